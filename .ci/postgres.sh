@@ -1,0 +1,20 @@
+# Starts a throw-away PostgreSQL cluster for the server tests and exports
+# CELVANE_TEST_POSTGRES with its connection string.
+start_postgres() {
+  local bin
+  bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
+  if [ -z "$bin" ]; then
+    echo "ci: PostgreSQL binaries not found" >&2
+    return 1
+  fi
+  local dir=/tmp/celvane-pg
+  local port=55432
+  rm -rf "$dir"
+  mkdir -p "$dir"
+  chown postgres:postgres "$dir"
+  runuser -u postgres -- "$bin/initdb" -D "$dir/data" -A trust -U postgres >/dev/null
+  runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -l "$dir/log" -o "-p $port -k $dir -c listen_addresses=127.0.0.1" -w start >/dev/null
+  runuser -u postgres -- "$bin/psql" -h 127.0.0.1 -p $port -U postgres -c "CREATE DATABASE celvane_test" >/dev/null
+  export CELVANE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Database=celvane_test"
+  echo "ci: PostgreSQL on port $port"
+}
