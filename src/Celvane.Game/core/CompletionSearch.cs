@@ -7,12 +7,12 @@ using System.Numerics;
 /// The completions of a grid are the ways of filling its empty cells so that no filled-in digit repeats a given of its
 /// units or another filled-in digit of its units; givens are never compared with each other. They are reported in
 /// lexicographic order of their values at the empty cells read in scan order, which is the order of a plain scan-order
-/// depth-first search, but the search only ever enters a branch that is known to hold a completion:
-/// candidates are bit masks, a placed digit is struck from its peers at once, forced cells (one candidate left, or
-/// the only place of a digit in a unit that must hold every digit) are filled in by propagation, and every branch of
-/// the lowest undetermined cell is first proven to have a completion by a most-constrained-cell search, whose witness
-/// then also proves the matching branch one level down.
-/// Each step counted is a search node: one branch of the ordered enumeration or one node of a proving search.
+/// depth-first search. Candidates are bit masks; a placed digit is struck from its peers at once, and forced cells (one
+/// candidate left, or the only place of a digit in a unit that must hold every digit) are filled in by propagation, so
+/// dead ends show early. The ordered part branches on the lowest undetermined cell in increasing digits, and before it
+/// enters a branch it counts the branch's completions up to two with a most-constrained-cell search: a branch without
+/// completions is skipped, a branch with one is reported at once, and only a branch with two or more is split further.
+/// A step is one node of either search: a branch of the ordered part or a node of the counting search.
 /// </remarks>
 internal sealed class CompletionSearch
 {
@@ -26,8 +26,19 @@ internal sealed class CompletionSearch
     /// <summary>For each unit, its nine cells.</summary>
     private static readonly int[][] cellsOfUnit = BuildCellsOfUnit();
 
+    /// <summary>For each cell, its three units as bits of a unit mask.</summary>
+    private static readonly int[] unitMaskOfCell = [.. unitsOfCell.Select(units => (1 << units[0]) | (1 << units[1]) | (1 << units[2]))];
+
     /// <summary>For each cell, the 20 other cells of its units.</summary>
     private static readonly int[][] peersOfCell = BuildPeersOfCell();
+
+    /// <summary>Number of line-block crossings: 9 blocks times 3 lines of each direction.</summary>
+    private const int Intersections = 54;
+
+    private static readonly int[][] intersectionCells = new int[Intersections][];
+    private static readonly int[][] lineRestCells = new int[Intersections][];
+    private static readonly int[][] blockRestCells = new int[Intersections][];
+    private static readonly (int Line, int Block)[] intersectionUnits = BuildIntersections();
 
     [ThreadStatic]
     private static CompletionSearch? spare;
@@ -41,8 +52,8 @@ internal sealed class CompletionSearch
     private readonly int[] unitEmptyStart = new int[Units + 1];
     private readonly int[] unitEmpties = new int[Cells * 3];
     private readonly ushort[] unitNeeded = new ushort[Units];
-    private readonly int[] exactUnits = new int[Units];
-    private int exactUnitCount;
+    private readonly bool[] isExact = new bool[Units];
+    private int exactUnitMask;
 
     // Candidate masks, one frame of 81 cells per search level, plus witnesses of the ordered enumeration.
     private ushort[] frames = new ushort[Cells * 2 * (Cells + 2)];
@@ -52,6 +63,7 @@ internal sealed class CompletionSearch
     private long steps;
     private int found;
     private int limit;
+    private int witnessLevel = -1;
 
     private static CompletionSearch Rent()
     {
@@ -100,6 +112,7 @@ internal sealed class CompletionSearch
             search.Setup(grid);
             search.found = 0;
             search.limit = max;
+            search.witnessLevel = -1;
             if (search.emptyCount == 0)
             {
                 return 1;
@@ -181,7 +194,7 @@ internal sealed class CompletionSearch
         peerStart[Cells] = p;
 
         var e = 0;
-        exactUnitCount = 0;
+        exactUnitMask = 0;
         for (var unit = 0; unit < Units; unit++)
         {
             unitEmptyStart[unit] = e;
@@ -194,13 +207,40 @@ internal sealed class CompletionSearch
             }
 
             unitNeeded[unit] = (ushort)(AllDigits & ~given[unit]);
+            isExact[unit] = exact[unit];
             if (exact[unit] && e > unitEmptyStart[unit])
             {
-                exactUnits[exactUnitCount++] = unit;
+                exactUnitMask |= 1 << unit;
             }
         }
 
         unitEmptyStart[Units] = e;
+    }
+
+    private static (int Line, int Block)[] BuildIntersections()
+    {
+        var result = new (int, int)[Intersections];
+        var i = 0;
+        for (var block = 18; block < Units; block++)
+        {
+            for (var line = 0; line < 18; line++)
+            {
+                var blockCells = BuildCellsOfUnit()[block];
+                var lineCells = BuildCellsOfUnit()[line];
+                var inside = lineCells.Intersect(blockCells).ToArray();
+                if (inside.Length == 0)
+                {
+                    continue;
+                }
+
+                intersectionCells[i] = inside;
+                lineRestCells[i] = [.. lineCells.Except(blockCells)];
+                blockRestCells[i] = [.. blockCells.Except(lineCells)];
+                result[i++] = (line, block);
+            }
+        }
+
+        return result;
     }
 
     private static int[][] BuildPeersOfCell()
@@ -242,31 +282,32 @@ internal sealed class CompletionSearch
             return;
         }
 
+        steps++;
         if (!PropagateAll(0))
         {
-            steps++;
             return;
         }
 
-        // Prove the whole grid before enumerating; the proof's completion is the first witness.
-        CopyFrame(0, 1);
-        if (!FindAny(1, 0))
+        switch (CountUpToTwo(0))
         {
-            return;
+            case 1:
+                Report(witnesses.AsSpan(0, Cells), panel, action);
+                break;
+            case 2:
+                Ordered(0, panel, action);
+                break;
         }
-
-        Ordered(0, panel, action);
     }
 
     /// <summary>
-    /// The ordered enumeration below level <paramref name="level"/>, whose frame is propagated and whose witness is a
-    /// completion consistent with it.
+    /// The ordered enumeration below level <paramref name="level"/>, whose frame is propagated and known to have at least
+    /// two completions. Each branch of the lowest undetermined cell, in increasing digits, is counted up to two: none
+    /// is skipped, a single one is reported at once, and two or more are enumerated in turn.
     /// </summary>
     private void Ordered(int level, int[][] panel, Action<int[][], int> action)
     {
-        steps++;
-        var frame = frames.AsSpan(level * Cells, Cells);
         var cell = -1;
+        var frame = frames.AsSpan(level * Cells, Cells);
         for (var i = 0; i < emptyCount; i++)
         {
             var c = empties[i];
@@ -277,42 +318,28 @@ internal sealed class CompletionSearch
             }
         }
 
-        if (cell < 0)
-        {
-            Report(frame, panel, action);
-            return;
-        }
-
-        var witnessBit = witnesses[(level * Cells) + cell];
         var next = level + 1;
         uint mask = frame[cell];
         while (mask != 0)
         {
             var bit = (ushort)(mask & (uint)-(int)mask);
             mask &= mask - 1;
-            frame = frames.AsSpan(level * Cells, Cells);
-            frame.CopyTo(frames.AsSpan(next * Cells, Cells));
+            steps++;
+            CopyFrame(level, next);
             if (!Assign(next, cell, bit))
             {
-                steps++;
                 continue;
             }
 
-            if (bit == witnessBit)
+            switch (CountUpToTwo(next))
             {
-                witnesses.AsSpan(level * Cells, Cells).CopyTo(witnesses.AsSpan(next * Cells, Cells));
+                case 1:
+                    Report(witnesses.AsSpan(next * Cells, Cells), panel, action);
+                    break;
+                case 2:
+                    Ordered(next, panel, action);
+                    break;
             }
-            else
-            {
-                // The proving search works two levels up so that it never overwrites a frame still in use.
-                CopyFrame(next, next + 1);
-                if (!FindAny(next + 1, next))
-                {
-                    continue;
-                }
-            }
-
-            Ordered(next, panel, action);
         }
     }
 
@@ -327,38 +354,29 @@ internal sealed class CompletionSearch
         action(panel, (int)Math.Min(steps, int.MaxValue));
     }
 
-    /// <summary>Looks for any completion of the propagated frame at <paramref name="level"/>, most constrained cell first;
-    /// when one is found it becomes the witness of ordered level <paramref name="witnessLevel"/>.</summary>
-    private bool FindAny(int level, int witnessLevel)
+    /// <summary>Counts the completions of the propagated frame at <paramref name="level"/> up to two, leaving the frame
+    /// as it is; the first one found is kept as the witness of that level.</summary>
+    private int CountUpToTwo(int level)
+    {
+        witnessLevel = level;
+        found = 0;
+        limit = 2;
+        CopyFrame(level, level + 1);
+        CountFrom(level + 1);
+        return found;
+    }
+
+    private void CountFrom(int level)
     {
         steps++;
         var cell = MostConstrained(level);
         if (cell < 0)
         {
-            frames.AsSpan(level * Cells, Cells).CopyTo(witnesses.AsSpan(witnessLevel * Cells, Cells));
-            return true;
-        }
-
-        uint mask = frames[(level * Cells) + cell];
-        while (mask != 0)
-        {
-            var bit = (ushort)(mask & (uint)-(int)mask);
-            mask &= mask - 1;
-            CopyFrame(level, level + 1);
-            if (Assign(level + 1, cell, bit) && FindAny(level + 1, witnessLevel))
+            if (found == 0 && witnessLevel >= 0)
             {
-                return true;
+                frames.AsSpan(level * Cells, Cells).CopyTo(witnesses.AsSpan(witnessLevel * Cells, Cells));
             }
-        }
 
-        return false;
-    }
-
-    private void CountFrom(int level)
-    {
-        var cell = MostConstrained(level);
-        if (cell < 0)
-        {
             found++;
             return;
         }
@@ -431,7 +449,7 @@ internal sealed class CompletionSearch
 
         frame[cell] = bit;
         queue[0] = cell;
-        return Propagate(frame, 1);
+        return Propagate(frame, 1, unitMaskOfCell[cell]);
     }
 
     /// <summary>Propagates every cell of the frame at <paramref name="level"/> that is already determined.</summary>
@@ -453,18 +471,24 @@ internal sealed class CompletionSearch
             }
         }
 
-        return Propagate(frame, n);
+        return Propagate(frame, n, (1 << Units) - 1);
     }
 
-    private bool Propagate(Span<ushort> frame, int queued)
+    /// <summary>
+    /// Strikes determined digits from their peers and fills in forced cells until nothing changes; false on a dead end.
+    /// Only units in which some cell changed (<paramref name="changedUnits"/>, one bit per unit) are looked at again.
+    /// </summary>
+    private bool Propagate(Span<ushort> frame, int queued, int changedUnits)
     {
         var head = 0;
         var tail = queued;
+        var singlesDirty = changedUnits;
+        var crossingsDirty = changedUnits;
         while (true)
         {
             while (head < tail)
             {
-                var cell = queue[head++ % queue.Length];
+                var cell = queue[head++];
                 var bit = frame[cell];
                 for (var p = peerStart[cell]; p < peerStart[cell + 1]; p++)
                 {
@@ -482,21 +506,27 @@ internal sealed class CompletionSearch
                         return false;
                     }
 
+                    var units = unitMaskOfCell[other];
+                    singlesDirty |= units;
+                    crossingsDirty |= units;
                     if ((m & (m - 1)) == 0)
                     {
-                        queue[tail++ % queue.Length] = other;
+                        queue[tail++] = other;
                     }
                 }
             }
 
             // Units whose givens are distinct must take every missing digit once: a digit with no place left is a dead
             // end, a digit with one place left is forced there.
-            var changed = false;
-            for (var u = 0; u < exactUnitCount; u++)
+            var work = singlesDirty & exactUnitMask;
+            singlesDirty = 0;
+            while (work != 0)
             {
-                var unit = exactUnits[u];
+                var unit = BitOperations.TrailingZeroCount(work);
+                work &= work - 1;
                 int once = 0, twice = 0;
-                for (var k = unitEmptyStart[unit]; k < unitEmptyStart[unit + 1]; k++)
+                var end = unitEmptyStart[unit + 1];
+                for (var k = unitEmptyStart[unit]; k < end; k++)
                 {
                     int m = frame[unitEmpties[k]];
                     twice |= once & m;
@@ -514,7 +544,7 @@ internal sealed class CompletionSearch
                 {
                     var bit = (ushort)(hidden & -hidden);
                     hidden &= hidden - 1;
-                    for (var k = unitEmptyStart[unit]; k < unitEmptyStart[unit + 1]; k++)
+                    for (var k = unitEmptyStart[unit]; k < end; k++)
                     {
                         var c = unitEmpties[k];
                         if ((frame[c] & bit) != 0)
@@ -522,8 +552,8 @@ internal sealed class CompletionSearch
                             if (frame[c] != bit)
                             {
                                 frame[c] = bit;
-                                queue[tail++ % queue.Length] = c;
-                                changed = true;
+                                queue[tail++] = c;
+                                crossingsDirty |= unitMaskOfCell[c];
                             }
 
                             break;
@@ -532,11 +562,92 @@ internal sealed class CompletionSearch
                 }
             }
 
-            if (!changed)
+            if (head < tail)
+            {
+                continue;
+            }
+
+            // Where a line crosses a block: a digit that the block must hold and can only hold on the line is struck
+            // from the rest of the line, and the same the other way round.
+            var crossings = crossingsDirty;
+            crossingsDirty = 0;
+            for (var i = 0; i < Intersections; i++)
+            {
+                var (line, block) = intersectionUnits[i];
+                if ((crossings & ((1 << line) | (1 << block))) == 0)
+                {
+                    continue;
+                }
+
+                var inside = intersectionCells[i];
+                var orInside = frame[inside[0]] | frame[inside[1]] | frame[inside[2]];
+                if (orInside == 0)
+                {
+                    continue;
+                }
+
+                var lineRest = lineRestCells[i];
+                var blockRest = blockRestCells[i];
+                int orLine = 0, orBlock = 0;
+                for (var k = 0; k < 6; k++)
+                {
+                    orLine |= frame[lineRest[k]];
+                    orBlock |= frame[blockRest[k]];
+                }
+
+                var pointing = (isExact[block] ? unitNeeded[block] : 0) & orInside & ~orBlock & orLine;
+                var claiming = (isExact[line] ? unitNeeded[line] : 0) & orInside & ~orLine & orBlock;
+                if ((pointing | claiming) == 0)
+                {
+                    continue;
+                }
+
+                if (!Strike(frame, lineRest, (ushort)pointing, ref tail, ref singlesDirty, ref crossingsDirty)
+                    || !Strike(frame, blockRest, (ushort)claiming, ref tail, ref singlesDirty, ref crossingsDirty))
+                {
+                    return false;
+                }
+            }
+
+            if (head == tail && singlesDirty == 0 && crossingsDirty == 0)
             {
                 return true;
             }
         }
+    }
+
+    /// <summary>Removes <paramref name="digits"/> from <paramref name="cells"/>, queueing cells that become determined.</summary>
+    private bool Strike(Span<ushort> frame, int[] cells, ushort digits, ref int tail, ref int singlesDirty, ref int crossingsDirty)
+    {
+        if (digits == 0)
+        {
+            return true;
+        }
+
+        foreach (var c in cells)
+        {
+            var m = frame[c];
+            if ((m & digits) == 0)
+            {
+                continue;
+            }
+
+            m &= (ushort)~digits;
+            frame[c] = m;
+            if (m == 0)
+            {
+                return false;
+            }
+
+            singlesDirty |= unitMaskOfCell[c];
+            crossingsDirty |= unitMaskOfCell[c];
+            if ((m & (m - 1)) == 0)
+            {
+                queue[tail++] = c;
+            }
+        }
+
+        return true;
     }
 
     private static int[][] BuildUnitsOfCell()
