@@ -1,6 +1,7 @@
 using Celvane.Engine;
 
 /// <summary>The fast completion search must report exactly what the plain scan-order search reports, in the same order.</summary>
+[Collection(GameStateCollection.Name)]
 public class CompletionSearchTests
 {
     public static TheoryData<string, string> Cases()
