@@ -16,6 +16,9 @@ public sealed class EngineOptions
 
     /// <summary>Sound output.</summary>
     public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+
+    /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
+    public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
 }
 
 /// <summary>
@@ -23,7 +26,7 @@ public sealed class EngineOptions
 /// A frame runs, in this order: HTTP completions and queued messages, pointer and key input to the interface,
 /// Start and Update, routines and delayed calls, animations and tweens, LateUpdate, then removals and scene loads.
 /// Everything runs on the thread that calls <see cref="Frame"/>; the static facades (<see cref="Time"/>, <see cref="Input"/>,
-/// <see cref="SceneManager"/>, SavedSettings...) reach the runtime of the calling thread.
+/// <see cref="SceneManager"/>, <see cref="SavedSettings"/>...) reach the runtime of the calling thread.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -50,6 +53,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         Delayed = new DelayedCalls(this);
         Scenes = new SceneLoader(this);
+        Settings = new SettingsStore(options.SettingsStorage, Clock);
         MakeCurrent();
     }
 
@@ -74,8 +78,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The scenes.</summary>
     public SceneLoader Scenes { get; }
 
+    /// <summary>The saved settings.</summary>
+    public SettingsStore Settings { get; }
+
     /// <summary>Messages addressed to objects by name, delivered at the start of the next frame.</summary>
     public MessageQueue Messages { get; } = new();
+
+    /// <summary>State that lives as long as this runtime (single-instance registrations, per-run caches), keyed by the owner's choice.</summary>
+    public Dictionary<object, object> Items { get; } = [];
 
     internal RoutineScheduler Routines { get; }
 
@@ -225,6 +235,8 @@ public sealed class EngineRuntime : IDisposable
                 b.RunQuit();
             }
         }
+
+        Settings.Save();
     }
 
     /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>

@@ -13,9 +13,13 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer = new(-1, -1);
     private bool pointerHeld;
 
-    /// <summary>Creates a host; the clock starts at <paramref name="start"/> (default 2026-01-05 09:00 local, UTC+9).</summary>
-    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null)
+    /// <summary>
+    /// Creates a host; the clock starts at <paramref name="start"/> (default 2026-01-05 09:00 local, UTC+9) in
+    /// <paramref name="localZone"/> (default UTC+9); saved settings live in <paramref name="settings"/> (default: memory).
+    /// </summary>
+    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null, ISettingsStorage? settings = null)
     {
+        SettingsStorage = settings ?? new MemorySettingsStorage();
         Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.FromHours(9)));
         Clock.SetLocalTimeZone(localZone ?? TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9"));
         Audio = new SilentAudioBackend();
@@ -23,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock = Clock,
             Audio = Audio,
+            SettingsStorage = SettingsStorage,
         });
     }
 
@@ -31,6 +36,12 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The manual wall clock; every frame advances it by <see cref="FrameStep"/>.</summary>
     public FakeTimeProvider Clock { get; }
+
+    /// <summary>Where the saved settings are written.</summary>
+    public ISettingsStorage SettingsStorage { get; }
+
+    /// <summary>The saved settings of the runtime.</summary>
+    public SettingsStore Settings => Runtime.Settings;
 
     /// <summary>The silent sound output with its call record.</summary>
     public SilentAudioBackend Audio { get; }
