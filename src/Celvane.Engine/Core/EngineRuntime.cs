@@ -19,6 +19,12 @@ public sealed class EngineOptions
 
     /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
     public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
+
+    /// <summary>The HTTP handler under every request (the caller keeps ownership); the system stack when none.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>How long an HTTP request may take before it ends with "Request timeout".</summary>
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(100);
 }
 
 /// <summary>
@@ -55,6 +61,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneLoader(this);
         Settings = new SettingsStore(options.SettingsStorage, Clock);
         Ui = new UiEvents(this);
+        Http = new HttpService(options.HttpHandler, options.HttpTimeout);
         MakeCurrent();
     }
 
@@ -81,6 +88,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The saved settings.</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>HTTP requests; their outcomes are handed over at the start of a frame.</summary>
+    public HttpService Http { get; }
 
     /// <summary>Messages addressed to objects by name, delivered at the start of the next frame.</summary>
     public MessageQueue Messages { get; } = new();
@@ -147,6 +157,7 @@ public sealed class EngineRuntime : IDisposable
         timeTicks += (long)(delta.Ticks * (double)TimeScale);
         Input = input ?? InputSnapshot.Empty;
 
+        Http.DeliverCompleted();
         Messages.DeliverAll(this);
         Ui.Process(Input);
 
@@ -269,6 +280,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Leaves the thread without a current runtime when this one is current.</summary>
     public void Dispose()
     {
+        Http.Dispose();
         if (ReferenceEquals(threadCurrent, this))
         {
             threadCurrent = null;

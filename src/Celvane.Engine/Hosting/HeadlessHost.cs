@@ -28,8 +28,12 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Audio = Audio,
             SettingsStorage = SettingsStorage,
+            HttpHandler = Http,
         });
     }
+
+    /// <summary>The test server behind every HTTP request: answer requests with its responder and read what was sent.</summary>
+    public HeadlessHttp Http { get; } = new();
 
     /// <summary>The frame loop under test.</summary>
     public EngineRuntime Runtime { get; }
@@ -108,6 +112,9 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.MakeCurrent();
         Clock.Advance(FrameStep);
+
+        // An answered request is done in the next frame, not whenever a worker thread gets to it.
+        Runtime.Http.WaitFor(r => Http.IsAnswered(r.Message), TimeSpan.FromSeconds(5));
         Runtime.Frame(input, FrameStep);
         if (DrawFrames)
         {
@@ -231,7 +238,11 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<ObjectSnapshot> Snapshot() => Runtime.Snapshot();
 
     /// <summary>Ends the runtime of this host.</summary>
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Http.Dispose();
+    }
 }
 
 /// <summary>A painter that records every call as text ("rect 0,0,10,10 #FF0000FF", "text 'Hi' ..."), for asserting draws.</summary>
