@@ -16,6 +16,7 @@ public static class CelvaneScenes
     public static void Register(SceneLoader scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        CelvaneAnimations.Register();
         scenes.Register(Boot, "Boot", BootScene.Build);
         scenes.Register(Title, "Title", SettingsTitleScene.Build);
     }
