@@ -15,7 +15,8 @@ internal sealed class FlowHost : IDisposable
         ResetRunState();
         var real = StageData.Instance;
         var board = real.easy[0];
-        var dailyList = daily is { } d ? real.daily.Take(d).ToList() : [.. real.daily];
+        // A longer daily list than the asset's repeats its puzzles: the calendar only cares how far the list reaches.
+        var dailyList = daily is { } d ? Enumerable.Range(0, d).Select(i => real.daily[i % real.daily.Count]).ToList() : [.. real.daily];
         StageData.Replace(new StageData
         {
             easy = Enumerable.Repeat(board, stages).ToList(),
