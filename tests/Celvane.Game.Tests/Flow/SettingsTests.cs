@@ -197,15 +197,12 @@ public sealed class SettingsTests : IDisposable
 public sealed class LanguageTextTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly Func<string> country = UGUILocalization.DeviceCountryCode;
 
     public LanguageTextTests() => host.Runtime.MakeCurrent();
 
-    public void Dispose()
-    {
-        UGUILocalization.DeviceCountryCode = country;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
+
+    private void Locale(string locale) => host.Services.Device = host.Services.Device with { Locale = locale };
 
     [Theory]
     [InlineData(null, "ようこそ", 40)] // absent: Japanese
@@ -234,14 +231,14 @@ public sealed class LanguageTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData("JP", "日本")]
-    [InlineData("jp", "日本")]
-    [InlineData("US", "USA")]
+    [InlineData("ja-JP", "日本")]
+    [InlineData("en-jp", "日本")]
+    [InlineData("ja", "USA")] // a Japanese language without a country is not a Japanese device
+    [InlineData("en-US", "USA")]
     [InlineData("", "USA")]
-    [InlineData("JPN", "USA")]
-    public void UGUILocalization_follows_the_device_country_each_time_it_is_shown(string code, string expected)
+    public void UGUILocalization_follows_the_device_country_each_time_it_is_shown(string locale, string expected)
     {
-        UGUILocalization.DeviceCountryCode = () => "US";
+        Locale("en-US");
         var go = new GameObject("Label");
         go.SetActive(false);
         var text = go.AddComponent<Text>();
@@ -251,7 +248,7 @@ public sealed class LanguageTextTests : IDisposable
         go.SetActive(true);
         Assert.Equal("USA", text.text);
 
-        UGUILocalization.DeviceCountryCode = () => code;
+        Locale(locale);
         go.SetActive(false);
         go.SetActive(true);
         Assert.Equal(expected, text.text);
