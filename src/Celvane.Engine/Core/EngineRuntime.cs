@@ -100,6 +100,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The window's size in pixels; the host sets it each frame (the canvas size until then).</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>Classes reached by class and method name (the device library's stand-ins register here).</summary>
+    public NativeBridge Native { get; } = new();
+
     /// <summary>HTTP requests; their outcomes are handed over at the start of a frame.</summary>
     public HttpService Http { get; }
 

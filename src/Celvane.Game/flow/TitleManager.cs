@@ -123,6 +123,13 @@ public sealed class TitleManager : Behaviour
 
     private void BackKey()
     {
+        // An open settings dialog is what the player looks at: the back key closes it before it asks about quitting.
+        if (configDialog is { ActiveSelf: true } && configDialog.GetComponent<DialogOpenClose>() is { tapedFlg: false } settings)
+        {
+            settings.Close();
+            return;
+        }
+
         if (appEndDialog is null)
         {
             return;
@@ -162,7 +169,7 @@ public sealed class TitleManager : Behaviour
         UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", () => title.FreeStart(ChallengeStageNum));
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
-        UiParts.TextButton("Config", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
 
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);

@@ -169,4 +169,57 @@ public sealed class DialogTests : IDisposable
         Assert.False(hider.gameObject.ActiveSelf);
         Assert.True(lateTarget.ActiveSelf);
     }
+
+    private sealed class RecordingSwitch : SwitchButton
+    {
+        public List<string> Calls { get; } = [];
+
+        public override void On() => Calls.Add("On");
+
+        public override void Off() => Calls.Add("Off");
+
+        public override void OnAsync() => Calls.Add("OnAsync");
+
+        public override void OffAsync() => Calls.Add("OffAsync");
+    }
+
+    [Fact]
+    public void A_switch_button_flips_and_tells_its_listeners_then_its_hooks_in_order()
+    {
+        var sw = new GameObject("Switch").AddComponent<RecordingSwitch>();
+        sw.SetOnClickEvent(s => sw.Calls.Add($"event {s}"));
+        sw.SetOnClickEventAsync((s, on, off) =>
+        {
+            sw.Calls.Add($"async {s}");
+            (s ? on : off)();
+        });
+
+        sw.OnClick();
+        sw.OnClick();
+        sw.SetOnClickEvent(null);
+        sw.SetOnClickEventAsync(null);
+        sw.OnClick();
+
+        Assert.Equal(["event True", "On", "async True", "OnAsync", "event False", "Off", "async False", "OffAsync", "On"], sw.Calls);
+        Assert.True(sw.Status);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ObjectSetActive_and_DialogDefault_show_and_hide_their_own_object_at_once(bool active, bool expected)
+    {
+        var go = new GameObject("Target");
+        var setter = go.AddComponent<ObjectSetActive>();
+        setter.active = active;
+        var plain = go.AddComponent<DialogDefault>();
+        plain.Close();
+        Assert.False(go.ActiveSelf);
+        plain.Open();
+        Assert.True(go.ActiveSelf);
+        Assert.Same(go, setter.target);
+
+        setter.OnClick();
+        Assert.Equal(expected, go.ActiveSelf);
+    }
 }

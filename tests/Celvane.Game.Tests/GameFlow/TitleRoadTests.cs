@@ -109,7 +109,7 @@ public sealed class TitleRoadTests : IDisposable
     public void A_language_change_reloads_the_title_without_any_fade_and_reopens_the_settings()
     {
         Assert.Equal("ステージ選択", flow.TextOf("Canvas/StageSelect/Text"));
-        flow.Click("Config");
+        flow.Click("ConfigOpen");
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         var alphas = new List<float>();
         var loads = 0;
