@@ -20,6 +20,7 @@ public static class CelvaneScenes
         scenes.Register(Boot, "Boot", BootScene.Build);
         scenes.Register(Title, "Title", TitleManager.Build);
         scenes.Register(StageSelect, "Stage", StageSelectManager.Build);
+        scenes.Register(Play, GameScene.Name, GameScene.Build);
         scenes.Register(DailyCalendar, "Daily", DailyChallengeManager.Build);
     }
 
