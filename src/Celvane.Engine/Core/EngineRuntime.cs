@@ -24,7 +24,7 @@ public sealed class EngineOptions
 /// <summary>
 /// The frame loop. A host calls <see cref="Frame"/> once per frame with that frame's input and length, then <see cref="Draw"/>.
 /// A frame runs, in this order: HTTP completions and queued messages, pointer and key input to the interface,
-/// Start and Update, routines and delayed calls, animations and tweens, LateUpdate, then removals and scene loads.
+/// Start and Update, routines and delayed calls, animations, tweens and scroll glides, LateUpdate, then removals and scene loads.
 /// Everything runs on the thread that calls <see cref="Frame"/>; the static facades (<see cref="Time"/>, <see cref="Input"/>,
 /// <see cref="SceneManager"/>, <see cref="SavedSettings"/>...) reach the runtime of the calling thread.
 /// </summary>
@@ -54,6 +54,7 @@ public sealed class EngineRuntime : IDisposable
         Delayed = new DelayedCalls(this);
         Scenes = new SceneLoader(this);
         Settings = new SettingsStore(options.SettingsStorage, Clock);
+        Ui = new UiEvents(this);
         MakeCurrent();
     }
 
@@ -87,6 +88,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>State that lives as long as this runtime (single-instance registrations, per-run caches), keyed by the owner's choice.</summary>
     public Dictionary<object, object> Items { get; } = [];
 
+    internal UiEvents Ui { get; }
+
     internal RoutineScheduler Routines { get; }
 
     internal DelayedCalls Delayed { get; }
@@ -119,7 +122,7 @@ public sealed class EngineRuntime : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>Whether anything is animating, loading or waiting on time; a host may lower its frame rate when not.</summary>
-    public bool IsBusy => Routines.Count > 0 || Scenes.IsLoading;
+    public bool IsBusy => Routines.Count > 0 || Scenes.IsLoading || Ui.IsAnimating;
 
     /// <summary>Makes this runtime the current one of the calling thread (and the process default).</summary>
     public void MakeCurrent()
@@ -145,6 +148,7 @@ public sealed class EngineRuntime : IDisposable
         Input = input ?? InputSnapshot.Empty;
 
         Messages.DeliverAll(this);
+        Ui.Process(Input);
 
         var snapshot = behaviours.ToArray();
         foreach (var b in snapshot)
@@ -166,6 +170,23 @@ public sealed class EngineRuntime : IDisposable
 
         Routines.ResumeAll();
         Delayed.Run();
+        foreach (var b in snapshot)
+        {
+            if (b.isActiveAndEnabled)
+            {
+                switch (b)
+                {
+                    case Animation a:
+                        a.Advance(DeltaTime);
+                        break;
+                    case TweenRunner t:
+                        t.Advance(DeltaTime, UnscaledDeltaTime);
+                        break;
+                }
+            }
+        }
+
+        Ui.Animate();
 
         foreach (var b in snapshot)
         {
@@ -193,10 +214,7 @@ public sealed class EngineRuntime : IDisposable
     public void Draw(IPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        foreach (var root in Scenes.AllRoots())
-        {
-            DrawTree(root, painter);
-        }
+        Ui.Draw(painter);
     }
 
     /// <summary>Tells every active component that the application is paused (true) or resumed (false).</summary>
@@ -242,6 +260,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>
     public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this);
 
+    /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
+    public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
+
     /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
     public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
 
@@ -256,19 +277,6 @@ public sealed class EngineRuntime : IDisposable
         if (ReferenceEquals(processCurrent, this))
         {
             processCurrent = null;
-        }
-    }
-
-    private static void DrawTree(GameObject node, IPainter painter)
-    {
-        if (!node.ActiveSelf || node.IsDestroyRequested)
-        {
-            return;
-        }
-
-        foreach (var child in node.Children)
-        {
-            DrawTree(child, painter);
         }
     }
 

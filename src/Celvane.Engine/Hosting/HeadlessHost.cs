@@ -80,7 +80,11 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames for at least <paramref name="span"/> of frame time.</summary>
-    public void RunFor(TimeSpan span) => RunFrames((int)Math.Ceiling(span.Ticks / (double)FrameStep.Ticks));
+    /// <remarks>
+    /// A frame step of 1/60 s is cut to whole ticks, so half a second measures 30.0001 steps; a thousandth of a frame
+    /// is allowed for that, or every span would run one frame too many.
+    /// </remarks>
+    public void RunFor(TimeSpan span) => RunFrames((int)Math.Ceiling((span.Ticks / (double)FrameStep.Ticks) - 1e-3));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false when it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
