@@ -200,6 +200,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
+        atlas.KnownTexts = () => runtime.Snapshot().Select(o => o.Text);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var lastMoving = TimeSpan.Zero;

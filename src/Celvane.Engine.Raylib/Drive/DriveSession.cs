@@ -44,7 +44,10 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
     public void BeforeFrame(RaylibHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        while (current is null && !quitAnswerDue && lines.TryDequeue(out var line))
+
+        // Commands wait until a frame has been drawn and the first scene is on show, so the first "tree" sees it.
+        var started = host.FramesDrawn > 0 && host.Runtime is { } r && r.Scenes.Active.buildIndex >= 0;
+        while (started && current is null && !quitAnswerDue && lines.TryDequeue(out var line))
         {
             if (line is null)
             {
