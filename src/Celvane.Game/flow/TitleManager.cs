@@ -14,9 +14,6 @@ public sealed class TitleManager : Behaviour
     /// <summary>Background looks by language: 0 Japanese, 1 English.</summary>
     public Sprite[] sp = [];
 
-    /// <summary>The title art line of each language, shown with its background.</summary>
-    public GameObject[] spArt = [];
-
     /// <summary>Covers over the language choices: 0 over Japanese, 1 over English; the one over the inactive choice shows.</summary>
     public GameObject[] languageCover = [];
 
@@ -31,11 +28,7 @@ public sealed class TitleManager : Behaviour
         if (backGround is not null && look < sp.Length)
         {
             backGround.sprite = sp[look];
-        }
-
-        for (var i = 0; i < spArt.Length; i++)
-        {
-            spArt[i].SetActive(i == look);
+            backGround.color = Colors.White;
         }
 
         if (languageCover.Length >= 2)
@@ -155,12 +148,8 @@ public sealed class TitleManager : Behaviour
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
-        FlowParts.Label("Logo", canvas, 0, 170, 720, 130, "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink);
-        title.spArt =
-        [
-            FlowParts.Label("Art_0", canvas, 0, 300, 720, 60, "ナンプレ・数独パズル", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
-            FlowParts.Label("Art_1", canvas, 0, 300, 720, 60, "Sudoku puzzles", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
-        ];
+        UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
         const float x = 140;
         const float w = 440;
