@@ -7,7 +7,7 @@ namespace Celvane.Tools.Catalogue;
 /// <summary>The "catalogue" command group: build, lint and report the stage catalogue asset.</summary>
 internal static class CatalogueCommands
 {
-    public const int DefaultSeed = 20170101;
+    public const int DefaultSeed = 20261223;
 
     public static Command Create()
     {
