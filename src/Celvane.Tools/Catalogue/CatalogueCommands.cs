@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using Celvane.Game.Logic;
 using Spectre.Console;
 
 namespace Celvane.Tools.Catalogue;
@@ -92,22 +93,33 @@ internal static class CatalogueCommands
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new ElapsedTimeColumn())
             .Start(context =>
             {
-                var task = context.AddTask("candidates", maxValue: builder.Needs().Values.Sum());
+                var needs = builder.Needs();
+                var task = context.AddTask("all", maxValue: needs.Values.Sum());
+                var tiers = needs.ToDictionary(n => n.Key, n => context.AddTask(StageTiers.Key(n.Key), maxValue: n.Value));
                 result = builder.Build(p =>
                 {
                     task.Value = p.Filled;
-                    task.Description = Markup.Escape(Summary(p));
+                    task.Description = Markup.Escape(Rate(p));
+                    foreach (var (tier, count) in p.Pools)
+                    {
+                        tiers[tier].Value = Math.Min(count, needs[tier]);
+                    }
                 });
                 task.Value = task.MaxValue;
             });
         return result!;
     }
 
-    private static string Summary(BuildProgress p)
+    private static string Rate(BuildProgress p)
     {
         var rate = p.Elapsed.TotalSeconds > 0 ? p.Candidates / p.Elapsed.TotalSeconds : 0;
+        return $"{p.Candidates:N0} tried, {rate:N0}/s";
+    }
+
+    private static string Summary(BuildProgress p)
+    {
         var pools = string.Join(' ', p.Pools.Select(kv => $"{kv.Key.ToString()[0]}{kv.Value}"));
-        return $"{p.Candidates:N0} candidates, {rate:N0}/s, {pools}";
+        return $"{Rate(p)}, {pools}";
     }
 
     private static string PlainLine(BuildProgress p)
