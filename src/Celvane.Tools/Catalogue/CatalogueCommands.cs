@@ -59,7 +59,11 @@ internal static class CatalogueCommands
             var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages)));
             var watch = Stopwatch.StartNew();
             var result = RunWithProgress(builder);
-            result.Write(path);
+            if (!TryFile(() => result.Write(path), path, "write"))
+            {
+                return 1;
+            }
+
             var errors = CatalogueLinter.Lint(path, n);
             foreach (var e in errors)
             {
@@ -70,6 +74,21 @@ internal static class CatalogueCommands
             return errors.Count == 0 ? 0 : 1;
         });
         return command;
+    }
+
+    /// <summary>Runs a file operation; a failure is one clear line on the error stream instead of a stack trace.</summary>
+    internal static bool TryFile(Action action, string path, string verb)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{path}: error CAT001: cannot {verb} the file: {e.Message}");
+            return false;
+        }
     }
 
     private static StageCatalogue RunWithProgress(CatalogueBuilder builder)
@@ -226,7 +245,13 @@ internal static class CatalogueCommands
         {
             var path = parse.GetValue(file)!;
             var errors = new List<CatalogueError>();
-            var lists = StageCatalogue.Read(path, File.ReadAllText(path), errors);
+            var text = "";
+            if (!TryFile(() => text = File.ReadAllText(path), path, "read"))
+            {
+                return 1;
+            }
+
+            var lists = StageCatalogue.Read(path, text, errors);
             if (lists is null)
             {
                 errors.ForEach(e => Console.Error.WriteLine(e));
@@ -238,7 +263,11 @@ internal static class CatalogueCommands
             var chartPath = parse.GetValue(chart);
             if (!string.IsNullOrEmpty(chartPath))
             {
-                report.WriteChart(chartPath);
+                if (!TryFile(() => report.WriteChart(chartPath), chartPath, "write"))
+                {
+                    return 1;
+                }
+
                 Console.WriteLine($"chart: {chartPath}");
             }
 

@@ -110,6 +110,28 @@ public class CatalogueLinterTests
         Assert.Contains("error CAT004: hard[0] has more than one solution", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("report", "--file")]
+    [InlineData("lint", "--file")]
+    public void Commands_on_a_missing_file_exit_with_one_and_say_why(string command, string option)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"none-{Guid.NewGuid():N}", "StageData.json");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(1, CatalogueCommands.Create().Parse([command, option, path]).Invoke());
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Contains($"{path}", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("error CAT001", error.ToString(), StringComparison.Ordinal);
+    }
+
     private static int LineOf(string path, string board, string key, int index)
     {
         var lines = File.ReadAllLines(path);
