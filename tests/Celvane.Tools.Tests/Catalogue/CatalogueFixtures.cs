@@ -28,9 +28,17 @@ internal static class CatalogueFixtures
         return catalogue;
     }
 
+    // One folder per test run, removed when the run ends.
+    private static readonly Lazy<string> Folder = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("celvane-catalogue-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
+        return folder;
+    });
+
     public static string Write(StageCatalogue catalogue)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"celvane-catalogue-{Guid.NewGuid():N}.json");
+        var path = Path.Combine(Folder.Value, $"{Guid.NewGuid():N}.json");
         catalogue.Write(path);
         return path;
     }
