@@ -19,6 +19,15 @@ public sealed class EngineOptions
 
     /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
     public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
+
+    /// <summary>Links, device facts; the real desktop unless a host gives others.</summary>
+    public IHostServices? Host { get; init; }
+
+    /// <summary>The HTTP handler under every request (the caller keeps ownership); the system stack when none.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>How long an HTTP request may take before it ends with "Request timeout".</summary>
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(100);
 }
 
 /// <summary>
@@ -55,6 +64,9 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneLoader(this);
         Settings = new SettingsStore(options.SettingsStorage, Clock);
         Ui = new UiEvents(this);
+        Http = new HttpService(options.HttpHandler, options.HttpTimeout);
+        Host = options.Host ?? new SystemHostServices();
+        ScreenSize = CanvasSize;
         MakeCurrent();
     }
 
@@ -81,6 +93,18 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The saved settings.</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>Links and device facts of the host.</summary>
+    public IHostServices Host { get; }
+
+    /// <summary>The window's size in pixels; the host sets it each frame (the canvas size until then).</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Classes reached by class and method name (the device library's stand-ins register here).</summary>
+    public NativeBridge Native { get; } = new();
+
+    /// <summary>HTTP requests; their outcomes are handed over at the start of a frame.</summary>
+    public HttpService Http { get; }
 
     /// <summary>Messages addressed to objects by name, delivered at the start of the next frame.</summary>
     public MessageQueue Messages { get; } = new();
@@ -118,6 +142,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Whether the game asked to quit (Application.Quit); the host then calls <see cref="Quit"/> and closes.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Whether <see cref="Quit"/> has run.</summary>
+    public bool HasQuit => quitDone;
+
     /// <summary>Whether the application is paused now.</summary>
     public bool IsPaused { get; private set; }
 
@@ -147,6 +174,7 @@ public sealed class EngineRuntime : IDisposable
         timeTicks += (long)(delta.Ticks * (double)TimeScale);
         Input = input ?? InputSnapshot.Empty;
 
+        Http.DeliverCompleted();
         Messages.DeliverAll(this);
         Ui.Process(Input);
 
@@ -269,6 +297,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Leaves the thread without a current runtime when this one is current.</summary>
     public void Dispose()
     {
+        Http.Dispose();
         if (ReferenceEquals(threadCurrent, this))
         {
             threadCurrent = null;

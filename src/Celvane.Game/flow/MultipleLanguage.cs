@@ -77,32 +77,13 @@ public sealed class MultipleLanguage : Behaviour
 /// <summary>Shows one text by the device's country: <see cref="jp"/> on a Japanese device, else <see cref="us"/>.</summary>
 public sealed class UGUILocalization : Behaviour
 {
-    /// <summary>
-    /// The device's country code. On the desktop it is the region of the system locale; the host may point it at its own
-    /// device facts.
-    /// </summary>
-    public static Func<string> DeviceCountryCode { get; set; } = SystemRegion;
-
     public Text? text;
     public string jp = string.Empty;
     public string us = string.Empty;
 
-    /// <summary>Whether the device is Japanese: its country code, lower-cased, is "jp".</summary>
-    public static bool IsJapaneseDevice()
-    {
-        string code;
-        try
-        {
-            code = DeviceCountryCode() ?? string.Empty;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            GameLog.Warning($"Device country is not available: {ex.Message}");
-            code = string.Empty;
-        }
-
-        return code.ToLowerInvariant() == "jp";
-    }
+    /// <summary>Whether the device is Japanese: its country code (the region of its locale), lower-cased, is "jp".</summary>
+    public static bool IsJapaneseDevice() =>
+        (EngineRuntime.Current?.Host.Device.RegionCode ?? string.Empty).ToLowerInvariant() == "jp";
 
     protected override void OnEnable()
     {
@@ -110,18 +91,6 @@ public sealed class UGUILocalization : Behaviour
         if (text is not null)
         {
             text.text = IsJapaneseDevice() ? jp : us;
-        }
-    }
-
-    private static string SystemRegion()
-    {
-        try
-        {
-            return System.Globalization.RegionInfo.CurrentRegion.TwoLetterISORegionName;
-        }
-        catch (ArgumentException)
-        {
-            return string.Empty;
         }
     }
 }

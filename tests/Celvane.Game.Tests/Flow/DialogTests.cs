@@ -6,6 +6,7 @@ public sealed class DialogTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private int clicksBehind;
+    private int clicksInside;
 
     public DialogTests()
     {
@@ -25,6 +26,7 @@ public sealed class DialogTests : IDisposable
         var dialog = root.AddComponent<DialogOpenClose>();
         dialog.fast = fast;
         UiParts.TextButton("Close", frame, new RectF(150, 250, 300, 96), "閉じる", "Close", dialog.Tap);
+        UiParts.TextButton("Count", frame, new RectF(150, 100, 300, 96), "数", "Count", () => clicksInside++);
         root.SetActive(false);
         host.RunFrames(1);
         return dialog;
@@ -76,7 +78,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void The_back_filter_keeps_taps_off_the_screen_behind_until_the_dialog_has_hidden()
+    public void The_back_filter_keeps_taps_off_the_screen_behind_until_the_dialog_has_hidden_and_a_closing_dialog_takes_no_taps()
     {
         var dialog = MakeDialog(fast: false);
         host.Click("Behind");
@@ -85,14 +87,22 @@ public sealed class DialogTests : IDisposable
         dialog.Open();
         host.RunFrames(30);
         host.Click("Behind");
+        host.Click("dialog/Frame/Count");
         dialog.Close();
+        host.RunFrames(2);
+        host.Click("dialog/Frame/Count");
         host.RunFrames(10);
         host.Click("Behind");
         Assert.Equal(1, clicksBehind);
+        Assert.Equal(1, clicksInside);
 
         host.RunFor(TimeSpan.FromSeconds(0.5));
         host.Click("Behind");
         Assert.Equal(2, clicksBehind);
+        dialog.Open();
+        host.RunFrames(30);
+        host.Click("dialog/Frame/Count");
+        Assert.Equal(2, clicksInside);
     }
 
     [Fact]
@@ -168,5 +178,58 @@ public sealed class DialogTests : IDisposable
         host.RunFor(TimeSpan.FromSeconds(0.8));
         Assert.False(hider.gameObject.ActiveSelf);
         Assert.True(lateTarget.ActiveSelf);
+    }
+
+    private sealed class RecordingSwitch : SwitchButton
+    {
+        public List<string> Calls { get; } = [];
+
+        public override void On() => Calls.Add("On");
+
+        public override void Off() => Calls.Add("Off");
+
+        public override void OnAsync() => Calls.Add("OnAsync");
+
+        public override void OffAsync() => Calls.Add("OffAsync");
+    }
+
+    [Fact]
+    public void A_switch_button_flips_and_tells_its_listeners_then_its_hooks_in_order()
+    {
+        var sw = new GameObject("Switch").AddComponent<RecordingSwitch>();
+        sw.SetOnClickEvent(s => sw.Calls.Add($"event {s}"));
+        sw.SetOnClickEventAsync((s, on, off) =>
+        {
+            sw.Calls.Add($"async {s}");
+            (s ? on : off)();
+        });
+
+        sw.OnClick();
+        sw.OnClick();
+        sw.SetOnClickEvent(null);
+        sw.SetOnClickEventAsync(null);
+        sw.OnClick();
+
+        Assert.Equal(["event True", "On", "async True", "OnAsync", "event False", "Off", "async False", "OffAsync", "On"], sw.Calls);
+        Assert.True(sw.Status);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ObjectSetActive_and_DialogDefault_show_and_hide_their_own_object_at_once(bool active, bool expected)
+    {
+        var go = new GameObject("Target");
+        var setter = go.AddComponent<ObjectSetActive>();
+        setter.active = active;
+        var plain = go.AddComponent<DialogDefault>();
+        plain.Close();
+        Assert.False(go.ActiveSelf);
+        plain.Open();
+        Assert.True(go.ActiveSelf);
+        Assert.Same(go, setter.target);
+
+        setter.OnClick();
+        Assert.Equal(expected, go.ActiveSelf);
     }
 }
