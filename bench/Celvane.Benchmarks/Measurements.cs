@@ -85,20 +85,19 @@ public static class Measurements
     private static void Challenge(int starts)
     {
         GameRandom.InitState(20261223);
+        using var start = new ChallengeStart();
         for (var i = 0; i < 200; i++)
         {
-            ChallengeStart.Once();
+            start.Once();
         }
 
         var times = new List<(double, string)>(starts);
         var fallbacks = 0;
-        var attempts = 0;
         for (var i = 0; i < starts; i++)
         {
             var watch = Stopwatch.StartNew();
-            var (ok, tries) = ChallengeStart.Once();
+            var ok = start.Once();
             times.Add((watch.Elapsed.TotalMilliseconds, ""));
-            attempts += tries;
             if (!ok)
             {
                 fallbacks++;
@@ -107,7 +106,7 @@ public static class Measurements
 
         times.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         Console.WriteLine($"Challenge start ({ChallengeStart.What}), {starts} starts (ms): median {Percentile(times, 0.5):F3}, " +
-            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {attempts / (double)starts:F2} generator attempts per start, {fallbacks} catalogue fallbacks");
+            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {fallbacks} catalogue fallbacks");
     }
 
     private static void Uniqueness(List<int[][]> grids)
