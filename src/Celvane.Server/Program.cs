@@ -1,6 +1,39 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using Celvane.Server;
 
-app.MapGet("/", () => "Hello World!");
+// Standalone server: appsettings.json beside the program, then CELVANE_SERVER_* variables
+// (CELVANE_SERVER_PORT, CELVANE_SERVER_DATABASE__PROVIDER, ...), then the command line (--Port 0).
+var configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("CELVANE_SERVER_")
+    .AddCommandLine(args)
+    .Build();
 
-app.Run();
+var options = new CelvaneServerOptions();
+configuration.Bind(options);
+options.ConfigureLogging = logging => logging
+    .AddConfiguration(configuration.GetSection("Logging"))
+    .AddSimpleConsole(c => c.SingleLine = true);
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+
+await using var server = await CelvaneServer.StartAsync(options, stop.Token);
+var where = options.Database.Provider == DatabaseProvider.Sqlite
+    ? options.Database.SqlitePath is { Length: > 0 } path ? path : DatabaseOptions.DefaultSqlitePath()
+    : "PostgreSQL";
+Console.WriteLine($"Celvane server on {server.BaseUrl} ({where}); game server base {server.GameServerUrl}");
+Console.WriteLine(string.IsNullOrEmpty(options.OperatorKey) ? "Operator API closed (no OperatorKey configured)." : "Operator API open at " + server.BaseUrl + ServicePaths.Admin);
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+await server.StopAsync();

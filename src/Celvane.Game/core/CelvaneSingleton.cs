@@ -78,7 +78,7 @@ public sealed class CelvaneSingleton : Behaviour
 
         instance = this;
         DontDestroyOnLoad(gameObject);
-        escapeManager ??= EscapeManager.Current;
+        escapeManager ??= EscapeManager.instance;
     }
 
     protected override void OnDestroy()

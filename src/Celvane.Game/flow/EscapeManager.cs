@@ -7,7 +7,7 @@ using Celvane.Engine;
 /// </summary>
 public sealed class EscapeManager : Behaviour
 {
-    public static EscapeManager? instance;
+    private static EscapeManager? registered;
 
     private Action? action;
     private Scene? boundScene;
@@ -25,13 +25,13 @@ public sealed class EscapeManager : Behaviour
         }
     }
 
-    /// <summary>The live manager of the running engine, or none.</summary>
-    public static EscapeManager? Current => FlowObjects.IsLive(instance) ? instance : null;
+    /// <summary>The manager of the running engine, or none.</summary>
+    public static EscapeManager? instance => FlowObjects.IsLive(registered) ? registered : null;
 
     /// <summary>Creates the manager on its own kept object, or returns the live one.</summary>
     public static EscapeManager Create()
     {
-        if (Current is { } live)
+        if (instance is { } live)
         {
             return live;
         }
@@ -43,23 +43,23 @@ public sealed class EscapeManager : Behaviour
 
     protected override void Awake()
     {
-        if (Current is { } other && !ReferenceEquals(other, this))
+        if (instance is { } other && !ReferenceEquals(other, this))
         {
             Destroy(gameObject);
             return;
         }
 
-        instance = this;
+        registered = this;
         DontDestroyOnLoad(gameObject);
         gameObject.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(registered, this))
         {
             gameObject.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
-            instance = null;
+            registered = null;
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class SceneChanger : Behaviour
     /// <summary>Progress at which a held load has finished loading and waits for activation.</summary>
     public const float LoadedProgress = 0.9f;
 
-    public static SceneChanger? instance;
+    private static SceneChanger? current;
 
     /// <summary>Skips the fade-in after the next scene load; set by a direct reload that wants none.</summary>
     public static bool FadeOffFlg = false;
@@ -28,41 +28,41 @@ public sealed class SceneChanger : Behaviour
     /// <summary>Requests a faded change to scene <paramref name="sceneNum"/>; dropped while another change is pending.</summary>
     public static void SceneChangeStart(int sceneNum)
     {
-        var current = Current;
-        if (current is null)
+        var changer = instance;
+        if (changer is null)
         {
             GameLog.Warning($"SceneChanger is not exist. Scene {sceneNum} is loaded without a fade.");
             SceneManager.LoadScene(sceneNum);
             return;
         }
 
-        if (current.sceneChangePush)
+        if (changer.sceneChangePush)
         {
             return;
         }
 
-        current.sceneChangePush = true;
+        changer.sceneChangePush = true;
         var op = SceneManager.LoadSceneAsync(sceneNum);
         op.allowSceneActivation = false;
-        current.async = op;
+        changer.async = op;
         ScreenFade.Shared.FadeOut(FadeSeconds, FadeColor, () =>
         {
-            if (Current is { } now)
+            if (instance is { } now)
             {
                 now.sceneChangeOk = true;
             }
         });
     }
 
-    /// <summary>The scene changer of the scene on view in the running engine, or none.</summary>
-    public static SceneChanger? Current => FlowObjects.IsLive(instance) ? instance : null;
+    /// <summary>The scene changer of the scene that finished loading last, in the running engine; none before any.</summary>
+    public static SceneChanger? instance => FlowObjects.IsLive(current) ? current : null;
 
     protected override void Awake() => gameObject.Runtime.Scenes.sceneLoaded += OnSceneLoaded;
 
     protected override void Start()
     {
         // A changer made outside a scene load (the first scene a host builds by hand) takes over when none stands.
-        if (Current is null)
+        if (instance is null)
         {
             TakeOver();
         }
@@ -71,15 +71,15 @@ public sealed class SceneChanger : Behaviour
     protected override void OnDestroy()
     {
         gameObject.Runtime.Scenes.sceneLoaded -= OnSceneLoaded;
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(current, this))
         {
-            instance = null;
+            current = null;
         }
     }
 
     protected override void Update()
     {
-        if (!ReferenceEquals(instance, this))
+        if (!ReferenceEquals(current, this))
         {
             return;
         }
@@ -109,7 +109,7 @@ public sealed class SceneChanger : Behaviour
 
     private void TakeOver()
     {
-        instance = this;
+        current = this;
         sceneChangePush = false;
         sceneChangeOk = false;
         sceneNextFlg = false;

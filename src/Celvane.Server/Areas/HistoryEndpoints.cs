@@ -1,0 +1,119 @@
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Areas;
+
+/// <summary>Play records, common history and visits; world statistics answer from what these store.</summary>
+internal static class HistoryEndpoints
+{
+    public const int StageIdMax = 1_000_000;
+
+    public static void Map(IEndpointRouteBuilder root, ServerContext server)
+    {
+        var g = root.MapGroup("/history");
+
+        g.Op("/insertCommonHistory", server, async call =>
+        {
+            var f = call.Form;
+            // The history request carries the generate id in string01.
+            var player = await call.PlayerAsync("string01");
+            var type = f.RequiredInt("type", 1, 4);
+            var ints = new int?[30];
+            for (var i = 0; i < 30; i++)
+            {
+                ints[i] = f.Int($"int{i + 1:00}");
+            }
+            var now = call.Clock.NowMs;
+            var record = new CommonHistoryRecord(player.User.UserId, type, f.Text("string02", 200), f.Text("string03", 200), ints, now);
+            PlayRecord? play = null;
+            if (type == 1)
+            {
+                // A Stage record is a clear: int02 stage number, int04 play time in seconds, int05 difficulty.
+                var stage = ints[1] is >= 0 and <= StageIdMax ? ints[1]!.Value : 0;
+                var time = ints[3] is >= 0 ? ints[3] : null;
+                play = new PlayRecord(PlaySource.CommonHistory, player.User.UserId, stage, null, time, PlayResult.Success, ints[..5], now);
+            }
+            await call.Store.InsertCommonHistoryAsync(record, play);
+            return Reply.Json(new UtilityReply { Count = 1 });
+        });
+
+        g.Op("/addStageHistoryPlay", server, async call =>
+        {
+            var f = call.Form;
+            var stage = f.RequiredInt("stageId", 0, StageIdMax);
+            var ver = f.Int("stageVer", 0);
+            var time = f.Int("playTime", 0);
+            var result = (PlayResult)f.RequiredInt("resultType", 1, 3);
+            var ints = Enumerable.Range(1, 5).Select(i => f.Int($"int{i:00}")).ToArray();
+            await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, time, result, ints, call.Clock.NowMs));
+            return Reply.Json(new UtilityReply { Count = 1 });
+        });
+
+        g.Op("/updateStageHistoryContinue", server, async call =>
+        {
+            var f = call.Form;
+            var stage = f.RequiredInt("stageId", 0, StageIdMax);
+            var ver = f.Int("stageVer", 0);
+            await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, null, PlayResult.Continue, [], call.Clock.NowMs));
+            return Reply.Json(new UtilityReply { Count = 1 });
+        });
+
+        g.Op("/updateUserDailyHistory", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            await call.Store.RecordVisitAsync(player.User.UserId, call.Clock.Today, call.Clock.NowMs);
+            return Reply.Json(new UtilityReply { Count = 1 });
+        });
+    }
+}
+
+/// <summary>World statistics: average score and failure rate, and clear grades, from the running play totals.</summary>
+internal static class StatisticsEndpoints
+{
+    public static void Map(IEndpointRouteBuilder root, ServerContext server)
+    {
+        var g = root.MapGroup("/loadHistoryCommon");
+
+        g.Op("/loadHistoryCommonUserData", server, async call =>
+        {
+            var player = await call.PlayerAsync("generate_id");
+            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+            return Figures(await call.Store.GetPlayTotalsAsync(player.User.UserId, stage));
+        });
+
+        g.Op("/loadHistoryCommonAllData", server, async call =>
+        {
+            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+            return Figures(await call.Store.GetPlayTotalsAsync(0, stage));
+        });
+
+        root.MapGroup("/loadCommonData").Op("/loadHistoryCommonData", server, async call =>
+        {
+            var player = await call.OptionalPlayerAsync("generate_id");
+            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+            var all = await call.Store.GetPlayTotalsAsync(0, stage);
+            var own = player is null ? all : await call.Store.GetPlayTotalsAsync(player.User.UserId, stage);
+            var row = new CommonDataFigures
+            {
+                Excellent = Clamp(own.Excellent),
+                Great = Clamp(own.Great),
+                Good = Clamp(own.Good),
+                Shoot = Clamp(own.Plays),
+                ShootAll = Clamp(all.Plays),
+            };
+            return Reply.Json(new LoadCommonDataReply { Count = 1, List = [row] });
+        });
+    }
+
+    private static IResult Figures(PlayTotals t)
+    {
+        var row = new HistoryFigures
+        {
+            AvgScore = t.Plays == 0 ? 0 : (int)Math.Round((double)t.ScoreSum / t.Plays, MidpointRounding.AwayFromZero),
+            FailureRate = t.Plays == 0 ? 0 : (int)Math.Round(100.0 * t.Failures / t.Plays, MidpointRounding.AwayFromZero),
+        };
+        return Reply.Json(new LoadHistoryCommonReply { Count = 1, List = [row] });
+    }
+
+    private static int Clamp(long n) => (int)Math.Min(n, int.MaxValue);
+}

@@ -1,0 +1,148 @@
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Areas;
+
+/// <summary>
+/// Rankings. The total is the star total the client sends; the daily and weekly values are the stars gained
+/// on the day and since Monday, derived here from the change of the total. Ties go to whoever got there first.
+/// </summary>
+internal static class RankingEndpoints
+{
+    public const int TotalMax = 100_000_000;
+    public const int RankingNameMax = 20;
+
+    public static void Map(IEndpointRouteBuilder root, ServerContext server)
+    {
+        var g = root.MapGroup("/ranking");
+
+        g.Op("/replaceRanking", server, async call =>
+        {
+            var f = call.Form;
+            var player = await call.PlayerAsync("generate_id");
+            _ = f.Int("daily"); // derived from the total, so what the client sends is only checked
+            _ = f.Int("order");
+            var (day, week) = Today(call);
+            var write = new RankingWrite(
+                player.User.UserId,
+                f.Text("user_name", RankingNameMax, trim: true),
+                f.Text("country_code", UserEndpoints.CountryCodeMax),
+                f.Int("total", 0, TotalMax),
+                f.Int("score", 0, TotalMax),
+                f.Int("int01", 0),
+                f.Int("int02", 0),
+                f.Int("int03", 0),
+                f.Int("app_ver", 0),
+                f.Text("model", UserEndpoints.ModelMax),
+                call.Clock.NowMs, day, week);
+            await call.Store.ReplaceRankingAsync(write);
+            return await OwnRow(call, player, RankingList.Total, day, week);
+        });
+
+        g.Op("/updateRankingName", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var name = call.Form.RequiredText("userName", RankingNameMax, trim: true);
+            if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
+            {
+                throw RefusalException.NotFound("no ranking row");
+            }
+            var (day, week) = Today(call);
+            return await OwnRow(call, player, RankingList.Total, day, week);
+        });
+
+        g.Op("/updateScore", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var score = call.Form.RequiredInt("score", 0, TotalMax);
+            if (!await call.Store.UpdateRankingScoreAsync(player.User.UserId, score, call.Clock.NowMs))
+            {
+                throw RefusalException.NotFound("no ranking row");
+            }
+            var (day, week) = Today(call);
+            return await OwnRow(call, player, RankingList.Total, day, week);
+        });
+
+        g.Op("/updateTotal", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var total = call.Form.RequiredInt("total", 0, TotalMax);
+            var (day, week) = Today(call);
+            if (!await call.Store.UpdateRankingTotalAsync(player.User.UserId, total, call.Clock.NowMs, day, week))
+            {
+                throw RefusalException.NotFound("no ranking row");
+            }
+            return await OwnRow(call, player, RankingList.Total, day, week);
+        });
+
+        g.Op("/loadRankingDaily", server, call => LoadList(call, RankingList.Daily));
+        g.Op("/loadRankingHigh", server, call => LoadList(call, RankingList.Weekly));
+        g.Op("/loadRankingTotal", server, call => LoadList(call, RankingList.Total));
+        g.Op("/loadRankingInt01", server, call => LoadList(call, RankingList.Int01));
+        g.Op("/loadRankingInt02", server, call => LoadList(call, RankingList.Int02));
+        g.Op("/loadRankingInt03", server, call => LoadList(call, RankingList.Int03));
+
+        g.Op("/loadRankingUserStatus", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var (day, week) = Today(call);
+            return await OwnRow(call, player, RankingList.Total, day, week);
+        });
+    }
+
+    private static (int Day, int Week) Today(Call call)
+    {
+        var day = call.Clock.Today;
+        return (day, ServerClock.WeekOf(day));
+    }
+
+    private static async Task<IResult> LoadList(Call call, RankingList list)
+    {
+        var f = call.Form;
+        var (day, week) = Today(call);
+        if (list is RankingList.Total or RankingList.Int03)
+        {
+            _ = MainEndpoints.ParseIds(f.Text("id", 200));
+        }
+        else if (f.Text("date", 64) is { Length: > 0 } text)
+        {
+            var date = ServerClock.ParseClientDate(text) ?? throw RefusalException.Bad("field date is not a date");
+            day = date.DayNumber;
+            week = ServerClock.WeekOf(day);
+        }
+        var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
+        var reply = new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() };
+        return Reply.Json(reply);
+    }
+
+    /// <summary>The player's own row in a list of one; count carries the player's rank (0 without a row).</summary>
+    private static async Task<IResult> OwnRow(Call call, Player player, RankingList list, int day, int week)
+    {
+        var own = await call.Store.RankOfAsync(list, player.User.UserId, day, week);
+        var reply = own is { } o
+            ? new RankingReply { Count = (int)Math.Min(o.Rank, int.MaxValue), List = [ToRow(call, o.Row, list)] }
+            : new RankingReply { Count = 0 };
+        return Reply.Json(reply);
+    }
+
+    private static RankingRow ToRow(Call call, RankingListRow r, RankingList list) => new()
+    {
+        // Public id, never the generate id: every player's list reply would otherwise hand out everyone's credential.
+        GenerateId = r.PublicId,
+        CountryCode = r.CountryCode,
+        UserName = r.UserName,
+        Score = list switch
+        {
+            RankingList.Int01 => r.Int01 ?? 0,
+            RankingList.Int02 => r.Int02 ?? 0,
+            RankingList.Int03 => r.Int03 ?? 0,
+            _ => r.WeekGain ?? 0,
+        },
+        Daily = r.DayGain ?? 0,
+        Total = r.Total,
+        Int01 = r.Int01 ?? 0,
+        Int02 = r.Int02 ?? 0,
+        Int03 = r.Int03 ?? 0,
+        UpdateDatetime = call.Clock.ToZone(r.UpdatedMs),
+    };
+}

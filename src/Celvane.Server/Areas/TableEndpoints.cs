@@ -1,0 +1,61 @@
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Areas;
+
+/// <summary>The ad table and the server's stage table.</summary>
+internal static class TableEndpoints
+{
+    public const string StageTable = "tbl_server_stage";
+    public const int StageRangeMax = 1000;
+
+    public static void Map(IEndpointRouteBuilder root, ServerContext server)
+    {
+        root.MapGroup("/ad").Op("/loadAdTable", server, async call =>
+        {
+            var rows = await call.Store.GetAdRowsAsync();
+            return Reply.Json(new AdTableReply { List = [.. rows] });
+        });
+
+        var stages = root.MapGroup("/celvaneStageGet");
+
+        stages.Op("/stageGetFromId", server, async call =>
+        {
+            var id = call.Form.RequiredInt("id");
+            CheckTable(call.Form);
+            var stage = await call.Store.GetStageAsync(id);
+            var list = stage is null ? new List<StageRow>() : [ToRow(call, stage)];
+            return Reply.Json(new StageReply { Count = list.Count, List = list });
+        });
+
+        stages.Op("/stageGetFromRange", server, async call =>
+        {
+            var f = call.Form;
+            var up = f.RequiredInt("up");
+            var low = f.RequiredInt("low");
+            var lim = f.RequiredInt("lim", 1);
+            CheckTable(f);
+            var rows = await call.Store.GetStageRangeAsync(low, up, Math.Min(lim, StageRangeMax));
+            return Reply.Json(new StageReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r)).ToList() });
+        });
+    }
+
+    /// <summary>The table name arrives from outside, so it only selects from a fixed list and never reaches SQL.</summary>
+    private static void CheckTable(FormFields f)
+    {
+        var name = f.RequiredText("tblName", 64);
+        if (name != StageTable)
+        {
+            throw RefusalException.NotFound("unknown stage table");
+        }
+    }
+
+    private static StageRow ToRow(Call call, StageRecord s) => new()
+    {
+        Id = s.Id,
+        Space = s.Space,
+        Stage = s.Stage,
+        Ver = s.Ver,
+        InsertDatetime = call.Clock.ToZone(s.InsertMs),
+    };
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Celvane.Server.Security;
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Areas;
+
+internal static class UserEndpoints
+{
+    public const int CountryCodeMax = 8;
+    public const int UserNameMax = 20;
+    public const int ModelMax = 100;
+
+    public static void Map(IEndpointRouteBuilder root, ServerContext server)
+    {
+        var g = root.MapGroup("/user");
+
+        g.Op("/register", server, async call =>
+        {
+            var f = call.Form;
+            var country = f.Text("countryCode", CountryCodeMax) ?? "";
+            var name = f.Text("userName", UserNameMax, trim: true) ?? "";
+            var appVer = f.Int("appVer", 0) ?? 0;
+            var model = f.Text("model", ModelMax) ?? "";
+            var generateId = PlayerIds.NewGenerateId();
+            var user = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), country, name, appVer, model, call.Clock.NowMs);
+            call.Server.Log.LogInformation("registered player {PublicId}", user.PublicId);
+            return Reply.Json(ToReply(call, generateId, user));
+        });
+
+        g.Op("/login", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var appVer = call.Form.Int("appVer", 0);
+            var user = await call.Store.LoginAsync(player.Hash, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+            return Reply.Json(ToReply(call, player.GenerateId, user));
+        });
+
+        g.Op("/loadStatus", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            return Reply.Json(ToReply(call, player.GenerateId, player.User));
+        });
+
+        g.Op("/updateUserName", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var name = call.Form.RequiredText("userName", UserNameMax, trim: true);
+            return await Update(call, player, UserField.UserName, name);
+        });
+
+        g.Op("/updateCountryCode", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var country = call.Form.RequiredText("countryCode", CountryCodeMax);
+            return await Update(call, player, UserField.CountryCode, country);
+        });
+
+        for (var n = 1; n <= 10; n++)
+        {
+            var field = $"int{n:00}";
+            var column = UserField.Int01 + (n - 1);
+            g.Op($"/updateInt{n:00}", server, async call =>
+            {
+                var player = await call.PlayerAsync("generateId");
+                var value = call.Form.RequiredInt(field);
+                return await Update(call, player, column, value);
+            });
+        }
+    }
+
+    private static async Task<IResult> Update(Call call, Player player, UserField field, object value)
+    {
+        var user = await call.Store.UpdateUserAsync(player.Hash, field, value, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+        return Reply.Json(ToReply(call, player.GenerateId, user));
+    }
+
+    /// <summary>The generate id goes back only to the player who sent it (or just received it).</summary>
+    private static UserReply ToReply(Call call, string generateId, UserRecord u) => new()
+    {
+        Count = 1,
+        UserId = (int)u.UserId,
+        GenerateId = generateId,
+        PublicId = u.PublicId,
+        CountryCode = u.CountryCode,
+        UserName = u.UserName,
+        Int01 = u.Int01,
+        Int02 = u.Int02,
+        Int03 = u.Int03,
+        Int04 = u.Int04,
+        Int05 = u.Int05,
+        Int06 = u.Int06,
+        Int07 = u.Int07,
+        Int08 = u.Int08,
+        Int09 = u.Int09,
+        Int10 = u.Int10,
+        ResisteredId = call.Clock.ToZone(u.CreatedMs).ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture),
+    };
+}

@@ -1,0 +1,177 @@
+using System.Net;
+using Celvane.Server.Areas;
+using Celvane.Server.Security;
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Celvane.Server;
+
+/// <summary>Starts the game server, standalone or inside another program (the desktop game runs it on loopback).</summary>
+public static class CelvaneServer
+{
+    /// <summary>Opens the store (creating or upgrading its schema), starts listening and returns the running server.</summary>
+    public static async Task<RunningCelvaneServer> StartAsync(CelvaneServerOptions options, CancellationToken cancellationToken = default)
+    {
+        options = options.Clone();
+        var store = CreateStore(options.Database);
+        try
+        {
+            await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+            var app = Build(options, store);
+            await app.StartAsync(cancellationToken);
+            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+            return new RunningCelvaneServer(app, store, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    public static IGameStore CreateStore(DatabaseOptions database) => database.Provider switch
+    {
+        DatabaseProvider.Sqlite => new SqliteGameStore(string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath),
+        DatabaseProvider.Postgres => new PostgresGameStore(
+            string.IsNullOrWhiteSpace(database.PostgresConnection)
+                ? throw new InvalidOperationException("Database:PostgresConnection is required for the Postgres provider")
+                : database.PostgresConnection),
+        _ => throw new InvalidOperationException($"unknown database provider {database.Provider}"),
+    };
+
+    private static WebApplication Build(CelvaneServerOptions options, IGameStore store)
+    {
+        // An empty builder: a hosting program's own configuration files and variables stay its own.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(CelvaneServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Services.AddRouting();
+        builder.Services.AddSingleton(options.TimeProvider);
+        builder.Services.Configure<FormOptions>(f => FormLimits.Apply(f, options.Limits.MaxBodyBytes));
+        if (options.ConfigureLogging is { } configure)
+        {
+            configure(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
+        }
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestLineSize = 8 * 1024;
+            k.Listen(ParseHost(options.Host), options.Port);
+        });
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Celvane.Server");
+        var limits = new RateLimits(options.Limits);
+        app.Lifetime.ApplicationStopped.Register(limits.Dispose);
+        var server = new ServerContext(store, new ServerClock(options.TimeProvider, options.TimeZone), limits, options, log);
+
+        app.Use(async (http, next) =>
+        {
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (!limits.AllowAddress(address))
+            {
+                await Reply.Refused(RefusalException.TooMany()).ExecuteAsync(http);
+                return;
+            }
+            try
+            {
+                await next(http);
+            }
+            catch (Exception e) when (!http.Response.HasStarted && e is not OperationCanceledException)
+            {
+                // Only the path is logged: bodies and queries may carry a generate id.
+                log.LogError(e, "request to {Path} failed", http.Request.Path);
+                http.Response.Clear();
+                await Results.Text("server error", "text/plain; charset=utf-8", statusCode: 500).ExecuteAsync(http);
+            }
+            if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
+            {
+                // Unknown paths and wrong methods still get a short plain-text body.
+                await Results.Text(ReasonPhrases(http.Response.StatusCode), "text/plain; charset=utf-8", statusCode: http.Response.StatusCode).ExecuteAsync(http);
+            }
+        });
+        app.UseRouting();
+
+        var game = app.MapGroup(ServicePaths.GameServer);
+        UserEndpoints.Map(game, server);
+        MainEndpoints.Map(game, server);
+        HistoryEndpoints.Map(game, server);
+        StatisticsEndpoints.Map(game, server);
+        RankingEndpoints.Map(game, server);
+        TableEndpoints.Map(game, server);
+        ServiceEndpoints.Map(app, server);
+        AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
+        return app;
+    }
+
+    private static string ReasonPhrases(int status) => status switch
+    {
+        404 => "not found",
+        405 => "method not allowed",
+        413 => "request too large",
+        415 => "unsupported media type",
+        _ => "request refused",
+    };
+
+    private static IPAddress ParseHost(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
+        : IPAddress.TryParse(host, out var ip) ? ip
+        : throw new InvalidOperationException($"Host must be an IP address or localhost, not {host}");
+}
+
+/// <summary>A running server; stop or dispose it to close the port and the store.</summary>
+public sealed class RunningCelvaneServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    internal RunningCelvaneServer(WebApplication app, IGameStore store, Uri baseAddress)
+    {
+        _app = app;
+        Store = store;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>http://127.0.0.1:port, without a trailing slash in BaseUrl.</summary>
+    public Uri BaseAddress { get; }
+
+    public string BaseUrl => BaseAddress.GetLeftPart(UriPartial.Authority);
+
+    /// <summary>The game server's base URL for endpoint paths (BaseUrl + "/CelvaneWeb/rest").</summary>
+    public string GameServerUrl => BaseUrl + ServicePaths.GameServer;
+
+    public IGameStore Store { get; }
+
+    /// <summary>Completes when the server stops for any reason.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    public async Task StopAsync(CancellationToken cancellationToken = default)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        {
+            return;
+        }
+        try
+        {
+            await _app.StopAsync(cancellationToken);
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            await Store.DisposeAsync();
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,81 @@
+namespace Celvane.Server;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>Everything the server needs to run; bound from configuration or set by a hosting program.</summary>
+public sealed class CelvaneServerOptions
+{
+    /// <summary>Address to listen on. Loopback unless an operator opens it up.</summary>
+    public string Host { get; set; } = "127.0.0.1";
+
+    /// <summary>Port to listen on; 0 picks any free port.</summary>
+    public int Port { get; set; } = 50480;
+
+    public DatabaseOptions Database { get; set; } = new();
+
+    /// <summary>Key for the operator API. Without one the operator API is closed.</summary>
+    public string? OperatorKey { get; set; }
+
+    public LimitOptions Limits { get; set; } = new();
+
+    /// <summary>Time zone that decides calendar days and weeks of rankings and visits (IANA or Windows id); empty = the machine's.</summary>
+    public string? TimeZone { get; set; }
+
+    /// <summary>Clock of the server; tests pin it.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Logging set-up of a hosting program; the default writes warnings to the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    public CelvaneServerOptions Clone()
+    {
+        var copy = (CelvaneServerOptions)MemberwiseClone();
+        copy.Database = Database.Clone();
+        copy.Limits = Limits.Clone();
+        return copy;
+    }
+}
+
+public sealed class DatabaseOptions
+{
+    public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
+
+    /// <summary>SQLite file; empty = server.db in the player's data folder.</summary>
+    public string? SqlitePath { get; set; }
+
+    /// <summary>Npgsql connection string, needed when Provider is Postgres.</summary>
+    public string? PostgresConnection { get; set; }
+
+    public DatabaseOptions Clone() => (DatabaseOptions)MemberwiseClone();
+
+    /// <summary>$XDG_DATA_HOME/celvane/server.db, else ~/.local/share/celvane/server.db.</summary>
+    public static string DefaultSqlitePath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "celvane", "server.db");
+    }
+}
+
+public sealed class LimitOptions
+{
+    /// <summary>Requests per minute from one address (token bucket; 0 = unlimited).</summary>
+    public int AddressPerMinute { get; set; } = 6000;
+
+    /// <summary>Requests per minute naming one generate id (0 = unlimited).</summary>
+    public int PlayerPerMinute { get; set; } = 600;
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Rows in a ranking list reply.</summary>
+    public int RankingListLength { get; set; } = 1000;
+
+    public LimitOptions Clone() => (LimitOptions)MemberwiseClone();
+}

@@ -1,0 +1,117 @@
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Storage;
+
+public sealed class SettingsRowRecord
+{
+    public int RowNo { get; set; }
+    public int? Id { get; set; }
+    public int? Int01 { get; set; }
+    public int? Int02 { get; set; }
+    public int? Int03 { get; set; }
+    public int? Int04 { get; set; }
+    public int? Int05 { get; set; }
+    public int? Int06 { get; set; }
+    public int? Int07 { get; set; }
+    public int? Int08 { get; set; }
+    public int? Int09 { get; set; }
+    public int? Int10 { get; set; }
+    public string String01 { get; set; } = "";
+    public string String02 { get; set; } = "";
+    public string String03 { get; set; } = "";
+    public string String04 { get; set; } = "";
+    public string String05 { get; set; } = "";
+    public string String06 { get; set; } = "";
+    public string String07 { get; set; } = "";
+    public string String08 { get; set; } = "";
+    public string String09 { get; set; } = "";
+    public string String10 { get; set; } = "";
+    public long Datetime01Ms { get; set; }
+    public long Datetime02Ms { get; set; }
+    public long Datetime03Ms { get; set; }
+}
+
+/// <summary>Everything the server keeps. SQLite and PostgreSQL implement it with the same behaviour.</summary>
+public interface IGameStore : IAsyncDisposable
+{
+    /// <summary>Creates or upgrades the schema and seeds settings rows and the ad table on first start.</summary>
+    Task InitializeAsync(long nowMs, CancellationToken ct);
+
+    Task<UserRecord> CreateUserAsync(string generateHash, string publicId, string countryCode, string userName, int appVer, string model, long nowMs);
+
+    Task<UserRecord?> FindUserAsync(string generateHash);
+
+    Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs);
+
+    Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs);
+
+    Task RecordVisitAsync(long userId, int day, long nowMs);
+
+    Task InsertCommonHistoryAsync(CommonHistoryRecord record, PlayRecord? play);
+
+    Task InsertPlayAsync(PlayRecord play);
+
+    Task InsertDailyHistoryAsync(DailyHistoryRecord record, PlayRecord play);
+
+    /// <summary>Running totals of plays; userId 0 is everyone, stageId 0 is every stage.</summary>
+    Task<PlayTotals> GetPlayTotalsAsync(long userId, int stageId);
+
+    Task ReplaceRankingAsync(RankingWrite write);
+
+    Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs);
+
+    Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week);
+
+    Task<bool> UpdateRankingScoreAsync(long userId, int score, long nowMs);
+
+    /// <summary>Best rows first; period is the day (daily) or the Monday (weekly); day and week fill the other gains.</summary>
+    Task<IReadOnlyList<RankingListRow>> LoadRankingAsync(RankingList list, int day, int week, int limit);
+
+    /// <summary>The player's row and rank in the list, counted from the rows ahead of it through the index; null when absent.</summary>
+    Task<(RankingListRow Row, long Rank)?> RankOfAsync(RankingList list, long userId, int day, int week);
+
+    Task<IReadOnlyList<SettingsRowRecord>> GetSettingsRowsAsync();
+
+    Task UpsertSettingsRowAsync(SettingsRowRecord row);
+
+    Task<IReadOnlyList<AdRow>> GetAdRowsAsync();
+
+    Task UpsertAdRowAsync(AdRow row);
+
+    Task<bool> DeleteAdRowAsync(int id);
+
+    Task<IReadOnlyList<string>> GetDialogsAsync();
+
+    Task UpsertDialogAsync(int id, string json);
+
+    Task<bool> DeleteDialogAsync(int id);
+
+    Task<StageRecord?> GetStageAsync(int id);
+
+    Task<IReadOnlyList<StageRecord>> GetStageRangeAsync(int low, int up, int limit);
+
+    Task UpsertStageAsync(StageRecord stage);
+
+    Task RegisterInstallReferrerAsync(long userId, string referrer, long click, long begin, long nowMs);
+
+    /// <summary>True when this device was not reported before.</summary>
+    Task<bool> InsertInstallReportAsync(string deviceHash, string packageName, string referrerString, long nowMs);
+
+    Task InsertAnalyticsHitAsync(AnalyticsHit hit);
+
+    /// <summary>For tests and the operator: how many rows a table holds.</summary>
+    Task<long> CountAsync(StoreTable table);
+}
+
+public enum StoreTable
+{
+    Users,
+    CommonHistory,
+    Plays,
+    DailyHistory,
+    Visits,
+    Ranking,
+    InstallReferrers,
+    InstallReports,
+    AnalyticsHits,
+}

@@ -1,0 +1,181 @@
+namespace Celvane.Server.Storage;
+
+/// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
+internal static class Schema
+{
+    public const int Version = 1;
+
+    private static string Cols(string prefix, int count, string type) =>
+        string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
+
+    public static IEnumerable<string> Version1()
+    {
+        yield return $"""
+            CREATE TABLE users (
+                user_id {"{pk}"},
+                generate_hash TEXT NOT NULL UNIQUE,
+                public_id TEXT NOT NULL UNIQUE,
+                country_code TEXT NOT NULL DEFAULT '',
+                user_name TEXT NOT NULL DEFAULT '',
+                app_ver INTEGER NOT NULL DEFAULT 0,
+                model TEXT NOT NULL DEFAULT '',
+                {Cols("int", 10, "INTEGER NOT NULL DEFAULT 0")},
+                created_ms {"{big}"} NOT NULL,
+                updated_ms {"{big}"} NOT NULL,
+                last_login_ms {"{big}"} NOT NULL DEFAULT 0)
+            """;
+        yield return """
+            CREATE TABLE user_visits (
+                user_id {big} NOT NULL,
+                day INTEGER NOT NULL,
+                visits INTEGER NOT NULL,
+                first_ms {big} NOT NULL,
+                PRIMARY KEY (user_id, day))
+            """;
+        yield return $"""
+            CREATE TABLE common_history (
+                id {"{pk}"},
+                user_id {"{big}"} NOT NULL,
+                type INTEGER NOT NULL,
+                string02 TEXT NULL,
+                string03 TEXT NULL,
+                {Cols("int", 30, "INTEGER NULL")},
+                created_ms {"{big}"} NOT NULL)
+            """;
+        yield return "CREATE INDEX common_history_user ON common_history (user_id, created_ms)";
+        yield return $"""
+            CREATE TABLE plays (
+                id {"{pk}"},
+                source INTEGER NOT NULL,
+                user_id {"{big}"} NULL,
+                stage_id INTEGER NOT NULL,
+                stage_ver INTEGER NULL,
+                play_time INTEGER NULL,
+                result INTEGER NOT NULL,
+                score INTEGER NOT NULL,
+                {Cols("int", 5, "INTEGER NULL")},
+                created_ms {"{big}"} NOT NULL)
+            """;
+        yield return "CREATE INDEX plays_user ON plays (user_id, created_ms)";
+        yield return """
+            CREATE TABLE play_totals (
+                user_id {big} NOT NULL,
+                stage_id INTEGER NOT NULL,
+                plays {big} NOT NULL,
+                failures {big} NOT NULL,
+                score_sum {big} NOT NULL,
+                excellent {big} NOT NULL,
+                great {big} NOT NULL,
+                good {big} NOT NULL,
+                PRIMARY KEY (user_id, stage_id))
+            """;
+        yield return """
+            CREATE TABLE daily_history (
+                id {pk},
+                user_id {big} NOT NULL,
+                stage_id TEXT NOT NULL,
+                result INTEGER NOT NULL,
+                play_time INTEGER NOT NULL,
+                hint INTEGER NOT NULL,
+                debug INTEGER NOT NULL,
+                app_ver INTEGER NOT NULL,
+                insert_day INTEGER NOT NULL,
+                created_ms {big} NOT NULL)
+            """;
+        yield return "CREATE INDEX daily_history_user ON daily_history (user_id, created_ms)";
+        yield return """
+            CREATE TABLE ranking (
+                user_id {big} PRIMARY KEY,
+                user_name TEXT NOT NULL DEFAULT '',
+                country_code TEXT NOT NULL DEFAULT '',
+                total INTEGER NOT NULL DEFAULT 0,
+                total_ms {big} NOT NULL,
+                score_sent INTEGER NULL,
+                int01 INTEGER NULL,
+                int01_ms {big} NOT NULL DEFAULT 0,
+                int02 INTEGER NULL,
+                int02_ms {big} NOT NULL DEFAULT 0,
+                int03 INTEGER NULL,
+                int03_ms {big} NOT NULL DEFAULT 0,
+                app_ver INTEGER NULL,
+                model TEXT NULL,
+                updated_ms {big} NOT NULL)
+            """;
+        // Ranking order: higher value first, then whoever reached it first, then the older player.
+        yield return "CREATE INDEX ranking_total ON ranking (total DESC, total_ms, user_id)";
+        yield return "CREATE INDEX ranking_int01 ON ranking (int01 DESC, int01_ms, user_id)";
+        yield return "CREATE INDEX ranking_int02 ON ranking (int02 DESC, int02_ms, user_id)";
+        yield return "CREATE INDEX ranking_int03 ON ranking (int03 DESC, int03_ms, user_id)";
+        yield return """
+            CREATE TABLE ranking_gain (
+                kind INTEGER NOT NULL,
+                period INTEGER NOT NULL,
+                user_id {big} NOT NULL,
+                gain INTEGER NOT NULL,
+                reached_ms {big} NOT NULL,
+                PRIMARY KEY (kind, period, user_id))
+            """;
+        yield return "CREATE INDEX ranking_gain_order ON ranking_gain (kind, period, gain DESC, reached_ms, user_id)";
+        yield return $"""
+            CREATE TABLE settings_rows (
+                row_no INTEGER PRIMARY KEY,
+                id INTEGER NULL,
+                {Cols("int", 10, "INTEGER NULL")},
+                {Cols("string", 10, "TEXT NOT NULL DEFAULT ''")},
+                datetime01_ms {"{big}"} NOT NULL,
+                datetime02_ms {"{big}"} NOT NULL,
+                datetime03_ms {"{big}"} NOT NULL)
+            """;
+        yield return $"""
+            CREATE TABLE ad_rows (
+                id INTEGER PRIMARY KEY,
+                active INTEGER NOT NULL,
+                {Cols("state", 10, "INTEGER NOT NULL DEFAULT 0")},
+                {Cols("string", 5, "TEXT NOT NULL DEFAULT ''")})
+            """;
+        yield return """
+            CREATE TABLE dialogs (
+                id INTEGER PRIMARY KEY,
+                body TEXT NOT NULL)
+            """;
+        yield return """
+            CREATE TABLE tbl_server_stage (
+                id INTEGER PRIMARY KEY,
+                space INTEGER NULL,
+                stage TEXT NOT NULL,
+                ver INTEGER NULL,
+                insert_ms {big} NOT NULL)
+            """;
+        yield return """
+            CREATE TABLE install_referrers (
+                user_id {big} PRIMARY KEY,
+                referrer TEXT NOT NULL,
+                click {big} NOT NULL,
+                begin_time {big} NOT NULL,
+                created_ms {big} NOT NULL,
+                updated_ms {big} NOT NULL)
+            """;
+        yield return """
+            CREATE TABLE install_reports (
+                device_hash TEXT PRIMARY KEY,
+                package_name TEXT NOT NULL,
+                referrer_string TEXT NOT NULL,
+                created_ms {big} NOT NULL)
+            """;
+        yield return """
+            CREATE TABLE analytics_hits (
+                id {pk},
+                kind TEXT NOT NULL,
+                tracking_id TEXT NOT NULL,
+                client_hash TEXT NOT NULL,
+                title TEXT NULL,
+                category TEXT NULL,
+                action TEXT NULL,
+                app_name TEXT NULL,
+                app_version TEXT NULL,
+                language TEXT NULL,
+                screen TEXT NULL,
+                created_ms {big} NOT NULL)
+            """;
+    }
+}

@@ -1,0 +1,76 @@
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Storage;
+
+/// <summary>What a new server hands out before an operator changes anything.</summary>
+internal static class Seed
+{
+    /// <summary>The fifteen settings rows with the game's built-in defaults, so a fresh server changes nothing.</summary>
+    public static IEnumerable<SettingsRowRecord> SettingsRows(long nowMs)
+    {
+        int?[][] ints =
+        [
+            [10, 30, 30, 30],                 // 0: result video lottery weights
+            [10, 30, 30, 30],                 // 1: video fallback weights
+            [900, 10],                        // 2: life refill seconds, refill price
+            [10],                             // 3: result interstitial level
+            [1, 1, 1, 2, 2, 2, 5],            // 4: login bonus per day
+            [100],                            // 5: screenshot
+            [5, 1, 5, 5],                     // 6: rate incentive stage, amount, clears before asking again; ranking prompt
+            [10, 10, 9, 9, 9, 10, 7, 10],     // 7: items, continues, last move
+            [30, 30, 30],                     // 8: boosts
+            [600, 30, 5, 5],                  // 9: video cool times and daily limits
+            [0, 1, 1, 0],                     // 10: update prompt: show, current version, lowest version, force
+            [],                               // 11: review dialog texts
+            [0, 0],                           // 12: information dialog switch and version
+            [0],                              // 13: result rectangle advert
+            [],                               // 14: daily notification texts
+        ];
+        for (var row = 0; row < ints.Length; row++)
+        {
+            var r = new SettingsRowRecord { RowNo = row, Id = row, Datetime01Ms = nowMs, Datetime02Ms = nowMs, Datetime03Ms = nowMs };
+            var values = ints[row];
+            for (var i = 0; i < values.Length; i++)
+            {
+                SetInt(r, i + 1, values[i]);
+            }
+            yield return r;
+        }
+    }
+
+    public static void SetInt(SettingsRowRecord r, int column, int? value)
+    {
+        switch (column)
+        {
+            case 1: r.Int01 = value; break;
+            case 2: r.Int02 = value; break;
+            case 3: r.Int03 = value; break;
+            case 4: r.Int04 = value; break;
+            case 5: r.Int05 = value; break;
+            case 6: r.Int06 = value; break;
+            case 7: r.Int07 = value; break;
+            case 8: r.Int08 = value; break;
+            case 9: r.Int09 = value; break;
+            case 10: r.Int10 = value; break;
+            default: throw new ArgumentOutOfRangeException(nameof(column));
+        }
+    }
+
+    /// <summary>
+    /// One row per placement. Interstitials go to the house network (number 4); the quit dialog takes the
+    /// house network when no share wins. Banner and icon placements have no house network in their number
+    /// table, so they name network 1, which the desktop platform draws as a house advert.
+    /// </summary>
+    public static IEnumerable<AdRow> AdRows()
+    {
+        yield return new AdRow { Id = 1, Active = 1, State01 = 100 };  // banner
+        yield return new AdRow { Id = 2, Active = 1, State04 = 100 };  // interstitial at start
+        yield return new AdRow { Id = 3, Active = 1, State04 = 100 };  // interstitial on the result screen
+        yield return new AdRow { Id = 4, Active = 1 };                 // quit dialog: house advert
+        yield return new AdRow { Id = 5, Active = 1, State01 = 100 };  // left icon
+        yield return new AdRow { Id = 6, Active = 1, State01 = 100 };  // centre icon
+        yield return new AdRow { Id = 7, Active = 1, State01 = 100 };  // right icon
+        yield return new AdRow { Id = 8, Active = 1, State01 = 100 };  // title "more"
+        yield return new AdRow { Id = 9, Active = 1, State04 = 100 };  // interstitial at a scene change
+    }
+}

@@ -1,0 +1,527 @@
+using System.Data.Common;
+using Celvane.Server.Wire;
+using Dapper;
+
+namespace Celvane.Server.Storage;
+
+/// <summary>
+/// The store in plain parameterised SQL that SQLite and PostgreSQL both read. Subclasses give the
+/// connection, the few type names that differ and how writers are kept apart.
+/// </summary>
+public abstract class SqlGameStore : IGameStore
+{
+    static SqlGameStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    private const string UserColumns =
+        "user_id, public_id, country_code, user_name, app_ver, model, int01, int02, int03, int04, int05, int06, int07, int08, int09, int10, created_ms";
+
+    protected abstract string PrimaryKeyType { get; }
+
+    protected abstract string BigIntType { get; }
+
+    /// <summary>Row lock for read-modify-write inside a transaction, where the dialect has one.</summary>
+    protected abstract string ForUpdate { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        await using var tx = await connection.BeginTransactionAsync();
+        var result = await work(connection, tx);
+        await tx.CommitAsync();
+        return result;
+    }
+
+    protected async Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) =>
+        await WriteAsync<bool>(async (c, t) =>
+        {
+            await work(c, t);
+            return true;
+        });
+
+    private async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        return await work(connection);
+    }
+
+    /// <summary>Held around schema creation so two servers starting on one database do not race.</summary>
+    protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
+
+    public virtual async Task InitializeAsync(long nowMs, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        await LockSchemaAsync(connection, tx);
+        await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction: tx);
+        var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+        if (version > Schema.Version)
+        {
+            throw new InvalidOperationException($"database schema {version} is newer than this server ({Schema.Version})");
+        }
+        if (version < 1)
+        {
+            foreach (var ddl in Schema.Version1())
+            {
+                await connection.ExecuteAsync(ddl.Replace("{pk}", PrimaryKeyType, StringComparison.Ordinal).Replace("{big}", BigIntType, StringComparison.Ordinal), transaction: tx);
+            }
+            foreach (var row in Seed.SettingsRows(nowMs))
+            {
+                await UpsertSettingsRow(connection, tx, row);
+            }
+            foreach (var row in Seed.AdRows())
+            {
+                await UpsertAdRow(connection, tx, row);
+            }
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public abstract ValueTask DisposeAsync();
+
+    // ---- users
+
+    public Task<UserRecord> CreateUserAsync(string generateHash, string publicId, string countryCode, string userName, int appVer, string model, long nowMs) =>
+        WriteAsync((c, tx) => c.QuerySingleAsync<UserRecord>(
+            $"""
+            INSERT INTO users (generate_hash, public_id, country_code, user_name, app_ver, model, created_ms, updated_ms, last_login_ms)
+            VALUES (@generateHash, @publicId, @countryCode, @userName, @appVer, @model, @nowMs, @nowMs, 0)
+            RETURNING {UserColumns}
+            """,
+            new { generateHash, publicId, countryCode, userName, appVer, model, nowMs }, tx));
+
+    public Task<UserRecord?> FindUserAsync(string generateHash) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRecord>($"SELECT {UserColumns} FROM users WHERE generate_hash = @generateHash", new { generateHash }));
+
+    public Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs) =>
+        WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(
+            $"""
+            UPDATE users SET last_login_ms = @nowMs, app_ver = COALESCE(@appVer, app_ver)
+            WHERE generate_hash = @generateHash
+            RETURNING {UserColumns}
+            """,
+            new { generateHash, appVer, nowMs }, tx));
+
+    private static string ColumnOf(UserField field) => field switch
+    {
+        UserField.UserName => "user_name",
+        UserField.CountryCode => "country_code",
+        >= UserField.Int01 and <= UserField.Int10 => $"int{field - UserField.Int01 + 1:00}",
+        _ => throw new ArgumentOutOfRangeException(nameof(field)),
+    };
+
+    public Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs) =>
+        WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(
+            $"""
+            UPDATE users SET {ColumnOf(field)} = @value, updated_ms = @nowMs
+            WHERE generate_hash = @generateHash
+            RETURNING {UserColumns}
+            """,
+            new { generateHash, value, nowMs }, tx));
+
+    public Task RecordVisitAsync(long userId, int day, long nowMs) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            """
+            INSERT INTO user_visits (user_id, day, visits, first_ms) VALUES (@userId, @day, 1, @nowMs)
+            ON CONFLICT (user_id, day) DO UPDATE SET visits = user_visits.visits + 1
+            """,
+            new { userId, day, nowMs }, tx));
+
+    // ---- history and plays
+
+    public Task InsertCommonHistoryAsync(CommonHistoryRecord record, PlayRecord? play) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var ints = Enumerable.Range(1, 30).Select(i => $"int{i:00}").ToArray();
+            var args = new DynamicParameters(new { record.UserId, record.Type, record.String02, record.String03, record.CreatedMs });
+            for (var i = 0; i < 30; i++)
+            {
+                args.Add(ints[i], record.Ints[i]);
+            }
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO common_history (user_id, type, string02, string03, {string.Join(", ", ints)}, created_ms)
+                VALUES (@UserId, @Type, @String02, @String03, {string.Join(", ", ints.Select(n => "@" + n))}, @CreatedMs)
+                """, args, tx);
+            if (play is not null)
+            {
+                await InsertPlay(c, tx, play);
+            }
+        });
+
+    public Task InsertPlayAsync(PlayRecord play) => WriteAsync((c, tx) => InsertPlay(c, tx, play));
+
+    public Task InsertDailyHistoryAsync(DailyHistoryRecord record, PlayRecord play) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO daily_history (user_id, stage_id, result, play_time, hint, debug, app_ver, insert_day, created_ms)
+                VALUES (@UserId, @StageId, @Result, @PlayTime, @Hint, @Debug, @AppVer, @Day, @CreatedMs)
+                """, record, tx);
+            await InsertPlay(c, tx, play);
+        });
+
+    private static async Task InsertPlay(DbConnection c, DbTransaction tx, PlayRecord play)
+    {
+        await c.ExecuteAsync(
+            """
+            INSERT INTO plays (source, user_id, stage_id, stage_ver, play_time, result, score, int01, int02, int03, int04, int05, created_ms)
+            VALUES (@source, @userId, @stageId, @stageVer, @playTime, @result, @score, @int01, @int02, @int03, @int04, @int05, @createdMs)
+            """,
+            new
+            {
+                source = (int)play.Source,
+                userId = play.UserId,
+                stageId = play.StageId,
+                stageVer = play.StageVer,
+                playTime = play.PlayTime,
+                result = (int)play.Result,
+                score = play.Score,
+                int01 = play.Ints.ElementAtOrDefault(0),
+                int02 = play.Ints.ElementAtOrDefault(1),
+                int03 = play.Ints.ElementAtOrDefault(2),
+                int04 = play.Ints.ElementAtOrDefault(3),
+                int05 = play.Ints.ElementAtOrDefault(4),
+                createdMs = play.CreatedMs,
+            }, tx);
+        // Running totals keep the statistics replies to one key lookup however many plays there are.
+        var keys = new List<(long User, int Stage)> { (0, 0) };
+        if (play.StageId > 0)
+        {
+            keys.Add((0, play.StageId));
+        }
+        if (play.UserId is long user)
+        {
+            keys.Add((user, 0));
+            if (play.StageId > 0)
+            {
+                keys.Add((user, play.StageId));
+            }
+        }
+        foreach (var (u, s) in keys)
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO play_totals (user_id, stage_id, plays, failures, score_sum, excellent, great, good)
+                VALUES (@u, @s, 1, @failed, @score, @excellent, @great, @good)
+                ON CONFLICT (user_id, stage_id) DO UPDATE SET
+                    plays = play_totals.plays + 1,
+                    failures = play_totals.failures + excluded.failures,
+                    score_sum = play_totals.score_sum + excluded.score_sum,
+                    excellent = play_totals.excellent + excluded.excellent,
+                    great = play_totals.great + excluded.great,
+                    good = play_totals.good + excluded.good
+                """,
+                new
+                {
+                    u,
+                    s,
+                    failed = play.Failed ? 1 : 0,
+                    score = play.Score,
+                    excellent = play.Grade == 1 ? 1 : 0,
+                    great = play.Grade == 2 ? 1 : 0,
+                    good = play.Grade == 3 ? 1 : 0,
+                }, tx);
+        }
+    }
+
+    public Task<PlayTotals> GetPlayTotalsAsync(long userId, int stageId) =>
+        ReadAsync(async c => await c.QuerySingleOrDefaultAsync<PlayTotals>(
+            "SELECT plays, failures, score_sum, excellent, great, good FROM play_totals WHERE user_id = @userId AND stage_id = @stageId",
+            new { userId, stageId }) ?? new PlayTotals());
+
+    // ---- rankings
+
+    private const int DayKind = 1;
+    private const int WeekKind = 2;
+
+    public Task ReplaceRankingAsync(RankingWrite w) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var created = await c.ExecuteAsync(
+                """
+                INSERT INTO ranking (user_id, user_name, country_code, total, total_ms, score_sent, int01, int01_ms, int02, int02_ms, int03, int03_ms, app_ver, model, updated_ms)
+                VALUES (@UserId, COALESCE(@UserName, ''), COALESCE(@CountryCode, ''), COALESCE(@Total, 0), @NowMs, @Score, @Int01, @NowMs, @Int02, @NowMs, @Int03, @NowMs, @AppVer, @Model, @NowMs)
+                ON CONFLICT (user_id) DO NOTHING
+                """, w, tx);
+            if (created == 1)
+            {
+                // A first row sets the baseline: stars earned before it are not this day's or week's gain.
+                return;
+            }
+            var old = await c.QuerySingleAsync<int>($"SELECT total FROM ranking WHERE user_id = @UserId{ForUpdate}", w, tx);
+            await c.ExecuteAsync(
+                """
+                UPDATE ranking SET
+                    user_name = COALESCE(@UserName, user_name),
+                    country_code = COALESCE(@CountryCode, country_code),
+                    total_ms = CASE WHEN @Total IS NOT NULL AND @Total <> total THEN @NowMs ELSE total_ms END,
+                    total = COALESCE(@Total, total),
+                    score_sent = COALESCE(@Score, score_sent),
+                    int01_ms = CASE WHEN @Int01 IS NOT NULL AND (int01 IS NULL OR @Int01 <> int01) THEN @NowMs ELSE int01_ms END,
+                    int01 = COALESCE(@Int01, int01),
+                    int02_ms = CASE WHEN @Int02 IS NOT NULL AND (int02 IS NULL OR @Int02 <> int02) THEN @NowMs ELSE int02_ms END,
+                    int02 = COALESCE(@Int02, int02),
+                    int03_ms = CASE WHEN @Int03 IS NOT NULL AND (int03 IS NULL OR @Int03 <> int03) THEN @NowMs ELSE int03_ms END,
+                    int03 = COALESCE(@Int03, int03),
+                    app_ver = COALESCE(@AppVer, app_ver),
+                    model = COALESCE(@Model, model),
+                    updated_ms = @NowMs
+                WHERE user_id = @UserId
+                """, w, tx);
+            if (w.Total is int total && total > old)
+            {
+                await AddGain(c, tx, w.UserId, total - old, w.NowMs, w.Day, w.Week);
+            }
+        });
+
+    private static async Task AddGain(DbConnection c, DbTransaction tx, long userId, int gain, long nowMs, int day, int week)
+    {
+        foreach (var (kind, period) in new[] { (DayKind, day), (WeekKind, week) })
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@kind, @period, @userId, @gain, @nowMs)
+                ON CONFLICT (kind, period, user_id) DO UPDATE SET gain = ranking_gain.gain + excluded.gain, reached_ms = excluded.reached_ms
+                """,
+                new { kind, period, userId, gain, nowMs }, tx);
+        }
+    }
+
+    public Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+            "UPDATE ranking SET user_name = @userName, updated_ms = @nowMs WHERE user_id = @userId",
+            new { userId, userName, nowMs }, tx) == 1);
+
+    public Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var old = await c.QuerySingleOrDefaultAsync<int?>($"SELECT total FROM ranking WHERE user_id = @userId{ForUpdate}", new { userId }, tx);
+            if (old is null)
+            {
+                return false;
+            }
+            await c.ExecuteAsync(
+                """
+                UPDATE ranking SET total_ms = CASE WHEN @total <> total THEN @nowMs ELSE total_ms END, total = @total, updated_ms = @nowMs
+                WHERE user_id = @userId
+                """,
+                new { userId, total, nowMs }, tx);
+            if (total > old)
+            {
+                await AddGain(c, tx, userId, total - old.Value, nowMs, day, week);
+            }
+            return true;
+        });
+
+    public Task<bool> UpdateRankingScoreAsync(long userId, int score, long nowMs) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+            "UPDATE ranking SET score_sent = @score, updated_ms = @nowMs WHERE user_id = @userId",
+            new { userId, score, nowMs }, tx) == 1);
+
+    private const string RowColumns = """
+        r.user_id, u.public_id, r.country_code, r.user_name, r.total, r.int01, r.int02, r.int03, r.updated_ms,
+        (SELECT d.gain FROM ranking_gain d WHERE d.kind = 1 AND d.period = @day AND d.user_id = r.user_id) AS day_gain,
+        (SELECT w.gain FROM ranking_gain w WHERE w.kind = 2 AND w.period = @week AND w.user_id = r.user_id) AS week_gain
+        """;
+
+    private static (string From, string Where, string Order) ListShape(RankingList list) => list switch
+    {
+        RankingList.Daily => ("ranking_gain g JOIN ranking r ON r.user_id = g.user_id", "g.kind = 1 AND g.period = @day", "g.gain DESC, g.reached_ms, g.user_id"),
+        RankingList.Weekly => ("ranking_gain g JOIN ranking r ON r.user_id = g.user_id", "g.kind = 2 AND g.period = @week", "g.gain DESC, g.reached_ms, g.user_id"),
+        RankingList.Total => ("ranking r", "1 = 1", "r.total DESC, r.total_ms, r.user_id"),
+        RankingList.Int01 => ("ranking r", "r.int01 IS NOT NULL", "r.int01 DESC, r.int01_ms, r.user_id"),
+        RankingList.Int02 => ("ranking r", "r.int02 IS NOT NULL", "r.int02 DESC, r.int02_ms, r.user_id"),
+        RankingList.Int03 => ("ranking r", "r.int03 IS NOT NULL", "r.int03 DESC, r.int03_ms, r.user_id"),
+        _ => throw new ArgumentOutOfRangeException(nameof(list)),
+    };
+
+    public Task<IReadOnlyList<RankingListRow>> LoadRankingAsync(RankingList list, int day, int week, int limit) =>
+        ReadAsync<IReadOnlyList<RankingListRow>>(async c =>
+        {
+            var (from, where, order) = ListShape(list);
+            var rows = await c.QueryAsync<RankingListRow>(
+                $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} ORDER BY {order} LIMIT @limit",
+                new { day, week, limit });
+            return rows.AsList();
+        });
+
+    public Task<(RankingListRow Row, long Rank)?> RankOfAsync(RankingList list, long userId, int day, int week) =>
+        ReadAsync<(RankingListRow, long)?>(async c =>
+        {
+            var (from, where, _) = ListShape(list);
+            var row = await c.QuerySingleOrDefaultAsync<RankingListRow>(
+                $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
+                new { day, week, userId });
+            if (row is null)
+            {
+                return null;
+            }
+            // Rows ahead: a higher value, or the same value reached earlier (then the older player).
+            // Each part is one range of the list's index.
+            string sql = list switch
+            {
+                RankingList.Daily or RankingList.Weekly => """
+                    SELECT (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain > @v)
+                         + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
+                         + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
+                    """,
+                _ => $"""
+                    SELECT (SELECT COUNT(*) FROM ranking WHERE {Col(list)} > @v)
+                         + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
+                         + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
+                    """,
+            };
+            var (v, ms) = await ValueOf(c, list, userId, day, week);
+            var ahead = await c.ExecuteScalarAsync<long>(sql, new
+            {
+                kind = list == RankingList.Daily ? DayKind : WeekKind,
+                period = list == RankingList.Daily ? day : week,
+                v,
+                ms,
+                userId,
+            });
+            return (row, ahead + 1);
+        });
+
+    private static string Col(RankingList list) => list switch
+    {
+        RankingList.Total => "total",
+        RankingList.Int01 => "int01",
+        RankingList.Int02 => "int02",
+        RankingList.Int03 => "int03",
+        _ => throw new ArgumentOutOfRangeException(nameof(list)),
+    };
+
+    private static async Task<(int Value, long Ms)> ValueOf(DbConnection c, RankingList list, long userId, int day, int week)
+    {
+        if (list is RankingList.Daily or RankingList.Weekly)
+        {
+            var g = await c.QuerySingleAsync<(int, long)>(
+                "SELECT gain, reached_ms FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId",
+                new { kind = list == RankingList.Daily ? DayKind : WeekKind, period = list == RankingList.Daily ? day : week, userId });
+            return g;
+        }
+        var col = Col(list);
+        return await c.QuerySingleAsync<(int, long)>($"SELECT {col}, {col}_ms FROM ranking WHERE user_id = @userId", new { userId });
+    }
+
+    // ---- settings, ads, dialogs, stages
+
+    public Task<IReadOnlyList<SettingsRowRecord>> GetSettingsRowsAsync() =>
+        ReadAsync<IReadOnlyList<SettingsRowRecord>>(async c => (await c.QueryAsync<SettingsRowRecord>("SELECT * FROM settings_rows ORDER BY row_no")).AsList());
+
+    public Task UpsertSettingsRowAsync(SettingsRowRecord row) => WriteAsync((c, tx) => UpsertSettingsRow(c, tx, row));
+
+    private static Task UpsertSettingsRow(DbConnection c, DbTransaction tx, SettingsRowRecord row)
+    {
+        var cols = new List<string> { "row_no", "id" };
+        cols.AddRange(Enumerable.Range(1, 10).Select(i => $"int{i:00}"));
+        cols.AddRange(Enumerable.Range(1, 10).Select(i => $"string{i:00}"));
+        cols.AddRange(["datetime01_ms", "datetime02_ms", "datetime03_ms"]);
+        var props = cols.Select(ToProperty).ToList();
+        var sql = $"""
+            INSERT INTO settings_rows ({string.Join(", ", cols)}) VALUES ({string.Join(", ", props.Select(p => "@" + p))})
+            ON CONFLICT (row_no) DO UPDATE SET {string.Join(", ", cols.Skip(1).Select(col => $"{col} = excluded.{col}"))}
+            """;
+        return c.ExecuteAsync(sql, row, tx);
+    }
+
+    private static string ToProperty(string column) =>
+        string.Concat(column.Split('_').Select(part => char.ToUpperInvariant(part[0]) + part[1..]));
+
+    public Task<IReadOnlyList<AdRow>> GetAdRowsAsync() =>
+        ReadAsync<IReadOnlyList<AdRow>>(async c => (await c.QueryAsync<AdRow>("SELECT * FROM ad_rows ORDER BY id")).AsList());
+
+    public Task UpsertAdRowAsync(AdRow row) => WriteAsync((c, tx) => UpsertAdRow(c, tx, row));
+
+    private static Task UpsertAdRow(DbConnection c, DbTransaction tx, AdRow row)
+    {
+        var cols = new List<string> { "id", "active" };
+        cols.AddRange(Enumerable.Range(1, 10).Select(i => $"state{i:00}"));
+        cols.AddRange(Enumerable.Range(1, 5).Select(i => $"string{i:00}"));
+        var sql = $"""
+            INSERT INTO ad_rows ({string.Join(", ", cols)}) VALUES ({string.Join(", ", cols.Select(col => "@" + ToProperty(col)))})
+            ON CONFLICT (id) DO UPDATE SET {string.Join(", ", cols.Skip(1).Select(col => $"{col} = excluded.{col}"))}
+            """;
+        return c.ExecuteAsync(sql, row, tx);
+    }
+
+    public Task<bool> DeleteAdRowAsync(int id) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM ad_rows WHERE id = @id", new { id }, tx) == 1);
+
+    public Task<IReadOnlyList<string>> GetDialogsAsync() =>
+        ReadAsync<IReadOnlyList<string>>(async c => (await c.QueryAsync<string>("SELECT body FROM dialogs ORDER BY id")).AsList());
+
+    public Task UpsertDialogAsync(int id, string json) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            "INSERT INTO dialogs (id, body) VALUES (@id, @json) ON CONFLICT (id) DO UPDATE SET body = excluded.body", new { id, json }, tx));
+
+    public Task<bool> DeleteDialogAsync(int id) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM dialogs WHERE id = @id", new { id }, tx) == 1);
+
+    public Task<StageRecord?> GetStageAsync(int id) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<StageRecord>("SELECT id, space, stage, ver, insert_ms FROM tbl_server_stage WHERE id = @id", new { id }));
+
+    public Task<IReadOnlyList<StageRecord>> GetStageRangeAsync(int low, int up, int limit) =>
+        ReadAsync<IReadOnlyList<StageRecord>>(async c => (await c.QueryAsync<StageRecord>(
+            "SELECT id, space, stage, ver, insert_ms FROM tbl_server_stage WHERE id >= @low AND id <= @up ORDER BY id LIMIT @limit",
+            new { low, up, limit })).AsList());
+
+    public Task UpsertStageAsync(StageRecord stage) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            """
+            INSERT INTO tbl_server_stage (id, space, stage, ver, insert_ms) VALUES (@Id, @Space, @Stage, @Ver, @InsertMs)
+            ON CONFLICT (id) DO UPDATE SET space = excluded.space, stage = excluded.stage, ver = excluded.ver, insert_ms = excluded.insert_ms
+            """, stage, tx));
+
+    // ---- attribution and analytics
+
+    public Task RegisterInstallReferrerAsync(long userId, string referrer, long click, long begin, long nowMs) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            """
+            INSERT INTO install_referrers (user_id, referrer, click, begin_time, created_ms, updated_ms)
+            VALUES (@userId, @referrer, @click, @begin, @nowMs, @nowMs)
+            ON CONFLICT (user_id) DO UPDATE SET referrer = excluded.referrer, click = excluded.click,
+                begin_time = excluded.begin_time, updated_ms = excluded.updated_ms
+            """,
+            new { userId, referrer, click, begin, nowMs }, tx));
+
+    public Task<bool> InsertInstallReportAsync(string deviceHash, string packageName, string referrerString, long nowMs) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+            """
+            INSERT INTO install_reports (device_hash, package_name, referrer_string, created_ms)
+            VALUES (@deviceHash, @packageName, @referrerString, @nowMs)
+            ON CONFLICT (device_hash) DO NOTHING
+            """,
+            new { deviceHash, packageName, referrerString, nowMs }, tx) == 1);
+
+    public Task InsertAnalyticsHitAsync(AnalyticsHit hit) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            """
+            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, app_name, app_version, language, screen, created_ms)
+            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
+            """, hit, tx));
+
+    public Task<long> CountAsync(StoreTable table)
+    {
+        var name = table switch
+        {
+            StoreTable.Users => "users",
+            StoreTable.CommonHistory => "common_history",
+            StoreTable.Plays => "plays",
+            StoreTable.DailyHistory => "daily_history",
+            StoreTable.Visits => "user_visits",
+            StoreTable.Ranking => "ranking",
+            StoreTable.InstallReferrers => "install_referrers",
+            StoreTable.InstallReports => "install_reports",
+            StoreTable.AnalyticsHits => "analytics_hits",
+            _ => throw new ArgumentOutOfRangeException(nameof(table)),
+        };
+        return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));
+    }
+}
