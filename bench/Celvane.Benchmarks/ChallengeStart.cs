@@ -12,6 +12,7 @@ public sealed class ChallengeStart : IDisposable
 
     private readonly HeadlessHost host = new();
     private readonly CelvaneSingleton session;
+    private readonly FallbackWatch watch = new();
 
     public ChallengeStart()
     {
@@ -21,20 +22,34 @@ public sealed class ChallengeStart : IDisposable
         session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
         host.RunFrames(2);
         session.DifficulteChange(0);
+        GameLog.AddSink(watch);
     }
 
     /// <summary>One start; true when the generator made the puzzle (false: the catalogue fallback).</summary>
     public bool Once()
     {
+        watch.FellBack = false;
         session.StageStart(-1);
-        return session.startPanel.Length == 89 && !IsFallback();
+        return session.startPanel.Length == 89 && !watch.FellBack;
     }
 
-    private bool IsFallback()
+    public void Dispose()
     {
-        var recent = GameLog.Recent();
-        return recent.Count > 0 && recent[^1].Message == "生成に失敗";
+        GameLog.RemoveSink(watch);
+        host.Dispose();
     }
 
-    public void Dispose() => host.Dispose();
+    /// <summary>Notices the fallback's log line as it is written, without copying the log.</summary>
+    private sealed class FallbackWatch : ILogSink
+    {
+        public bool FellBack { get; set; }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Message == "生成に失敗")
+            {
+                FellBack = true;
+            }
+        }
+    }
 }

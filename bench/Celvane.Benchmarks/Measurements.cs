@@ -35,6 +35,11 @@ public static class Measurements
             CelvaneProgram.ThinkStart(grid, (_, _) => { });
         }
 
+        // Parsing the sets leaves garbage behind; collect it now so a pause it causes is not charged to one search.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
         var times = new List<(double Ms, string Name)>();
         var slowestRun = 0.0;
         var slowestName = "";
@@ -74,6 +79,14 @@ public static class Measurements
         }
 
         times.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        if (grids.Count >= 100)
+        {
+            foreach (var (ms, name) in times.TakeLast(5).Reverse())
+            {
+                Console.WriteLine($"    slow: {name}: {ms:F3} ms");
+            }
+        }
+
         Console.WriteLine($"  {title}: {times.Count} grids, median {Percentile(times, 0.5):F3}, p99 {Percentile(times, 0.99):F3}, " +
             $"max {times[^1].Ms:F3} ({times[^1].Name}); slowest single run {slowestRun:F3} ({slowestName})");
         return failures;
@@ -91,6 +104,7 @@ public static class Measurements
             start.Once();
         }
 
+        GC.Collect();
         var times = new List<(double, string)>(starts);
         var fallbacks = 0;
         for (var i = 0; i < starts; i++)
@@ -107,6 +121,15 @@ public static class Measurements
         times.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         Console.WriteLine($"Challenge start ({ChallengeStart.What}), {starts} starts (ms): median {Percentile(times, 0.5):F3}, " +
             $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {fallbacks} catalogue fallbacks");
+
+        var made = 0;
+        const int draws = 10_000;
+        for (var i = 0; i < draws; i++)
+        {
+            made += CelvaneProgram.CreateOneAnswerBoard(150, 40) is null ? 0 : 1;
+        }
+
+        Console.WriteLine($"  one CreateOneAnswerBoard(150, 40) draw has one solution in {100.0 * made / draws:F1}% of {draws} draws");
     }
 
     private static void Uniqueness(List<int[][]> grids)
