@@ -23,7 +23,8 @@ public static class Measurements
         Challenge(starts);
 
         Console.WriteLine();
-        Uniqueness(shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the shipped catalogue", shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the hard set", hard.Select(p => p.Grid).ToList());
         return failures == 0 ? 0 : 1;
     }
 
@@ -81,9 +82,14 @@ public static class Measurements
         times.Sort((a, b) => a.Ms.CompareTo(b.Ms));
         if (grids.Count >= 100)
         {
+            var byName = grids.ToDictionary(g => g.Name, g => g.Grid);
             foreach (var (ms, name) in times.TakeLast(5).Reverse())
             {
-                Console.WriteLine($"    slow: {name}: {ms:F3} ms");
+                var steps = 0;
+                CelvaneProgram.ThinkStart(byName[name], (_, s) => steps = s);
+                var watch = Stopwatch.StartNew();
+                _ = CelvaneProgram.CountSolutions(byName[name], 2);
+                Console.WriteLine($"    slow: {name}: {ms:F3} ms, {steps} steps; uniqueness check alone {watch.Elapsed.TotalMilliseconds:F3} ms");
             }
         }
 
@@ -132,7 +138,7 @@ public static class Measurements
         Console.WriteLine($"  one CreateOneAnswerBoard(150, 40) draw has one solution in {100.0 * made / draws:F1}% of {draws} draws");
     }
 
-    private static void Uniqueness(List<int[][]> grids)
+    private static void Uniqueness(string title, List<int[][]> grids)
     {
         var checks = 0;
         var watch = Stopwatch.StartNew();
@@ -142,13 +148,13 @@ public static class Measurements
             {
                 if (CelvaneProgram.CountSolutions(grid, 2) != 1)
                 {
-                    throw new InvalidOperationException("a shipped puzzle lost its unique solution");
+                    throw new InvalidOperationException("a measured puzzle lost its unique solution");
                 }
 
                 checks++;
             }
         }
 
-        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on the shipped catalogue: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
+        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on {title}: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
     }
 }
