@@ -57,7 +57,7 @@ public sealed class CelvaneSingleton : Behaviour
     /// <summary>The daily hint allowance; setting it stores and saves at once.</summary>
     public static int HintCount
     {
-        get => SavedValue.ReadInt(HintCountKey, HintCountDefault, min: 0);
+        get => SavedValue.ReadInt(HintCountKey, HintCountDefault);
         set
         {
             SavedSettings.SetInt(HintCountKey, value);

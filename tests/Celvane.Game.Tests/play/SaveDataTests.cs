@@ -98,7 +98,6 @@ public sealed class SaveDataTests : IDisposable
         { "StageClearHard", st => { st.SetInt("StageClear", 2); st.SetInt("StageClearHard", -100); }, () => SaveData.StarSum, 2 },
         { "StageClearNormal", st => { st.SetInt("StageClear", 2); st.SetString("StageClearNormal", "9"); }, () => SaveData.StarSum, 2 },
         { "HintCount", st => st.SetFloat("HintCount", 2.5f), () => CelvaneSingleton.HintCount, 5 },
-        { "HintCount", st => st.SetInt("HintCount", -1), () => CelvaneSingleton.HintCount, 5 },
     };
 
     [Theory]
@@ -124,7 +123,10 @@ public sealed class SaveDataTests : IDisposable
         host.Settings.SetInt("HitHaveSave", 0);
         host.Settings.SetInt("NoticeUpdateSave", 1);
         host.Settings.SetInt("StageClear", 0);
-        Assert.Equal((0, 1, 0), (SaveData.HitHaveKey, SaveData.NoticeUpdate, SaveData.StarSum));
+
+        // Hints spent past the allowance take it below zero; that is a value, not damage.
+        host.Settings.SetInt("HintCount", -2);
+        Assert.Equal((0, 1, 0, -2), (SaveData.HitHaveKey, SaveData.NoticeUpdate, SaveData.StarSum, CelvaneSingleton.HintCount));
         Assert.DoesNotContain(GameLog.Recent(), e => e.Message.StartsWith("Saved ", StringComparison.Ordinal));
     }
 
