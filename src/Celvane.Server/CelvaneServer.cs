@@ -51,7 +51,6 @@ public static class CelvaneServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Services.AddRouting();
-        builder.Services.AddSingleton(options.TimeProvider);
         builder.Services.Configure<FormOptions>(f => FormLimits.Apply(f, options.Limits.MaxBodyBytes));
         if (options.ConfigureLogging is { } configure)
         {
