@@ -7,8 +7,10 @@ start_postgres() {
     echo "ci: PostgreSQL binaries not found" >&2
     return 1
   fi
-  local dir=/tmp/celvane-pg
-  local port=55432
+  local dir=${CELVANE_PG_DIR:-/tmp/celvane-pg}
+  local port=${CELVANE_PG_PORT:-55432}
+  # A cluster left running by an earlier run in the same folder is stopped first.
+  [ -f "$dir/data/postmaster.pid" ] && runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -m immediate stop >/dev/null 2>&1 || true
   rm -rf "$dir"
   mkdir -p "$dir"
   chown postgres:postgres "$dir"

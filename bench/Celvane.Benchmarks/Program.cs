@@ -1,1 +1,14 @@
-﻿Console.WriteLine("Hello, World!");
+using BenchmarkDotNet.Running;
+using Celvane.Benchmarks;
+
+return args.Length > 0 && args[0] == "measure"
+    ? Measurements.Run(args[1..])
+    : args.Length > 0 && args[0] == "interim-catalogue"
+        ? InterimCatalogue.Write(args[1..])
+        : RunBenchmarks(args);
+
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Puzzles).Assembly).Run(args);
+    return 0;
+}

@@ -1,1 +1,6 @@
-﻿Console.WriteLine("Hello, World!");
+using System.CommandLine;
+using Celvane.Tools.Catalogue;
+
+var root = new RootCommand("Celvane developer tools.");
+root.Subcommands.Add(CatalogueCommands.Create());
+return root.Parse(args).Invoke();

@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Celvane.Engine.Raylib;
+
+/// <summary>
+/// Gathers the input of every event poll between two frames. Raylib reports key and button edges for the last poll only,
+/// and the host polls several times while it waits in an idle frame, so edges, typed characters and wheel turns are
+/// collected after each poll and handed to the next frame as one snapshot.
+/// </summary>
+internal sealed class InputCollector
+{
+    private readonly HashSet<Key> pressed = [];
+    private readonly StringBuilder typed = new();
+    private bool pointerPressed;
+    private bool pointerReleased;
+    private bool deferredRelease;
+    private float wheel;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+
+    /// <summary>Whether anything happened since the last snapshot (a key, a character, a button, the wheel, the mouse moving).</summary>
+    public bool HasActivity { get; private set; }
+
+    /// <summary>Whether the mouse moved since <see cref="Take"/> last ran.</summary>
+    public bool MouseMoved { get; private set; }
+
+    /// <summary>Reads what the last event poll brought.</summary>
+    public void Collect()
+    {
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pointerPressed = true;
+            HasActivity = true;
+        }
+
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pointerReleased = true;
+            HasActivity = true;
+        }
+
+        var w = RL.GetMouseWheelMove();
+        if (w != 0)
+        {
+            wheel += w;
+            HasActivity = true;
+        }
+
+        foreach (var (key, rk) in KeyMap.Pairs)
+        {
+            if (RL.IsKeyPressed(rk) || RL.IsKeyPressedRepeat(rk))
+            {
+                pressed.Add(key);
+                HasActivity = true;
+            }
+        }
+
+        int ch;
+        while ((ch = RL.GetCharPressed()) != 0)
+        {
+            if (ch is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(ch));
+                HasActivity = true;
+            }
+        }
+
+        var m = RL.GetMousePosition();
+        if (m != lastMouse)
+        {
+            if (!float.IsNaN(lastMouse.X))
+            {
+                MouseMoved = true;
+                HasActivity = true;
+            }
+
+            lastMouse = m;
+        }
+    }
+
+    /// <summary>The snapshot for the next frame, with the pointer mapped to canvas units; starts a new gathering.</summary>
+    public InputSnapshot Take(Func<Vector2, Vector2> toCanvas)
+    {
+        var held = RL.IsMouseButtonDown(MouseButton.Left);
+        var press = pointerPressed;
+        var release = pointerReleased || deferredRelease;
+        deferredRelease = false;
+
+        // A click that went down and up between two frames reaches the game as two frames: down, then up.
+        if (press && release && !held)
+        {
+            deferredRelease = true;
+            release = false;
+            held = true;
+        }
+
+        var keysHeld = new HashSet<Key>();
+        foreach (var (key, rk) in KeyMap.Pairs)
+        {
+            if (RL.IsKeyDown(rk))
+            {
+                keysHeld.Add(key);
+            }
+        }
+
+        var snapshot = new InputSnapshot
+        {
+            Pointer = toCanvas(RL.GetMousePosition()),
+            PointerHeld = held,
+            PointerPressed = press,
+            PointerReleased = release,
+            Wheel = wheel,
+            KeysPressed = new HashSet<Key>(pressed),
+            KeysHeld = keysHeld,
+            Typed = typed.ToString(),
+        };
+        pressed.Clear();
+        typed.Clear();
+        pointerPressed = false;
+        pointerReleased = false;
+        wheel = 0;
+        HasActivity = deferredRelease;
+        MouseMoved = false;
+        return snapshot;
+    }
+
+    /// <summary>Drops everything gathered (while injected input stands in for the real devices).</summary>
+    public void Discard()
+    {
+        pressed.Clear();
+        typed.Clear();
+        pointerPressed = false;
+        pointerReleased = false;
+        deferredRelease = false;
+        wheel = 0;
+        HasActivity = false;
+        MouseMoved = false;
+    }
+}

@@ -1,0 +1,434 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Celvane.Engine.Raylib;
+
+/// <summary>How the window host starts.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Celvane";
+
+    /// <summary>Window size in pixels at start.</summary>
+    public Vector2 WindowSize { get; init; } = new(540, 960);
+
+    /// <summary>Reference canvas in canvas units.</summary>
+    public Vector2 CanvasSize { get; init; } = new(720, 1280);
+
+    /// <summary>Frame rate while anything moves.</summary>
+    public int MaxFps { get; init; } = 60;
+
+    /// <summary>Frame rate while nothing moves.</summary>
+    public int IdleFps { get; init; } = 12;
+
+    /// <summary>Whether to ask for 4× multisampling (smoother edges; costs fill rate on software renderers).</summary>
+    public bool Multisample { get; init; } = true;
+
+    /// <summary>Whether to open the sound device.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>A font file to try before fontconfig's choice.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Face index in <see cref="FontPath"/>.</summary>
+    public int FontIndex { get; init; }
+}
+
+/// <summary>Something that runs between the host's frames on the main thread (the test driver).</summary>
+public interface IFrameHook
+{
+    /// <summary>Whether it has work queued or running; the host keeps the full frame rate while so.</summary>
+    bool Busy { get; }
+
+    /// <summary>Called before each frame's input is taken.</summary>
+    void BeforeFrame(RaylibHost host);
+
+    /// <summary>Called after each frame has been drawn and shown.</summary>
+    void AfterFrame(RaylibHost host);
+}
+
+/// <summary>
+/// The window host: a resizable window over the portrait canvas (letterboxed, scaled by us), the painter and text measurer,
+/// mouse-as-touch and keyboard input, pause on minimise or focus loss, screenshots, and a frame rate that drops when
+/// nothing moves. This and the other types of this assembly are the only code that calls Raylib.
+/// </summary>
+public sealed unsafe class RaylibHost : IDisposable
+{
+    private static readonly Color Letterbox = new(24, 26, 30, 255);
+    private static readonly Color CanvasBase = new(250, 249, 246, 255);
+    private readonly RaylibHostOptions options;
+    private readonly FontAtlas atlas;
+    private readonly RaylibAudio? raylibAudio;
+    private readonly InputCollector collector = new();
+    private readonly Queue<InputSnapshot> injected = new();
+    private readonly List<(string Path, Action<string?> Done)> shots = [];
+    private Vector2? injectedPointer;
+    private bool quitRequested;
+    private bool everFocused;
+    private bool disposed;
+
+    /// <summary>Opens the window, the fonts and the sound. Throws <see cref="InvalidOperationException"/> without a display.</summary>
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        this.options = options ?? new RaylibHostOptions();
+        var problem = DisplayProblem();
+        if (problem is not null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        RL.SetTraceLogCallback(&OnTrace);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (this.options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow((int)this.options.WindowSize.X, (int)this.options.WindowSize.Y, this.options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException($"The window could not be opened on display '{DisplayName()}' (no OpenGL or the X server refused).");
+        }
+
+        RL.SetWindowMinSize(180, 320);
+
+        // Escape is the game's back key, never "close the window".
+        RL.SetExitKey(KeyboardKey.Null);
+
+        // Frames are paced here, so Raylib must not wait on its own.
+        RL.SetTargetFPS(0);
+        Rlgl.DisableBackfaceCulling();
+
+        atlas = new FontAtlas(FontLocator.Find(this.options.FontPath, this.options.FontIndex));
+        Painter = new RaylibPainter(atlas);
+        raylibAudio = this.options.Audio ? RaylibAudio.TryOpen() : null;
+        Audio = raylibAudio ?? (IAudioBackend)new SilentAudioBackend();
+        GameLog.Log($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} over a {this.options.CanvasSize.X}x{this.options.CanvasSize.Y} canvas, font {atlas.Source}, sound {(raylibAudio is null ? "off" : "on")}.");
+    }
+
+    /// <summary>The painter; also the text measurer the engine lays texts out with.</summary>
+    public RaylibPainter Painter { get; }
+
+    /// <summary>The text measurer to hand to the engine.</summary>
+    public ITextMeasurer TextMeasurer => Painter;
+
+    /// <summary>Sound output: Raylib's device, or the silent backend when there is none.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>The glyph atlas in use.</summary>
+    public FontAtlas Fonts => atlas;
+
+    /// <summary>The runtime being run, once <see cref="Run"/> started.</summary>
+    public EngineRuntime? Runtime { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Time from process start to the first frame on screen.</summary>
+    public TimeSpan? FirstFrameAfterStart { get; private set; }
+
+    /// <summary>Frames drawn at the full rate and at the idle rate, for the idle figures.</summary>
+    public (long Fast, long Idle) FrameKinds { get; private set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Why a window cannot be opened here (no display variable, or no X server behind it); none when it can.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
+        }
+
+        // A local X display ":N" is a socket; without it Raylib would fail deep inside and take the process down.
+        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
+        {
+            var number = x[1..].Split('.')[0];
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (!File.Exists(socket) && !Directory.Exists(socket))
+            {
+                return $"No X server answers on DISPLAY={x} (no socket {socket}).";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Queues frames of injected input; they replace the real devices for the frames they cover.</summary>
+    public void Inject(IEnumerable<InputSnapshot> frames)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        foreach (var f in frames)
+        {
+            injected.Enqueue(f);
+            if (f.Pointer.X >= 0)
+            {
+                injectedPointer = f.Pointer;
+            }
+        }
+    }
+
+    /// <summary>Frames of injected input still to run.</summary>
+    public int InjectedPending => injected.Count;
+
+    /// <summary>Where the pointer is for the game now, in canvas units.</summary>
+    public Vector2 PointerCanvas => injectedPointer ?? Painter.ToCanvas(RL.GetMousePosition());
+
+    /// <summary>Saves the next drawn frame as a PNG file; <paramref name="done"/> gets none or the error text.</summary>
+    public void RequestShot(string path, Action<string?> done) => shots.Add((path, done));
+
+    /// <summary>Ends <see cref="Run"/> after the current frame (a normal quit).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs frames until the window is closed, the game quits or <see cref="RequestQuit"/> is called.</summary>
+    public void Run(EngineRuntime runtime, IFrameHook? hook = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Runtime = runtime;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var lastMoving = TimeSpan.Zero;
+        var lastPrint = 0;
+        var paused = false;
+        var lastSize = WindowSize;
+        long fast = 0, idle = 0;
+        while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            var frameStart = clock.Elapsed;
+            hook?.BeforeFrame(this);
+            if (quitRequested)
+            {
+                break;
+            }
+
+            var minimised = RL.IsWindowMinimized();
+            var focused = RL.IsWindowFocused();
+            everFocused |= focused;
+            var nowPaused = minimised || (everFocused && !focused);
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                GameLog.Log(paused ? "Window: paused (minimised or in the background)." : "Window: resumed.");
+                runtime.Pause(paused);
+                raylibAudio?.SetPaused(paused);
+            }
+
+            InputSnapshot input;
+            var active = collector.HasActivity;
+            if (injected.Count > 0)
+            {
+                collector.Discard();
+                input = injected.Dequeue();
+                active = true;
+            }
+            else
+            {
+                active |= collector.MouseMoved;
+                if (collector.MouseMoved)
+                {
+                    injectedPointer = null;
+                }
+
+                var taken = collector.Take(Painter.ToCanvas);
+                input = injectedPointer is { } ip ? CopyWithPointer(taken, ip) : taken;
+            }
+
+            var delta = frameStart - last;
+            last = frameStart;
+            if (delta > TimeSpan.FromSeconds(1.0 / 3))
+            {
+                // After a stall (window dragged, machine asleep) the game goes on from where it was instead of jumping.
+                delta = TimeSpan.FromSeconds(1.0 / 3);
+            }
+
+            runtime.Frame(input, delta);
+
+            RL.BeginDrawing();
+            RL.ClearBackground(Letterbox);
+            Painter.Begin(WindowSize, options.CanvasSize);
+            var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
+            RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
+            try
+            {
+                runtime.Draw(Painter);
+            }
+            catch (Exception ex)
+            {
+                GameLog.Error($"Drawing failed: {ex}");
+            }
+
+            Painter.End();
+            TakeShots();
+            RL.EndDrawing();
+            collector.Collect();
+            FramesDrawn++;
+            if (FirstFrameAfterStart is null)
+            {
+                FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                GameLog.Log($"Window: first frame on screen {FirstFrameAfterStart.Value.TotalMilliseconds:0} ms after process start.");
+            }
+
+            hook?.AfterFrame(this);
+
+            var size = WindowSize;
+            var moving = active || Painter.Fingerprint != lastPrint || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
+            lastPrint = Painter.Fingerprint;
+            lastSize = size;
+            if (moving)
+            {
+                lastMoving = frameStart;
+            }
+
+            // Keep the full rate a little after the last change so a starting animation is smooth from its first frame.
+            var isFast = frameStart - lastMoving < TimeSpan.FromSeconds(0.25);
+            var fps = isFast ? options.MaxFps : paused && minimised ? 4 : options.IdleFps;
+            if (isFast)
+            {
+                fast++;
+            }
+            else
+            {
+                idle++;
+            }
+
+            FrameKinds = (fast, idle);
+            Wait(clock, frameStart + TimeSpan.FromSeconds(1.0 / Math.Max(1, fps)), isFast, hook);
+        }
+    }
+
+    /// <summary>Closes sound and window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        raylibAudio?.Dispose();
+        atlas.Dispose();
+        RL.CloseWindow();
+    }
+
+    // Waits for the next frame. An idle wait polls events every few milliseconds so a click or key wakes it at once.
+    private void Wait(Stopwatch clock, TimeSpan deadline, bool fast, IFrameHook? hook)
+    {
+        while (true)
+        {
+            var remaining = deadline - clock.Elapsed;
+            if (remaining <= TimeSpan.Zero)
+            {
+                return;
+            }
+
+            if (fast)
+            {
+                Thread.Sleep(remaining);
+                return;
+            }
+
+            Thread.Sleep(remaining < TimeSpan.FromMilliseconds(8) ? remaining : TimeSpan.FromMilliseconds(8));
+            RL.PollInputEvents();
+            collector.Collect();
+            if (collector.HasActivity || RL.WindowShouldClose() || RL.IsWindowResized() || (hook?.Busy ?? false) || quitRequested)
+            {
+                return;
+            }
+        }
+    }
+
+    private void TakeShots()
+    {
+        if (shots.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        foreach (var (path, done) in shots)
+        {
+            string? error = null;
+            try
+            {
+                var full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var image = RL.LoadImageFromScreen();
+                var ok = RL.ExportImage(image, full);
+                RL.UnloadImage(image);
+                if (!ok)
+                {
+                    error = $"could not write {full}";
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = ex.Message;
+            }
+
+            done(error);
+        }
+
+        shots.Clear();
+    }
+
+    private static InputSnapshot CopyWithPointer(InputSnapshot s, Vector2 pointer) => new()
+    {
+        Pointer = pointer,
+        PointerHeld = s.PointerHeld,
+        PointerPressed = s.PointerPressed,
+        PointerReleased = s.PointerReleased,
+        Wheel = s.Wheel,
+        KeysPressed = s.KeysPressed,
+        KeysHeld = s.KeysHeld,
+        Typed = s.Typed,
+    };
+
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } w ? w : Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnTrace(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var buffer = stackalloc byte[1024];
+            var n = vsnprintf(buffer, 1024, text, args);
+            var message = Encoding.UTF8.GetString(buffer, Math.Clamp(n, 0, 1023));
+            var line = $"Raylib: {message}";
+            switch ((TraceLogLevel)level)
+            {
+                case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                    GameLog.Error(line);
+                    break;
+                case TraceLogLevel.Warning:
+                    GameLog.Warning(line);
+                    break;
+                default:
+                    GameLog.Log(line);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // A log line must never take the window down.
+        }
+    }
+
+    [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+}

@@ -1,0 +1,449 @@
+using System.Numerics;
+
+namespace Celvane.Engine;
+
+/// <summary>What a host hands to the runtime; everything has a working default.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Wall clock (local now); hosts pass the system clock, tests a fake one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Size of the reference canvas in canvas units.</summary>
+    public Vector2 CanvasSize { get; init; } = new(720, 1280);
+
+    /// <summary>Measures text the way the host draws it.</summary>
+    public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
+
+    /// <summary>Sound output.</summary>
+    public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+
+    /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
+    public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
+}
+
+/// <summary>
+/// The frame loop. A host calls <see cref="Frame"/> once per frame with that frame's input and length, then <see cref="Draw"/>.
+/// A frame runs, in this order: HTTP completions and queued messages, pointer and key input to the interface,
+/// Start and Update, routines and delayed calls, animations and tweens, LateUpdate, then removals and scene loads.
+/// Everything runs on the thread that calls <see cref="Frame"/>; the static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, <see cref="SavedSettings"/>...) reach the runtime of the calling thread.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic]
+    private static EngineRuntime? threadCurrent;
+    private static EngineRuntime? processCurrent;
+
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<object> destroyQueue = [];
+    private readonly List<Behaviour> deferred = [];
+    private int deferDepth;
+    private long timeTicks;
+    private long unscaledTicks;
+    private bool quitDone;
+
+    /// <summary>Creates a runtime and makes it the current one of this thread (and of the process).</summary>
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = options.Clock;
+        CanvasSize = options.CanvasSize;
+        TextMeasurer = options.TextMeasurer;
+        Audio = options.Audio;
+        Routines = new RoutineScheduler(this);
+        Delayed = new DelayedCalls(this);
+        Scenes = new SceneLoader(this);
+        Settings = new SettingsStore(options.SettingsStorage, Clock);
+        MakeCurrent();
+    }
+
+    /// <summary>The runtime of this thread, else the one created last in the process; none before any exists.</summary>
+    public static EngineRuntime? Current => threadCurrent ?? processCurrent;
+
+    /// <summary>The current runtime; throws when none exists.</summary>
+    public static EngineRuntime Require() => Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+
+    /// <summary>Wall clock of the game.</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>Size of the reference canvas.</summary>
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>Text measurer for layout.</summary>
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>Sound output.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>The scenes.</summary>
+    public SceneLoader Scenes { get; }
+
+    /// <summary>The saved settings.</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>Messages addressed to objects by name, delivered at the start of the next frame.</summary>
+    public MessageQueue Messages { get; } = new();
+
+    /// <summary>State that lives as long as this runtime (single-instance registrations, per-run caches), keyed by the owner's choice.</summary>
+    public Dictionary<object, object> Items { get; } = [];
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCalls Delayed { get; }
+
+    /// <summary>The input of the frame running now.</summary>
+    public InputSnapshot Input { get; private set; } = InputSnapshot.Empty;
+
+    /// <summary>Frames run so far (the first frame is 1).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Game time in seconds since the first frame (scaled).</summary>
+    public double Time => timeTicks / (double)TimeSpan.TicksPerSecond;
+
+    /// <summary>Unscaled time in seconds since the first frame.</summary>
+    public double UnscaledTime => unscaledTicks / (double)TimeSpan.TicksPerSecond;
+
+    /// <summary>Length of this frame in game seconds.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Length of this frame in real seconds.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Factor from real to game time (0 freezes game time; routines on real time go on).</summary>
+    public float TimeScale { get; set; } = 1;
+
+    /// <summary>Whether the game asked to quit (Application.Quit); the host then calls <see cref="Quit"/> and closes.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Whether the application is paused now.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Whether anything is animating, loading or waiting on time; a host may lower its frame rate when not.</summary>
+    public bool IsBusy => Routines.Count > 0 || Scenes.IsLoading;
+
+    /// <summary>Makes this runtime the current one of the calling thread (and the process default).</summary>
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        processCurrent = this;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Frame(InputSnapshot input, TimeSpan delta)
+    {
+        MakeCurrent();
+        if (delta < TimeSpan.Zero)
+        {
+            delta = TimeSpan.Zero;
+        }
+
+        FrameCount++;
+        UnscaledDeltaTime = (float)delta.TotalSeconds;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        unscaledTicks += delta.Ticks;
+        timeTicks += (long)(delta.Ticks * (double)TimeScale);
+        Input = input ?? InputSnapshot.Empty;
+
+        Messages.DeliverAll(this);
+
+        var snapshot = behaviours.ToArray();
+        foreach (var b in snapshot)
+        {
+            if (b.isActiveAndEnabled && !b.Started)
+            {
+                b.Started = true;
+                b.RunStart();
+            }
+        }
+
+        foreach (var b in snapshot)
+        {
+            if (b.Started && b.isActiveAndEnabled)
+            {
+                b.RunUpdate();
+            }
+        }
+
+        Routines.ResumeAll();
+        Delayed.Run();
+
+        foreach (var b in snapshot)
+        {
+            if (b.Started && b.isActiveAndEnabled)
+            {
+                b.RunLateUpdate();
+            }
+        }
+
+        try
+        {
+            Audio.Update();
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"Audio update failed: {ex.Message}");
+        }
+
+        FlushDestroys();
+        Scenes.EndOfFrame();
+        FlushDestroys();
+    }
+
+    /// <summary>Draws every loaded scene in tree order with clipping.</summary>
+    public void Draw(IPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        foreach (var root in Scenes.AllRoots())
+        {
+            DrawTree(root, painter);
+        }
+    }
+
+    /// <summary>Tells every active component that the application is paused (true) or resumed (false).</summary>
+    public void Pause(bool paused)
+    {
+        MakeCurrent();
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.isActiveAndEnabled)
+            {
+                b.RunPause(paused);
+            }
+        }
+    }
+
+    /// <summary>Normal quit: OnApplicationQuit on every active component, then the saved settings are written. Runs once.</summary>
+    public void Quit()
+    {
+        MakeCurrent();
+        if (quitDone)
+        {
+            return;
+        }
+
+        quitDone = true;
+        foreach (var b in behaviours.ToArray())
+        {
+            if (b.isActiveAndEnabled)
+            {
+                b.RunQuit();
+            }
+        }
+
+        Settings.Save();
+    }
+
+    /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>
+    public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this);
+
+    /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
+    public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
+
+    /// <summary>Leaves the thread without a current runtime when this one is current.</summary>
+    public void Dispose()
+    {
+        if (ReferenceEquals(threadCurrent, this))
+        {
+            threadCurrent = null;
+        }
+
+        if (ReferenceEquals(processCurrent, this))
+        {
+            processCurrent = null;
+        }
+    }
+
+    private static void DrawTree(GameObject node, IPainter painter)
+    {
+        if (!node.ActiveSelf || node.IsDestroyRequested)
+        {
+            return;
+        }
+
+        foreach (var child in node.Children)
+        {
+            DrawTree(child, painter);
+        }
+    }
+
+    internal void BeginDeferActivation() => deferDepth++;
+
+    internal void EndDeferActivation()
+    {
+        if (--deferDepth > 0)
+        {
+            return;
+        }
+
+        deferDepth = 0;
+        var list = deferred.ToArray();
+        deferred.Clear();
+        foreach (var c in list)
+        {
+            if (!c.IsDestroyRequested && c.gameObject.ActiveInHierarchy)
+            {
+                c.HandleActivated();
+            }
+        }
+    }
+
+    internal void ComponentAdded(Behaviour component)
+    {
+        behaviours.Add(component);
+        if (deferDepth > 0)
+        {
+            deferred.Add(component);
+        }
+        else if (component.gameObject.ActiveInHierarchy)
+        {
+            component.HandleActivated();
+        }
+    }
+
+    internal void ComponentRemoved(Behaviour component)
+    {
+        behaviours.Remove(component);
+        component.gameObject.DetachComponent(component);
+    }
+
+    internal void PropagateActivation(GameObject node, bool active)
+    {
+        if (deferDepth > 0 && active)
+        {
+            return;
+        }
+
+        foreach (var c in node.Components.ToArray())
+        {
+            if (active)
+            {
+                c.HandleActivated();
+            }
+            else
+            {
+                c.HandleDeactivated();
+            }
+        }
+
+        foreach (var child in node.Children.ToArray())
+        {
+            if (child.ActiveSelf)
+            {
+                PropagateActivation(child, active);
+            }
+        }
+    }
+
+    internal void ScheduleDestroy(object target) => destroyQueue.Add(target);
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (obj.ActiveInHierarchy)
+        {
+            PropagateActivation(obj, false);
+        }
+
+        obj.CompleteDestroy();
+        obj.DetachFromTree();
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                switch (target)
+                {
+                    case GameObject go:
+                        DestroyNow(go);
+                        break;
+                    case Behaviour b when !b.IsDestroyed:
+                        b.CompleteDestroy();
+                        break;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>Frame timing in the engine idiom, from the runtime of this thread.</summary>
+public static class Time
+{
+    /// <summary>Length of this frame in game seconds.</summary>
+    public static float deltaTime => EngineRuntime.Current?.DeltaTime ?? 0;
+
+    /// <summary>Length of this frame in real seconds.</summary>
+    public static float unscaledDeltaTime => EngineRuntime.Current?.UnscaledDeltaTime ?? 0;
+
+    /// <summary>Game seconds since the first frame.</summary>
+    public static float time => (float)(EngineRuntime.Current?.Time ?? 0);
+
+    /// <summary>Real seconds since the first frame.</summary>
+    public static float unscaledTime => (float)(EngineRuntime.Current?.UnscaledTime ?? 0);
+
+    /// <summary>Real seconds since the first frame (the frame clock; the same as <see cref="unscaledTime"/>).</summary>
+    public static float realtimeSinceStartup => unscaledTime;
+
+    /// <summary>Frames run so far.</summary>
+    public static int frameCount => (int)(EngineRuntime.Current?.FrameCount ?? 0);
+
+    /// <summary>Factor from real to game time.</summary>
+    public static float timeScale
+    {
+        get => EngineRuntime.Current?.TimeScale ?? 1;
+        set => EngineRuntime.Require().TimeScale = value;
+    }
+}
+
+/// <summary>The input of the current frame in the engine idiom.</summary>
+public static class Input
+{
+    private static InputSnapshot Now => EngineRuntime.Current?.Input ?? InputSnapshot.Empty;
+
+    /// <summary>The whole snapshot of this frame.</summary>
+    public static InputSnapshot Snapshot => Now;
+
+    /// <summary>The pointer in canvas units.</summary>
+    public static Vector2 mousePosition => Now.Pointer;
+
+    /// <summary>Whether the pointer (button 0) went down in this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && Now.PointerPressed;
+
+    /// <summary>Whether the pointer (button 0) is held.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && Now.PointerHeld;
+
+    /// <summary>Whether the pointer (button 0) went up in this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => button == 0 && Now.PointerReleased;
+
+    /// <summary>Whether <paramref name="key"/> went down in this frame.</summary>
+    public static bool GetKeyDown(Key key) => Now.KeysPressed.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
+    public static bool GetKey(Key key) => Now.KeysHeld.Contains(key);
+
+    /// <summary>Whether any key or the pointer went down in this frame.</summary>
+    public static bool anyKeyDown => Now.KeysPressed.Count > 0 || Now.PointerPressed;
+
+    /// <summary>Characters typed in this frame.</summary>
+    public static string inputString => Now.Typed;
+
+    /// <summary>Wheel movement in notches, positive up.</summary>
+    public static float mouseScrollDelta => Now.Wheel;
+
+    /// <summary>Whether the back key (Escape) went down in this frame.</summary>
+    public static bool BackPressed => Now.BackPressed;
+}

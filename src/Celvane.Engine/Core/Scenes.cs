@@ -1,0 +1,305 @@
+namespace Celvane.Engine;
+
+/// <summary>A loaded scene: its index, name and root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = [];
+
+    internal Scene(int buildIndex, string name)
+    {
+        this.buildIndex = buildIndex;
+        this.name = name;
+    }
+
+    /// <summary>The index the scene was registered under (−1 for the kept-objects scene).</summary>
+    public int buildIndex { get; }
+
+    /// <summary>The registered name.</summary>
+    public string name { get; }
+
+    /// <summary>Whether the scene is loaded now.</summary>
+    public bool isLoaded { get; internal set; }
+
+    /// <summary>The root objects in order.</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>The root objects in order (engine idiom).</summary>
+    public GameObject[] GetRootGameObjects() => [.. roots];
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
+
+    internal void MoveRoot(GameObject obj, int index)
+    {
+        roots.Remove(obj);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{buildIndex}:{name}";
+}
+
+/// <summary>A pending asynchronous scene load. Yield it from a routine to wait for its end.</summary>
+public sealed class AsyncOperation : CustomYieldInstruction
+{
+    internal AsyncOperation(int sceneIndex) => SceneIndex = sceneIndex;
+
+    /// <summary>The scene being loaded.</summary>
+    public int SceneIndex { get; }
+
+    /// <summary>0 to 0.9 while loading; 0.9 when loaded and waiting for <see cref="allowSceneActivation"/>; 1 when done.</summary>
+    public float progress { get; internal set; }
+
+    /// <summary>Whether the scene is in place.</summary>
+    public bool isDone { get; internal set; }
+
+    /// <summary>When false, the load stops at 0.9 until it is set.</summary>
+    public bool allowSceneActivation { get; set; } = true;
+
+    /// <summary>Raised on the main thread when the scene is in place.</summary>
+    public event Action<AsyncOperation>? completed;
+
+    /// <inheritdoc />
+    public override bool keepWaiting => !isDone;
+
+    internal int FramesLoaded { get; set; }
+
+    internal void RaiseCompleted() => completed?.Invoke(this);
+}
+
+/// <summary>The scenes of one runtime: the registry of builders, the scene on show, the kept objects and the loader.</summary>
+public sealed class SceneLoader
+{
+    private readonly EngineRuntime runtime;
+    private readonly SortedDictionary<int, (string Name, Action<Scene> Build)> registry = [];
+    private readonly Queue<AsyncOperation> pending = new();
+    private Scene? building;
+
+    internal SceneLoader(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Active = new Scene(-1, string.Empty) { isLoaded = true };
+        Kept = new Scene(-1, "DontDestroyOnLoad") { isLoaded = true };
+    }
+
+    /// <summary>Frames an asynchronous load takes to reach 0.9 (at least 1).</summary>
+    public int LoadFrames { get; set; } = 3;
+
+    /// <summary>The scene on show.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>The scene that holds the objects kept across loads.</summary>
+    public Scene Kept { get; }
+
+    /// <summary>Raised after a scene's objects exist and are awake, before their Start.</summary>
+    public event Action<Scene>? sceneLoaded;
+
+    /// <summary>The registered scenes, index to name.</summary>
+    public IReadOnlyDictionary<int, string> Registered => registry.ToDictionary(kv => kv.Key, kv => kv.Value.Name);
+
+    internal Scene SceneForNewObjects => building ?? Active;
+
+    /// <summary>Whether a load is waiting to happen.</summary>
+    public bool IsLoading => pending.Count > 0;
+
+    /// <summary>Registers the builder of scene <paramref name="index"/>; it creates the scene's objects when the scene loads.</summary>
+    public void Register(int index, string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        registry[index] = (name ?? string.Empty, build);
+    }
+
+    /// <summary>Replaces the scene on show by scene <paramref name="index"/> at the end of this frame.</summary>
+    public void LoadScene(int index)
+    {
+        var op = Enqueue(index);
+        op.FramesLoaded = LoadFrames;
+    }
+
+    /// <summary>Loads scene <paramref name="index"/> over a few frames; activation waits for <see cref="AsyncOperation.allowSceneActivation"/>.</summary>
+    public AsyncOperation LoadSceneAsync(int index) => Enqueue(index);
+
+    private AsyncOperation Enqueue(int index)
+    {
+        if (!registry.ContainsKey(index))
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this index.");
+        }
+
+        var op = new AsyncOperation(index);
+        pending.Enqueue(op);
+        return op;
+    }
+
+    /// <summary>Moves loads on; called by the frame loop at the end of the frame.</summary>
+    internal void EndOfFrame()
+    {
+        while (pending.Count > 0)
+        {
+            var op = pending.Peek();
+            if (op.FramesLoaded < LoadFrames)
+            {
+                op.FramesLoaded++;
+            }
+
+            op.progress = 0.9f * Math.Min(1f, op.FramesLoaded / (float)Math.Max(1, LoadFrames));
+            if (op.FramesLoaded < LoadFrames || !op.allowSceneActivation)
+            {
+                return;
+            }
+
+            pending.Dequeue();
+            Activate(op.SceneIndex);
+            op.progress = 1;
+            op.isDone = true;
+            op.RaiseCompleted();
+        }
+    }
+
+    private void Activate(int index)
+    {
+        var old = Active;
+        old.isLoaded = false;
+        foreach (var root in old.Roots.ToArray())
+        {
+            runtime.DestroyNow(root);
+        }
+
+        var (name, build) = registry[index];
+        var scene = new Scene(index, name);
+        building = scene;
+        runtime.BeginDeferActivation();
+        try
+        {
+            build(scene);
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"Building scene {index} '{name}' failed: {ex}");
+        }
+        finally
+        {
+            building = null;
+            Active = scene;
+            scene.isLoaded = true;
+            runtime.EndDeferActivation();
+        }
+
+        try
+        {
+            sceneLoaded?.Invoke(scene);
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"sceneLoaded handler failed: {ex}");
+        }
+    }
+
+    internal void Keep(GameObject root)
+    {
+        if (ReferenceEquals(root.OwnScene, Kept))
+        {
+            return;
+        }
+
+        root.OwnScene?.RemoveRoot(root);
+        root.OwnScene = Kept;
+        Kept.AddRoot(root);
+    }
+
+    /// <summary>Root objects of every loaded scene in draw order: by sort order, then the scene on show before the kept ones.</summary>
+    public IReadOnlyList<GameObject> AllRoots()
+    {
+        var list = new List<GameObject>(Active.Roots.Count + Kept.Roots.Count);
+        list.AddRange(Active.Roots);
+        list.AddRange(Kept.Roots);
+        if (building is not null)
+        {
+            list.AddRange(building.Roots);
+        }
+
+        return [.. list.Select((r, i) => (r, i)).OrderBy(t => t.r.SortOrder).ThenBy(t => t.i).Select(t => t.r)];
+    }
+
+    internal GameObject? Find(string nameOrPath, bool includeInactive)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var root in AllRoots())
+            {
+                if (root.Name != parts[0] || root.IsDestroyRequested)
+                {
+                    continue;
+                }
+
+                var found = parts.Length == 1 || parts[1].Length == 0 ? root : root.Find(parts[1]);
+                if (found is not null && (includeInactive || found.ActiveInHierarchy))
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var root in AllRoots())
+        {
+            var found = FindByName(root, nameOrPath, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject node, string name, bool includeInactive)
+    {
+        if (node.IsDestroyRequested || (!includeInactive && !node.ActiveSelf))
+        {
+            return null;
+        }
+
+        if (node.Name == name)
+        {
+            return node;
+        }
+
+        foreach (var child in node.Children)
+        {
+            var found = FindByName(child, name, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>Scene loading in the engine idiom, over the runtime of this thread.</summary>
+public static class SceneManager
+{
+    private static SceneLoader Loader => EngineRuntime.Require().Scenes;
+
+    /// <summary>Replaces the scene on show by scene <paramref name="sceneBuildIndex"/> at the end of this frame.</summary>
+    public static void LoadScene(int sceneBuildIndex) => Loader.LoadScene(sceneBuildIndex);
+
+    /// <summary>Loads a scene over a few frames with activation that can be held back.</summary>
+    public static AsyncOperation LoadSceneAsync(int sceneBuildIndex) => Loader.LoadSceneAsync(sceneBuildIndex);
+
+    /// <summary>The scene on show.</summary>
+    public static Scene GetActiveScene() => Loader.Active;
+
+    /// <summary>Raised after a scene has finished loading (objects awake, before Start).</summary>
+    public static event Action<Scene>? sceneLoaded
+    {
+        add => Loader.sceneLoaded += value;
+        remove => Loader.sceneLoaded -= value;
+    }
+}

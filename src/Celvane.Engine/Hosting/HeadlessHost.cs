@@ -1,0 +1,306 @@
+using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Celvane.Engine;
+
+/// <summary>
+/// A host without a window for tests: a manual clock that a fixed frame step advances, a fixed canvas, injected input,
+/// silent audio and a recording painter. Build scenes, drive frames, click objects by path, then assert.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly HashSet<Key> held = [];
+    private Vector2 pointer = new(-1, -1);
+    private bool pointerHeld;
+
+    /// <summary>
+    /// Creates a host; the clock starts at <paramref name="start"/> (default 2026-01-05 09:00 local, UTC+9) in
+    /// <paramref name="localZone"/> (default UTC+9); saved settings live in <paramref name="settings"/> (default: memory).
+    /// </summary>
+    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null, ISettingsStorage? settings = null)
+    {
+        SettingsStorage = settings ?? new MemorySettingsStorage();
+        Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.FromHours(9)));
+        Clock.SetLocalTimeZone(localZone ?? TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9"));
+        Audio = new SilentAudioBackend();
+        Runtime = new EngineRuntime(new EngineOptions
+        {
+            Clock = Clock,
+            Audio = Audio,
+            SettingsStorage = SettingsStorage,
+        });
+    }
+
+    /// <summary>The frame loop under test.</summary>
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>The manual wall clock; every frame advances it by <see cref="FrameStep"/>.</summary>
+    public FakeTimeProvider Clock { get; }
+
+    /// <summary>Where the saved settings are written.</summary>
+    public ISettingsStorage SettingsStorage { get; }
+
+    /// <summary>The saved settings of the runtime.</summary>
+    public SettingsStore Settings => Runtime.Settings;
+
+    /// <summary>The silent sound output with its call record.</summary>
+    public SilentAudioBackend Audio { get; }
+
+    /// <summary>The painter of the last drawn frame.</summary>
+    public RecordingPainter Painter { get; } = new();
+
+    /// <summary>Length of one frame; 1/60 s by default.</summary>
+    public TimeSpan FrameStep { get; set; } = TimeSpan.FromSeconds(1.0 / 60);
+
+    /// <summary>Whether each frame is also drawn into <see cref="Painter"/> (on by default, so drawing code runs in tests).</summary>
+    public bool DrawFrames { get; set; } = true;
+
+    /// <summary>Registers the builder of scene <paramref name="index"/>.</summary>
+    public HeadlessHost Scene(int index, string name, Action<Scene> build)
+    {
+        Runtime.Scenes.Register(index, name, build);
+        return this;
+    }
+
+    /// <summary>Loads scene <paramref name="index"/> at once (one frame runs).</summary>
+    public void LoadScene(int index)
+    {
+        Runtime.MakeCurrent();
+        Runtime.Scenes.LoadScene(index);
+        RunFrames(1);
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames with no new input (held keys and pointer stay held).</summary>
+    public void RunFrames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Step(new InputSnapshot { Pointer = pointer, PointerHeld = pointerHeld, KeysHeld = new HashSet<Key>(held) });
+        }
+    }
+
+    /// <summary>Runs frames for at least <paramref name="span"/> of frame time.</summary>
+    public void RunFor(TimeSpan span) => RunFrames((int)Math.Ceiling(span.Ticks / (double)FrameStep.Ticks));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false when it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            RunFrames(1);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs one frame with the given input.</summary>
+    public void Step(InputSnapshot input)
+    {
+        Runtime.MakeCurrent();
+        Clock.Advance(FrameStep);
+        Runtime.Frame(input, FrameStep);
+        if (DrawFrames)
+        {
+            Painter.Clear();
+            Runtime.Draw(Painter);
+        }
+    }
+
+    /// <summary>Finds an object by path or name, inactive ones included; throws with a clear message when missing.</summary>
+    public GameObject Get(string path) =>
+        Runtime.Find(path, includeInactive: true) ?? throw new InvalidOperationException($"No object at '{path}'.");
+
+    /// <summary>Clicks the centre of the active object at <paramref name="path"/> through the real input path.</summary>
+    public void Click(string path)
+    {
+        var obj = Get(path);
+        if (!obj.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{path}' is not active.");
+        }
+
+        var c = obj.WorldRect.Center;
+        ClickAt(c.X, c.Y);
+    }
+
+    /// <summary>Presses at a canvas point, runs a frame, releases, runs a frame.</summary>
+    public void ClickAt(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp();
+    }
+
+    /// <summary>Moves the pointer to a canvas point and presses it (one frame).</summary>
+    public void PointerDown(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        pointerHeld = true;
+        Step(new InputSnapshot { Pointer = pointer, PointerHeld = true, PointerPressed = true, KeysHeld = new HashSet<Key>(held) });
+    }
+
+    /// <summary>Moves the held pointer (one frame).</summary>
+    public void PointerMove(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        RunFrames(1);
+    }
+
+    /// <summary>Releases the pointer where it is (one frame).</summary>
+    public void PointerUp()
+    {
+        pointerHeld = false;
+        Step(new InputSnapshot { Pointer = pointer, PointerReleased = true, KeysHeld = new HashSet<Key>(held) });
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8)
+    {
+        PointerDown(from.X, from.Y);
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)steps);
+            PointerMove(p.X, p.Y);
+        }
+
+        PointerUp();
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> with the pointer at a canvas point (one frame).</summary>
+    public void Wheel(float notches, float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        Step(new InputSnapshot { Pointer = pointer, PointerHeld = pointerHeld, Wheel = notches, KeysHeld = new HashSet<Key>(held) });
+    }
+
+    /// <summary>Presses and releases a key (one frame down, one frame up).</summary>
+    public void PressKey(Key key)
+    {
+        Step(new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerHeld = pointerHeld,
+            KeysPressed = new HashSet<Key> { key },
+            KeysHeld = new HashSet<Key>(held) { key },
+        });
+        RunFrames(1);
+    }
+
+    /// <summary>Types <paramref name="text"/> in one frame; "\b" presses Backspace and "\n" presses Enter, in order.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var run = new System.Text.StringBuilder();
+        foreach (var ch in text)
+        {
+            if (ch is '\b' or '\n')
+            {
+                Flush();
+                PressKey(ch == '\b' ? Key.Backspace : Key.Enter);
+            }
+            else
+            {
+                run.Append(ch);
+            }
+        }
+
+        Flush();
+
+        void Flush()
+        {
+            if (run.Length == 0)
+            {
+                return;
+            }
+
+            Step(new InputSnapshot { Pointer = pointer, PointerHeld = pointerHeld, Typed = run.ToString(), KeysHeld = new HashSet<Key>(held) });
+            run.Clear();
+        }
+    }
+
+    /// <summary>Every object of every loaded scene.</summary>
+    public IReadOnlyList<ObjectSnapshot> Snapshot() => Runtime.Snapshot();
+
+    /// <summary>Ends the runtime of this host.</summary>
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>A painter that records every call as text ("rect 0,0,10,10 #FF0000FF", "text 'Hi' ..."), for asserting draws.</summary>
+public sealed class RecordingPainter : IPainter
+{
+    private readonly List<string> calls = [];
+    private readonly Stack<RectF> clips = new();
+
+    /// <summary>The calls of the last frame, in order.</summary>
+    public IReadOnlyList<string> Calls => calls;
+
+    /// <summary>Texts drawn in the last frame with their positions and colours.</summary>
+    public List<(string Text, Vector2 Position, float Size, Color32 Color, RectF? Clip)> Texts { get; } = [];
+
+    /// <summary>Forgets the recorded calls.</summary>
+    public void Clear()
+    {
+        calls.Clear();
+        Texts.Clear();
+        clips.Clear();
+    }
+
+    /// <inheritdoc />
+    public void FillRect(RectF rect, Color32 color) => calls.Add($"rect {R(rect)} {C(color)}");
+
+    /// <inheritdoc />
+    public void FillRoundedRect(RectF rect, float radius, Color32 color) => calls.Add($"round {R(rect)} r{radius:0.#} {C(color)}");
+
+    /// <inheritdoc />
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color32 color) =>
+        calls.Add($"stroke {R(rect)} r{radius:0.#} w{thickness:0.#} {C(color)}");
+
+    /// <inheritdoc />
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color) =>
+        calls.Add($"line {from.X:0.#},{from.Y:0.#} {to.X:0.#},{to.Y:0.#} w{thickness:0.#} {C(color)}");
+
+    /// <inheritdoc />
+    public void FillCircle(Vector2 center, float radius, Color32 color) => calls.Add($"circle {center.X:0.#},{center.Y:0.#} r{radius:0.#} {C(color)}");
+
+    /// <inheritdoc />
+    public void StrokeCircle(Vector2 center, float radius, float thickness, Color32 color) =>
+        calls.Add($"ring {center.X:0.#},{center.Y:0.#} r{radius:0.#} w{thickness:0.#} {C(color)}");
+
+    /// <inheritdoc />
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color) => calls.Add($"polygon {points.Length} {C(color)}");
+
+    /// <inheritdoc />
+    public void DrawText(string text, Vector2 position, float size, Color32 color)
+    {
+        calls.Add($"text '{text}' {position.X:0.#},{position.Y:0.#} s{size:0.#} {C(color)}");
+        Texts.Add((text, position, size, color, clips.Count > 0 ? clips.Peek() : null));
+    }
+
+    /// <inheritdoc />
+    public void PushClip(RectF rect)
+    {
+        var clip = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(clip);
+        calls.Add($"clip {R(clip)}");
+    }
+
+    /// <inheritdoc />
+    public void PopClip()
+    {
+        if (clips.Count > 0)
+        {
+            clips.Pop();
+        }
+
+        calls.Add("unclip");
+    }
+
+    private static string R(RectF r) => $"{r.X:0.#},{r.Y:0.#},{r.Width:0.#},{r.Height:0.#}";
+
+    private static string C(Color32 c) => $"#{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}";
+}

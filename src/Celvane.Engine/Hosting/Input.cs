@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Celvane.Engine;
+
+/// <summary>Keys the game listens to; names follow Raylib's key names without their prefix.</summary>
+public enum Key
+{
+#pragma warning disable CS1591 // the key names speak for themselves
+    /// <summary>No key.</summary>
+    Null = 0,
+    /// <summary>The back key of the phone.</summary>
+    Escape,
+    Enter,
+    Backspace,
+    Delete,
+    Tab,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    Zero,
+    One,
+    Two,
+    Three,
+    Four,
+    Five,
+    Six,
+    Seven,
+    Eight,
+    Nine,
+    Kp0,
+    Kp1,
+    Kp2,
+    Kp3,
+    Kp4,
+    Kp5,
+    Kp6,
+    Kp7,
+    Kp8,
+    Kp9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+#pragma warning restore CS1591
+}
+
+/// <summary>
+/// Everything the player did since the last frame, captured once by the host at the start of the frame.
+/// The pointer is in canvas units (720×1280); the mouse acts as a single touch.
+/// </summary>
+public sealed class InputSnapshot
+{
+    /// <summary>An input with nothing pressed and the pointer outside the canvas.</summary>
+    public static InputSnapshot Empty { get; } = new();
+
+    /// <summary>Where the pointer is, in canvas units.</summary>
+    public Vector2 Pointer { get; init; } = new(-1, -1);
+
+    /// <summary>Whether the pointer (left button / touch) is held.</summary>
+    public bool PointerHeld { get; init; }
+
+    /// <summary>Whether the pointer went down in this frame.</summary>
+    public bool PointerPressed { get; init; }
+
+    /// <summary>Whether the pointer went up in this frame.</summary>
+    public bool PointerReleased { get; init; }
+
+    /// <summary>Mouse wheel movement in this frame, in notches; positive scrolls up (content moves down).</summary>
+    public float Wheel { get; init; }
+
+    /// <summary>Keys that went down in this frame (auto-repeat included).</summary>
+    public IReadOnlySet<Key> KeysPressed { get; init; } = new HashSet<Key>();
+
+    /// <summary>Keys held now.</summary>
+    public IReadOnlySet<Key> KeysHeld { get; init; } = new HashSet<Key>();
+
+    /// <summary>Characters typed in this frame, in order.</summary>
+    public string Typed { get; init; } = string.Empty;
+
+    /// <summary>Whether the back key (Escape) went down in this frame.</summary>
+    public bool BackPressed => KeysPressed.Contains(Key.Escape);
+
+    /// <summary>Whether <paramref name="key"/> went down in this frame.</summary>
+    public bool Pressed(Key key) => KeysPressed.Contains(key);
+}

@@ -1,0 +1,40 @@
+namespace Celvane.Engine;
+
+/// <summary>The player's data folder: saved settings, the log and the local server database live here.</summary>
+public static class DataFolder
+{
+    /// <summary>The folder name under the data home.</summary>
+    public const string AppFolderName = "celvane";
+
+    /// <summary>
+    /// Resolves the folder: <paramref name="overridePath"/> when given, else $XDG_DATA_HOME/celvane, else ~/.local/share/celvane.
+    /// </summary>
+    public static string Resolve(string? overridePath = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(overridePath))
+        {
+            return Path.GetFullPath(overridePath);
+        }
+
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, AppFolderName);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>The saved-settings file inside <paramref name="folder"/>.</summary>
+    public static string SettingsFile(string folder) => Path.Combine(folder, "settings.json");
+
+    /// <summary>The log file inside <paramref name="folder"/>.</summary>
+    public static string LogFile(string folder) => Path.Combine(folder, "celvane.log");
+}

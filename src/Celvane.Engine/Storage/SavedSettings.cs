@@ -1,0 +1,413 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.Engine;
+
+/// <summary>The type a saved value was stored with.</summary>
+public enum SettingKind
+{
+    /// <summary>A 32-bit integer.</summary>
+    Int,
+    /// <summary>A 32-bit float.</summary>
+    Float,
+    /// <summary>A text.</summary>
+    String,
+}
+
+/// <summary>One saved key with its type and value.</summary>
+public readonly record struct SettingEntry(string Key, SettingKind Kind, object Value)
+{
+    /// <summary>The value as text (invariant culture), for listings.</summary>
+    public string ValueText => Value switch
+    {
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => Value?.ToString() ?? string.Empty,
+    };
+}
+
+/// <summary>Where the whole store is read from and written to.</summary>
+public interface ISettingsStorage
+{
+    /// <summary>The stored text, or none when nothing was saved yet. Throws when the storage cannot be read.</summary>
+    string? Read();
+
+    /// <summary>Replaces the stored text as one step: after a crash either the old or the new text is there.</summary>
+    void Write(string content);
+
+    /// <summary>Puts a damaged store aside so the game starts on defaults; returns where it went (none when nothing was moved).</summary>
+    string? SetAside(DateTimeOffset now);
+
+    /// <summary>Where the store lives, for log lines.</summary>
+    string Description { get; }
+}
+
+/// <summary>Keeps the store in memory (tests, or hosts without a data folder).</summary>
+public sealed class MemorySettingsStorage : ISettingsStorage
+{
+    /// <summary>Creates a store that starts with <paramref name="content"/> (none: empty).</summary>
+    public MemorySettingsStorage(string? content = null) => Content = content;
+
+    /// <summary>The text last written.</summary>
+    public string? Content { get; private set; }
+
+    /// <summary>How many times the store was written.</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>The texts put aside as damaged.</summary>
+    public List<string> SetAsideContents { get; } = [];
+
+    /// <inheritdoc />
+    public string Description => "memory";
+
+    /// <inheritdoc />
+    public string? Read() => Content;
+
+    /// <inheritdoc />
+    public void Write(string content)
+    {
+        Content = content;
+        Writes++;
+    }
+
+    /// <inheritdoc />
+    public string? SetAside(DateTimeOffset now)
+    {
+        if (Content is null)
+        {
+            return null;
+        }
+
+        SetAsideContents.Add(Content);
+        Content = null;
+        return "memory";
+    }
+}
+
+/// <summary>
+/// Keeps the store in one JSON file. Writes go to a temporary file in the same folder, are flushed to the disk and then
+/// renamed over the old file, so a crash never leaves a half-written store.
+/// </summary>
+public sealed class FileSettingsStorage : ISettingsStorage
+{
+    /// <summary>Uses the file at <paramref name="path"/>; its folder is created on the first write.</summary>
+    public FileSettingsStorage(string path) => FilePath = Path.GetFullPath(path ?? throw new ArgumentNullException(nameof(path)));
+
+    /// <summary>The file that holds the store.</summary>
+    public string FilePath { get; }
+
+    /// <inheritdoc />
+    public string Description => FilePath;
+
+    /// <inheritdoc />
+    public string? Read() => File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
+
+    /// <inheritdoc />
+    public void Write(string content)
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(dir);
+        var temp = FilePath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = new System.Text.UTF8Encoding(false).GetBytes(content);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, FilePath, overwrite: true);
+    }
+
+    /// <inheritdoc />
+    public string? SetAside(DateTimeOffset now)
+    {
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (var i = 1; File.Exists(target); i++)
+        {
+            target = $"{FilePath}.damaged-{stamp}-{i}";
+        }
+
+        File.Move(FilePath, target);
+        return target;
+    }
+}
+
+/// <summary>
+/// The persistent key–value store: ints, floats and texts. Setters change memory only; <see cref="Save"/> writes the whole store.
+/// A key holds one type: reading it as another type gives the default. The store loads on first use; a file that cannot be read
+/// or parsed is put aside, the game starts on defaults, and the log says so.
+/// </summary>
+public sealed class SettingsStore
+{
+    private const int FormatVersion = 1;
+    private readonly ISettingsStorage storage;
+    private readonly TimeProvider clock;
+    private readonly SortedDictionary<string, SettingEntry> values = new(StringComparer.Ordinal);
+    private bool loaded;
+
+    /// <summary>Creates a store over <paramref name="storage"/>.</summary>
+    public SettingsStore(ISettingsStorage storage, TimeProvider? clock = null)
+    {
+        this.storage = storage ?? throw new ArgumentNullException(nameof(storage));
+        this.clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>Whether something changed since the last load or save.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The storage below the store.</summary>
+    public ISettingsStorage Storage => storage;
+
+    /// <summary>The int at <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, SettingKind.Int, out var v) ? (int)v : defaultValue;
+
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0) => TryGet(key, SettingKind.Float, out var v) ? (float)v : defaultValue;
+
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/> when missing or of another type.</summary>
+    public string GetString(string key, string defaultValue = "") => TryGet(key, SettingKind.String, out var v) ? (string)v : defaultValue;
+
+    /// <summary>Stores an int (memory only until <see cref="Save"/>).</summary>
+    public void SetInt(string key, int value) => Set(key, SettingKind.Int, value);
+
+    /// <summary>Stores a float (memory only until <see cref="Save"/>).</summary>
+    public void SetFloat(string key, float value) => Set(key, SettingKind.Float, value);
+
+    /// <summary>Stores a text (memory only until <see cref="Save"/>); none is stored as empty.</summary>
+    public void SetString(string key, string? value) => Set(key, SettingKind.String, value ?? string.Empty);
+
+    /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return values.ContainsKey(key ?? string.Empty);
+    }
+
+    /// <summary>Removes one key.</summary>
+    public void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (values.Remove(key ?? string.Empty))
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Every key with its type and value, by key.</summary>
+    public IReadOnlyList<SettingEntry> All()
+    {
+        EnsureLoaded();
+        return [.. values.Values];
+    }
+
+    /// <summary>Writes the whole store; failures are logged and leave the old file in place. Returns whether it was written.</summary>
+    public bool Save()
+    {
+        EnsureLoaded();
+        try
+        {
+            storage.Write(Serialize());
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"Saved settings could not be written to {storage.Description}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Forgets memory and reads the storage again on next use.</summary>
+    public void Reload()
+    {
+        values.Clear();
+        loaded = false;
+        IsDirty = false;
+    }
+
+    private bool TryGet(string key, SettingKind kind, out object value)
+    {
+        EnsureLoaded();
+        if (values.TryGetValue(key ?? string.Empty, out var e) && e.Kind == kind)
+        {
+            value = e.Value;
+            return true;
+        }
+
+        value = null!;
+        return false;
+    }
+
+    private void Set(string key, SettingKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        values[key] = new SettingEntry(key, kind, value);
+        IsDirty = true;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+
+        loaded = true;
+        string? text;
+        try
+        {
+            text = storage.Read();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            PutAside($"could not be read ({ex.Message})");
+            return;
+        }
+
+        if (text is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Parse(text);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        {
+            values.Clear();
+            PutAside($"is damaged ({ex.Message})");
+        }
+    }
+
+    private void PutAside(string why)
+    {
+        string? movedTo = null;
+        try
+        {
+            movedTo = storage.SetAside(clock.GetUtcNow());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"Saved settings at {storage.Description} could not be put aside: {ex.Message}");
+        }
+
+        GameLog.Warning($"Saved settings at {storage.Description} {why}; starting with defaults" + (movedTo is null ? "." : $", old file kept as {movedTo}."));
+    }
+
+    private void Parse(string text)
+    {
+        var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the store is not a JSON object");
+        foreach (var (section, kind) in new[] { ("int", SettingKind.Int), ("float", SettingKind.Float), ("string", SettingKind.String) })
+        {
+            if (root[section] is not JsonObject obj)
+            {
+                continue;
+            }
+
+            foreach (var (key, node) in obj)
+            {
+                if (node is not JsonValue v)
+                {
+                    throw new FormatException($"'{key}' has no plain value");
+                }
+
+                object value = kind switch
+                {
+                    SettingKind.Int => v.GetValue<int>(),
+                    SettingKind.Float => ReadFloat(v),
+                    _ => v.GetValue<string>(),
+                };
+                values[key] = new SettingEntry(key, kind, value);
+            }
+        }
+    }
+
+    private static float ReadFloat(JsonValue v) =>
+        v.TryGetValue<string>(out var s)
+            ? float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)
+            : v.GetValue<float>();
+
+    private string Serialize()
+    {
+        var ints = new JsonObject();
+        var floats = new JsonObject();
+        var strings = new JsonObject();
+        foreach (var e in values.Values)
+        {
+            switch (e.Value)
+            {
+                case int i:
+                    ints[e.Key] = i;
+                    break;
+                case float f when float.IsFinite(f):
+                    floats[e.Key] = f;
+                    break;
+                case float f:
+                    floats[e.Key] = f.ToString("R", CultureInfo.InvariantCulture);
+                    break;
+                case string s:
+                    strings[e.Key] = s;
+                    break;
+            }
+        }
+
+        var root = new JsonObject { ["version"] = FormatVersion, ["int"] = ints, ["float"] = floats, ["string"] = strings };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+}
+
+/// <summary>The saved settings of the current runtime in the engine idiom.</summary>
+public static class SavedSettings
+{
+    private static SettingsStore Store => EngineRuntime.Require().Settings;
+
+    /// <summary>The int at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    /// <summary>Stores an int (not flushed).</summary>
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static float GetFloat(string key, float defaultValue = 0) => Store.GetFloat(key, defaultValue);
+
+    /// <summary>Stores a float (not flushed).</summary>
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    /// <summary>The text at <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    /// <summary>Stores a text (not flushed).</summary>
+    public static void SetString(string key, string? value) => Store.SetString(key, value);
+
+    /// <summary>Whether the key holds a value.</summary>
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>Removes a key.</summary>
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the whole store to storage now.</summary>
+    public static void Save() => Store.Save();
+
+    /// <summary>Every key with its type and value.</summary>
+    public static IReadOnlyList<SettingEntry> All() => Store.All();
+}

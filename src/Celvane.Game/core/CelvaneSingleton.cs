@@ -1,0 +1,226 @@
+using System.Globalization;
+using Celvane.Engine;
+
+/// <summary>
+/// The play session: the current difficulty's catalogue list, the stage being played and its start grid, and the daily hint
+/// allowance. One live object, kept across scene changes; every stage start goes through <see cref="StageStart"/>.
+/// </summary>
+public sealed class CelvaneSingleton : Behaviour
+{
+    /// <summary>Size of the daily hint allowance.</summary>
+    public static readonly int HintCountDefault = 5;
+
+    /// <summary>Saved key of the allowance.</summary>
+    public const string HintCountKey = "HintCount";
+
+    /// <summary>Saved key of the last refill time.</summary>
+    public const string LastDateUpdateKey = "LastDateUpdate";
+
+    /// <summary>Value of <see cref="LastDateUpdateKey"/> before the first refill.</summary>
+    public const string LastDateUpdateDefault = "1990/01/01";
+
+    /// <summary>Scene index of the play scene.</summary>
+    public const int PlaySceneIndex = 3;
+
+    /// <summary>Generator settings of a Challenge stage, and how many tries a start makes.</summary>
+    public const int ChallengeShuffles = 150;
+    public const int ChallengeHoles = 40;
+    public const int ChallengeAttempts = 10;
+
+    private static CelvaneSingleton? live;
+
+    /// <summary>Store listing page with the language parameter for Japanese; the host sets it from the build settings.</summary>
+    public static string appUrl = string.Empty;
+
+    /// <summary>Stage being played: n ≥ 1 a catalogue stage of the current difficulty, negative a Challenge stage,
+    /// for a daily puzzle its day number less one.</summary>
+    public int nowSelectStageNum;
+
+    /// <summary>The back-key handler every screen fills with its own action.</summary>
+    public EscapeManager? escapeManager;
+
+    /// <summary>Start grid of the stage being played, compact board string.</summary>
+    public string startPanel = string.Empty;
+
+    private List<string> stageData = [];
+
+    /// <summary>The live session of the running engine, or none.</summary>
+    public static CelvaneSingleton? instance
+    {
+        get => FlowObjects.IsLive(live) ? live : null;
+        private set => live = value;
+    }
+
+    /// <summary>Whether a live session exists.</summary>
+    public static bool HasInstance => instance is not null;
+
+    /// <summary>The daily hint allowance; setting it stores and saves at once.</summary>
+    public static int HintCount
+    {
+        get => SavedSettings.GetInt(HintCountKey, HintCountDefault);
+        set
+        {
+            SavedSettings.SetInt(HintCountKey, value);
+            SavedSettings.Save();
+        }
+    }
+
+    /// <summary>Number of stages of the current list.</summary>
+    public int stageMax => stageData.Count;
+
+    protected override void Awake()
+    {
+        if (instance is { } other && !ReferenceEquals(other, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        escapeManager ??= EscapeManager.instance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(live, this))
+        {
+            live = null;
+        }
+    }
+
+    /// <summary>Loads the catalogue list of <see cref="StageSelectManager.NowDifficulty"/>; the argument is not used.</summary>
+    public void DifficulteChange(int difficult)
+    {
+        _ = difficult;
+        var list = StageSelectManager.NowDifficulty switch
+        {
+            StageSelectManager.Difficulty.Easy => StageData.StageEasy,
+            StageSelectManager.Difficulty.Normal => StageData.StageNormal,
+            StageSelectManager.Difficulty.Hard => StageData.StageHard,
+            StageSelectManager.Difficulty.Master => StageData.StageMaster,
+            StageSelectManager.Difficulty.Legend => StageData.StageLegend,
+            StageSelectManager.Difficulty.God => StageData.StageGod,
+            StageSelectManager.Difficulty.Daily => StageData.StageDaily,
+            _ => null,
+        };
+        if (list is not null)
+        {
+            stageData = list;
+        }
+    }
+
+    /// <summary>True when a catalogue stage follows the one being played (always for Challenge stages).</summary>
+    public bool NextStageOK() => nowSelectStageNum < stageData.Count;
+
+    /// <summary>Starts stage <paramref name="stageNum"/> of the current list, or a generated puzzle for a negative number,
+    /// and requests the play scene.</summary>
+    public void StageStart(int stageNum)
+    {
+        nowSelectStageNum = stageNum;
+        HintRecoverCheck();
+        if (stageNum >= 1)
+        {
+            if (stageNum <= stageData.Count)
+            {
+                startPanel = stageData[stageNum - 1];
+            }
+            else
+            {
+                // Callers never pass a stage past the list; should one, the player still gets a sound puzzle.
+                GameLog.Error("stage " + stageNum.ToString(CultureInfo.InvariantCulture) + " is past the list of " +
+                    stageData.Count.ToString(CultureInfo.InvariantCulture));
+                startPanel = CelvaneProgram.PrintBoard(GenerateUnique(), true);
+            }
+        }
+        else if (stageNum < 0)
+        {
+            StartChallenge();
+        }
+
+        SceneChanger.SceneChangeStart(PlaySceneIndex);
+    }
+
+    private void StartChallenge()
+    {
+        for (var attempt = 0; attempt < ChallengeAttempts; attempt++)
+        {
+            var board = CelvaneProgram.CreateOneAnswerBoard(ChallengeShuffles, ChallengeHoles);
+            if (board is not null)
+            {
+                startPanel = CelvaneProgram.PrintBoard(board, true);
+                GameLog.Log(startPanel);
+                return;
+            }
+        }
+
+        if (stageData.Count > 0)
+        {
+            startPanel = stageData[GameRandom.Range(0, stageData.Count - 1)];
+        }
+        else
+        {
+            // No list chosen yet: a generated puzzle made unique by giving back cells of its solution.
+            startPanel = CelvaneProgram.PrintBoard(GenerateUnique(), true);
+        }
+
+        GameLog.Log("生成に失敗");
+    }
+
+    /// <summary>A Challenge-sized puzzle that certainly has one solution: holes are filled back from the scrambled solution
+    /// until only one completion is left.</summary>
+    private static int[][] GenerateUnique()
+    {
+        var solution = CelvaneProgram.GetIntArray2Shaffule(ChallengeShuffles);
+        var board = new int[CelvaneProgram.width][];
+        CelvaneProgram.CopyArray(solution, board);
+        CelvaneProgram.SetHole(board, ChallengeHoles);
+        while (CelvaneProgram.CountSolutions(board, 2) > 1 && CelvaneProgram.GetEmptyPosition(board, out var x, out var y))
+        {
+            board[x][y] = solution[x][y];
+        }
+
+        return board;
+    }
+
+    /// <summary>Refills the daily allowance when 24 hours or more have passed since the last refill (or the stored time
+    /// cannot be read).</summary>
+    private static void HintRecoverCheck()
+    {
+        var now = GameClock.NowOffset;
+        GameLog.Log(now.DateTime.ToString(CultureInfo.CurrentCulture));
+        var stored = SavedSettings.GetString(LastDateUpdateKey, LastDateUpdateDefault);
+        if (!IsRefillDue(stored, now))
+        {
+            return;
+        }
+
+        SavedSettings.SetString(LastDateUpdateKey, now.ToString("o", CultureInfo.InvariantCulture));
+        HintCount = HintCountDefault;
+    }
+
+    /// <summary>
+    /// Whether a whole day has passed since <paramref name="stored"/>. The time is written as an invariant round-trip text
+    /// with its offset; older installations wrote the device's local date-and-time text, which is still read (device culture,
+    /// then invariant). A text that reads as neither counts as due, so a damaged key never blocks the allowance.
+    /// </summary>
+    internal static bool IsRefillDue(string stored, DateTimeOffset now)
+    {
+        TimeSpan elapsed;
+        if (DateTimeOffset.TryParseExact(stored, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var exact))
+        {
+            elapsed = now - exact;
+        }
+        else if (DateTime.TryParse(stored, CultureInfo.CurrentCulture, DateTimeStyles.None, out var local)
+            || DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.None, out local))
+        {
+            elapsed = now.DateTime - local;
+        }
+        else
+        {
+            return true;
+        }
+
+        return elapsed.Days >= 1;
+    }
+}

@@ -1,0 +1,153 @@
+namespace Celvane.Game.Logic;
+
+/// <summary>One step of a logical solve: the technique and what it changed.</summary>
+public sealed record LogicStep(Technique Technique, IReadOnlyList<LogicChange> Changes);
+
+/// <summary>
+/// How hard a puzzle is for a person: the hardest technique its simplest solving path needs, and how many steps of
+/// that technique's tier the path takes. Compares by the technique first, then by those steps.
+/// </summary>
+public readonly record struct LogicRating(bool Solved, Technique Hardest, int HardSteps, int Steps, int Givens) : IComparable<LogicRating>
+{
+    public StageTier Tier => TechniqueInfo.TierOf(Hardest);
+
+    /// <summary>One number that orders ratings: technique times 1000 plus the hard steps.</summary>
+    public int Score => ((int)Hardest * 1000) + Math.Min(HardSteps, 999);
+
+    public int CompareTo(LogicRating other) => Score.CompareTo(other.Score);
+
+    public static bool operator <(LogicRating a, LogicRating b) => a.CompareTo(b) < 0;
+
+    public static bool operator >(LogicRating a, LogicRating b) => a.CompareTo(b) > 0;
+
+    public static bool operator <=(LogicRating a, LogicRating b) => a.CompareTo(b) <= 0;
+
+    public static bool operator >=(LogicRating a, LogicRating b) => a.CompareTo(b) >= 0;
+}
+
+/// <summary>The outcome of a logical solve.</summary>
+public sealed record LogicSolution(LogicRating Rating, IReadOnlyList<LogicStep> Steps, string Board);
+
+/// <summary>
+/// Solves a puzzle the way a person does: at every point it takes the simplest technique that makes progress, and it
+/// never guesses. Not thread-safe; use one solver per thread.
+/// </summary>
+public sealed class LogicSolver
+{
+    private readonly SolvingTechnique[] techniques;
+    private readonly CandidateGrid grid = new();
+    private readonly int[] counts = new int[TechniqueInfo.Count];
+
+    public LogicSolver()
+    {
+        techniques =
+        [
+            new FullHouse(),
+            new HiddenSingle(),
+            new NakedSingle(),
+            new LockedCandidates(pointing: true, direct: true),
+            new LockedCandidates(pointing: false, direct: true),
+            new LockedCandidates(pointing: true, direct: false),
+            new LockedCandidates(pointing: false, direct: false),
+            new NakedSubset(2),
+            new Fish(2),
+            new HiddenSubset(2),
+            new NakedSubset(3),
+            new HiddenSubset(3),
+            new UniqueRectangle(1),
+            new XYWing(),
+            new XYZWing(),
+            new WWing(),
+            new Fish(3),
+            new UniqueRectangle(2),
+            new SimpleColouring(),
+            new NakedSubset(4),
+            new HiddenSubset(4),
+            new Fish(4),
+            new Chain(ChainKind.X),
+            new Chain(ChainKind.XY),
+            new Chain(ChainKind.Mixed),
+            new ForcingChain(),
+        ];
+    }
+
+    /// <summary>The techniques in the order they are tried.</summary>
+    public IReadOnlyList<SolvingTechnique> Techniques => techniques;
+
+    /// <summary>Step counts per technique of the last solve or rating.</summary>
+    public ReadOnlySpan<int> LastCounts => counts;
+
+    /// <summary>Rates a compact board string; an unreadable or contradictory board is rated unsolved.</summary>
+    public LogicRating Rate(string board) => grid.Load(board) ? Run(null) : default;
+
+    /// <summary>Rates a grid[x][y].</summary>
+    public LogicRating Rate(int[][] panel) => grid.Load(panel) ? Run(null) : default;
+
+    /// <summary>Solves with a record of every step.</summary>
+    public LogicSolution Solve(string board)
+    {
+        var steps = new List<LogicStep>();
+        var rating = grid.Load(board) ? Run(steps) : default;
+        return new LogicSolution(rating, steps, grid.ToString());
+    }
+
+    private LogicRating Run(List<LogicStep>? steps)
+    {
+        Array.Clear(counts);
+        var givens = grid.Givens;
+        var hardest = Technique.FullHouse;
+        var total = 0;
+        var log = steps is null ? null : new List<LogicChange>();
+        grid.Log = log;
+        try
+        {
+            while (!grid.IsSolved)
+            {
+                var applied = -1;
+                for (var i = 0; i < techniques.Length; i++)
+                {
+                    if (techniques[i].TryApply(grid))
+                    {
+                        applied = i;
+                        break;
+                    }
+                }
+
+                if (applied < 0 || grid.IsBroken())
+                {
+                    return new LogicRating(false, hardest, 0, total, givens);
+                }
+
+                var kind = techniques[applied].Kind;
+                counts[(int)kind]++;
+                total++;
+                if (kind > hardest)
+                {
+                    hardest = kind;
+                }
+
+                if (log is not null)
+                {
+                    steps!.Add(new LogicStep(kind, [.. log]));
+                    log.Clear();
+                }
+            }
+        }
+        finally
+        {
+            grid.Log = null;
+        }
+
+        var tier = TechniqueInfo.TierOf(hardest);
+        var hard = 0;
+        for (var t = 0; t < counts.Length; t++)
+        {
+            if (TechniqueInfo.TierOf((Technique)t) == tier)
+            {
+                hard += counts[t];
+            }
+        }
+
+        return new LogicRating(true, hardest, hard, total, givens);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Celvane.Game.Logic;
+
+/// <summary>One solving technique: finds one instance of itself on the board and applies it.</summary>
+public abstract class SolvingTechnique
+{
+    public abstract Technique Kind { get; }
+
+    /// <summary>Finds one instance and makes its placements or eliminations; false when there is none.</summary>
+    public abstract bool TryApply(CandidateGrid grid);
+
+    internal static int Pop(int mask) => BitOperations.PopCount((uint)mask);
+
+    internal static int Pop(ushort mask) => BitOperations.PopCount(mask);
+
+    internal static int Low(int mask) => BitOperations.TrailingZeroCount(mask);
+
+    internal static int Pop(UInt128 set) => (int)UInt128.PopCount(set);
+
+    internal static int First(UInt128 set) => (int)UInt128.TrailingZeroCount(set);
+}
+
+/// <summary>The last empty cell of a unit.</summary>
+public sealed class FullHouse : SolvingTechnique
+{
+    public override Technique Kind => Technique.FullHouse;
+
+    public override bool TryApply(CandidateGrid grid)
+    {
+        for (var u = 0; u < Geometry.Units; u++)
+        {
+            var empty = -1;
+            var count = 0;
+            foreach (var c in Geometry.UnitCells[u])
+            {
+                if (grid.Value[c] == 0)
+                {
+                    empty = c;
+                    count++;
+                }
+            }
+
+            if (count == 1 && Pop(grid.Cand[empty]) == 1)
+            {
+                grid.Place(empty, Low(grid.Cand[empty]));
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
+/// <summary>A digit with one place left in a unit; blocks are looked at first, as players do.</summary>
+public sealed class HiddenSingle : SolvingTechnique
+{
+    public override Technique Kind => Technique.HiddenSingle;
+
+    private static readonly int[] unitOrder = [.. Enumerable.Range(18, 9), .. Enumerable.Range(0, 18)];
+
+    public override bool TryApply(CandidateGrid grid)
+    {
+        foreach (var u in unitOrder)
+        {
+            var cells = Geometry.UnitCells[u];
+            int once = 0, twice = 0;
+            foreach (var c in cells)
+            {
+                int m = grid.Cand[c];
+                twice |= once & m;
+                once |= m;
+            }
+
+            var single = once & ~twice;
+            if (single == 0)
+            {
+                continue;
+            }
+
+            var d = Low(single);
+            foreach (var c in cells)
+            {
+                if ((grid.Cand[c] & (1 << d)) != 0)
+                {
+                    grid.Place(c, d);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}
+
+/// <summary>A cell with one candidate left.</summary>
+public sealed class NakedSingle : SolvingTechnique
+{
+    public override Technique Kind => Technique.NakedSingle;
+
+    public override bool TryApply(CandidateGrid grid)
+    {
+        for (var c = 0; c < Geometry.Cells; c++)
+        {
+            int m = grid.Cand[c];
+            if (m != 0 && (m & (m - 1)) == 0)
+            {
+                grid.Place(c, Low(m));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when any single (full house, hidden or naked) is on the board.</summary>
+    internal static bool AnySingle(CandidateGrid grid)
+    {
+        for (var c = 0; c < Geometry.Cells; c++)
+        {
+            int m = grid.Cand[c];
+            if (m != 0 && (m & (m - 1)) == 0)
+            {
+                return true;
+            }
+        }
+
+        for (var u = 0; u < Geometry.Units; u++)
+        {
+            int once = 0, twice = 0;
+            foreach (var c in Geometry.UnitCells[u])
+            {
+                int m = grid.Cand[c];
+                twice |= once & m;
+                once |= m;
+            }
+
+            if ((once & ~twice) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
+/// <summary>
+/// Locked candidates. Pointing: a digit of a block confined to one line leaves the rest of that line.
+/// Claiming: a digit of a line confined to one block leaves the rest of that block.
+/// The direct forms take only an instance whose elimination at once leaves a single.
+/// </summary>
+public sealed class LockedCandidates : SolvingTechnique
+{
+    private readonly bool pointing;
+    private readonly bool direct;
+    private readonly CandidateGrid scratch = new();
+
+    public LockedCandidates(bool pointing, bool direct)
+    {
+        this.pointing = pointing;
+        this.direct = direct;
+    }
+
+    public override Technique Kind => (pointing, direct) switch
+    {
+        (true, true) => Technique.DirectPointing,
+        (false, true) => Technique.DirectClaiming,
+        (true, false) => Technique.Pointing,
+        _ => Technique.Claiming,
+    };
+
+    public override bool TryApply(CandidateGrid grid)
+    {
+        for (var d = 0; d < 9; d++)
+        {
+            var with = grid.CellsWith(d);
+            if (with == UInt128.Zero)
+            {
+                continue;
+            }
+
+            for (var b = 0; b < 9; b++)
+            {
+                for (var line = 0; line < 18; line++)
+                {
+                    var blockCells = with & Geometry.UnitSet[18 + b];
+                    var lineCells = with & Geometry.UnitSet[line];
+                    var shared = blockCells & lineCells;
+                    if (shared == UInt128.Zero)
+                    {
+                        continue;
+                    }
+
+                    // Pointing: the block's cells of d all lie on the line; claiming: the line's cells all lie in the block.
+                    var source = pointing ? blockCells : lineCells;
+                    var target = pointing ? lineCells : blockCells;
+                    if (source != shared || target == shared)
+                    {
+                        continue;
+                    }
+
+                    var victims = target & ~shared;
+                    if (direct && !LeavesSingle(grid, victims, d))
+                    {
+                        continue;
+                    }
+
+                    grid.EliminateAll(victims, d);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool LeavesSingle(CandidateGrid grid, UInt128 victims, int d)
+    {
+        scratch.CopyFrom(grid);
+        scratch.EliminateAll(victims, d);
+        return NakedSingle.AnySingle(scratch);
+    }
+}

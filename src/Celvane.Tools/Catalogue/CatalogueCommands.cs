@@ -1,0 +1,237 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Spectre.Console;
+
+namespace Celvane.Tools.Catalogue;
+
+/// <summary>The "catalogue" command group: build, lint and report the stage catalogue asset.</summary>
+internal static class CatalogueCommands
+{
+    public const int DefaultSeed = 20170101;
+
+    public static Command Create()
+    {
+        var catalogue = new Command("catalogue", "Build, check and describe the stage catalogue (StageData.json).");
+        catalogue.Subcommands.Add(BuildCommand());
+        catalogue.Subcommands.Add(LintCommand());
+        catalogue.Subcommands.Add(ReportCommand());
+        catalogue.Subcommands.Add(MeasureCommand());
+        return catalogue;
+    }
+
+    /// <summary>The shipped asset, found from the solution folder above the current directory.</summary>
+    public static string DefaultAssetPath()
+    {
+        var dir = new DirectoryInfo(Environment.CurrentDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Celvane.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        var root = dir?.FullName ?? Environment.CurrentDirectory;
+        return Path.Combine(root, "src", "Celvane.Game", "core", "StageData.json");
+    }
+
+    private static Option<string> FileOption(string description) => new("--file", "-f")
+    {
+        Description = description,
+        DefaultValueFactory = _ => DefaultAssetPath(),
+    };
+
+    private static Option<int> ThreadsOption() => new("--threads", "-j")
+    {
+        Description = "Worker threads (default: all cores).",
+        DefaultValueFactory = _ => Environment.ProcessorCount,
+    };
+
+    private static Command BuildCommand()
+    {
+        var seed = new Option<int>("--seed", "-s") { Description = "Seed of the build; a seed always gives the same catalogue.", DefaultValueFactory = _ => DefaultSeed };
+        var threads = ThreadsOption();
+        var output = FileOption("Where to write the catalogue.");
+        var stages = new Option<int>("--stages") { Description = "Stages per difficulty.", DefaultValueFactory = _ => 2000 };
+        var command = new Command("build", "Generate, rate and sort every stage list and the daily puzzles.") { seed, threads, output, stages };
+        command.SetAction(parse =>
+        {
+            var n = Math.Max(1, parse.GetValue(threads));
+            var path = parse.GetValue(output)!;
+            var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages)));
+            var watch = Stopwatch.StartNew();
+            var result = RunWithProgress(builder);
+            result.Write(path);
+            var errors = CatalogueLinter.Lint(path, n);
+            foreach (var e in errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            Console.WriteLine($"catalogue: wrote {path} in {watch.Elapsed:hh\\:mm\\:ss} on {n} threads (seed {parse.GetValue(seed)}); {errors.Count} lint errors");
+            return errors.Count == 0 ? 0 : 1;
+        });
+        return command;
+    }
+
+    private static StageCatalogue RunWithProgress(CatalogueBuilder builder)
+    {
+        if (!AnsiConsole.Profile.Capabilities.Interactive || Console.IsOutputRedirected)
+        {
+            var last = Stopwatch.StartNew();
+            return builder.Build(p =>
+            {
+                if (last.Elapsed.TotalSeconds >= 10 || p.Filled == p.Needed)
+                {
+                    last.Restart();
+                    Console.WriteLine(PlainLine(p));
+                }
+            });
+        }
+
+        StageCatalogue? result = null;
+        AnsiConsole.Progress()
+            .AutoClear(false)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new ElapsedTimeColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask("candidates", maxValue: builder.Needs().Values.Sum());
+                result = builder.Build(p =>
+                {
+                    task.Value = p.Filled;
+                    task.Description = Markup.Escape(Summary(p));
+                });
+                task.Value = task.MaxValue;
+            });
+        return result!;
+    }
+
+    private static string Summary(BuildProgress p)
+    {
+        var rate = p.Elapsed.TotalSeconds > 0 ? p.Candidates / p.Elapsed.TotalSeconds : 0;
+        var pools = string.Join(' ', p.Pools.Select(kv => $"{kv.Key.ToString()[0]}{kv.Value}"));
+        return $"{p.Candidates:N0} candidates, {rate:N0}/s, {pools}";
+    }
+
+    private static string PlainLine(BuildProgress p)
+    {
+        var fraction = p.Needed == 0 ? 1 : (double)p.Filled / p.Needed;
+        var left = fraction > 0 ? TimeSpan.FromSeconds(p.Elapsed.TotalSeconds * (1 - fraction) / fraction) : TimeSpan.Zero;
+        return $"catalogue: {fraction:P1} ({p.Filled}/{p.Needed}), {Summary(p)}, elapsed {p.Elapsed:hh\\:mm\\:ss}, left ~{left:hh\\:mm\\:ss}";
+    }
+
+    private static Command MeasureCommand()
+    {
+        var count = new Option<int>("--count", "-n") { Description = "Candidates per dig kind.", DefaultValueFactory = _ => 2000 };
+        var seed = new Option<int>("--seed", "-s") { Description = "Seed.", DefaultValueFactory = _ => DefaultSeed };
+        var threads = ThreadsOption();
+        var command = new Command("measure", "Time candidate making and rating per dig kind and show which difficulties they land in.") { count, seed, threads };
+        command.SetAction(parse =>
+        {
+            var n = parse.GetValue(count);
+            var builder = new CatalogueBuilder(parse.GetValue(seed), parse.GetValue(threads));
+            foreach (var kind in Enum.GetValues<DigKind>())
+            {
+                var tiers = new int[7];
+                var rateTicks = 0L;
+                var makeWatch = Stopwatch.StartNew();
+                var puzzles = new string[n];
+                Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = parse.GetValue(threads) }, i =>
+                    puzzles[i] = builder.MakeBoard(i, kind));
+                var makeTime = makeWatch.Elapsed;
+                var solver = new Celvane.Game.Logic.LogicSolver();
+                var slowest = 0.0;
+                var wrong = 0;
+                var hardest = new int[Celvane.Game.Logic.TechniqueInfo.Count];
+                foreach (var board in puzzles)
+                {
+                    var solved = solver.Solve(board);
+                    string? truth = null;
+                    CelvaneProgram.ThinkStart(CelvaneProgramGrid(board), (g, _) => truth = CelvaneProgram.PrintBoard(g, true));
+                    if (solved.Rating.Solved && solved.Board != truth)
+                    {
+                        wrong++;
+                        Console.Error.WriteLine($"wrong solve: {board} -> {solved.Board}, steps: {string.Join(' ', solved.Steps.Select(s => s.Technique))}");
+                    }
+
+                    var t0 = Stopwatch.GetTimestamp();
+                    var rating = solver.Rate(board);
+                    if (rating.Solved)
+                    {
+                        hardest[(int)rating.Hardest]++;
+                    }
+
+                    var dt = Stopwatch.GetTimestamp() - t0;
+                    rateTicks += dt;
+                    slowest = Math.Max(slowest, dt * 1000.0 / Stopwatch.Frequency);
+                    var tier = Celvane.Game.Logic.StageTiers.Classify(rating);
+                    tiers[tier is { } t ? (int)t : 6]++;
+                }
+
+                var perRating = rateTicks * 1000.0 / Stopwatch.Frequency / n;
+                Console.WriteLine($"{kind,-17} make {makeTime.TotalSeconds:F1} s ({parse.GetValue(threads)} threads), rate {perRating:F3} ms each on one thread (slowest {slowest:F1} ms); "
+                    + $"easy {tiers[0]} normal {tiers[1]} hard {tiers[2]} master {tiers[3]} legend {tiers[4]} god {tiers[5]} none {tiers[6]}; wrong solves {wrong}");
+                Console.WriteLine("    " + string.Join(", ", Enumerable.Range(0, hardest.Length).Where(t => hardest[t] > 0)
+                    .Select(t => $"{(Celvane.Game.Logic.Technique)t} {hardest[t]}")));
+            }
+
+            return 0;
+        });
+        return command;
+    }
+
+    private static int[][] CelvaneProgramGrid(string board)
+    {
+        Celvane.Game.Logic.BoardText.TryParse(board, out byte[] cells);
+        return Celvane.Game.Logic.BoardText.ToGrid(cells);
+    }
+
+    private static Command LintCommand()
+    {
+        var file = FileOption("The catalogue to check.");
+        var threads = ThreadsOption();
+        var command = new Command("lint", "Check the catalogue: list shapes, board strings, one solution each, no repeats, daily dates, ratings.") { file, threads };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            var watch = Stopwatch.StartNew();
+            var errors = CatalogueLinter.Lint(path, parse.GetValue(threads));
+            foreach (var e in errors)
+            {
+                Console.Error.WriteLine(e);
+            }
+
+            Console.WriteLine($"catalogue lint: {path}: {errors.Count} errors ({watch.Elapsed.TotalSeconds:F1} s)");
+            return errors.Count == 0 ? 0 : 1;
+        });
+        return command;
+    }
+
+    private static Command ReportCommand()
+    {
+        var file = FileOption("The catalogue to describe.");
+        var chart = new Option<string?>("--chart") { Description = "Where to write the PNG chart of the rating distribution." };
+        var threads = ThreadsOption();
+        var command = new Command("report", "Print counts, givens and hardest techniques per difficulty; draw the rating chart.") { file, chart, threads };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            var errors = new List<CatalogueError>();
+            var lists = StageCatalogue.Read(path, File.ReadAllText(path), errors);
+            if (lists is null)
+            {
+                errors.ForEach(e => Console.Error.WriteLine(e));
+                return 1;
+            }
+
+            var report = CatalogueReport.Create(lists, parse.GetValue(threads));
+            Console.Write(report.ToText());
+            var chartPath = parse.GetValue(chart);
+            if (!string.IsNullOrEmpty(chartPath))
+            {
+                report.WriteChart(chartPath);
+                Console.WriteLine($"chart: {chartPath}");
+            }
+
+            return 0;
+        });
+        return command;
+    }
+}

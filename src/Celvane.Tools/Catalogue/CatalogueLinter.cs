@@ -1,0 +1,161 @@
+using Celvane.Game.Logic;
+
+namespace Celvane.Tools.Catalogue;
+
+/// <summary>
+/// Checks a catalogue file. Codes: CAT001 unreadable file, CAT002 list missing or empty, CAT003 malformed board
+/// string, CAT004 not exactly one solution, CAT005 repeated puzzle, CAT006 daily list short of its dates, CAT007 a stage
+/// rated easier than the one before it, CAT008 a puzzle that does not belong to its difficulty.
+/// </summary>
+internal static class CatalogueLinter
+{
+    public static List<CatalogueError> Lint(string path, int threads = 0)
+    {
+        var errors = new List<CatalogueError>();
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (IOException e)
+        {
+            errors.Add(new CatalogueError(path, 1, 1, "CAT001", $"cannot read the catalogue: {e.Message}"));
+            return errors;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            errors.Add(new CatalogueError(path, 1, 1, "CAT001", $"cannot read the catalogue: {e.Message}"));
+            return errors;
+        }
+
+        return LintText(path, text, threads);
+    }
+
+    public static List<CatalogueError> LintText(string path, string text, int threads = 0)
+    {
+        var errors = new List<CatalogueError>();
+        var lists = StageCatalogue.Read(path, text, errors);
+        if (lists is null)
+        {
+            return errors;
+        }
+
+        foreach (var key in StageCatalogue.Keys)
+        {
+            if (!lists.TryGetValue(key, out var list))
+            {
+                errors.Add(new CatalogueError(path, 1, 1, "CAT002", $"list \"{key}\" is missing"));
+            }
+            else if (list.Count == 0)
+            {
+                errors.Add(new CatalogueError(path, 1, 1, "CAT002", $"list \"{key}\" is empty"));
+            }
+        }
+
+        // Every well-formed string is checked and rated once, in parallel.
+        var all = StageCatalogue.Keys.Where(lists.ContainsKey).SelectMany(k => lists[k].Select((e, i) => (Key: k, Index: i, Entry: e))).ToList();
+        var ratings = new LogicRating?[all.Count];
+        var solutionCounts = new int[all.Count];
+        using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : Environment.ProcessorCount };
+        Parallel.For(0, all.Count, options, i =>
+        {
+            if (!BoardText.TryParse(all[i].Entry.Text, out var cells))
+            {
+                solutionCounts[i] = -1;
+                return;
+            }
+
+            solutionCounts[i] = CelvaneProgram.CountSolutions(BoardText.ToGrid(cells), 2);
+            if (solutionCounts[i] == 1)
+            {
+                ratings[i] = solvers.Value!.Rate(all[i].Entry.Text);
+            }
+        });
+
+        var firstSeen = new Dictionary<string, (string Key, int Index, CatalogueEntry Entry)>(StringComparer.Ordinal);
+        LogicRating? previous = null;
+        string? previousKey = null;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var (key, index, entry) = all[i];
+            if (key != previousKey)
+            {
+                previous = null;
+                previousKey = key;
+            }
+
+            var where = $"{key}[{index}]";
+            if (solutionCounts[i] < 0)
+            {
+                errors.Add(Error(path, entry, "CAT003", $"{where} is not nine comma-separated pieces of nine digits: \"{Shorten(entry.Text)}\""));
+                continue;
+            }
+
+            if (firstSeen.TryGetValue(entry.Text, out var first))
+            {
+                errors.Add(Error(path, entry, "CAT005", $"{where} repeats {first.Key}[{first.Index}] (line {first.Entry.Line})"));
+            }
+            else
+            {
+                firstSeen[entry.Text] = (key, index, entry);
+            }
+
+            if (solutionCounts[i] != 1)
+            {
+                errors.Add(Error(path, entry, "CAT004", solutionCounts[i] == 0 ? $"{where} has no solution" : $"{where} has more than one solution"));
+                continue;
+            }
+
+            var rating = ratings[i]!.Value;
+            if (key == "daily")
+            {
+                LintDaily(path, entry, index, rating, errors);
+                continue;
+            }
+
+            var tier = Enum.GetValues<StageTier>().First(t => StageTiers.Key(t) == key);
+            var actual = StageTiers.Classify(rating);
+            if (actual != tier)
+            {
+                errors.Add(Error(path, entry, "CAT008", $"{where} is rated {Describe(rating)}, which is not {key}"));
+            }
+
+            if (previous is { } p && rating < p)
+            {
+                errors.Add(Error(path, entry, "CAT007", $"{where} is rated {Describe(rating)}, easier than stage {index} ({Describe(p)})"));
+            }
+
+            previous = rating;
+        }
+
+        if (lists.TryGetValue("daily", out var daily) && daily.Count > 0 && daily.Count < DailyCalendar.Days)
+        {
+            var missing = DailyCalendar.DateOf(daily.Count);
+            var lastEntry = daily[^1];
+            errors.Add(Error(path, lastEntry, "CAT006",
+                $"the daily list has {daily.Count} puzzles and stops before {missing:yyyy-MM-dd}; {DailyCalendar.Days} are needed for {DailyCalendar.First:yyyy-MM-dd}..{DailyCalendar.Last:yyyy-MM-dd}"));
+        }
+
+        return errors;
+    }
+
+    private static void LintDaily(string path, CatalogueEntry entry, int index, LogicRating rating, List<CatalogueError> errors)
+    {
+        var date = DailyCalendar.DateOf(index);
+        var expected = DailyCalendar.TierOf(date.DayOfWeek);
+        if (StageTiers.Classify(rating) != expected && index < DailyCalendar.Days)
+        {
+            errors.Add(Error(path, entry, "CAT008",
+                $"daily[{index}] ({date:yyyy-MM-dd}, {date.DayOfWeek}) is rated {Describe(rating)}; that weekday takes {expected}"));
+        }
+    }
+
+    private static CatalogueError Error(string path, CatalogueEntry entry, string code, string message) =>
+        new(path, entry.Line, entry.Column, code, message);
+
+    private static string Describe(LogicRating rating) =>
+        rating.Solved ? $"{TechniqueInfo.DisplayName(rating.Hardest)} x{rating.HardSteps}, {rating.Givens} givens" : "not solvable by logic";
+
+    private static string Shorten(string text) => text.Length > 100 ? text[..100] + "…" : text;
+}
