@@ -60,6 +60,9 @@ public static class CelvaneServer
         {
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         }
+        // The framework's request lines carry the query text, where a careless client may put a generate id;
+        // our own request line below logs the path only.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -83,6 +86,7 @@ public static class CelvaneServer
                 await Reply.Refused(RefusalException.TooMany()).ExecuteAsync(http);
                 return;
             }
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 await next(http);
@@ -98,6 +102,11 @@ public static class CelvaneServer
             {
                 // Unknown paths and wrong methods still get a short plain-text body.
                 await Results.Text(ReasonPhrases(http.Response.StatusCode), "text/plain; charset=utf-8", statusCode: http.Response.StatusCode).ExecuteAsync(http);
+            }
+            if (log.IsEnabled(LogLevel.Debug))
+            {
+                log.LogDebug("{Method} {Path} {Status} {Ms:0.0} ms", http.Request.Method, http.Request.Path, http.Response.StatusCode,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });
         app.UseRouting();

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Celvane.Server.Tests;
 
@@ -498,6 +499,33 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
                 Assert.DoesNotContain(p.GenerateId, body, StringComparison.OrdinalIgnoreCase);
             }
         }
+    }
+
+    [SkippableFact]
+    public async Task Nothing_logs_a_generate_id_even_at_trace_level()
+    {
+        var logs = new CapturingLoggerProvider();
+        var server = await StartAnother(o =>
+        {
+            o.Limits.PlayerPerMinute = 4;
+            o.ConfigureLogging = l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Trace);
+        });
+        string id;
+        await using (server)
+        {
+            (id, _) = await server.RegisterAsync();
+            (await server.Game("/user/login", "generateId", id, "appVer", "7")).Object();
+            (await server.Game("/ranking/replaceRanking", "generate_id", id, "user_name", "Log", "total", "5", "order", "1")).Object();
+            (await server.Game("/history/insertCommonHistory", "type", "1", "string01", id, "int02", "3", "int04", "90")).Object();
+            // Refusals: a bad value, a wrong method with the id in the query, a spent rate limit.
+            (await server.Game("/user/updateInt01", "generateId", id, "int01", "x")).AssertRefusal();
+            (await server.SendRaw(HttpMethod.Put, ServicePaths.GameServer + "/user/login?generateId=" + id, null)).AssertRefusal();
+            (await server.SendRaw(HttpMethod.Get, ServicePaths.GameServer + "/user/loadStatus?generateId=" + id, null)).AssertRefusal();
+            (await server.Game("/user/loadStatus", "generateId", id)).Refused(HttpStatusCode.TooManyRequests);
+        }
+        Assert.Contains(logs.Lines, l => l.Contains("registered player", StringComparison.Ordinal));
+        var leaks = logs.Lines.Where(l => l.Contains(id, StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.True(leaks.Count == 0, string.Join("\n", leaks));
     }
 
     [SkippableFact]
