@@ -14,6 +14,25 @@ public class ServerClockTests
     public void Client_dates_read_in_common_forms(string text) =>
         Assert.Equal(new DateOnly(2026, 3, 4), ServerClock.ParseClientDate(text));
 
+    /// <summary>What a device of each culture sends: its own general date-time text of 4 March (day and month both fit either order).</summary>
+    [Theory]
+    [InlineData("ja-JP")]
+    [InlineData("en-US")]
+    [InlineData("en-GB")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("es-ES")]
+    [InlineData("it-IT")]
+    [InlineData("pt-BR")]
+    [InlineData("ru-RU")]
+    [InlineData("zh-CN")]
+    [InlineData("ko-KR")]
+    public void A_culture_general_date_text_reads_as_its_own_day(string culture)
+    {
+        var text = new DateTime(2026, 3, 4, 0, 0, 1).ToString(System.Globalization.CultureInfo.GetCultureInfo(culture));
+        Assert.Equal(new DateOnly(2026, 3, 4), ServerClock.ParseClientDate(text));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("soon")]
