@@ -138,6 +138,7 @@ public sealed class TestServer : IAsyncDisposable
         TimeZone = "Asia/Tokyo",
         TimeProvider = new FakeTimeProvider(Start),
         ConfigureLogging = _ => { },
+        Limits = new LimitOptions { RankingCacheMs = 0 },
     };
 
     public static async Task<TestServer> StartAsync(CelvaneServerOptions options) =>

@@ -462,6 +462,29 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(["P3", "P2"], rows.Select(r => r.Str("userName")));
     }
 
+    [SkippableFact]
+    public async Task A_current_list_is_reused_for_its_cache_time_then_read_afresh()
+    {
+        var cached = await StartAnother(o => o.Limits.RankingCacheMs = 5000);
+        await using var _ = cached;
+        var a = await cached.RegisterAsync();
+        (await cached.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", "A", "total", "1")).Object();
+        (await cached.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "total", "4")).Object();
+        Assert.Equal(["A"], (await cached.Game("/ranking/loadRankingTotal", "id", "")).Object().List().Select(r => r.Str("userName")));
+        Assert.Single((await cached.Game("/ranking/loadRankingDaily", "date", "2026/03/04 00:00:01")).Object().List());
+
+        var b = await cached.RegisterAsync();
+        (await cached.Game("/ranking/replaceRanking", "generate_id", b.GenerateId, "user_name", "B", "total", "9")).Object();
+        Assert.Single((await cached.Game("/ranking/loadRankingTotal", "id", "")).Object().List());
+        cached.Time.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(["B", "A"], (await cached.Game("/ranking/loadRankingTotal", "id", "")).Object().List().Select(r => r.Str("userName")));
+
+        // Past days are read from the store each time.
+        (await cached.Game("/ranking/replaceRanking", "generate_id", b.GenerateId, "total", "12")).Object();
+        Assert.Empty((await cached.Game("/ranking/loadRankingDaily", "date", "2026/03/03 00:00:01")).Object().List());
+        Assert.Equal(["A", "B"], (await cached.Game("/ranking/loadRankingDaily", "date", "2026/03/04 00:00:01")).Object().List().Select(r => r.Str("userName")));
+    }
+
     // ---- safety
 
     [SkippableFact]
