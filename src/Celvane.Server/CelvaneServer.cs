@@ -51,6 +51,9 @@ public static class CelvaneServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Services.AddRouting();
+        // Signals belong to the program that hosts the server: the default console lifetime would swallow
+        // its Ctrl+C and SIGTERM and leave nobody to stop the server.
+        builder.Services.AddSingleton<IHostLifetime, HostedByCaller>();
         builder.Services.Configure<FormOptions>(f => FormLimits.Apply(f, options.Limits.MaxBodyBytes));
         if (options.ConfigureLogging is { } configure)
         {
@@ -136,6 +139,14 @@ public static class CelvaneServer
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
         : IPAddress.TryParse(host, out var ip) ? ip
         : throw new InvalidOperationException($"Host must be an IP address or localhost, not {host}");
+}
+
+/// <summary>The server starts and stops when its hosting program says so, never on a signal of its own.</summary>
+internal sealed class HostedByCaller : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A running server; stop or dispose it to close the port and the store.</summary>
