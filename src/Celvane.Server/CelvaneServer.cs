@@ -99,7 +99,9 @@ public static class CelvaneServer
                 // Only the path is logged: bodies and queries may carry a generate id.
                 log.LogError(e, "request to {Path} failed", http.Request.Path);
                 http.Response.Clear();
-                await Results.Text("server error", "text/plain; charset=utf-8", statusCode: 500).ExecuteAsync(http);
+                // A store that is out of connections or briefly locked is a busy server, worth a later retry.
+                var busy = e is System.Data.Common.DbException { IsTransient: true };
+                await Results.Text(busy ? "server busy" : "server error", "text/plain; charset=utf-8", statusCode: busy ? 503 : 500).ExecuteAsync(http);
             }
             if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
             {

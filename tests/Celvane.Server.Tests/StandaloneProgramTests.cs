@@ -28,7 +28,7 @@ public sealed class StandaloneProgramTests : IDisposable
         {
             var banner = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
             Assert.NotNull(banner);
-            var url = banner!.Split(' ').Single(w => w.StartsWith("http://127.0.0.1:", StringComparison.Ordinal));
+            var url = banner!.Split(' ').First(w => w.StartsWith("http://127.0.0.1:", StringComparison.Ordinal));
             using var http = new HttpClient { BaseAddress = new Uri(url) };
             using var reply = await http.PostAsync("/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([new("a", "a")]));
             Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
