@@ -32,7 +32,10 @@ public sealed class RaylibHostOptions
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>A font file to try before fontconfig's choice.</summary>
+    /// <summary>The <see cref="FontPath"/> that means Raylib's built-in font and no search.</summary>
+    public const string BuiltinFont = "builtin";
+
+    /// <summary>A font file to try before fontconfig's choice, or <see cref="BuiltinFont"/>.</summary>
     public string? FontPath { get; init; }
 
     /// <summary>Face index in <see cref="FontPath"/>.</summary>
@@ -106,7 +109,9 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
 
-        atlas = new FontAtlas(FontLocator.Find(this.options.FontPath, this.options.FontIndex));
+        // "builtin" skips the search and draws with Raylib's own font (to see what a machine without a CJK font shows).
+        var builtin = string.Equals(this.options.FontPath, RaylibHostOptions.BuiltinFont, StringComparison.OrdinalIgnoreCase);
+        atlas = new FontAtlas(builtin ? null : FontLocator.Find(this.options.FontPath, this.options.FontIndex));
         Painter = new RaylibPainter(atlas);
         raylibAudio = this.options.Audio ? RaylibAudio.TryOpen() : null;
         Audio = raylibAudio ?? (IAudioBackend)new SilentAudioBackend();
@@ -200,6 +205,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
+        atlas.KnownTexts = () => runtime.Snapshot().Select(o => o.Text);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var lastMoving = TimeSpan.Zero;
