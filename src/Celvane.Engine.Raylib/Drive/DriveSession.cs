@@ -24,13 +24,20 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
     private bool quitAnswerDue;
     private bool inputEnded;
 
-    /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>.</summary>
+    /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>. The log lines so far are kept for the first "logs".</summary>
     public DriveSession(TextReader input, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(input);
         this.output = output ?? throw new ArgumentNullException(nameof(output));
         reader = new Thread(() => ReadAll(input)) { IsBackground = true, Name = "drive input" };
         reader.Start();
+
+        // The start-up lines (font, window, server address) came before the driver; "logs" gives them too.
+        foreach (var entry in GameLog.Recent())
+        {
+            logLines.Enqueue(LogFormat.Line(entry));
+        }
+
         GameLog.AddSink(this);
     }
 
@@ -46,7 +53,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
         ArgumentNullException.ThrowIfNull(host);
 
         // Commands wait until a frame has been drawn and the first scene is on show, so the first "tree" sees it.
-        var started = host.FramesDrawn > 0 && host.Runtime is { } r && r.Scenes.Active.buildIndex >= 0;
+        var started = host.FramesRun > 0 && host.Runtime is { } r && r.Scenes.Active.buildIndex >= 0;
         while (started && current is null && !quitAnswerDue && lines.TryDequeue(out var line))
         {
             if (line is null)
@@ -209,7 +216,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                             throw new DriveError("n must be between 0 and 100000");
                         }
 
-                        var start = host.FramesDrawn;
+                        var start = host.FramesRun;
                         if (n == 0)
                         {
                             Reply(new JsonObject { ["ok"] = true, ["frames"] = 0 });
@@ -218,12 +225,12 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
 
                         current = new Pending(() =>
                         {
-                            if (host.FramesDrawn - start < n)
+                            if (host.FramesRun - start < n)
                             {
                                 return false;
                             }
 
-                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesDrawn - start });
+                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
                             return true;
                         });
                         break;
@@ -238,7 +245,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                         }
 
                         var watch = Stopwatch.StartNew();
-                        var start = host.FramesDrawn;
+                        var start = host.FramesRun;
                         current = new Pending(() =>
                         {
                             if (watch.Elapsed.TotalSeconds < seconds)
@@ -246,7 +253,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                                 return false;
                             }
 
-                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesDrawn - start });
+                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
                             return true;
                         });
                         break;
@@ -403,7 +410,8 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
             ["atlasBuilds"] = host.Fonts.Builds,
             ["window"] = new JsonArray((int)size.X, (int)size.Y),
             ["scale"] = Math.Round(host.Painter.Scale, 4),
-            ["frames"] = host.FramesDrawn,
+            ["frames"] = host.FramesRun,
+            ["framesDrawn"] = host.FramesDrawn,
             ["fastFrames"] = fast,
             ["idleFrames"] = idle,
             ["firstFrameMs"] = host.FirstFrameAfterStart is { } t ? Math.Round(t.TotalMilliseconds) : null,
