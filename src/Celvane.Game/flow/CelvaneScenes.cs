@@ -19,6 +19,7 @@ public static class CelvaneScenes
         CelvaneAnimations.Register();
         scenes.Register(Boot, "Boot", BootScene.Build);
         scenes.Register(Title, "Title", SettingsTitleScene.Build);
+        scenes.Register(Play, GameScene.Name, GameScene.Build);
     }
 
     /// <summary>Registers every scene with <paramref name="runtime"/> and makes it current, ready to load <see cref="Boot"/>.</summary>
