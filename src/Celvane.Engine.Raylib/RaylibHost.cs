@@ -306,6 +306,11 @@ public sealed unsafe class RaylibHost : IDisposable
             {
                 FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 GameLog.Log($"Window: first frame on screen {FirstFrameAfterStart.Value.TotalMilliseconds:0} ms after process start.");
+
+                // Start-up leaves large buffers behind (the whole font collection file, the server's set-up); give them
+                // back once rather than carry them for the whole run.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             hook?.AfterFrame(this);

@@ -137,6 +137,45 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public async Task The_game_server_runs_inside_the_program_until_it_quits()
+    {
+        string origin;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using (var app = Start())
+        {
+            WaitForScene(app, 1);
+            var line = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).FirstOrDefault(l => l.Contains("Server: embedded on ", StringComparison.Ordinal));
+            Assert.True(line is not null, "No line about the embedded server. Log:\n" + app.Errors);
+            origin = line[(line.IndexOf("http://", StringComparison.Ordinal))..].Split(',')[0];
+            Assert.StartsWith("http://127.0.0.1:", origin, StringComparison.Ordinal);
+
+            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([]));
+            var body = await reply.Content.ReadAsStringAsync();
+            Assert.True(reply.IsSuccessStatusCode, body);
+            Assert.Contains("serverTime", JsonNode.Parse(body)!.AsObject().Select(kv => kv.Key));
+            Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([])));
+    }
+
+    [WindowFact]
+    public void A_configured_server_address_starts_no_server()
+    {
+        using var app = Start("--server-url", "http://127.0.0.1:9");
+        WaitForScene(app, 1);
+        var lines = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
+        Assert.Contains(lines, l => l.Contains("Server: http://127.0.0.1:9 (configured)", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Server: embedded", StringComparison.Ordinal));
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.False(File.Exists(Path.Combine(dataDir, "server.db")));
+    }
+
+    [WindowFact]
     public void Bad_commands_get_a_clear_error_and_the_program_goes_on()
     {
         using var app = Start();

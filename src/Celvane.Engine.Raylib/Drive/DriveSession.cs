@@ -24,13 +24,20 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
     private bool quitAnswerDue;
     private bool inputEnded;
 
-    /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>.</summary>
+    /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>. The log lines so far are kept for the first "logs".</summary>
     public DriveSession(TextReader input, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(input);
         this.output = output ?? throw new ArgumentNullException(nameof(output));
         reader = new Thread(() => ReadAll(input)) { IsBackground = true, Name = "drive input" };
         reader.Start();
+
+        // The start-up lines (font, window, server address) came before the driver; "logs" gives them too.
+        foreach (var entry in GameLog.Recent())
+        {
+            logLines.Enqueue(LogFormat.Line(entry));
+        }
+
         GameLog.AddSink(this);
     }
 

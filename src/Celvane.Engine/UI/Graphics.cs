@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Celvane.Engine;
 
-/// <summary>Colour helpers for the interface.</summary>
+/// <summary>Colours of the interface: named values, mixing and tints.</summary>
 public static class Colors
 {
     /// <summary>Opaque white.</summary>

@@ -50,6 +50,8 @@ public sealed class DialogOpenClose : Behaviour
 
         Play(frameAnim, dialogFrameCloseAnim);
         Play(backFilterAnim, dialogFilterCloseAnim);
+        // A fading dialog's buttons must not act a second time (a retry or a scene change tapped twice).
+        SetFrameInput(false);
         closeFlg = true;
         tapedFlg = true;
         closeTimer = fast ? 1f / 3 : 0.5f;
@@ -67,8 +69,17 @@ public sealed class DialogOpenClose : Behaviour
         dialogFilterOpenAnim = Load(CelvaneAnimations.DialogFilterOpen);
         dialogFrameCloseAnim = Load(CelvaneAnimations.DialogFrameClose);
         dialogFilterCloseAnim = Load(CelvaneAnimations.DialogFilterClose);
+        SetFrameInput(true);
         Play(frameAnim, dialogFrameOpenAnim);
         Play(backFilterAnim, dialogFilterOpenAnim);
+    }
+
+    private void SetFrameInput(bool on)
+    {
+        if (frame is not null)
+        {
+            (frame.GetComponent<CanvasGroup>() ?? frame.AddComponent<CanvasGroup>()).interactable = on;
+        }
     }
 
     protected override void Update()

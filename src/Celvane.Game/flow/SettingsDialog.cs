@@ -52,8 +52,8 @@ public sealed class SettingsDialog
         UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
 
         const float frameW = 600;
-        const float frameH = 760;
-        var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, 240, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        const float frameH = 820;
+        var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, (CelvaneTheme.CanvasHeight - frameH) / 2, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
         frame.Pivot = new Vector2(0.5f, 0.5f);
         const float m = CelvaneTheme.Margin;
         const float inner = frameW - (2 * m);

@@ -322,7 +322,12 @@ public sealed partial class GameController
         SavedSettings.Save();
         rateDialog?.SetActive(false);
         RateSelectFlg = true;
-        LinkOpener.Open(SaveData.MarketURL);
+
+        // A desktop has no store app for the market link; the same listing then opens on the web.
+        if (!Application.OpenURL(SaveData.MarketURL))
+        {
+            Application.OpenURL(CelvaneSingleton.appUrl);
+        }
     }
 
     public void RateNegative()
@@ -342,7 +347,7 @@ public sealed partial class GameController
     public void YesReview()
     {
         reviewDialog?.SetActive(false);
-        LinkOpener.Open(CelvaneSingleton.appUrl);
+        Application.OpenURL(CelvaneSingleton.appUrl);
     }
 
     public void NoReview() => reviewDialog?.SetActive(false);

@@ -29,9 +29,7 @@ public static class GameScene
         root.SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
         Fill(root, CelvaneTheme.Background, false);
 
-        // Every scene carries its own scene changer; the play scene asks for its music at its first frame.
-        new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>();
-        new GameObject(nameof(BGMCaller)).AddComponent<BGMCaller>().index = MusicIndex;
+        SceneBasics.Add(MusicIndex);
 
         var gm = new GameObject(GameController.ObjectName, root).AddComponent<GameController>();
         gm.numberButtonSprite = GameLook.NumberButtonSprites();

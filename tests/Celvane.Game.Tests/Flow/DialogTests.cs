@@ -6,6 +6,7 @@ public sealed class DialogTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private int clicksBehind;
+    private int clicksInside;
 
     public DialogTests()
     {
@@ -25,6 +26,7 @@ public sealed class DialogTests : IDisposable
         var dialog = root.AddComponent<DialogOpenClose>();
         dialog.fast = fast;
         UiParts.TextButton("Close", frame, new RectF(150, 250, 300, 96), "閉じる", "Close", dialog.Tap);
+        UiParts.TextButton("Count", frame, new RectF(150, 100, 300, 96), "数", "Count", () => clicksInside++);
         root.SetActive(false);
         host.RunFrames(1);
         return dialog;
@@ -76,7 +78,7 @@ public sealed class DialogTests : IDisposable
     }
 
     [Fact]
-    public void The_back_filter_keeps_taps_off_the_screen_behind_until_the_dialog_has_hidden()
+    public void The_back_filter_keeps_taps_off_the_screen_behind_until_the_dialog_has_hidden_and_a_closing_dialog_takes_no_taps()
     {
         var dialog = MakeDialog(fast: false);
         host.Click("Behind");
@@ -85,14 +87,22 @@ public sealed class DialogTests : IDisposable
         dialog.Open();
         host.RunFrames(30);
         host.Click("Behind");
+        host.Click("dialog/Frame/Count");
         dialog.Close();
+        host.RunFrames(2);
+        host.Click("dialog/Frame/Count");
         host.RunFrames(10);
         host.Click("Behind");
         Assert.Equal(1, clicksBehind);
+        Assert.Equal(1, clicksInside);
 
         host.RunFor(TimeSpan.FromSeconds(0.5));
         host.Click("Behind");
         Assert.Equal(2, clicksBehind);
+        dialog.Open();
+        host.RunFrames(30);
+        host.Click("dialog/Frame/Count");
+        Assert.Equal(2, clicksInside);
     }
 
     [Fact]

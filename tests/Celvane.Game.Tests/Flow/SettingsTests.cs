@@ -179,6 +179,31 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Every_control_of_the_open_dialog_lies_inside_its_frame_apart_from_the_others()
+    {
+        Boot();
+        OpenSettings();
+        var frame = host.Get(Frame).WorldRect;
+        var controls = host.Get(Frame).GetComponentsInChildren<Selectable>().Select(c => (c.gameObject.Name, Rect: c.gameObject.WorldRect)).ToList();
+
+        Assert.Equal(6, controls.Count);
+        foreach (var (name, r) in controls)
+        {
+            Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.Right <= frame.Right && r.Bottom <= frame.Bottom, $"{name} leaves the frame");
+            Assert.Equal(name, host.Runtime.Raycast(new System.Numerics.Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)))?.GetComponentInParent<Selectable>()?.gameObject.Name);
+        }
+
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].Rect, controls[j].Rect);
+                Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{controls[i].Name} overlaps {controls[j].Name}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_back_key_closes_an_open_settings_dialog_and_does_nothing_else()
     {
         Boot();

@@ -322,11 +322,12 @@ public sealed class GameSceneTests : IDisposable
     public void Rating_positively_opens_the_store_page_and_the_return_gives_a_hint_and_a_stock()
     {
         SavedSettings.SetInt(GameController.AppRateCountSave, 4);
+        CelvaneSingleton.appUrl = "https://play.example/celvane";
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
         play.FillAllBut(play.Solution(), 0);
         Assert.True(play.Active("rateDialog"));
         Host.Click("RatePositive");
-        Assert.Equal([SaveData.MarketURL], LinkOpener.Opened);
+        Assert.Equal(["https://play.example/celvane"], Host.Services.OpenedUrls);
         Assert.Equal(1, GameController.AppRateFlg);
         Host.Runtime.Pause(true);
         Host.Runtime.Pause(false);

@@ -27,6 +27,8 @@ internal sealed class PlayHarness : IDisposable
             });
         }
 
+        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
+            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
         Host.LoadScene(0);
         EscapeManager.Create();
         SoundManager.Create();
@@ -56,8 +58,6 @@ internal sealed class PlayHarness : IDisposable
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
         AdmobVideoMediationManager.SharedNetwork = null;
-        LinkOpener.Opened.Clear();
-        LinkOpener.Opener = null;
     }
 
     /// <summary>Starts a stage through the session, as every screen does, and waits for the board.</summary>
