@@ -87,13 +87,20 @@ public sealed class TitleManager : Behaviour
     /// <summary>Opens the app's store page outside the app.</summary>
     public void Review()
     {
-        if (string.IsNullOrEmpty(CelvaneSingleton.appUrl))
+        // The session's address wins; a host that left it empty still has the store link of its build settings.
+        var url = CelvaneSingleton.appUrl;
+        if (string.IsNullOrEmpty(url) && gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) && item is BuildSettings build)
         {
-            GameLog.Warning("appUrl is not set.");
+            url = build.AppUrl;
+        }
+
+        if (string.IsNullOrEmpty(url))
+        {
+            GameLog.Warning("appUrl is not set: the store page cannot be opened.");
             return;
         }
 
-        Application.OpenURL(CelvaneSingleton.appUrl);
+        Application.OpenURL(url);
     }
 
     /// <summary>Shows the settings dialog.</summary>
