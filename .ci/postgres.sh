@@ -20,3 +20,11 @@ start_postgres() {
   export CELVANE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Database=celvane_test"
   echo "ci: PostgreSQL on port $port"
 }
+
+# Stops the cluster that start_postgres started; safe to call when none runs.
+stop_postgres() {
+  local bin dir=${CELVANE_PG_DIR:-/tmp/celvane-pg}
+  bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
+  [ -n "$bin" ] && [ -f "$dir/data/postmaster.pid" ] || return 0
+  runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -m fast stop >/dev/null 2>&1 || true
+}

@@ -23,7 +23,8 @@ public static class Measurements
         Challenge(starts);
 
         Console.WriteLine();
-        Uniqueness(shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the shipped catalogue", shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the hard set", hard.Select(p => p.Grid).ToList());
         return failures == 0 ? 0 : 1;
     }
 
@@ -34,6 +35,11 @@ public static class Measurements
         {
             CelvaneProgram.ThinkStart(grid, (_, _) => { });
         }
+
+        // Parsing the sets leaves garbage behind; collect it now so a pause it causes is not charged to one search.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var times = new List<(double Ms, string Name)>();
         var slowestRun = 0.0;
@@ -74,6 +80,19 @@ public static class Measurements
         }
 
         times.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        if (grids.Count >= 100)
+        {
+            var byName = grids.ToDictionary(g => g.Name, g => g.Grid);
+            foreach (var (ms, name) in times.TakeLast(5).Reverse())
+            {
+                var steps = 0;
+                CelvaneProgram.ThinkStart(byName[name], (_, s) => steps = s);
+                var watch = Stopwatch.StartNew();
+                _ = CelvaneProgram.CountSolutions(byName[name], 2);
+                Console.WriteLine($"    slow: {name}: {ms:F3} ms, {steps} steps; uniqueness check alone {watch.Elapsed.TotalMilliseconds:F3} ms");
+            }
+        }
+
         Console.WriteLine($"  {title}: {times.Count} grids, median {Percentile(times, 0.5):F3}, p99 {Percentile(times, 0.99):F3}, " +
             $"max {times[^1].Ms:F3} ({times[^1].Name}); slowest single run {slowestRun:F3} ({slowestName})");
         return failures;
@@ -85,20 +104,20 @@ public static class Measurements
     private static void Challenge(int starts)
     {
         GameRandom.InitState(20261223);
+        using var start = new ChallengeStart();
         for (var i = 0; i < 200; i++)
         {
-            ChallengeStart.Once();
+            start.Once();
         }
 
+        GC.Collect();
         var times = new List<(double, string)>(starts);
         var fallbacks = 0;
-        var attempts = 0;
         for (var i = 0; i < starts; i++)
         {
             var watch = Stopwatch.StartNew();
-            var (ok, tries) = ChallengeStart.Once();
+            var ok = start.Once();
             times.Add((watch.Elapsed.TotalMilliseconds, ""));
-            attempts += tries;
             if (!ok)
             {
                 fallbacks++;
@@ -107,10 +126,19 @@ public static class Measurements
 
         times.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         Console.WriteLine($"Challenge start ({ChallengeStart.What}), {starts} starts (ms): median {Percentile(times, 0.5):F3}, " +
-            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {attempts / (double)starts:F2} generator attempts per start, {fallbacks} catalogue fallbacks");
+            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {fallbacks} catalogue fallbacks");
+
+        var made = 0;
+        const int draws = 10_000;
+        for (var i = 0; i < draws; i++)
+        {
+            made += CelvaneProgram.CreateOneAnswerBoard(150, 40) is null ? 0 : 1;
+        }
+
+        Console.WriteLine($"  one CreateOneAnswerBoard(150, 40) draw has one solution in {100.0 * made / draws:F1}% of {draws} draws");
     }
 
-    private static void Uniqueness(List<int[][]> grids)
+    private static void Uniqueness(string title, List<int[][]> grids)
     {
         var checks = 0;
         var watch = Stopwatch.StartNew();
@@ -120,13 +148,13 @@ public static class Measurements
             {
                 if (CelvaneProgram.CountSolutions(grid, 2) != 1)
                 {
-                    throw new InvalidOperationException("a shipped puzzle lost its unique solution");
+                    throw new InvalidOperationException("a measured puzzle lost its unique solution");
                 }
 
                 checks++;
             }
         }
 
-        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on the shipped catalogue: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
+        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on {title}: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
     }
 }

@@ -1,1 +1,162 @@
-Console.WriteLine("Hello, World!");
+using System.Text;
+using System.Text.Json;
+using Celvane.Engine;
+using Celvane.Engine.Raylib;
+using Celvane.Server;
+
+namespace Celvane.Desktop;
+
+/// <summary>
+/// The program a player starts: the window on the portrait canvas, the game's scenes from scene 0, the saved settings in
+/// the player's data folder, and the game server on loopback unless a server address is configured.
+/// <c>--drive</c> answers JSON commands on standard input for end-to-end tests.
+/// </summary>
+internal static class Program
+{
+    private const int ExitBadArguments = 2;
+    private const int ExitNoDisplay = 3;
+    private const int ExitStartFailed = 4;
+
+    private static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return 0;
+        }
+
+        // In drive mode standard output carries the answers and nothing else: every other writer goes to standard error.
+        TextWriter? answers = null;
+        if (options.Drive)
+        {
+            answers = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            Console.SetOut(Console.Error);
+        }
+
+        var stderr = new StandardErrorLogSink();
+        GameLog.AddSink(stderr);
+        if (options.Error is { } argumentError)
+        {
+            return Fail(answers, ExitBadArguments, argumentError + Environment.NewLine + DesktopOptions.Usage);
+        }
+
+        BuildSettings build;
+        try
+        {
+            build = BuildSettings.Load(args);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or FormatException or InvalidOperationException)
+        {
+            return Fail(answers, ExitBadArguments, $"The settings could not be read: {ex.Message}");
+        }
+
+        // Raylib takes the whole process down when it finds no display, so look first.
+        if (RaylibHost.DisplayProblem() is { } displayProblem)
+        {
+            return Fail(answers, ExitNoDisplay, displayProblem);
+        }
+
+        string dataFolder;
+        RotatingFileLogSink fileLog;
+        try
+        {
+            dataFolder = build.DataFolderPath;
+            Directory.CreateDirectory(dataFolder);
+            fileLog = new RotatingFileLogSink(DataFolder.LogFile(dataFolder));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(answers, ExitStartFailed, $"The data folder '{build.DataDir}' cannot be used: {ex.Message}");
+        }
+
+        GameLog.AddSink(fileLog);
+        try
+        {
+            return Run(options, build, dataFolder, answers);
+        }
+        finally
+        {
+            GameLog.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+    }
+
+    private static int Run(DesktopOptions options, BuildSettings build, string dataFolder, TextWriter? answers)
+    {
+        GameLog.Log($"Celvane starting: data folder {dataFolder}{(options.Drive ? ", drive mode" : string.Empty)}.");
+        using var stop = new CancellationTokenSource();
+        var embedded = string.IsNullOrWhiteSpace(build.ServerUrl);
+        var serverStart = embedded ? EmbeddedServer.StartAsync(dataFolder, stop.Token) : null;
+        RunningCelvaneServer? server = null;
+        RaylibHost? host = null;
+        DriveSession? drive = null;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions
+            {
+                FontPath = build.Get("FontPath") is { Length: > 0 } font ? font : null,
+                FontIndex = int.TryParse(build.Get("FontIndex"), out var face) ? face : 0,
+                Audio = !bool.TryParse(build.Get("NoAudio"), out var noAudio) || !noAudio,
+            });
+
+            using var runtime = new EngineRuntime(new EngineOptions
+            {
+                TextMeasurer = host.TextMeasurer,
+                Audio = host.Audio,
+                SettingsStorage = new FileSettingsStorage(DataFolder.SettingsFile(dataFolder)),
+            });
+
+            if (serverStart is not null)
+            {
+                server = serverStart.GetAwaiter().GetResult();
+                EmbeddedServer.PointAt(build, server);
+                GameLog.Log($"Server: embedded on {server.BaseUrl}, database {EmbeddedServer.DatabaseFile(dataFolder)}.");
+            }
+            else
+            {
+                GameLog.Log($"Server: {build.ServerUrl} (configured).");
+            }
+
+            GameEntry.Install(runtime, build);
+            runtime.Scenes.LoadScene(0);
+            if (answers is not null)
+            {
+                drive = new DriveSession(Console.In, answers);
+            }
+
+            host.Run(runtime, drive);
+
+            // A normal quit: the window was closed, the game quit, or the driver said "quit".
+            runtime.Quit();
+            var saved = !runtime.Settings.IsDirty;
+            GameLog.Log(saved ? "Celvane: saved settings written; closing." : "Celvane: saved settings could not be written; closing.");
+            drive?.Finish(saved);
+            return 0;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            return Fail(answers, ExitStartFailed, $"Celvane could not start: {ex.Message}");
+        }
+        finally
+        {
+            drive?.Dispose();
+            stop.Cancel();
+            if (server is null && serverStart is not null)
+            {
+                server = serverStart.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
+            }
+
+            server?.StopAsync().GetAwaiter().GetResult();
+            host?.Dispose();
+        }
+    }
+
+    private static int Fail(TextWriter? answers, int code, string message)
+    {
+        GameLog.Error(message);
+        answers?.Write(JsonSerializer.Serialize(new { ok = false, error = message }) + "\n");
+        answers?.Flush();
+        return code;
+    }
+}

@@ -24,7 +24,7 @@ public sealed class RaylibHostOptions
     public int MaxFps { get; init; } = 60;
 
     /// <summary>Frame rate while nothing moves.</summary>
-    public int IdleFps { get; init; } = 12;
+    public int IdleFps { get; init; } = 10;
 
     /// <summary>Whether to ask for 4× multisampling (smoother edges; costs fill rate on software renderers).</summary>
     public bool Multisample { get; init; } = true;
@@ -32,7 +32,10 @@ public sealed class RaylibHostOptions
     /// <summary>Whether to open the sound device.</summary>
     public bool Audio { get; init; } = true;
 
-    /// <summary>A font file to try before fontconfig's choice.</summary>
+    /// <summary>The <see cref="FontPath"/> that means Raylib's built-in font and no search.</summary>
+    public const string BuiltinFont = "builtin";
+
+    /// <summary>A font file to try before fontconfig's choice, or <see cref="BuiltinFont"/>.</summary>
     public string? FontPath { get; init; }
 
     /// <summary>Face index in <see cref="FontPath"/>.</summary>
@@ -61,6 +64,7 @@ public sealed unsafe class RaylibHost : IDisposable
 {
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
     private readonly RaylibHostOptions options;
     private readonly FontAtlas atlas;
     private readonly RaylibAudio? raylibAudio;
@@ -81,6 +85,13 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             throw new InvalidOperationException(problem);
         }
+
+        // Looking for the font (fontconfig, reading a large collection file) takes as long as opening the window, so both
+        // go on at once; only the atlas itself has to be made on this thread.
+        var builtin = string.Equals(this.options.FontPath, RaylibHostOptions.BuiltinFont, StringComparison.OrdinalIgnoreCase);
+        var fontPath = this.options.FontPath;
+        var fontIndex = this.options.FontIndex;
+        var fontSearch = builtin ? Task.FromResult<FontChoice?>(null) : Task.Run(() => FontLocator.Find(fontPath, fontIndex));
 
         RL.SetTraceLogCallback(&OnTrace);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -106,7 +117,8 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
 
-        atlas = new FontAtlas(FontLocator.Find(this.options.FontPath, this.options.FontIndex));
+        // "builtin" skips the search and draws with Raylib's own font (to see what a machine without a CJK font shows).
+        atlas = new FontAtlas(fontSearch.GetAwaiter().GetResult());
         Painter = new RaylibPainter(atlas);
         raylibAudio = this.options.Audio ? RaylibAudio.TryOpen() : null;
         Audio = raylibAudio ?? (IAudioBackend)new SilentAudioBackend();
@@ -128,8 +140,11 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The runtime being run, once <see cref="Run"/> started.</summary>
     public EngineRuntime? Runtime { get; private set; }
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames drawn so far (a frame whose picture did not change is run but not drawn).</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames run so far: input, update, routines, whether drawn or not.</summary>
+    public long FramesRun { get; private set; }
 
     /// <summary>Time from process start to the first frame on screen.</summary>
     public TimeSpan? FirstFrameAfterStart { get; private set; }
@@ -200,12 +215,17 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
+        atlas.KnownTexts = () => runtime.Snapshot().Select(o => o.Text);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var lastMoving = TimeSpan.Zero;
         var lastPrint = 0;
         var paused = false;
         var lastSize = WindowSize;
+        var lastDrawnSize = lastSize;
+        var lastDrawnPrint = 0;
+        var lastDraw = TimeSpan.Zero;
+        var lastFocused = false;
         long fast = 0, idle = 0;
         while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -257,37 +277,46 @@ public sealed unsafe class RaylibHost : IDisposable
             }
 
             runtime.Frame(input, delta);
+            FramesRun++;
 
-            RL.BeginDrawing();
-            RL.ClearBackground(Letterbox);
-            Painter.Begin(WindowSize, options.CanvasSize);
-            var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
-            RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
-            try
+            // Learn what this frame would show first: an unchanged picture is not drawn again, which on a software
+            // renderer is nearly all of an idle window's cost. A redraw now and then repairs anything the window system
+            // lost (an uncovered window).
+            var size = WindowSize;
+            var print = Fingerprint(runtime, size);
+            var focusChanged = focused != lastFocused;
+            lastFocused = focused;
+            var draw = FramesDrawn == 0 || print != lastDrawnPrint || size != lastDrawnSize || shots.Count > 0 || focusChanged
+                || clock.Elapsed - lastDraw > RefreshEvery || RL.IsWindowResized();
+            if (draw)
             {
-                runtime.Draw(Painter);
+                DrawFrame(runtime, size);
+                lastDrawnPrint = Painter.Fingerprint;
+                lastDrawnSize = size;
+                lastDraw = clock.Elapsed;
             }
-            catch (Exception ex)
+            else
             {
-                GameLog.Error($"Drawing failed: {ex}");
+                // EndDrawing polls the window's events; without a draw it is done here.
+                RL.PollInputEvents();
             }
 
-            Painter.End();
-            TakeShots();
-            RL.EndDrawing();
             collector.Collect();
-            FramesDrawn++;
             if (FirstFrameAfterStart is null)
             {
                 FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 GameLog.Log($"Window: first frame on screen {FirstFrameAfterStart.Value.TotalMilliseconds:0} ms after process start.");
+
+                // Start-up leaves large buffers behind (the whole font collection file, the server's set-up); give them
+                // back once rather than carry them for the whole run.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             hook?.AfterFrame(this);
 
-            var size = WindowSize;
-            var moving = active || Painter.Fingerprint != lastPrint || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
-            lastPrint = Painter.Fingerprint;
+            var moving = active || print != lastPrint || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
+            lastPrint = print;
             lastSize = size;
             if (moving)
             {
@@ -309,6 +338,44 @@ public sealed unsafe class RaylibHost : IDisposable
             FrameKinds = (fast, idle);
             Wait(clock, frameStart + TimeSpan.FromSeconds(1.0 / Math.Max(1, fps)), isFast, hook);
         }
+    }
+
+    private int Fingerprint(EngineRuntime runtime, Vector2 size)
+    {
+        Painter.Begin(size, options.CanvasSize, draw: false);
+        try
+        {
+            runtime.Draw(Painter);
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"Drawing failed: {ex}");
+        }
+
+        Painter.End();
+        return Painter.Fingerprint;
+    }
+
+    private void DrawFrame(EngineRuntime runtime, Vector2 size)
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Letterbox);
+        Painter.Begin(size, options.CanvasSize);
+        var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
+        RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
+        try
+        {
+            runtime.Draw(Painter);
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"Drawing failed: {ex}");
+        }
+
+        Painter.End();
+        TakeShots();
+        RL.EndDrawing();
+        FramesDrawn++;
     }
 
     /// <summary>Closes sound and window.</summary>
@@ -342,7 +409,7 @@ public sealed unsafe class RaylibHost : IDisposable
                 return;
             }
 
-            Thread.Sleep(remaining < TimeSpan.FromMilliseconds(8) ? remaining : TimeSpan.FromMilliseconds(8));
+            Thread.Sleep(remaining < TimeSpan.FromMilliseconds(10) ? remaining : TimeSpan.FromMilliseconds(10));
             RL.PollInputEvents();
             collector.Collect();
             if (collector.HasActivity || RL.WindowShouldClose() || RL.IsWindowResized() || (hook?.Busy ?? false) || quitRequested)

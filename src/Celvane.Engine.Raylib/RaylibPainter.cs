@@ -14,6 +14,7 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     private readonly FontAtlas atlas;
     private readonly Stack<RectF> clips = new();
     private HashCode hash;
+    private bool drawing = true;
 
     internal RaylibPainter(FontAtlas atlas) => this.atlas = atlas;
 
@@ -29,9 +30,14 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     /// <summary>Fingerprint of the calls since <see cref="Begin"/>.</summary>
     public int Fingerprint => hash.ToHashCode();
 
-    /// <summary>Sets the letterbox for a window of <paramref name="windowSize"/> pixels and starts a frame.</summary>
-    internal void Begin(Vector2 windowSize, Vector2 canvas)
+    /// <summary>
+    /// Sets the letterbox for a window of <paramref name="windowSize"/> pixels and starts a frame. With
+    /// <paramref name="draw"/> false the calls only add to the fingerprint, so the host can learn whether a frame would
+    /// look any different before it pays for drawing it.
+    /// </summary>
+    internal void Begin(Vector2 windowSize, Vector2 canvas, bool draw = true)
     {
+        drawing = draw;
         Canvas = canvas;
         Scale = Math.Max(0.01f, Math.Min(windowSize.X / canvas.X, windowSize.Y / canvas.Y));
         Offset = new Vector2(MathF.Floor((windowSize.X - (canvas.X * Scale)) / 2), MathF.Floor((windowSize.Y - (canvas.Y * Scale)) / 2));
@@ -46,7 +52,11 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     /// <summary>Ends the frame's clipping.</summary>
     internal void End()
     {
-        RL.EndScissorMode();
+        if (drawing)
+        {
+            RL.EndScissorMode();
+        }
+
         clips.Clear();
     }
 
@@ -67,7 +77,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     public void FillRect(RectF rect, Color32 color)
     {
         Note(1, rect, color);
-        RL.DrawRectangleRec(Rec(rect), C(color));
+        if (drawing)
+        {
+            RL.DrawRectangleRec(Rec(rect), C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -75,7 +88,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     {
         Note(2, rect, color, radius);
         var r = Rec(rect);
-        RL.DrawRectangleRounded(r, Roundness(r, radius * Scale), 0, C(color));
+        if (drawing)
+        {
+            RL.DrawRectangleRounded(r, Roundness(r, radius * Scale), 0, C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -88,21 +104,30 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         // Raylib puts the outline outside the rectangle; move it in so the stroke stays inside the rect it was given.
         var inner = new Rectangle(r.X + t, r.Y + t, Math.Max(0, r.Width - (2 * t)), Math.Max(0, r.Height - (2 * t)));
         var innerRadius = Math.Max(0, (radius * Scale) - t);
-        RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, innerRadius), 0, t, C(color));
+        if (drawing)
+        {
+            RL.DrawRectangleRoundedLinesEx(inner, Roundness(inner, innerRadius), 0, t, C(color));
+        }
     }
 
     /// <inheritdoc />
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color)
     {
         Note(4, new RectF(from.X, from.Y, to.X, to.Y), color, thickness);
-        RL.DrawLineEx(ToWindow(from), ToWindow(to), Px(thickness), C(color));
+        if (drawing)
+        {
+            RL.DrawLineEx(ToWindow(from), ToWindow(to), Px(thickness), C(color));
+        }
     }
 
     /// <inheritdoc />
     public void FillCircle(Vector2 center, float radius, Color32 color)
     {
         Note(5, new RectF(center.X, center.Y, radius, 0), color);
-        RL.DrawCircleSector(ToWindow(center), Math.Max(0.5f, radius * Scale), 0, 360, 0, C(color));
+        if (drawing)
+        {
+            RL.DrawCircleSector(ToWindow(center), Math.Max(0.5f, radius * Scale), 0, 360, 0, C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -110,7 +135,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     {
         Note(6, new RectF(center.X, center.Y, radius, thickness), color);
         var outer = Math.Max(1, radius * Scale);
-        RL.DrawRing(ToWindow(center), Math.Max(0, outer - Px(thickness)), outer, 0, 360, 0, C(color));
+        if (drawing)
+        {
+            RL.DrawRing(ToWindow(center), Math.Max(0, outer - Px(thickness)), outer, 0, 360, 0, C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -131,7 +159,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         }
 
         // Back-face culling is off, so either winding fills.
-        RL.DrawTriangleFan(window, window.Length, C(color));
+        if (drawing)
+        {
+            RL.DrawTriangleFan(window, window.Length, C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -150,7 +181,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         atlas.Ensure(text);
         var px = size * Scale;
         var p = ToWindow(position);
-        RL.DrawTextEx(atlas.Font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), px, atlas.Spacing(px), C(color));
+        if (drawing)
+        {
+            RL.DrawTextEx(atlas.Font, text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), px, atlas.Spacing(px), C(color));
+        }
     }
 
     /// <inheritdoc />
@@ -195,7 +229,10 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
-        RL.BeginScissorMode(x, y, w, h);
+        if (drawing)
+        {
+            RL.BeginScissorMode(x, y, w, h);
+        }
     }
 
     private void Note(int kind, RectF rect, Color32 color, float a = 0, float b = 0)

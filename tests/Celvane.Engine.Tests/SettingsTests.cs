@@ -199,4 +199,34 @@ public sealed class LogSinkTests : IDisposable
         sink.Write(new LogEntry(LogLevel.Error, "タイムアウトしました。", DateTimeOffset.UnixEpoch));
         Assert.Equal("1970-01-01T00:00:00.000+00:00 ERROR タイムアウトしました。" + Environment.NewLine, writer.ToString());
     }
+
+    [Fact]
+    public void Standard_log_writes_every_level_to_standard_error_and_the_data_folder_until_stopped()
+    {
+        var writer = new StringWriter();
+        var memory = new MemoryLogSink();
+        GameLog.AddSink(memory);
+        try
+        {
+            using (var log = StandardLog.Start(dir, writer))
+            {
+                Assert.Equal(DataFolder.LogFile(dir), log.FilePath);
+                GameLog.Log("a");
+                GameLog.Warning("b");
+                GameLog.Error("c");
+            }
+
+            GameLog.Log("after");
+        }
+        finally
+        {
+            GameLog.RemoveSink(memory);
+        }
+
+        var expected = new[] { "LOG   a", "WARN  b", "ERROR c" };
+        Assert.Equal(expected, writer.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.Equal(expected, File.ReadAllLines(DataFolder.LogFile(dir)).Select(l => l[(l.IndexOf(' ') + 1)..]));
+        Assert.Equal(["a", "b", "c", "after"], memory.TakeNew());
+        Assert.Empty(memory.TakeNew());
+    }
 }

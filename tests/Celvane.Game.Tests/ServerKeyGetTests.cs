@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Tarn.WebService;
 
 /// <summary>The run values of the server settings are process-wide, so every test that reads or writes them runs here in turn.</summary>
 [CollectionDefinition(nameof(ServerRunValues), DisableParallelization = true)]
@@ -49,15 +48,15 @@ public sealed class ServerKeyGetTests : IDisposable
     }
 
     /// <summary>A full reply: int column c of row r holds r × 100 + c, text column c holds "r{r}s{c}".</summary>
-    private static Main FullReply(int rows = 15) => new()
+    private static Tarn.WebService.Main FullReply(int rows = 15) => new()
     {
         data = [.. Enumerable.Range(0, rows).Select(r => Row(r))],
     };
 
-    private static Main.Data Row(int r)
+    private static Tarn.WebService.Main.Data Row(int r)
     {
-        var d = new Main.Data();
-        foreach (var f in typeof(Main.Data).GetFields())
+        var d = new Tarn.WebService.Main.Data();
+        foreach (var f in typeof(Tarn.WebService.Main.Data).GetFields())
         {
             if (f.Name.StartsWith("int", StringComparison.Ordinal))
             {
@@ -149,16 +148,16 @@ public sealed class ServerKeyGetTests : IDisposable
         Assert.Equal(900, new SettingsStore(storage).GetInt("ServerRepairTimeSave"));
     }
 
-    public static TheoryData<string, Main?> Unusable => new()
+    public static TheoryData<string, Tarn.WebService.Main?> Unusable => new()
     {
         { "no reply", null },
-        { "no rows", new Main() },
-        { "empty rows", new Main { data = [] } },
-        { "row 0 missing", new Main { data = [null, Row(1)] } },
+        { "no rows", new Tarn.WebService.Main() },
+        { "empty rows", new Tarn.WebService.Main { data = [] } },
+        { "row 0 missing", new Tarn.WebService.Main { data = [null, Row(1)] } },
         { "row 0 int01 null", WithFirstCellNull() },
     };
 
-    private static Main WithFirstCellNull()
+    private static Tarn.WebService.Main WithFirstCellNull()
     {
         var reply = FullReply();
         reply.data![0]!.int01 = null;
@@ -167,7 +166,7 @@ public sealed class ServerKeyGetTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void An_unusable_reply_changes_nothing(string why, Main? reply)
+    public void An_unusable_reply_changes_nothing(string why, Tarn.WebService.Main? reply)
     {
         _ = why;
         Create().FirstCheck();
@@ -225,7 +224,7 @@ public sealed class ServerKeyGetTests : IDisposable
              "data":[{"id":1,"int01":0,"int02":null,"string02":"t","datetime01":"2024-03-05T07:09:00"},{"id":2}]}
             """;
 
-        var reply = System.Text.Json.JsonSerializer.Deserialize<Main>(json, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        var reply = System.Text.Json.JsonSerializer.Deserialize<Tarn.WebService.Main>(json, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
 
         Assert.Equal(2, reply.data!.Length);
         Assert.Equal(0, reply.data[0]!.int01);

@@ -12,6 +12,7 @@ namespace Celvane.Engine.Raylib;
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int Voices = 3;
+    private const float MusicLevel = 0.6f;
     private readonly Music[] music;
     private readonly nint[] musicData;
     private readonly Sound[][] effects;
@@ -71,7 +72,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 }
 
                 music[i].Looping = true;
-                RL.SetMusicVolume(music[i], 0.6f);
+                RL.SetMusicVolume(music[i], MusicLevel);
             }
 
             var effects = new Sound[Synth.EffectCount][];
@@ -150,6 +151,27 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var voice = nextVoice[index];
         nextVoice[index] = (voice + 1) % Voices;
         RL.PlaySound(effects[index][voice]);
+    }
+
+    /// <inheritdoc />
+    public void SetMusicVolume(float volume)
+    {
+        foreach (var m in music)
+        {
+            RL.SetMusicVolume(m, MusicLevel * Math.Clamp(volume, 0, 1));
+        }
+    }
+
+    /// <inheritdoc />
+    public void SetEffectVolume(float volume)
+    {
+        foreach (var set in effects)
+        {
+            foreach (var voice in set)
+            {
+                RL.SetSoundVolume(voice, Math.Clamp(volume, 0, 1));
+            }
+        }
     }
 
     /// <summary>Holds the music while the game is paused (minimised or in the background) and lets it go on after.</summary>

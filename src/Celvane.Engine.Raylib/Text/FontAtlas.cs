@@ -40,6 +40,9 @@ public sealed unsafe class FontAtlas : IDisposable
             }
         }
 
+        // The vertical repeat marks are taller than the em box and only make the loader complain.
+        codepoints.Remove(0x3031);
+        codepoints.Remove(0x3032);
         codepoints.Add(ProbeGlyph);
         if (choice is not null)
         {
@@ -62,6 +65,13 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>"path:index" of the face in use, or "default".</summary>
     public string Source => IsCjk && choice is not null ? $"{choice.Path}:{choice.Index}" : "default";
 
+    /// <summary>
+    /// Texts the game holds now (every text on the scene tree). When a text brings a new character, the characters of all
+    /// of these join the same rebuild, so a screen full of new kanji costs one rebuild rather than one per character
+    /// measured during layout.
+    /// </summary>
+    public Func<IEnumerable<string?>>? KnownTexts { get; set; }
+
     /// <summary>Glyphs in the atlas now.</summary>
     public int GlyphCount => font.GlyphCount;
 
@@ -77,29 +87,21 @@ public sealed unsafe class FontAtlas : IDisposable
             return false;
         }
 
-        List<int>? added = null;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var c = rune.Value;
-            if (c < 0x20 || codepoints.Contains(c) || missingInFace.Contains(c))
-            {
-                continue;
-            }
-
-            if (!choice.Face.HasGlyph(c))
-            {
-                // Rebuilding would not help; the character draws as the font's fallback glyph.
-                missingInFace.Add(c);
-                GameLog.Warning($"Font: {Source} has no glyph for U+{c:X4}.");
-                continue;
-            }
-
-            (added ??= []).Add(c);
-        }
-
+        var added = Missing(text, null);
         if (added is null)
         {
             return false;
+        }
+
+        if (KnownTexts is { } known)
+        {
+            foreach (var other in known())
+            {
+                if (!string.IsNullOrEmpty(other))
+                {
+                    added = Missing(other, added) ?? added;
+                }
+            }
         }
 
         foreach (var c in added)
@@ -117,6 +119,30 @@ public sealed unsafe class FontAtlas : IDisposable
         }
 
         return true;
+    }
+
+    private HashSet<int>? Missing(string text, HashSet<int>? added)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var c = rune.Value;
+            if (c < 0x20 || codepoints.Contains(c) || missingInFace.Contains(c) || (added?.Contains(c) ?? false))
+            {
+                continue;
+            }
+
+            if (!choice!.Face.HasGlyph(c))
+            {
+                // Rebuilding would not help; the character draws as the font's fallback glyph.
+                missingInFace.Add(c);
+                GameLog.Warning($"Font: {Source} has no glyph for U+{c:X4}.");
+                continue;
+            }
+
+            (added ??= []).Add(c);
+        }
+
+        return added;
     }
 
     /// <summary>Width and height of one line at <paramref name="size"/> pixels.</summary>

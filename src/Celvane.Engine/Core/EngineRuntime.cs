@@ -19,12 +19,21 @@ public sealed class EngineOptions
 
     /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
     public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
+
+    /// <summary>Links, device facts; the real desktop unless a host gives others.</summary>
+    public IHostServices? Host { get; init; }
+
+    /// <summary>The HTTP handler under every request (the caller keeps ownership); the system stack when none.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    /// <summary>How long an HTTP request may take before it ends with "Request timeout".</summary>
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(100);
 }
 
 /// <summary>
 /// The frame loop. A host calls <see cref="Frame"/> once per frame with that frame's input and length, then <see cref="Draw"/>.
 /// A frame runs, in this order: HTTP completions and queued messages, pointer and key input to the interface,
-/// Start and Update, routines and delayed calls, animations and tweens, LateUpdate, then removals and scene loads.
+/// Start and Update, routines and delayed calls, animations, tweens and scroll glides, LateUpdate, then removals and scene loads.
 /// Everything runs on the thread that calls <see cref="Frame"/>; the static facades (<see cref="Time"/>, <see cref="Input"/>,
 /// <see cref="SceneManager"/>, <see cref="SavedSettings"/>...) reach the runtime of the calling thread.
 /// </summary>
@@ -54,6 +63,10 @@ public sealed class EngineRuntime : IDisposable
         Delayed = new DelayedCalls(this);
         Scenes = new SceneLoader(this);
         Settings = new SettingsStore(options.SettingsStorage, Clock);
+        Ui = new UiEvents(this);
+        Http = new HttpService(options.HttpHandler, options.HttpTimeout);
+        Host = options.Host ?? new SystemHostServices();
+        ScreenSize = CanvasSize;
         MakeCurrent();
     }
 
@@ -81,11 +94,25 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The saved settings.</summary>
     public SettingsStore Settings { get; }
 
+    /// <summary>Links and device facts of the host.</summary>
+    public IHostServices Host { get; }
+
+    /// <summary>The window's size in pixels; the host sets it each frame (the canvas size until then).</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    /// <summary>Classes reached by class and method name (the device library's stand-ins register here).</summary>
+    public NativeBridge Native { get; } = new();
+
+    /// <summary>HTTP requests; their outcomes are handed over at the start of a frame.</summary>
+    public HttpService Http { get; }
+
     /// <summary>Messages addressed to objects by name, delivered at the start of the next frame.</summary>
     public MessageQueue Messages { get; } = new();
 
     /// <summary>State that lives as long as this runtime (single-instance registrations, per-run caches), keyed by the owner's choice.</summary>
     public Dictionary<object, object> Items { get; } = [];
+
+    internal UiEvents Ui { get; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -115,11 +142,14 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Whether the game asked to quit (Application.Quit); the host then calls <see cref="Quit"/> and closes.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Whether <see cref="Quit"/> has run.</summary>
+    public bool HasQuit => quitDone;
+
     /// <summary>Whether the application is paused now.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Whether anything is animating, loading or waiting on time; a host may lower its frame rate when not.</summary>
-    public bool IsBusy => Routines.Count > 0 || Scenes.IsLoading;
+    public bool IsBusy => Routines.Count > 0 || Scenes.IsLoading || Ui.IsAnimating;
 
     /// <summary>Makes this runtime the current one of the calling thread (and the process default).</summary>
     public void MakeCurrent()
@@ -144,7 +174,9 @@ public sealed class EngineRuntime : IDisposable
         timeTicks += (long)(delta.Ticks * (double)TimeScale);
         Input = input ?? InputSnapshot.Empty;
 
+        Http.DeliverCompleted();
         Messages.DeliverAll(this);
+        Ui.Process(Input);
 
         var snapshot = behaviours.ToArray();
         foreach (var b in snapshot)
@@ -166,6 +198,23 @@ public sealed class EngineRuntime : IDisposable
 
         Routines.ResumeAll();
         Delayed.Run();
+        foreach (var b in snapshot)
+        {
+            if (b.isActiveAndEnabled)
+            {
+                switch (b)
+                {
+                    case Animation a:
+                        a.Advance(DeltaTime);
+                        break;
+                    case TweenRunner t:
+                        t.Advance(DeltaTime, UnscaledDeltaTime);
+                        break;
+                }
+            }
+        }
+
+        Ui.Animate();
 
         foreach (var b in snapshot)
         {
@@ -193,10 +242,7 @@ public sealed class EngineRuntime : IDisposable
     public void Draw(IPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        foreach (var root in Scenes.AllRoots())
-        {
-            DrawTree(root, painter);
-        }
+        Ui.Draw(painter);
     }
 
     /// <summary>Tells every active component that the application is paused (true) or resumed (false).</summary>
@@ -242,12 +288,16 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>
     public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this);
 
+    /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
+    public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
+
     /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
     public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
 
     /// <summary>Leaves the thread without a current runtime when this one is current.</summary>
     public void Dispose()
     {
+        Http.Dispose();
         if (ReferenceEquals(threadCurrent, this))
         {
             threadCurrent = null;
@@ -256,19 +306,6 @@ public sealed class EngineRuntime : IDisposable
         if (ReferenceEquals(processCurrent, this))
         {
             processCurrent = null;
-        }
-    }
-
-    private static void DrawTree(GameObject node, IPainter painter)
-    {
-        if (!node.ActiveSelf || node.IsDestroyRequested)
-        {
-            return;
-        }
-
-        foreach (var child in node.Children)
-        {
-            DrawTree(child, painter);
         }
     }
 

@@ -12,6 +12,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<Key> held = [];
     private Vector2 pointer = new(-1, -1);
     private bool pointerHeld;
+    private bool focused = true;
+    private bool minimised;
 
     /// <summary>
     /// Creates a host; the clock starts at <paramref name="start"/> (default 2026-01-05 09:00 local, UTC+9) in
@@ -28,8 +30,16 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Audio = Audio,
             SettingsStorage = SettingsStorage,
+            HttpHandler = Http,
+            Host = Services,
         });
     }
+
+    /// <summary>The test server behind every HTTP request: answer requests with its responder and read what was sent.</summary>
+    public HeadlessHttp Http { get; } = new();
+
+    /// <summary>Device facts the game sees and the links it opened.</summary>
+    public HeadlessHostServices Services { get; } = new();
 
     /// <summary>The frame loop under test.</summary>
     public EngineRuntime Runtime { get; }
@@ -80,7 +90,11 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames for at least <paramref name="span"/> of frame time.</summary>
-    public void RunFor(TimeSpan span) => RunFrames((int)Math.Ceiling(span.Ticks / (double)FrameStep.Ticks));
+    /// <remarks>
+    /// A frame step of 1/60 s is cut to whole ticks, so half a second measures 30.0001 steps; a thousandth of a frame
+    /// is allowed for that, or every span would run one frame too many.
+    /// </remarks>
+    public void RunFor(TimeSpan span) => RunFrames((int)Math.Ceiling((span.Ticks / (double)FrameStep.Ticks) - 1e-3));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame); false when it never did.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
@@ -104,11 +118,42 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.MakeCurrent();
         Clock.Advance(FrameStep);
+
+        // An answered request is done in the next frame, not whenever a worker thread gets to it.
+        Runtime.Http.WaitFor(r => Http.IsAnswered(r.Message), TimeSpan.FromSeconds(5));
         Runtime.Frame(input, FrameStep);
+        if (Runtime.QuitRequested)
+        {
+            // As a window host does after its last frame: a normal quit.
+            Runtime.Quit();
+        }
+
         if (DrawFrames)
         {
             Painter.Clear();
             Runtime.Draw(Painter);
+        }
+    }
+
+    /// <summary>Whether the simulated window has the focus; losing it pauses the game as a window host does.</summary>
+    public bool Focused
+    {
+        get => focused;
+        set
+        {
+            focused = value;
+            Runtime.Pause(HostWindow.IsPaused(minimised, focused));
+        }
+    }
+
+    /// <summary>Whether the simulated window is minimised; minimising pauses the game.</summary>
+    public bool Minimised
+    {
+        get => minimised;
+        set
+        {
+            minimised = value;
+            Runtime.Pause(HostWindow.IsPaused(minimised, focused));
         }
     }
 
@@ -227,7 +272,18 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<ObjectSnapshot> Snapshot() => Runtime.Snapshot();
 
     /// <summary>Ends the runtime of this host.</summary>
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Http.Dispose();
+    }
+}
+
+/// <summary>How a window's state maps to the game's pause: minimised or out of focus is paused.</summary>
+public static class HostWindow
+{
+    /// <summary>Whether the game is paused for a window in this state.</summary>
+    public static bool IsPaused(bool minimised, bool focused) => minimised || !focused;
 }
 
 /// <summary>A painter that records every call as text ("rect 0,0,10,10 #FF0000FF", "text 'Hi' ..."), for asserting draws.</summary>

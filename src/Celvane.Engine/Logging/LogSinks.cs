@@ -143,3 +143,77 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         File.Move(FilePath, $"{FilePath}.1");
     }
 }
+
+/// <summary>Keeps formatted lines for a reader (tests, the driver) and hands out those written since the last take.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly Lock gate = new();
+    private readonly List<LogEntry> entries = [];
+    private int taken;
+
+    /// <summary>Every entry kept, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. entries];
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Write(in LogEntry entry)
+    {
+        lock (gate)
+        {
+            entries.Add(entry);
+        }
+    }
+
+    /// <summary>The messages written since the previous call.</summary>
+    public IReadOnlyList<string> TakeNew()
+    {
+        lock (gate)
+        {
+            var fresh = entries.Skip(taken).Select(e => e.Message).ToList();
+            taken = entries.Count;
+            return fresh;
+        }
+    }
+}
+
+/// <summary>The program's log: standard error plus a rotating file in the data folder.</summary>
+public sealed class StandardLog : IDisposable
+{
+    private readonly StandardErrorLogSink standardError;
+    private readonly RotatingFileLogSink file;
+
+    private StandardLog(StandardErrorLogSink standardError, RotatingFileLogSink file)
+    {
+        this.standardError = standardError;
+        this.file = file;
+    }
+
+    /// <summary>The log file now written.</summary>
+    public string FilePath => file.FilePath;
+
+    /// <summary>Starts writing every later line to <paramref name="standardError"/> (standard error when none) and to the data folder's log file.</summary>
+    public static StandardLog Start(string dataFolder, TextWriter? standardError = null)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        var log = new StandardLog(new StandardErrorLogSink(LogLevel.Log, standardError), new RotatingFileLogSink(DataFolder.LogFile(dataFolder)));
+        GameLog.AddSink(log.standardError);
+        GameLog.AddSink(log.file);
+        return log;
+    }
+
+    /// <summary>Stops both sinks and closes the file.</summary>
+    public void Dispose()
+    {
+        GameLog.RemoveSink(standardError);
+        GameLog.RemoveSink(file);
+        file.Dispose();
+    }
+}

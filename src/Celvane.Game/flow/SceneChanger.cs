@@ -28,6 +28,13 @@ public sealed class SceneChanger : Behaviour
     /// <summary>Requests a faded change to scene <paramref name="sceneNum"/>; dropped while another change is pending.</summary>
     public static void SceneChangeStart(int sceneNum)
     {
+        // A scene the build lacks must not leave the changer waiting forever: every later change would be dropped.
+        if (EngineRuntime.Current?.Scenes.Registered.ContainsKey(sceneNum) != true)
+        {
+            GameLog.Error($"Scene {sceneNum} is not exist; the scene change is not started.");
+            return;
+        }
+
         var changer = instance;
         if (changer is null)
         {

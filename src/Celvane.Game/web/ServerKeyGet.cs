@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Tarn.WebService;
 
 /// <summary>
 /// Tuning values the operator changes on the game server without a release. Saved values read the saved settings at every
@@ -309,7 +308,7 @@ public partial class ServerKeyGet : Behaviour
     /// can never zero a setting. Nothing is written through here; the next flush of the saved settings stores the values.
     /// </summary>
     /// <returns>Whether the reply was applied.</returns>
-    public static bool ApplyLoadMain(Main? reply)
+    public static bool ApplyLoadMain(Tarn.WebService.Main? reply)
     {
         var rows = reply?.data;
         if (rows is null || rows.Length == 0 || rows[0]?.int01 is null)
@@ -363,9 +362,9 @@ public partial class ServerKeyGet : Behaviour
         ServerVideoCountLimitLife = limit;
     }
 
-    private readonly record struct Cell(int Row, Action<Main.Data> Apply)
+    private readonly record struct Cell(int Row, Action<Tarn.WebService.Main.Data> Apply)
     {
-        public static Cell Int(int row, Func<Main.Data, int?> read, Action<int> write) =>
+        public static Cell Int(int row, Func<Tarn.WebService.Main.Data, int?> read, Action<int> write) =>
             new(row, d =>
             {
                 if (read(d) is { } v)
@@ -374,7 +373,7 @@ public partial class ServerKeyGet : Behaviour
                 }
             });
 
-        public static Cell Text(int row, Func<Main.Data, string?> read, Action<string> write) =>
+        public static Cell Text(int row, Func<Tarn.WebService.Main.Data, string?> read, Action<string> write) =>
             new(row, d =>
             {
                 if (read(d) is { } v)

@@ -21,20 +21,23 @@ internal sealed class CatalogueBuilder
     private readonly int seed;
     private readonly int threads;
     private readonly int stagesPerTier;
+    private readonly int days;
     private readonly ThreadLocal<LogicSolver> solvers = new(() => new LogicSolver());
 
-    public CatalogueBuilder(int seed, int threads, int stagesPerTier = 2000)
+    /// <summary>A builder; <paramref name="days"/> daily puzzles from the first day on (0: every day), fewer for quick checks.</summary>
+    public CatalogueBuilder(int seed, int threads, int stagesPerTier = 2000, int days = 0)
     {
         this.seed = seed;
         this.threads = threads;
         this.stagesPerTier = stagesPerTier;
+        this.days = days > 0 ? days : DailyCalendar.Days;
     }
 
     /// <summary>Puzzles each tier needs: its stages plus the daily puzzles of its weekdays.</summary>
     public Dictionary<StageTier, int> Needs()
     {
         var needs = Enum.GetValues<StageTier>().ToDictionary(t => t, _ => stagesPerTier);
-        foreach (var (day, count) in DailyCalendar.CountByWeekday())
+        foreach (var (day, count) in DailyCalendar.CountByWeekday(days))
         {
             needs[DailyCalendar.TierOf(day)] += count;
         }
@@ -140,7 +143,7 @@ internal sealed class CatalogueBuilder
     {
         var catalogue = new StageCatalogue();
         var daily = new Dictionary<(StageTier, bool), Queue<string>>();
-        var weekdays = DailyCalendar.CountByWeekday();
+        var weekdays = DailyCalendar.CountByWeekday(days);
         foreach (var (tier, pool) in pools)
         {
             var stages = pool.Take(stagesPerTier).OrderBy(p => p.Rating.Score).ThenBy(p => p.Job).Select(p => p.Board);
@@ -158,8 +161,8 @@ internal sealed class CatalogueBuilder
             daily[(tier, true)] = new Queue<string>(harder);
         }
 
-        var list = new List<string>(DailyCalendar.Days);
-        for (var i = 0; i < DailyCalendar.Days; i++)
+        var list = new List<string>(days);
+        for (var i = 0; i < days; i++)
         {
             var day = DailyCalendar.DateOf(i).DayOfWeek;
             var tier = DailyCalendar.TierOf(day);

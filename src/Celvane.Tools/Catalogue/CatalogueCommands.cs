@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using Celvane.Game.Logic;
 using Spectre.Console;
 
 namespace Celvane.Tools.Catalogue;
@@ -7,7 +8,7 @@ namespace Celvane.Tools.Catalogue;
 /// <summary>The "catalogue" command group: build, lint and report the stage catalogue asset.</summary>
 internal static class CatalogueCommands
 {
-    public const int DefaultSeed = 20170101;
+    public const int DefaultSeed = 20261223;
 
     public static Command Create()
     {
@@ -58,7 +59,11 @@ internal static class CatalogueCommands
             var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages)));
             var watch = Stopwatch.StartNew();
             var result = RunWithProgress(builder);
-            result.Write(path);
+            if (!TryFile(() => result.Write(path), path, "write"))
+            {
+                return 1;
+            }
+
             var errors = CatalogueLinter.Lint(path, n);
             foreach (var e in errors)
             {
@@ -69,6 +74,21 @@ internal static class CatalogueCommands
             return errors.Count == 0 ? 0 : 1;
         });
         return command;
+    }
+
+    /// <summary>Runs a file operation; a failure is one clear line on the error stream instead of a stack trace.</summary>
+    internal static bool TryFile(Action action, string path, string verb)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{path}: error CAT001: cannot {verb} the file: {e.Message}");
+            return false;
+        }
     }
 
     private static StageCatalogue RunWithProgress(CatalogueBuilder builder)
@@ -92,22 +112,33 @@ internal static class CatalogueCommands
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn(), new ElapsedTimeColumn())
             .Start(context =>
             {
-                var task = context.AddTask("candidates", maxValue: builder.Needs().Values.Sum());
+                var needs = builder.Needs();
+                var task = context.AddTask("all", maxValue: needs.Values.Sum());
+                var tiers = needs.ToDictionary(n => n.Key, n => context.AddTask(StageTiers.Key(n.Key), maxValue: n.Value));
                 result = builder.Build(p =>
                 {
                     task.Value = p.Filled;
-                    task.Description = Markup.Escape(Summary(p));
+                    task.Description = Markup.Escape(Rate(p));
+                    foreach (var (tier, count) in p.Pools)
+                    {
+                        tiers[tier].Value = Math.Min(count, needs[tier]);
+                    }
                 });
                 task.Value = task.MaxValue;
             });
         return result!;
     }
 
-    private static string Summary(BuildProgress p)
+    private static string Rate(BuildProgress p)
     {
         var rate = p.Elapsed.TotalSeconds > 0 ? p.Candidates / p.Elapsed.TotalSeconds : 0;
+        return $"{p.Candidates:N0} tried, {rate:N0}/s";
+    }
+
+    private static string Summary(BuildProgress p)
+    {
         var pools = string.Join(' ', p.Pools.Select(kv => $"{kv.Key.ToString()[0]}{kv.Value}"));
-        return $"{p.Candidates:N0} candidates, {rate:N0}/s, {pools}";
+        return $"{Rate(p)}, {pools}";
     }
 
     private static string PlainLine(BuildProgress p)
@@ -214,7 +245,13 @@ internal static class CatalogueCommands
         {
             var path = parse.GetValue(file)!;
             var errors = new List<CatalogueError>();
-            var lists = StageCatalogue.Read(path, File.ReadAllText(path), errors);
+            var text = "";
+            if (!TryFile(() => text = File.ReadAllText(path), path, "read"))
+            {
+                return 1;
+            }
+
+            var lists = StageCatalogue.Read(path, text, errors);
             if (lists is null)
             {
                 errors.ForEach(e => Console.Error.WriteLine(e));
@@ -226,7 +263,11 @@ internal static class CatalogueCommands
             var chartPath = parse.GetValue(chart);
             if (!string.IsNullOrEmpty(chartPath))
             {
-                report.WriteChart(chartPath);
+                if (!TryFile(() => report.WriteChart(chartPath), chartPath, "write"))
+                {
+                    return 1;
+                }
+
                 Console.WriteLine($"chart: {chartPath}");
             }
 

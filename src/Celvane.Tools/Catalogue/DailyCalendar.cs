@@ -27,11 +27,11 @@ internal static class DailyCalendar
     /// <summary>True for the day of a pair that takes the harder half of its tier.</summary>
     public static bool IsHarderDay(DayOfWeek day) => day is DayOfWeek.Tuesday or DayOfWeek.Thursday or DayOfWeek.Saturday;
 
-    /// <summary>How many daily puzzles each weekday needs.</summary>
-    public static Dictionary<DayOfWeek, int> CountByWeekday()
+    /// <summary>How many daily puzzles each weekday needs over the first <paramref name="days"/> days (all by default).</summary>
+    public static Dictionary<DayOfWeek, int> CountByWeekday(int days = 0)
     {
         var counts = Enum.GetValues<DayOfWeek>().ToDictionary(d => d, _ => 0);
-        for (var i = 0; i < Days; i++)
+        for (var i = 0; i < (days > 0 ? days : Days); i++)
         {
             counts[DateOf(i).DayOfWeek]++;
         }

@@ -22,7 +22,7 @@ internal enum DigKind
 /// <summary>Random full grids and puzzles dug out of them, each with exactly one solution.</summary>
 internal static class PuzzleFactory
 {
-    /// <summary>A uniformly shuffled search for a full grid: random digit order in the most constrained cell.</summary>
+    /// <summary>A random full grid: a search that tries the digits of the most constrained cell in random order.</summary>
     public static byte[] FullGrid(Random random)
     {
         while (true)

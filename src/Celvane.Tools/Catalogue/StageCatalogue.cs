@@ -180,6 +180,7 @@ internal sealed class StageCatalogue
 
         private string? ReadString()
         {
+            var (startLine, startColumn) = (line, column);
             if (!Expect('"', "expected a string"))
             {
                 return null;
@@ -247,7 +248,7 @@ internal sealed class StageCatalogue
                 value.Append(ch);
             }
 
-            Fail("unterminated string");
+            errors.Add(new CatalogueError(path, startLine, startColumn, "CAT001", "unterminated string"));
             return null;
         }
 

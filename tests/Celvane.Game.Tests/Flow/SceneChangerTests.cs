@@ -174,4 +174,17 @@ public sealed class SceneChangerTests : IDisposable
         Assert.Equal(["screen 1"], BackKeyProbe.Runs);
         Assert.Null(EscapeManager.instance!.escapeAction);
     }
+
+    [Fact]
+    public void A_request_for_a_missing_scene_is_refused_clearly_and_later_changes_still_work()
+    {
+        SceneChanger.SceneChangeStart(9);
+        host.RunFrames(20);
+
+        Assert.Equal(0, Shown);
+        Assert.Contains(GameLog.Recent(), e => e.Message.Contains("Scene 9 is not exist", StringComparison.Ordinal));
+        Assert.False(SceneChanger.instance!.sceneChangePush);
+        SceneChanger.SceneChangeStart(2);
+        Assert.True(host.RunUntil(() => Shown == 2));
+    }
 }

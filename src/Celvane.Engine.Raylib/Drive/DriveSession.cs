@@ -1,0 +1,465 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.Engine.Raylib;
+
+/// <summary>
+/// Drives the running window from outside: one JSON command per line in, one JSON answer per line out. Lines are read on a
+/// background thread into a queue; commands run on the main thread between frames, and injected input takes the same
+/// path into the frame's input snapshot as the mouse and keyboard. The end of input counts as "quit".
+/// </summary>
+public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
+{
+    private const int LogLimit = 20000;
+    private static readonly JsonSerializerOptions jsonOut = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly ConcurrentQueue<string?> lines = new();
+    private readonly ConcurrentQueue<string> logLines = new();
+    private readonly TextWriter output;
+    private readonly Thread reader;
+    private Pending? current;
+    private bool quitAnswerDue;
+    private bool inputEnded;
+
+    /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>. The log lines so far are kept for the first "logs".</summary>
+    public DriveSession(TextReader input, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        this.output = output ?? throw new ArgumentNullException(nameof(output));
+        reader = new Thread(() => ReadAll(input)) { IsBackground = true, Name = "drive input" };
+        reader.Start();
+
+        // The start-up lines (font, window, server address) came before the driver; "logs" gives them too.
+        foreach (var entry in GameLog.Recent())
+        {
+            logLines.Enqueue(LogFormat.Line(entry));
+        }
+
+        GameLog.AddSink(this);
+    }
+
+    /// <inheritdoc />
+    public bool Busy => current is not null || !lines.IsEmpty;
+
+    /// <summary>Whether a "quit" command (or the end of input) asked the window to close.</summary>
+    public bool QuitAsked => quitAnswerDue;
+
+    /// <inheritdoc />
+    public void BeforeFrame(RaylibHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+
+        // Commands wait until a frame has been drawn and the first scene is on show, so the first "tree" sees it.
+        var started = host.FramesRun > 0 && host.Runtime is { } r && r.Scenes.Active.buildIndex >= 0;
+        while (started && current is null && !quitAnswerDue && lines.TryDequeue(out var line))
+        {
+            if (line is null)
+            {
+                inputEnded = true;
+                GameLog.Log("Drive: input ended; quitting.");
+                quitAnswerDue = true;
+                host.RequestQuit();
+                return;
+            }
+
+            if (!string.IsNullOrWhiteSpace(line))
+            {
+                Start(host, line);
+            }
+        }
+
+        current?.Before?.Invoke();
+    }
+
+    /// <inheritdoc />
+    public void AfterFrame(RaylibHost host)
+    {
+        if (current is { } p && p.After())
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Answers the "quit" command once the game has shut down and saved its settings.</summary>
+    public void Finish(bool settingsSaved)
+    {
+        if (quitAnswerDue && !inputEnded)
+        {
+            Reply(new JsonObject { ["ok"] = true, ["settingsSaved"] = settingsSaved });
+        }
+
+        quitAnswerDue = false;
+    }
+
+    /// <inheritdoc />
+    public void Write(in LogEntry entry)
+    {
+        logLines.Enqueue(LogFormat.Line(entry));
+        while (logLines.Count > LogLimit && logLines.TryDequeue(out _))
+        {
+        }
+    }
+
+    /// <summary>Stops collecting log lines.</summary>
+    public void Dispose() => GameLog.RemoveSink(this);
+
+    private void ReadAll(TextReader input)
+    {
+        try
+        {
+            string? line;
+            while ((line = input.ReadLine()) is not null)
+            {
+                lines.Enqueue(line);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+
+        lines.Enqueue(null);
+    }
+
+    private void Start(RaylibHost host, string line)
+    {
+        JsonObject command;
+        try
+        {
+            command = JsonNode.Parse(line) as JsonObject ?? throw new JsonException("not a JSON object");
+        }
+        catch (JsonException ex)
+        {
+            Fail($"malformed JSON: {ex.Message}");
+            return;
+        }
+
+        var runtime = host.Runtime!;
+        try
+        {
+            var cmd = Text(command, "cmd");
+            switch (cmd.ToLowerInvariant())
+            {
+                case "tree":
+                    Reply(Tree(host, runtime));
+                    break;
+                case "info":
+                    Reply(Info(host));
+                    break;
+                case "settings":
+                    Reply(Settings(runtime));
+                    break;
+                case "logs":
+                    {
+                        var list = new JsonArray();
+                        while (logLines.TryDequeue(out var l))
+                        {
+                            list.Add(l);
+                        }
+
+                        Reply(new JsonObject { ["ok"] = true, ["lines"] = list });
+                        break;
+                    }
+
+                case "click":
+                    {
+                        var path = Text(command, "path");
+                        var obj = runtime.Find(path, includeInactive: true) ?? throw new DriveError($"no object at '{path}'");
+                        if (!obj.ActiveInHierarchy)
+                        {
+                            throw new DriveError($"'{path}' is not active");
+                        }
+
+                        Press(host, obj.WorldRect.Center);
+                        break;
+                    }
+
+                case "tap":
+                    Press(host, host.Painter.ToCanvas(new Vector2(Number(command, "x"), Number(command, "y"))));
+                    break;
+                case "key":
+                    {
+                        var name = Text(command, "key");
+                        if (!KeyMap.TryParse(name, out var key))
+                        {
+                            throw new DriveError($"unknown key '{name}'");
+                        }
+
+                        var pointer = host.PointerCanvas;
+                        host.Inject(
+                        [
+                            new InputSnapshot { Pointer = pointer, KeysPressed = new HashSet<Key> { key }, KeysHeld = new HashSet<Key> { key } },
+                            new InputSnapshot { Pointer = pointer },
+                        ]);
+                        AwaitInjected(host, new JsonObject { ["ok"] = true });
+                        break;
+                    }
+
+                case "type":
+                    {
+                        var text = Text(command, "text");
+                        host.Inject([new InputSnapshot { Pointer = host.PointerCanvas, Typed = text }]);
+                        AwaitInjected(host, new JsonObject { ["ok"] = true });
+                        break;
+                    }
+
+                case "frames":
+                    {
+                        var n = (int)Number(command, "n");
+                        if (n < 0 || n > 100000)
+                        {
+                            throw new DriveError("n must be between 0 and 100000");
+                        }
+
+                        var start = host.FramesRun;
+                        if (n == 0)
+                        {
+                            Reply(new JsonObject { ["ok"] = true, ["frames"] = 0 });
+                            break;
+                        }
+
+                        current = new Pending(() =>
+                        {
+                            if (host.FramesRun - start < n)
+                            {
+                                return false;
+                            }
+
+                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
+                            return true;
+                        });
+                        break;
+                    }
+
+                case "wait":
+                    {
+                        var seconds = Number(command, "seconds");
+                        if (seconds is < 0 or > 3600)
+                        {
+                            throw new DriveError("seconds must be between 0 and 3600");
+                        }
+
+                        var watch = Stopwatch.StartNew();
+                        var start = host.FramesRun;
+                        current = new Pending(() =>
+                        {
+                            if (watch.Elapsed.TotalSeconds < seconds)
+                            {
+                                return false;
+                            }
+
+                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
+                            return true;
+                        });
+                        break;
+                    }
+
+                case "until":
+                    {
+                        var path = Text(command, "path");
+                        var wanted = command["active"] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : true;
+                        var timeout = command.ContainsKey("timeout") ? Number(command, "timeout") : 10;
+                        var watch = Stopwatch.StartNew();
+                        bool Holds() => (runtime.Find(path, includeInactive: true)?.ActiveInHierarchy ?? false) == wanted;
+                        if (Holds())
+                        {
+                            Reply(new JsonObject { ["ok"] = true, ["seconds"] = 0.0 });
+                            break;
+                        }
+
+                        current = new Pending(() =>
+                        {
+                            if (Holds())
+                            {
+                                Reply(new JsonObject { ["ok"] = true, ["seconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3) });
+                                return true;
+                            }
+
+                            if (watch.Elapsed.TotalSeconds < timeout)
+                            {
+                                return false;
+                            }
+
+                            var state = runtime.Find(path, includeInactive: true) is { } o ? (o.ActiveInHierarchy ? "active" : "inactive") : "missing";
+                            Fail($"timeout after {timeout.ToString(CultureInfo.InvariantCulture)} s: '{path}' is {state}");
+                            return true;
+                        });
+                        break;
+                    }
+
+                case "shot":
+                    {
+                        var file = Text(command, "file");
+                        if (!Path.IsPathFullyQualified(file))
+                        {
+                            throw new DriveError("file must be an absolute path");
+                        }
+
+                        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            throw new DriveError("file must end in .png");
+                        }
+
+                        var done = false;
+                        host.RequestShot(file, error =>
+                        {
+                            done = true;
+                            if (error is null)
+                            {
+                                var size = host.WindowSize;
+                                Reply(new JsonObject { ["ok"] = true, ["file"] = file, ["width"] = (int)size.X, ["height"] = (int)size.Y });
+                            }
+                            else
+                            {
+                                Fail(error);
+                            }
+                        });
+                        current = new Pending(() => done);
+                        break;
+                    }
+
+                case "quit":
+                    quitAnswerDue = true;
+                    host.RequestQuit();
+                    break;
+                default:
+                    throw new DriveError($"unknown command '{cmd}'");
+            }
+        }
+        catch (DriveError ex)
+        {
+            Fail(ex.Message);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or JsonException)
+        {
+            Fail($"{ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    private void Press(RaylibHost host, Vector2 at)
+    {
+        host.Inject(
+        [
+            new InputSnapshot { Pointer = at, PointerPressed = true, PointerHeld = true },
+            new InputSnapshot { Pointer = at, PointerHeld = true },
+            new InputSnapshot { Pointer = at, PointerReleased = true },
+        ]);
+        var window = host.Painter.ToWindow(at);
+        AwaitInjected(host, new JsonObject { ["ok"] = true, ["x"] = Math.Round(window.X, 1), ["y"] = Math.Round(window.Y, 1) });
+    }
+
+    private void AwaitInjected(RaylibHost host, JsonObject answer) =>
+        current = new Pending(() =>
+        {
+            if (host.InjectedPending > 0)
+            {
+                return false;
+            }
+
+            Reply(answer);
+            return true;
+        });
+
+    private static JsonObject Tree(RaylibHost host, EngineRuntime runtime)
+    {
+        var objects = new JsonArray();
+        foreach (var o in runtime.Snapshot())
+        {
+            var r = host.Painter.ToWindow(o.Rect);
+            var item = new JsonObject
+            {
+                ["path"] = o.Path,
+                ["name"] = o.Name,
+                ["active"] = o.Active,
+            };
+            if (o.Text is not null)
+            {
+                item["text"] = o.Text;
+            }
+
+            item["rect"] = new JsonArray(Math.Round(r.X, 1), Math.Round(r.Y, 1), Math.Round(r.Width, 1), Math.Round(r.Height, 1));
+            if (o.Interactable is { } i)
+            {
+                item["interactable"] = i;
+            }
+
+            item["types"] = new JsonArray([.. o.Components.Select(c => (JsonNode)c)]);
+            item["sceneName"] = o.Scene;
+            objects.Add(item);
+        }
+
+        var active = runtime.Scenes.Active;
+        return new JsonObject { ["ok"] = true, ["scene"] = active.buildIndex, ["sceneName"] = active.name, ["objects"] = objects };
+    }
+
+    private static JsonObject Info(RaylibHost host)
+    {
+        var size = host.WindowSize;
+        var (fast, idle) = host.FrameKinds;
+        return new JsonObject
+        {
+            ["ok"] = true,
+            ["font"] = host.Fonts.Source,
+            ["cjk"] = host.Fonts.IsCjk,
+            ["glyphs"] = host.Fonts.GlyphCount,
+            ["atlasBuilds"] = host.Fonts.Builds,
+            ["window"] = new JsonArray((int)size.X, (int)size.Y),
+            ["scale"] = Math.Round(host.Painter.Scale, 4),
+            ["frames"] = host.FramesRun,
+            ["framesDrawn"] = host.FramesDrawn,
+            ["fastFrames"] = fast,
+            ["idleFrames"] = idle,
+            ["firstFrameMs"] = host.FirstFrameAfterStart is { } t ? Math.Round(t.TotalMilliseconds) : null,
+            ["audio"] = host.Audio is not SilentAudioBackend,
+        };
+    }
+
+    private static JsonObject Settings(EngineRuntime runtime)
+    {
+        var settings = new JsonObject();
+        foreach (var e in runtime.Settings.All())
+        {
+            settings[e.Key] = e.Value switch
+            {
+                int i => i,
+                float f => f,
+                string s => s,
+                _ => e.ValueText,
+            };
+        }
+
+        return new JsonObject { ["ok"] = true, ["settings"] = settings };
+    }
+
+    private void Fail(string error) => Reply(new JsonObject { ["ok"] = false, ["error"] = error });
+
+    private void Reply(JsonObject answer)
+    {
+        lock (output)
+        {
+            output.Write(answer.ToJsonString(jsonOut));
+            output.Write('\n');
+            output.Flush();
+        }
+    }
+
+    private static string Text(JsonObject o, string name) =>
+        o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new DriveError($"'{name}' must be a text");
+
+    private static float Number(JsonObject o, string name) =>
+        o[name] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : throw new DriveError($"'{name}' must be a number");
+
+    private sealed class Pending(Func<bool> after)
+    {
+        public Action? Before { get; init; }
+
+        public Func<bool> After { get; } = after;
+    }
+
+    private sealed class DriveError(string message) : Exception(message);
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Celvane.Engine;
+
+/// <summary>Facts about the machine the game runs on.</summary>
+/// <param name="Platform">"Linux", "Windows", "macOS", or "Headless" in tests.</param>
+/// <param name="Locale">The user interface culture, "ja-JP"; "" for the invariant culture.</param>
+/// <param name="Model">The machine's model name, else the operating system and architecture.</param>
+/// <param name="OperatingSystem">The operating system's description and version.</param>
+public sealed record DeviceFacts(string Platform, string Locale, string Model, string OperatingSystem)
+{
+    /// <summary>The language part of <see cref="Locale"/>, lower case ("ja"); "" when none.</summary>
+    public string LanguageCode => Locale.Split('-')[0].ToLowerInvariant();
+
+    /// <summary>The region part of <see cref="Locale"/>, upper case ("JP"); "" when none.</summary>
+    public string RegionCode => Locale.Split('-') is { Length: > 1 } p && p[^1].Length == 2 ? p[^1].ToUpperInvariant() : string.Empty;
+
+    /// <summary>The language as the game distinguishes it.</summary>
+    public SystemLanguage Language => LanguageCode switch
+    {
+        "ja" => SystemLanguage.Japanese,
+        "en" => SystemLanguage.English,
+        "zh" => SystemLanguage.Chinese,
+        "ko" => SystemLanguage.Korean,
+        "fr" => SystemLanguage.French,
+        "de" => SystemLanguage.German,
+        "es" => SystemLanguage.Spanish,
+        "it" => SystemLanguage.Italian,
+        "pt" => SystemLanguage.Portuguese,
+        "ru" => SystemLanguage.Russian,
+        _ => SystemLanguage.Unknown,
+    };
+
+    /// <summary>Facts of this machine from the runtime and the current culture.</summary>
+    public static DeviceFacts FromSystem()
+    {
+        var platform = System.OperatingSystem.IsLinux() ? "Linux"
+            : System.OperatingSystem.IsWindows() ? "Windows"
+            : System.OperatingSystem.IsMacOS() ? "macOS"
+            : System.OperatingSystem.IsFreeBSD() ? "FreeBSD"
+            : "Desktop";
+        var os = RuntimeInformation.OSDescription.Trim();
+        return new DeviceFacts(platform, CultureInfo.CurrentUICulture.Name, $"{platform} {RuntimeInformation.OSArchitecture}", os);
+    }
+}
+
+/// <summary>Languages the game can tell apart; the rest are <see cref="Unknown"/>.</summary>
+public enum SystemLanguage
+{
+#pragma warning disable CS1591 // language names
+    Unknown,
+    Japanese,
+    English,
+    Chinese,
+    Korean,
+    French,
+    German,
+    Spanish,
+    Italian,
+    Portuguese,
+    Russian,
+#pragma warning restore CS1591
+}
+
+/// <summary>What the host does for the game outside its window.</summary>
+public interface IHostServices
+{
+    /// <summary>Facts about the machine.</summary>
+    DeviceFacts Device { get; }
+
+    /// <summary>Hands a checked http, https or mailto link to the desktop's opener; false when it could not.</summary>
+    bool OpenUrl(Uri url);
+}
+
+/// <summary>The real desktop: links go to the system's opener as one argument (never through a shell).</summary>
+public sealed class SystemHostServices : IHostServices
+{
+    private readonly Lazy<DeviceFacts> device;
+
+    /// <summary>Creates the services; <paramref name="device"/> replaces the facts read from the system.</summary>
+    public SystemHostServices(DeviceFacts? device = null) =>
+        this.device = new Lazy<DeviceFacts>(() => device ?? DeviceFacts.FromSystem());
+
+    /// <inheritdoc />
+    public DeviceFacts Device => device.Value;
+
+    /// <inheritdoc />
+    public bool OpenUrl(Uri url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            start = new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
+        }
+        else
+        {
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(url.AbsoluteUri);
+        }
+
+        start.RedirectStandardOutput = !start.UseShellExecute;
+        start.RedirectStandardError = !start.UseShellExecute;
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            GameLog.Warning($"Could not open {url.AbsoluteUri}: {ex.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>Host services for tests: fixed device facts and a record of the links opened.</summary>
+public sealed class HeadlessHostServices : IHostServices
+{
+    private readonly List<string> opened = [];
+
+    /// <inheritdoc />
+    public DeviceFacts Device { get; set; } = new("Headless", "ja-JP", "Headless Test Machine", "Headless 1.0");
+
+    /// <summary>Links handed to the opener, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => opened;
+
+    /// <summary>Whether opening links fails (as on a machine without an opener).</summary>
+    public bool FailOpening { get; set; }
+
+    /// <inheritdoc />
+    public bool OpenUrl(Uri url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (FailOpening)
+        {
+            return false;
+        }
+
+        opened.Add(url.AbsoluteUri);
+        return true;
+    }
+}
+
+/// <summary>The application in the engine idiom: links, quit, pause state and device facts, from the current runtime.</summary>
+public static class Application
+{
+    private static readonly string[] allowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
+
+    /// <summary>"Linux", "Windows", "macOS" (or "Headless" in tests).</summary>
+    public static string platform => EngineRuntime.Require().Host.Device.Platform;
+
+    /// <summary>The user's language.</summary>
+    public static SystemLanguage systemLanguage => EngineRuntime.Require().Host.Device.Language;
+
+    /// <summary>The user's locale ("ja-JP").</summary>
+    public static string locale => EngineRuntime.Require().Host.Device.Locale;
+
+    /// <summary>Whether the game is paused (window minimised or in the background).</summary>
+    public static bool isPaused => EngineRuntime.Current?.IsPaused ?? false;
+
+    /// <summary>Whether the window has the focus (not paused).</summary>
+    public static bool isFocused => !isPaused;
+
+    /// <summary>
+    /// Opens <paramref name="url"/> outside the game. Only absolute http, https and mailto links go out; anything else is
+    /// refused with a log line, so a link taken from a server reply cannot start a program. False when not opened.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
+            || !allowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
+        {
+            GameLog.Warning($"OpenURL refused '{url}': only http, https and mailto links are opened.");
+            return false;
+        }
+
+        return EngineRuntime.Require().Host.OpenUrl(uri);
+    }
+
+    /// <summary>Asks the host to end the game after this frame with a normal quit (quit hooks run, saved settings are written).</summary>
+    public static void Quit() => EngineRuntime.Require().QuitRequested = true;
+}
+
+/// <summary>Device facts in the engine idiom.</summary>
+public static class SystemInfo
+{
+    /// <summary>The machine's model name.</summary>
+    public static string deviceModel => EngineRuntime.Require().Host.Device.Model;
+
+    /// <summary>The operating system and its version.</summary>
+    public static string operatingSystem => EngineRuntime.Require().Host.Device.OperatingSystem;
+}
+
+/// <summary>Screen facts: the window in pixels and the canvas the game lays out on.</summary>
+public static class Screen
+{
+    /// <summary>Window width in pixels.</summary>
+    public static int width => (int)Size.X;
+
+    /// <summary>Window height in pixels.</summary>
+    public static int height => (int)Size.Y;
+
+    /// <summary>The reference canvas in canvas units (720×1280).</summary>
+    public static Vector2 canvasSize => EngineRuntime.Require().CanvasSize;
+
+    private static Vector2 Size => EngineRuntime.Require().ScreenSize;
+}

@@ -1,0 +1,257 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text;
+
+namespace Celvane.Engine;
+
+/// <summary>
+/// Fields of a URL-encoded form in the order they were added. A name may occur more than once (array values are sent
+/// as one field per element).
+/// </summary>
+public sealed class WebForm
+{
+    private readonly List<KeyValuePair<string, string>> fields = [];
+
+    /// <summary>The fields in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Fields => fields;
+
+    /// <summary>Adds a text field; none is sent as an empty value.</summary>
+    public WebForm AddField(string name, string? value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        fields.Add(new(name, value ?? string.Empty));
+        return this;
+    }
+
+    /// <summary>Adds an integer field in decimal, "-" first when negative.</summary>
+    public WebForm AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The body as sent: application/x-www-form-urlencoded from UTF-8 text.</summary>
+    public string Encode()
+    {
+        var sb = new StringBuilder();
+        foreach (var (name, value) in fields)
+        {
+            if (sb.Length > 0)
+            {
+                sb.Append('&');
+            }
+
+            sb.Append(Escape(name)).Append('=').Append(Escape(value));
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Reads an encoded body back into name/value pairs ('+' is a space).</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> Decode(string? body)
+    {
+        var list = new List<KeyValuePair<string, string>>();
+        if (string.IsNullOrEmpty(body))
+        {
+            return list;
+        }
+
+        foreach (var part in body.Split('&'))
+        {
+            if (part.Length == 0)
+            {
+                continue;
+            }
+
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            var name = eq < 0 ? part : part[..eq];
+            var value = eq < 0 ? string.Empty : part[(eq + 1)..];
+            list.Add(new(Unescape(name), Unescape(value)));
+        }
+
+        return list;
+    }
+
+    private static string Escape(string s) => Uri.EscapeDataString(s).Replace("%20", "+", StringComparison.Ordinal);
+
+    private static string Unescape(string s) => Uri.UnescapeDataString(s.Replace('+', ' '));
+}
+
+/// <summary>
+/// One HTTP request, polled once per frame: <see cref="IsDone"/>, <see cref="Error"/> and <see cref="Text"/> change only
+/// on the main thread at the start of a frame, never while game code runs. A GET carries no form; a POST sends its form.
+/// </summary>
+public sealed class HttpRequest
+{
+    private readonly CancellationTokenSource cancel = new();
+
+    internal HttpRequest(string method, string url, WebForm? form)
+    {
+        Method = method;
+        Url = url;
+        Form = form;
+    }
+
+    /// <summary>"GET" or "POST".</summary>
+    public string Method { get; }
+
+    /// <summary>The URL asked for.</summary>
+    public string Url { get; }
+
+    /// <summary>The form of a POST; none for a GET.</summary>
+    public WebForm? Form { get; }
+
+    /// <summary>Whether the outcome is known (a reply, an error or an abort).</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>
+    /// Empty when the server answered with a success status; otherwise why not: "HTTP/1.1 404 Not Found" for an error
+    /// status (its body is still in <see cref="Text"/>), the connection failure, "Request timeout" or "Request aborted".
+    /// </summary>
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The body of the reply as text (UTF-8 unless the reply names a charset); empty before it arrives.</summary>
+    public string Text { get; private set; } = string.Empty;
+
+    /// <summary>The reply's status code; 0 when no reply arrived.</summary>
+    public int StatusCode { get; private set; }
+
+    internal HttpRequestMessage? Message { get; set; }
+
+    internal Task? Completion { get; set; }
+
+    internal CancellationToken CancelToken => cancel.Token;
+
+    internal bool AbortRequested => cancel.IsCancellationRequested;
+
+    /// <summary>Starts a GET of <paramref name="url"/> on the current runtime.</summary>
+    public static HttpRequest Get(string url) => EngineRuntime.Require().Http.Get(url);
+
+    /// <summary>Starts a POST of <paramref name="form"/> to <paramref name="url"/> on the current runtime.</summary>
+    public static HttpRequest Post(string url, WebForm form) => EngineRuntime.Require().Http.Post(url, form);
+
+    /// <summary>Gives the request up: from the next frame on it is done with the error "Request aborted".</summary>
+    public void Abort()
+    {
+        if (!IsDone)
+        {
+            cancel.Cancel();
+        }
+    }
+
+    internal void Finish(int status, string text, string error)
+    {
+        StatusCode = status;
+        Text = text;
+        Error = error;
+        IsDone = true;
+        cancel.Dispose();
+    }
+}
+
+/// <summary>
+/// Sends the runtime's HTTP requests through one <see cref="HttpClient"/> over an injectable handler. Replies are read on
+/// worker threads and handed over at the start of the next frame, so game code sees a request change only between frames.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    private readonly HttpClient client;
+    private readonly ConcurrentQueue<(HttpRequest Request, int Status, string Text, string Error)> finished = new();
+    private readonly List<HttpRequest> inFlight = [];
+
+    /// <summary>Creates the service; <paramref name="handler"/> (kept open, owned by the caller) defaults to the system stack.</summary>
+    public HttpService(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    {
+        client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        client.Timeout = timeout ?? TimeSpan.FromSeconds(100);
+    }
+
+    /// <summary>Requests started and not yet handed over as done.</summary>
+    public IReadOnlyList<HttpRequest> InFlight => inFlight;
+
+    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
+    public HttpRequest Get(string url) => Start(new HttpRequest("GET", url ?? string.Empty, null));
+
+    /// <summary>Starts a POST of <paramref name="form"/> to <paramref name="url"/>, URL-encoded.</summary>
+    public HttpRequest Post(string url, WebForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        return Start(new HttpRequest("POST", url ?? string.Empty, form));
+    }
+
+    /// <summary>Closes the client; requests still running end unobserved.</summary>
+    public void Dispose() => client.Dispose();
+
+    /// <summary>Hands every finished request over; called by the frame loop at the start of a frame.</summary>
+    internal void DeliverCompleted()
+    {
+        while (finished.TryDequeue(out var f))
+        {
+            inFlight.Remove(f.Request);
+            f.Request.Finish(f.Status, f.Text, f.Error);
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for the worker side of aborted requests and of those the predicate names (headless tests).</summary>
+    internal void WaitFor(Func<HttpRequest, bool> which, TimeSpan limit)
+    {
+        foreach (var r in inFlight.ToArray())
+        {
+            if (r.Completion is { IsCompleted: false } task && (r.AbortRequested || which(r)))
+            {
+                task.Wait(limit);
+            }
+        }
+    }
+
+    private HttpRequest Start(HttpRequest request)
+    {
+        inFlight.Add(request);
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            // Reported like any other failure, on the next frame, so callers need only one path.
+            finished.Enqueue((request, 0, string.Empty, $"Invalid URL: '{request.Url}'"));
+            return request;
+        }
+
+        var message = new HttpRequestMessage(request.Form is null ? HttpMethod.Get : HttpMethod.Post, uri);
+        if (request.Form is { } form)
+        {
+            message.Content = new StringContent(form.Encode(), Encoding.UTF8, "application/x-www-form-urlencoded");
+            message.Content.Headers.ContentType!.CharSet = null;
+        }
+
+        request.Message = message;
+        request.Completion = SendAsync(request, message);
+        return request;
+    }
+
+    private async Task SendAsync(HttpRequest request, HttpRequestMessage message)
+    {
+        int status = 0;
+        string text = string.Empty, error;
+        try
+        {
+            using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, request.CancelToken).ConfigureAwait(false);
+            status = (int)reply.StatusCode;
+            text = await reply.Content.ReadAsStringAsync(request.CancelToken).ConfigureAwait(false);
+            error = reply.IsSuccessStatusCode
+                ? string.Empty
+                : $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase ?? string.Empty}".TrimEnd();
+        }
+        catch (OperationCanceledException)
+        {
+            error = request.AbortRequested ? "Request aborted" : "Request timeout";
+        }
+        catch (HttpRequestException ex)
+        {
+            error = ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message;
+        }
+        catch (Exception ex)
+        {
+            error = ex.Message;
+        }
+        finally
+        {
+            message.Dispose();
+        }
+
+        finished.Enqueue((request, status, text, error));
+    }
+}

@@ -1,0 +1,39 @@
+using Celvane.Engine;
+
+/// <summary>
+/// Scene 0: creates the objects that live for the whole run (back key, sound, play session) and the boot screen, which
+/// goes on to the title at once.
+/// </summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        // The back-key manager first: the play session picks it up when it wakes.
+        EscapeManager.Create();
+        SoundManager.Create();
+        if (CelvaneSingleton.instance is null)
+        {
+            new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        }
+
+        SceneBasics.Add();
+        new GameObject(nameof(Main)).AddComponent<Main>();
+    }
+}
+
+/// <summary>The objects every scene carries: its scene changer, its music and its effect player.</summary>
+public static class SceneBasics
+{
+    /// <summary>Adds the scene changer, and the music caller when <paramref name="bgmIndex"/> is 0 or more; returns the effect caller.</summary>
+    public static SECaller Add(int bgmIndex = -1)
+    {
+        new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>();
+        if (bgmIndex >= 0)
+        {
+            new GameObject(nameof(BGMCaller)).AddComponent<BGMCaller>().index = bgmIndex;
+        }
+
+        return new GameObject(nameof(SECaller)).AddComponent<SECaller>();
+    }
+}

@@ -1,0 +1,96 @@
+using Celvane.Engine;
+
+/// <summary>
+/// Shows one text in the language chosen on the title ("isJapanese": 0 Japanese, also when absent; 1 English), at the
+/// size set for that language. A language change reloads the title, which sets every text again.
+/// </summary>
+public sealed class MultipleLanguage : Behaviour
+{
+    public const int Japanese = 0;
+    public const int English = 1;
+
+    public static readonly string prefsKey = "isJapanese";
+
+    /// <summary>Set while the title reloads because the language changed, so it opens its settings dialog again.</summary>
+    public static bool LanguageChangeSceneLoad = false;
+
+    public string JapaneseText = string.Empty;
+    public string EnglishText = string.Empty;
+    public int JapaneseFontSize = CelvaneTheme.FontBody;
+    public int EnglishFontSize = CelvaneTheme.FontBody;
+    public Text? text;
+
+    /// <summary>The chosen language: the value under "isJapanese" (0 Japanese, 1 English). Setting it stores without a flush.</summary>
+    public static int Language
+    {
+        get => SavedSettings.GetInt(prefsKey, Japanese);
+        set => SavedSettings.SetInt(prefsKey, value);
+    }
+
+    /// <summary>The text of the chosen language: <paramref name="japanese"/> unless the language is English.</summary>
+    public static string Pick(string japanese, string english) => Language != Japanese ? english : japanese;
+
+    /// <summary>
+    /// Chooses language <paramref name="i"/> and reloads scene <paramref name="sceneNum"/> at once with no fade at all, marked
+    /// so the reloaded screen can reopen where the language was chosen. Choosing the current language does nothing.
+    /// </summary>
+    /// <returns>Whether the language changed.</returns>
+    public static bool ChangeAndReload(int i, int sceneNum)
+    {
+        if (i == Language)
+        {
+            return false;
+        }
+
+        Language = i;
+        LanguageChangeSceneLoad = true;
+        SceneChanger.FadeOffFlg = true;
+        SceneManager.LoadScene(sceneNum);
+        return true;
+    }
+
+    protected override void Awake() => text ??= gameObject.GetComponent<Text>();
+
+    protected override void Start() => ChangeLanguage();
+
+    /// <summary>Shows the text and size of the chosen language.</summary>
+    public void ChangeLanguage()
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        if (Language != Japanese)
+        {
+            text.text = EnglishText;
+            text.fontSize = EnglishFontSize;
+        }
+        else
+        {
+            text.text = JapaneseText;
+            text.fontSize = JapaneseFontSize;
+        }
+    }
+}
+
+/// <summary>Shows one text by the device's country: <see cref="jp"/> on a Japanese device, else <see cref="us"/>.</summary>
+public sealed class UGUILocalization : Behaviour
+{
+    public Text? text;
+    public string jp = string.Empty;
+    public string us = string.Empty;
+
+    /// <summary>Whether the device is Japanese: its country code (the region of its locale), lower-cased, is "jp".</summary>
+    public static bool IsJapaneseDevice() =>
+        (EngineRuntime.Current?.Host.Device.RegionCode ?? string.Empty).ToLowerInvariant() == "jp";
+
+    protected override void OnEnable()
+    {
+        text ??= gameObject.GetComponent<Text>();
+        if (text is not null)
+        {
+            text.text = IsJapaneseDevice() ? jp : us;
+        }
+    }
+}

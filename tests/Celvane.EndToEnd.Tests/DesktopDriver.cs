@@ -1,0 +1,184 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>The real program started in drive mode: one JSON command per line in, one answer per line out.</summary>
+internal sealed class DesktopDriver : IDisposable
+{
+    private readonly Process process;
+    private readonly BlockingCollection<string?> answers = [];
+    private readonly StringBuilder errors = new();
+
+    private DesktopDriver(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            try
+            {
+                answers.Add(e.Data);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Lines after the end of the test are not needed.
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>Everything the program wrote to standard error so far (its log).</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    public int ProcessId => process.Id;
+
+    /// <summary>The program's own output folder, from the build of this test project.</summary>
+    public static string ProgramPath()
+    {
+        var dir = typeof(DesktopDriver).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "DesktopDirectory").Value!;
+        var dll = Path.GetFullPath(Path.Combine(dir, "Celvane.Desktop.dll"));
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"The program is not built at {dll}.");
+    }
+
+    /// <summary>Starts the program with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
+    public static DesktopDriver Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProgramPath());
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        // The tests choose every service address and folder themselves.
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("CELVANE_", StringComparison.Ordinal)).ToList())
+        {
+            info.Environment.Remove(key);
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(key);
+            }
+            else
+            {
+                info.Environment[key] = value;
+            }
+        }
+
+        return new DesktopDriver(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start"));
+    }
+
+    /// <summary>Sends one command and waits for its answer.</summary>
+    public JsonObject Send(string json, double timeoutSeconds = 30)
+    {
+        process.StandardInput.Write(json + "\n");
+        process.StandardInput.Flush();
+        return Next(timeoutSeconds) ?? throw new InvalidOperationException($"The program closed its output after {json}. Log:\n{Errors}");
+    }
+
+    /// <summary>Sends a command that must succeed.</summary>
+    public JsonObject Ok(string json, double timeoutSeconds = 30)
+    {
+        var answer = Send(json, timeoutSeconds);
+        Assert.True(answer["ok"]?.GetValue<bool>() == true, $"{json} answered {answer.ToJsonString()}");
+        return answer;
+    }
+
+    /// <summary>The next answer line; none when the program closed standard output.</summary>
+    public JsonObject? Next(double timeoutSeconds = 30)
+    {
+        if (!answers.TryTake(out var line, TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            throw new TimeoutException($"No answer within {timeoutSeconds} s. Log:\n{Errors}");
+        }
+
+        if (line is null)
+        {
+            return null;
+        }
+
+        var node = JsonNode.Parse(line);
+        return node as JsonObject ?? throw new InvalidOperationException($"Not a JSON object on standard output: {line}");
+    }
+
+    /// <summary>Waits for the program to end; its exit code.</summary>
+    public int WaitForExit(double timeoutSeconds = 30)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            throw new TimeoutException($"The program did not end within {timeoutSeconds} s. Log:\n{Errors}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            try
+            {
+                process.StandardInput.Close();
+                if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+
+        process.Dispose();
+        answers.Dispose();
+    }
+}
+
+/// <summary>A fact that needs a real window; skipped, with the reason, when no display is set.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "No display: set DISPLAY (for example Xvfb :99 and DISPLAY=:99) to run the window tests; .ci/run does.";
+        }
+    }
+}

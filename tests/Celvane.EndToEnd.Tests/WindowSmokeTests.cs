@@ -1,0 +1,313 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>The real program in a real window (Xvfb in CI), driven through its --drive commands.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [WindowFact]
+    public void Title_scene_answers_the_driver_and_draws_japanese_with_the_cjk_font()
+    {
+        using var app = Start();
+        var tree = WaitForScene(app, 1);
+        Assert.Equal("Title", tree["sceneName"]!.GetValue<string>());
+        var objects = Objects(tree);
+        Assert.Equal(objects.Count, objects.Select(o => o.Path).Distinct().Count());
+        Assert.Equal("数独", Find(objects, "Canvas/SubtitleText").Text);
+
+        // Rects are window pixels: the 720x1280 canvas fills the 540x960 window at three quarters.
+        var info = app.Ok("""{"cmd":"info"}""");
+        Assert.True(info["cjk"]!.GetValue<bool>(), info.ToJsonString());
+        Assert.Equal([540, 960], info["window"]!.AsArray().Select(v => v!.GetValue<int>()));
+        Assert.Equal([0, 0, 540, 960], Find(objects, "Canvas").Rect);
+        var open = Find(objects, "Canvas/ConfigOpen");
+        Assert.True(open.Interactable);
+        Assert.Contains("Button", open.Types);
+
+        // A click lands in the middle of the button, through the input path, and opens the settings dialog.
+        var click = app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
+        Assert.Equal(open.Rect[1] + (open.Rect[3] / 2), click["y"]!.GetValue<double>(), 1);
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+
+        // The music switch through a tap at its centre in window pixels: stored (and flushed) at once.
+        var music = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Canvas/configDialog/Frame/bgmToggle");
+        Assert.True(music.Interactable);
+        app.Ok(JsonSerializer.Serialize(new { cmd = "tap", x = music.Rect[0] + (music.Rect[2] / 2), y = music.Rect[1] + (music.Rect[3] / 2) }));
+        app.Ok("""{"cmd":"frames","n":2}""");
+        Assert.Equal(1, app.Ok("""{"cmd":"settings"}""")["settings"]!["BGM"]!.GetValue<int>());
+
+        var shotFile = Path.Combine(dataDir, "settings.png");
+        var shot = app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shotFile }));
+        Assert.Equal(540, shot["width"]!.GetValue<int>());
+        var png = Png.Read(shotFile);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        objects = Objects(app.Ok("""{"cmd":"tree"}"""));
+        var caption = objects.Where(o => o.Active && GlyphCheck.IsFullWidthCaption(o.Text) && o.Rect[2] > 0).MaxBy(o => o.Text!.Distinct().Count());
+        Assert.True(caption is not null, "The settings dialog shows no caption of Japanese characters: " + string.Join(", ", objects.Select(o => $"{o.Path}='{o.Text}'")));
+        var glyphs = GlyphCheck.Measure(png, caption.Text!, caption.Rect);
+        Assert.True(glyphs.InkPixels > 50, $"No text drawn in {caption.Path} [{string.Join(",", caption.Rect)}]: {glyphs}");
+
+        // The built-in font draws every kana and kanji as one '?' (all pairs below 0.2, see the next test); real glyphs differ.
+        Assert.True(glyphs.LargestDifference > 0.35, $"The characters of '{caption.Text}' all look alike, as the built-in font's '?' does: {glyphs}");
+
+        // The back key closes the dialog; typed characters reach the frame without harm.
+        app.Ok("""{"cmd":"key","key":"Escape"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false,"timeout":5}""");
+        app.Ok("""{"cmd":"type","text":"5"}""");
+
+        var logs = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
+        Assert.Contains(logs, l => l.Contains("Font: loaded", StringComparison.Ordinal));
+        Assert.DoesNotContain(app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray(), l => l!.GetValue<string>().Contains("Font: loaded", StringComparison.Ordinal));
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Glyph_check_sees_the_builtin_fonts_question_marks()
+    {
+        // The same screen drawn with Raylib's own font: the check above must tell it apart.
+        using var app = Start("--FontPath=builtin");
+        var objects = Objects(WaitForScene(app, 1));
+        Assert.False(app.Ok("""{"cmd":"info"}""")["cjk"]!.GetValue<bool>());
+        var caption = Find(objects, "Canvas/SubtitleText");
+        var shotFile = Path.Combine(dataDir, "builtin.png");
+        app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shotFile }));
+        var glyphs = GlyphCheck.Measure(Png.Read(shotFile), caption.Text!, caption.Rect);
+        Assert.True(glyphs.InkPixels > 0, $"The built-in font drew nothing: {glyphs}");
+        Assert.True(glyphs.LargestDifference < 0.2, $"Built-in font glyphs of '{caption.Text}' differ: {glyphs}");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void The_real_mouse_opens_the_settings_dialog()
+    {
+        // xdotool moves and presses the X pointer (down, 50 ms, up), so the window's own input gathering is under test.
+        using var app = Start();
+        var open = Find(Objects(WaitForScene(app, 1)), "Canvas/ConfigOpen");
+        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        Xdotool("mousemove", "--window", window, Px(open.Rect[0] + (open.Rect[2] / 2)), Px(open.Rect[1] + (open.Rect[3] / 2)));
+        Xdotool("mousedown", "1");
+        Thread.Sleep(50);
+        Xdotool("mouseup", "1");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Quit_writes_the_saved_settings_to_the_data_folder()
+    {
+        var file = Path.Combine(dataDir, "settings.json");
+        Dictionary<string, string> memory;
+        using (var app = Start())
+        {
+            WaitForScene(app, 1);
+            app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+            app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+
+            // Choosing English stores "isJapanese" without a flush and reloads the title in English.
+            app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
+            WaitForText(app, "Canvas/SubtitleText", "Sudoku");
+            memory = Flatten(app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject());
+            Assert.Equal("1", memory["isJapanese"]);
+            Assert.False(ReadStored(file).TryGetValue("isJapanese", out var early) && early == "1", "The language reached the file before the quit.");
+
+            var quit = app.Ok("""{"cmd":"quit"}""");
+            Assert.True(quit["settingsSaved"]!.GetValue<bool>());
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        Assert.Equal(memory.OrderBy(kv => kv.Key), ReadStored(file).OrderBy(kv => kv.Key));
+
+        // A second start reads them back and opens in English.
+        using var again = Start();
+        Assert.Equal("Sudoku", Find(Objects(WaitForScene(again, 1)), "Canvas/SubtitleText").Text);
+        Assert.Equal("1", Flatten(again.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject())["isJapanese"]);
+        again.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, again.WaitForExit());
+    }
+
+    [WindowFact]
+    public async Task The_game_server_runs_inside_the_program_until_it_quits()
+    {
+        string origin;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using (var app = Start())
+        {
+            WaitForScene(app, 1);
+            var line = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).FirstOrDefault(l => l.Contains("Server: embedded on ", StringComparison.Ordinal));
+            Assert.True(line is not null, "No line about the embedded server. Log:\n" + app.Errors);
+            origin = line[(line.IndexOf("http://", StringComparison.Ordinal))..].Split(',')[0];
+            Assert.StartsWith("http://127.0.0.1:", origin, StringComparison.Ordinal);
+
+            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([]));
+            var body = await reply.Content.ReadAsStringAsync();
+            Assert.True(reply.IsSuccessStatusCode, body);
+            Assert.Contains("serverTime", JsonNode.Parse(body)!.AsObject().Select(kv => kv.Key));
+            Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([])));
+    }
+
+    [WindowFact]
+    public void A_configured_server_address_starts_no_server()
+    {
+        using var app = Start("--server-url", "http://127.0.0.1:9");
+        WaitForScene(app, 1);
+        var lines = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
+        Assert.Contains(lines, l => l.Contains("Server: http://127.0.0.1:9 (configured)", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("Server: embedded", StringComparison.Ordinal));
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.False(File.Exists(Path.Combine(dataDir, "server.db")));
+    }
+
+    [WindowFact]
+    public void Bad_commands_get_a_clear_error_and_the_program_goes_on()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        (string Command, string Error)[] cases =
+        [
+            ("not json", "malformed JSON"),
+            ("[1,2]", "malformed JSON"),
+            ("""{"cmd":"dance"}""", "unknown command 'dance'"),
+            ("""{"path":"x"}""", "'cmd' must be a text"),
+            ("""{"cmd":"click","path":"No/Such/Object"}""", "no object at 'No/Such/Object'"),
+            ("""{"cmd":"click"}""", "'path' must be a text"),
+            ("""{"cmd":"tap","x":"left","y":3}""", "'x' must be a number"),
+            ("""{"cmd":"key","key":"NoSuchKey"}""", "unknown key 'NoSuchKey'"),
+            ("""{"cmd":"frames","n":-1}""", "n must be"),
+            ("""{"cmd":"shot","file":"relative.png"}""", "absolute path"),
+            ("""{"cmd":"shot","file":"/tmp/x.bmp"}""", ".png"),
+            ("""{"cmd":"until","path":"No/Such","active":true,"timeout":0.2}""", "timeout after 0.2 s: 'No/Such' is missing"),
+        ];
+        foreach (var (command, error) in cases)
+        {
+            var answer = app.Send(command);
+            Assert.False(answer["ok"]!.GetValue<bool>(), $"{command} answered {answer.ToJsonString()}");
+            Assert.Contains(error, answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        }
+
+        Assert.Equal(1, app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>());
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_exits()
+    {
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var answer = app.Next();
+        Assert.NotNull(answer);
+        Assert.False(answer["ok"]!.GetValue<bool>());
+        Assert.Contains("DISPLAY", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Equal(3, app.WaitForExit());
+        Assert.Contains("No display", app.Errors, StringComparison.Ordinal);
+        Assert.Null(app.Next());
+    }
+
+    private DesktopDriver Start(params string[] extra) =>
+        DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+
+    private static JsonObject WaitForScene(DesktopDriver app, int scene)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            var tree = app.Ok("""{"cmd":"tree"}""");
+            if (tree["scene"]!.GetValue<int>() == scene && Objects(tree).Any(o => o.Path == "Canvas/ConfigOpen" && o.Active))
+            {
+                return tree;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come; on show: {tree["scene"]}. Log:\n{app.Errors}");
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+    }
+
+    private static Item Find(IEnumerable<Item> objects, string path) =>
+        objects.FirstOrDefault(o => o.Path == path) ?? throw new InvalidOperationException($"No '{path}' in the tree.");
+
+    private static void WaitForText(DesktopDriver app, string path, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Objects(app.Ok("""{"cmd":"tree"}""")).FirstOrDefault(o => o.Path == path)?.Text != text)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"'{path}' never showed '{text}'.");
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+    }
+
+    private static Dictionary<string, string> ReadStored(string file)
+    {
+        var onDisk = new Dictionary<string, string>();
+        if (!File.Exists(file))
+        {
+            return onDisk;
+        }
+
+        var stored = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        foreach (var kind in new[] { "int", "float", "string" })
+        {
+            foreach (var (key, value) in stored[kind]?.AsObject() ?? [])
+            {
+                onDisk[key] = Value(value);
+            }
+        }
+
+        return onDisk;
+    }
+
+    private static string Px(double v) => ((int)Math.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(" ", args)} failed: {error}");
+        return output;
+    }
+
+    private static List<Item> Objects(JsonObject tree) =>
+        [.. tree["objects"]!.AsArray().Select(o => new Item(
+            o!["path"]!.GetValue<string>(),
+            o["active"]!.GetValue<bool>(),
+            o["text"]?.GetValue<string>(),
+            [.. o["rect"]!.AsArray().Select(v => v!.GetValue<double>())],
+            o["interactable"]?.GetValue<bool>(),
+            [.. o["types"]!.AsArray().Select(t => t!.GetValue<string>())]))];
+
+    private static Dictionary<string, string> Flatten(JsonObject settings) =>
+        settings.ToDictionary(kv => kv.Key, kv => Value(kv.Value));
+
+    private static string Value(JsonNode? node) => node switch
+    {
+        JsonValue v when v.TryGetValue<string>(out var s) => s,
+        JsonValue v => v.GetValue<double>().ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        _ => node?.ToJsonString() ?? "null",
+    };
+
+    private sealed record Item(string Path, bool Active, string? Text, double[] Rect, bool? Interactable, string[] Types);
+}

@@ -1,0 +1,209 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Celvane.Engine.Tests;
+
+public sealed class HttpTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Post_sends_the_form_in_order_and_the_reply_appears_only_at_the_next_frame()
+    {
+        host.Http.Responder = r => HttpReply.Ok($"{{\"echo\":\"{r["name"]}\"}}");
+        var form = new WebForm().AddField("generateId", "a b&c=d").AddField("count", -3).AddField("name", "名前").AddField("empty", null);
+        var request = HttpRequest.Post("http://game.test/CelvaneWeb/rest/user/login", form);
+
+        var sent = Assert.Single(host.Http.Sent);
+        Assert.Equal("POST", sent.Method);
+        Assert.Equal("http://game.test/CelvaneWeb/rest/user/login", sent.Url);
+        Assert.Equal("generateId=a+b%26c%3Dd&count=-3&name=%E5%90%8D%E5%89%8D&empty=", sent.Body);
+        Assert.Equal(["generateId", "count", "name", "empty"], sent.Form.Select(f => f.Key));
+        Assert.Equal("a b&c=d", sent["generateId"]);
+        Assert.False(request.IsDone);
+
+        host.RunFrames(1);
+        Assert.True(request.IsDone);
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("{\"echo\":\"名前\"}", request.Text);
+    }
+
+    [Theory]
+    [InlineData(404, "{\"status\":true}", "HTTP/1.1 404 Not Found")]
+    [InlineData(500, "oops", "HTTP/1.1 500 Internal Server Error")]
+    [InlineData(0, "", "Cannot connect to destination host")]
+    public void Failures_are_reported_as_error_text_with_the_body_kept(int status, string body, string error)
+    {
+        host.Http.Responder = _ => status == 0 ? HttpReply.Unreachable() : new HttpReply(status, body);
+        var request = HttpRequest.Get("http://game.test/x");
+        host.RunFrames(1);
+        Assert.True(request.IsDone);
+        Assert.Equal(error, request.Error);
+        Assert.Equal(body, request.Text);
+        Assert.Equal("GET", host.Http.Sent[0].Method);
+        Assert.Equal(string.Empty, host.Http.Sent[0].Body);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a url")]
+    [InlineData("ftp://game.test/file")]
+    public void A_bad_url_fails_on_the_next_frame_without_sending(string url)
+    {
+        var request = HttpRequest.Get(url);
+        Assert.False(request.IsDone);
+        host.RunFrames(1);
+        Assert.True(request.IsDone);
+        Assert.StartsWith("Invalid URL", request.Error, StringComparison.Ordinal);
+        Assert.Empty(host.Http.Sent);
+    }
+
+    [Fact]
+    public void Unanswered_requests_stay_pending_until_answered_or_aborted()
+    {
+        host.Http.Responder = r => r.Url.EndsWith("/now", StringComparison.Ordinal) ? HttpReply.Ok("{}") : null;
+        var later = HttpRequest.Get("http://game.test/later");
+        var now = HttpRequest.Get("http://game.test/now");
+        var dropped = HttpRequest.Get("http://game.test/dropped");
+        host.RunFrames(30);
+        Assert.True(now.IsDone);
+        Assert.False(later.IsDone);
+        Assert.False(dropped.IsDone);
+        Assert.Equal(2, host.Http.Pending.Count);
+        Assert.Equal(2, host.Runtime.Http.InFlight.Count);
+
+        Assert.True(host.Http.Reply(host.Http.Pending[0], HttpReply.Ok("{\"late\":1}")));
+        dropped.Abort();
+        Assert.False(later.IsDone);
+        host.RunFrames(1);
+        Assert.True(later.IsDone && dropped.IsDone);
+        Assert.Equal("{\"late\":1}", later.Text);
+        Assert.Equal("Request aborted", dropped.Error);
+        Assert.Empty(host.Runtime.Http.InFlight);
+    }
+
+    [Fact]
+    public async Task Real_server_on_loopback_gets_get_and_post()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var ctx = await listener.GetContextAsync();
+                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+                var body = await reader.ReadToEndAsync();
+                var answer = Encoding.UTF8.GetBytes($"{ctx.Request.HttpMethod} {ctx.Request.ContentType} {body}");
+                ctx.Response.StatusCode = ctx.Request.HttpMethod == "GET" ? 404 : 200;
+                await ctx.Response.OutputStream.WriteAsync(answer);
+                ctx.Response.Close();
+            }
+        });
+
+        using var runtime = new EngineRuntime();
+        var get = runtime.Http.Get($"http://127.0.0.1:{port}/a");
+        Assert.True(RunUntil(runtime, () => get.IsDone));
+        var post = runtime.Http.Post($"http://127.0.0.1:{port}/b", new WebForm().AddField("k", "v 1"));
+        Assert.True(RunUntil(runtime, () => post.IsDone));
+        await serving.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(404, get.StatusCode);
+        Assert.StartsWith("HTTP/1.1 404", get.Error, StringComparison.Ordinal);
+        Assert.Equal("GET  ", get.Text);
+        Assert.Equal(string.Empty, post.Error);
+        Assert.Equal("POST application/x-www-form-urlencoded k=v+1", post.Text);
+    }
+
+    private static bool RunUntil(EngineRuntime runtime, Func<bool> done)
+    {
+        for (var i = 0; i < 1000 && !done(); i++)
+        {
+            Thread.Sleep(10);
+            runtime.Frame(InputSnapshot.Empty, TimeSpan.FromMilliseconds(10));
+        }
+
+        return done();
+    }
+}
+
+public sealed class JsonMapperTests
+{
+    public class Reply
+    {
+        public bool status;
+        public int count;
+        public string? name;
+        public int? rank;
+        public Row[]? rows;
+        public List<int>? values;
+
+        public int Total { get; set; }
+    }
+
+    public class Row
+    {
+        public string? userName;
+        public long time;
+    }
+
+    [Fact]
+    public void Fields_map_by_exact_name_and_missing_ones_keep_their_defaults()
+    {
+        var r = JsonMapper.FromJson<Reply>("{\"status\":true,\"count\":7,\"Count\":99,\"name\":\"名前\",\"rows\":[{\"userName\":\"a\",\"time\":12345678901}],\"values\":[1,2],\"Total\":3,\"extra\":{\"x\":1}}");
+        Assert.True(r.status);
+        Assert.Equal(7, r.count);
+        Assert.Equal("名前", r.name);
+        Assert.Null(r.rank);
+        Assert.Equal(12345678901, Assert.Single(r.rows!).time);
+        Assert.Equal([1, 2], r.values);
+        Assert.Equal(3, r.Total);
+
+        var empty = JsonMapper.FromJson<Reply>("{}");
+        Assert.Equal(0, empty.count);
+        Assert.Null(empty.name);
+        Assert.Null(empty.rank);
+        Assert.Equal(5, JsonMapper.FromJson<Reply>("{\"rank\":5}").rank);
+    }
+
+    [Theory]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("{\"count\":\"seven\"}")]
+    [InlineData("{\"count\":1.5}")]
+    [InlineData("{\"count\":99999999999}")]
+    [InlineData("{\"rows\":{}}")]
+    [InlineData("{\"count\":1")]
+    [InlineData("[1,2]")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Garbage_gives_a_clear_error_never_a_crash(string? json)
+    {
+        var ex = Assert.Throws<JsonMapException>(() => JsonMapper.FromJson<Reply>(json));
+        Assert.Contains("Reply", ex.Message, StringComparison.Ordinal);
+        Assert.Equal(typeof(Reply), ex.Target);
+        Assert.False(JsonMapper.TryFromJson<Reply>(json, out var value, out var error));
+        Assert.Null(value);
+        Assert.Equal(ex.Message, error);
+    }
+
+    [Fact]
+    public void Records_round_trip_under_their_field_names()
+    {
+        var text = JsonMapper.ToJson(new Row { userName = "x\"y", time = 5 });
+        Assert.Equal("{\"userName\":\"x\\u0022y\",\"time\":5}", text);
+        Assert.Equal("x\"y", JsonMapper.FromJson<Row>(text).userName);
+        Assert.Equal([3, 4], JsonMapper.FromJson<int[]>("[3,4]"));
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+
+namespace Celvane.Engine.Tests;
+
+public sealed class UiTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static (GameObject Obj, Button Button) MakeButton(string name, GameObject? parent, float x, float y, float w, float h, Action onClick)
+    {
+        var go = new GameObject(name, parent).SetRect(x, y, w, h);
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        return (go, b);
+    }
+
+    [Theory]
+    [InlineData(150, 150, "button")] // panel offset 100 + button at 20..60 scaled ×2 around panel's top-left → 140..220
+    [InlineData(215, 215, "button")]
+    [InlineData(125, 125, "panel")]
+    [InlineData(230, 230, "panel")]
+    [InlineData(99, 99, null)]
+    public void Hits_follow_offset_and_scaled_parents(float x, float y, string? expected)
+    {
+        var panel = new GameObject("Panel").SetRect(100, 100, 100, 100);
+        panel.LocalScale = new Vector2(2, 2);
+        panel.AddComponent<Image>();
+        MakeButton("Button", panel, 20, 20, 40, 40, () => { });
+        var hit = host.Runtime.Raycast(new Vector2(x, y));
+        Assert.Equal(expected, hit?.Name.ToLowerInvariant());
+    }
+
+    [Fact]
+    public void Scale_around_a_pivot_keeps_the_centre_in_place()
+    {
+        var go = new GameObject("B").SetRect(100, 100, 100, 50);
+        go.Pivot = new Vector2(0.5f, 0.5f);
+        go.LocalScale = new Vector2(0.5f, 0.5f);
+        Assert.Equal(new RectF(125, 112.5f, 50, 25), go.WorldRect);
+    }
+
+    [Fact]
+    public void Click_is_press_and_release_over_the_same_button()
+    {
+        var clicks = new List<string>();
+        MakeButton("A", null, 0, 0, 100, 100, () => clicks.Add("A"));
+        MakeButton("B", null, 200, 0, 100, 100, () => clicks.Add("B"));
+        host.RunFrames(1);
+
+        host.Click("A");
+        host.PointerDown(50, 50);
+        host.PointerMove(250, 50);
+        host.PointerUp();
+        host.ClickAt(250, 50);
+        Assert.Equal(["A", "B"], clicks);
+    }
+
+    [Fact]
+    public void A_cover_blocks_what_lies_under_it_until_it_is_hidden()
+    {
+        var clicks = 0;
+        MakeButton("Under", null, 0, 0, 200, 200, () => clicks++);
+        var filter = new GameObject("Back Filter").SetRect(0, 0, 720, 1280);
+        filter.AddComponent<Image>().color = new Color32(0, 0, 0, 128);
+        host.RunFrames(1);
+
+        host.ClickAt(100, 100);
+        Assert.Equal(0, clicks);
+        filter.SetActive(false);
+        host.ClickAt(100, 100);
+        Assert.Equal(1, clicks);
+
+        filter.SetActive(true);
+        filter.GetComponent<Image>()!.raycastTarget = false;
+        host.ClickAt(100, 100);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void Disabled_or_grouped_off_buttons_do_not_click_and_show_the_disabled_tint()
+    {
+        var clicks = 0;
+        var (obj, button) = MakeButton("B", null, 0, 0, 100, 100, () => clicks++);
+        button.interactable = false;
+        host.Click("B");
+        Assert.Equal(0, clicks);
+        Assert.Equal(button.disabledColor, obj.GetComponent<Image>()!.StateTint);
+        Assert.Contains(host.Snapshot(), s => s.Path == "B" && s.Interactable == false);
+
+        button.interactable = true;
+        var group = obj.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        host.Click("B");
+        Assert.Equal(0, clicks);
+        group.interactable = true;
+        host.Click("B");
+        Assert.Equal(1, clicks);
+    }
+
+    private (ScrollArea Area, List<int> Clicks) MakeList()
+    {
+        var clicks = new List<int>();
+        var view = new GameObject("List").SetRect(0, 100, 400, 300);
+        view.AddComponent<Mask>();
+        view.AddComponent<Image>();
+        var area = view.AddComponent<ScrollArea>();
+        var content = new GameObject("Content", view).SetRect(0, 0, 400, 1000);
+        area.content = content;
+        for (var i = 0; i < 10; i++)
+        {
+            var n = i;
+            MakeButton($"Row{i}", content, 0, i * 100, 400, 100, () => clicks.Add(n));
+        }
+
+        host.RunFrames(1);
+        return (area, clicks);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(8, 0)]
+    [InlineData(-11, 0)]
+    public void A_small_move_is_still_a_tap(float dy, int expectedRow)
+    {
+        var (area, clicks) = MakeList();
+        host.Drag(new Vector2(200, 150), new Vector2(200, 150 + dy), steps: 2);
+        Assert.Equal([expectedRow], clicks);
+        Assert.Equal(Vector2.Zero, area.content!.LocalPosition);
+    }
+
+    [Fact]
+    public void A_long_move_scrolls_and_clicks_nothing_and_is_clamped()
+    {
+        var (area, clicks) = MakeList();
+        area.inertia = false;
+        host.Drag(new Vector2(200, 350), new Vector2(200, 150));
+        Assert.Empty(clicks);
+        Assert.Equal(-200, area.content!.LocalPosition.Y, 1);
+
+        host.Drag(new Vector2(200, 390), new Vector2(200, 110));
+        host.Drag(new Vector2(200, 390), new Vector2(200, 110));
+        host.Drag(new Vector2(200, 390), new Vector2(200, 110));
+        Assert.Equal(-700, area.content.LocalPosition.Y, 1);
+        Assert.Equal(1, area.normalizedPosition.Y, 3);
+
+        host.Wheel(3, 200, 200);
+        Assert.Equal(-520, area.content.LocalPosition.Y, 1);
+        host.Wheel(100, 200, 200);
+        Assert.Equal(0, area.content.LocalPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Mask_clips_hits_and_drawing_of_its_children()
+    {
+        var (_, clicks) = MakeList();
+        host.ClickAt(200, 450); // Row3 lies at 400..500 in canvas units, below the 100..400 viewport
+        Assert.Empty(clicks);
+        host.ClickAt(200, 350);
+        Assert.Equal([2], clicks);
+        Assert.Contains("clip 0,100,400,300", host.Painter.Calls);
+    }
+
+    [Fact]
+    public void Later_siblings_draw_on_top_and_sort_order_lifts_roots()
+    {
+        var top = new GameObject("Overlay") { SortOrder = 10 }.SetRect(0, 0, 10, 10);
+        top.AddComponent<Image>().color = new Color32(1, 1, 1);
+        var a = new GameObject("A").SetRect(0, 0, 10, 10);
+        a.AddComponent<Image>().color = new Color32(2, 2, 2);
+        var b = new GameObject("B").SetRect(0, 0, 10, 10);
+        b.AddComponent<Image>().color = new Color32(3, 3, 3);
+        host.RunFrames(1);
+        Assert.Equal(["rect 0,0,10,10 #020202FF", "rect 0,0,10,10 #030303FF", "rect 0,0,10,10 #010101FF"], host.Painter.Calls);
+        Assert.Equal("Overlay", host.Runtime.Raycast(new Vector2(5, 5))?.Name);
+        b.SetAsFirstSibling();
+        host.RunFrames(1);
+        Assert.Equal("rect 0,0,10,10 #030303FF", host.Painter.Calls[0]);
+    }
+
+    [Fact]
+    public void Toggle_flips_and_shows_its_mark()
+    {
+        var go = new GameObject("T").SetRect(0, 0, 50, 50);
+        var mark = new GameObject("Check", go);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.graphic = mark;
+        toggle.SetIsOnWithoutNotify(false);
+        var seen = new List<bool>();
+        toggle.onValueChanged.AddListener(seen.Add);
+        host.Click("T");
+        host.Click("T");
+        Assert.Equal([true, false], seen);
+        Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void Text_input_takes_focus_typing_backspace_limit_and_submit()
+    {
+        var go = new GameObject("Name").SetRect(0, 0, 300, 60);
+        go.AddComponent<Image>();
+        var label = new GameObject("Text", go).SetRect(0, 0, 300, 60).AddComponent<Text>();
+        var hint = new GameObject("Placeholder", go);
+        var input = go.AddComponent<TextInput>();
+        input.textComponent = label;
+        input.placeholder = hint;
+        input.characterLimit = 5;
+        var submitted = new List<string>();
+        input.onSubmit.AddListener(submitted.Add);
+        host.RunFrames(1);
+        Assert.True(hint.ActiveSelf);
+
+        host.Type("ignored");
+        Assert.Equal(string.Empty, input.text);
+        host.Click("Name");
+        Assert.True(input.isFocused);
+        host.Type("ab\bcdéfgh");
+        Assert.Equal("acdéf", input.text);
+        Assert.Equal("acdéf", label.text);
+        Assert.False(hint.ActiveSelf);
+        host.Type("\n");
+        Assert.Equal(["acdéf"], submitted);
+        Assert.False(input.isFocused);
+        Assert.Contains(host.Snapshot(), s => s.Path == "Name" && s.Text == "acdéf");
+    }
+
+    [Theory]
+    [InlineData("Hello world again", 200, 20, HorizontalWrapMode.Wrap, new[] { "Hello world", "again" })]
+    [InlineData("Hello world again", 200, 20, HorizontalWrapMode.Overflow, new[] { "Hello world again" })]
+    [InlineData("今日のパズルを解きました。", 100, 20, HorizontalWrapMode.Wrap, new[] { "今日のパズ", "ルを解きま", "した。" })]
+    [InlineData("a\nb", 200, 20, HorizontalWrapMode.Wrap, new[] { "a", "b" })]
+    // A word wider than the line breaks where the next letter no longer fits: 8 letters of 12 px in 100 px.
+    [InlineData("Supercalifragilistic", 100, 20, HorizontalWrapMode.Wrap, new[] { "Supercal", "ifragili", "stic" })]
+    public void Text_wraps_at_spaces_and_between_cjk_characters(string text, float width, int size, HorizontalWrapMode mode, string[] expected)
+    {
+        var t = new GameObject("T").SetRect(0, 0, width, 500).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.horizontalOverflow = mode;
+        host.RunFrames(1);
+        Assert.Equal(expected, t.Lines);
+        Assert.Equal(expected, host.Painter.Texts.Select(x => x.Text));
+    }
+
+    [Fact]
+    public void Japanese_closing_marks_never_start_a_line()
+    {
+        var t = new GameObject("T").SetRect(0, 0, 100, 500).AddComponent<Text>();
+        t.text = "あいうえお。かき";
+        t.fontSize = 20;
+        host.RunFrames(1);
+        Assert.Equal(["あいうえ", "お。かき"], t.Lines);
+    }
+
+    [Theory]
+    // "ab" measures 24 px wide and 20 px tall in a 100 px square.
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.MiddleCenter, 38, 40)]
+    [InlineData(TextAnchor.LowerRight, 76, 80)]
+    public void Text_alignment_places_the_line_in_its_rectangle(TextAnchor anchor, float x, float y)
+    {
+        var t = new GameObject("T").SetRect(0, 0, 100, 100).AddComponent<Text>();
+        t.text = "ab";
+        t.fontSize = 20;
+        t.alignment = anchor;
+        host.RunFrames(1);
+        var drawn = Assert.Single(host.Painter.Texts);
+        Assert.Equal(x, drawn.Position.X, 1);
+        Assert.Equal(y, drawn.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Group_alpha_fades_children_and_zero_alpha_skips_drawing()
+    {
+        var parent = new GameObject("P").SetRect(0, 0, 10, 10);
+        var group = parent.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        new GameObject("C", parent).SetRect(0, 0, 10, 10).AddComponent<Image>().color = new Color32(255, 0, 0, 200);
+        host.RunFrames(1);
+        Assert.Equal(["rect 0,0,10,10 #FF000064"], host.Painter.Calls);
+        group.alpha = 0;
+        host.RunFrames(1);
+        Assert.Empty(host.Painter.Calls);
+    }
+
+    [Fact]
+    public void Every_built_in_vector_sprite_draws()
+    {
+        foreach (var name in new[] { "star", "lock", "arrow_left", "arrow_right", "check", "close", "gear" })
+        {
+            var painter = new RecordingPainter();
+            Assert.True(VectorSprites.TryDraw(name, painter, new RectF(0, 0, 64, 64), Colors.White), name);
+            Assert.NotEmpty(painter.Calls);
+        }
+
+        Assert.False(VectorSprites.TryDraw("nothing", new RecordingPainter(), new RectF(0, 0, 1, 1), Colors.White));
+    }
+}
+
+public sealed class AnimationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f, 50)]
+    [InlineData(Ease.InQuad, 0.5f, 25)]
+    [InlineData(Ease.OutQuad, 0.5f, 75)]
+    [InlineData(Ease.Linear, 1.0f, 100)]
+    [InlineData(Ease.OutBack, 1.0f, 100)]
+    public void Tween_moves_with_easing_and_completes_once(Ease ease, float seconds, float expectedX)
+    {
+        var go = new GameObject("G");
+        var completions = 0;
+        Tween.Move(go, new Vector2(100, 0), 1f, ease).OnComplete(() => completions++);
+        host.RunFor(TimeSpan.FromSeconds(seconds));
+        Assert.Equal(expectedX, go.LocalPosition.X, 0);
+        host.RunFrames(90);
+        Assert.Equal(100, go.LocalPosition.X, 3);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Tween_pauses_while_its_object_is_inactive_and_fades_alpha()
+    {
+        var go = new GameObject("G");
+        var tween = Tween.Fade(go, 0, 0.5f);
+        host.RunFrames(15);
+        go.SetActive(false);
+        host.RunFrames(60);
+        Assert.False(tween.IsDone);
+        go.SetActive(true);
+        host.RunFrames(16);
+        Assert.True(tween.IsDone);
+        Assert.Equal(0, go.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void Animation_plays_registered_clips_with_speed_and_stops_at_the_end()
+    {
+        AnimationClip.Register(new AnimationClip("Animation/TestOpen", 0.5f)
+            .AddTrack(AnimatedProperty.Scale, new Keyframe(0, 0), new Keyframe(0.5f, 1))
+            .AddTrack(AnimatedProperty.Alpha, new Keyframe(0, 0), new Keyframe(0.25f, 1)));
+        var go = new GameObject("Frame");
+        var anim = go.AddComponent<Animation>();
+        anim.AddClip(AnimationClip.Find("Animation/TestOpen")!);
+        anim["Animation/TestOpen"]!.speed = 2;
+        Assert.True(anim.Play("Animation/TestOpen"));
+        Assert.Equal(0, go.LocalScale.X);
+        host.RunFrames(6); // 0.1 s at speed 2 = 0.2 s of the clip
+        Assert.Equal(0.4f, go.LocalScale.X, 2);
+        Assert.True(anim.isPlaying);
+        Assert.True(host.Runtime.IsBusy);
+        host.RunFrames(9);
+        Assert.False(anim.isPlaying);
+        Assert.Equal(1, go.LocalScale.X);
+        Assert.Equal(1, go.GetComponent<CanvasGroup>()!.alpha);
+        Assert.False(anim.Play("Animation/Missing"));
+    }
+
+    [Fact]
+    public void Sampler_clip_gets_normalized_time_and_loops()
+    {
+        var seen = new List<float>();
+        var clip = new AnimationClip("Pulse", 0.1f, (_, t) => seen.Add(t), WrapMode.Loop);
+        var anim = new GameObject("G").AddComponent<Animation>();
+        anim.AddClip(clip);
+        anim.Play("Pulse");
+        host.RunFrames(9);
+        Assert.True(anim.isPlaying);
+        Assert.All(seen, t => Assert.InRange(t, 0, 1));
+        Assert.Contains(seen, t => t < 0.3f && seen.IndexOf(t) > 3);
+    }
+}

@@ -1,0 +1,84 @@
+using Celvane.Game.Logic;
+using Celvane.Tools.Catalogue;
+
+/// <summary>Small builds: what a seed makes, in which order, and that the thread count never changes it.</summary>
+public class CatalogueBuilderTests
+{
+    private const int Stages = 4;
+    private const int Days = 21;
+
+    private static readonly Lazy<StageCatalogue> OneThread = new(() => new CatalogueBuilder(77, 1, Stages, Days).Build(null));
+
+    [Fact]
+    public void A_seed_gives_the_same_catalogue_on_any_number_of_threads_and_another_seed_another()
+    {
+        var progress = new List<BuildProgress>();
+        var parallel = new CatalogueBuilder(77, 4, Stages, Days).Build(progress.Add);
+        Assert.Equal(OneThread.Value.Lists, parallel.Lists);
+
+        var other = new CatalogueBuilder(78, 4, Stages, Days).Build(null);
+        Assert.NotEqual(OneThread.Value.Lists["god"], other.Lists["god"]);
+
+        Assert.NotEmpty(progress);
+        Assert.Equal((6 * Stages) + Days, progress[^1].Needed);
+        Assert.Equal(progress[^1].Needed, progress[^1].Filled);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.First.Filled <= p.Second.Filled && p.First.Candidates < p.Second.Candidates));
+    }
+
+    [Fact]
+    public void Every_stage_list_holds_its_difficulty_in_rising_order_and_no_puzzle_twice()
+    {
+        var lists = OneThread.Value.Lists;
+        Assert.Equal(StageCatalogue.Keys, lists.Keys.Order(Comparer<string>.Create((a, b) => Array.IndexOf(StageCatalogue.Keys, a) - Array.IndexOf(StageCatalogue.Keys, b))));
+        foreach (var tier in Enum.GetValues<StageTier>())
+        {
+            var ratings = lists[StageTiers.Key(tier)].Select(CatalogueFixtures.Rate).ToList();
+            Assert.Equal(Stages, ratings.Count);
+            Assert.All(ratings, r => Assert.Equal(tier, StageTiers.Classify(r)));
+            Assert.True(ratings.Zip(ratings.Skip(1)).All(p => p.First <= p.Second), $"{tier} falls");
+        }
+
+        var all = lists.Values.SelectMany(l => l).ToList();
+        Assert.Equal(all.Count, all.Distinct(StringComparer.Ordinal).Count());
+        Assert.All(all, b => Assert.Equal(1, CelvaneProgram.CountSolutions(BoardGrid(b), 2)));
+    }
+
+    [Fact]
+    public void Daily_puzzles_follow_the_week_from_gentle_Monday_to_hard_Sunday()
+    {
+        var daily = OneThread.Value.Lists["daily"];
+        Assert.Equal(Days, daily.Count);
+        for (var i = 0; i < Days; i++)
+        {
+            Assert.Equal(DailyCalendar.TierOf(DailyCalendar.DateOf(i).DayOfWeek), StageTiers.Classify(CatalogueFixtures.Rate(daily[i])));
+        }
+    }
+
+    [Theory]
+    [InlineData(DayOfWeek.Monday, StageTier.Normal)]
+    [InlineData(DayOfWeek.Tuesday, StageTier.Normal)]
+    [InlineData(DayOfWeek.Wednesday, StageTier.Hard)]
+    [InlineData(DayOfWeek.Thursday, StageTier.Hard)]
+    [InlineData(DayOfWeek.Friday, StageTier.Master)]
+    [InlineData(DayOfWeek.Saturday, StageTier.Master)]
+    [InlineData(DayOfWeek.Sunday, StageTier.Legend)]
+    public void Each_weekday_takes_one_difficulty_never_Easy_nor_God(DayOfWeek day, StageTier tier)
+    {
+        Assert.Equal(tier, DailyCalendar.TierOf(day));
+    }
+
+    [Fact]
+    public void The_daily_calendar_runs_from_2017_through_2036()
+    {
+        Assert.Equal(7305, DailyCalendar.Days);
+        Assert.Equal(new DateOnly(2017, 1, 1), DailyCalendar.DateOf(0));
+        Assert.Equal(new DateOnly(2036, 12, 31), DailyCalendar.DateOf(DailyCalendar.Days - 1));
+        Assert.Equal(DailyCalendar.Days, DailyCalendar.CountByWeekday().Values.Sum());
+    }
+
+    private static int[][] BoardGrid(string board)
+    {
+        Assert.True(BoardText.TryParse(board, out byte[] cells));
+        return BoardText.ToGrid(cells);
+    }
+}
