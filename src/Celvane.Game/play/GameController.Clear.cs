@@ -419,6 +419,8 @@ public sealed partial class GameController
             return;
         }
 
+        videoPlaying = false;
+
         if (VideoFlg)
         {
             GetItem();

@@ -9,7 +9,7 @@ public sealed partial class GameController
 
     // Keys reach the board only while the board is what the player looks at.
     private bool BoardInFront =>
-        !GameClear && !gameObject.Runtime.IsPaused && panelNodeArray.Length == width &&
+        !GameClear && !videoPlaying && panelNodeArray.Length == width &&
         pauseDialog is not { ActiveSelf: true } && hintAdMobDialog is not { ActiveSelf: true } &&
         rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true };
 

@@ -240,6 +240,12 @@ public sealed class GameSceneTests : IDisposable
         Host.Click("VideoShow");
         Assert.False(play.Active("hintAdMobDialog"));
         Assert.True(Host.Runtime.IsPaused);
+
+        // Keys do not reach the board behind the video.
+        var (kx, ky) = play.Empties()[0];
+        gm.SelectNode(gm.panelNodeArray[kx][ky]);
+        Host.PressKey(Key.One);
+        Assert.Equal(0, gm.panelNodeArray[kx][ky].number);
         Assert.True(Host.RunUntil(() => !Host.Runtime.IsPaused, 600));
         Host.RunFrames(2);
 
