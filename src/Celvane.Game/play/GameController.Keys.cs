@@ -64,7 +64,7 @@ public sealed partial class GameController
             }
             else if (ch is 'h' or 'H' && !input.Pressed(Key.H))
             {
-                HintInput();
+                HintKey();
             }
         }
 
@@ -79,6 +79,15 @@ public sealed partial class GameController
         }
 
         if (input.Pressed(Key.H))
+        {
+            HintKey();
+        }
+    }
+
+    // The key is the hint button, so the guard over the button holds it back too.
+    private void HintKey()
+    {
+        if (hintButtonGuard is not { ActiveSelf: true })
         {
             HintInput();
         }

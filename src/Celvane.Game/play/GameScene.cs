@@ -73,8 +73,9 @@ public static class GameScene
         gm.hintButtonImage = hint.GetComponent<Image>();
         hint.GetComponentInChildren<Text>(true)!.gameObject.SetRect(10, 0, 140, 84);
         gm.hintCountText = Label("hintCountText", hint, new RectF(140, 0, 84, 84), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
-        var guard = new GameObject("hintButtonGuard", hint);
-        guard.FillParent();
+        // The guard lies over the hint button as its sibling, so a touch on it finds no button above it.
+        var guard = new GameObject("hintButtonGuard", root);
+        guard.SetRect(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, hint.Size.Y);
         guard.AddComponent<Image>().sprite = Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200));
         gm.hintButtonGuard = guard;
         var video = MakeButton("videoButton", root, new RectF(toolX, buttonTop + 279, toolW, 64), GameTexts.VideoHint, () => gm.HintInput(), 26);

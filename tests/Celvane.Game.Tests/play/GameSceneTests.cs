@@ -391,9 +391,19 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_Challenge_clear_counts_offers_a_new_Challenge_and_keeps_its_best_time_under_the_shared_key()
     {
+        SaveData.HitHaveKey = 2;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, -1);
         Assert.Equal("Challenge", play.TextOf("stageText"));
         Assert.True(play.Active("hintButtonGuard"));
+
+        // The guard keeps the hint button and its key from working in a Challenge.
+        var (hx, hy) = play.Empties()[0];
+        play.ClickCell(hx, hy);
+        Host.Click("hintButton");
+        Host.PressKey(Key.H);
+        Assert.Equal(0, gm.panelNodeArray[hx][hy].number);
+        Assert.Equal(2, SaveData.HitHaveKey);
+        Assert.Equal(2, gm.hintCount);
         var first = play.Session.startPanel;
         Host.Clock.Advance(TimeSpan.FromSeconds(90));
         play.FillAllBut(play.Solution(), 0);
