@@ -141,7 +141,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Closes the video dialog without watching.</summary>
-    public void VideoDialogClose() => hintAdMobDialog?.SetActive(false);
+    public void VideoDialogClose() => CloseDialog(hintAdMobDialog);
 
     /// <summary>Further video button of the scene: AdColony first, else the AppLovin rewarded video.</summary>
     public void AdColonyShow()

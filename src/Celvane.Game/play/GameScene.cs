@@ -180,12 +180,17 @@ public static class GameScene
 
     private static (GameObject Dialog, GameObject Panel) Dialog(string name, GameObject root, float height)
     {
+        // The shared dialog look: a cover that keeps taps from the board and a frame that opens and closes animated.
         var dialog = new GameObject(name, root);
         dialog.FillParent();
-        Fill(dialog, CelvaneTheme.Scrim, true);
-        var panel = new GameObject("panel", dialog);
+        var cover = new GameObject(DialogOpenClose.BackFilterName, dialog);
+        cover.FillParent();
+        Fill(cover, CelvaneTheme.Scrim, true);
+        var panel = new GameObject(DialogOpenClose.FrameName, dialog);
         panel.SetRect(60, (CelvaneTheme.CanvasHeight - height) / 2, 600, height);
+        panel.Pivot = new Vector2(0.5f, 0.5f);
         panel.AddComponent<Image>().sprite = Sprite.Rounded(24, CelvaneTheme.Surface, CelvaneTheme.Line, 2);
+        dialog.AddComponent<DialogOpenClose>();
         dialog.SetActive(false);
         return (dialog, panel);
     }

@@ -280,6 +280,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, play.Video.ShownCount);
         Assert.Equal(0, gm.hintCount);
         Host.Click("VideoClose");
+        Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("hintAdMobDialog"));
     }
 
@@ -308,12 +309,14 @@ public sealed class GameSceneTests : IDisposable
             {
                 // The ranking-name check comes at the same clear; it lies over the rating prompt.
                 Host.Click("RankingNameLater");
+                Host.RunFor(TimeSpan.FromSeconds(1));
             }
 
             if (play.Active("rateDialog"))
             {
                 shownAt.Add(clear);
                 Host.Click("RateNeutral");
+                Host.RunFor(TimeSpan.FromSeconds(1));
                 Assert.False(play.Active("rateDialog"));
                 Assert.Equal(0, GameController.AppRateCount);
             }
@@ -360,6 +363,7 @@ public sealed class GameSceneTests : IDisposable
         Host.Click("rankingNameInput");
         Host.Type("  Mika\u202E  ");
         Host.Click("RankingNameOk");
+        Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("rankingNameCheckDialog"));
         Assert.Equal("Mika", RankingManager.RankingUserName);
     }
@@ -431,6 +435,14 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("pauseDialog"));
         Assert.True(play.Active("pauseStageText"));
         Assert.False(play.Active("pauseTitleText"));
+
+        // Resuming closes the dialog; the next back key opens it again instead of leaving.
+        Host.Click("PauseResume");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active("pauseDialog"));
+        Host.PressKey(Key.Escape);
+        Assert.True(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
         Host.PressKey(Key.Escape);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
     }
