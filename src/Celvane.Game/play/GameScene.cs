@@ -256,10 +256,10 @@ public static class GameScene
 
         var buttons = new GameObject("resultButtonParent", panel);
         buttons.SetRect(0, 640, 600, 340);
-        var next = Accent(MakeButton("NextStage", buttons, new RectF(0, 0, 260, 90), GameTexts.Next, gm.NextStage, 34));
-        var retry = MakeButton("Retry", buttons, new RectF(0, 0, 260, 90), GameTexts.Retry, gm.Retry, 34);
-        var home = MakeButton("Home", buttons, new RectF(0, 0, 260, 90), GameTexts.Home, gm.Home, 34);
-        var list = MakeButton("StageSelect", buttons, new RectF(0, 0, 260, 90), GameTexts.StageList, gm.StageSelect, 34);
+        var next = Accent(MakeButton("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, 34));
+        var retry = MakeButton("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, 34);
+        var home = MakeButton("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, 34);
+        var list = MakeButton("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, 34);
         Centre(retry, -40, 30);
         Centre(next, 40, 30);
         Centre(home, -40, -5);

@@ -142,6 +142,32 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_ninth_digit_turns_its_button_complete_and_replacing_one_turns_it_back()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var solution = play.Solution();
+        var cells = play.Empties();
+        var d = Enumerable.Range(1, 9).First(k => cells.Count(c => solution[c.X][c.Y] == k) >= 1);
+        var open = cells.Where(c => solution[c.X][c.Y] == d).ToList();
+        foreach (var (x, y) in open)
+        {
+            play.ClickCell(x, y);
+            Host.Click("NumberButton_" + d);
+        }
+
+        Assert.True(gm.numberButtonArray[d]!.IsFull);
+        Assert.Equal(gm.numberButtonSprite[1], gm.numberButtonArray[d]!.backGround!.sprite);
+
+        // Replacing one by another digit (a conflict does not matter) turns the button back; it stays usable.
+        var (rx, ry) = open[0];
+        play.ClickCell(rx, ry);
+        Host.Click("NumberButton_" + (d % 9 + 1));
+        Assert.False(gm.numberButtonArray[d]!.IsFull);
+        Host.Click("NumberButton_" + d);
+        Assert.True(gm.numberButtonArray[d]!.IsFull);
+    }
+
+    [Fact]
     public void Notes_toggle_in_note_mode_as_a_mini_grid_and_vanish_when_a_digit_is_entered()
     {
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
