@@ -19,6 +19,10 @@ public static class Measurements
         Console.WriteLine($"ThinkStart at the start state, per grid the median of 3 runs (ms):");
         var failures = Search("shipped catalogue", shipped) + Search("hard set", hard);
 
+        // A hint on a grid where the player has a wrong digit: the search must prove that nothing completes it.
+        Console.WriteLine("ThinkStart on the hard set with a wrong digit at the first empty cell that takes one (ms):");
+        failures += Search("hard set, one wrong digit", [.. hard.Select(p => (p.Name, Puzzles.WithWrongDigit(p.Grid)))], expected: 0);
+
         Console.WriteLine();
         Challenge(starts);
 
@@ -28,7 +32,7 @@ public static class Measurements
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Search(string title, IReadOnlyList<(string Name, int[][] Grid)> grids)
+    private static int Search(string title, IReadOnlyList<(string Name, int[][] Grid)> grids, int expected = 1)
     {
         var failures = 0;
         foreach (var (_, grid) in grids)
@@ -69,7 +73,7 @@ public static class Measurements
                 Console.WriteLine($"    {name}: {runs[0]:F3} ms, {steps} steps");
             }
 
-            if (completions != 1)
+            if (completions != expected)
             {
                 Console.WriteLine($"  {name}: {completions} completions");
                 failures++;
@@ -89,7 +93,7 @@ public static class Measurements
                 CelvaneProgram.ThinkStart(byName[name], (_, s) => steps = s);
                 var watch = Stopwatch.StartNew();
                 _ = CelvaneProgram.CountSolutions(byName[name], 2);
-                Console.WriteLine($"    slow: {name}: {ms:F3} ms, {steps} steps; uniqueness check alone {watch.Elapsed.TotalMilliseconds:F3} ms");
+                Console.WriteLine($"    slow: {name}: {ms:F3} ms, {(steps > 0 ? $"{steps} steps" : "no completion")}; uniqueness check alone {watch.Elapsed.TotalMilliseconds:F3} ms");
             }
         }
 

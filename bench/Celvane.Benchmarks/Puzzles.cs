@@ -26,6 +26,34 @@ public static class Puzzles
         return result;
     }
 
+    /// <summary>A copy of a unique puzzle with a digit that breaks no rule yet is not its solution's, at the first empty
+    /// cell in scan order where such a digit exists.</summary>
+    public static int[][] WithWrongDigit(int[][] grid)
+    {
+        int[][] solution = [];
+        CelvaneProgram.ThinkStart(grid, (g, _) => solution = [.. g.Select(line => (int[])line.Clone())]);
+        var result = grid.Select(line => (int[])line.Clone()).ToArray();
+        for (var cell = 0; cell < 81; cell++)
+        {
+            int x = cell / 9, y = cell % 9;
+            if (result[x][y] != 0)
+            {
+                continue;
+            }
+
+            for (var d = 1; d <= 9; d++)
+            {
+                if (d != solution[x][y] && CelvaneProgram.IsOkeru(result, x, y, d))
+                {
+                    result[x][y] = d;
+                    return result;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no empty cell takes a wrong digit");
+    }
+
     public static int[][] Empty() => [.. Enumerable.Range(0, 9).Select(_ => new int[9])];
 
     /// <summary>Every list of the catalogue embedded in the game, by name.</summary>
