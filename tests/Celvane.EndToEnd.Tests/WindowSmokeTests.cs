@@ -137,6 +137,26 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_terminate_signal_is_a_normal_quit()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
+        WaitForText(app, "Canvas/SubtitleText", "Sudoku");
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Contains("SIGTERM received", app.Errors, StringComparison.Ordinal);
+        Assert.Equal("1", ReadStored(Path.Combine(dataDir, "settings.json"))["isJapanese"]);
+    }
+
+    [WindowFact]
     public async Task The_game_server_runs_inside_the_program_until_it_quits()
     {
         string origin;
@@ -218,6 +238,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(3, app.WaitForExit());
         Assert.Contains("No display", app.Errors, StringComparison.Ordinal);
         Assert.Null(app.Next());
+    }
+
+    [Theory]
+    [InlineData("--data-dir needs a folder.", "--drive", "--data-dir")]
+    [InlineData("Unknown argument 'stray'.", "--drive", "stray")]
+    public void Bad_arguments_are_refused_with_the_usage(string error, params string[] args)
+    {
+        using var app = DesktopDriver.Start(args, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataDir });
+        var answer = app.Next();
+        Assert.NotNull(answer);
+        Assert.StartsWith(error, answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Equal(2, app.WaitForExit());
+        Assert.Contains("Usage: Celvane.Desktop", app.Errors, StringComparison.Ordinal);
     }
 
     private DesktopDriver Start(params string[] extra) =>
