@@ -86,8 +86,9 @@ public static class GameScene
         video.SetActive(false);
 
         var debug = new GameObject("debugParent", root);
-        debug.SetRect(24, 130, 140, 30);
+        debug.SetRect(24, 132, 672, 30);
         Label("debugLabel", debug, new RectF(0, 0, 140, 30), "DEBUG", 22, TextAnchor.MiddleLeft, CelvaneTheme.Danger);
+        MakeButton("DebugRateButton", debug, new RectF(532, 0, 140, 30), "rate", gm.DebugRateButton, 20);
         gm.debugParent = debug;
 
         gm.admobVideoManager = new GameObject("AdmobVideoMediationManager", root).AddComponent<AdmobVideoMediationManager>();

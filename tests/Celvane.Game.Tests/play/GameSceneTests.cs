@@ -537,6 +537,19 @@ public sealed class GameSceneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_debug_switch_shows_its_controls_and_the_note_button_fills_the_board()
+    {
+        GameController.DebugMode = true;
+        var gm = play.Start(StageSelectManager.Difficulty.Normal, 4);
+        Assert.True(play.Active("debugParent"));
+        Host.Click("testChengeButton");
+        Assert.True(gm.GameClear);
+        Assert.False(gm.testMode);
+        Assert.Empty(gm.emptyNodeList);
+        Assert.Equal(4, StageSelectManager.StageClear);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, "00:00:00")]
     [InlineData(1, 2, 3, "01:02:03")]
