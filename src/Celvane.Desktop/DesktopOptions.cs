@@ -38,7 +38,7 @@ internal sealed record DesktopOptions(bool Drive, bool Help, string? Error)
                     error ??= "--data-dir needs a folder.";
                     break;
                 default:
-                    if (!a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !args[i - 1].StartsWith("--", StringComparison.Ordinal) || args[i - 1].Contains('=', StringComparison.Ordinal)))
+                    if (!a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !TakesValue(args[i - 1])))
                     {
                         error ??= $"Unknown argument '{a}'.";
                     }
@@ -49,4 +49,8 @@ internal sealed record DesktopOptions(bool Drive, bool Help, string? Error)
 
         return new DesktopOptions(drive, help, error);
     }
+
+    // "--name value" pairs are build settings; the program's own switches stand alone.
+    private static bool TakesValue(string previous) =>
+        previous.StartsWith("--", StringComparison.Ordinal) && !previous.Contains('=', StringComparison.Ordinal) && previous is not ("--drive" or "--help");
 }

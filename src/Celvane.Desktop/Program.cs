@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Celvane.Engine;
@@ -117,6 +118,18 @@ internal static class Program
             {
                 GameLog.Log($"Server: {build.ServerUrl} (configured).");
             }
+
+            // Ctrl+C in a terminal and a polite kill end the game the way closing the window does, saved settings included.
+            var window = host;
+            void Close(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                GameLog.Log($"Celvane: {context.Signal} received; closing.");
+                window.RequestQuit();
+            }
+
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
 
             GameEntry.Install(runtime, build);
             runtime.Scenes.LoadScene(0);

@@ -72,7 +72,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly Queue<InputSnapshot> injected = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
     private Vector2? injectedPointer;
-    private bool quitRequested;
+    private volatile bool quitRequested;
     private bool everFocused;
     private bool disposed;
 
@@ -207,7 +207,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Saves the next drawn frame as a PNG file; <paramref name="done"/> gets none or the error text.</summary>
     public void RequestShot(string path, Action<string?> done) => shots.Add((path, done));
 
-    /// <summary>Ends <see cref="Run"/> after the current frame (a normal quit).</summary>
+    /// <summary>Ends <see cref="Run"/> after the current frame (a normal quit). Safe to call from any thread (a signal handler).</summary>
     public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs frames until the window is closed, the game quits or <see cref="RequestQuit"/> is called.</summary>

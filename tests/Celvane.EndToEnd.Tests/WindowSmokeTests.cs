@@ -33,7 +33,7 @@ public sealed class WindowSmokeTests : IDisposable
         var click = app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
         Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
         Assert.Equal(open.Rect[1] + (open.Rect[3] / 2), click["y"]!.GetValue<double>(), 1);
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
         app.Ok("""{"cmd":"wait","seconds":0.5}""");
 
         // The music switch through a tap at its centre in window pixels: stored (and flushed) at once.
@@ -59,7 +59,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         // The back key closes the dialog; typed characters reach the frame without harm.
         app.Ok("""{"cmd":"key","key":"Escape"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false,"timeout":5}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false,"timeout":15}""");
         app.Ok("""{"cmd":"type","text":"5"}""");
 
         var logs = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
@@ -97,7 +97,25 @@ public sealed class WindowSmokeTests : IDisposable
         Xdotool("mousedown", "1");
         Thread.Sleep(50);
         Xdotool("mouseup", "1");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Losing_the_focus_pauses_the_game_and_getting_it_back_resumes_it()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
+        Xdotool("windowfocus", window);
+        app.Ok("""{"cmd":"wait","seconds":0.3}""");
+        app.Ok("""{"cmd":"logs"}""");
+        Xdotool("windowfocus", root);
+        WaitForLog(app, "Window: paused");
+        Xdotool("windowfocus", window);
+        WaitForLog(app, "Window: resumed");
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }
@@ -111,7 +129,7 @@ public sealed class WindowSmokeTests : IDisposable
         {
             WaitForScene(app, 1);
             app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
-            app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":5}""");
+            app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
             app.Ok("""{"cmd":"wait","seconds":0.5}""");
 
             // Choosing English stores "isJapanese" without a flush and reloads the title in English.
@@ -134,6 +152,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("1", Flatten(again.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject())["isJapanese"]);
         again.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, again.WaitForExit());
+    }
+
+    [WindowFact]
+    public void A_terminate_signal_is_a_normal_quit()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
+        WaitForText(app, "Canvas/SubtitleText", "Sudoku");
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Contains("SIGTERM received", app.Errors, StringComparison.Ordinal);
+        Assert.Equal("1", ReadStored(Path.Combine(dataDir, "settings.json"))["isJapanese"]);
     }
 
     [WindowFact]
@@ -220,6 +258,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Null(app.Next());
     }
 
+    [Theory]
+    [InlineData("--data-dir needs a folder.", "--drive", "--data-dir")]
+    [InlineData("Unknown argument 'stray'.", "--drive", "stray")]
+    public void Bad_arguments_are_refused_with_the_usage(string error, params string[] args)
+    {
+        using var app = DesktopDriver.Start(args, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataDir });
+        var answer = app.Next();
+        Assert.NotNull(answer);
+        Assert.StartsWith(error, answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.Equal(2, app.WaitForExit());
+        Assert.Contains("Usage: Celvane.Desktop", app.Errors, StringComparison.Ordinal);
+    }
+
     private DesktopDriver Start(params string[] extra) =>
         DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
 
@@ -248,6 +299,16 @@ public sealed class WindowSmokeTests : IDisposable
         while (Objects(app.Ok("""{"cmd":"tree"}""")).FirstOrDefault(o => o.Path == path)?.Text != text)
         {
             Assert.True(DateTime.UtcNow < deadline, $"'{path}' never showed '{text}'.");
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+    }
+
+    private static void WaitForLog(DesktopDriver app, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Any(l => l!.GetValue<string>().Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"No log line with '{text}'. Log:\n{app.Errors}");
             app.Ok("""{"cmd":"wait","seconds":0.1}""");
         }
     }

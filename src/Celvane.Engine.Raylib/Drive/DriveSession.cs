@@ -203,7 +203,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                 case "type":
                     {
                         var text = Text(command, "text");
-                        host.Inject([new InputSnapshot { Pointer = host.PointerCanvas, Typed = text }]);
+                        host.Inject(TypedFrames(text, host.PointerCanvas));
                         AwaitInjected(host, new JsonObject { ["ok"] = true });
                         break;
                     }
@@ -339,6 +339,44 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
         {
             Fail($"{ex.GetType().Name}: {ex.Message}");
         }
+    }
+
+    // Characters go in one frame; "\b" and "\n" press Backspace and Enter in order between them, as a keyboard would.
+    private static List<InputSnapshot> TypedFrames(string text, Vector2 pointer)
+    {
+        var frames = new List<InputSnapshot>();
+        var run = new System.Text.StringBuilder();
+        void Flush()
+        {
+            if (run.Length > 0)
+            {
+                frames.Add(new InputSnapshot { Pointer = pointer, Typed = run.ToString() });
+                run.Clear();
+            }
+        }
+
+        foreach (var ch in text)
+        {
+            if (ch is '\b' or '\n')
+            {
+                Flush();
+                var key = ch == '\b' ? Key.Backspace : Key.Enter;
+                frames.Add(new InputSnapshot { Pointer = pointer, KeysPressed = new HashSet<Key> { key }, KeysHeld = new HashSet<Key> { key } });
+                frames.Add(new InputSnapshot { Pointer = pointer });
+            }
+            else
+            {
+                run.Append(ch);
+            }
+        }
+
+        Flush();
+        if (frames.Count == 0)
+        {
+            frames.Add(new InputSnapshot { Pointer = pointer });
+        }
+
+        return frames;
     }
 
     private void Press(RaylibHost host, Vector2 at)
