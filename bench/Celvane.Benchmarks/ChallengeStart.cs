@@ -1,22 +1,55 @@
+using Celvane.Engine;
+
 namespace Celvane.Benchmarks;
 
-/// <summary>The generation part of a Challenge start: up to ten generator attempts, as the play session makes them.</summary>
-public static class ChallengeStart
+/// <summary>
+/// A Challenge start through the play session on a headless engine: the allowance check, up to ten generator attempts and
+/// the board string, then the scene request (held, since no frames run, so later requests are dropped as in the game).
+/// </summary>
+public sealed class ChallengeStart : IDisposable
 {
-    public const string What = "ten CreateOneAnswerBoard(150, 40) attempts at most";
+    public const string What = "CelvaneSingleton.StageStart(-1) on a headless engine";
 
-    public static (bool Ok, int Attempts) Once()
+    private readonly HeadlessHost host = new();
+    private readonly CelvaneSingleton session;
+    private readonly FallbackWatch watch = new();
+
+    public ChallengeStart()
     {
-        for (var attempt = 1; attempt <= 10; attempt++)
+        host.Scene(0, "boot", _ => new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>())
+            .Scene(3, "play", _ => new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>());
+        host.LoadScene(0);
+        session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        host.RunFrames(2);
+        session.DifficulteChange(0);
+        GameLog.AddSink(watch);
+    }
+
+    /// <summary>One start; true when the generator made the puzzle (false: the catalogue fallback).</summary>
+    public bool Once()
+    {
+        watch.FellBack = false;
+        session.StageStart(-1);
+        return session.startPanel.Length == 89 && !watch.FellBack;
+    }
+
+    public void Dispose()
+    {
+        GameLog.RemoveSink(watch);
+        host.Dispose();
+    }
+
+    /// <summary>Notices the fallback's log line as it is written, without copying the log.</summary>
+    private sealed class FallbackWatch : ILogSink
+    {
+        public bool FellBack { get; set; }
+
+        public void Write(in LogEntry entry)
         {
-            var grid = CelvaneProgram.CreateOneAnswerBoard(150, 40);
-            if (grid is not null)
+            if (entry.Message == "生成に失敗")
             {
-                _ = CelvaneProgram.PrintBoard(grid, true);
-                return (true, attempt);
+                FellBack = true;
             }
         }
-
-        return (false, 10);
     }
 }

@@ -19,21 +19,31 @@ public static class Measurements
         Console.WriteLine($"ThinkStart at the start state, per grid the median of 3 runs (ms):");
         var failures = Search("shipped catalogue", shipped) + Search("hard set", hard);
 
+        // A hint on a grid where the player has a wrong digit: the search must prove that nothing completes it.
+        Console.WriteLine("ThinkStart on the hard set with a wrong digit at the first empty cell that takes one (ms):");
+        failures += Search("hard set, one wrong digit", [.. hard.Select(p => (p.Name, Puzzles.WithWrongDigit(p.Grid)))], expected: 0);
+
         Console.WriteLine();
         Challenge(starts);
 
         Console.WriteLine();
-        Uniqueness(shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the shipped catalogue", shipped.Select(p => p.Item2).ToList());
+        Uniqueness("the hard set", hard.Select(p => p.Grid).ToList());
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Search(string title, IReadOnlyList<(string Name, int[][] Grid)> grids)
+    private static int Search(string title, IReadOnlyList<(string Name, int[][] Grid)> grids, int expected = 1)
     {
         var failures = 0;
         foreach (var (_, grid) in grids)
         {
             CelvaneProgram.ThinkStart(grid, (_, _) => { });
         }
+
+        // Parsing the sets leaves garbage behind; collect it now so a pause it causes is not charged to one search.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var times = new List<(double Ms, string Name)>();
         var slowestRun = 0.0;
@@ -63,7 +73,7 @@ public static class Measurements
                 Console.WriteLine($"    {name}: {runs[0]:F3} ms, {steps} steps");
             }
 
-            if (completions != 1)
+            if (completions != expected)
             {
                 Console.WriteLine($"  {name}: {completions} completions");
                 failures++;
@@ -74,6 +84,19 @@ public static class Measurements
         }
 
         times.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        if (grids.Count >= 100)
+        {
+            var byName = grids.ToDictionary(g => g.Name, g => g.Grid);
+            foreach (var (ms, name) in times.TakeLast(5).Reverse())
+            {
+                var steps = 0;
+                CelvaneProgram.ThinkStart(byName[name], (_, s) => steps = s);
+                var watch = Stopwatch.StartNew();
+                _ = CelvaneProgram.CountSolutions(byName[name], 2);
+                Console.WriteLine($"    slow: {name}: {ms:F3} ms, {(steps > 0 ? $"{steps} steps" : "no completion")}; uniqueness check alone {watch.Elapsed.TotalMilliseconds:F3} ms");
+            }
+        }
+
         Console.WriteLine($"  {title}: {times.Count} grids, median {Percentile(times, 0.5):F3}, p99 {Percentile(times, 0.99):F3}, " +
             $"max {times[^1].Ms:F3} ({times[^1].Name}); slowest single run {slowestRun:F3} ({slowestName})");
         return failures;
@@ -85,20 +108,20 @@ public static class Measurements
     private static void Challenge(int starts)
     {
         GameRandom.InitState(20261223);
+        using var start = new ChallengeStart();
         for (var i = 0; i < 200; i++)
         {
-            ChallengeStart.Once();
+            start.Once();
         }
 
+        GC.Collect();
         var times = new List<(double, string)>(starts);
         var fallbacks = 0;
-        var attempts = 0;
         for (var i = 0; i < starts; i++)
         {
             var watch = Stopwatch.StartNew();
-            var (ok, tries) = ChallengeStart.Once();
+            var ok = start.Once();
             times.Add((watch.Elapsed.TotalMilliseconds, ""));
-            attempts += tries;
             if (!ok)
             {
                 fallbacks++;
@@ -107,10 +130,19 @@ public static class Measurements
 
         times.Sort((a, b) => a.Item1.CompareTo(b.Item1));
         Console.WriteLine($"Challenge start ({ChallengeStart.What}), {starts} starts (ms): median {Percentile(times, 0.5):F3}, " +
-            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {attempts / (double)starts:F2} generator attempts per start, {fallbacks} catalogue fallbacks");
+            $"p99 {Percentile(times, 0.99):F3}, max {times[^1].Item1:F3}; {fallbacks} catalogue fallbacks");
+
+        var made = 0;
+        const int draws = 10_000;
+        for (var i = 0; i < draws; i++)
+        {
+            made += CelvaneProgram.CreateOneAnswerBoard(150, 40) is null ? 0 : 1;
+        }
+
+        Console.WriteLine($"  one CreateOneAnswerBoard(150, 40) draw has one solution in {100.0 * made / draws:F1}% of {draws} draws");
     }
 
-    private static void Uniqueness(List<int[][]> grids)
+    private static void Uniqueness(string title, List<int[][]> grids)
     {
         var checks = 0;
         var watch = Stopwatch.StartNew();
@@ -120,13 +152,13 @@ public static class Measurements
             {
                 if (CelvaneProgram.CountSolutions(grid, 2) != 1)
                 {
-                    throw new InvalidOperationException("a shipped puzzle lost its unique solution");
+                    throw new InvalidOperationException("a measured puzzle lost its unique solution");
                 }
 
                 checks++;
             }
         }
 
-        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on the shipped catalogue: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
+        Console.WriteLine($"Uniqueness check (CountSolutions(grid, 2)) on {title}: {checks / watch.Elapsed.TotalSeconds:F0} puzzles/s");
     }
 }

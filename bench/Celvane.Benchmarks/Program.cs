@@ -3,9 +3,7 @@ using Celvane.Benchmarks;
 
 return args.Length > 0 && args[0] == "measure"
     ? Measurements.Run(args[1..])
-    : args.Length > 0 && args[0] == "interim-catalogue"
-        ? InterimCatalogue.Write(args[1..])
-        : RunBenchmarks(args);
+    : RunBenchmarks(args);
 
 static int RunBenchmarks(string[] args)
 {

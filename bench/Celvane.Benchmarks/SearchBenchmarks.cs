@@ -30,15 +30,24 @@ public class SearchBenchmarks
     public int CountSolutions() => CelvaneProgram.CountSolutions(grids[Puzzle], 2);
 }
 
-/// <summary>Generating one Challenge puzzle as a stage start does: at most ten attempts at 150 swaps and 40 holes.</summary>
+/// <summary>A Challenge start through the play session, and one generator attempt on its own.</summary>
 [MemoryDiagnoser]
 public class GeneratorBenchmarks
 {
+    private ChallengeStart? start;
+
     [GlobalSetup]
-    public void Setup() => GameRandom.InitState(42);
+    public void Setup()
+    {
+        GameRandom.InitState(42);
+        start = new ChallengeStart();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => start?.Dispose();
 
     [Benchmark]
-    public bool ChallengeGeneration() => ChallengeStart.Once().Ok;
+    public bool StageStartChallenge() => start!.Once();
 
     [Benchmark]
     public int[][]? CreateOneAnswerBoard() => CelvaneProgram.CreateOneAnswerBoard(150, 40);

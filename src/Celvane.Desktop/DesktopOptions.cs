@@ -11,6 +11,8 @@ internal sealed record DesktopOptions(bool Drive, bool Help, string? Error)
           --data-dir DIR   keep saved settings, the log and the local server database in DIR
                            (default: $XDG_DATA_HOME/celvane, else ~/.local/share/celvane)
           --server-url URL use this game server instead of the one started on 127.0.0.1
+          --stage STAGE    start straight into a stage: easy:5 (normal, hard, master, legend, god),
+                           challenge, or daily:2017-01-01
           --help           show this text
         Any build setting can also be given as --Name=value or in CELVANE_Name.
 

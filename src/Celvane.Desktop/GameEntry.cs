@@ -13,5 +13,6 @@ internal static class GameEntry
     {
         runtime.Items[typeof(BuildSettings)] = build;
         CelvaneScenes.Register(runtime);
+        StageOption.Install(runtime, build);
     }
 }

@@ -51,7 +51,9 @@ public static class CelvaneServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.Services.AddRouting();
-        builder.Services.AddSingleton(options.TimeProvider);
+        // Signals belong to the program that hosts the server: the default console lifetime would swallow
+        // its Ctrl+C and SIGTERM and leave nobody to stop the server.
+        builder.Services.AddSingleton<IHostLifetime, HostedByCaller>();
         builder.Services.Configure<FormOptions>(f => FormLimits.Apply(f, options.Limits.MaxBodyBytes));
         if (options.ConfigureLogging is { } configure)
         {
@@ -61,6 +63,9 @@ public static class CelvaneServer
         {
             builder.Logging.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         }
+        // The framework's request lines carry the query text, where a careless client may put a generate id;
+        // our own request line below logs the path only.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -84,6 +89,7 @@ public static class CelvaneServer
                 await Reply.Refused(RefusalException.TooMany()).ExecuteAsync(http);
                 return;
             }
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 await next(http);
@@ -93,12 +99,19 @@ public static class CelvaneServer
                 // Only the path is logged: bodies and queries may carry a generate id.
                 log.LogError(e, "request to {Path} failed", http.Request.Path);
                 http.Response.Clear();
-                await Results.Text("server error", "text/plain; charset=utf-8", statusCode: 500).ExecuteAsync(http);
+                // A store that is out of connections or briefly locked is a busy server, worth a later retry.
+                var busy = e is System.Data.Common.DbException { IsTransient: true };
+                await Results.Text(busy ? "server busy" : "server error", "text/plain; charset=utf-8", statusCode: busy ? 503 : 500).ExecuteAsync(http);
             }
             if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
             {
                 // Unknown paths and wrong methods still get a short plain-text body.
                 await Results.Text(ReasonPhrases(http.Response.StatusCode), "text/plain; charset=utf-8", statusCode: http.Response.StatusCode).ExecuteAsync(http);
+            }
+            if (log.IsEnabled(LogLevel.Debug))
+            {
+                log.LogDebug("{Method} {Path} {Status} {Ms:0.0} ms", http.Request.Method, http.Request.Path, http.Response.StatusCode,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
         });
         app.UseRouting();
@@ -128,6 +141,14 @@ public static class CelvaneServer
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback
         : IPAddress.TryParse(host, out var ip) ? ip
         : throw new InvalidOperationException($"Host must be an IP address or localhost, not {host}");
+}
+
+/// <summary>The server starts and stops when its hosting program says so, never on a signal of its own.</summary>
+internal sealed class HostedByCaller : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }
 
 /// <summary>A running server; stop or dispose it to close the port and the store.</summary>

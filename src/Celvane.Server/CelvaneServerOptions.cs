@@ -77,5 +77,8 @@ public sealed class LimitOptions
     /// <summary>Rows in a ranking list reply.</summary>
     public int RankingListLength { get; set; } = 1000;
 
+    /// <summary>How long a ranking list reply is reused, in milliseconds (0 = always read afresh).</summary>
+    public int RankingCacheMs { get; set; } = 1000;
+
     public LimitOptions Clone() => (LimitOptions)MemberwiseClone();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Celvane.Server;
 
 // Standalone server: appsettings.json beside the program, then CELVANE_SERVER_* variables
@@ -16,12 +17,15 @@ options.ConfigureLogging = logging => logging
     .AddSimpleConsole(c => c.SingleLine = true);
 
 using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+// Ctrl+C, SIGTERM (service managers, containers) and SIGQUIT stop the server cleanly: the store is closed before exit.
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
+    context.Cancel = true;
     stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+}
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 
 await using var server = await CelvaneServer.StartAsync(options, stop.Token);
 var where = options.Database.Provider == DatabaseProvider.Sqlite

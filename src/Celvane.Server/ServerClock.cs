@@ -5,7 +5,9 @@ namespace Celvane.Server;
 /// <summary>The server's time and its calendar: days and Monday-based weeks in one configured time zone.</summary>
 public sealed class ServerClock
 {
-    private static readonly CultureInfo[] DateCultures =
+    private static readonly (CultureInfo Culture, string[] Patterns)[] DateForms = [.. DateCultures().Select(c => (c, Patterns(c)))];
+
+    private static CultureInfo[] DateCultures() =>
     [
         CultureInfo.GetCultureInfo("ja-JP"),
         CultureInfo.GetCultureInfo("en-US"),
@@ -20,6 +22,17 @@ public sealed class ServerClock
         CultureInfo.GetCultureInfo("it-IT"),
         CultureInfo.InvariantCulture,
     ];
+
+    /// <summary>A culture's own general date-time patterns, with its odd spaces made plain.</summary>
+    private static string[] Patterns(CultureInfo culture) =>
+    [
+        .. new[] { 'G', 'g', 'd' }
+            .SelectMany(culture.DateTimeFormat.GetAllDateTimePatterns)
+            .Select(Plain)
+            .Distinct(StringComparer.Ordinal),
+    ];
+
+    private static string Plain(string text) => text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
 
     private readonly TimeProvider _time;
 
@@ -71,10 +84,11 @@ public sealed class ServerClock
             return DateOnly.FromDateTime(iso.DateTime);
         }
         // Spaces that some cultures put before AM/PM or between date parts arrive in several forms.
-        var plain = text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
-        foreach (var culture in DateCultures)
+        // Exact patterns only: a lenient parse of one culture would misread another's day and month.
+        var plain = Plain(text);
+        foreach (var (culture, patterns) in DateForms)
         {
-            if (DateTime.TryParse(plain, culture, DateTimeStyles.AllowWhiteSpaces, out d))
+            if (DateTime.TryParseExact(plain, patterns, culture, DateTimeStyles.AllowWhiteSpaces, out d))
             {
                 return DateOnly.FromDateTime(d);
             }

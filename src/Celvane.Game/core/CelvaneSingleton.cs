@@ -57,7 +57,7 @@ public sealed class CelvaneSingleton : Behaviour
     /// <summary>The daily hint allowance; setting it stores and saves at once.</summary>
     public static int HintCount
     {
-        get => SavedSettings.GetInt(HintCountKey, HintCountDefault);
+        get => SavedValue.ReadInt(HintCountKey, HintCountDefault);
         set
         {
             SavedSettings.SetInt(HintCountKey, value);
@@ -189,7 +189,7 @@ public sealed class CelvaneSingleton : Behaviour
     {
         var now = GameClock.NowOffset;
         GameLog.Log(now.DateTime.ToString(CultureInfo.CurrentCulture));
-        var stored = SavedSettings.GetString(LastDateUpdateKey, LastDateUpdateDefault);
+        var stored = SavedValue.ReadString(LastDateUpdateKey, LastDateUpdateDefault);
         if (!IsRefillDue(stored, now))
         {
             return;
@@ -218,6 +218,7 @@ public sealed class CelvaneSingleton : Behaviour
         }
         else
         {
+            SavedValue.Report(LastDateUpdateKey, "\"" + stored + "\" is not a date and time", "refilling the allowance now");
             return true;
         }
 

@@ -10,7 +10,8 @@ using System.Numerics;
 /// depth-first search. Candidates are bit masks; a placed digit is struck from its peers at once, and forced cells (one
 /// candidate left, or the only place of a digit in a unit that must hold every digit) are filled in by propagation, so
 /// dead ends show early. The ordered part branches on the lowest undetermined cell in increasing digits, and before it
-/// enters a branch it counts the branch's completions up to two with a most-constrained-cell search: a branch without
+/// enters a branch it counts the branch's completions up to two with a most-constrained-cell search (ties go to the cell
+/// with the most undetermined peers): a branch without
 /// completions is skipped, a branch with one is reported at once, and only a branch with two or more is split further.
 /// A step is one node of either search: a branch of the ordered part or a node of the counting search.
 /// </remarks>
@@ -394,23 +395,52 @@ internal sealed class CompletionSearch
         }
     }
 
+    /// <summary>
+    /// The cell to branch on in the counting search: fewest candidates, and among those the one with the most undetermined
+    /// peers, whose choice strikes the most candidates. -1 when every cell is determined.
+    /// </summary>
     private int MostConstrained(int level)
     {
         var frame = frames.AsSpan(level * Cells, Cells);
+        var fewest = 10;
+        for (var i = 0; i < emptyCount && fewest > 2; i++)
+        {
+            var n = BitOperations.PopCount(frame[empties[i]]);
+            if (n > 1 && n < fewest)
+            {
+                fewest = n;
+            }
+        }
+
+        if (fewest == 10)
+        {
+            return -1;
+        }
+
         var best = -1;
-        var bestCount = 10;
+        var bestDegree = -1;
         for (var i = 0; i < emptyCount; i++)
         {
             var c = empties[i];
-            var n = BitOperations.PopCount(frame[c]);
-            if (n > 1 && n < bestCount)
+            if (BitOperations.PopCount(frame[c]) != fewest)
             {
-                best = c;
-                bestCount = n;
-                if (n == 2)
+                continue;
+            }
+
+            var degree = 0;
+            for (var p = peerStart[c]; p < peerStart[c + 1]; p++)
+            {
+                var m = frame[peers[p]];
+                if ((m & (m - 1)) != 0)
                 {
-                    break;
+                    degree++;
                 }
+            }
+
+            if (degree > bestDegree)
+            {
+                bestDegree = degree;
+                best = c;
             }
         }
 

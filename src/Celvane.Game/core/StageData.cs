@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Celvane.Engine;
 
@@ -34,21 +35,102 @@ public sealed class StageData
 
     private static StageData Load()
     {
-        StageData? loaded = null;
-        try
+        using var stream = typeof(StageData).Assembly.GetManifestResourceStream(AssetName);
+        if (stream is null)
         {
-            using var stream = typeof(StageData).Assembly.GetManifestResourceStream(AssetName);
-            if (stream is not null)
+            GameLog.Error(AssetName + ": the game has no built-in asset of that name.");
+        }
+
+        return Parse(stream);
+    }
+
+    /// <summary>
+    /// Reads a catalogue asset: a JSON object whose keys are the list names and whose values are arrays of compact board
+    /// strings. Text that is not such an object is logged with the reason and yields the empty catalogue; a list entry
+    /// that is not a board string is logged with its list and stage number and kept in place, so stage numbers stay put.
+    /// </summary>
+    internal static StageData Parse(Stream? stream)
+    {
+        StageData? loaded = null;
+        if (stream is not null)
+        {
+            try
             {
                 loaded = JsonSerializer.Deserialize<StageData>(stream, new JsonSerializerOptions { IncludeFields = true });
+                if (loaded is null)
+                {
+                    GameLog.Error(AssetName + ": the asset holds null instead of an object of lists.");
+                }
+            }
+            catch (JsonException e)
+            {
+                GameLog.Error(AssetName + ": the asset is not an object of lists of board strings: " + e.Message);
             }
         }
-        catch (JsonException e)
+
+        if (loaded is not null)
         {
-            GameLog.Error(AssetName + ": " + e.Message);
+            CheckEntries(loaded);
         }
 
         return Checked(loaded);
+    }
+
+    private static void CheckEntries(StageData data)
+    {
+        (string Name, List<string>? List)[] lists =
+            [("easy", data.easy), ("normal", data.normal), ("hard", data.hard), ("master", data.master), ("legend", data.legend),
+             ("god", data.god), ("daily", data.daily)];
+        var bad = 0;
+        foreach (var (name, list) in lists)
+        {
+            if (list is null)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                var board = list[i];
+                if (IsBoardString(board))
+                {
+                    continue;
+                }
+
+                // A null entry would stop the board reader; an empty text leaves the stage's board empty instead.
+                list[i] = board ?? string.Empty;
+                if (++bad <= 10)
+                {
+                    GameLog.Error(AssetName + ": " + name + " stage " + (i + 1).ToString(CultureInfo.InvariantCulture) +
+                        " is not a board string of nine pieces of nine digits: " + (board is null ? "null" : "\"" + board + "\""));
+                }
+            }
+        }
+
+        if (bad > 10)
+        {
+            GameLog.Error(AssetName + ": " + bad.ToString(CultureInfo.InvariantCulture) + " entries in all are not board strings.");
+        }
+    }
+
+    /// <summary>Nine pieces of nine decimal digits joined by commas.</summary>
+    internal static bool IsBoardString(string? board)
+    {
+        if (board is null || board.Length != 89)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < board.Length; i++)
+        {
+            var ok = i % 10 == 9 ? board[i] == ',' : char.IsAsciiDigit(board[i]);
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Logs "ステージデータがありません！" when <paramref name="loaded"/> is none or lacks a list, and fills the gaps

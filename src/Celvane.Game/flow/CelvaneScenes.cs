@@ -18,7 +18,10 @@ public static class CelvaneScenes
         ArgumentNullException.ThrowIfNull(scenes);
         CelvaneAnimations.Register();
         scenes.Register(Boot, "Boot", BootScene.Build);
-        scenes.Register(Title, "Title", SettingsTitleScene.Build);
+        scenes.Register(Title, "Title", TitleManager.Build);
+        scenes.Register(StageSelect, "Stage", StageSelectManager.Build);
+        scenes.Register(Play, GameScene.Name, GameScene.Build);
+        scenes.Register(DailyCalendar, "Daily", DailyChallengeManager.Build);
     }
 
     /// <summary>Registers every scene with <paramref name="runtime"/> and makes it current, ready to load <see cref="Boot"/>.</summary>

@@ -3,7 +3,7 @@ using Celvane.Engine;
 
 /// <summary>
 /// The player's progress in the saved settings: hint stock, best times, Challenge clears, the notification switch and the
-/// star total. Setters never flush; callers save where it matters.
+/// star total. Setters never flush; callers save where it matters. A damaged saved value reads as its default and is logged.
 /// </summary>
 public static class SaveData
 {
@@ -31,12 +31,12 @@ public static class SaveData
     /// <summary>Hints the player can spend.</summary>
     public static int HitHaveKey
     {
-        get => SavedSettings.GetInt(HitHaveSave, 0);
+        get => SavedValue.ReadInt(HitHaveSave, 0, min: 0);
         set => SavedSettings.SetInt(HitHaveSave, value);
     }
 
     /// <summary>Best time of <paramref name="stageNum"/> in the current difficulty in whole seconds, 0 when none.</summary>
-    public static int BestScoreLoad(int stageNum) => SavedSettings.GetInt(BestScoreKey(stageNum), 0);
+    public static int BestScoreLoad(int stageNum) => SavedValue.ReadInt(BestScoreKey(stageNum), 0, min: 0);
 
     /// <summary>Stores <paramref name="value"/> as the best time of <paramref name="stageNum"/> in the current difficulty.</summary>
     public static void BestScoreRecord(int stageNum, int value) => SavedSettings.SetInt(BestScoreKey(stageNum), value);
@@ -69,14 +69,14 @@ public static class SaveData
     /// <summary>Number of Challenge stages solved.</summary>
     public static int ChallengeClearCount
     {
-        get => SavedSettings.GetInt(ChallengeClearCountSave, 0);
+        get => SavedValue.ReadInt(ChallengeClearCountSave, 0, min: 0);
         set => SavedSettings.SetInt(ChallengeClearCountSave, value);
     }
 
     /// <summary>Daily notification switch: 1 on (default), 0 off.</summary>
     public static int NoticeUpdate
     {
-        get => SavedSettings.GetInt(NoticeUpdateSave, 1);
+        get => SavedValue.ReadInt(NoticeUpdateSave, 1, min: 0, max: 1);
         set => SavedSettings.SetInt(NoticeUpdateSave, value);
     }
 
@@ -85,18 +85,19 @@ public static class SaveData
     {
         get
         {
-            var sum = 0;
+            long sum = 0;
             for (var i = 0; i < progressKeys.Length; i++)
             {
-                sum += SavedSettings.GetInt(progressKeys[i], 0) * StageSelectManager.DifficultGetStarArray[i];
+                sum += (long)SavedValue.ReadInt(progressKeys[i], 0, min: 0) * StageSelectManager.DifficultGetStarArray[i];
             }
 
-            return sum;
+            // Counters far beyond any catalogue cannot wrap the total round to a small or negative number.
+            return (int)Math.Min(sum, int.MaxValue);
         }
     }
 
     /// <summary>The per-stage star record (kept for its saved key; no screen reads it).</summary>
-    public static int StarLoad(int stageNum) => SavedSettings.GetInt(StarSave + stageNum.ToString(CultureInfo.InvariantCulture), 0);
+    public static int StarLoad(int stageNum) => SavedValue.ReadInt(StarSave + stageNum.ToString(CultureInfo.InvariantCulture), 0);
 
     /// <summary>Writes the per-stage star record.</summary>
     public static void StarRecord(int stageNum, int value) => SavedSettings.SetInt(StarSave + stageNum.ToString(CultureInfo.InvariantCulture), value);

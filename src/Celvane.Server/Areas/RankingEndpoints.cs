@@ -110,9 +110,13 @@ internal static class RankingEndpoints
             day = date.DayNumber;
             week = ServerClock.WeekOf(day);
         }
-        var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
-        var reply = new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() };
-        return Reply.Json(reply);
+        var current = day == call.Clock.Today && week == ServerClock.WeekOf(day);
+        var body = await call.Server.RankingCache.GetAsync(list, day, week, current, async () =>
+        {
+            var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
+            return Reply.Utf8(new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() });
+        });
+        return Reply.Body(body);
     }
 
     /// <summary>The player's own row in a list of one; count carries the player's rank (0 without a row).</summary>

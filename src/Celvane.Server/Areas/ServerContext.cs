@@ -12,6 +12,7 @@ internal sealed class ServerContext(IGameStore store, ServerClock clock, RateLim
     public RateLimits Limits { get; } = limits;
     public CelvaneServerOptions Options { get; } = options;
     public ILogger Log { get; } = log;
+    public RankingListCache RankingCache { get; } = new(options.TimeProvider, options.Limits.RankingCacheMs);
 }
 
 /// <summary>One request: its fields and the player it names.</summary>

@@ -68,6 +68,35 @@ public class CompletionSearchTests
             Add($"repeated given {seed}", grid);
         }
 
+        // Hard puzzles, given back part of their solution so that the plain search ends; the propagation meets its
+        // harder paths here. Without one of their givens they have several completions.
+        string[] hard =
+        [
+            "1.......2.9.4...5...6...7...5.9.3.......7.......85..4.7.....6...3...9.8...2.....1",
+            ".......39.....1..5..3.5.8....8.9...6.7...2...1..4.......9.8..5..2....6..4..7.....",
+            "1....7.9..3..2...8..96..5....53..9...1..8...26....4...3......1..4......7..7...3..",
+            "8..........36......7..9.2...5...7.......457.....1...3...1....68..85...1..9....4..",
+        ];
+        for (var i = 0; i < hard.Length; i++)
+        {
+            var puzzle = Grids.FromLine(hard[i]);
+            int[][] solution = [];
+            CelvaneProgram.ThinkStart(puzzle, (g, _) => solution = Grids.Copy(g));
+            GameRandom.InitState(500 + i);
+            var empties = Enumerable.Range(0, 81).Where(c => puzzle[c / 9][c % 9] == 0).ToArray();
+            foreach (var cell in CelvaneProgram.Shuffle(empties).Take(empties.Length - 52))
+            {
+                puzzle[cell / 9][cell % 9] = solution[cell / 9][cell % 9];
+            }
+
+            Add($"hard {i + 1}", puzzle);
+            var loose = Grids.Copy(puzzle);
+            var given = Grids.FromLine(hard[i]);
+            var first = Enumerable.Range(0, 81).First(c => given[c / 9][c % 9] != 0);
+            loose[first / 9][first % 9] = 0;
+            Add($"hard {i + 1} less a given", loose);
+        }
+
         var full = Grids.Parse(Grids.Solved);
         Add("full", full);
         var conflicted = Grids.Copy(full);
@@ -121,6 +150,10 @@ public class CompletionSearchTests
         Assert.Contains(1, counts);
         Assert.Contains(counts, c => c >= 2 && c < 20);
         Assert.Contains(20, counts);
+
+        var loosened = Cases().Where(row => ((string)row[0]).EndsWith("less a given", StringComparison.Ordinal))
+            .Select(row => CelvaneProgram.CountSolutions(Grids.Parse((string)row[1]), 2));
+        Assert.Contains(2, loosened);
     }
 
     [Fact]

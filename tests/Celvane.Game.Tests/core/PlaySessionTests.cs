@@ -220,6 +220,26 @@ public sealed class PlaySessionTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_damaged_refill_time_refills_with_a_log_line_and_the_stage_still_starts()
+    {
+        SavedValue.ResetReports();
+        host.Settings.SetInt("LastDateUpdate", 20261222);
+        host.Settings.SetInt("HintCount", 1);
+        session.DifficulteChange(0);
+        session.StageStart(2);
+        Assert.Equal(5, CelvaneSingleton.HintCount);
+        Assert.Equal(unique[1], session.startPanel);
+        Assert.Contains(GameLog.Recent(), e => e.Message.StartsWith("Saved LastDateUpdate is not a text", StringComparison.Ordinal));
+
+        host.Settings.SetString("LastDateUpdate", "31/31/31 99:99");
+        host.Settings.SetInt("HintCount", 0);
+        session.StageStart(1);
+        Assert.Equal(5, CelvaneSingleton.HintCount);
+        Assert.Contains(GameLog.Recent(), e => e.Message.StartsWith("Saved LastDateUpdate \"31/31/31 99:99\" is not a date", StringComparison.Ordinal));
+        Assert.True(ReachesPlayScene());
+    }
+
     /// <summary>Draws from a seeded source, and after <paramref name="prefix"/> draws always at <paramref name="fraction"/> of the range.</summary>
     private sealed class ScriptedRandom(int seed, int prefix, double fraction) : System.Random(seed)
     {

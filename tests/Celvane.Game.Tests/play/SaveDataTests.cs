@@ -86,4 +86,55 @@ public sealed class SaveDataTests : IDisposable
             host.Settings.GetInt("NoticeUpdateSave", 1), SaveData.StarLoad(5)));
         Assert.Equal(3, host.Settings.GetInt("StarSave5"));
     }
+
+    public static TheoryData<string, Action<SettingsStore>, Func<int>, int> DamagedValues() => new()
+    {
+        { "HitHaveSave", st => st.SetString("HitHaveSave", "three"), () => SaveData.HitHaveKey, 0 },
+        { "HitHaveSave", st => st.SetInt("HitHaveSave", -4), () => SaveData.HitHaveKey, 0 },
+        { "NoticeUpdateSave", st => st.SetInt("NoticeUpdateSave", 7), () => SaveData.NoticeUpdate, 1 },
+        { "NoticeUpdateSave", st => st.SetFloat("NoticeUpdateSave", 0f), () => SaveData.NoticeUpdate, 1 },
+        { "BestScoreSave4", st => st.SetInt("BestScoreSave4", -30), () => SaveData.BestScoreLoad(4), 0 },
+        { "ChallengeClearCountSave", st => st.SetString("ChallengeClearCountSave", ""), () => SaveData.ChallengeClearCount, 0 },
+        { "StageClearHard", st => { st.SetInt("StageClear", 2); st.SetInt("StageClearHard", -100); }, () => SaveData.StarSum, 2 },
+        { "StageClearNormal", st => { st.SetInt("StageClear", 2); st.SetString("StageClearNormal", "9"); }, () => SaveData.StarSum, 2 },
+        { "HintCount", st => st.SetFloat("HintCount", 2.5f), () => CelvaneSingleton.HintCount, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_damaged_saved_value_reads_as_its_default_and_is_logged(string key, Action<SettingsStore> damage, Func<int> read, int expected)
+    {
+        SavedValue.ResetReports();
+        GameLog.ClearRecent();
+        damage(host.Settings);
+        Assert.Equal(expected, read());
+        Assert.Contains(GameLog.Recent(), e => e.Level == LogLevel.Warning && e.Message.StartsWith("Saved " + key + " ", StringComparison.Ordinal));
+
+        // Logged once per run, not on every read of a screen.
+        _ = read();
+        Assert.Single(GameLog.Recent(), e => e.Message.StartsWith("Saved " + key + " ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stored_defaults_are_not_taken_for_damage()
+    {
+        SavedValue.ResetReports();
+        GameLog.ClearRecent();
+        host.Settings.SetInt("HitHaveSave", 0);
+        host.Settings.SetInt("NoticeUpdateSave", 1);
+        host.Settings.SetInt("StageClear", 0);
+
+        // Hints spent past the allowance take it below zero; that is a value, not damage.
+        host.Settings.SetInt("HintCount", -2);
+        Assert.Equal((0, 1, 0, -2), (SaveData.HitHaveKey, SaveData.NoticeUpdate, SaveData.StarSum, CelvaneSingleton.HintCount));
+        Assert.DoesNotContain(GameLog.Recent(), e => e.Message.StartsWith("Saved ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Huge_progress_counters_do_not_wrap_the_star_total()
+    {
+        host.Settings.SetInt("StageClearGod", int.MaxValue / 2);
+        host.Settings.SetInt("StageClearLegend", int.MaxValue / 2);
+        Assert.Equal(int.MaxValue, SaveData.StarSum);
+    }
 }

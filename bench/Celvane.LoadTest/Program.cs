@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Text.Json;
+using Celvane.LoadTest;
+using Celvane.Server;
+using Microsoft.Extensions.Logging;
+
+// A closed-loop load generator for the game server: a fixed number of connections, each sending its next
+// request as soon as the last reply arrives, over a mix of login, replaceRanking and loadRankingTotal.
+var settings = LoadSettings.Parse(args);
+if (settings is null)
+{
+    Console.Error.WriteLine(LoadSettings.Usage);
+    return 2;
+}
+
+RunningCelvaneServer? embedded = null;
+var baseUrl = settings.Url;
+if (baseUrl is null)
+{
+    // No address given: start a server in this process on the chosen store, without rate limits.
+    var options = new CelvaneServerOptions
+    {
+        Port = 0,
+        Database = settings.Store == "postgres"
+            ? new DatabaseOptions { Provider = DatabaseProvider.Postgres, PostgresConnection = settings.Postgres }
+            : new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = settings.SqlitePath ?? Path.Combine(Path.GetTempPath(), $"celvane-load-{Environment.ProcessId}", "server.db") },
+        Limits = new LimitOptions { AddressPerMinute = 0, PlayerPerMinute = 0 },
+        ConfigureLogging = l => l.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole(),
+    };
+    embedded = await CelvaneServer.StartAsync(options);
+    baseUrl = embedded.BaseUrl;
+}
+
+try
+{
+    using var http = new HttpClient(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = settings.Connections,
+        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+        AutomaticDecompression = DecompressionMethods.None,
+    })
+    {
+        BaseAddress = new Uri(baseUrl),
+        Timeout = TimeSpan.FromSeconds(60),
+    };
+    var game = new GameClient(http);
+
+    Console.WriteLine($"target {baseUrl} ({(embedded is null ? "external server" : "in-process server, " + settings.Store)})");
+    Console.WriteLine($"preparing {settings.Players} players with ranking rows ...");
+    var players = await game.PreparePlayersAsync(settings.Players, settings.Connections);
+
+    var mix = new Mix(settings.LoginWeight, settings.ReplaceWeight, settings.LoadWeight);
+    Console.WriteLine($"warm-up {settings.Warmup.TotalSeconds:0} s, then {settings.Duration.TotalSeconds:0} s at {settings.Connections} connections, mix login:replaceRanking:loadRankingTotal = {settings.LoginWeight}:{settings.ReplaceWeight}:{settings.LoadWeight}");
+    _ = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Warmup);
+    var result = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Duration);
+    result.Print(Console.Out, settings.Connections);
+    return result.Errors == 0 ? 0 : 1;
+}
+finally
+{
+    if (embedded is not null)
+    {
+        await embedded.DisposeAsync();
+    }
+}
+
+namespace Celvane.LoadTest
+{
+    internal enum Op
+    {
+        Login,
+        ReplaceRanking,
+        LoadRankingTotal,
+    }
+
+    internal sealed record LoadSettings(
+        string? Url, string Store, string? Postgres, string? SqlitePath, int Connections, TimeSpan Duration, TimeSpan Warmup,
+        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight)
+    {
+        public const string Usage = """
+            usage: Celvane.LoadTest [--url http://127.0.0.1:50480] | [--store sqlite|postgres] [--postgres "Host=...;"] [--sqlite file]
+                                    [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20]
+              --url         an already running server (its rate limits must allow the load); without it a server starts in this process
+              --mix         weights of login : replaceRanking : loadRankingTotal
+            """;
+
+        public static LoadSettings? Parse(string[] args)
+        {
+            var s = new LoadSettings(null, "sqlite", null, null, 64, TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(5), 2000, 50, 30, 20);
+            for (var i = 0; i < args.Length; i++)
+            {
+                var value = i + 1 < args.Length ? args[i + 1] : null;
+                if (value is null)
+                {
+                    return null;
+                }
+                i++;
+                switch (args[i - 1])
+                {
+                    case "--url": s = s with { Url = value.TrimEnd('/') }; break;
+                    case "--store" when value is "sqlite" or "postgres": s = s with { Store = value }; break;
+                    case "--postgres": s = s with { Postgres = value }; break;
+                    case "--sqlite": s = s with { SqlitePath = value }; break;
+                    case "--connections": s = s with { Connections = Positive(value) }; break;
+                    case "--duration": s = s with { Duration = TimeSpan.FromSeconds(Positive(value)) }; break;
+                    case "--warmup": s = s with { Warmup = TimeSpan.FromSeconds(int.Parse(value, CultureInfo.InvariantCulture)) }; break;
+                    case "--players": s = s with { Players = Positive(value) }; break;
+                    case "--mix":
+                        var w = value.Split(':').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                        if (w.Length != 3 || w.Any(x => x < 0) || w.Sum() == 0)
+                        {
+                            return null;
+                        }
+                        s = s with { LoginWeight = w[0], ReplaceWeight = w[1], LoadWeight = w[2] };
+                        break;
+                    default: return null;
+                }
+            }
+            if (s.Store == "postgres" && s.Url is null && string.IsNullOrEmpty(s.Postgres))
+            {
+                s = s with { Postgres = Environment.GetEnvironmentVariable("CELVANE_TEST_POSTGRES") };
+                if (string.IsNullOrEmpty(s.Postgres))
+                {
+                    return null;
+                }
+            }
+            return s;
+        }
+
+        private static int Positive(string text)
+        {
+            var n = int.Parse(text, CultureInfo.InvariantCulture);
+            return n > 0 ? n : throw new FormatException($"{text} is not a positive number");
+        }
+    }
+
+    internal sealed class Player(string generateId, string name)
+    {
+        private int _total;
+
+        public string GenerateId { get; } = generateId;
+        public string Name { get; } = name;
+
+        /// <summary>A star total only ever grows, as a player's does.</summary>
+        public int NextTotal() => Interlocked.Add(ref _total, Random.Shared.Next(0, 6));
+    }
+
+    internal sealed class Mix(int login, int replace, int load)
+    {
+        public Op Next()
+        {
+            var n = Random.Shared.Next(login + replace + load);
+            return n < login ? Op.Login : n < login + replace ? Op.ReplaceRanking : Op.LoadRankingTotal;
+        }
+    }
+
+    /// <summary>Sends requests the way the game does: URL-encoded form posts, one JSON object back.</summary>
+    internal sealed class GameClient(HttpClient http)
+    {
+        private const string Root = "/CelvaneWeb/rest";
+
+        public async Task<Player[]> PreparePlayersAsync(int count, int parallel)
+        {
+            var players = new Player[count];
+            await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, async (i, token) =>
+            {
+                using var reply = await PostAsync("/user/register", ("countryCode", "JP"), ("userName", ""), ("appVer", "7"), ("model", "Load"));
+                reply.EnsureSuccessStatusCode();
+                using var doc = JsonDocument.Parse(await reply.Content.ReadAsStringAsync(token));
+                var player = new Player(doc.RootElement.GetProperty("generateId").GetString()!, $"P{i:00000}");
+                players[i] = player;
+                using var ranked = await SendAsync(Op.ReplaceRanking, player);
+                ranked.EnsureSuccessStatusCode();
+            });
+            return players;
+        }
+
+        public Task<HttpResponseMessage> SendAsync(Op op, Player p) => op switch
+        {
+            Op.Login => PostAsync("/user/login", ("generateId", p.GenerateId), ("appVer", "7")),
+            Op.ReplaceRanking => PostAsync("/ranking/replaceRanking",
+                ("generate_id", p.GenerateId), ("country_code", "JP"), ("user_name", p.Name), ("score", "0"), ("daily", "0"),
+                ("total", p.NextTotal().ToString(CultureInfo.InvariantCulture)), ("app_ver", "7"), ("model", "Load"), ("order", "1")),
+            _ => PostAsync("/ranking/loadRankingTotal", ("id", "")),
+        };
+
+        private Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields) =>
+            http.PostAsync(Root + path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+    }
+
+    internal static class Runner
+    {
+        public static async Task<Result> RunAsync(GameClient game, Player[] players, Mix mix, int connections, TimeSpan duration)
+        {
+            var result = new Result();
+            if (duration <= TimeSpan.Zero)
+            {
+                return result;
+            }
+            var clock = Stopwatch.StartNew();
+            var workers = Enumerable.Range(0, connections).Select(_ => Task.Run(async () =>
+            {
+                var mine = new WorkerStats();
+                var buffer = new byte[64 * 1024];
+                while (clock.Elapsed < duration)
+                {
+                    var op = mix.Next();
+                    var player = players[Random.Shared.Next(players.Length)];
+                    var start = Stopwatch.GetTimestamp();
+                    try
+                    {
+                        using var reply = await game.SendAsync(op, player);
+                        // Read the whole body, as the game does, so the timing covers the full reply.
+                        await using var body = await reply.Content.ReadAsStreamAsync();
+                        long bytes = 0;
+                        int n;
+                        while ((n = await body.ReadAsync(buffer)) > 0)
+                        {
+                            bytes += n;
+                        }
+                        mine.Add(op, Stopwatch.GetElapsedTime(start), reply.IsSuccessStatusCode, bytes);
+                    }
+                    catch (HttpRequestException)
+                    {
+                        mine.Add(op, Stopwatch.GetElapsedTime(start), false, 0);
+                    }
+                }
+                return mine;
+            })).ToArray();
+            foreach (var w in await Task.WhenAll(workers))
+            {
+                result.Merge(w);
+            }
+            result.Elapsed = clock.Elapsed;
+            return result;
+        }
+    }
+
+    internal sealed class WorkerStats
+    {
+        public List<double>[] Latencies { get; } = [[], [], []];
+        public long[] Errors { get; } = new long[3];
+        public long[] Bytes { get; } = new long[3];
+
+        public void Add(Op op, TimeSpan latency, bool ok, long bytes)
+        {
+            Latencies[(int)op].Add(latency.TotalMilliseconds);
+            Bytes[(int)op] += bytes;
+            if (!ok)
+            {
+                Errors[(int)op]++;
+            }
+        }
+    }
+
+    internal sealed class Result
+    {
+        private readonly WorkerStats _all = new();
+
+        public TimeSpan Elapsed { get; set; }
+
+        public long Errors => _all.Errors.Sum();
+
+        public void Merge(WorkerStats w)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                _all.Latencies[i].AddRange(w.Latencies[i]);
+                _all.Errors[i] += w.Errors[i];
+                _all.Bytes[i] += w.Bytes[i];
+            }
+        }
+
+        public void Print(TextWriter o, int connections)
+        {
+            var all = _all.Latencies.SelectMany(l => l).Order().ToArray();
+            var seconds = Elapsed.TotalSeconds;
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"connections {connections}, {seconds:0.0} s, {all.Length} requests, {all.Length / seconds:0} requests/s, errors {Errors}"));
+            o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"all",-18} p50 {P(all, 0.50),7:0.00} ms  p90 {P(all, 0.90),7:0.00} ms  p99 {P(all, 0.99),7:0.00} ms  max {P(all, 1),7:0.00} ms"));
+            foreach (var op in Enum.GetValues<Op>())
+            {
+                var l = _all.Latencies[(int)op].Order().ToArray();
+                var avgBytes = l.Length == 0 ? 0 : _all.Bytes[(int)op] / l.Length;
+                o.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {op,-18} p50 {P(l, 0.50),7:0.00} ms  p90 {P(l, 0.90),7:0.00} ms  p99 {P(l, 0.99),7:0.00} ms  {l.Length / seconds,6:0} req/s  {avgBytes,7} B/reply  errors {_all.Errors[(int)op]}"));
+            }
+        }
+
+        private static double P(double[] sorted, double q) =>
+            sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}

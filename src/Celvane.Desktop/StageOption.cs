@@ -1,0 +1,124 @@
+using System.Globalization;
+using Celvane.Engine;
+using Celvane.Platform;
+
+namespace Celvane.Desktop;
+
+/// <summary>
+/// The desktop stand-ins the game expects of a phone, and <c>--stage</c>: start straight into a stage
+/// (<c>easy:5</c>, <c>hard:12</c>, <c>challenge</c>, <c>daily:2017-01-01</c>) through the play session like every other start.
+/// </summary>
+internal static class StageOption
+{
+    /// <summary>Registers the device library and the video player, seeds first-run settings, and arms <c>--stage</c>.</summary>
+    /// <exception cref="InvalidOperationException">The stage setting cannot be read.</exception>
+    public static void Install(EngineRuntime runtime, BuildSettings build)
+    {
+        DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath));
+        AdmobVideoMediationManager.SharedNetwork = new DesktopRewardedVideo();
+
+        // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
+        runtime.Scenes.sceneLoaded += scene =>
+        {
+            if (scene.buildIndex == CelvaneScenes.Boot)
+            {
+                new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
+            }
+        };
+
+        var text = build.Get("stage");
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var start = Parse(text) ?? throw new InvalidOperationException(
+            $"--stage '{text}' is not DIFFICULTY:N (easy, normal, hard, master, legend, god), challenge or daily:YYYY-MM-DD.");
+        var started = false;
+        runtime.Scenes.sceneLoaded += scene =>
+        {
+            // The title is the first screen with a scene changer; the stage starts from there as a player would.
+            if (started || scene.buildIndex != CelvaneScenes.Title || CelvaneSingleton.instance is not { } session)
+            {
+                return;
+            }
+
+            started = true;
+            new GameObject(nameof(StageStarter)).AddComponent<StageStarter>().Arm(session, start);
+        };
+    }
+
+    /// <summary>The difficulty, day number and stage of a <c>--stage</c> value; none when it cannot be read.</summary>
+    internal static (StageSelectManager.Difficulty Difficulty, int DayNo, int Stage)? Parse(string text)
+    {
+        var value = text.Trim().ToLowerInvariant();
+        if (value == "challenge")
+        {
+            return (StageSelectManager.Difficulty.Easy, 0, -1);
+        }
+
+        var parts = value.Split(':', 2);
+        if (parts.Length != 2)
+        {
+            return null;
+        }
+
+        if (parts[0] == "daily")
+        {
+            if (!DateTime.TryParseExact(parts[1], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+            {
+                return null;
+            }
+
+            var n = (date - new DateTime(DailyChallengeManager.eventStartYear, DailyChallengeManager.eventStartMonth, 1)).Days;
+            return n < 0 ? null : (StageSelectManager.Difficulty.Daily, n + 2, n + 1);
+        }
+
+        StageSelectManager.Difficulty? difficulty = parts[0] switch
+        {
+            "easy" => StageSelectManager.Difficulty.Easy,
+            "normal" => StageSelectManager.Difficulty.Normal,
+            "hard" => StageSelectManager.Difficulty.Hard,
+            "master" => StageSelectManager.Difficulty.Master,
+            "legend" => StageSelectManager.Difficulty.Legend,
+            "god" => StageSelectManager.Difficulty.God,
+            _ => null,
+        };
+        return difficulty is { } d && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage >= 1
+            ? (d, 0, stage)
+            : null;
+    }
+}
+
+/// <summary>Starts the chosen stage at the title's first frame, once its scene changer stands.</summary>
+internal sealed class StageStarter : Behaviour
+{
+    private CelvaneSingleton? session;
+    private (StageSelectManager.Difficulty Difficulty, int DayNo, int Stage) start;
+
+    public void Arm(CelvaneSingleton playSession, (StageSelectManager.Difficulty Difficulty, int DayNo, int Stage) stage)
+    {
+        session = playSession;
+        start = stage;
+    }
+
+    protected override void Start()
+    {
+        if (session is null)
+        {
+            return;
+        }
+
+        StageSelectManager.NowDifficulty = start.Difficulty;
+        DailyChallengeManager.dayNo = start.DayNo;
+        session.DifficulteChange((int)start.Difficulty);
+        var stage = start.Stage;
+        if (stage > session.stageMax)
+        {
+            GameLog.Error($"--stage: stage {stage} is past the {session.stageMax} stages of {start.Difficulty}; starting stage {session.stageMax}.");
+            stage = session.stageMax;
+        }
+
+        session.StageStart(stage);
+    }
+}

@@ -1,0 +1,389 @@
+using System.Globalization;
+using System.Numerics;
+using Celvane.Engine;
+
+/// <summary>
+/// The daily calendar (scene 4): one month as six weeks, solved days marked, days after today greyed; the player pages
+/// through the months from the event start to the current one (buttons, a horizontal swipe or the arrow keys), chooses a day
+/// and starts its puzzle.
+/// </summary>
+public partial class DailyChallengeManager
+{
+    /// <summary>Text colour of a day still to come (200/255 grey).</summary>
+    public static readonly Color32 FutureTextColor = new(200, 200, 200);
+
+    private static readonly string[] WeekdaysJapanese = ["日", "月", "火", "水", "木", "金", "土"];
+    private static readonly string[] WeekdaysEnglish = ["Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat"];
+
+    public Func<GameObject>? dayTemplate;
+    public GameObject? c;
+    public Text? monthText;
+    public Text? monthText_year;
+    public Text? ClearText;
+
+    /// <summary>Frames of a day cell: 0 normal, 1 chosen, 2 not playable.</summary>
+    public Sprite[] select_frame_spr = [];
+
+    /// <summary>0 previous month, 1 next month.</summary>
+    public GameObject[] monthChangeButton = [];
+    public GameObject? startBottonShadow;
+    public int width;
+
+    /// <summary>Years of days the flags cover, from the event start: through December 2036.</summary>
+    public int end_year = 20;
+    public int touch_cnt;
+    public Vector2 touch_pos;
+    public int eventStartDayCnt;
+    public GameObject[] dateObject = [];
+
+    /// <summary>Layout version of the flags this build writes.</summary>
+    public int dataReleaseNumber = 1;
+    public string[] monthName =
+        ["January", "February", "March", "April", "May", "June", "July", "August", "September", "October", "November", "December"];
+    public bool anYearSet;
+
+    private static int DailyCount => StageData.StageDaily.Count;
+
+    protected override void Awake()
+    {
+        var today = GameClock.Today;
+        if (year == 0)
+        {
+            year = today.Year;
+            month = today.Month;
+            anYearSet = true;
+        }
+
+        if (MonthBefore(year, month, eventStartYear, eventStartMonth))
+        {
+            // A clock set before the event start: show its first month rather than months without puzzles.
+            year = eventStartYear;
+            month = eventStartMonth;
+        }
+
+        clearString = LoadClearString(end_year, dataReleaseNumber);
+        for (var i = 0; i < clearString.Length; i++)
+        {
+            if (clearString[i] == '1')
+            {
+                GameLog.Log("クリア:" + i.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
+        eventStartDayCnt = DaysBeforeMonth(year, month);
+        if (dayTemplate is not null && c is not null && dateObject.Length == 0)
+        {
+            dateObject = new GameObject[CellCount];
+            for (var r = 0; r < 6; r++)
+            {
+                for (var k = 0; k < 7; k++)
+                {
+                    var cell = Templates.Instantiate(dayTemplate, c);
+                    cell.LocalScale = Vector2.One;
+                    cell.LocalPosition = new Vector2(k * cell.Size.X, r * cell.Size.Y);
+                    dateObject[(r * 7) + k] = cell;
+                }
+            }
+        }
+
+        width = (int)gameObject.Runtime.CanvasSize.X;
+        if (anYearSet)
+        {
+            dayNo = today.Day + eventStartDayCnt + 1;
+        }
+
+        monthChange();
+        SavedSettings.SetString(ClearStringKey, clearString);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButton(0))
+        {
+            if (touch_cnt == 0)
+            {
+                touch_pos = Input.mousePosition;
+            }
+
+            touch_cnt++;
+        }
+        else if (touch_cnt > 0)
+        {
+            var x0 = touch_pos.X / width;
+            var x1 = Input.mousePosition.X / width;
+            if (x1 > x0 + 0.5f)
+            {
+                monthDown();
+            }
+            else if (x1 < x0 - 0.5f)
+            {
+                monthUp();
+            }
+
+            touch_cnt = 0;
+        }
+
+        if (Input.GetKeyDown(Key.Left))
+        {
+            monthDown();
+        }
+        else if (Input.GetKeyDown(Key.Right))
+        {
+            monthUp();
+        }
+        else if (Input.GetKeyDown(Key.Enter))
+        {
+            StageStart();
+        }
+
+        startBottonShadow?.SetActive(!IsPlayableDay(dayNo));
+    }
+
+    /// <summary>Whether day number <paramref name="day"/> can be started now: on or before today, with a puzzle and a flag.</summary>
+    public bool IsPlayableDay(int day)
+    {
+        var n = day - 2;
+        return day != 0 && n >= 0 && n < DailyCount && n + 1 < Math.Max(clearString.Length, BlankLength(end_year))
+            && DateOfDay(day) <= GameClock.Today;
+    }
+
+    /// <summary>Draws the shown month: numbers, solved marks, frames, the solved count, the month texts and the month buttons.</summary>
+    public void monthChange()
+    {
+        var today = GameClock.Today;
+        var cells = MonthCells(year, month, today, clearString, DailyCount);
+        for (var i = 0; i < dateObject.Length && i < cells.Length; i++)
+        {
+            var cell = cells[i];
+            var go = dateObject[i];
+            var frame = go.GetChild(0).GetComponent<Image>()!;
+            var mark = go.GetChild(1);
+            var text = go.GetChild(2).GetComponent<Text>()!;
+            var button = go.GetComponent<Button>()!;
+            var node = go.GetComponent<DailyStageNode>()!;
+            go.Name = cell.State == DayState.None ? "Cell_" + i.ToString(CultureInfo.InvariantCulture) : "Day_" + cell.Day.ToString(CultureInfo.InvariantCulture);
+            switch (cell.State)
+            {
+                case DayState.Playable:
+                    text.text = cell.Day.ToString(CultureInfo.InvariantCulture);
+                    node._stageNum = cell.StageNum;
+                    text.gameObject.SetActive(!cell.Solved);
+                    mark.SetActive(cell.Solved);
+                    frame.gameObject.SetActive(true);
+                    frame.sprite = Frame(dayNo == cell.StageNum + 1 ? 1 : 0);
+                    button.interactable = true;
+                    text.color = Colors.White;
+                    break;
+                case DayState.Locked:
+                    text.text = cell.Day.ToString(CultureInfo.InvariantCulture);
+                    node._stageNum = cell.StageNum;
+                    text.gameObject.SetActive(true);
+                    text.color = FutureTextColor;
+                    mark.SetActive(false);
+                    frame.gameObject.SetActive(true);
+                    frame.sprite = Frame(2);
+                    button.interactable = false;
+                    break;
+                default:
+                    node._stageNum = 0;
+                    text.gameObject.SetActive(false);
+                    mark.SetActive(false);
+                    frame.gameObject.SetActive(false);
+                    button.interactable = false;
+                    break;
+            }
+        }
+
+        if (ClearText is not null)
+        {
+            ClearText.text = SolvedText(SolvedCount(year, month, today, clearString), DateTime.DaysInMonth(year, month));
+        }
+
+        if (monthText is not null)
+        {
+            monthText.text = month.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (monthText_year is not null)
+        {
+            monthText_year.text = year.ToString(CultureInfo.InvariantCulture) + "\n" + monthName[month - 1];
+        }
+
+        if (monthChangeButton.Length >= 2)
+        {
+            monthChangeButton[1].SetActive(CanGoUp(today));
+            monthChangeButton[0].SetActive(MonthBefore(eventStartYear, eventStartMonth, year, month));
+        }
+    }
+
+    /// <summary>Redraws only the frames after a day was chosen.</summary>
+    public void frameChange()
+    {
+        for (var i = 0; i < dateObject.Length; i++)
+        {
+            var go = dateObject[i];
+            var frame = go.GetChild(0).GetComponent<Image>()!;
+            var button = go.GetComponent<Button>()!;
+            if (!frame.gameObject.ActiveSelf || !button.interactable)
+            {
+                continue;
+            }
+
+            frame.sprite = Frame(dayNo == go.GetComponent<DailyStageNode>()!._stageNum + 1 ? 1 : 0);
+        }
+    }
+
+    /// <summary>Chooses the day with stage number <paramref name="stageNum"/>.</summary>
+    public void StageSelect(int stageNum)
+    {
+        dayNo = stageNum + 1;
+        frameChange();
+        GameLog.Log("ok" + stageNum.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The next month, up to the current one and no further than the last month the flags cover.</summary>
+    public void monthUp()
+    {
+        if (!CanGoUp(GameClock.Today))
+        {
+            return;
+        }
+
+        eventStartDayCnt += DateTime.DaysInMonth(year, month);
+        if (month == 12)
+        {
+            month = 1;
+            year++;
+        }
+        else
+        {
+            month++;
+        }
+
+        monthChange();
+    }
+
+    /// <summary>The previous month, down to the event start.</summary>
+    public void monthDown()
+    {
+        if (!MonthBefore(eventStartYear, eventStartMonth, year, month))
+        {
+            return;
+        }
+
+        if (month == 1)
+        {
+            month = 12;
+            year--;
+        }
+        else
+        {
+            month--;
+        }
+
+        eventStartDayCnt -= DateTime.DaysInMonth(year, month);
+        monthChange();
+    }
+
+    /// <summary>Starts the chosen day's puzzle; nothing when no playable day is chosen.</summary>
+    public void StageStart()
+    {
+        if (!IsPlayableDay(dayNo) || CelvaneSingleton.instance is not { } session)
+        {
+            return;
+        }
+
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Daily;
+        session.DifficulteChange((int)StageSelectManager.Difficulty.Daily);
+        session.StageStart(dayNo - 1);
+    }
+
+    /// <summary>Back to the title.</summary>
+    public void MoveTitle() => SceneChanger.SceneChangeStart(CelvaneScenes.Title);
+
+    /// <summary>Clears every solved flag.</summary>
+    public void ResetClear()
+    {
+        clearString = new string('0', BlankLength(end_year));
+        SavedSettings.SetString(ClearStringKey, clearString);
+    }
+
+    private bool CanGoUp(DateTime today)
+    {
+        var (lastYear, lastMonth) = LastMonth(end_year);
+        return MonthBefore(year, month, today.Year, today.Month) && MonthBefore(year, month, lastYear, lastMonth);
+    }
+
+    private Sprite? Frame(int i) => i < select_frame_spr.Length ? select_frame_spr[i] : null;
+
+    /// <summary>Builds scene 4.</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        SceneBasics.Add(1);
+        var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
+        var manager = new GameObject(nameof(DailyChallengeManager), canvas).AddComponent<DailyChallengeManager>();
+        manager.select_frame_spr =
+        [
+            Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Accent, name: "frame_normal"),
+            Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Danger, CelvaneTheme.Ink, 4, "frame_chosen"),
+            Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.InkSoft, name: "frame_locked"),
+        ];
+
+        FlowParts.IconButton(nameof(MoveTitle), canvas, 40, 40, 88, "home", manager.MoveTitle);
+        FlowParts.Label("Heading", canvas, 160, 40, 400, 88, MultipleLanguage.Pick("デイリーチャレンジ", "Daily Challenge"),
+            CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        manager.monthText = FlowParts.Label("Month", canvas, 180, 160, 160, 130, string.Empty, CelvaneTheme.FontTitle, CelvaneTheme.Accent, TextAnchor.MiddleRight);
+        manager.monthText_year = FlowParts.Label("MonthYear", canvas, 360, 170, 220, 110, string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        manager.monthChangeButton =
+        [
+            FlowParts.IconButton(nameof(monthDown), canvas, 40, 178, 96, "arrow_left", manager.monthDown).gameObject,
+            FlowParts.IconButton(nameof(monthUp), canvas, 584, 178, 96, "arrow_right", manager.monthUp).gameObject,
+        ];
+
+        var weekdays = MultipleLanguage.Language == MultipleLanguage.English ? WeekdaysEnglish : WeekdaysJapanese;
+        const float cell = 96;
+        const float gridX = 24;
+        for (var k = 0; k < 7; k++)
+        {
+            var color = k == 0 ? CelvaneTheme.Danger : k == 6 ? CelvaneTheme.Accent : CelvaneTheme.InkSoft;
+            FlowParts.Label("Weekday_" + k.ToString(CultureInfo.InvariantCulture), canvas, gridX + (k * cell), 320, cell, 50, weekdays[k], CelvaneTheme.FontCaption, color);
+        }
+
+        manager.c = new GameObject("Calendar", canvas).SetRect(gridX, 380, cell * 7, cell * 6);
+        manager.dayTemplate = () => DailyStageNode.Create(cell);
+
+        FlowParts.Label("ClearLabel", canvas, 160, 980, 200, 80, MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
+        manager.ClearText = FlowParts.Label(nameof(ClearText), canvas, 380, 980, 200, 80, string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        var start = FlowParts.Button(nameof(StageStart), canvas, 160, 1100, 400, CelvaneTheme.ButtonHeight, MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
+        manager.startBottonShadow = FlowParts.Panel("Shadow", start.gameObject, 0, 0, 400, CelvaneTheme.ButtonHeight, CelvaneTheme.Background.WithAlpha(160),
+            CelvaneTheme.RadiusPill).gameObject;
+    }
+}
+
+/// <summary>One day cell: its frame (child 0), solved mark (child 1) and number (child 2); pressing it chooses the day.</summary>
+public sealed class DailyStageNode : Behaviour
+{
+    public int _stageNum;
+    public DailyChallengeManager? dcm;
+
+    protected override void Awake() =>
+        dcm = GameObject.Find(nameof(DailyChallengeManager), includeInactive: true)?.GetComponent<DailyChallengeManager>();
+
+    /// <summary>Chooses this cell's day.</summary>
+    public void StageStart() => dcm?.StageSelect(_stageNum);
+
+    internal static GameObject Create(float size)
+    {
+        var go = new GameObject("Cell", null).SetRect(0, 0, size, size);
+        var node = go.AddComponent<DailyStageNode>();
+        var frame = FlowParts.Panel("Frame", go, 4, 4, size - 8, size - 8, CelvaneTheme.Accent, CelvaneTheme.RadiusSmall);
+        FlowParts.Icon("Mark", go, 18, 18, size - 36, "check", CelvaneTheme.InkOnAccent);
+        FlowParts.Label("Number", go, 4, 4, size - 8, size - 8, string.Empty, CelvaneTheme.FontBody, Colors.White);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = frame;
+        button.disabledColor = Colors.White;
+        button.onClick.AddListener(node.StageStart);
+        return go;
+    }
+}

@@ -1,0 +1,180 @@
+using Celvane.Engine;
+
+/// <summary>
+/// The title (scene 1): language choice, stage select, the generated Challenge stage, the daily calendar, the store page and
+/// the settings dialog. The back key asks whether to leave the app and quits on a second press.
+/// </summary>
+public sealed class TitleManager : Behaviour
+{
+    /// <summary>Stage number the Challenge button passes; any negative number asks for a generated puzzle.</summary>
+    public const int ChallengeStageNum = -1;
+
+    public Image? backGround;
+
+    /// <summary>Background looks by language: 0 Japanese, 1 English.</summary>
+    public Sprite[] sp = [];
+
+    /// <summary>The title art line of each language, shown with its background.</summary>
+    public GameObject[] spArt = [];
+
+    /// <summary>Covers over the language choices: 0 over Japanese, 1 over English; the one over the inactive choice shows.</summary>
+    public GameObject[] languageCover = [];
+
+    public AppEndDialog? appEndDialog;
+
+    public GameObject? configDialog;
+
+    protected override void Awake()
+    {
+        var language = MultipleLanguage.Language;
+        var look = language == MultipleLanguage.English ? 1 : 0;
+        if (backGround is not null && look < sp.Length)
+        {
+            backGround.sprite = sp[look];
+        }
+
+        for (var i = 0; i < spArt.Length; i++)
+        {
+            spArt[i].SetActive(i == look);
+        }
+
+        if (languageCover.Length >= 2)
+        {
+            languageCover[0].SetActive(language == 1);
+            languageCover[1].SetActive(language == 0);
+        }
+
+        if (EscapeManager.instance is { } escape)
+        {
+            escape.escapeAction = BackKey;
+        }
+
+        if (MultipleLanguage.LanguageChangeSceneLoad)
+        {
+            OpenConfig();
+            MultipleLanguage.LanguageChangeSceneLoad = false;
+        }
+    }
+
+    /// <summary>Chooses language <paramref name="i"/> (0 Japanese, 1 English) and reloads the title at once, settings open.</summary>
+    public void LangugeChenge(int i) => MultipleLanguage.ChangeAndReload(i, CelvaneScenes.Title);
+
+    /// <summary>Opens stage select on Easy.</summary>
+    public void StageSelect()
+    {
+        DailyChallengeManager.dayNo = 0;
+        SceneChanger.SceneChangeStart(CelvaneScenes.StageSelect);
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
+    }
+
+    /// <summary>Starts stage <paramref name="stageNum"/> of the current list; a negative number plays a generated puzzle.</summary>
+    public void FreeStart(int stageNum)
+    {
+        DailyChallengeManager.dayNo = 0;
+        if (CelvaneSingleton.instance is { } session)
+        {
+            session.StageStart(stageNum);
+        }
+        else
+        {
+            GameLog.Error("CelvaneSingleton is not exist.");
+        }
+    }
+
+    /// <summary>Opens the daily calendar on the current month with today chosen; the argument is not used.</summary>
+    public void DailyStart(int stageNum)
+    {
+        _ = stageNum;
+        DailyChallengeManager.dayNo = 0;
+        DailyChallengeManager.year = 0;
+        DailyChallengeManager.month = 0;
+        SceneChanger.SceneChangeStart(CelvaneScenes.DailyCalendar);
+    }
+
+    /// <summary>Opens the app's store page outside the app.</summary>
+    public void Review()
+    {
+        if (string.IsNullOrEmpty(CelvaneSingleton.appUrl))
+        {
+            GameLog.Warning("appUrl is not set.");
+            return;
+        }
+
+        Application.OpenURL(CelvaneSingleton.appUrl);
+    }
+
+    /// <summary>Shows the settings dialog.</summary>
+    public void OpenConfig()
+    {
+        if (configDialog is null)
+        {
+            return;
+        }
+
+        if (configDialog.GetComponent<DialogOpenClose>() is { } animated)
+        {
+            animated.Open();
+        }
+        else
+        {
+            configDialog.SetActive(true);
+        }
+    }
+
+    private void BackKey()
+    {
+        // An open settings dialog is what the player looks at: the back key closes it before it asks about quitting.
+        if (configDialog is { ActiveSelf: true } && configDialog.GetComponent<DialogOpenClose>() is { tapedFlg: false } settings)
+        {
+            settings.Close();
+            return;
+        }
+
+        if (appEndDialog is null)
+        {
+            return;
+        }
+
+        if (appEndDialog.IsShown)
+        {
+            appEndDialog.Quit();
+        }
+        else
+        {
+            appEndDialog.Open();
+        }
+    }
+
+    /// <summary>Builds scene 1.</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        SceneBasics.Add(0);
+        var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
+        var title = new GameObject(nameof(TitleManager), canvas).AddComponent<TitleManager>();
+        title.backGround = canvas.GetComponent<Image>();
+        title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
+
+        FlowParts.Label("Logo", canvas, 0, 170, 720, 130, "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink);
+        title.spArt =
+        [
+            FlowParts.Label("Art_0", canvas, 0, 300, 720, 60, "ナンプレ・数独パズル", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
+            FlowParts.Label("Art_1", canvas, 0, 300, 720, 60, "Sudoku puzzles", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
+        ];
+
+        const float x = 140;
+        const float w = 440;
+        const float h = CelvaneTheme.ButtonHeight;
+        UiParts.TextButton(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
+        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", () => title.FreeStart(ChallengeStageNum));
+        UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
+        UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
+        UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+
+        // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
+        var config = SettingsDialog.Build(canvas, title.LangugeChenge);
+        title.configDialog = config.configDialog;
+        title.languageCover = config.languageCover;
+        title.appEndDialog = AppEndDialog.Build(canvas);
+    }
+}

@@ -1,0 +1,111 @@
+using Celvane.Engine;
+
+/// <summary>Desktop play: arrows move the selection, digits act as the digit (or note) buttons, Backspace/Delete erase,
+/// N toggles note mode, H asks for a hint. Escape is the back key through the back-key manager.</summary>
+public sealed partial class GameController
+{
+    private static readonly Key[] DigitKeys = [Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.Seven, Key.Eight, Key.Nine];
+    private static readonly Key[] PadKeys = [Key.Kp1, Key.Kp2, Key.Kp3, Key.Kp4, Key.Kp5, Key.Kp6, Key.Kp7, Key.Kp8, Key.Kp9];
+
+    // Keys reach the board only while the board is what the player looks at.
+    private bool BoardInFront =>
+        !GameClear && !gameObject.Runtime.IsPaused && panelNodeArray.Length == width &&
+        pauseDialog is not { ActiveSelf: true } && hintAdMobDialog is not { ActiveSelf: true } &&
+        rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true };
+
+    private void DesktopKeys()
+    {
+        var input = Input.Snapshot;
+        if (input.KeysPressed.Count == 0 && input.Typed.Length == 0)
+        {
+            return;
+        }
+
+        if (!BoardInFront)
+        {
+            return;
+        }
+
+        if (input.Pressed(Key.Left))
+        {
+            MoveSelection(-1, 0);
+        }
+        else if (input.Pressed(Key.Right))
+        {
+            MoveSelection(1, 0);
+        }
+        else if (input.Pressed(Key.Up))
+        {
+            MoveSelection(0, -1);
+        }
+        else if (input.Pressed(Key.Down))
+        {
+            MoveSelection(0, 1);
+        }
+
+        for (var i = 0; i < 9; i++)
+        {
+            if (input.Pressed(DigitKeys[i]) || input.Pressed(PadKeys[i]))
+            {
+                DigitKey(i + 1);
+            }
+        }
+
+        // Typed text carries the digits when the host reports characters instead of key presses.
+        foreach (var ch in input.Typed)
+        {
+            if (ch is >= '1' and <= '9' && !input.Pressed(DigitKeys[ch - '1']) && !input.Pressed(PadKeys[ch - '1']))
+            {
+                DigitKey(ch - '0');
+            }
+            else if (ch is 'n' or 'N' && !input.Pressed(Key.N))
+            {
+                TestModeChengeInput();
+            }
+            else if (ch is 'h' or 'H' && !input.Pressed(Key.H))
+            {
+                HintInput();
+            }
+        }
+
+        if (input.Pressed(Key.Backspace) || input.Pressed(Key.Delete))
+        {
+            DeleteInput();
+        }
+
+        if (input.Pressed(Key.N))
+        {
+            TestModeChengeInput();
+        }
+
+        if (input.Pressed(Key.H))
+        {
+            HintInput();
+        }
+    }
+
+    private void DigitKey(int d)
+    {
+        if (testMode)
+        {
+            TestNumberInput(d);
+        }
+        else
+        {
+            InputNumber(d);
+        }
+    }
+
+    private void MoveSelection(int dx, int dy)
+    {
+        var x = selectNode?.height ?? 4;
+        var y = selectNode?.width ?? 4;
+        if (selectNode is not null)
+        {
+            x = (x + dx + width) % width;
+            y = (y + dy + height) % height;
+        }
+
+        SelectNode(panelNodeArray[x][y]);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Celvane.Engine;
+
+/// <summary>Highlight state of a cell; a higher state is never lowered by a selection.</summary>
+public enum PanelState
+{
+    defaultC = 0,
+    lineSelect = 1,
+    numberSelectRink = 2,
+    numberKaburi = 3,
+}
+
+/// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
+public sealed class PanelNode : Behaviour
+{
+    /// <summary>Background of each state: none, yellow (row, column, block), cyan (same digit), orange-red (conflict).</summary>
+    public static readonly Color32[] StateColors =
+    [
+        new(0, 0, 0, 0),
+        new(255, 255, 0, 128),
+        new(0, 255, 255, 128),
+        new(255, 77, 0, 128),
+    ];
+
+    /// <summary>Digit colour of a given cell.</summary>
+    public static readonly Color32 GivenColor = new(128, 128, 128);
+
+    /// <summary>Digit colour of a cell the player fills.</summary>
+    public static readonly Color32 PlayerColor = new(0, 0, 0);
+
+    public int number;
+    public int defaultNumber;
+
+    /// <summary>The cell's row (second grid index); the name is the board's historical one.</summary>
+    public int width;
+
+    /// <summary>The cell's column (first grid index).</summary>
+    public int height;
+
+    public int groupID;
+    public int groupIndex;
+    public PanelState panelState;
+    public Text? numberText;
+    public Image? back;
+    public Image? selectImage;
+    public Text[] testNumberTextArray = [];
+    public GameObject? testRoot;
+    public int testActiveCount;
+    public GameController? gm;
+
+    /// <summary>Whether note <paramref name="digit"/> (1 to 9) is on.</summary>
+    public bool HasNote(int digit) =>
+        digit is >= 1 and <= 9 && testNumberTextArray.Length >= digit && testNumberTextArray[digit - 1].gameObject.ActiveSelf;
+
+    public void SetInfo(int _width, int _height, int _number, GameController gameController)
+    {
+        gm = gameController;
+        width = _width;
+        height = _height;
+        defaultNumber = _number;
+        number = _number;
+        TextUpdate();
+        PanelStateChenge(PanelState.defaultC);
+    }
+
+    public void SetGroup(int id, int index)
+    {
+        groupID = id;
+        groupIndex = index;
+    }
+
+    public void TextUpdate()
+    {
+        if (numberText is not null)
+        {
+            numberText.text = number > 0 ? number.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            numberText.color = defaultNumber <= 0 ? PlayerColor : GivenColor;
+        }
+
+        if (number > 0)
+        {
+            TestRefresh();
+        }
+    }
+
+    public void PanelStateChenge(PanelState state)
+    {
+        panelState = state;
+        var i = (int)state;
+        if (i is >= 0 and <= 3 && back is not null)
+        {
+            back.color = StateColors[i];
+        }
+    }
+
+    public void SelectImageActiveChenge(bool set) => selectImage?.gameObject.SetActive(set);
+
+    public void TestRefresh()
+    {
+        testRoot?.SetActive(false);
+        foreach (var t in testNumberTextArray)
+        {
+            t.gameObject.SetActive(false);
+        }
+
+        testActiveCount = 0;
+    }
+
+    public void TestNumberInput(int inputNum)
+    {
+        if (inputNum < 1 || inputNum > testNumberTextArray.Length)
+        {
+            return;
+        }
+
+        var note = testNumberTextArray[inputNum - 1].gameObject;
+        var on = !note.ActiveSelf;
+        note.SetActive(on);
+        testActiveCount += on ? 1 : -1;
+        testRoot?.SetActive(testActiveCount > 0);
+    }
+
+    /// <summary>Bound to the cell's touch.</summary>
+    public void Select() => gm?.SelectNode(this);
+}

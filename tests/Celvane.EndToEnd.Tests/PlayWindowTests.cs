@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>A stage played to its clear in the real window, through clicks and typed digits, with screenshots on the way.</summary>
+public sealed class PlayWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-play-").FullName;
+
+    /// <summary>Screenshots stay in the test output for a look after the run.</summary>
+    private static readonly string ShotDir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "play-shots")).FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [WindowFact]
+    public void A_stage_is_played_to_its_clear_by_clicks_and_typed_digits()
+    {
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "easy:1"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        var grid = WaitForBoard(app);
+        var solution = Solve(grid) ?? throw new InvalidOperationException("the stage has no completion");
+        var empties = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).Where(c => grid[c.X, c.Y] == 0).ToList();
+        Assert.True(empties.Count > 10);
+
+        // A few digits by the digit buttons, then by typing.
+        foreach (var (x, y) in empties.Take(3))
+        {
+            Click(app, $"Cell_{x}_{y}");
+            Click(app, "NumberButton_" + solution[x, y]);
+        }
+
+        Shot(app, "stage-in-progress.png");
+
+        // Note mode: notes as a mini-grid in the next empty cell, then back to digits.
+        var (nx, ny) = empties[3];
+        Click(app, $"Cell_{nx}_{ny}");
+        app.Ok("""{"cmd":"key","key":"N"}""");
+        app.Ok("""{"cmd":"type","text":"137"}""");
+        app.Ok("""{"cmd":"frames","n":2}""");
+        Assert.Equal("1", Text(app, $"Cell_{nx}_{ny}/testRoot/test1"));
+        Assert.True(Active(app, $"Cell_{nx}_{ny}/testRoot/test7"));
+        Shot(app, "note-mode.png");
+        app.Ok("""{"cmd":"key","key":"N"}""");
+
+        // Measured on the way: frames drawn in two seconds while the board is on show.
+        var watch = Stopwatch.StartNew();
+        var frames = app.Ok("""{"cmd":"wait","seconds":2}""")["frames"]!.GetValue<int>();
+        Console.Error.WriteLine($"play scene in the window: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
+
+        foreach (var (x, y) in empties.Skip(3))
+        {
+            Click(app, $"Cell_{x}_{y}");
+            app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = solution[x, y].ToString(CultureInfo.InvariantCulture) }));
+        }
+
+        app.Ok("""{"cmd":"until","path":"stageClearDialog","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"until","path":"resultButtonParent","active":true,"timeout":5}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        Assert.Matches("^\\d\\d:\\d\\d:\\d\\d$", Text(app, "clearTimeText"));
+        Assert.Equal(Text(app, "clearTimeText"), Text(app, "bestTimeText"));
+        Shot(app, "clear-dialog.png");
+
+        var settings = app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+        Assert.Equal(1, settings["StageClear"]!.GetValue<int>());
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    private static int[,] WaitForBoard(DesktopDriver app)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var tree = app.Ok("""{"cmd":"tree"}""");
+            var objects = tree["objects"]!.AsArray();
+            if (tree["scene"]!.GetValue<int>() == 3 && objects.Any(o => o!["path"]!.GetValue<string>().EndsWith("Cell_8_8/numberText", StringComparison.Ordinal)))
+            {
+                app.Ok("""{"cmd":"wait","seconds":0.5}""");
+                var grid = new int[9, 9];
+                foreach (var o in objects)
+                {
+                    var path = o!["path"]!.GetValue<string>();
+                    var cut = path.IndexOf("/Cell_", StringComparison.Ordinal);
+                    if (cut < 0 || !path.EndsWith("/numberText", StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
+                    var parts = path[(cut + 6)..].Split('/')[0].Split('_');
+                    var text = o["text"]?.GetValue<string>() ?? string.Empty;
+                    grid[int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)] = text.Length == 1 ? text[0] - '0' : 0;
+                }
+
+                return grid;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, "The play scene did not come. Log:\n" + app.Errors);
+            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+        }
+    }
+
+    private static void Click(DesktopDriver app, string name)
+    {
+        app.Ok(JsonSerializer.Serialize(new { cmd = "click", path = name }));
+        app.Ok("""{"cmd":"frames","n":2}""");
+    }
+
+    private static JsonObject Item(DesktopDriver app, string pathEnd) =>
+        app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Select(o => o!.AsObject())
+            .First(o => o["path"]!.GetValue<string>().EndsWith("/" + pathEnd, StringComparison.Ordinal) || o["path"]!.GetValue<string>() == pathEnd);
+
+    private static string Text(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["text"]?.GetValue<string>() ?? string.Empty;
+
+    private static bool Active(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["active"]!.GetValue<bool>();
+
+    private static void Shot(DesktopDriver app, string name)
+    {
+        var file = Path.Combine(ShotDir, name);
+        app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file }));
+        Assert.True(new FileInfo(file).Length > 1000);
+    }
+
+    // A plain backtracking solver: the test must not lean on the game's own.
+    private static int[,]? Solve(int[,] grid)
+    {
+        var g = (int[,])grid.Clone();
+        return Fill(g, 0) ? g : null;
+
+        static bool Fill(int[,] g, int at)
+        {
+            if (at == 81)
+            {
+                return true;
+            }
+
+            int x = at % 9, y = at / 9;
+            if (g[x, y] != 0)
+            {
+                return Fill(g, at + 1);
+            }
+
+            for (var d = 1; d <= 9; d++)
+            {
+                if (Fits(g, x, y, d))
+                {
+                    g[x, y] = d;
+                    if (Fill(g, at + 1))
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            g[x, y] = 0;
+            return false;
+        }
+
+        static bool Fits(int[,] g, int x, int y, int d)
+        {
+            for (var i = 0; i < 9; i++)
+            {
+                if (g[i, y] == d || g[x, i] == d || g[(x / 3 * 3) + (i / 3), (y / 3 * 3) + (i % 3)] == d)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Celvane.Engine;
+using Celvane.Platform;
+
+/// <summary>
+/// A headless run with the play scene registered as scene 3, the run-wide objects of a real start (back-key manager, sound,
+/// play session, first-run server settings) and the desktop rewarded-video player as the video network.
+/// </summary>
+internal sealed class PlayHarness : IDisposable
+{
+    public PlayHarness()
+    {
+        ResetStatics();
+        Host = new HeadlessHost();
+        for (var i = 0; i <= 4; i++)
+        {
+            if (i == GameScene.Index)
+            {
+                Host.Scene(i, GameScene.Name, GameScene.Build);
+                continue;
+            }
+
+            var index = i;
+            Host.Scene(i, "S" + i, _ =>
+            {
+                new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>();
+                new GameObject("Marker" + index);
+            });
+        }
+
+        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
+            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        Host.LoadScene(0);
+        EscapeManager.Create();
+        SoundManager.Create();
+        Session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
+        Video = new DesktopRewardedVideo { DurationSeconds = 3 };
+        AdmobVideoMediationManager.SharedNetwork = Video;
+        Host.RunUntil(() => !ScreenFade.Shared.IsFading);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CelvaneSingleton Session { get; }
+
+    public DesktopRewardedVideo Video { get; }
+
+    public GameController Gm => Host.Get(GameController.ObjectName).GetComponent<GameController>()!;
+
+    public int Shown => SceneManager.GetActiveScene().buildIndex;
+
+    public static void ResetStatics()
+    {
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
+        DailyChallengeManager.dayNo = 0;
+        GameController.VideoFlg = false;
+        GameController.RateSelectFlg = false;
+        GameController.DebugMode = false;
+        GameController.DataNotSend = false;
+        AdmobVideoMediationManager.SharedNetwork = null;
+    }
+
+    /// <summary>Starts a stage through the session, as every screen does, and waits for the board.</summary>
+    public GameController Start(StageSelectManager.Difficulty difficulty, int stage, int dayNo = 0)
+    {
+        StageSelectManager.NowDifficulty = difficulty;
+        DailyChallengeManager.dayNo = dayNo;
+        Session.DifficulteChange((int)difficulty);
+        Session.StageStart(stage);
+        Assert.True(Host.RunUntil(() => Shown == GameScene.Index && !ScreenFade.Shared.IsFading && Host.Runtime.Find(GameController.ObjectName) is not null));
+        Host.RunFrames(2);
+        return Gm;
+    }
+
+    /// <summary>Waits until a scene load replaced the board of <paramref name="old"/>.</summary>
+    public GameController WaitForNewBoard(GameController old)
+    {
+        Assert.True(Host.RunUntil(() => old.IsDestroyed && Host.Runtime.Find(GameController.ObjectName) is not null && !ScreenFade.Shared.IsFading));
+        Host.RunFrames(2);
+        return Gm;
+    }
+
+    /// <summary>The board's one completion, from the start grid.</summary>
+    public int[][] Solution()
+    {
+        var grid = new int[9][];
+        for (var x = 0; x < 9; x++)
+        {
+            grid[x] = new int[9];
+            for (var y = 0; y < 9; y++)
+            {
+                grid[x][y] = Gm.panelNodeArray[x][y].defaultNumber;
+            }
+        }
+
+        int[][]? found = null;
+        CelvaneProgram.ThinkStart(grid, (panel, _) =>
+        {
+            found = new int[9][];
+            CelvaneProgram.CopyArray(panel, found);
+        });
+        return found ?? throw new InvalidOperationException("the stage has no completion");
+    }
+
+    /// <summary>The empty cells in row order.</summary>
+    public List<(int X, int Y)> Empties()
+    {
+        var list = new List<(int, int)>();
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 9; x++)
+            {
+                if (Gm.panelNodeArray[x][y].number == 0)
+                {
+                    list.Add((x, y));
+                }
+            }
+        }
+
+        return list;
+    }
+
+    public void ClickCell(int x, int y) => Host.Click($"Cell_{x}_{y}");
+
+    /// <summary>Fills every empty cell but <paramref name="keep"/> through the controller (fast road for setting up a clear).</summary>
+    public void FillAllBut(int[][] solution, int keep = 1)
+    {
+        var empties = Empties();
+        foreach (var (x, y) in empties.Take(empties.Count - keep))
+        {
+            Gm.SelectNode(Gm.panelNodeArray[x][y]);
+            Gm.InputNumber(solution[x][y]);
+        }
+    }
+
+    public bool Active(string path) => Host.Get(path).ActiveInHierarchy;
+
+    public string TextOf(string path) => Host.Get(path).GetComponent<Text>()!.text;
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Celvane.Engine;
+using Celvane.Platform;
+
+/// <summary>The game's device facts reach the desktop device library by class and method name.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class UtilityBridgeTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static DesktopDeviceFacts Facts(string culture) =>
+        new(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane", () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null);
+
+    [Theory]
+    [InlineData("ja-JP", "JP", true)]
+    [InlineData("en-US", "US", false)]
+    [InlineData("ja", "", false)]
+    public void Country_and_Japan_come_from_the_desktop_class(string culture, string country, bool japanese)
+    {
+        DesktopUserData.Register(host.Runtime.Native, Facts(culture));
+        Assert.Equal(country, Utility.CountryCode);
+        Assert.Equal(japanese, Utility.Japanese);
+        Assert.Equal(japanese, Tarn.Android.UserData.IsJapanese);
+        Assert.Equal("net.celvane.sudoku", Tarn.Android.UserData.PackageName);
+        Assert.True(Utility.VersionCode >= 0);
+    }
+
+    [Fact]
+    public void Without_the_class_the_facts_fail_as_the_phone_library_does()
+    {
+        GameLog.ClearRecent();
+        Assert.Equal(string.Empty, Utility.CountryCode);
+        Assert.Equal(-1, Utility.VersionCode);
+        Assert.False(Utility.Japanese);
+        Assert.Contains(GameLog.Recent(), e => e.Message.Contains(DesktopUserData.ClassName, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_generate_id_lives_in_its_saved_key_and_none_stores_empty()
+    {
+        Utility.GenerateId = "abc";
+        Assert.Equal("abc", SavedSettings.GetString(Utility.GenerateIdKeySave));
+        Utility.GenerateId = null!;
+        Assert.Equal(string.Empty, Utility.GenerateId);
+    }
+}
