@@ -320,7 +320,7 @@ public partial class DailyChallengeManager
     public static void Build(Scene scene)
     {
         _ = scene;
-        SceneBasics.Add(1);
+        SceneBasics.Add(0);
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(DailyChallengeManager), canvas).AddComponent<DailyChallengeManager>();
         manager.select_frame_spr =

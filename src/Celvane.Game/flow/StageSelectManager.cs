@@ -259,7 +259,8 @@ public partial class StageSelectManager : Behaviour
 
             var node = stageNodeList[k];
             node.SetInfo(s, this);
-            node.SetCover(clear < s - 1);
+            // The play scene's debug switch opens every stage.
+            node.SetCover(clear < s - 1 && !GameController.DebugMode);
             node.SetStar(s <= clear);
             node.gameObject.LocalScale = Vector2.One;
             node.gameObject.LocalPosition = new Vector2((k % 4) * interbal, (k / 4) * interbal);
@@ -325,7 +326,7 @@ public partial class StageSelectManager : Behaviour
     public static void Build(Scene scene)
     {
         _ = scene;
-        var se = SceneBasics.Add(1);
+        var se = SceneBasics.Add(0);
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(StageSelectManager), canvas).AddComponent<StageSelectManager>();
         manager.buttonSprite1 = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.Surface, CelvaneTheme.Line);

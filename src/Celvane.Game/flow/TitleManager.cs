@@ -14,9 +14,6 @@ public sealed class TitleManager : Behaviour
     /// <summary>Background looks by language: 0 Japanese, 1 English.</summary>
     public Sprite[] sp = [];
 
-    /// <summary>The title art line of each language, shown with its background.</summary>
-    public GameObject[] spArt = [];
-
     /// <summary>Covers over the language choices: 0 over Japanese, 1 over English; the one over the inactive choice shows.</summary>
     public GameObject[] languageCover = [];
 
@@ -31,11 +28,7 @@ public sealed class TitleManager : Behaviour
         if (backGround is not null && look < sp.Length)
         {
             backGround.sprite = sp[look];
-        }
-
-        for (var i = 0; i < spArt.Length; i++)
-        {
-            spArt[i].SetActive(i == look);
+            backGround.color = Colors.White;
         }
 
         if (languageCover.Length >= 2)
@@ -94,13 +87,20 @@ public sealed class TitleManager : Behaviour
     /// <summary>Opens the app's store page outside the app.</summary>
     public void Review()
     {
-        if (string.IsNullOrEmpty(CelvaneSingleton.appUrl))
+        // The session's address wins; a host that left it empty still has the store link of its build settings.
+        var url = CelvaneSingleton.appUrl;
+        if (string.IsNullOrEmpty(url) && gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) && item is BuildSettings build)
         {
-            GameLog.Warning("appUrl is not set.");
+            url = build.AppUrl;
+        }
+
+        if (string.IsNullOrEmpty(url))
+        {
+            GameLog.Warning("appUrl is not set: the store page cannot be opened.");
             return;
         }
 
-        Application.OpenURL(CelvaneSingleton.appUrl);
+        Application.OpenURL(url);
     }
 
     /// <summary>Shows the settings dialog.</summary>
@@ -155,12 +155,8 @@ public sealed class TitleManager : Behaviour
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
-        FlowParts.Label("Logo", canvas, 0, 170, 720, 130, "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink);
-        title.spArt =
-        [
-            FlowParts.Label("Art_0", canvas, 0, 300, 720, 60, "ナンプレ・数独パズル", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
-            FlowParts.Label("Art_1", canvas, 0, 300, 720, 60, "Sudoku puzzles", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject,
-        ];
+        UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
         const float x = 140;
         const float w = 440;

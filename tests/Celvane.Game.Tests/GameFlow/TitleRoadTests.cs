@@ -103,6 +103,13 @@ public sealed class TitleRoadTests : IDisposable
 
         Assert.Equal([FlowHost.AppUrl], flow.Host.Services.OpenedUrls);
         Assert.Equal(CelvaneScenes.Title, flow.Shown);
+
+        // Without an address on the session the build settings' store link is used; without either nothing opens.
+        CelvaneSingleton.appUrl = string.Empty;
+        flow.Click("Review");
+        flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { AppUrl = "https://store.example/other" };
+        flow.Click("Review");
+        Assert.Equal([FlowHost.AppUrl, "https://store.example/other"], flow.Host.Services.OpenedUrls);
     }
 
     [Fact]

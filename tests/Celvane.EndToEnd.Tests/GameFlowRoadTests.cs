@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>
+/// The whole game in a real window: title, stage select, stage 1 solved, back to the list; title, daily calendar, today's
+/// puzzle solved, back to the calendar. The board is filled through cell clicks and typed digits, as a player would.
+/// </summary>
+public sealed class GameFlowRoadTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-road-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [WindowFact]
+    public void Stage_one_and_todays_daily_puzzle_are_solved_and_shown_as_solved()
+    {
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        Scene(app, 1);
+
+        Click(app, "StageSelect");
+        Scene(app, 2);
+        Click(app, "StageNode_1");
+        Scene(app, 3);
+        SolveBoard(app);
+        Click(app, "StageSelect");
+        var list = Scene(app, 2);
+        Assert.True(Node(list, "StageNode_1/Star")?["active"]!.GetValue<bool>());
+        Assert.False(Node(list, "StageNode_2/Cover")?["active"]!.GetValue<bool>());
+        Assert.True(Node(list, "StageNode_3/Cover")?["active"]!.GetValue<bool>());
+
+        Click(app, "Home");
+        Scene(app, 1);
+        Click(app, "DailyStart");
+        var calendar = Scene(app, 4);
+        var today = DateTime.Now.Day.ToString(CultureInfo.InvariantCulture);
+        Assert.False(Node(calendar, $"Day_{today}/Mark")?["active"]!.GetValue<bool>());
+        Click(app, "StageStart");
+        Scene(app, 3);
+        SolveBoard(app);
+        Click(app, "StageSelect");
+        calendar = Scene(app, 4);
+
+        Assert.True(Node(calendar, $"Day_{today}/Mark")?["active"]!.GetValue<bool>());
+        Assert.EndsWith("1/" + DateTime.DaysInMonth(DateTime.Now.Year, DateTime.Now.Month).ToString(CultureInfo.InvariantCulture),
+            Node(calendar, "ClearText")!["text"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    private static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
+
+    /// <summary>Waits for scene <paramref name="scene"/> and the end of its fade; its tree.</summary>
+    private static JsonObject Scene(DesktopDriver app, int scene)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>() != scene)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come. Log:\n{app.Errors}");
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+
+        app.Ok("""{"cmd":"wait","seconds":0.6}""");
+        return app.Ok("""{"cmd":"tree"}""");
+    }
+
+    private static JsonNode? Node(JsonObject tree, string pathEnd) =>
+        tree["objects"]!.AsArray().FirstOrDefault(o => o!["path"]!.GetValue<string>().EndsWith("/" + pathEnd, StringComparison.Ordinal)
+            || o!["path"]!.GetValue<string>() == pathEnd);
+
+    /// <summary>Reads the start grid from the board, solves it and types every missing digit; then answers the prompts "later".</summary>
+    private static void SolveBoard(DesktopDriver app)
+    {
+        var tree = app.Ok("""{"cmd":"tree"}""");
+        var grid = new int[9, 9];
+        for (var x = 0; x < 9; x++)
+        {
+            for (var y = 0; y < 9; y++)
+            {
+                var text = Node(tree, $"Cell_{x}_{y}/numberText")?["text"]?.GetValue<string>();
+                grid[y, x] = string.IsNullOrEmpty(text) ? 0 : int.Parse(text, CultureInfo.InvariantCulture);
+            }
+        }
+
+        var start = (int[,])grid.Clone();
+        Assert.True(Solve(grid), "the board has no solution");
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 9; x++)
+            {
+                if (start[y, x] == 0)
+                {
+                    Click(app, $"Cell_{x}_{y}");
+                    app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = grid[y, x].ToString(CultureInfo.InvariantCulture) }));
+                }
+            }
+        }
+
+        // The clear dialog's list button shows once the clear sequence has run.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/StageSelect", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"The stage was not cleared. Log:\n{app.Errors}");
+            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+        }
+
+        app.Ok("""{"cmd":"wait","seconds":1}""");
+        var after = app.Ok("""{"cmd":"tree"}""");
+        foreach (var (dialog, later) in new[] { ("rateDialog", "RateNeutral"), ("reviewDialog", "NoReview"), ("rankingNameCheckDialog", "RankingNameLater") })
+        {
+            if (Node(after, dialog)?["active"]?.GetValue<bool>() == true)
+            {
+                Click(app, later);
+                app.Ok("""{"cmd":"wait","seconds":1}""");
+            }
+        }
+    }
+
+    private static bool Solve(int[,] g)
+    {
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                if (g[r, c] != 0)
+                {
+                    continue;
+                }
+
+                for (var v = 1; v <= 9; v++)
+                {
+                    if (Fits(g, r, c, v))
+                    {
+                        g[r, c] = v;
+                        if (Solve(g))
+                        {
+                            return true;
+                        }
+
+                        g[r, c] = 0;
+                    }
+                }
+
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Fits(int[,] g, int r, int c, int v)
+    {
+        for (var i = 0; i < 9; i++)
+        {
+            if (g[r, i] == v || g[i, c] == v || g[(r / 3 * 3) + (i / 3), (c / 3 * 3) + (i % 3)] == v)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
