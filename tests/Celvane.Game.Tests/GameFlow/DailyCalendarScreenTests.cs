@@ -49,7 +49,7 @@ public sealed class DailyCalendarScreenTests : IDisposable
             Assert.Equal(DailyChallengeManager.FutureTextColor, Day(d).GetChild(2).GetComponent<Text>()!.color);
         }
 
-        // December 2026 starts on a Tuesday: two empty cells lead the grid.
+        // December 2026 starts on a Tuesday: two empty cells come first in the grid.
         Assert.Equal(2, Day(1).SiblingIndex);
         Assert.False(flow.Active("monthUp"));
         Assert.True(flow.Active("monthDown"));
