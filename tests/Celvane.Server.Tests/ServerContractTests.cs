@@ -134,6 +134,19 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await S.Game(path, "generateId", id, field, value)).Refused(expected);
     }
 
+    /// <summary>A device that cannot read its version code sends -1; every request that carries the code still goes through.</summary>
+    [SkippableTheory]
+    [InlineData("/CelvaneWeb/rest/user/register", "countryCode", "jp", "userName", "", "appVer", "-1", "model", "Desk")]
+    [InlineData("/CelvaneWeb/rest/user/login", "generateId", "{id}", "appVer", "-1")]
+    [InlineData("/CelvaneWeb/rest/ranking/replaceRanking", "generate_id", "{id}", "user_name", "Kei", "total", "3", "app_ver", "-1", "model", "Desk", "order", "1")]
+    [InlineData("/TWDailyHst/rest/InsertDailyHstList", "generate_id", "{id}", "stage_id", "2026/03/04 0:00:00", "result", "0", "play_time", "60", "hint", "0", "debug", "0", "app_ver", "-1")]
+    public async Task An_unknown_version_code_of_minus_one_is_accepted(string path, params string[] pairs)
+    {
+        var (id, _) = await S.RegisterAsync();
+        (await S.Send(path, [.. pairs.Select(p => p == "{id}" ? id : p)])).Object();
+        (await S.Send(path, [.. pairs.Select(p => p == "{id}" ? id : p == "-1" ? "-2" : p)])).Refused(HttpStatusCode.BadRequest);
+    }
+
     /// <summary>Refusals of the remaining endpoints; "{id}" stands for a registered player with a ranking row.</summary>
     [SkippableTheory]
     [InlineData("/ranking/updateScore", HttpStatusCode.BadRequest, "generateId", "{id}", "score", "-1")]
