@@ -462,6 +462,11 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         await Replace(a.GenerateId, 1, "   Mika   ");
         Assert.Equal("Mika", (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Str("userName"));
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", new string('n', 21), "total", "1")).Refused(HttpStatusCode.BadRequest);
+        // Characters, not UTF-16 units: a kanji outside the basic plane counts once.
+        var wide = string.Concat(Enumerable.Repeat("\U00020BB7", 20));
+        await Replace(a.GenerateId, 1, wide);
+        Assert.Equal(wide, (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Str("userName"));
+        (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", wide + "\U00020BB7", "total", "1")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", "tab\there", "total", "1")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", "ok", "total", "-4")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/updateRankingName", "generateId", a.GenerateId, "userName", "  雪の日  ")).Object();
