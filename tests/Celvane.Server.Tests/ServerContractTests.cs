@@ -208,6 +208,8 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var forward = (await S.Game("/user/login", "generateId", id, "appVer", "3")).Object();
         var backward = (await S.Game("/user/login", "appVer", "3", "generateId", id)).Object();
         Assert.Equal(forward.Int("userId"), backward.Int("userId"));
+        // A field the endpoint does not know is ignored.
+        Assert.Equal(forward.Int("userId"), (await S.Game("/user/login", "generateId", id, "appVer", "3", "order", "1", "extra", "x")).Object().Int("userId"));
         // An absent optional value leaves the stored one alone.
         var noVer = (await S.Game("/user/login", "generateId", id)).Object();
         Assert.Equal(forward.Int("userId"), noVer.Int("userId"));
@@ -490,6 +492,19 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(["A", "B"], (await S.Game("/ranking/loadRankingInt02", "date", "2026/03/04 00:00:01")).Object().List().Select(r => r.Str("userName")));
         var int03 = (await S.Game("/ranking/loadRankingInt03", "id", "")).Object().List();
         Assert.Equal([9, 2], int03.Select(r => r.Int("score")));
+    }
+
+    [SkippableFact]
+    public async Task A_replace_with_every_ranking_value_absent_creates_a_row_and_later_keeps_the_stored_values()
+    {
+        var a = await S.RegisterAsync();
+        string[] bare = ["generate_id", a.GenerateId, "country_code", "jp", "user_name", "Bare", "app_ver", "7", "model", "Desk", "order", "1"];
+        var first = Assert.Single((await S.Game("/ranking/replaceRanking", bare)).Object().List());
+        Assert.Equal(0, first.Int("total"));
+        (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "total", "12", "int01", "4")).Object();
+        var again = Assert.Single((await S.Game("/ranking/replaceRanking", bare)).Object().List());
+        Assert.Equal([12, 4], new[] { again.Int("total"), again.Int("int01") });
+        Assert.Equal("Bare", again.Str("userName"));
     }
 
     [SkippableFact]
