@@ -319,6 +319,9 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003], ads.Select(r => r.Int("id")));
         Assert.Equal(70, ads[^1].Int("state02"));
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
+        // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal("", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
 
         Assert.Empty((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
         (await admin.SendRaw(HttpMethod.Put, "/admin/dialogs/1", Bodies.Json("{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}"), key)).Object();

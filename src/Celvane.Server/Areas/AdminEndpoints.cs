@@ -74,6 +74,12 @@ internal static class AdminEndpoints
             var row = await ReadBody(http, WireJson.Default.AdRow);
             row.Id = route("id");
             CheckTexts(row.String01, row.String02, row.String03, row.String04, row.String05);
+            // The game keeps its offline copy of the table as comma-separated values without escaping:
+            // a comma in a text would shift every later value of that copy.
+            if (new[] { row.String01, row.String02, row.String03, row.String04, row.String05 }.Any(t => t?.Contains(',', StringComparison.Ordinal) == true))
+            {
+                throw RefusalException.Bad("ad texts may not contain a comma");
+            }
             row.String01 ??= "";
             row.String02 ??= "";
             row.String03 ??= "";
