@@ -79,6 +79,11 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
 
         var other = await S.RegisterAsync();
         Assert.NotEqual(id, other.GenerateId);
+
+        // The desktop names its model by firmware vendor and product, up to 64 characters each.
+        var model = new string('v', 64) + " " + new string('p', 64);
+        (await S.Game("/user/register", "countryCode", "", "userName", "", "appVer", "1", "model", model)).Object();
+        (await S.Game("/user/register", "model", new string('m', 201))).Refused(HttpStatusCode.BadRequest);
     }
 
     [SkippableFact]
