@@ -377,6 +377,20 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
+    public async Task A_history_record_without_type_and_a_play_of_result_none_are_stored()
+    {
+        var (a, _) = await S.RegisterAsync();
+        // type is an optional value: a record without it is kept, and is no clear.
+        (await S.Game("/history/insertCommonHistory", "string01", a, "int01", "1", "int30", "7")).Object();
+        Assert.Equal(1, await S.Running.Store.CountAsync(Storage.StoreTable.CommonHistory));
+        // StageResultType None (0) is a play without an outcome: a play that did not end in a clear.
+        (await S.Game("/history/addStageHistoryPlay", "stageId", "5", "stageVer", "1", "playTime", "30", "resultType", "0")).Object();
+        var stage5 = Assert.Single((await S.Game("/loadHistoryCommon/loadHistoryCommonAllData", "stageNum", "5")).Object().List());
+        Assert.Equal([0, 100], new[] { stage5.Int("avgScore"), stage5.Int("failureRate") });
+        Assert.Equal(1, await S.Running.Store.CountAsync(Storage.StoreTable.Plays));
+    }
+
+    [SkippableFact]
     public async Task A_player_without_plays_gets_zero_figures_and_visits_are_counted_per_day()
     {
         var (a, _) = await S.RegisterAsync();
