@@ -324,6 +324,9 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003], ads.Select(r => r.Int("id")));
         Assert.Equal(70, ads[^1].Int("state02"));
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
+        // A NUL character cannot be stored as text by every store, so it is refused alike by both.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/settings/11", Bodies.Json("{\"string02\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string05\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
         // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal("", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));

@@ -136,6 +136,11 @@ internal static class AdminEndpoints
             {
                 throw RefusalException.Bad($"text longer than {TextMax}");
             }
+            // PostgreSQL text cannot hold NUL; refusing it on both stores keeps their behaviour the same.
+            if (t?.Contains('\0', StringComparison.Ordinal) == true)
+            {
+                throw RefusalException.Bad("text holds a NUL character");
+            }
         }
     }
 
