@@ -483,6 +483,24 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
+    public async Task A_total_that_keeps_falling_and_rising_cannot_push_a_gain_past_the_largest_total()
+    {
+        var a = await S.RegisterAsync();
+        await Replace(a.GenerateId, 0);
+        // 22 rises of the largest total would overflow a 32-bit gain.
+        for (var i = 0; i < 22; i++)
+        {
+            await Replace(a.GenerateId, RankingTotalMax);
+            await Replace(a.GenerateId, 0);
+        }
+        var daily = Assert.Single((await S.Game("/ranking/loadRankingDaily", "date", "2026/03/04 00:00:01")).Object().List());
+        Assert.Equal(RankingTotalMax, daily.Int("daily"));
+        Assert.Equal(RankingTotalMax, Assert.Single((await S.Game("/ranking/loadRankingHigh", "date", "2026/03/02 00:00:01")).Object().List()).Int("score"));
+    }
+
+    private const int RankingTotalMax = 100_000_000;
+
+    [SkippableFact]
     public async Task Ranking_names_are_trimmed_limited_and_free_of_control_characters()
     {
         var a = await S.RegisterAsync();
