@@ -551,6 +551,18 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "メモ", "クリア！", "ステージ選択にもどりますか？")]
+    [InlineData(1, "Notes", "Clear!", "Back to the stage list?")]
+    public void Texts_follow_the_saved_language(int language, string notes, string clear, string pause)
+    {
+        SavedSettings.SetInt(GameTexts.LanguageKey, language);
+        play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Assert.Equal(notes, Host.Get("testChengeButton").GetComponentInChildren<Text>(true)!.text);
+        Assert.Equal(clear, play.TextOf("clearTitle"));
+        Assert.Equal(pause, play.TextOf("pauseStageText"));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0, "00:00:00")]
     [InlineData(1, 2, 3, "01:02:03")]
     [InlineData(25, 0, 0, "01:00:00")]
