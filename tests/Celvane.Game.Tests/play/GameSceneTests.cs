@@ -294,6 +294,22 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_focus_return_during_the_video_does_not_lose_its_hint()
+    {
+        SaveData.HitHaveKey = 0;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Host.Click("videoButton");
+        Host.Click("VideoShow");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Host.Runtime.Pause(false);
+        Assert.Equal(0, gm.hintCount);
+        Assert.True(Host.RunUntil(() => !play.Video.IsPlaying, 600));
+        Host.RunFrames(2);
+        Assert.Equal(1, gm.hintCount);
+        Assert.False(Host.Runtime.IsPaused);
+    }
+
+    [Fact]
     public void A_video_that_is_not_loaded_keeps_the_dialog_open_with_a_notice()
     {
         play.Video.FailLoads = true;
