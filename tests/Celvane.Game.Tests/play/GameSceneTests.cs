@@ -271,7 +271,9 @@ public sealed class GameSceneTests : IDisposable
         var (kx, ky) = play.Empties()[0];
         gm.SelectNode(gm.panelNodeArray[kx][ky]);
         Host.PressKey(Key.One);
+        Host.PressKey(Key.Escape);
         Assert.Equal(0, gm.panelNodeArray[kx][ky].number);
+        Assert.False(play.Active("pauseDialog"));
         Assert.True(Host.RunUntil(() => !Host.Runtime.IsPaused, 600));
         Host.RunFrames(2);
 
