@@ -91,6 +91,18 @@ public sealed class PlayWindowTests : IDisposable
             app.Ok(JsonSerializer.Serialize(new { cmd = "until", path = $"GameCanvas/board/content/{cell}/selectImage", active = true, timeout = 5 }));
         }
 
+        // The real keyboard: a key press arrives as a key and as a character, and acts once.
+        Xdotool("key", "--window", window, "n");
+        app.Ok("""{"cmd":"until","path":"GameCanvas/testNumberButtonContent","active":true,"timeout":5}""");
+        var last = "GameCanvas/board/content/Cell_4_6";
+        if (Text(app, "Cell_4_6/numberText").Length == 0)
+        {
+            Xdotool("key", "--window", window, "5");
+            app.Ok(JsonSerializer.Serialize(new { cmd = "until", path = last + "/testRoot/test5", active = true, timeout = 5 }));
+        }
+
+        Xdotool("key", "--window", window, "n");
+        app.Ok("""{"cmd":"until","path":"GameCanvas/numberButtonContent","active":true,"timeout":5}""");
         Shot(app, "resized-board.png");
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
