@@ -23,6 +23,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
     private Pending? current;
     private bool quitAnswerDue;
     private bool inputEnded;
+    private bool outputLost;
 
     /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>. The log lines so far are kept for the first "logs".</summary>
     public DriveSession(TextReader input, TextWriter output)
@@ -480,9 +481,24 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
     {
         lock (output)
         {
-            output.Write(answer.ToJsonString(jsonOut));
-            output.Write('\n');
-            output.Flush();
+            if (outputLost)
+            {
+                return;
+            }
+
+            try
+            {
+                output.Write(answer.ToJsonString(jsonOut));
+                output.Write('\n');
+                output.Flush();
+            }
+            catch (IOException ex)
+            {
+                // Nobody reads the answers any more: close the game normally, as the end of input would.
+                outputLost = true;
+                GameLog.Warning($"Drive: the answers cannot be written ({ex.Message}); quitting.");
+                lines.Enqueue(null);
+            }
         }
     }
 

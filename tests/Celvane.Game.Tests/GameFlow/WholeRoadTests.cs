@@ -95,4 +95,32 @@ public sealed class WholeRoadTests : IDisposable
         Assert.True(flow.Get("Day_23").GetChild(1).ActiveSelf);
         Assert.Equal("  1/31", flow.TextOf("ClearText"));
     }
+
+    [Fact]
+    public void A_solved_challenge_lists_back_to_the_title()
+    {
+        flow.Click("FreeStart");
+        Solve();
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.Title);
+    }
+
+    [Fact]
+    public void The_back_key_through_the_pause_of_a_daily_puzzle_opens_stage_select_on_the_daily_list_under_the_God_lock()
+    {
+        flow.Click("DailyStart");
+        flow.Settle(CelvaneScenes.DailyCalendar);
+        flow.Click("StageStart");
+        _ = Board;
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFor(TimeSpan.FromSeconds(0.5));
+        flow.Host.PressKey(Key.Escape);
+        flow.Settle(CelvaneScenes.StageSelect);
+
+        Assert.True(flow.Get("NoMoreGodDialog").ActiveSelf);
+        Assert.Equal(StageSelectManager.Difficulty.Daily, StageSelectManager.NowDifficulty);
+        Assert.Equal(StageData.StageDaily.Count, flow.Session.stageMax);
+        Assert.True(flow.Active("RightButton"));
+    }
 }
