@@ -245,16 +245,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits()
+    [Theory]
+    [InlineData(null, null, "No display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":379", null, "No X server answers on DISPLAY=:379")]
+    [InlineData(null, "wayland-9", "No X display: only WAYLAND_DISPLAY=wayland-9 is set")]
+    public void Without_a_usable_display_the_program_says_so_and_exits(string? display, string? wayland, string error)
     {
-        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // Raylib would take the process down here; the program must look first and say why it cannot open a window.
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         var answer = app.Next();
         Assert.NotNull(answer);
         Assert.False(answer["ok"]!.GetValue<bool>());
-        Assert.Contains("DISPLAY", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.StartsWith(error, answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
         Assert.Equal(3, app.WaitForExit());
-        Assert.Contains("No display", app.Errors, StringComparison.Ordinal);
+        Assert.Contains(error, app.Errors, StringComparison.Ordinal);
         Assert.Null(app.Next());
     }
 
