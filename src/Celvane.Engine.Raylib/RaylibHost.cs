@@ -155,7 +155,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Window size in pixels.</summary>
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    /// <summary>Why a window cannot be opened here (no display variable, or no X server behind it); none when it can.</summary>
+    /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -170,15 +170,26 @@ public sealed unsafe class RaylibHost : IDisposable
             return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
         }
 
-        // A local X display ":N" is a socket; without it Raylib would fail deep inside and take the process down.
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
+        // The Raylib build draws through X only (under Wayland that is XWayland, which sets DISPLAY).
+        if (string.IsNullOrEmpty(x))
         {
-            var number = x[1..].Split('.')[0];
-            var socket = $"/tmp/.X11-unix/X{number}";
-            if (!File.Exists(socket) && !Directory.Exists(socket))
+            return $"No X display: only WAYLAND_DISPLAY={wayland} is set, and the window needs X. Enable XWayland (it sets DISPLAY) or set DISPLAY.";
+        }
+
+        // Raylib takes the process down when the display cannot be opened, so it is opened once here first.
+        try
+        {
+            var display = XOpenDisplay(null);
+            if (display == 0)
             {
-                return $"No X server answers on DISPLAY={x} (no socket {socket}).";
+                return $"No X server answers on DISPLAY={x}. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
             }
+
+            _ = XCloseDisplay(display);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The X library is missing ({ex.Message}); install libx11-6.";
         }
 
         return null;
@@ -495,6 +506,12 @@ public sealed unsafe class RaylibHost : IDisposable
             // A log line must never take the window down.
         }
     }
+
+    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern nint XOpenDisplay(byte* name);
+
+    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int XCloseDisplay(nint display);
 
     [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
