@@ -227,6 +227,32 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("videoButton"));
     }
 
+    [Theory]
+    [InlineData(0, 5, "×0", true)]
+    [InlineData(0, 0, "×0", false)]
+    [InlineData(2, 5, "×2", false)]
+    [InlineData(3, 5, "MAX", false)]
+    [InlineData(4, 5, "MAX", false)]
+    public void The_counter_and_the_video_offer_follow_the_stock_and_the_daily_allowance(int stock, int allowance, string counter, bool video)
+    {
+        SaveData.HitHaveKey = stock;
+        LoginTimer.LifeWatchLimit = allowance;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Assert.Equal(counter, play.TextOf("hintCountText"));
+        Assert.Equal(video, play.Active("videoButton"));
+        Assert.Equal(allowance >= 1 ? 1 : 0, gm.videoHintRest);
+
+        // With nothing to give, the hint button does nothing at all.
+        if (stock == 0 && !video)
+        {
+            var (x, y) = play.Empties()[0];
+            play.ClickCell(x, y);
+            Host.Click("hintButton");
+            Assert.False(play.Active("hintAdMobDialog"));
+            Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        }
+    }
+
     [Fact]
     public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing()
     {
