@@ -108,6 +108,28 @@ public sealed class PlayWindowTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    [WindowFact]
+    public void Stage_switches_start_daily_and_Challenge_stages_and_a_bad_one_is_refused_clearly()
+    {
+        foreach (var (stage, label) in new[] { ("daily:2017-01-05", "DailyChallenge"), ("challenge", "Challenge"), ("God:7", "God : 7") })
+        {
+            using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", stage],
+                new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+            WaitForBoard(app);
+            Assert.Equal(label, Text(app, "stageText"));
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        using var bad = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "hard:zero"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        var answer = bad.Next();
+        Assert.NotNull(answer);
+        Assert.False(answer["ok"]!.GetValue<bool>());
+        Assert.Contains("--stage 'hard:zero'", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.NotEqual(0, bad.WaitForExit());
+    }
+
     private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     private static string Xdotool(params string[] args)
