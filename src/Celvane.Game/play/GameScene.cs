@@ -278,10 +278,14 @@ public static class GameScene
     private static void BuildRateDialog(GameObject root, GameController gm)
     {
         var (dialog, panel) = Dialog("rateDialog", root, 620);
-        var texts = dialog.AddComponent<RateDialog>().TextsFor(GameTexts.IsJapanese ? 0 : 1);
-        Label("rateTitle", panel, new RectF(0, 30, 600, 60), texts.Title, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        Label("rateMessage", panel, new RectF(30, 110, 540, 240), texts.Message, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        Accent(MakeButton("RatePositive", panel, new RectF(40, 380, 520, 90), texts.RateButton, gm.RatePositive, 34));
+        var rate = dialog.AddComponent<RateDialog>();
+        rate.titleText = Label("rateTitle", panel, new RectF(0, 30, 600, 60), string.Empty, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        rate.messageText = Label("rateMessage", panel, new RectF(30, 110, 540, 240), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        var positive = Accent(MakeButton("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, 34));
+        rate.rateButtonText = positive.GetComponentInChildren<Text>(true);
+
+        // Filled now for the first look; the prompt fills them again when it first opens, with any server texts come since.
+        rate.TextsWrite();
         MakeButton("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, 30);
         MakeButton("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, 30);
         gm.rateDialog = dialog;
