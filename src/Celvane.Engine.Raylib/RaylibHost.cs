@@ -65,6 +65,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
+    private static readonly Lock probeGate = new();
+    private static nint probeDisplay;
     private readonly RaylibHostOptions options;
     private readonly FontAtlas atlas;
     private readonly RaylibAudio? raylibAudio;
@@ -108,6 +110,7 @@ public sealed unsafe class RaylibHost : IDisposable
             throw new InvalidOperationException($"The window could not be opened on display '{DisplayName()}' (no OpenGL or the X server refused).");
         }
 
+        ReleaseProbe();
         RL.SetWindowMinSize(180, 320);
 
         // Escape is the game's back key, never "close the window".
@@ -176,16 +179,24 @@ public sealed unsafe class RaylibHost : IDisposable
             return $"No X display: only WAYLAND_DISPLAY={wayland} is set, and the window needs X. Enable XWayland (it sets DISPLAY) or set DISPLAY.";
         }
 
-        // Raylib takes the process down when the display cannot be opened, so it is opened once here first.
+        // Raylib takes the process down when the display cannot be opened, so it is opened once here first. The
+        // connection stays open until the window has its own: an X server whose last client leaves resets itself and
+        // refuses the next connection for a moment (Xvfb does), which would be the window's.
         try
         {
-            var display = XOpenDisplay(null);
-            if (display == 0)
+            lock (probeGate)
             {
-                return $"No X server answers on DISPLAY={x}. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
-            }
+                if (probeDisplay == 0)
+                {
+                    var display = XOpenDisplay(null);
+                    if (display == 0)
+                    {
+                        return $"No X server answers on DISPLAY={x}. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
+                    }
 
-            _ = XCloseDisplay(display);
+                    probeDisplay = display;
+                }
+            }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -348,6 +359,18 @@ public sealed unsafe class RaylibHost : IDisposable
 
             FrameKinds = (fast, idle);
             Wait(clock, frameStart + TimeSpan.FromSeconds(1.0 / Math.Max(1, fps)), isFast, hook);
+        }
+    }
+
+    private static void ReleaseProbe()
+    {
+        lock (probeGate)
+        {
+            if (probeDisplay != 0)
+            {
+                _ = XCloseDisplay(probeDisplay);
+                probeDisplay = 0;
+            }
         }
     }
 
