@@ -69,6 +69,51 @@ public sealed class PlayWindowTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    [WindowFact]
+    public void After_a_resize_the_real_mouse_still_lands_on_the_cell_under_it()
+    {
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "hard:3"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        WaitForBoard(app);
+        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        Xdotool("windowsize", "--sync", window, "800", "900");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        var size = app.Ok("""{"cmd":"info"}""")["window"]!.AsArray().Select(v => v!.GetValue<int>()).ToArray();
+        Assert.Equal([800, 900], size);
+
+        foreach (var cell in new[] { "Cell_0_0", "Cell_8_8", "Cell_4_6" })
+        {
+            var rect = Item(app, cell)["rect"]!.AsArray().Select(v => v!.GetValue<double>()).ToArray();
+            Xdotool("mousemove", "--window", window, Px(rect[0] + (rect[2] / 2)), Px(rect[1] + (rect[3] / 2)));
+            Xdotool("mousedown", "1");
+            Thread.Sleep(50);
+            Xdotool("mouseup", "1");
+            app.Ok(JsonSerializer.Serialize(new { cmd = "until", path = $"GameCanvas/board/content/{cell}/selectImage", active = true, timeout = 5 }));
+        }
+
+        Shot(app, "resized-board.png");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(" ", args)} failed: {error}");
+        return output;
+    }
+
     private static int[,] WaitForBoard(DesktopDriver app)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);

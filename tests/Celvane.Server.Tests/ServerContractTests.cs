@@ -134,6 +134,32 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await S.Game(path, "generateId", id, field, value)).Refused(expected);
     }
 
+    /// <summary>Refusals of the remaining endpoints; "{id}" stands for a registered player with a ranking row.</summary>
+    [SkippableTheory]
+    [InlineData("/ranking/updateScore", HttpStatusCode.BadRequest, "generateId", "{id}", "score", "-1")]
+    [InlineData("/ranking/updateScore", HttpStatusCode.BadRequest, "generateId", "{id}")]
+    [InlineData("/ranking/updateTotal", HttpStatusCode.BadRequest, "generateId", "{id}", "total", "many")]
+    [InlineData("/ranking/updateTotal", HttpStatusCode.Forbidden, "generateId", "0123456789abcdef0123456789abcdef", "total", "3")]
+    [InlineData("/ranking/replaceRanking", HttpStatusCode.BadRequest, "generate_id", "{id}", "total", "-5")]
+    [InlineData("/ranking/replaceRanking", HttpStatusCode.BadRequest, "generate_id", "{id}", "order", "x")]
+    [InlineData("/ranking/loadRankingUserStatus", HttpStatusCode.Forbidden, "generateId", "")]
+    [InlineData("/ranking/loadRankingTotal", HttpStatusCode.BadRequest, "id", "1_x")]
+    [InlineData("/ranking/loadRankingInt03", HttpStatusCode.BadRequest, "id", "_")]
+    [InlineData("/ranking/loadRankingHigh", HttpStatusCode.BadRequest, "date", "2026/02/30 00:00:01")]
+    [InlineData("/main/loadMain", HttpStatusCode.BadRequest, "id", "3__5")]
+    [InlineData("/loadHistoryCommon/loadHistoryCommonAllData", HttpStatusCode.BadRequest, "generate_id", "{id}", "stageNum", "-1")]
+    [InlineData("/loadCommonData/loadHistoryCommonData", HttpStatusCode.Forbidden, "generate_id", "0123456789abcdef0123456789abcdef", "stageNum", "0")]
+    [InlineData("/history/addStageHistoryPlay", HttpStatusCode.BadRequest, "stageId", "1", "resultType", "9")]
+    [InlineData("/history/updateStageHistoryContinue", HttpStatusCode.BadRequest, "stageVer", "1")]
+    [InlineData("/history/insertCommonHistory", HttpStatusCode.BadRequest, "type", "7", "string01", "{id}")]
+    [InlineData("/celvaneStageGet/stageGetFromRange", HttpStatusCode.BadRequest, "tblName", "tbl_server_stage", "up", "5", "low", "1", "lim", "0")]
+    public async Task Bad_values_of_every_other_endpoint_are_refused(string path, HttpStatusCode expected, params string[] pairs)
+    {
+        var (id, _) = await S.RegisterAsync();
+        (await S.Game("/ranking/replaceRanking", "generate_id", id, "user_name", "Row", "total", "1")).Object();
+        (await S.Game(path, [.. pairs.Select(p => p == "{id}" ? id : p)])).Refused(expected);
+    }
+
     [SkippableFact]
     public async Task Bad_and_oversized_requests_get_4xx_never_5xx()
     {

@@ -56,9 +56,14 @@ public partial class DailyChallengeManager
 
         if (MonthBefore(year, month, eventStartYear, eventStartMonth))
         {
-            // A clock set before the event start: show its first month rather than months without puzzles.
+            // A clock set before the event start: show its first month rather than months without puzzles, no day chosen.
             year = eventStartYear;
             month = eventStartMonth;
+            if (anYearSet)
+            {
+                anYearSet = false;
+                dayNo = 0;
+            }
         }
 
         clearString = LoadClearString(end_year, dataReleaseNumber);

@@ -74,11 +74,14 @@ public partial class StageSelectManager : Behaviour
             LeftButton();
         }
 
-        // The wheel scrolls the list wherever the pointer is, not only over it.
-        if (Input.mouseScrollDelta != 0 && scrollField is not null
-            && !ReferenceEquals(gameObject.Runtime.Raycast(Input.mousePosition)?.GetComponentInParent<ScrollArea>(), scrollField))
+        // The wheel scrolls the list wherever the pointer is, not only over it, unless a dialog lies on top.
+        if (Input.mouseScrollDelta != 0 && scrollField is not null)
         {
-            scrollField.ScrollBy(new Vector2(0, Input.mouseScrollDelta * scrollField.scrollSensitivity));
+            var hit = gameObject.Runtime.Raycast(Input.mousePosition);
+            if (!ReferenceEquals(hit?.GetComponentInParent<ScrollArea>(), scrollField) && hit?.GetComponentInParent<DialogDefault>() is null)
+            {
+                scrollField.ScrollBy(new Vector2(0, Input.mouseScrollDelta * scrollField.scrollSensitivity));
+            }
         }
     }
 

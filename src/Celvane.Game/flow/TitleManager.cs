@@ -87,7 +87,7 @@ public sealed class TitleManager : Behaviour
     /// <summary>Opens the app's store page outside the app.</summary>
     public void Review()
     {
-        // The session's address wins; a host that left it empty still has the store link of its build settings.
+        // The play session's address wins; a host that left it empty still has the store link of its build settings.
         var url = CelvaneSingleton.appUrl;
         if (string.IsNullOrEmpty(url) && gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) && item is BuildSettings build)
         {

@@ -203,6 +203,19 @@ public sealed partial class GameController
         MainManager.ShowInterstitial(InterstitialShowReslt);
     }
 
+    /// <summary>Closes a dialog with its closing animation when it has one, else hides it.</summary>
+    public static void CloseDialog(GameObject? dialog)
+    {
+        if (dialog?.GetComponent<DialogOpenClose>() is { } animated && dialog.ActiveInHierarchy)
+        {
+            animated.Close();
+        }
+        else
+        {
+            dialog?.SetActive(false);
+        }
+    }
+
     /// <summary>Design units of the clear dialog's centred button frame, in canvas units.</summary>
     public const float ResultUnit = 4;
 
@@ -320,7 +333,7 @@ public sealed partial class GameController
     {
         AppRateFlg = 1;
         SavedSettings.Save();
-        rateDialog?.SetActive(false);
+        CloseDialog(rateDialog);
         RateSelectFlg = true;
 
         // A desktop has no store app for the market link; the same listing then opens on the web.
@@ -334,23 +347,23 @@ public sealed partial class GameController
     {
         AppRateFlg = 1;
         SavedSettings.Save();
-        rateDialog?.SetActive(false);
+        CloseDialog(rateDialog);
     }
 
     public void RateNeutral()
     {
         AppRateCount = 0;
         SavedSettings.Save();
-        rateDialog?.SetActive(false);
+        CloseDialog(rateDialog);
     }
 
     public void YesReview()
     {
-        reviewDialog?.SetActive(false);
+        CloseDialog(reviewDialog);
         Application.OpenURL(CelvaneSingleton.appUrl);
     }
 
-    public void NoReview() => reviewDialog?.SetActive(false);
+    public void NoReview() => CloseDialog(reviewDialog);
 
     public void Retry() => CelvaneSingleton.instance?.StageStart(StageNum);
 
@@ -409,7 +422,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Closes the pause dialog and plays on.</summary>
-    public void PauseClose() => pauseDialog?.SetActive(false);
+    public void PauseClose() => CloseDialog(pauseDialog);
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
@@ -418,6 +431,8 @@ public sealed partial class GameController
             pauseStartTime = GameClock.Now;
             return;
         }
+
+        videoPlaying = false;
 
         if (VideoFlg)
         {

@@ -22,6 +22,9 @@ public sealed partial class GameController
     public Text? hintAdMobDialogNotice;
     public AdmobVideoMediationManager? admobVideoManager;
 
+    // From the start of a video until the game is back in front the board takes no keys.
+    private bool videoPlaying;
+
     private void HintSetUp()
     {
         videoHintRest = LoginTimer.LifeWatchLimit >= 1 ? 1 : 0;
@@ -118,6 +121,7 @@ public sealed partial class GameController
         if (admobVideoManager.IsLoaded)
         {
             hintAdMobDialog?.SetActive(false);
+            videoPlaying = true;
             admobVideoManager.Show();
         }
         else
@@ -137,7 +141,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Closes the video dialog without watching.</summary>
-    public void VideoDialogClose() => hintAdMobDialog?.SetActive(false);
+    public void VideoDialogClose() => CloseDialog(hintAdMobDialog);
 
     /// <summary>Further video button of the scene: AdColony first, else the AppLovin rewarded video.</summary>
     public void AdColonyShow()

@@ -9,7 +9,7 @@ public sealed partial class GameController
 
     // Keys reach the board only while the board is what the player looks at.
     private bool BoardInFront =>
-        !GameClear && !gameObject.Runtime.IsPaused && panelNodeArray.Length == width &&
+        !GameClear && !videoPlaying && panelNodeArray.Length == width &&
         pauseDialog is not { ActiveSelf: true } && hintAdMobDialog is not { ActiveSelf: true } &&
         rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true };
 
@@ -64,7 +64,7 @@ public sealed partial class GameController
             }
             else if (ch is 'h' or 'H' && !input.Pressed(Key.H))
             {
-                HintInput();
+                HintKey();
             }
         }
 
@@ -79,6 +79,15 @@ public sealed partial class GameController
         }
 
         if (input.Pressed(Key.H))
+        {
+            HintKey();
+        }
+    }
+
+    // The key is the hint button, so the guard over the button holds it back too.
+    private void HintKey()
+    {
+        if (hintButtonGuard is not { ActiveSelf: true })
         {
             HintInput();
         }

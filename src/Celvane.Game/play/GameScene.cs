@@ -73,8 +73,9 @@ public static class GameScene
         gm.hintButtonImage = hint.GetComponent<Image>();
         hint.GetComponentInChildren<Text>(true)!.gameObject.SetRect(10, 0, 140, 84);
         gm.hintCountText = Label("hintCountText", hint, new RectF(140, 0, 84, 84), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
-        var guard = new GameObject("hintButtonGuard", hint);
-        guard.FillParent();
+        // The guard lies over the hint button as its sibling, so a touch on it finds no button above it.
+        var guard = new GameObject("hintButtonGuard", root);
+        guard.SetRect(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, hint.Size.Y);
         guard.AddComponent<Image>().sprite = Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200));
         gm.hintButtonGuard = guard;
         var video = MakeButton("videoButton", root, new RectF(toolX, buttonTop + 279, toolW, 64), GameTexts.VideoHint, () => gm.HintInput(), 26);
@@ -85,8 +86,9 @@ public static class GameScene
         video.SetActive(false);
 
         var debug = new GameObject("debugParent", root);
-        debug.SetRect(24, 130, 140, 30);
+        debug.SetRect(24, 132, 672, 30);
         Label("debugLabel", debug, new RectF(0, 0, 140, 30), "DEBUG", 22, TextAnchor.MiddleLeft, CelvaneTheme.Danger);
+        MakeButton("DebugRateButton", debug, new RectF(532, 0, 140, 30), "rate", gm.DebugRateButton, 20);
         gm.debugParent = debug;
 
         gm.admobVideoManager = new GameObject("AdmobVideoMediationManager", root).AddComponent<AdmobVideoMediationManager>();
@@ -179,12 +181,17 @@ public static class GameScene
 
     private static (GameObject Dialog, GameObject Panel) Dialog(string name, GameObject root, float height)
     {
+        // The shared dialog look: a cover that keeps taps from the board and a frame that opens and closes animated.
         var dialog = new GameObject(name, root);
         dialog.FillParent();
-        Fill(dialog, CelvaneTheme.Scrim, true);
-        var panel = new GameObject("panel", dialog);
+        var cover = new GameObject(DialogOpenClose.BackFilterName, dialog);
+        cover.FillParent();
+        Fill(cover, CelvaneTheme.Scrim, true);
+        var panel = new GameObject(DialogOpenClose.FrameName, dialog);
         panel.SetRect(60, (CelvaneTheme.CanvasHeight - height) / 2, 600, height);
+        panel.Pivot = new Vector2(0.5f, 0.5f);
         panel.AddComponent<Image>().sprite = Sprite.Rounded(24, CelvaneTheme.Surface, CelvaneTheme.Line, 2);
+        dialog.AddComponent<DialogOpenClose>();
         dialog.SetActive(false);
         return (dialog, panel);
     }
@@ -250,10 +257,10 @@ public static class GameScene
 
         var buttons = new GameObject("resultButtonParent", panel);
         buttons.SetRect(0, 640, 600, 340);
-        var next = Accent(MakeButton("NextStage", buttons, new RectF(0, 0, 260, 90), GameTexts.Next, gm.NextStage, 34));
-        var retry = MakeButton("Retry", buttons, new RectF(0, 0, 260, 90), GameTexts.Retry, gm.Retry, 34);
-        var home = MakeButton("Home", buttons, new RectF(0, 0, 260, 90), GameTexts.Home, gm.Home, 34);
-        var list = MakeButton("StageSelect", buttons, new RectF(0, 0, 260, 90), GameTexts.StageList, gm.StageSelect, 34);
+        var next = Accent(MakeButton("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, 34));
+        var retry = MakeButton("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, 34);
+        var home = MakeButton("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, 34);
+        var list = MakeButton("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, 34);
         Centre(retry, -40, 30);
         Centre(next, 40, 30);
         Centre(home, -40, -5);

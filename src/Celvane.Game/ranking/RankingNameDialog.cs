@@ -34,9 +34,9 @@ public sealed class RankingNameDialog : Behaviour
 
         RankingManager.RankingUserName = name;
         SavedSettings.Save();
-        gameObject.SetActive(false);
+        GameController.CloseDialog(gameObject);
         return true;
     }
 
-    public void Later() => gameObject.SetActive(false);
+    public void Later() => GameController.CloseDialog(gameObject);
 }

@@ -10,7 +10,7 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
     private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     /// <summary>
-    /// Every request runs the same few statements on pooled connections that never change session state,
+    /// Every request runs the same few statements on pooled connections whose settings never change,
     /// so statements are prepared once per connection and a returned connection needs no reset.
     /// An operator's own values in the connection string win.
     /// </summary>

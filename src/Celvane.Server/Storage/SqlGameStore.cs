@@ -343,12 +343,31 @@ public abstract class SqlGameStore : IGameStore
     public Task<IReadOnlyList<RankingListRow>> LoadRankingAsync(RankingList list, int day, int week, int limit) =>
         ReadAsync<IReadOnlyList<RankingListRow>>(async c =>
         {
-            var (from, where, order) = ListShape(list);
-            var rows = await c.QueryAsync<RankingListRow>(
-                $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} ORDER BY {order} LIMIT @limit",
-                new { day, week, limit });
+            var rows = await c.QueryAsync<RankingListRow>(ListSql(list), new { day, week, limit });
             return rows.AsList();
         });
+
+    /// <summary>The best rows of a list (parameters @day, @week, @limit).</summary>
+    internal static string ListSql(RankingList list)
+    {
+        var (from, where, order) = ListShape(list);
+        return $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} ORDER BY {order} LIMIT @limit";
+    }
+
+    /// <summary>How many rows of a list are ahead of a value reached at a time (parameters @kind, @period, @v, @ms, @userId).</summary>
+    internal static string AheadSql(RankingList list) => list switch
+    {
+        RankingList.Daily or RankingList.Weekly => """
+            SELECT (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain > @v)
+                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
+                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
+            """,
+        _ => $"""
+            SELECT (SELECT COUNT(*) FROM ranking WHERE {Col(list)} > @v)
+                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
+                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
+            """,
+    };
 
     public Task<(RankingListRow Row, long Rank)?> RankOfAsync(RankingList list, long userId, int day, int week) =>
         ReadAsync<(RankingListRow, long)?>(async c =>
@@ -363,19 +382,7 @@ public abstract class SqlGameStore : IGameStore
             }
             // Rows ahead: a higher value, or the same value reached earlier (then the older player).
             // Each part is one range of the list's index.
-            string sql = list switch
-            {
-                RankingList.Daily or RankingList.Weekly => """
-                    SELECT (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain > @v)
-                         + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
-                         + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
-                    """,
-                _ => $"""
-                    SELECT (SELECT COUNT(*) FROM ranking WHERE {Col(list)} > @v)
-                         + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
-                         + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
-                    """,
-            };
+            var sql = AheadSql(list);
             var (v, ms) = await ValueOf(c, list, userId, day, week);
             var ahead = await c.ExecuteScalarAsync<long>(sql, new
             {

@@ -10,6 +10,9 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    /// <summary>Writers take turns anyway, so they share one connection that stays open; held under _writer.</summary>
+    private SqliteConnection? _writeConnection;
+
     public SqliteGameStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -38,10 +41,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
+        // DefaultTimeout in the connection string is the busy timeout.
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
-        // WAL makes a commit durable against a crash of this process without a sync of the main file.
-        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 10000;");
         return connection;
     }
 
@@ -59,7 +61,28 @@ public sealed class SqliteGameStore : SqlGameStore
         await _writer.WaitAsync();
         try
         {
-            return await base.WriteAsync(work);
+            if (_writeConnection is null)
+            {
+                var connection = new SqliteConnection(_connectionString);
+                await connection.OpenAsync();
+                // WAL makes a commit durable against a crash of this process without a sync of the main file.
+                await connection.ExecuteAsync("PRAGMA synchronous = NORMAL;");
+                _writeConnection = connection;
+            }
+            try
+            {
+                await using var tx = await _writeConnection.BeginTransactionAsync();
+                var result = await work(_writeConnection, tx);
+                await tx.CommitAsync();
+                return result;
+            }
+            catch (SqliteException)
+            {
+                // A connection that failed mid-write is not trusted with the next one.
+                await _writeConnection.DisposeAsync();
+                _writeConnection = null;
+                throw;
+            }
         }
         finally
         {
@@ -69,6 +92,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override ValueTask DisposeAsync()
     {
+        _writer.Wait();
+        _writeConnection?.Dispose();
+        _writeConnection = null;
         // Pooled handles keep the file open (and the WAL unmerged) until they are cleared.
         using (var connection = new SqliteConnection(_connectionString))
         {

@@ -49,7 +49,7 @@ public sealed class DailyCalendarScreenTests : IDisposable
             Assert.Equal(DailyChallengeManager.FutureTextColor, Day(d).GetChild(2).GetComponent<Text>()!.color);
         }
 
-        // December 2026 starts on a Tuesday: two empty cells lead the grid.
+        // December 2026 starts on a Tuesday: two empty cells come first in the grid.
         Assert.Equal(2, Day(1).SiblingIndex);
         Assert.False(flow.Active("monthUp"));
         Assert.True(flow.Active("monthDown"));
@@ -212,5 +212,19 @@ public sealed class DailyCalendarScreenTests : IDisposable
         flow.Click("monthUp");
         Assert.Equal((2028, 1), Shown);
         Assert.True(Day(31).GetComponent<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void A_clock_set_before_the_event_start_shows_January_2017_with_nothing_to_play()
+    {
+        Open(new DateTimeOffset(2016, 6, 1, 9, 0, 0, TimeSpan.FromHours(9)));
+
+        Assert.Equal((2017, 1), Shown);
+        Assert.Equal(0, Calendar.eventStartDayCnt);
+        Assert.All(Enumerable.Range(1, 31), d => Assert.False(Day(d).GetComponent<Button>()!.interactable));
+        Assert.False(flow.Active("monthUp"));
+        Assert.False(flow.Active("monthDown"));
+        Assert.Equal(0, DailyChallengeManager.dayNo);
+        Assert.True(flow.Active("Shadow"));
     }
 }

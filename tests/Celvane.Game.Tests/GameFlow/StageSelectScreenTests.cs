@@ -217,6 +217,13 @@ public sealed class StageSelectScreenTests : IDisposable
         flow.Host.RunFrames(2);
         Assert.Equal(Vector2.Zero, Manager.content.LocalPosition);
         Assert.True(flow.Get("StageNode_1").ActiveSelf);
+
+        // A lock dialog on top keeps the list still.
+        flow.Click("Difficulty_God");
+        Assert.True(flow.Get("NoMoreGodDialog").ActiveSelf);
+        flow.Host.Wheel(-5, 360, 700);
+        flow.Host.Wheel(-5, 100, 40);
+        Assert.Equal(Vector2.Zero, Manager.content.LocalPosition);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class TitleRoadTests : IDisposable
     [InlineData(CelvaneScenes.StageSelect, "Home")]
     [InlineData(CelvaneScenes.StageSelect, "back key")]
     [InlineData(CelvaneScenes.DailyCalendar, "MoveTitle")]
-    public void Stage_select_and_the_calendar_lead_back_to_the_title(int from, string way)
+    public void Stage_select_and_the_calendar_go_back_to_the_title(int from, string way)
     {
         flow.Change(from);
 

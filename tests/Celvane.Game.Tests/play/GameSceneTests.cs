@@ -142,6 +142,32 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_ninth_digit_turns_its_button_complete_and_replacing_one_turns_it_back()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var solution = play.Solution();
+        var cells = play.Empties();
+        var d = Enumerable.Range(1, 9).First(k => cells.Count(c => solution[c.X][c.Y] == k) >= 1);
+        var open = cells.Where(c => solution[c.X][c.Y] == d).ToList();
+        foreach (var (x, y) in open)
+        {
+            play.ClickCell(x, y);
+            Host.Click("NumberButton_" + d);
+        }
+
+        Assert.True(gm.numberButtonArray[d]!.IsFull);
+        Assert.Equal(gm.numberButtonSprite[1], gm.numberButtonArray[d]!.backGround!.sprite);
+
+        // Replacing one by another digit (a conflict does not matter) turns the button back; it stays usable.
+        var (rx, ry) = open[0];
+        play.ClickCell(rx, ry);
+        Host.Click("NumberButton_" + (d % 9 + 1));
+        Assert.False(gm.numberButtonArray[d]!.IsFull);
+        Host.Click("NumberButton_" + d);
+        Assert.True(gm.numberButtonArray[d]!.IsFull);
+    }
+
+    [Fact]
     public void Notes_toggle_in_note_mode_as_a_mini_grid_and_vanish_when_a_digit_is_entered()
     {
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
@@ -240,6 +266,12 @@ public sealed class GameSceneTests : IDisposable
         Host.Click("VideoShow");
         Assert.False(play.Active("hintAdMobDialog"));
         Assert.True(Host.Runtime.IsPaused);
+
+        // Keys do not reach the board behind the video.
+        var (kx, ky) = play.Empties()[0];
+        gm.SelectNode(gm.panelNodeArray[kx][ky]);
+        Host.PressKey(Key.One);
+        Assert.Equal(0, gm.panelNodeArray[kx][ky].number);
         Assert.True(Host.RunUntil(() => !Host.Runtime.IsPaused, 600));
         Host.RunFrames(2);
 
@@ -274,6 +306,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, play.Video.ShownCount);
         Assert.Equal(0, gm.hintCount);
         Host.Click("VideoClose");
+        Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("hintAdMobDialog"));
     }
 
@@ -302,12 +335,14 @@ public sealed class GameSceneTests : IDisposable
             {
                 // The ranking-name check comes at the same clear; it lies over the rating prompt.
                 Host.Click("RankingNameLater");
+                Host.RunFor(TimeSpan.FromSeconds(1));
             }
 
             if (play.Active("rateDialog"))
             {
                 shownAt.Add(clear);
                 Host.Click("RateNeutral");
+                Host.RunFor(TimeSpan.FromSeconds(1));
                 Assert.False(play.Active("rateDialog"));
                 Assert.Equal(0, GameController.AppRateCount);
             }
@@ -354,6 +389,7 @@ public sealed class GameSceneTests : IDisposable
         Host.Click("rankingNameInput");
         Host.Type("  Mika\u202E  ");
         Host.Click("RankingNameOk");
+        Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("rankingNameCheckDialog"));
         Assert.Equal("Mika", RankingManager.RankingUserName);
     }
@@ -385,9 +421,19 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_Challenge_clear_counts_offers_a_new_Challenge_and_keeps_its_best_time_under_the_shared_key()
     {
+        SaveData.HitHaveKey = 2;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, -1);
         Assert.Equal("Challenge", play.TextOf("stageText"));
         Assert.True(play.Active("hintButtonGuard"));
+
+        // The guard keeps the hint button and its key from working in a Challenge.
+        var (hx, hy) = play.Empties()[0];
+        play.ClickCell(hx, hy);
+        Host.Click("hintButton");
+        Host.PressKey(Key.H);
+        Assert.Equal(0, gm.panelNodeArray[hx][hy].number);
+        Assert.Equal(2, SaveData.HitHaveKey);
+        Assert.Equal(2, gm.hintCount);
         var first = play.Session.startPanel;
         Host.Clock.Advance(TimeSpan.FromSeconds(90));
         play.FillAllBut(play.Solution(), 0);
@@ -415,6 +461,14 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("pauseDialog"));
         Assert.True(play.Active("pauseStageText"));
         Assert.False(play.Active("pauseTitleText"));
+
+        // Resuming closes the dialog; the next back key opens it again instead of leaving.
+        Host.Click("PauseResume");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active("pauseDialog"));
+        Host.PressKey(Key.Escape);
+        Assert.True(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
         Host.PressKey(Key.Escape);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
     }
@@ -481,6 +535,19 @@ public sealed class GameSceneTests : IDisposable
         {
             StageData.StageEasy.RemoveAt(0);
         }
+    }
+
+    [Fact]
+    public void The_debug_switch_shows_its_controls_and_the_note_button_fills_the_board()
+    {
+        GameController.DebugMode = true;
+        var gm = play.Start(StageSelectManager.Difficulty.Normal, 4);
+        Assert.True(play.Active("debugParent"));
+        Host.Click("testChengeButton");
+        Assert.True(gm.GameClear);
+        Assert.False(gm.testMode);
+        Assert.Empty(gm.emptyNodeList);
+        Assert.Equal(4, StageSelectManager.StageClear);
     }
 
     [Theory]
