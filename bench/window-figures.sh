@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Measures the desktop program in a real window: time from process start to the first drawn frame, CPU use of an idle
 # window over a span of seconds, and resident memory. Needs DISPLAY (an Xvfb display will do) and a Release build.
-#   bench/window-figures.sh [idle-seconds]     (default 10)
+#   bench/window-figures.sh [idle-seconds] [program switches...]   (default 10 s; SETTLE=s waits before measuring, default 1)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 idle=${1:-10}
+[ $# -gt 0 ] && shift
 [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] || { echo "window-figures: set DISPLAY (for example Xvfb :99 and DISPLAY=:99)" >&2; exit 2; }
 dotnet build src/Celvane.Desktop -c Release -v quiet -nologo >/dev/null
 dll=src/Celvane.Desktop/bin/Release/net10.0/Celvane.Desktop.dll
@@ -46,5 +47,5 @@ run() {
       l, f, 100 * c / hz / span, span, fr / span, dr / span, rss / 1024, hwm / 1024 }'
 }
 
-run cold
-run warm
+run cold "$@"
+run warm "$@"

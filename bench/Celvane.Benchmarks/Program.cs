@@ -3,7 +3,9 @@ using Celvane.Benchmarks;
 
 return args.Length > 0 && args[0] == "measure"
     ? Measurements.Run(args[1..])
-    : RunBenchmarks(args);
+    : args.Length > 0 && args[0] == "play-scene"
+        ? PlaySceneMeasure.Run(args[1..])
+        : RunBenchmarks(args);
 
 static int RunBenchmarks(string[] args)
 {

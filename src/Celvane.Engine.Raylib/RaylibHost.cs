@@ -65,6 +65,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
+    private static readonly Lock probeGate = new();
+    private static nint probeDisplay;
     private readonly RaylibHostOptions options;
     private readonly FontAtlas atlas;
     private readonly RaylibAudio? raylibAudio;
@@ -108,6 +110,7 @@ public sealed unsafe class RaylibHost : IDisposable
             throw new InvalidOperationException($"The window could not be opened on display '{DisplayName()}' (no OpenGL or the X server refused).");
         }
 
+        ReleaseProbe();
         RL.SetWindowMinSize(180, 320);
 
         // Escape is the game's back key, never "close the window".
@@ -155,7 +158,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Window size in pixels.</summary>
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
-    /// <summary>Why a window cannot be opened here (no display variable, or no X server behind it); none when it can.</summary>
+    /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -170,15 +173,34 @@ public sealed unsafe class RaylibHost : IDisposable
             return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
         }
 
-        // A local X display ":N" is a socket; without it Raylib would fail deep inside and take the process down.
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) && x.StartsWith(':'))
+        // The Raylib build draws through X only (under Wayland that is XWayland, which sets DISPLAY).
+        if (string.IsNullOrEmpty(x))
         {
-            var number = x[1..].Split('.')[0];
-            var socket = $"/tmp/.X11-unix/X{number}";
-            if (!File.Exists(socket) && !Directory.Exists(socket))
+            return $"No X display: only WAYLAND_DISPLAY={wayland} is set, and the window needs X. Enable XWayland (it sets DISPLAY) or set DISPLAY.";
+        }
+
+        // Raylib takes the process down when the display cannot be opened, so it is opened once here first. The
+        // connection stays open until the window has its own: an X server whose last client leaves resets itself and
+        // refuses the next connection for a moment (Xvfb does), which would be the window's.
+        try
+        {
+            lock (probeGate)
             {
-                return $"No X server answers on DISPLAY={x} (no socket {socket}).";
+                if (probeDisplay == 0)
+                {
+                    var display = XOpenDisplay(null);
+                    if (display == 0)
+                    {
+                        return $"No X server answers on DISPLAY={x}. Start the game inside a desktop session (or under Xvfb with DISPLAY set).";
+                    }
+
+                    probeDisplay = display;
+                }
             }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The X library is missing ({ex.Message}); install libx11-6.";
         }
 
         return null;
@@ -340,6 +362,18 @@ public sealed unsafe class RaylibHost : IDisposable
         }
     }
 
+    private static void ReleaseProbe()
+    {
+        lock (probeGate)
+        {
+            if (probeDisplay != 0)
+            {
+                _ = XCloseDisplay(probeDisplay);
+                probeDisplay = 0;
+            }
+        }
+    }
+
     private int Fingerprint(EngineRuntime runtime, Vector2 size)
     {
         Painter.Begin(size, options.CanvasSize, draw: false);
@@ -495,6 +529,12 @@ public sealed unsafe class RaylibHost : IDisposable
             // A log line must never take the window down.
         }
     }
+
+    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern nint XOpenDisplay(byte* name);
+
+    [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int XCloseDisplay(nint display);
 
     [DllImport("libc.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);

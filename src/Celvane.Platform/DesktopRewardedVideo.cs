@@ -78,9 +78,18 @@ public sealed class DesktopRewardedVideo : IRewardedVideoNetwork
     internal void Finish(GameObject overlay)
     {
         IsPlaying = false;
+        var runtime = EngineRuntime.Require();
+
+        // A focus change during the video may have brought the game back already; the return must still come after the
+        // reward, as on the phone, or the reward would wait for the next time the window loses focus.
+        if (!runtime.IsPaused)
+        {
+            runtime.Pause(true);
+        }
+
         Rewarded?.Invoke("Hint", 1);
         GameObject.Destroy(overlay);
-        EngineRuntime.Require().Pause(false);
+        runtime.Pause(false);
         Closed?.Invoke();
     }
 

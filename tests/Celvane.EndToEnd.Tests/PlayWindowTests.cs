@@ -91,9 +91,43 @@ public sealed class PlayWindowTests : IDisposable
             app.Ok(JsonSerializer.Serialize(new { cmd = "until", path = $"GameCanvas/board/content/{cell}/selectImage", active = true, timeout = 5 }));
         }
 
+        // The real keyboard: a key press arrives as a key and as a character, and acts once.
+        Xdotool("key", "--window", window, "n");
+        app.Ok("""{"cmd":"until","path":"GameCanvas/testNumberButtonContent","active":true,"timeout":5}""");
+        var last = "GameCanvas/board/content/Cell_4_6";
+        if (Text(app, "Cell_4_6/numberText").Length == 0)
+        {
+            Xdotool("key", "--window", window, "5");
+            app.Ok(JsonSerializer.Serialize(new { cmd = "until", path = last + "/testRoot/test5", active = true, timeout = 5 }));
+        }
+
+        Xdotool("key", "--window", window, "n");
+        app.Ok("""{"cmd":"until","path":"GameCanvas/numberButtonContent","active":true,"timeout":5}""");
         Shot(app, "resized-board.png");
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Stage_switches_start_daily_and_Challenge_stages_and_a_bad_one_is_refused_clearly()
+    {
+        foreach (var (stage, label) in new[] { ("daily:2017-01-05", "DailyChallenge"), ("challenge", "Challenge"), ("God:7", "God : 7") })
+        {
+            using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", stage],
+                new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+            WaitForBoard(app);
+            Assert.Equal(label, Text(app, "stageText"));
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        using var bad = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "hard:zero"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        var answer = bad.Next();
+        Assert.NotNull(answer);
+        Assert.False(answer["ok"]!.GetValue<bool>());
+        Assert.Contains("--stage 'hard:zero'", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.NotEqual(0, bad.WaitForExit());
     }
 
     private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);

@@ -103,6 +103,38 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_wider_window_letterboxes_the_canvas_and_rects_follow_it()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        Xdotool("windowsize", window, "1080", "960");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (app.Ok("""{"cmd":"info"}""")["window"]!.AsArray()[0]!.GetValue<int>() != 1080)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The window never took its new size.");
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+
+        // 960 pixels high hold the 1280-unit canvas at 0.75, centred: 270 pixels of border on each side.
+        app.Ok("""{"cmd":"frames","n":2}""");
+        var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
+        Assert.Equal([270, 0, 540, 960], Find(objects, "Canvas").Rect);
+        var open = Find(objects, "Canvas/ConfigOpen");
+        var click = app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+
+        var shotFile = Path.Combine(dataDir, "wide.png");
+        Assert.Equal(1080, app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shotFile }))["width"]!.GetValue<int>());
+        var png = Png.Read(shotFile);
+        Assert.Equal(png[10, 480], png[1070, 480]);
+        Assert.NotEqual(png[10, 480], png[540, 20]);
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
     public void Losing_the_focus_pauses_the_game_and_getting_it_back_resumes_it()
     {
         using var app = Start();
@@ -226,6 +258,8 @@ public sealed class WindowSmokeTests : IDisposable
             ("""{"path":"x"}""", "'cmd' must be a text"),
             ("""{"cmd":"click","path":"No/Such/Object"}""", "no object at 'No/Such/Object'"),
             ("""{"cmd":"click"}""", "'path' must be a text"),
+            ("""{"cmd":"click","path":"SceneChanger"}""", "'SceneChanger' has no area to click"),
+            ("""{"cmd":"click","path":"Canvas/configDialog/Frame/Close"}""", "'Canvas/configDialog/Frame/Close' is not active"),
             ("""{"cmd":"tap","x":"left","y":3}""", "'x' must be a number"),
             ("""{"cmd":"key","key":"NoSuchKey"}""", "unknown key 'NoSuchKey'"),
             ("""{"cmd":"frames","n":-1}""", "n must be"),
@@ -245,16 +279,20 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits()
+    [Theory]
+    [InlineData(null, null, "No display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":379", null, "No X server answers on DISPLAY=:379")]
+    [InlineData(null, "wayland-9", "No X display: only WAYLAND_DISPLAY=wayland-9 is set")]
+    public void Without_a_usable_display_the_program_says_so_and_exits(string? display, string? wayland, string error)
     {
-        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        // Raylib would take the process down here; the program must look first and say why it cannot open a window.
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
         var answer = app.Next();
         Assert.NotNull(answer);
         Assert.False(answer["ok"]!.GetValue<bool>());
-        Assert.Contains("DISPLAY", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.StartsWith(error, answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
         Assert.Equal(3, app.WaitForExit());
-        Assert.Contains("No display", app.Errors, StringComparison.Ordinal);
+        Assert.Contains(error, app.Errors, StringComparison.Ordinal);
         Assert.Null(app.Next());
     }
 

@@ -60,6 +60,8 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"int\":{\"a\":\"text\"}}")]
     [InlineData("{\"int\":{\"a\":1.5}}")]
     [InlineData("{\"string\":{\"a\":{\"x\":1}}}")]
+    [InlineData("{\"int\":{\"a\":1,\"a\":2}}")]
+    [InlineData("{\"int\":[1]}")]
     public void A_damaged_file_is_set_aside_and_the_game_starts_on_defaults(string content)
     {
         Directory.CreateDirectory(dir);

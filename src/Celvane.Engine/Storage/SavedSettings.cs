@@ -289,8 +289,9 @@ public sealed class SettingsStore
         {
             Parse(text);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
+            // ArgumentException: a key written twice in one section.
             values.Clear();
             PutAside($"is damaged ({ex.Message})");
         }
@@ -316,10 +317,14 @@ public sealed class SettingsStore
         var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the store is not a JSON object");
         foreach (var (section, kind) in new[] { ("int", SettingKind.Int), ("float", SettingKind.Float), ("string", SettingKind.String) })
         {
-            if (root[section] is not JsonObject obj)
+            var sectionNode = root[section];
+            if (sectionNode is null)
             {
                 continue;
             }
+
+            // A section of another shape is damage, not an empty section: skipping it would let the next save drop its values.
+            var obj = sectionNode as JsonObject ?? throw new FormatException($"section '{section}' is not an object");
 
             foreach (var (key, node) in obj)
             {

@@ -48,8 +48,9 @@ public sealed class DialogOpenClose : Behaviour
             return;
         }
 
-        Play(frameAnim, dialogFrameCloseAnim);
-        Play(backFilterAnim, dialogFilterCloseAnim);
+        // Only the opening is quickened on a fast dialog; the closing clips fit inside its shorter close time as they are.
+        Play(frameAnim, dialogFrameCloseAnim, 1);
+        Play(backFilterAnim, dialogFilterCloseAnim, 1);
         // A fading dialog's buttons must not act a second time (a retry or a scene change tapped twice).
         SetFrameInput(false);
         closeFlg = true;
@@ -70,8 +71,8 @@ public sealed class DialogOpenClose : Behaviour
         dialogFrameCloseAnim = Load(CelvaneAnimations.DialogFrameClose);
         dialogFilterCloseAnim = Load(CelvaneAnimations.DialogFilterClose);
         SetFrameInput(true);
-        Play(frameAnim, dialogFrameOpenAnim);
-        Play(backFilterAnim, dialogFilterOpenAnim);
+        Play(frameAnim, dialogFrameOpenAnim, fast ? 1.5f : 1);
+        Play(backFilterAnim, dialogFilterOpenAnim, fast ? 1.5f : 1);
     }
 
     private void SetFrameInput(bool on)
@@ -135,7 +136,7 @@ public sealed class DialogOpenClose : Behaviour
         return clip;
     }
 
-    private void Play(Animation? player, AnimationClip? clip)
+    private static void Play(Animation? player, AnimationClip? clip, float speed)
     {
         if (player is null || clip is null)
         {
@@ -147,7 +148,7 @@ public sealed class DialogOpenClose : Behaviour
             player.AddClip(clip);
         }
 
-        player[clip.name]!.speed = fast ? 1.5f : 1;
+        player[clip.name]!.speed = speed;
         player.Play(clip.name);
     }
 }

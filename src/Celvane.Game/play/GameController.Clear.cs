@@ -411,6 +411,12 @@ public sealed partial class GameController
     /// <summary>The back key of the play scene: the pause dialog first, stage select from there.</summary>
     public void BackKey()
     {
+        // The back key belongs to the video while one plays over the game.
+        if (videoPlaying)
+        {
+            return;
+        }
+
         if (pauseDialog is { ActiveSelf: true })
         {
             SceneChanger.SceneChangeStart(2);

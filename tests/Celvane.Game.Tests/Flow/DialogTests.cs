@@ -77,6 +77,22 @@ public sealed class DialogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1.5f)]
+    public void Only_the_opening_of_a_fast_dialog_plays_quicker(bool fast, float openSpeed)
+    {
+        var dialog = MakeDialog(fast);
+        dialog.Open();
+        host.RunFrames(1);
+        Assert.Equal(openSpeed, dialog.frameAnim![CelvaneAnimations.DialogFrameOpen]!.speed);
+        Assert.Equal(openSpeed, dialog.backFilterAnim![CelvaneAnimations.DialogFilterOpen]!.speed);
+
+        dialog.Tap();
+        Assert.Equal(1f, dialog.frameAnim![CelvaneAnimations.DialogFrameClose]!.speed);
+        Assert.Equal(1f, dialog.backFilterAnim![CelvaneAnimations.DialogFilterClose]!.speed);
+    }
+
     [Fact]
     public void The_back_filter_keeps_taps_off_the_screen_behind_until_the_dialog_has_hidden_and_a_closing_dialog_takes_no_taps()
     {

@@ -227,6 +227,32 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("videoButton"));
     }
 
+    [Theory]
+    [InlineData(0, 5, "×0", true)]
+    [InlineData(0, 0, "×0", false)]
+    [InlineData(2, 5, "×2", false)]
+    [InlineData(3, 5, "MAX", false)]
+    [InlineData(4, 5, "MAX", false)]
+    public void The_counter_and_the_video_offer_follow_the_stock_and_the_daily_allowance(int stock, int allowance, string counter, bool video)
+    {
+        SaveData.HitHaveKey = stock;
+        LoginTimer.LifeWatchLimit = allowance;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Assert.Equal(counter, play.TextOf("hintCountText"));
+        Assert.Equal(video, play.Active("videoButton"));
+        Assert.Equal(allowance >= 1 ? 1 : 0, gm.videoHintRest);
+
+        // With nothing to give, the hint button does nothing at all.
+        if (stock == 0 && !video)
+        {
+            var (x, y) = play.Empties()[0];
+            play.ClickCell(x, y);
+            Host.Click("hintButton");
+            Assert.False(play.Active("hintAdMobDialog"));
+            Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        }
+    }
+
     [Fact]
     public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing()
     {
@@ -271,7 +297,9 @@ public sealed class GameSceneTests : IDisposable
         var (kx, ky) = play.Empties()[0];
         gm.SelectNode(gm.panelNodeArray[kx][ky]);
         Host.PressKey(Key.One);
+        Host.PressKey(Key.Escape);
         Assert.Equal(0, gm.panelNodeArray[kx][ky].number);
+        Assert.False(play.Active("pauseDialog"));
         Assert.True(Host.RunUntil(() => !Host.Runtime.IsPaused, 600));
         Host.RunFrames(2);
 
@@ -291,6 +319,22 @@ public sealed class GameSceneTests : IDisposable
         Host.Click("hintButton");
         Assert.Equal(play.Solution()[x][y], gm.panelNodeArray[x][y].number);
         Assert.Equal(0, gm.hintCount);
+    }
+
+    [Fact]
+    public void A_focus_return_during_the_video_does_not_lose_its_hint()
+    {
+        SaveData.HitHaveKey = 0;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Host.Click("videoButton");
+        Host.Click("VideoShow");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Host.Runtime.Pause(false);
+        Assert.Equal(0, gm.hintCount);
+        Assert.True(Host.RunUntil(() => !play.Video.IsPlaying, 600));
+        Host.RunFrames(2);
+        Assert.Equal(1, gm.hintCount);
+        Assert.False(Host.Runtime.IsPaused);
     }
 
     [Fact]
@@ -453,6 +497,17 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_a_Challenge_the_guard_also_keeps_the_video_offer_from_selling_a_hint_that_cannot_be_used()
+    {
+        SaveData.HitHaveKey = 0;
+        play.Start(StageSelectManager.Difficulty.Easy, -1);
+        Assert.True(play.Active("videoButton"));
+        Host.Click("videoButton");
+        Assert.False(play.Active("hintAdMobDialog"));
+        Assert.Equal(0, play.Video.ShownCount);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_pause_dialog_then_leaves_for_stage_select()
     {
         play.Start(StageSelectManager.Difficulty.Hard, 1);
@@ -548,6 +603,18 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(gm.testMode);
         Assert.Empty(gm.emptyNodeList);
         Assert.Equal(4, StageSelectManager.StageClear);
+    }
+
+    [Theory]
+    [InlineData(0, "メモ", "クリア！", "ステージ選択にもどりますか？")]
+    [InlineData(1, "Notes", "Clear!", "Back to the stage list?")]
+    public void Texts_follow_the_saved_language(int language, string notes, string clear, string pause)
+    {
+        SavedSettings.SetInt(GameTexts.LanguageKey, language);
+        play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Assert.Equal(notes, Host.Get("testChengeButton").GetComponentInChildren<Text>(true)!.text);
+        Assert.Equal(clear, play.TextOf("clearTitle"));
+        Assert.Equal(pause, play.TextOf("pauseStageText"));
     }
 
     [Theory]
