@@ -24,7 +24,8 @@ public static class GameLook
     public static Sprite[] TestButtonSprites() =>
     [
         Sprite.Rounded(14, CelvaneTheme.Surface, CelvaneTheme.Line, 2, "testOff"),
-        Sprite.Rounded(14, CelvaneTheme.Accent, CelvaneTheme.Accent, 2, "testOn"),
+        // On: the soft tint of the note pad with a strong edge, so the dark caption stays readable.
+        Sprite.Rounded(14, CelvaneTheme.AccentSoft, CelvaneTheme.Accent, 5, "testOn"),
     ];
 
     /// <summary>The hint button's two looks: 0 hints available, 1 none.</summary>

@@ -21,6 +21,10 @@ public static class GameScene
 
     public static readonly Vector2 BoardOrigin = new(36, 170);
 
+    // Width of a dialog card; the clear dialog is wider so its two columns of result buttons keep a margin from the edge.
+    private const float DialogWidth = 600;
+    private const float ClearDialogWidth = 640;
+
     /// <summary>Builds the scene's objects; the controller sets the board up at its first frame.</summary>
     public static void Build(Scene scene)
     {
@@ -40,7 +44,7 @@ public static class GameScene
         gm.testNumberButtonTemplate = TestNumberButtonTemplate;
 
         // Top bar.
-        MakeButton("menuButton", root, new RectF(24, 48, 150, 64), GameTexts.Menu, gm.BackKey, 28);
+        MakeButton("menuButton", root, new RectF(BoardOrigin.X, 48, 150, 64), GameTexts.Menu, gm.BackKey, 28);
         gm.stageText = Label("stageText", root, new RectF(180, 40, 360, 50), string.Empty, 34, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
         gm.nowTimeText = Label("nowTimeText", root, new RectF(180, 92, 360, 40), "00:00:00", 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
 
@@ -136,8 +140,8 @@ public static class GameScene
         {
             var col = (d - 1) % 3;
             var row = (d - 1) / 3;
-            var t = Label("test" + d, notes, new RectF(4 + (col * 28), 3 + (row * 28), 26, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                24, TextAnchor.MiddleCenter, GameLook.NoteInk);
+            var t = Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                34, TextAnchor.MiddleCenter, GameLook.NoteInk);
             t.gameObject.SetActive(false);
             node.testNumberTextArray[d - 1] = t;
         }
@@ -181,7 +185,7 @@ public static class GameScene
         return go;
     }
 
-    private static (GameObject Dialog, GameObject Panel) Dialog(string name, GameObject root, float height)
+    private static (GameObject Dialog, GameObject Panel) Dialog(string name, GameObject root, float height, float width = DialogWidth)
     {
         // The shared dialog look: a cover that keeps taps from the board and a frame that opens and closes animated.
         var dialog = new GameObject(name, root);
@@ -190,9 +194,9 @@ public static class GameScene
         cover.FillParent();
         Fill(cover, CelvaneTheme.Scrim, true);
         var panel = new GameObject(DialogOpenClose.FrameName, dialog);
-        panel.SetRect(60, (CelvaneTheme.CanvasHeight - height) / 2, 600, height);
+        panel.SetRect((CelvaneTheme.CanvasWidth - width) / 2, (CelvaneTheme.CanvasHeight - height) / 2, width, height);
         panel.Pivot = new Vector2(0.5f, 0.5f);
-        panel.AddComponent<Image>().sprite = Sprite.Rounded(24, CelvaneTheme.Surface, CelvaneTheme.Line, 2);
+        panel.AddComponent<Image>().sprite = Sprite.Rounded(CelvaneTheme.RadiusLarge, CelvaneTheme.Surface);
         dialog.AddComponent<DialogOpenClose>();
         dialog.SetActive(false);
         return (dialog, panel);
@@ -205,38 +209,39 @@ public static class GameScene
         gm.pauseStageText = Label("pauseStageText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseStage, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
         gm.pauseTitleText = Label("pauseTitleText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseChallenge, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
         gm.pauseDailyText = Label("pauseDailyText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseDaily, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
-        MakeButton("PauseResume", panel, new RectF(40, 260, 245, 90), GameTexts.Resume, gm.PauseClose, 32);
-        Accent(MakeButton("PauseLeave", panel, new RectF(315, 260, 245, 90), GameTexts.Leave, gm.StageSelect, 32));
+        DialogButton("PauseResume", panel, new RectF(40, 260, 245, 90), GameTexts.Resume, gm.PauseClose, 32);
+        Accent(DialogButton("PauseLeave", panel, new RectF(315, 260, 245, 90), GameTexts.Leave, gm.StageSelect, 32));
         gm.pauseDialog = dialog;
     }
 
     private static void BuildHintDialog(GameObject root, GameController gm)
     {
-        var (dialog, panel) = Dialog("hintAdMobDialog", root, 460);
-        Label("videoOffer", panel, new RectF(30, 40, 540, 130), GameTexts.VideoOffer, 32, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        gm.hintAdMobDialogNotice = Label("videoNotice", panel, new RectF(30, 180, 540, 80), string.Empty, 24, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
+        var (dialog, panel) = Dialog("hintAdMobDialog", root, 400);
+        Label("videoOffer", panel, new RectF(30, 40, 540, 120), GameTexts.VideoOffer, 32, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        gm.hintAdMobDialogNotice = Label("videoNotice", panel, new RectF(30, 160, 540, 70), string.Empty, 26, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
         gm.hintAdMobDialogNotice.gameObject.SetActive(false);
-        MakeButton("VideoClose", panel, new RectF(40, 300, 245, 90), GameTexts.NotNow, gm.VideoDialogClose, 32);
-        Accent(MakeButton("VideoShow", panel, new RectF(315, 300, 245, 90), GameTexts.Watch, gm.VideoShow, 32));
+        DialogButton("VideoClose", panel, new RectF(40, 250, 245, 90), GameTexts.NotNow, gm.VideoDialogClose, 32);
+        Accent(DialogButton("VideoShow", panel, new RectF(315, 250, 245, 90), GameTexts.Watch, gm.VideoShow, 32));
         gm.hintAdMobDialog = dialog;
     }
 
     private static void BuildClearDialog(GameObject root, GameController gm)
     {
-        var (dialog, panel) = Dialog("stageClearDialog", root, 1000);
-        Label("clearTitle", panel, new RectF(0, 30, 600, 80), GameTexts.ClearTitle, 60, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
+        const float w = ClearDialogWidth;
+        var (dialog, panel) = Dialog("stageClearDialog", root, 1000, w);
+        Label("clearTitle", panel, new RectF(0, 30, w, 80), GameTexts.ClearTitle, 60, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
 
         // The time block sits above the centre; it moves up to make room for the rectangle advert when one is shown.
         var times = new GameObject("timeBlock", panel);
-        times.SetRect(0, 0, 600, 220);
+        times.SetRect(0, 0, w, 220);
         var clearPair = new GameObject("clearTimePair", times);
-        clearPair.SetRect(0, 0, 600, 110);
-        gm.clearTimesubText = Label("clearTimesubText", clearPair, new RectF(0, 0, 600, 40), GameTexts.ClearTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        gm.clearTimeText = Label("clearTimeText", clearPair, new RectF(0, 40, 600, 64), string.Empty, 56, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        clearPair.SetRect(0, 0, w, 110);
+        gm.clearTimesubText = Label("clearTimesubText", clearPair, new RectF(0, 0, w, 40), GameTexts.ClearTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        gm.clearTimeText = Label("clearTimeText", clearPair, new RectF(0, 40, w, 64), string.Empty, 56, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
         var bestPair = new GameObject("bestTimePair", times);
-        bestPair.SetRect(0, 110, 600, 110);
-        gm.bestTimesubText = Label("bestTimesubText", bestPair, new RectF(0, 0, 600, 40), GameTexts.BestTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        gm.bestTimeText = Label("bestTimeText", bestPair, new RectF(0, 40, 600, 64), string.Empty, 44, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        bestPair.SetRect(0, 110, w, 110);
+        gm.bestTimesubText = Label("bestTimesubText", bestPair, new RectF(0, 0, w, 40), GameTexts.BestTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        gm.bestTimeText = Label("bestTimeText", bestPair, new RectF(0, 40, w, 64), string.Empty, 44, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
         gm.rectangleMoveObjectList = [times];
         gm.rectangleMovePositionY = 200;
         gm.rectangleNonePositionY = 230;
@@ -245,24 +250,24 @@ public static class GameScene
         times.LocalPosition = new Vector2(0, (1000 / 2) - gm.rectangleNonePositionY - 110);
 
         var rect = new GameObject("nendRectangle", panel);
-        rect.SetRect(150, 330, 300, 250);
+        rect.SetRect((w - 300) / 2, 330, 300, 250);
 
         var notices = new GameObject("releaseNotices", panel);
-        notices.SetRect(20, 420, 560, 200);
+        notices.SetRect(40, 420, w - 80, 200);
         string[] words = ["Normal", "Hard", "Master", "Legend", "God"];
         for (var i = 0; i < words.Length; i++)
         {
-            var n = Label("release" + words[i], notices, new RectF(0, i * 40, 560, 40), GameTexts.Unlocked(words[i]), 28, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
+            var n = Label("release" + words[i], notices, new RectF(0, i * 40, w - 80, 40), GameTexts.Unlocked(words[i]), 28, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
             n.gameObject.SetActive(false);
             gm.releaseNotices[i] = n.gameObject;
         }
 
         var buttons = new GameObject("resultButtonParent", panel);
-        buttons.SetRect(0, 640, 600, 340);
-        var next = Accent(MakeButton("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, 34));
-        var retry = MakeButton("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, 34);
-        var home = MakeButton("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, 34);
-        var list = MakeButton("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, 34);
+        buttons.SetRect(0, 640, w, 340);
+        var next = Accent(DialogButton("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, 34));
+        var retry = DialogButton("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, 34);
+        var home = DialogButton("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, 34);
+        var list = DialogButton("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, 34);
         Centre(retry, -40, 30);
         Centre(next, 40, 30);
         Centre(home, -40, -5);
@@ -282,14 +287,14 @@ public static class GameScene
         var (dialog, panel) = Dialog("rateDialog", root, 620);
         var rate = dialog.AddComponent<RateDialog>();
         rate.titleText = Label("rateTitle", panel, new RectF(0, 30, 600, 60), string.Empty, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        rate.messageText = Label("rateMessage", panel, new RectF(30, 110, 540, 240), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        var positive = Accent(MakeButton("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, 34));
+        rate.messageText = Label("rateMessage", panel, new RectF(100, 110, 400, 240), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        var positive = Accent(DialogButton("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, 34));
         rate.rateButtonText = positive.GetComponentInChildren<Text>(true);
 
         // Filled now for the first look; the prompt fills them again when it first opens, with any server texts come since.
         rate.TextsWrite();
-        MakeButton("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, 30);
-        MakeButton("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, 30);
+        DialogButton("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, 30);
+        DialogButton("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, 30);
         gm.rateDialog = dialog;
     }
 
@@ -297,8 +302,8 @@ public static class GameScene
     {
         var (dialog, panel) = Dialog("reviewDialog", root, 380);
         Label("reviewMessage", panel, new RectF(30, 40, 540, 160), GameTexts.ReviewMessage, 32, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        MakeButton("NoReview", panel, new RectF(40, 250, 245, 90), GameTexts.No, gm.NoReview, 32);
-        Accent(MakeButton("YesReview", panel, new RectF(315, 250, 245, 90), GameTexts.Yes, gm.YesReview, 32));
+        DialogButton("NoReview", panel, new RectF(40, 250, 245, 90), GameTexts.No, gm.NoReview, 32);
+        Accent(DialogButton("YesReview", panel, new RectF(315, 250, 245, 90), GameTexts.Yes, gm.YesReview, 32));
         gm.reviewDialog = dialog;
     }
 
@@ -317,8 +322,8 @@ public static class GameScene
         component.input = input;
         component.errorText = Label("rankingNameError", panel, new RectF(30, 290, 540, 40), string.Empty, 26, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
         component.errorText.gameObject.SetActive(false);
-        MakeButton("RankingNameLater", panel, new RectF(40, 390, 245, 90), GameTexts.Later, component.Later, 32);
-        Accent(MakeButton("RankingNameOk", panel, new RectF(315, 390, 245, 90), GameTexts.Ok, () => component.Submit(), 32));
+        DialogButton("RankingNameLater", panel, new RectF(40, 390, 245, 90), GameTexts.Later, component.Later, 32);
+        Accent(DialogButton("RankingNameOk", panel, new RectF(315, 390, 245, 90), GameTexts.Ok, () => component.Submit(), 32));
         gm.rankingNameCheckDialog = dialog;
     }
 
@@ -359,9 +364,17 @@ public static class GameScene
         return go;
     }
 
+    // A dialog's button has the pill look of the other screens' dialogs: muted for the quiet choice, the accent for the main one.
+    private static GameObject DialogButton(string name, GameObject parent, RectF rect, string caption, Action onClick, int size)
+    {
+        var button = MakeButton(name, parent, rect, caption, onClick, size);
+        button.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusPill, CelvaneTheme.SurfaceMuted);
+        return button;
+    }
+
     private static GameObject Accent(GameObject button)
     {
-        button.GetComponent<Image>()!.sprite = Sprite.Rounded(16, CelvaneTheme.Accent);
+        button.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusPill, CelvaneTheme.Accent);
         button.GetComponentInChildren<Text>(true)!.color = CelvaneTheme.InkOnAccent;
         return button;
     }
