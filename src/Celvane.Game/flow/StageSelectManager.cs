@@ -347,7 +347,8 @@ public partial class StageSelectManager : Behaviour
         for (var d = 0; d < 6; d++)
         {
             var dif = (Difficulty)d;
-            var x = 18 + (d * 114);
+            // Six 108-wide tabs 6 apart, centred on the canvas.
+            var x = ((CelvaneTheme.CanvasWidth - ((6 * 108) + (5 * 6))) / 2) + (d * 114);
             var caption = MultipleLanguage.Pick(DifficultyNamesJapanese[d], names[d]);
             var selected = FlowParts.Panel("Selected_" + names[d], canvas, x, 170, 108, 84, CelvaneTheme.Accent, CelvaneTheme.RadiusSmall, catchesPointer: false);
             FlowParts.Label("Text", selected.gameObject, 0, 0, 108, 84, caption, CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
