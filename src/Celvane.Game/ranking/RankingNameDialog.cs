@@ -6,6 +6,9 @@ public sealed class RankingNameDialog : Behaviour
     public TextInput? input;
     public Text? errorText;
 
+    // The text the message was shown for; typing anything else takes the stale message away.
+    private string? refusedText;
+
     public void Open()
     {
         if (input is not null)
@@ -27,6 +30,7 @@ public sealed class RankingNameDialog : Behaviour
             {
                 errorText.text = GameTexts.RankingNameEmpty;
                 errorText.gameObject.SetActive(true);
+                refusedText = input?.text ?? string.Empty;
             }
 
             return false;
@@ -39,4 +43,12 @@ public sealed class RankingNameDialog : Behaviour
     }
 
     public void Later() => GameController.CloseDialog(gameObject);
+
+    protected override void Update()
+    {
+        if (errorText is not null && errorText.gameObject.ActiveSelf && (input?.text ?? string.Empty) != refusedText)
+        {
+            errorText.gameObject.SetActive(false);
+        }
+    }
 }
