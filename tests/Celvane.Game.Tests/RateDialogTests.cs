@@ -33,4 +33,23 @@ public sealed class RateDialogTests : IDisposable
         Assert.Equal(("Review", "Enjoying the puzzles?", "Rate"), dialog.TextsFor(1));
         Assert.Equal(("お願い", "評価"), (dialog.TextsFor(0).Title, dialog.TextsFor(0).RateButton));
     }
+
+    [Theory]
+    [InlineData(0, "レビューのお願い", "評価")]
+    [InlineData(1, "Review", "Rate")]
+    public void At_creation_the_prompt_fills_its_three_texts_in_the_saved_language(int language, string title, string button)
+    {
+        MultipleLanguage.Language = language;
+        ServerKeyGet.RateDialogMessageJP = "サーバーの文";
+        ServerKeyGet.RateDialogMessageUS = "Server text";
+        var go = new GameObject("rateDialog");
+        var dialog = go.AddComponent<RateDialog>();
+        dialog.titleText = new GameObject("title", go).AddComponent<Text>();
+        dialog.messageText = new GameObject("message", go).AddComponent<Text>();
+        dialog.rateButtonText = new GameObject("button", go).AddComponent<Text>();
+        host.RunFrames(1);
+
+        Assert.Equal((title, language == 0 ? "サーバーの文" : "Server text", button),
+            (dialog.titleText.text, dialog.messageText.text, dialog.rateButtonText.text));
+    }
 }

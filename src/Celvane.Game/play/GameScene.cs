@@ -73,17 +73,19 @@ public static class GameScene
         gm.hintButtonImage = hint.GetComponent<Image>();
         hint.GetComponentInChildren<Text>(true)!.gameObject.SetRect(10, 0, 140, 84);
         gm.hintCountText = Label("hintCountText", hint, new RectF(140, 0, 84, 84), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
-        // The guard lies over the hint button as its sibling, so a touch on it finds no button above it.
-        var guard = new GameObject("hintButtonGuard", root);
-        guard.SetRect(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, hint.Size.Y);
-        guard.AddComponent<Image>().sprite = Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200));
-        gm.hintButtonGuard = guard;
         var video = MakeButton("videoButton", root, new RectF(toolX, buttonTop + 279, toolW, 64), GameTexts.VideoHint, () => gm.HintInput(), 26);
         video.GetComponent<Image>()!.sprite = Sprite.Rounded(14, CelvaneTheme.Accent);
         video.GetComponentInChildren<Text>(true)!.color = CelvaneTheme.InkOnAccent;
         gm.videoButton = video;
         gm.videoHintAnimator = video.AddComponent<AttentionPulse>();
         video.SetActive(false);
+
+        // The guard lies over the hint button and the video offer below it as their later sibling, so a touch on either
+        // finds no button above it: a Challenge takes no hints, so a video may not sell one there either.
+        var guard = new GameObject("hintButtonGuard", root);
+        guard.SetRect(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, video.LocalPosition.Y + video.Size.Y - hint.LocalPosition.Y);
+        guard.AddComponent<Image>().sprite = Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200));
+        gm.hintButtonGuard = guard;
 
         var debug = new GameObject("debugParent", root);
         debug.SetRect(24, 132, 672, 30);
@@ -278,10 +280,14 @@ public static class GameScene
     private static void BuildRateDialog(GameObject root, GameController gm)
     {
         var (dialog, panel) = Dialog("rateDialog", root, 620);
-        var texts = dialog.AddComponent<RateDialog>().TextsFor(GameTexts.IsJapanese ? 0 : 1);
-        Label("rateTitle", panel, new RectF(0, 30, 600, 60), texts.Title, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        Label("rateMessage", panel, new RectF(30, 110, 540, 240), texts.Message, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        Accent(MakeButton("RatePositive", panel, new RectF(40, 380, 520, 90), texts.RateButton, gm.RatePositive, 34));
+        var rate = dialog.AddComponent<RateDialog>();
+        rate.titleText = Label("rateTitle", panel, new RectF(0, 30, 600, 60), string.Empty, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        rate.messageText = Label("rateMessage", panel, new RectF(30, 110, 540, 240), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        var positive = Accent(MakeButton("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, 34));
+        rate.rateButtonText = positive.GetComponentInChildren<Text>(true);
+
+        // Filled now for the first look; the prompt fills them again when it first opens, with any server texts come since.
+        rate.TextsWrite();
         MakeButton("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, 30);
         MakeButton("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, 30);
         gm.rateDialog = dialog;

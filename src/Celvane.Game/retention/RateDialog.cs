@@ -2,7 +2,7 @@ using Celvane.Engine;
 
 /// <summary>
 /// Texts of the rating prompt that the play scene opens after enough clears. The server may replace each text per language;
-/// an empty server text leaves the built-in one.
+/// an empty server text leaves the built-in one. The prompt's three texts are filled once, when the prompt is created.
 /// </summary>
 public partial class RateDialog : Behaviour
 {
@@ -13,6 +13,10 @@ public partial class RateDialog : Behaviour
     public string rateButtonStringJP = "評価";
     public string rateButtonStringUS = "Rate";
 
+    public Text? titleText;
+    public Text? messageText;
+    public Text? rateButtonText;
+
     /// <summary>Title, message and button caption for <paramref name="language"/> (0 Japanese, anything else English).</summary>
     public (string Title, string Message, string RateButton) TextsFor(int language) =>
         language == 0
@@ -20,6 +24,28 @@ public partial class RateDialog : Behaviour
                 Pick(ServerKeyGet.RateDialogRateButtonJP, rateButtonStringJP))
             : (Pick(ServerKeyGet.RateDialogTitleUS, titleStringUS), Pick(ServerKeyGet.RateDialogMessageUS, messageStringUS),
                 Pick(ServerKeyGet.RateDialogRateButtonUS, rateButtonStringUS));
+
+    /// <summary>Fills the prompt's texts in the chosen language, taking the server's texts where it sent them.</summary>
+    public void TextsWrite()
+    {
+        var (title, message, rateButton) = TextsFor(MultipleLanguage.Language);
+        if (titleText is not null)
+        {
+            titleText.text = title;
+        }
+
+        if (messageText is not null)
+        {
+            messageText.text = message;
+        }
+
+        if (rateButtonText is not null)
+        {
+            rateButtonText.text = rateButton;
+        }
+    }
+
+    protected override void Start() => TextsWrite();
 
     private static string Pick(string? server, string builtIn) => string.IsNullOrEmpty(server) ? builtIn : server;
 }

@@ -497,6 +497,17 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_a_Challenge_the_guard_also_keeps_the_video_offer_from_selling_a_hint_that_cannot_be_used()
+    {
+        SaveData.HitHaveKey = 0;
+        play.Start(StageSelectManager.Difficulty.Easy, -1);
+        Assert.True(play.Active("videoButton"));
+        Host.Click("videoButton");
+        Assert.False(play.Active("hintAdMobDialog"));
+        Assert.Equal(0, play.Video.ShownCount);
+    }
+
+    [Fact]
     public void The_back_key_opens_the_pause_dialog_then_leaves_for_stage_select()
     {
         play.Start(StageSelectManager.Difficulty.Hard, 1);
