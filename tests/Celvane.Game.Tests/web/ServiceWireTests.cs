@@ -50,6 +50,13 @@ public sealed class ServiceWireTests : IDisposable
             "/CelvaneWeb/rest/ranking/replaceRanking",
             ["generate_id=" + Id, "country_code=JP", "score=1", "daily=2", "total=3", "int01=4", "int02=5", "int03=6", "app_ver={ver}", "model={model}", "order=1"]
         },
+        { "LoadRankingDaily", () => RankingService.LoadRankingDaily(null, null, null, [1]), "/CelvaneWeb/rest/ranking/loadRankingDaily", ["date=2026/01/05 00:00:01"] },
+        { "LoadRankingWeek", () => RankingService.LoadRankingWeek(), "/CelvaneWeb/rest/ranking/loadRankingHigh", ["date=2026/01/05 00:00:01"] },
+        { "LoadRankingTotal ids", () => RankingService.LoadRankingTotal(null, null, null, [7, 9]), "/CelvaneWeb/rest/ranking/loadRankingTotal", ["id=7_9"] },
+        { "LoadRankingTotal", () => RankingService.LoadRankingTotal(_ => { }), "/CelvaneWeb/rest/ranking/loadRankingTotal", ["id="] },
+        { "LoadRankingInt01", () => RankingService.LoadRankingInt01(), "/CelvaneWeb/rest/ranking/loadRankingInt01", ["date=2026/01/05 00:00:01"] },
+        { "LoadRankingInt02", () => RankingService.LoadRankingInt02(), "/CelvaneWeb/rest/ranking/loadRankingInt02", ["date=2026/01/05 00:00:01"] },
+        { "LoadRankingInt03", () => RankingService.LoadRankingInt03(), "/CelvaneWeb/rest/ranking/loadRankingInt03", ["id="] },
         { "UpdateName", () => RankingService.UpdateName("Aki"), "/CelvaneWeb/rest/ranking/updateRankingName", ["generateId=" + Id, "userName=Aki"] },
         { "UpdateScore", () => RankingService.UpdateScore(40), "/CelvaneWeb/rest/ranking/updateScore", ["generateId=" + Id, "score=40"] },
         { "UpdateTotal", () => RankingService.UpdateTotal(41), "/CelvaneWeb/rest/ranking/updateTotal", ["generateId=" + Id, "total=41"] },
@@ -147,6 +154,25 @@ public sealed class ServiceWireTests : IDisposable
         {
             StageSelectManager.NowDifficulty = difficulty;
         }
+    }
+
+    [Theory]
+    [InlineData(7, "2026/01/05 00:00:01")] // Wednesday: the Monday two days before
+    [InlineData(5, "2026/01/05 00:00:01")] // Monday: itself
+    [InlineData(10, "2026/01/05 00:00:01")] // Saturday: five days back
+    [InlineData(11, "2026/01/11 00:00:01")] // Sunday: no Monday within five days, so itself
+    public void The_weekly_lists_send_the_week_start_and_a_list_reply_decodes_with_absent_values(int day, string date)
+    {
+        web.Host.Clock.SetUtcNow(new DateTimeOffset(2026, 1, day, 14, 30, 0, TimeSpan.Zero));
+        web.Answer("""{"list":[{"generateId":"p1","userName":"","total":12,"int01":null,"updateDatetime":"2024-03-05T07:09:00"}],"count":1}""");
+        Ranking? got = null;
+        Assert.Equal(new DateTime(2026, 1, day, 23, 30, 0), GameClock.Now);
+        var op = RankingService.LoadRankingWeek(r => got = r);
+        Assert.True(web.Finish(op));
+        Assert.Equal(["date=" + date], WebHarness.Fields(web.Http.Sent[0]));
+        var row = Assert.Single(got!.list!);
+        Assert.Equal(("p1", 12, (int?)null, (int?)null), (row!.generateId, row.total, row.int01, row.score));
+        Assert.Equal(new DateTime(2024, 3, 5, 7, 9, 0), row.updateDatetime);
     }
 
     [Fact]
