@@ -258,6 +258,8 @@ public sealed class WindowSmokeTests : IDisposable
             ("""{"path":"x"}""", "'cmd' must be a text"),
             ("""{"cmd":"click","path":"No/Such/Object"}""", "no object at 'No/Such/Object'"),
             ("""{"cmd":"click"}""", "'path' must be a text"),
+            ("""{"cmd":"click","path":"SceneChanger"}""", "'SceneChanger' has no area to click"),
+            ("""{"cmd":"click","path":"Canvas/configDialog/Frame/Close"}""", "'Canvas/configDialog/Frame/Close' is not active"),
             ("""{"cmd":"tap","x":"left","y":3}""", "'x' must be a number"),
             ("""{"cmd":"key","key":"NoSuchKey"}""", "unknown key 'NoSuchKey'"),
             ("""{"cmd":"frames","n":-1}""", "n must be"),

@@ -79,6 +79,11 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
 
         var other = await S.RegisterAsync();
         Assert.NotEqual(id, other.GenerateId);
+
+        // The desktop names its model by firmware vendor and product, up to 64 characters each.
+        var model = new string('v', 64) + " " + new string('p', 64);
+        (await S.Game("/user/register", "countryCode", "", "userName", "", "appVer", "1", "model", model)).Object();
+        (await S.Game("/user/register", "model", new string('m', 201))).Refused(HttpStatusCode.BadRequest);
     }
 
     [SkippableFact]
@@ -132,6 +137,19 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     {
         var (id, _) = await S.RegisterAsync();
         (await S.Game(path, "generateId", id, field, value)).Refused(expected);
+    }
+
+    /// <summary>A device that cannot read its version code sends -1; every request that carries the code still goes through.</summary>
+    [SkippableTheory]
+    [InlineData("/CelvaneWeb/rest/user/register", "countryCode", "jp", "userName", "", "appVer", "-1", "model", "Desk")]
+    [InlineData("/CelvaneWeb/rest/user/login", "generateId", "{id}", "appVer", "-1")]
+    [InlineData("/CelvaneWeb/rest/ranking/replaceRanking", "generate_id", "{id}", "user_name", "Kei", "total", "3", "app_ver", "-1", "model", "Desk", "order", "1")]
+    [InlineData("/TWDailyHst/rest/InsertDailyHstList", "generate_id", "{id}", "stage_id", "2026/03/04 0:00:00", "result", "0", "play_time", "60", "hint", "0", "debug", "0", "app_ver", "-1")]
+    public async Task An_unknown_version_code_of_minus_one_is_accepted(string path, params string[] pairs)
+    {
+        var (id, _) = await S.RegisterAsync();
+        (await S.Send(path, [.. pairs.Select(p => p == "{id}" ? id : p)])).Object();
+        (await S.Send(path, [.. pairs.Select(p => p == "{id}" ? id : p == "-1" ? "-2" : p)])).Refused(HttpStatusCode.BadRequest);
     }
 
     /// <summary>Refusals of the remaining endpoints; "{id}" stands for a registered player with a ranking row.</summary>
@@ -195,6 +213,8 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var forward = (await S.Game("/user/login", "generateId", id, "appVer", "3")).Object();
         var backward = (await S.Game("/user/login", "appVer", "3", "generateId", id)).Object();
         Assert.Equal(forward.Int("userId"), backward.Int("userId"));
+        // A field the endpoint does not know is ignored.
+        Assert.Equal(forward.Int("userId"), (await S.Game("/user/login", "generateId", id, "appVer", "3", "order", "1", "extra", "x")).Object().Int("userId"));
         // An absent optional value leaves the stored one alone.
         var noVer = (await S.Game("/user/login", "generateId", id)).Object();
         Assert.Equal(forward.Int("userId"), noVer.Int("userId"));
@@ -304,6 +324,12 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003], ads.Select(r => r.Int("id")));
         Assert.Equal(70, ads[^1].Int("state02"));
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
+        // A NUL character cannot be stored as text by every store, so it is refused alike by both.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/settings/11", Bodies.Json("{\"string02\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string05\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal("", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
 
         Assert.Empty((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
         (await admin.SendRaw(HttpMethod.Put, "/admin/dialogs/1", Bodies.Json("{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}"), key)).Object();
@@ -351,6 +377,20 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(4, await S.Running.Store.CountAsync(Storage.StoreTable.CommonHistory));
         (await S.Game("/history/insertCommonHistory", "type", "9", "string01", a)).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/history/addStageHistoryPlay", "stageId", "3", "resultType", "7")).Refused(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
+    public async Task A_history_record_without_type_and_a_play_of_result_none_are_stored()
+    {
+        var (a, _) = await S.RegisterAsync();
+        // type is an optional value: a record without it is kept, and is no clear.
+        (await S.Game("/history/insertCommonHistory", "string01", a, "int01", "1", "int30", "7")).Object();
+        Assert.Equal(1, await S.Running.Store.CountAsync(Storage.StoreTable.CommonHistory));
+        // StageResultType None (0) is a play without an outcome: a play that did not end in a clear.
+        (await S.Game("/history/addStageHistoryPlay", "stageId", "5", "stageVer", "1", "playTime", "30", "resultType", "0")).Object();
+        var stage5 = Assert.Single((await S.Game("/loadHistoryCommon/loadHistoryCommonAllData", "stageNum", "5")).Object().List());
+        Assert.Equal([0, 100], new[] { stage5.Int("avgScore"), stage5.Int("failureRate") });
+        Assert.Equal(1, await S.Running.Store.CountAsync(Storage.StoreTable.Plays));
     }
 
     [SkippableFact]
@@ -443,12 +483,35 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
+    public async Task A_total_that_keeps_falling_and_rising_cannot_push_a_gain_past_the_largest_total()
+    {
+        var a = await S.RegisterAsync();
+        await Replace(a.GenerateId, 0);
+        // 22 rises of the largest total would overflow a 32-bit gain.
+        for (var i = 0; i < 22; i++)
+        {
+            await Replace(a.GenerateId, RankingTotalMax);
+            await Replace(a.GenerateId, 0);
+        }
+        var daily = Assert.Single((await S.Game("/ranking/loadRankingDaily", "date", "2026/03/04 00:00:01")).Object().List());
+        Assert.Equal(RankingTotalMax, daily.Int("daily"));
+        Assert.Equal(RankingTotalMax, Assert.Single((await S.Game("/ranking/loadRankingHigh", "date", "2026/03/02 00:00:01")).Object().List()).Int("score"));
+    }
+
+    private const int RankingTotalMax = 100_000_000;
+
+    [SkippableFact]
     public async Task Ranking_names_are_trimmed_limited_and_free_of_control_characters()
     {
         var a = await S.RegisterAsync();
         await Replace(a.GenerateId, 1, "   Mika   ");
         Assert.Equal("Mika", (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Str("userName"));
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", new string('n', 21), "total", "1")).Refused(HttpStatusCode.BadRequest);
+        // Characters, not UTF-16 units: a kanji outside the basic plane counts once.
+        var wide = string.Concat(Enumerable.Repeat("\U00020BB7", 20));
+        await Replace(a.GenerateId, 1, wide);
+        Assert.Equal(wide, (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Str("userName"));
+        (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", wide + "\U00020BB7", "total", "1")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", "tab\there", "total", "1")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "user_name", "ok", "total", "-4")).Refused(HttpStatusCode.BadRequest);
         (await S.Game("/ranking/updateRankingName", "generateId", a.GenerateId, "userName", "  雪の日  ")).Object();
@@ -472,6 +535,19 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(["A", "B"], (await S.Game("/ranking/loadRankingInt02", "date", "2026/03/04 00:00:01")).Object().List().Select(r => r.Str("userName")));
         var int03 = (await S.Game("/ranking/loadRankingInt03", "id", "")).Object().List();
         Assert.Equal([9, 2], int03.Select(r => r.Int("score")));
+    }
+
+    [SkippableFact]
+    public async Task A_replace_with_every_ranking_value_absent_creates_a_row_and_later_keeps_the_stored_values()
+    {
+        var a = await S.RegisterAsync();
+        string[] bare = ["generate_id", a.GenerateId, "country_code", "jp", "user_name", "Bare", "app_ver", "7", "model", "Desk", "order", "1"];
+        var first = Assert.Single((await S.Game("/ranking/replaceRanking", bare)).Object().List());
+        Assert.Equal(0, first.Int("total"));
+        (await S.Game("/ranking/replaceRanking", "generate_id", a.GenerateId, "total", "12", "int01", "4")).Object();
+        var again = Assert.Single((await S.Game("/ranking/replaceRanking", bare)).Object().List());
+        Assert.Equal([12, 4], new[] { again.Int("total"), again.Int("int01") });
+        Assert.Equal("Bare", again.Str("userName"));
     }
 
     [SkippableFact]

@@ -176,7 +176,19 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                             throw new DriveError($"'{path}' is not active");
                         }
 
-                        Press(host, obj.WorldRect.Center);
+                        var rect = obj.WorldRect;
+                        if (rect.Width <= 0 || rect.Height <= 0)
+                        {
+                            throw new DriveError($"'{path}' has no area to click");
+                        }
+
+                        var canvas = new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y);
+                        if (!canvas.Contains(rect.Center))
+                        {
+                            throw new DriveError($"the centre of '{path}' lies outside the canvas");
+                        }
+
+                        Press(host, rect.Center);
                         break;
                     }
 

@@ -29,7 +29,8 @@ public sealed class CelvaneSingleton : Behaviour
 
     private static CelvaneSingleton? live;
 
-    /// <summary>Store listing page with the language parameter for Japanese; the host sets it from the build settings.</summary>
+    /// <summary>Store listing page with the language parameter for Japanese; taken from the build settings when the session
+    /// wakes, unless something set it first.</summary>
     public static string appUrl = string.Empty;
 
     /// <summary>Stage being played: n ≥ 1 a catalogue stage of the current difficulty, negative a Challenge stage,
@@ -79,6 +80,27 @@ public sealed class CelvaneSingleton : Behaviour
         instance = this;
         DontDestroyOnLoad(gameObject);
         escapeManager ??= EscapeManager.instance;
+        TakeStoreLinks();
+    }
+
+    /// <summary>The store page and package identifier of this build, so that every review button and the rating prompt
+    /// open the configured listing and not an empty link.</summary>
+    private void TakeStoreLinks()
+    {
+        if (!gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) || item is not BuildSettings build)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(appUrl))
+        {
+            appUrl = build.AppUrl;
+        }
+
+        if (!string.IsNullOrWhiteSpace(build.PackageName))
+        {
+            SaveData.PackageName = build.PackageName;
+        }
     }
 
     protected override void OnDestroy()

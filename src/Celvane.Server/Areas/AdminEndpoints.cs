@@ -74,6 +74,12 @@ internal static class AdminEndpoints
             var row = await ReadBody(http, WireJson.Default.AdRow);
             row.Id = route("id");
             CheckTexts(row.String01, row.String02, row.String03, row.String04, row.String05);
+            // The game keeps its offline copy of the table as comma-separated values without escaping:
+            // a comma in a text would shift every later value of that copy.
+            if (new[] { row.String01, row.String02, row.String03, row.String04, row.String05 }.Any(t => t?.Contains(',', StringComparison.Ordinal) == true))
+            {
+                throw RefusalException.Bad("ad texts may not contain a comma");
+            }
             row.String01 ??= "";
             row.String02 ??= "";
             row.String03 ??= "";
@@ -129,6 +135,11 @@ internal static class AdminEndpoints
             if (t is { Length: > TextMax })
             {
                 throw RefusalException.Bad($"text longer than {TextMax}");
+            }
+            // PostgreSQL text cannot hold NUL; refusing it on both stores keeps their behaviour the same.
+            if (t?.Contains('\0', StringComparison.Ordinal) == true)
+            {
+                throw RefusalException.Bad("text holds a NUL character");
             }
         }
     }

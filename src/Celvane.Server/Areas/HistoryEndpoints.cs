@@ -17,7 +17,8 @@ internal static class HistoryEndpoints
             var f = call.Form;
             // The history request carries the generate id in string01.
             var player = await call.PlayerAsync("string01");
-            var type = f.RequiredInt("type", 1, 4);
+            // type is optional on the wire; a record without it is kept under type 0 and is no clear.
+            var type = f.Int("type", 1, 4) ?? 0;
             var ints = new int?[30];
             for (var i = 0; i < 30; i++)
             {
@@ -43,7 +44,7 @@ internal static class HistoryEndpoints
             var stage = f.RequiredInt("stageId", 0, StageIdMax);
             var ver = f.Int("stageVer", 0);
             var time = f.Int("playTime", 0);
-            var result = (PlayResult)f.RequiredInt("resultType", 1, 3);
+            var result = (PlayResult)f.RequiredInt("resultType", 0, 3);
             var ints = Enumerable.Range(1, 5).Select(i => f.Int($"int{i:00}")).ToArray();
             await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, time, result, ints, call.Clock.NowMs));
             return Reply.Json(new UtilityReply { Count = 1 });

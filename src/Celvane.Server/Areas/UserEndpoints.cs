@@ -9,7 +9,11 @@ internal static class UserEndpoints
 {
     public const int CountryCodeMax = 8;
     public const int UserNameMax = 20;
-    public const int ModelMax = 100;
+    /// <summary>Room for a desktop model name: firmware vendor and product of up to 64 characters each.</summary>
+    public const int ModelMax = 200;
+
+    /// <summary>A device that cannot read its version code reports -1, and its requests still count.</summary>
+    public const int AppVerMin = -1;
 
     /// <summary>A device that cannot read its own version code reports −1; its records are kept like any other.</summary>
     public const int AppVerMin = -1;

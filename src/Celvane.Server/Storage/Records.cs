@@ -42,9 +42,10 @@ public enum UserField
 
 public sealed record CommonHistoryRecord(long UserId, int Type, string? String02, string? String03, int?[] Ints, long CreatedMs);
 
-/// <summary>Result of one play: success, failure, interruption, or a continue after a failure.</summary>
+/// <summary>Result of one play: none reported, success, failure, interruption, or a continue after a failure.</summary>
 public enum PlayResult
 {
+    None = 0,
     Success = 1,
     Failure = 2,
     Interruption = 3,

@@ -279,6 +279,12 @@ public abstract class SqlGameStore : IGameStore
             }
         });
 
+    /// <summary>
+    /// No day or week gains more than the largest total: a total that keeps falling and rising again
+    /// would otherwise add up past a 32-bit gain.
+    /// </summary>
+    private const int GainMax = Areas.RankingEndpoints.TotalMax;
+
     private static async Task AddGain(DbConnection c, DbTransaction tx, long userId, int gain, long nowMs, int day, int week)
     {
         foreach (var (kind, period) in new[] { (DayKind, day), (WeekKind, week) })
@@ -286,9 +292,11 @@ public abstract class SqlGameStore : IGameStore
             await c.ExecuteAsync(
                 """
                 INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@kind, @period, @userId, @gain, @nowMs)
-                ON CONFLICT (kind, period, user_id) DO UPDATE SET gain = ranking_gain.gain + excluded.gain, reached_ms = excluded.reached_ms
+                ON CONFLICT (kind, period, user_id) DO UPDATE SET
+                    gain = CASE WHEN ranking_gain.gain >= @gainMax - excluded.gain THEN @gainMax ELSE ranking_gain.gain + excluded.gain END,
+                    reached_ms = CASE WHEN ranking_gain.gain >= @gainMax THEN ranking_gain.reached_ms ELSE excluded.reached_ms END
                 """,
-                new { kind, period, userId, gain, nowMs }, tx);
+                new { kind, period, userId, gain, nowMs, gainMax = GainMax }, tx);
         }
     }
 

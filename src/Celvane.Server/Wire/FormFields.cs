@@ -80,7 +80,8 @@ public sealed class FormFields
         {
             value = value.Trim();
         }
-        if (value.Length > maxLength)
+        // Lengths count characters, so a name in kanji outside the basic plane is not held to half the limit.
+        if (value.Length > maxLength && CharacterCount(value) > maxLength)
         {
             throw RefusalException.Bad($"field {name} longer than {maxLength}");
         }
@@ -98,6 +99,21 @@ public sealed class FormFields
             }
         }
         return value;
+    }
+
+    /// <summary>Unicode scalar values; a lone surrogate counts once and is refused by the caller anyway.</summary>
+    private static int CharacterCount(string value)
+    {
+        var count = 0;
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                i++;
+            }
+            count++;
+        }
+        return count;
     }
 
     public string RequiredText(string name, int maxLength, bool trim = false) =>

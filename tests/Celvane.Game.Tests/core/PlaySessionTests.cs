@@ -172,6 +172,37 @@ public sealed class PlaySessionTests : IDisposable
     }
 
     [Fact]
+    public void A_session_takes_the_store_links_of_its_build()
+    {
+        var before = (CelvaneSingleton.appUrl, SaveData.PackageName);
+        try
+        {
+            CelvaneSingleton.appUrl = string.Empty;
+            host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { AppUrl = "https://store.example/celvane?hl=ja", PackageName = "org.example.celvane" };
+            GameObject.Destroy(session.gameObject);
+            host.RunFrames(1);
+            var fresh = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+            host.RunFrames(1);
+
+            Assert.Same(fresh, CelvaneSingleton.instance);
+            Assert.Equal("https://store.example/celvane?hl=ja", CelvaneSingleton.appUrl);
+            Assert.Equal("market://details?id=org.example.celvane", SaveData.MarketURL);
+
+            // An address set by the host before the session wakes is kept.
+            CelvaneSingleton.appUrl = "https://store.example/set-by-host";
+            GameObject.Destroy(fresh.gameObject);
+            host.RunFrames(1);
+            _ = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+            host.RunFrames(1);
+            Assert.Equal("https://store.example/set-by-host", CelvaneSingleton.appUrl);
+        }
+        finally
+        {
+            (CelvaneSingleton.appUrl, SaveData.PackageName) = before;
+        }
+    }
+
+    [Fact]
     public void The_first_start_refills_the_allowance_and_stores_an_invariant_time()
     {
         host.Settings.SetInt("HintCount", 1);
