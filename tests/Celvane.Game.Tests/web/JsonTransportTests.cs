@@ -188,4 +188,21 @@ public sealed class JsonTransportTests : IDisposable
         Assert.True(web.Finish(op));
         Assert.Equal(["success", "finally:True"], calls);
     }
+
+    [Fact]
+    public void The_log_never_holds_a_whole_generate_id_of_a_request_or_a_reply()
+    {
+        const string fresh = "99998888777766665555444433332222";
+        web.Answer("{\"generateId\":\"" + fresh + "\",\"userName\":\"" + WebHarness.GenerateId + "\"}");
+        var login = Service.UserLogin(_ => { });
+        var history = Service.InsertCommonHistory(type: 1, string01: Utility.GenerateId);
+        var daily = TW.Json.DailyHstManager.InsertDailyHstList(Utility.GenerateId, "d", 0, 1, 0, 0, 1, null, null);
+        Assert.True(web.Finish(login) && web.Finish(history) && web.Host.RunUntil(() => daily.IsComplete, 10));
+
+        Assert.Equal(fresh, Service.User!.generateId);
+        var lines = GameLog.Recent().Select(e => e.Message).ToList();
+        Assert.Contains(lines, l => l.Contains("generateId : 0123****", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"generateId\":\"9999****\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains(WebHarness.GenerateId, StringComparison.Ordinal) || l.Contains(fresh, StringComparison.Ordinal));
+    }
 }

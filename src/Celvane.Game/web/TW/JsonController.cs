@@ -159,7 +159,7 @@ public sealed class JsonController<T>
             catch (JsonMapException)
             {
                 CurrentStatus = JsonConnectionStatus.JsonDeserializationFailure;
-                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + text);
+                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + Tarn.LogMask.Text(text));
                 CurrentStatus = JsonConnectionStatus.Failure;
             }
         }
@@ -227,12 +227,12 @@ public sealed class JsonController<T>
         var sb = new StringBuilder("Url : ").Append(url);
         foreach (var (name, value) in record)
         {
-            sb.Append("\nPost ").Append(name).Append(" : ").Append(value);
+            sb.Append("\nPost ").Append(name).Append(" : ").Append(Tarn.LogMask.Field(name, value));
         }
 
         if (request is { } r && r.Error.Length == 0)
         {
-            sb.Append("\ntext : ").Append(r.Text);
+            sb.Append("\ntext : ").Append(Tarn.LogMask.Text(r.Text));
         }
         else
         {
