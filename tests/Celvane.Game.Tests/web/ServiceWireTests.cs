@@ -240,9 +240,24 @@ public sealed class ServiceWireTests : IDisposable
     public void A_daily_controller_sends_an_array_value_as_one_field_per_element()
     {
         web.Answer("""{"eof":true,"error":""}""");
-        var c = new JsonController<DailyHstJson>(WebHarness.Base + "/list", null, null, "k", new object?[] { "a", new[] { "b", "c" }, null }, "skip", null);
+        var c = new JsonController<TW.DailyHstJson>(WebHarness.Base + "/list", null, null, "k", new object?[] { "a", new[] { "b", "c" }, null }, "skip", null);
         Assert.True(web.Host.RunUntil(() => c.IsComplete, 10));
         Assert.Equal(["k=a", "k=b", "k=c", "k="], WebHarness.Fields(web.Http.Sent[0]));
         Assert.Contains("Post k : b", c.Log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{"status":true,"eof":false}""", TW.JsonConnectionStatus.Success)]
+    [InlineData("""{"status":false,"eof":true,"errorId":3,"errorText":"no"}""", TW.JsonConnectionStatus.Failure)]
+    [InlineData("""{"eof":true,"error":""}""", TW.JsonConnectionStatus.Failure)]
+    public void The_status_judged_controller_accepts_only_a_true_status(string body, TW.JsonConnectionStatus status)
+    {
+        web.Answer(body);
+        var calls = new List<string>();
+        var c = new TW.JsonController<TW.CommonJo>(WebHarness.Base + "/Register", r => calls.Add("success " + r.status), () => calls.Add("failure"), "k", "v");
+        Assert.True(web.Host.RunUntil(() => c.IsComplete, 10));
+        Assert.Equal(status, c.CurrentStatus);
+        Assert.Equal([status == TW.JsonConnectionStatus.Success ? "success True" : "failure"], calls);
+        Assert.Equal(["k=v"], WebHarness.Fields(web.Http.Sent[0]));
     }
 }

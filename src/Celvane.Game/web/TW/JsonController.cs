@@ -40,6 +40,7 @@ public sealed class JsonController<T>
     public const float DefaultTimeLimit = 30.0f;
 
     private static readonly object HostKey = typeof(JsonController<T>);
+    private static readonly object PlainHostKey = typeof(TW.JsonController<T>);
 
     private readonly string url;
     private readonly float? timeLimit;
@@ -47,6 +48,8 @@ public sealed class JsonController<T>
     private readonly Action? failure;
     private readonly object?[]? fields;
     private readonly List<KeyValuePair<string, string>> record = [];
+    private readonly Func<T, bool> accept;
+    private readonly bool plain;
     private HttpRequest? request;
     private DateTime startTime;
 
@@ -56,7 +59,15 @@ public sealed class JsonController<T>
     }
 
     public JsonController(string? url, float? timeLimit, Action<T>? success, Action? failure, params object?[]? fields)
+        : this(url, timeLimit, success, failure, fields, r => r is JsonBase { error: null or "", eof: true }, plain: false)
     {
+    }
+
+    /// <summary>The shared road of both controllers: <paramref name="accept"/> judges a decoded record; a plain one keeps no field record.</summary>
+    internal JsonController(string? url, float? timeLimit, Action<T>? success, Action? failure, object?[]? fields, Func<T, bool> accept, bool plain)
+    {
+        this.accept = accept;
+        this.plain = plain;
         this.url = url ?? string.Empty;
         this.timeLimit = timeLimit;
         this.success = success;
@@ -69,11 +80,11 @@ public sealed class JsonController<T>
         }
 
         Log = string.Empty;
-        Host.StartCoroutine(Routine());
+        HostOf(plain).StartCoroutine(Routine());
     }
 
     /// <summary>The routine host of this record type, created on first use.</summary>
-    public static Behaviour monoBehaviour => Host;
+    public static Behaviour monoBehaviour => HostOf(false);
 
     public bool IsComplete { get; private set; }
 
@@ -81,22 +92,20 @@ public sealed class JsonController<T>
 
     public string Log { get; private set; } = string.Empty;
 
-    private static JsonThread Host
+    internal static Behaviour HostOf(bool plain)
     {
-        get
+        var rt = EngineRuntime.Require();
+        var key = plain ? PlainHostKey : HostKey;
+        if (rt.Items.TryGetValue(key, out var v) && v is Behaviour { IsDestroyed: false } live)
         {
-            var rt = EngineRuntime.Require();
-            if (rt.Items.TryGetValue(HostKey, out var v) && v is JsonThread { IsDestroyed: false } live)
-            {
-                return live;
-            }
-
-            var go = new GameObject("Json Thread");
-            GameObject.DontDestroyOnLoad(go);
-            var host = go.AddComponent<JsonThread>();
-            rt.Items[HostKey] = host;
-            return host;
+            return live;
         }
+
+        var go = new GameObject("Json Thread");
+        GameObject.DontDestroyOnLoad(go);
+        Behaviour host = plain ? go.AddComponent<TW.JsonThread>() : go.AddComponent<JsonThread>();
+        rt.Items[key] = host;
+        return host;
     }
 
     private IEnumerator Routine()
@@ -142,7 +151,7 @@ public sealed class JsonController<T>
             try
             {
                 decoded = JsonMapper.FromJson<T>(text);
-                if (decoded is JsonBase { error: null or "", eof: true })
+                if (decoded is not null && accept(decoded))
                 {
                     CurrentStatus = JsonConnectionStatus.Success;
                 }
@@ -219,7 +228,10 @@ public sealed class JsonController<T>
 
         var text = Tarn.JsonOperation.TextOf(value);
         form.AddField(name, text);
-        record.Add(new(name, text));
+        if (!plain)
+        {
+            record.Add(new(name, text));
+        }
     }
 
     private string RequestLog()
@@ -241,12 +253,6 @@ public sealed class JsonController<T>
 
         return sb.ToString();
     }
-}
-
-/// <summary>Reply of the daily history.</summary>
-public class DailyHstJson : JsonBase
-{
-    public int result;
 }
 
 /// <summary>The daily-challenge history: one record per daily clear.</summary>
