@@ -279,6 +279,34 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    [WindowFact]
+    public void Keys_the_game_has_no_use_for_are_pressed_and_do_nothing()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        // Raylib's C names without the prefix, with it, and the Raylib-cs spelling, in any case.
+        string[] names =
+        [
+            "APOSTROPHE", "COMMA", "MINUS", "PERIOD", "SLASH", "SEMICOLON", "EQUAL", "LEFT_BRACKET", "BACKSLASH",
+            "RIGHT_BRACKET", "GRAVE", "INSERT", "CAPS_LOCK", "SCROLL_LOCK", "NUM_LOCK", "PRINT_SCREEN", "PAUSE",
+            "KP_DECIMAL", "KP_DIVIDE", "KP_MULTIPLY", "KP_SUBTRACT", "KP_ADD", "KP_ENTER", "KP_EQUAL",
+            "LEFT_SHIFT", "LEFT_CONTROL", "LEFT_ALT", "LEFT_SUPER", "RIGHT_SHIFT", "RIGHT_CONTROL", "RIGHT_ALT",
+            "RIGHT_SUPER", "KB_MENU", "BACK", "MENU", "VOLUME_UP", "VOLUME_DOWN", "KEY_KP_ENTER", "KpEnter", "LeftShift", "kp_add",
+        ];
+        foreach (var name in names)
+        {
+            var answer = app.Send(JsonSerializer.Serialize(new { cmd = "key", key = name }));
+            Assert.True(answer["ok"]!.GetValue<bool>(), $"{name} answered {answer.ToJsonString()}");
+        }
+
+        var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
+        Assert.True(Find(objects, "Canvas/ConfigOpen").Active);
+        Assert.False(Find(objects, "Canvas/configDialog").Active);
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+    }
+
     [Theory]
     [InlineData(null, null, "No display: neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData(":379", null, "No X server answers on DISPLAY=:379")]

@@ -198,7 +198,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                 case "key":
                     {
                         var name = Text(command, "key");
-                        if (!KeyMap.TryParse(name, out var key))
+                        if (!KeyNames.TryParse(name, out var key))
                         {
                             throw new DriveError($"unknown key '{name}'");
                         }
