@@ -187,6 +187,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Settings_answers_with_floats_json_has_no_number_for()
+    {
+        File.WriteAllText(
+            Path.Combine(dataDir, "settings.json"),
+            """{"version":1,"int":{"BGM":1},"float":{"Odd":"NaN","Far":"Infinity","Low":"-Infinity","Half":0.5},"string":{"Name":"NaN text"}}""");
+        using var app = Start();
+        WaitForScene(app, 1);
+        var settings = app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+        Assert.Equal("NaN", settings["Odd"]!.GetValue<string>());
+        Assert.Equal("Infinity", settings["Far"]!.GetValue<string>());
+        Assert.Equal("-Infinity", settings["Low"]!.GetValue<string>());
+        Assert.Equal(0.5, settings["Half"]!.GetValue<double>());
+        Assert.Equal(1, settings["BGM"]!.GetValue<int>());
+        Assert.Equal("NaN text", settings["Name"]!.GetValue<string>());
+
+        // The values survive a quit as they were read.
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+        var stored = ReadStored(Path.Combine(dataDir, "settings.json"));
+        Assert.Equal(("NaN", "Infinity", "-Infinity"), (stored["Odd"], stored["Far"], stored["Low"]));
+    }
+
+    [WindowFact]
     public void A_terminate_signal_is_a_normal_quit()
     {
         using var app = Start();

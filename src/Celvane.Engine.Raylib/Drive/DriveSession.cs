@@ -478,7 +478,10 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
             settings[e.Key] = e.Value switch
             {
                 int i => i,
-                float f => f,
+                float f when float.IsFinite(f) => f,
+
+                // JSON has no number for these; the text is the one the settings file holds ("NaN", "Infinity", "-Infinity").
+                float f => f.ToString("R", CultureInfo.InvariantCulture),
                 string s => s,
                 _ => e.ValueText,
             };
