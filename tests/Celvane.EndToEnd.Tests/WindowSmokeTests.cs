@@ -289,6 +289,11 @@ public sealed class WindowSmokeTests : IDisposable
             ("""{"cmd":"shot","file":"relative.png"}""", "absolute path"),
             ("""{"cmd":"shot","file":"/tmp/x.bmp"}""", ".png"),
             ("""{"cmd":"until","path":"No/Such","active":true,"timeout":0.2}""", "timeout after 0.2 s: 'No/Such' is missing"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":"false","timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":0,"timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":null,"timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"frames","n":1.5}""", "n must be a whole number"),
+            ("""{"cmd":"frames","n":"2"}""", "'n' must be a number"),
         ];
         foreach (var (command, error) in cases)
         {
@@ -298,6 +303,13 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.Equal(1, app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>());
+
+        // A missing object is not active, so waiting for it to be inactive ends at once, but the answer shows it was not found.
+        var missing = app.Ok("""{"cmd":"until","path":"Canvas/NoSuchDialog","active":false,"timeout":5}""");
+        Assert.False(missing["found"]!.GetValue<bool>());
+        Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false}""")["found"]!.GetValue<bool>());
+        Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen"}""")["found"]!.GetValue<bool>());
+        Assert.Equal(3, app.Ok("""{"cmd":"frames","n":3.0}""")["frames"]!.GetValue<int>());
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }
