@@ -321,20 +321,57 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, gm.hintCount);
     }
 
-    [Fact]
-    public void A_focus_return_during_the_video_does_not_lose_its_hint()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Focus_changes_during_the_video_keep_the_game_paused_until_it_ends(bool focusedAtTheEnd)
     {
         SaveData.HitHaveKey = 0;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var notices = new GameObject("pauseNotices").AddComponent<PauseNotices>();
+        Host.RunFor(TimeSpan.FromSeconds(10));
         Host.Click("videoButton");
+        var before = GameClock.Now - gm.gameStartTime;
         Host.Click("VideoShow");
-        Host.RunFor(TimeSpan.FromSeconds(1));
-        Host.Runtime.Pause(false);
-        Assert.Equal(0, gm.hintCount);
+
+        // The window loses the focus and gets it back twice while the video plays: the game stays in the background.
+        foreach (var focused in new[] { false, true, false, true })
+        {
+            Host.RunFor(TimeSpan.FromSeconds(0.5));
+            Host.Focused = focused;
+            Assert.True(Host.Runtime.IsPaused);
+        }
+
+        Host.Focused = focusedAtTheEnd;
         Assert.True(Host.RunUntil(() => !play.Video.IsPlaying, 600));
         Host.RunFrames(2);
-        Assert.Equal(1, gm.hintCount);
+        if (!focusedAtTheEnd)
+        {
+            // Still in the background: the return, and with it the hint, waits for the window.
+            Assert.True(Host.Runtime.IsPaused);
+            Assert.Equal(0, gm.hintCount);
+            Host.RunFor(TimeSpan.FromSeconds(5));
+            Host.Focused = true;
+            Host.RunFrames(2);
+        }
+
         Assert.False(Host.Runtime.IsPaused);
+        Assert.Equal([true, false], notices.Seen);
+        Assert.Equal(1, gm.hintCount);
+        Assert.Equal(0, SaveData.HitHaveKey);
+        Assert.InRange((GameClock.Now - gm.gameStartTime - before).TotalSeconds, 0, 0.5);
+
+        // Later focus changes are ordinary pauses and pay nothing more.
+        Host.Focused = false;
+        Host.Focused = true;
+        Assert.Equal(1, gm.hintCount);
+    }
+
+    private sealed class PauseNotices : Behaviour
+    {
+        public List<bool> Seen { get; } = [];
+
+        protected override void OnApplicationPause(bool pauseStatus) => Seen.Add(pauseStatus);
     }
 
     [Fact]
