@@ -201,6 +201,7 @@ public sealed partial class GameController
 
         gameEndFlg = true;
         MainManager.ShowInterstitial(InterstitialShowReslt);
+        ClearDataSend();
     }
 
     /// <summary>Closes a dialog with its closing animation when it has one, else hides it.</summary>
@@ -445,6 +446,7 @@ public sealed partial class GameController
             GetItem();
             VideoFlg = false;
             gameStartTime += GameClock.Now - pauseStartTime;
+            VideoDataSend();
         }
 
         if (RateSelectFlg)

@@ -32,7 +32,7 @@ internal static class RankingEndpoints
                 f.Int("int01", 0),
                 f.Int("int02", 0),
                 f.Int("int03", 0),
-                f.Int("app_ver", 0),
+                f.Int("app_ver", UserEndpoints.AppVerMin),
                 f.Text("model", UserEndpoints.ModelMax),
                 call.Clock.NowMs, day, week);
             await call.Store.ReplaceRankingAsync(write);

@@ -20,7 +20,7 @@ internal static class ServiceEndpoints
             var playTime = f.RequiredInt("play_time", 0);
             var hint = f.Int("hint", 0) ?? 0;
             var debug = f.Int("debug") ?? 0;
-            var appVer = f.Int("app_ver", 0) ?? 0;
+            var appVer = f.Int("app_ver", UserEndpoints.AppVerMin) ?? 0;
             var now = call.Clock.NowMs;
             var record = new DailyHistoryRecord(player.User.UserId, stageId, result, playTime, hint, debug, appVer, now, call.Clock.Today);
             // The clear sends result 0; anything else is a play that did not end in a clear.

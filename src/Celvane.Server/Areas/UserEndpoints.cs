@@ -11,6 +11,9 @@ internal static class UserEndpoints
     public const int UserNameMax = 20;
     public const int ModelMax = 100;
 
+    /// <summary>A device that cannot read its own version code reports −1; its records are kept like any other.</summary>
+    public const int AppVerMin = -1;
+
     public static void Map(IEndpointRouteBuilder root, ServerContext server)
     {
         var g = root.MapGroup("/user");
@@ -20,7 +23,7 @@ internal static class UserEndpoints
             var f = call.Form;
             var country = f.Text("countryCode", CountryCodeMax) ?? "";
             var name = f.Text("userName", UserNameMax, trim: true) ?? "";
-            var appVer = f.Int("appVer", 0) ?? 0;
+            var appVer = f.Int("appVer", AppVerMin) ?? 0;
             var model = f.Text("model", ModelMax) ?? "";
             var generateId = PlayerIds.NewGenerateId();
             var user = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), country, name, appVer, model, call.Clock.NowMs);
@@ -31,7 +34,7 @@ internal static class UserEndpoints
         g.Op("/login", server, async call =>
         {
             var player = await call.PlayerAsync("generateId");
-            var appVer = call.Form.Int("appVer", 0);
+            var appVer = call.Form.Int("appVer", AppVerMin);
             var user = await call.Store.LoginAsync(player.Hash, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
             return Reply.Json(ToReply(call, player.GenerateId, user));
         });
