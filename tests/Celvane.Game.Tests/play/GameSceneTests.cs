@@ -42,6 +42,7 @@ public sealed class GameSceneTests : IDisposable
 
         // No advert controller stands: the result buttons come at once and the timer has stopped.
         Assert.True(play.Active("resultButtonParent"));
+        Assert.True(play.Active("StageSelect") && play.Active("NextStage") && play.Active("Retry") && play.Active("Home"));
         var shown = play.TextOf("nowTimeText");
         Host.RunFor(TimeSpan.FromSeconds(2));
         Assert.Equal(shown, play.TextOf("nowTimeText"));
@@ -494,9 +495,10 @@ public sealed class GameSceneTests : IDisposable
         var parent = Host.Get("resultButtonParent");
         Assert.Equal(parent.Size.X / 2 - 160, Host.Get("Home").LocalPosition.X + (Host.Get("Home").Size.X / 2), 3);
         Assert.Equal(parent.Size.X / 2 + 160, Host.Get("Retry").LocalPosition.X + (Host.Get("Retry").Size.X / 2), 3);
+        Assert.Equal(["Home", "Retry"], parent.Children.Where(c => c.ActiveSelf).Select(c => c.name).Order());
 
-        Host.Click("StageSelect");
-        Assert.True(Host.RunUntil(() => play.Shown == 4));
+        Host.Click("Home");
+        Assert.True(Host.RunUntil(() => play.Shown == 1));
     }
 
     [Fact]
@@ -521,6 +523,7 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.Equal(1, SaveData.ChallengeClearCount);
         Assert.False(play.Active("Retry"));
+        Assert.True(play.Active("StageSelect"));
         var next = Host.Get("NextStage");
         Assert.Equal(next.Parent!.Size.X / 2, next.LocalPosition.X + (next.Size.X / 2), 3);
         Assert.InRange(SaveData.BestScoreLoad(-1), 90, 91);
