@@ -590,6 +590,18 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     // ---- safety
 
     [SkippableFact]
+    public async Task A_version_code_of_minus_one_is_kept_and_one_below_is_refused()
+    {
+        var p = await S.RegisterAsync();
+        (await S.Game("/user/login", "generateId", p.GenerateId, "appVer", "-1")).Object();
+        (await S.Game("/ranking/replaceRanking", "generate_id", p.GenerateId, "total", "3", "app_ver", "-1", "order", "1")).Object();
+        (await S.Send(ServicePaths.DailyHistory + "/InsertDailyHstList", "generate_id", p.GenerateId, "stage_id", "2026/03/04 0:00:00", "result", "0",
+            "play_time", "100", "hint", "0", "debug", "0", "app_ver", "-1")).Object();
+        (await S.Game("/user/register", "userName", "", "appVer", "-2")).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(1, await S.Running.Store.CountAsync(Storage.StoreTable.DailyHistory));
+    }
+
+    [SkippableFact]
     public async Task A_generate_id_appears_in_no_list_reply()
     {
         var players = new List<(string GenerateId, string PublicId)>();
