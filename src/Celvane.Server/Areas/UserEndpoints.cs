@@ -15,9 +15,6 @@ internal static class UserEndpoints
     /// <summary>A device that cannot read its version code reports -1, and its requests still count.</summary>
     public const int AppVerMin = -1;
 
-    /// <summary>A device that cannot read its own version code reports −1; its records are kept like any other.</summary>
-    public const int AppVerMin = -1;
-
     public static void Map(IEndpointRouteBuilder root, ServerContext server)
     {
         var g = root.MapGroup("/user");
