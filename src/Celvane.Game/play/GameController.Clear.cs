@@ -30,6 +30,7 @@ public sealed partial class GameController
     public GameObject? clearNextButton;
     public GameObject? clearRetryButton;
     public GameObject? clearHomeButton;
+    public GameObject? clearStageSelectButton;
     public GameObject? resultButtonParent;
 
     /// <summary>Unlock notices of Normal, Hard, Master, Legend and God.</summary>
@@ -158,6 +159,7 @@ public sealed partial class GameController
         if (daily)
         {
             clearNextButton?.SetActive(false);
+            clearStageSelectButton?.SetActive(false);
             PlaceCentred(clearHomeButton, -40, 30);
             PlaceCentred(clearRetryButton, 40, 30);
             foreach (var text in new[] { clearTimeText, clearTimesubText, bestTimeText, bestTimesubText })

@@ -273,6 +273,7 @@ public static class GameScene
         gm.nextStageButton = next.GetComponent<Image>();
         gm.clearRetryButton = retry;
         gm.clearHomeButton = home;
+        gm.clearStageSelectButton = list;
         gm.resultButtonParent = buttons;
         buttons.SetActive(false);
         gm.nendRectangle = rect;
