@@ -16,6 +16,7 @@ public sealed class DesktopRewardedVideo : IRewardedVideoNetwork
     public const string OverlayName = "RewardedVideoPlayer";
 
     private bool loaded;
+    private IDisposable? pauseHold;
 
     /// <summary>Length of the video in real seconds.</summary>
     public float DurationSeconds { get; set; } = 3;
@@ -71,26 +72,27 @@ public sealed class DesktopRewardedVideo : IRewardedVideoNetwork
         var player = overlay.AddComponent<VideoOverlay>();
         player.Begin(this, DurationSeconds);
 
-        // The phone leaves the game while the video plays.
-        runtime.Pause(true);
+        // The phone keeps the game in the background for the whole video: the window getting the focus back meanwhile
+        // must not resume it, or the video's time would count as play and the reward would come after the return.
+        pauseHold = runtime.HoldPause();
     }
 
     internal void Finish(GameObject overlay)
     {
         IsPlaying = false;
-        var runtime = EngineRuntime.Require();
 
-        // A focus change during the video may have brought the game back already; the return must still come after the
-        // reward, as on the phone, or the reward would wait for the next time the window loses focus.
-        if (!runtime.IsPaused)
-        {
-            runtime.Pause(true);
-        }
-
+        // The reward first, then the return (still paused if the window is out of focus: the return waits for it).
         Rewarded?.Invoke("Hint", 1);
         GameObject.Destroy(overlay);
-        runtime.Pause(false);
+        EndHold();
         Closed?.Invoke();
+    }
+
+    private void EndHold()
+    {
+        var hold = pauseHold;
+        pauseHold = null;
+        hold?.Dispose();
     }
 
     /// <summary>Draws the countdown and ends the video on real time, whatever the game's time scale.</summary>
@@ -127,6 +129,17 @@ public sealed class DesktopRewardedVideo : IRewardedVideoNetwork
             bar.SetRect(0, 0, 0, 10);
             bar.AddComponent<Image>().color = new Color32(76, 122, 140);
             Show();
+        }
+
+        // Taken down without playing to its end (the game closing): no reward, and the game is not held in the background.
+        protected override void OnDestroy()
+        {
+            if (owner is { } network)
+            {
+                owner = null;
+                network.IsPlaying = false;
+                network.EndHold();
+            }
         }
 
         protected override void Update()

@@ -40,7 +40,9 @@ public sealed class GameFlowRoadTests : IDisposable
         Click(app, "StageStart");
         Scene(app, 3);
         SolveBoard(app);
-        Click(app, "StageSelect");
+        Click(app, "Home");
+        Scene(app, 1);
+        Click(app, "DailyStart");
         calendar = Scene(app, 4);
 
         Assert.True(Node(calendar, $"Day_{today}/Mark")?["active"]!.GetValue<bool>());
@@ -98,9 +100,9 @@ public sealed class GameFlowRoadTests : IDisposable
             }
         }
 
-        // The clear dialog's list button shows once the clear sequence has run.
+        // The clear dialog's buttons show once the clear sequence has run (Home on every kind of stage).
         var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/StageSelect", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
+        while (!app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/Home", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
         {
             Assert.True(DateTime.UtcNow < deadline, $"The stage was not cleared. Log:\n{app.Errors}");
             app.Ok("""{"cmd":"wait","seconds":0.2}""");

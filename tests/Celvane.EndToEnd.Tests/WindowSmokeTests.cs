@@ -187,6 +187,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Settings_answers_with_floats_json_has_no_number_for()
+    {
+        File.WriteAllText(
+            Path.Combine(dataDir, "settings.json"),
+            """{"version":1,"int":{"BGM":1},"float":{"Odd":"NaN","Far":"Infinity","Low":"-Infinity","Half":0.5},"string":{"Name":"NaN text"}}""");
+        using var app = Start();
+        WaitForScene(app, 1);
+        var settings = app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+        Assert.Equal("NaN", settings["Odd"]!.GetValue<string>());
+        Assert.Equal("Infinity", settings["Far"]!.GetValue<string>());
+        Assert.Equal("-Infinity", settings["Low"]!.GetValue<string>());
+        Assert.Equal(0.5, settings["Half"]!.GetValue<double>());
+        Assert.Equal(1, settings["BGM"]!.GetValue<int>());
+        Assert.Equal("NaN text", settings["Name"]!.GetValue<string>());
+
+        // The values survive a quit as they were read.
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
+        var stored = ReadStored(Path.Combine(dataDir, "settings.json"));
+        Assert.Equal(("NaN", "Infinity", "-Infinity"), (stored["Odd"], stored["Far"], stored["Low"]));
+    }
+
+    [WindowFact]
     public void A_terminate_signal_is_a_normal_quit()
     {
         using var app = Start();
@@ -266,6 +289,11 @@ public sealed class WindowSmokeTests : IDisposable
             ("""{"cmd":"shot","file":"relative.png"}""", "absolute path"),
             ("""{"cmd":"shot","file":"/tmp/x.bmp"}""", ".png"),
             ("""{"cmd":"until","path":"No/Such","active":true,"timeout":0.2}""", "timeout after 0.2 s: 'No/Such' is missing"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":"false","timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":0,"timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":null,"timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"frames","n":1.5}""", "n must be a whole number"),
+            ("""{"cmd":"frames","n":"2"}""", "'n' must be a number"),
         ];
         foreach (var (command, error) in cases)
         {
@@ -275,7 +303,42 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.Equal(1, app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>());
+
+        // A missing object is not active, so waiting for it to be inactive ends at once, but the answer shows it was not found.
+        var missing = app.Ok("""{"cmd":"until","path":"Canvas/NoSuchDialog","active":false,"timeout":5}""");
+        Assert.False(missing["found"]!.GetValue<bool>());
+        Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false}""")["found"]!.GetValue<bool>());
+        Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen"}""")["found"]!.GetValue<bool>());
+        Assert.Equal(3, app.Ok("""{"cmd":"frames","n":3.0}""")["frames"]!.GetValue<int>());
         app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Keys_the_game_has_no_use_for_are_pressed_and_do_nothing()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        // Raylib's C names without the prefix, with it, and the Raylib-cs spelling, in any case.
+        string[] names =
+        [
+            "APOSTROPHE", "COMMA", "MINUS", "PERIOD", "SLASH", "SEMICOLON", "EQUAL", "LEFT_BRACKET", "BACKSLASH",
+            "RIGHT_BRACKET", "GRAVE", "INSERT", "CAPS_LOCK", "SCROLL_LOCK", "NUM_LOCK", "PRINT_SCREEN", "PAUSE",
+            "KP_DECIMAL", "KP_DIVIDE", "KP_MULTIPLY", "KP_SUBTRACT", "KP_ADD", "KP_ENTER", "KP_EQUAL",
+            "LEFT_SHIFT", "LEFT_CONTROL", "LEFT_ALT", "LEFT_SUPER", "RIGHT_SHIFT", "RIGHT_CONTROL", "RIGHT_ALT",
+            "RIGHT_SUPER", "KB_MENU", "BACK", "MENU", "VOLUME_UP", "VOLUME_DOWN", "KEY_KP_ENTER", "KpEnter", "LeftShift", "kp_add",
+        ];
+        foreach (var name in names)
+        {
+            var answer = app.Send(JsonSerializer.Serialize(new { cmd = "key", key = name }));
+            Assert.True(answer["ok"]!.GetValue<bool>(), $"{name} answered {answer.ToJsonString()}");
+        }
+
+        var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
+        Assert.True(Find(objects, "Canvas/ConfigOpen").Active);
+        Assert.False(Find(objects, "Canvas/configDialog").Active);
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, app.WaitForExit());
     }
 

@@ -80,6 +80,28 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, new[] { "Pause(True)", "Pause(False)" })]
+    [InlineData(false, new[] { "Pause(True)" })]
+    public void A_pause_hold_keeps_the_game_paused_through_focus_changes(bool focusedAtRelease, string[] seen)
+    {
+        var watcher = new GameObject("W").AddComponent<PauseWatcher>();
+        var hold = host.Runtime.HoldPause();
+        var second = host.Runtime.HoldPause();
+        host.Focused = false;
+        host.Focused = true;
+        host.Minimised = true;
+        host.Minimised = false;
+        second.Dispose();
+        host.Focused = focusedAtRelease;
+        Assert.True(Application.isPaused);
+
+        hold.Dispose();
+        hold.Dispose();
+        Assert.Equal(!focusedAtRelease, Application.isPaused);
+        Assert.Equal(seen, watcher.Seen);
+    }
+
+    [Theory]
     [InlineData("ja-JP", SystemLanguage.Japanese, "ja", "JP")]
     [InlineData("en-US", SystemLanguage.English, "en", "US")]
     [InlineData("zh-Hant-TW", SystemLanguage.Chinese, "zh", "TW")]

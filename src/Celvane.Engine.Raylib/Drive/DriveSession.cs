@@ -198,7 +198,7 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                 case "key":
                     {
                         var name = Text(command, "key");
-                        if (!KeyMap.TryParse(name, out var key))
+                        if (!KeyNames.TryParse(name, out var key))
                         {
                             throw new DriveError($"unknown key '{name}'");
                         }
@@ -223,7 +223,13 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
 
                 case "frames":
                     {
-                        var n = (int)Number(command, "n");
+                        var count = Number(command, "n");
+                        if (count != MathF.Floor(count))
+                        {
+                            throw new DriveError("n must be a whole number");
+                        }
+
+                        var n = (int)count;
                         if (n < 0 || n > 100000)
                         {
                             throw new DriveError("n must be between 0 and 100000");
@@ -275,21 +281,29 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                 case "until":
                     {
                         var path = Text(command, "path");
-                        var wanted = command["active"] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : true;
+                        var wanted = !command.ContainsKey("active") || Flag(command, "active");
                         var timeout = command.ContainsKey("timeout") ? Number(command, "timeout") : 10;
                         var watch = Stopwatch.StartNew();
-                        bool Holds() => (runtime.Find(path, includeInactive: true)?.ActiveInHierarchy ?? false) == wanted;
-                        if (Holds())
+
+                        // A missing object counts as inactive; "found" tells a wait for it to go from a misspelt path.
+                        bool Holds(out bool found)
                         {
-                            Reply(new JsonObject { ["ok"] = true, ["seconds"] = 0.0 });
+                            var o = runtime.Find(path, includeInactive: true);
+                            found = o is not null;
+                            return (o?.ActiveInHierarchy ?? false) == wanted;
+                        }
+
+                        if (Holds(out var foundAtOnce))
+                        {
+                            Reply(new JsonObject { ["ok"] = true, ["seconds"] = 0.0, ["found"] = foundAtOnce });
                             break;
                         }
 
                         current = new Pending(() =>
                         {
-                            if (Holds())
+                            if (Holds(out var found))
                             {
-                                Reply(new JsonObject { ["ok"] = true, ["seconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3) });
+                                Reply(new JsonObject { ["ok"] = true, ["seconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3), ["found"] = found });
                                 return true;
                             }
 
@@ -478,7 +492,10 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
             settings[e.Key] = e.Value switch
             {
                 int i => i,
-                float f => f,
+                float f when float.IsFinite(f) => f,
+
+                // JSON has no number for these; the text is the one the settings file holds ("NaN", "Infinity", "-Infinity").
+                float f => f.ToString("R", CultureInfo.InvariantCulture),
                 string s => s,
                 _ => e.ValueText,
             };
@@ -516,6 +533,9 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
 
     private static string Text(JsonObject o, string name) =>
         o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new DriveError($"'{name}' must be a text");
+
+    private static bool Flag(JsonObject o, string name) =>
+        o[name] is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : throw new DriveError($"'{name}' must be true or false");
 
     private static float Number(JsonObject o, string name) =>
         o[name] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)d : throw new DriveError($"'{name}' must be a number");

@@ -50,6 +50,8 @@ public sealed class EngineRuntime : IDisposable
     private long timeTicks;
     private long unscaledTicks;
     private bool quitDone;
+    private bool hostPaused;
+    private int pauseHolds;
 
     /// <summary>Creates a runtime and makes it the current one of this thread (and of the process).</summary>
     public EngineRuntime(EngineOptions? options = null)
@@ -245,10 +247,38 @@ public sealed class EngineRuntime : IDisposable
         Ui.Draw(painter);
     }
 
-    /// <summary>Tells every active component that the application is paused (true) or resumed (false).</summary>
+    /// <summary>
+    /// The host's word on whether the application is in the background (window out of focus or minimised). Every active
+    /// component hears of each change of <see cref="IsPaused"/>; while a <see cref="HoldPause"/> is held, a return to
+    /// the front is remembered and takes effect when the last hold ends.
+    /// </summary>
     public void Pause(bool paused)
     {
+        hostPaused = paused;
+        Apply();
+    }
+
+    /// <summary>
+    /// Keeps the application paused until the returned hold is disposed, whatever the host says meanwhile; for a
+    /// full-screen advert, which keeps a phone app in the background from its start to its close.
+    /// </summary>
+    public IDisposable HoldPause()
+    {
+        pauseHolds++;
+        Apply();
+        return new PauseHold(this);
+    }
+
+    private void ReleaseHold()
+    {
+        pauseHolds--;
+        Apply();
+    }
+
+    private void Apply()
+    {
         MakeCurrent();
+        var paused = hostPaused || pauseHolds > 0;
         if (IsPaused == paused)
         {
             return;
@@ -260,6 +290,20 @@ public sealed class EngineRuntime : IDisposable
             if (b.isActiveAndEnabled)
             {
                 b.RunPause(paused);
+            }
+        }
+    }
+
+    private sealed class PauseHold(EngineRuntime runtime) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (!released)
+            {
+                released = true;
+                runtime.ReleaseHold();
             }
         }
     }

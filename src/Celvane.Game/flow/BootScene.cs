@@ -1,7 +1,7 @@
 using Celvane.Engine;
 
 /// <summary>
-/// Scene 0: creates the objects that live for the whole run (back key, sound, play session) and the boot screen, which
+/// Scene 0: creates the objects that live for the whole run (back key, sound, requests, play session) and the boot screen, which
 /// goes on to the title at once.
 /// </summary>
 public static class BootScene
@@ -12,6 +12,7 @@ public static class BootScene
         // The back-key manager first: the play session picks it up when it wakes.
         EscapeManager.Create();
         SoundManager.Create();
+        Tarn.JsonManager.CreateOwner();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

@@ -30,6 +30,7 @@ public sealed partial class GameController
     public GameObject? clearNextButton;
     public GameObject? clearRetryButton;
     public GameObject? clearHomeButton;
+    public GameObject? clearStageSelectButton;
     public GameObject? resultButtonParent;
 
     /// <summary>Unlock notices of Normal, Hard, Master, Legend and God.</summary>
@@ -158,6 +159,7 @@ public sealed partial class GameController
         if (daily)
         {
             clearNextButton?.SetActive(false);
+            clearStageSelectButton?.SetActive(false);
             PlaceCentred(clearHomeButton, -40, 30);
             PlaceCentred(clearRetryButton, 40, 30);
             foreach (var text in new[] { clearTimeText, clearTimesubText, bestTimeText, bestTimesubText })
@@ -201,6 +203,7 @@ public sealed partial class GameController
 
         gameEndFlg = true;
         MainManager.ShowInterstitial(InterstitialShowReslt);
+        ClearDataSend();
     }
 
     /// <summary>Closes a dialog with its closing animation when it has one, else hides it.</summary>
@@ -445,6 +448,7 @@ public sealed partial class GameController
             GetItem();
             VideoFlg = false;
             gameStartTime += GameClock.Now - pauseStartTime;
+            VideoDataSend();
         }
 
         if (RateSelectFlg)

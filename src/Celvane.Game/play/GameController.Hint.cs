@@ -70,6 +70,7 @@ public sealed partial class GameController
                 CelvaneProgram.CopyArray(panel, clearPanel);
                 HintAppry();
             });
+            HintDataSend();
         }
         else if (videoHintRest >= 1)
         {

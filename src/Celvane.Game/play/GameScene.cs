@@ -34,6 +34,8 @@ public static class GameScene
         Fill(root, CelvaneTheme.Background, false);
 
         SceneBasics.Add(MusicIndex);
+        // The scene's records go out through the run-wide request owner; a scene started on its own gets one too.
+        Tarn.JsonManager.CreateOwner();
 
         var gm = new GameObject(GameController.ObjectName, root).AddComponent<GameController>();
         gm.numberButtonSprite = GameLook.NumberButtonSprites();
@@ -276,6 +278,7 @@ public static class GameScene
         gm.nextStageButton = next.GetComponent<Image>();
         gm.clearRetryButton = retry;
         gm.clearHomeButton = home;
+        gm.clearStageSelectButton = list;
         gm.resultButtonParent = buttons;
         buttons.SetActive(false);
         gm.nendRectangle = rect;

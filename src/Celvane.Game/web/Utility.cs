@@ -19,6 +19,9 @@ public static class Utility
     /// <summary>The app's version name.</summary>
     public static string VersionName => Tarn.Android.UserData.VersionName;
 
+    /// <summary>The device model.</summary>
+    public static string DeviceModel => Tarn.Android.UserData.DeviceModel;
+
     /// <summary>The device country code.</summary>
     public static string CountryCode => Tarn.Android.UserData.CountryCode;
 

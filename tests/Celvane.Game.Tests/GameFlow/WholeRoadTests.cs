@@ -54,7 +54,7 @@ public sealed class WholeRoadTests : IDisposable
             }
         }
 
-        Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find("StageSelect") is { ActiveInHierarchy: true }, 1200));
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find("resultButtonParent") is { ActiveInHierarchy: true }, 1200));
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
 
         // The prompts a clear may open (rating, review, ranking name) are answered "later".
@@ -89,7 +89,12 @@ public sealed class WholeRoadTests : IDisposable
         flow.Settle(CelvaneScenes.DailyCalendar);
         flow.Click("StageStart");
         Solve();
-        flow.Click("StageSelect");
+
+        // A daily clear leaves by Home (or Retry); the calendar is one step further from the title.
+        Assert.False(flow.Active("StageSelect"));
+        flow.Click("Home");
+        flow.Settle(CelvaneScenes.Title);
+        flow.Click("DailyStart");
         flow.Settle(CelvaneScenes.DailyCalendar);
 
         Assert.True(flow.Get("Day_23").GetChild(1).ActiveSelf);

@@ -42,6 +42,7 @@ public sealed class GameSceneTests : IDisposable
 
         // No advert controller stands: the result buttons come at once and the timer has stopped.
         Assert.True(play.Active("resultButtonParent"));
+        Assert.True(play.Active("StageSelect") && play.Active("NextStage") && play.Active("Retry") && play.Active("Home"));
         var shown = play.TextOf("nowTimeText");
         Host.RunFor(TimeSpan.FromSeconds(2));
         Assert.Equal(shown, play.TextOf("nowTimeText"));
@@ -321,20 +322,57 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(0, gm.hintCount);
     }
 
-    [Fact]
-    public void A_focus_return_during_the_video_does_not_lose_its_hint()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Focus_changes_during_the_video_keep_the_game_paused_until_it_ends(bool focusedAtTheEnd)
     {
         SaveData.HitHaveKey = 0;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var notices = new GameObject("pauseNotices").AddComponent<PauseNotices>();
+        Host.RunFor(TimeSpan.FromSeconds(10));
         Host.Click("videoButton");
+        var before = GameClock.Now - gm.gameStartTime;
         Host.Click("VideoShow");
-        Host.RunFor(TimeSpan.FromSeconds(1));
-        Host.Runtime.Pause(false);
-        Assert.Equal(0, gm.hintCount);
+
+        // The window loses the focus and gets it back twice while the video plays: the game stays in the background.
+        foreach (var focused in new[] { false, true, false, true })
+        {
+            Host.RunFor(TimeSpan.FromSeconds(0.5));
+            Host.Focused = focused;
+            Assert.True(Host.Runtime.IsPaused);
+        }
+
+        Host.Focused = focusedAtTheEnd;
         Assert.True(Host.RunUntil(() => !play.Video.IsPlaying, 600));
         Host.RunFrames(2);
-        Assert.Equal(1, gm.hintCount);
+        if (!focusedAtTheEnd)
+        {
+            // Still in the background: the return, and with it the hint, waits for the window.
+            Assert.True(Host.Runtime.IsPaused);
+            Assert.Equal(0, gm.hintCount);
+            Host.RunFor(TimeSpan.FromSeconds(5));
+            Host.Focused = true;
+            Host.RunFrames(2);
+        }
+
         Assert.False(Host.Runtime.IsPaused);
+        Assert.Equal([true, false], notices.Seen);
+        Assert.Equal(1, gm.hintCount);
+        Assert.Equal(0, SaveData.HitHaveKey);
+        Assert.InRange((GameClock.Now - gm.gameStartTime - before).TotalSeconds, 0, 0.5);
+
+        // Later focus changes are ordinary pauses and pay nothing more.
+        Host.Focused = false;
+        Host.Focused = true;
+        Assert.Equal(1, gm.hintCount);
+    }
+
+    private sealed class PauseNotices : Behaviour
+    {
+        public List<bool> Seen { get; } = [];
+
+        protected override void OnApplicationPause(bool pauseStatus) => Seen.Add(pauseStatus);
     }
 
     [Fact]
@@ -457,9 +495,10 @@ public sealed class GameSceneTests : IDisposable
         var parent = Host.Get("resultButtonParent");
         Assert.Equal(parent.Size.X / 2 - 160, Host.Get("Home").LocalPosition.X + (Host.Get("Home").Size.X / 2), 3);
         Assert.Equal(parent.Size.X / 2 + 160, Host.Get("Retry").LocalPosition.X + (Host.Get("Retry").Size.X / 2), 3);
+        Assert.Equal(["Home", "Retry"], parent.Children.Where(c => c.ActiveSelf).Select(c => c.name).Order());
 
-        Host.Click("StageSelect");
-        Assert.True(Host.RunUntil(() => play.Shown == 4));
+        Host.Click("Home");
+        Assert.True(Host.RunUntil(() => play.Shown == 1));
     }
 
     [Fact]
@@ -484,6 +523,7 @@ public sealed class GameSceneTests : IDisposable
 
         Assert.Equal(1, SaveData.ChallengeClearCount);
         Assert.False(play.Active("Retry"));
+        Assert.True(play.Active("StageSelect"));
         var next = Host.Get("NextStage");
         Assert.Equal(next.Parent!.Size.X / 2, next.LocalPosition.X + (next.Size.X / 2), 3);
         Assert.InRange(SaveData.BestScoreLoad(-1), 90, 91);

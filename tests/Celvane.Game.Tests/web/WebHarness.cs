@@ -1,0 +1,55 @@
+using Celvane.Engine;
+using Celvane.Platform;
+using Tarn;
+
+/// <summary>A headless run with a request owner, the desktop device library and a game server address, for wire tests.</summary>
+internal sealed class WebHarness : IDisposable
+{
+    public const string Base = "http://celvane.test";
+    public const string GenerateId = "0123456789abcdef0123456789abcdef";
+
+    public WebHarness(bool owner = true, string? generateId = GenerateId)
+    {
+        Host = new HeadlessHost();
+        Host.Runtime.MakeCurrent();
+        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base + "/", DailyHistoryUrl = Base + "/TWDailyHst/rest" };
+        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
+            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        if (owner)
+        {
+            JsonManager.CreateOwner();
+        }
+
+        if (generateId is not null)
+        {
+            Utility.GenerateId = generateId;
+        }
+
+        Tarn.WebService.Service.User = null;
+        GameLog.ClearRecent();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public HeadlessHttp Http => Host.Http;
+
+    /// <summary>Answers every request with <paramref name="body"/> (status 200).</summary>
+    public WebHarness Answer(string body)
+    {
+        Http.Responder = _ => HttpReply.Ok(body);
+        return this;
+    }
+
+    /// <summary>Runs frames until the operation has ended (its finally list has run) or the frames run out.</summary>
+    public bool Finish(JsonOperation? op, int frames = 60) => Host.RunUntil(() => op?.IsComplete == true, frames);
+
+    public static string[] Fields(SentRequest r) => [.. r.Form.Select(f => f.Key + "=" + f.Value)];
+
+    public bool Logged(string text) => GameLog.Recent().Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Tarn.WebService.Service.User = null;
+        Host.Dispose();
+    }
+}
