@@ -356,7 +356,7 @@ public partial class StageSelectManager : Behaviour
                 CelvaneTheme.Surface, CelvaneTheme.Ink, CelvaneTheme.FontCaption);
             tab.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Surface, CelvaneTheme.Line);
             manager.difficultChangeButtonList.Add(tab.gameObject);
-            var dim = d == 0 ? null : FlowParts.Panel("Rock", tab.gameObject, 0, 0, 108, 84, CelvaneTheme.SurfaceMuted.WithAlpha(150), CelvaneTheme.RadiusSmall, catchesPointer: false).gameObject;
+            var dim = d == 0 ? null : FlowParts.Panel("Rock", tab.gameObject, 0, 0, 108, 84, CelvaneTheme.SurfaceMuted.WithAlpha(110), CelvaneTheme.RadiusSmall, catchesPointer: false).gameObject;
             manager.rockImageList.Add(dim);
             marks[d] = FlowParts.Icon("Mark_" + names[d], canvas, x + 78, 156, 36, "lock", CelvaneTheme.InkSoft);
         }
