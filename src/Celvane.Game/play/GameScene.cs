@@ -168,7 +168,7 @@ public static class GameScene
         nb.backGround = go.AddComponent<Image>();
         go.AddComponent<Button>().onClick.AddListener(nb.InputNumber);
         nb.numberText = Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 38, TextAnchor.MiddleCenter, GameLook.DigitInk);
-        var full = Label("fullText", go, new RectF(0, 38, 80, 16), GameTexts.Complete, 12, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
+        var full = Label("fullText", go, new RectF(0, 40, 80, 15), GameTexts.Complete, 13, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
         nb.fullText = full.gameObject;
         nb.fullText.SetActive(false);
         return go;
