@@ -54,6 +54,20 @@ internal static class EmbeddedServer
         {
             settings.AnalyticsUrl = origin + ServicePaths.Analytics;
         }
+
+        PointStorePageAt(settings, origin);
+    }
+
+    /// <summary>
+    /// A desktop game has no store app, so its listing is the game server's own page: the review buttons open it unless
+    /// a store address was configured. Used for the embedded server and for a configured one alike.
+    /// </summary>
+    public static void PointStorePageAt(BuildSettings settings, string serverUrl)
+    {
+        if (string.IsNullOrWhiteSpace(settings.AppUrl) && !string.IsNullOrWhiteSpace(serverUrl))
+        {
+            settings.AppUrl = serverUrl.Trim().TrimEnd('/') + ServicePaths.StorePage;
+        }
     }
 }
 

@@ -116,8 +116,11 @@ internal static class Program
             }
             else
             {
+                EmbeddedServer.PointStorePageAt(build, build.ServerUrl);
                 GameLog.Log($"Server: {build.ServerUrl} (configured).");
             }
+
+            GameLog.Log($"Store page: {build.AppUrl}.");
 
             // Ctrl+C in a terminal and a polite kill end the game the way closing the window does, saved settings included.
             var window = host;

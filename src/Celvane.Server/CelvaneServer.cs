@@ -124,6 +124,7 @@ public static class CelvaneServer
         RankingEndpoints.Map(game, server);
         TableEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
+        StorePageEndpoints.Map(app, server);
         AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
         return app;
     }

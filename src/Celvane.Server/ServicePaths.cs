@@ -24,6 +24,15 @@ public static class ServicePaths
     /// <summary>Operator API for settings rows, the ad table, dialogs and stages.</summary>
     public const string Admin = "/admin";
 
+    /// <summary>The game's listing page (HTML); <c>?hl=ja</c> shows it in Japanese, anything else in English.</summary>
+    public const string StorePage = "/celvane";
+
+    /// <summary>Where the listing page's review form posts.</summary>
+    public const string StoreReview = StorePage + "/review";
+
+    /// <summary>Query parameter of the listing page that chooses its language.</summary>
+    public const string StoreLanguageParameter = "hl";
+
     /// <summary>Operation names of the configured services.</summary>
     public const string DailyHistoryOperation = "InsertDailyHstList";
     public const string InstallReferrerOperation = "Register";

@@ -237,7 +237,8 @@ public sealed class WindowSmokeTests : IDisposable
         using (var app = Start())
         {
             WaitForScene(app, 1);
-            var line = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).FirstOrDefault(l => l.Contains("Server: embedded on ", StringComparison.Ordinal));
+            var lines = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
+            var line = lines.FirstOrDefault(l => l.Contains("Server: embedded on ", StringComparison.Ordinal));
             Assert.True(line is not null, "No line about the embedded server. Log:\n" + app.Errors);
             origin = line[(line.IndexOf("http://", StringComparison.Ordinal))..].Split(',')[0];
             Assert.StartsWith("http://127.0.0.1:", origin, StringComparison.Ordinal);
@@ -247,6 +248,13 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.True(reply.IsSuccessStatusCode, body);
             Assert.Contains("serverTime", JsonNode.Parse(body)!.AsObject().Select(kv => kv.Key));
             Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+
+            // With no store address configured the review buttons open the embedded server's own listing page.
+            Assert.Contains(lines, l => l.Contains($"Store page: {origin}/celvane.", StringComparison.Ordinal));
+            using var page = await http.GetAsync(origin + "/celvane?hl=ja");
+            var html = await page.Content.ReadAsStringAsync();
+            Assert.True(page.IsSuccessStatusCode, html);
+            Assert.Contains("<html lang=\"ja\">", html, StringComparison.Ordinal);
 
             app.Ok("""{"cmd":"quit"}""");
             Assert.Equal(0, app.WaitForExit());
@@ -262,6 +270,7 @@ public sealed class WindowSmokeTests : IDisposable
         WaitForScene(app, 1);
         var lines = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
         Assert.Contains(lines, l => l.Contains("Server: http://127.0.0.1:9 (configured)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Store page: http://127.0.0.1:9/celvane.", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("Server: embedded", StringComparison.Ordinal));
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());

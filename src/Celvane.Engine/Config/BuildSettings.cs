@@ -38,7 +38,11 @@ public sealed class BuildSettings
     /// <summary>Address of the analytics collector; empty uses the game server's own collector.</summary>
     public string AnalyticsUrl { get; set; } = string.Empty;
 
-    /// <summary>The store listing page opened by the review buttons; empty uses the game server's own page.</summary>
+    /// <summary>
+    /// The store listing page opened by the review buttons; empty uses the game server's own page (ServerUrl + <c>/celvane</c>,
+    /// the embedded server's when no server address is configured). The game adds <c>hl=ja</c> when it plays in Japanese and
+    /// the address carries no <c>hl</c> of its own.
+    /// </summary>
     public string AppUrl { get; set; } = string.Empty;
 
     /// <summary>Address the feedback mail goes to.</summary>

@@ -33,6 +33,35 @@ public sealed class CelvaneSingleton : Behaviour
     /// wakes, unless something set it first.</summary>
     public static string appUrl = string.Empty;
 
+    /// <summary>Query parameter of a store listing that chooses its language.</summary>
+    public const string StoreLanguageParameter = "hl";
+
+    /// <summary>
+    /// The store page address to open for <paramref name="url"/>: while the game plays in Japanese, an http(s) address without
+    /// a language parameter of its own gets <c>hl=ja</c>, so the listing opens in Japanese. Anything else is returned as given.
+    /// </summary>
+    public static string StorePageUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || MultipleLanguage.Language != MultipleLanguage.Japanese
+            || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return url ?? string.Empty;
+        }
+
+        var text = url.Trim();
+        var hash = text.IndexOf('#', StringComparison.Ordinal);
+        var fragment = hash < 0 ? string.Empty : text[hash..];
+        var head = hash < 0 ? text : text[..hash];
+        var question = head.IndexOf('?', StringComparison.Ordinal);
+        if (question >= 0 && head[(question + 1)..].Split('&').Any(p => p.Split('=')[0] == StoreLanguageParameter))
+        {
+            return url;
+        }
+
+        var separator = question < 0 ? "?" : head.EndsWith('?') || head.EndsWith('&') ? string.Empty : "&";
+        return head + separator + StoreLanguageParameter + "=ja" + fragment;
+    }
+
     /// <summary>Stage being played: n ≥ 1 a catalogue stage of the current difficulty, negative a Challenge stage,
     /// for a daily puzzle its day number less one.</summary>
     public int nowSelectStageNum;

@@ -100,7 +100,7 @@ public sealed class TitleManager : Behaviour
             return;
         }
 
-        Application.OpenURL(url);
+        Application.OpenURL(CelvaneSingleton.StorePageUrl(url));
     }
 
     /// <summary>Shows the settings dialog.</summary>

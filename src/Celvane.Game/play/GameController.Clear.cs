@@ -342,7 +342,7 @@ public sealed partial class GameController
         // A desktop has no store app for the market link; the same listing then opens on the web.
         if (!Application.OpenURL(SaveData.MarketURL))
         {
-            Application.OpenURL(CelvaneSingleton.appUrl);
+            Application.OpenURL(CelvaneSingleton.StorePageUrl(CelvaneSingleton.appUrl));
         }
     }
 
@@ -363,7 +363,7 @@ public sealed partial class GameController
     public void YesReview()
     {
         CloseDialog(reviewDialog);
-        Application.OpenURL(CelvaneSingleton.appUrl);
+        Application.OpenURL(CelvaneSingleton.StorePageUrl(CelvaneSingleton.appUrl));
     }
 
     public void NoReview() => CloseDialog(reviewDialog);

@@ -14,6 +14,8 @@ internal static class AdminEndpoints
 {
     public const string KeyHeader = "X-Operator-Key";
     public const int TextMax = 2000;
+    public const int ReviewPageSize = 50;
+    public const int ReviewPageMax = 500;
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key)
     {
@@ -112,6 +114,29 @@ internal static class AdminEndpoints
         Handle(g, "DELETE", "/dialogs/{id:int}", server, key, async (http, route) =>
             await server.Store.DeleteDialogAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such dialog"));
 
+        Handle(g, "GET", "/reviews", server, key, async (http, _) =>
+        {
+            var page = QueryInt(http, "page", 1, 1, 1_000_000);
+            var size = QueryInt(http, "size", ReviewPageSize, 1, ReviewPageMax);
+            var summary = await server.Store.GetReviewSummaryAsync();
+            var rows = await server.Store.GetReviewsAsync((page - 1) * size, size);
+            return Reply.Json(new ReviewListReply
+            {
+                Total = summary.Count,
+                MeanRating = Math.Round(summary.MeanRating, 2),
+                Page = page,
+                Size = size,
+                List = [.. rows.Select(r => new ReviewItem
+                {
+                    Id = r.Id,
+                    Rating = r.Rating,
+                    Comment = r.Comment,
+                    Language = r.Language,
+                    CreatedAt = server.Clock.ToZone(r.CreatedMs),
+                })],
+            });
+        });
+
         Handle(g, "PUT", "/stages/{id:int}", server, key, async (http, route) =>
         {
             var stage = await ReadBody(http, WireJson.Default.StageRow);
@@ -124,6 +149,20 @@ internal static class AdminEndpoints
             await server.Store.UpsertStageAsync(record);
             return Reply.Json(new UtilityReply { Count = 1 });
         });
+    }
+
+    private static int QueryInt(HttpContext http, string name, int absent, int min, int max)
+    {
+        var values = http.Request.Query[name];
+        if (values.Count == 0)
+        {
+            return absent;
+        }
+        if (values.Count > 1 || !int.TryParse(values[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            throw RefusalException.Bad($"{name} must be a whole number from {min} to {max}");
+        }
+        return n;
     }
 
     private static long OrNow(DateTimeOffset value, ServerContext server) => value == default ? server.Clock.NowMs : value.ToUnixTimeMilliseconds();

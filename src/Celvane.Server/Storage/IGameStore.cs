@@ -99,6 +99,13 @@ public interface IGameStore : IAsyncDisposable
 
     Task InsertAnalyticsHitAsync(AnalyticsHit hit);
 
+    Task InsertReviewAsync(ReviewRecord review);
+
+    Task<ReviewSummary> GetReviewSummaryAsync();
+
+    /// <summary>Newest first; skips <paramref name="offset"/> reviews.</summary>
+    Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(int offset, int limit);
+
     /// <summary>For tests and the operator: how many rows a table holds.</summary>
     Task<long> CountAsync(StoreTable table);
 }
@@ -114,4 +121,5 @@ public enum StoreTable
     InstallReferrers,
     InstallReports,
     AnalyticsHits,
+    Reviews,
 }

@@ -132,3 +132,18 @@ public sealed class StageRecord
 public sealed record AnalyticsHit(
     string Kind, string TrackingId, string ClientHash, string? Title, string? Category, string? Action,
     string? AppName, string? AppVersion, string? Language, string? Screen, long CreatedMs);
+
+/// <summary>One review from the game's listing page: a rating, an optional comment and the page's language; nothing about who sent it.</summary>
+public sealed class ReviewRecord
+{
+    public long Id { get; set; }
+    public int Rating { get; set; }
+    public string Comment { get; set; } = "";
+
+    /// <summary>"ja" or "en".</summary>
+    public string Language { get; set; } = "";
+    public long CreatedMs { get; set; }
+}
+
+/// <summary>How many reviews there are and their mean rating (0 when there are none).</summary>
+public sealed record ReviewSummary(long Count, double MeanRating);

@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -177,5 +177,19 @@ internal static class Schema
                 screen TEXT NULL,
                 created_ms {big} NOT NULL)
             """;
+    }
+
+    /// <summary>Reviews sent from the game's listing page.</summary>
+    public static IEnumerable<string> Version2()
+    {
+        yield return """
+            CREATE TABLE tbl_review (
+                id {pk},
+                rating INTEGER NOT NULL,
+                comment TEXT NOT NULL,
+                language TEXT NOT NULL,
+                created_ms {big} NOT NULL)
+            """;
+        yield return "CREATE INDEX tbl_review_created ON tbl_review (created_ms DESC, id DESC)";
     }
 }

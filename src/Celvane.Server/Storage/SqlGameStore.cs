@@ -65,7 +65,7 @@ public abstract class SqlGameStore : IGameStore
         {
             foreach (var ddl in Schema.Version1())
             {
-                await connection.ExecuteAsync(ddl.Replace("{pk}", PrimaryKeyType, StringComparison.Ordinal).Replace("{big}", BigIntType, StringComparison.Ordinal), transaction: tx);
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
             foreach (var row in Seed.SettingsRows(nowMs))
             {
@@ -75,10 +75,23 @@ public abstract class SqlGameStore : IGameStore
             {
                 await UpsertAdRow(connection, tx, row);
             }
+        }
+        if (version < 2)
+        {
+            foreach (var ddl in Schema.Version2())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+        }
+        if (version < Schema.Version)
+        {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
         }
         await tx.CommitAsync(ct);
     }
+
+    private string Dialect(string ddl) =>
+        ddl.Replace("{pk}", PrimaryKeyType, StringComparison.Ordinal).Replace("{big}", BigIntType, StringComparison.Ordinal);
 
     public abstract ValueTask DisposeAsync();
 
@@ -522,6 +535,24 @@ public abstract class SqlGameStore : IGameStore
             VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
             """, hit, tx));
 
+    // ---- reviews of the listing page
+
+    public Task InsertReviewAsync(ReviewRecord review) =>
+        WriteAsync((c, tx) => c.ExecuteAsync(
+            "INSERT INTO tbl_review (rating, comment, language, created_ms) VALUES (@Rating, @Comment, @Language, @CreatedMs)", review, tx));
+
+    public Task<ReviewSummary> GetReviewSummaryAsync() =>
+        ReadAsync(async c =>
+        {
+            var row = await c.QuerySingleAsync<(long Count, double? Mean)>("SELECT COUNT(*), AVG(CAST(rating AS REAL)) FROM tbl_review");
+            return new ReviewSummary(row.Count, row.Mean ?? 0);
+        });
+
+    public Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(int offset, int limit) =>
+        ReadAsync<IReadOnlyList<ReviewRecord>>(async c => [.. await c.QueryAsync<ReviewRecord>(
+            "SELECT id, rating, comment, language, created_ms FROM tbl_review ORDER BY created_ms DESC, id DESC LIMIT @limit OFFSET @offset",
+            new { limit, offset })]);
+
     public Task<long> CountAsync(StoreTable table)
     {
         var name = table switch
@@ -535,6 +566,7 @@ public abstract class SqlGameStore : IGameStore
             StoreTable.InstallReferrers => "install_referrers",
             StoreTable.InstallReports => "install_reports",
             StoreTable.AnalyticsHits => "analytics_hits",
+            StoreTable.Reviews => "tbl_review",
             _ => throw new ArgumentOutOfRangeException(nameof(table)),
         };
         return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));

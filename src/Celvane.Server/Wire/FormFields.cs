@@ -41,6 +41,11 @@ public sealed class FormFields
         {
             throw new RefusalException(e.StatusCode, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request too large" : "bad request body");
         }
+        catch (InvalidDataException e) when (e.InnerException is InvalidOperationException)
+        {
+            // The form decoder refuses a NUL character this way; that is bad input, not a large request.
+            throw RefusalException.Bad("a field holds a NUL character");
+        }
         catch (InvalidDataException)
         {
             // Form limits (key count, value length) report this way.

@@ -234,6 +234,26 @@ public sealed class CollectReply
     public bool Result { get; set; } = true;
 }
 
+/// <summary>A page of the listing page's reviews for the operator, newest first.</summary>
+public sealed class ReviewListReply
+{
+    /// <summary>All reviews stored.</summary>
+    public long Total { get; set; }
+    public double MeanRating { get; set; }
+    public int Page { get; set; }
+    public int Size { get; set; }
+    public List<ReviewItem> List { get; set; } = [];
+}
+
+public sealed class ReviewItem
+{
+    public long Id { get; set; }
+    public int Rating { get; set; }
+    public string Comment { get; set; } = "";
+    public string Language { get; set; } = "";
+    public DateTimeOffset CreatedAt { get; set; }
+}
+
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.Never,
@@ -252,6 +272,7 @@ public sealed class CollectReply
 [JsonSerializable(typeof(DailyHstReply))]
 [JsonSerializable(typeof(RewardReply))]
 [JsonSerializable(typeof(CollectReply))]
+[JsonSerializable(typeof(ReviewListReply))]
 [JsonSerializable(typeof(List<MainRow>))]
 [JsonSerializable(typeof(List<AdRow>))]
 [JsonSerializable(typeof(List<DialogDto>))]

@@ -99,17 +99,20 @@ public sealed class TitleRoadTests : IDisposable
     [Fact]
     public void Review_opens_the_store_page_outside_the_game()
     {
+        // The game plays in Japanese until told otherwise, so the listing opens in Japanese; the session's address is unchanged.
         flow.Click("Review");
 
-        Assert.Equal([FlowHost.AppUrl], flow.Host.Services.OpenedUrls);
+        Assert.Equal([FlowHost.AppUrl + "?hl=ja"], flow.Host.Services.OpenedUrls);
+        Assert.Equal(FlowHost.AppUrl, CelvaneSingleton.appUrl);
         Assert.Equal(CelvaneScenes.Title, flow.Shown);
 
         // Without an address on the session the build settings' store link is used; without either nothing opens.
         CelvaneSingleton.appUrl = string.Empty;
         flow.Click("Review");
         flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { AppUrl = "https://store.example/other" };
+        MultipleLanguage.Language = MultipleLanguage.English;
         flow.Click("Review");
-        Assert.Equal([FlowHost.AppUrl, "https://store.example/other"], flow.Host.Services.OpenedUrls);
+        Assert.Equal([FlowHost.AppUrl + "?hl=ja", "https://store.example/other"], flow.Host.Services.OpenedUrls);
     }
 
     [Fact]

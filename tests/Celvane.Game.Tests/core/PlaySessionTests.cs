@@ -171,6 +171,22 @@ public sealed class PlaySessionTests : IDisposable
         Assert.True(second.IsDestroyed || second.gameObject.IsDestroyRequested);
     }
 
+    [Theory]
+    [InlineData(MultipleLanguage.Japanese, "http://127.0.0.1:5000/celvane", "http://127.0.0.1:5000/celvane?hl=ja")]
+    [InlineData(MultipleLanguage.Japanese, "https://store.example/app?id=7#top", "https://store.example/app?id=7&hl=ja#top")]
+    [InlineData(MultipleLanguage.Japanese, "https://store.example/app?", "https://store.example/app?hl=ja")]
+    [InlineData(MultipleLanguage.Japanese, "https://store.example/app?id=7&hl=en", "https://store.example/app?id=7&hl=en")]
+    [InlineData(MultipleLanguage.Japanese, "https://store.example/app?hl=ja", "https://store.example/app?hl=ja")]
+    [InlineData(MultipleLanguage.Japanese, "https://store.example/app?hhl=x", "https://store.example/app?hhl=x&hl=ja")]
+    [InlineData(MultipleLanguage.Japanese, "market://details?id=x", "market://details?id=x")]
+    [InlineData(MultipleLanguage.Japanese, "", "")]
+    [InlineData(MultipleLanguage.English, "http://127.0.0.1:5000/celvane", "http://127.0.0.1:5000/celvane")]
+    public void The_store_page_opens_in_japanese_while_the_game_plays_in_japanese(int language, string url, string opened)
+    {
+        MultipleLanguage.Language = language;
+        Assert.Equal(opened, CelvaneSingleton.StorePageUrl(url));
+    }
+
     [Fact]
     public void A_session_takes_the_store_links_of_its_build()
     {

@@ -444,7 +444,7 @@ public sealed class GameSceneTests : IDisposable
         play.FillAllBut(play.Solution(), 0);
         Assert.True(play.Active("rateDialog"));
         Host.Click("RatePositive");
-        Assert.Equal(["https://play.example/celvane"], Host.Services.OpenedUrls);
+        Assert.Equal(["https://play.example/celvane?hl=ja"], Host.Services.OpenedUrls);
         Assert.Equal(1, GameController.AppRateFlg);
         Host.Runtime.Pause(true);
         Host.Runtime.Pause(false);
