@@ -406,6 +406,9 @@ public partial class StageSelectManager : Behaviour
 /// <summary>One stage button of the list: number, cover while not open, star once cleared.</summary>
 public sealed class StageNode : Behaviour
 {
+    /// <summary>Font size of a stage number of four digits or more, so it fits its button.</summary>
+    public const int FourDigitFontSize = 30;
+
     public Text? mainText;
     public GameObject? cover;
     public StageSelectManager? _stageSelectManager;
@@ -423,7 +426,7 @@ public sealed class StageNode : Behaviour
         if (mainText is not null)
         {
             mainText.text = stageNum.ToString(CultureInfo.InvariantCulture);
-            mainText.fontSize = stageNum >= 1000 ? CelvaneTheme.FontBody : CelvaneTheme.FontHeading;
+            mainText.fontSize = stageNum >= 1000 ? FourDigitFontSize : CelvaneTheme.FontHeading;
         }
     }
 

@@ -92,6 +92,16 @@ public sealed class StageSelectScreenTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_of_four_digits_are_set_at_size_30()
+    {
+        Open(2000, 999);
+
+        Assert.Equal(5, Manager.nowPage);
+        Assert.Equal(30, Part(1000, "Number").GetComponent<Text>()!.fontSize);
+        Assert.True(Part(999, "Number").GetComponent<Text>()!.fontSize > 30);
+    }
+
+    [Fact]
     public void Stages_past_the_catalogue_never_show()
     {
         Open(250, 0);
