@@ -16,7 +16,12 @@ public partial class StageSelectManager : Behaviour
     public ScrollArea? scrollField;
     public List<StageNode> stageNodeList = [];
     public int stageLength = 5;
-    public float interbal = 150;
+
+    /// <summary>Grid step of the stage nodes in both directions; the scene sets the step of its own layout.</summary>
+    public float interbal = 90;
+
+    /// <summary>Height of the scrolled list per stage of a page; the scene sets a quarter of <see cref="interbal"/> (four columns).</summary>
+    public float scrollInter = 27.68f;
     public Vector3 downPositin;
     public Vector3 upPositin;
     public bool buttonDownFlg;
@@ -244,7 +249,7 @@ public partial class StageSelectManager : Behaviour
             escape.escapeAction = Home;
         }
 
-        content.Size = new Vector2(content.Size.X, (SplitNumber / 4) * interbal);
+        content.Size = new Vector2(content.Size.X, scrollInter * SplitNumber);
         content.LocalPosition = Vector2.Zero;
         var clear = StageClear;
         stageLength = SplitNumber;
@@ -332,6 +337,8 @@ public partial class StageSelectManager : Behaviour
         var se = SceneBasics.Add(0);
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(StageSelectManager), canvas).AddComponent<StageSelectManager>();
+        manager.interbal = 150;
+        manager.scrollInter = manager.interbal / 4;
         manager.buttonSprite1 = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.Surface, CelvaneTheme.Line);
         manager.buttonSprite2 = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.AccentSoft, CelvaneTheme.Accent);
         manager.starSprite = Sprite.Vector("star", CelvaneTheme.Accent);

@@ -102,6 +102,21 @@ public sealed class StageSelectScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_list_scrolls_to_its_last_row_and_no_further()
+    {
+        Open(1000, 0);
+        var list = Manager.scrollField!.gameObject.WorldRect;
+        Assert.Equal(50 * Manager.interbal, Manager.scrollInter * StageSelectManager.SplitNumber);
+
+        flow.Host.Wheel(-1000, 360, 700);
+        flow.Host.RunFrames(2);
+
+        var last = flow.Get("StageNode_200").WorldRect;
+        Assert.True(flow.Get("StageNode_197").ActiveSelf);
+        Assert.InRange(list.Bottom - last.Bottom, -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void Stages_past_the_catalogue_never_show()
     {
         Open(250, 0);
