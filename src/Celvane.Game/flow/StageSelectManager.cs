@@ -70,6 +70,13 @@ public partial class StageSelectManager : Behaviour
     {
         PressCheck();
         BandCheck();
+
+        // A lock dialog on top holds the arrow keys as it holds the pointer.
+        if (NoMoreDialogShown)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Right))
         {
             RightButton();
@@ -320,6 +327,11 @@ public partial class StageSelectManager : Behaviour
             difficultChangeButtonList[i].SetActive(i != (int)NowDifficulty);
         }
     }
+
+    private bool NoMoreDialogShown =>
+        Shown(noMoreNormalDialog) || Shown(noMoreHardDialog) || Shown(noMoreMasterDialog) || Shown(noMoreLegendDialog) || Shown(noMoreGodDialog);
+
+    private static bool Shown(DialogDefault? dialog) => dialog is { gameObject.ActiveSelf: true };
 
     private DialogDefault? NoMoreDialog(Difficulty dif) => dif switch
     {

@@ -89,6 +89,14 @@ public sealed class StageSelectScreenTests : IDisposable
         Assert.Equal(3, Manager.nowPage);
         flow.Host.PressKey(Key.Right);
         Assert.Equal(4, Manager.nowPage);
+
+        // A lock dialog on top holds the keys; once it is closed they page again.
+        flow.Click("Difficulty_God");
+        flow.Host.PressKey(Key.Right);
+        Assert.Equal(4, Manager.nowPage);
+        flow.Click("Canvas/NoMoreGodDialog/Frame/OK");
+        flow.Host.PressKey(Key.Left);
+        Assert.Equal(3, Manager.nowPage);
     }
 
     [Fact]
