@@ -16,7 +16,12 @@ public partial class StageSelectManager : Behaviour
     public ScrollArea? scrollField;
     public List<StageNode> stageNodeList = [];
     public int stageLength = 5;
-    public float interbal = 150;
+
+    /// <summary>Grid step of the stage nodes in both directions; the scene sets the step of its own layout.</summary>
+    public float interbal = 90;
+
+    /// <summary>Height of the scrolled list per stage of a page; the scene sets a quarter of <see cref="interbal"/> (four columns).</summary>
+    public float scrollInter = 27.68f;
     public Vector3 downPositin;
     public Vector3 upPositin;
     public bool buttonDownFlg;
@@ -65,6 +70,13 @@ public partial class StageSelectManager : Behaviour
     {
         PressCheck();
         BandCheck();
+
+        // A lock dialog on top holds the arrow keys as it holds the pointer.
+        if (NoMoreDialogShown)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Right))
         {
             RightButton();
@@ -244,7 +256,7 @@ public partial class StageSelectManager : Behaviour
             escape.escapeAction = Home;
         }
 
-        content.Size = new Vector2(content.Size.X, (SplitNumber / 4) * interbal);
+        content.Size = new Vector2(content.Size.X, scrollInter * SplitNumber);
         content.LocalPosition = Vector2.Zero;
         var clear = StageClear;
         stageLength = SplitNumber;
@@ -316,6 +328,11 @@ public partial class StageSelectManager : Behaviour
         }
     }
 
+    private bool NoMoreDialogShown =>
+        Shown(noMoreNormalDialog) || Shown(noMoreHardDialog) || Shown(noMoreMasterDialog) || Shown(noMoreLegendDialog) || Shown(noMoreGodDialog);
+
+    private static bool Shown(DialogDefault? dialog) => dialog is { gameObject.ActiveSelf: true };
+
     private DialogDefault? NoMoreDialog(Difficulty dif) => dif switch
     {
         Difficulty.Normal => noMoreNormalDialog,
@@ -332,6 +349,8 @@ public partial class StageSelectManager : Behaviour
         var se = SceneBasics.Add(0);
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(StageSelectManager), canvas).AddComponent<StageSelectManager>();
+        manager.interbal = 150;
+        manager.scrollInter = manager.interbal / 4;
         manager.buttonSprite1 = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.Surface, CelvaneTheme.Line);
         manager.buttonSprite2 = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.AccentSoft, CelvaneTheme.Accent);
         manager.starSprite = Sprite.Vector("star", CelvaneTheme.Accent);
@@ -407,6 +426,9 @@ public partial class StageSelectManager : Behaviour
 /// <summary>One stage button of the list: number, cover while not open, star once cleared.</summary>
 public sealed class StageNode : Behaviour
 {
+    /// <summary>Font size of a stage number of four digits or more, so it fits its button.</summary>
+    public const int FourDigitFontSize = 30;
+
     public Text? mainText;
     public GameObject? cover;
     public StageSelectManager? _stageSelectManager;
@@ -424,7 +446,7 @@ public sealed class StageNode : Behaviour
         if (mainText is not null)
         {
             mainText.text = stageNum.ToString(CultureInfo.InvariantCulture);
-            mainText.fontSize = stageNum >= 1000 ? CelvaneTheme.FontBody : CelvaneTheme.FontHeading;
+            mainText.fontSize = stageNum >= 1000 ? FourDigitFontSize : CelvaneTheme.FontHeading;
         }
     }
 

@@ -215,6 +215,24 @@ public sealed class DailyCalendarScreenTests : IDisposable
     }
 
     [Fact]
+    public void ResetClear_forgets_every_solved_day()
+    {
+        Open(Dec23, before: host =>
+        {
+            host.Settings.SetString(DailyChallengeManager.ClearStringKey, CalendarRulesTests.Flags(7306, 3622, 3640));
+            host.Settings.SetInt(DailyChallengeManager.DataReleaseNumberKey, 1);
+        });
+        Assert.Equal("  2/31", flow.TextOf("ClearText"));
+
+        Calendar.ResetClear();
+        flow.Change(CelvaneScenes.DailyCalendar);
+
+        Assert.Equal(new string('0', 7306), flow.Host.Settings.GetString(DailyChallengeManager.ClearStringKey));
+        Assert.Equal("  0/31", flow.TextOf("ClearText"));
+        Assert.False(Day(1).GetChild(1).ActiveSelf);
+    }
+
+    [Fact]
     public void A_clock_set_before_the_event_start_shows_January_2017_with_nothing_to_play()
     {
         Open(new DateTimeOffset(2016, 6, 1, 9, 0, 0, TimeSpan.FromHours(9)));

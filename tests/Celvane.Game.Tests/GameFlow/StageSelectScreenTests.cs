@@ -89,6 +89,39 @@ public sealed class StageSelectScreenTests : IDisposable
         Assert.Equal(3, Manager.nowPage);
         flow.Host.PressKey(Key.Right);
         Assert.Equal(4, Manager.nowPage);
+
+        // A lock dialog on top holds the keys; once it is closed they page again.
+        flow.Click("Difficulty_God");
+        flow.Host.PressKey(Key.Right);
+        Assert.Equal(4, Manager.nowPage);
+        flow.Click("Canvas/NoMoreGodDialog/Frame/OK");
+        flow.Host.PressKey(Key.Left);
+        Assert.Equal(3, Manager.nowPage);
+    }
+
+    [Fact]
+    public void Numbers_of_four_digits_are_set_at_size_30()
+    {
+        Open(2000, 999);
+
+        Assert.Equal(5, Manager.nowPage);
+        Assert.Equal(30, Part(1000, "Number").GetComponent<Text>()!.fontSize);
+        Assert.True(Part(999, "Number").GetComponent<Text>()!.fontSize > 30);
+    }
+
+    [Fact]
+    public void The_list_scrolls_to_its_last_row_and_no_further()
+    {
+        Open(1000, 0);
+        var list = Manager.scrollField!.gameObject.WorldRect;
+        Assert.Equal(50 * Manager.interbal, Manager.scrollInter * StageSelectManager.SplitNumber);
+
+        flow.Host.Wheel(-1000, 360, 700);
+        flow.Host.RunFrames(2);
+
+        var last = flow.Get("StageNode_200").WorldRect;
+        Assert.True(flow.Get("StageNode_197").ActiveSelf);
+        Assert.InRange(list.Bottom - last.Bottom, -0.5f, 0.5f);
     }
 
     [Fact]
