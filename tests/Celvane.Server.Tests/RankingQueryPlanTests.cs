@@ -12,7 +12,7 @@ public sealed class PostgresRankingQueryPlanTests() : RankingQueryPlanTests(() =
 /// <summary>A list or a rank is read from an index range, never from a scan of the whole ranking table.</summary>
 public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {
-    private static readonly object Values = new { day = 20_000, week = 19_998, limit = 1000, kind = 1, period = 20_000, v = 10, ms = 5L, userId = 3L };
+    private static readonly object Values = new { day = 20_000, week = 19_998, limit = 1000 };
 
     private readonly IStoreKind _kind = newKind();
     private DatabaseOptions? _db;
@@ -32,9 +32,9 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
     [MemberData(nameof(Lists))]
     public async Task Lists_and_ranks_read_index_ranges(RankingList list)
     {
-        foreach (var sql in new[] { SqlGameStore.ListSql(list), SqlGameStore.AheadSql(list) })
+        foreach (var (sql, values) in new[] { (SqlGameStore.ListSql(list), Values), (SqlGameStore.AheadSql(list), Ahead(list, 10)) })
         {
-            var plan = await PlanAsync(sql);
+            var plan = await PlanAsync(sql, values);
             if (_db!.Provider == DatabaseProvider.Sqlite)
             {
                 // SQLite says SCAN for a walk over a whole table or index; only an ordered index walk under LIMIT is fine.
@@ -49,18 +49,81 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
         }
     }
 
-    private async Task<List<string>> PlanAsync(string sql)
+    private static object Ahead(RankingList list, int v) =>
+        SqlGameStore.AheadParameters(list, list == RankingList.Daily ? 20_000 : list == RankingList.Weekly ? 19_998 : 0, v, 5L, 3L);
+
+    [SkippableTheory]
+    [MemberData(nameof(Lists))]
+    public async Task A_rank_reads_only_buckets_and_ties(RankingList list)
+    {
+        var plan = await PlanAsync(SqlGameStore.AheadSql(list), Ahead(list, 10));
+        var value = list switch
+        {
+            RankingList.Daily or RankingList.Weekly => "gain",
+            RankingList.Total => "total",
+            _ => list.ToString().ToLowerInvariant(),
+        };
+        if (_db!.Provider == DatabaseProvider.Sqlite)
+        {
+            // Better values come from count buckets by key; the list's own rows only from the range of equal values.
+            var reads = plan.Where(l => l.Contains("SEARCH", StringComparison.Ordinal) || (l.Contains("SCAN", StringComparison.Ordinal) && !l.Contains("CONSTANT ROW", StringComparison.Ordinal))).ToList();
+            Assert.Equal(6, reads.Count);
+            Assert.Equal(4, reads.Count(l => l.Contains("ranking_count USING", StringComparison.Ordinal) && l.Contains("level=? AND bucket>? AND bucket<?", StringComparison.Ordinal)));
+            Assert.Equal(2, reads.Count(l => l.Contains($"{value}=?", StringComparison.Ordinal)));
+        }
+        else
+        {
+            Assert.Equal(4, plan.Count(l => l.Contains("ranking_count", StringComparison.Ordinal)));
+            Assert.DoesNotContain(plan, l => l.Contains(value + " >", StringComparison.Ordinal) || l.Contains(value + " <", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>
+    /// With thousands of rows ahead, a rank still reads a few hundred rows at most: the count buckets
+    /// of four levels and the ties. Rows are written the way an older database holds them and counted on start.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_rank_halfway_down_a_large_list_reads_a_bounded_number_of_rows()
+    {
+        const int Rows = 6000;
+        await using (var c = await RankingRankTests.OpenAsync(_db!))
+        {
+            await using var tx = await c.BeginTransactionAsync();
+            await c.ExecuteAsync(
+                "INSERT INTO ranking (user_id, total, total_ms, updated_ms) VALUES (@id, @total, 0, 0)",
+                Enumerable.Range(1, Rows).Select(i => new { id = (long)i, total = i * 7 }), tx);
+            await tx.CommitAsync();
+        }
+        await RankingRankTests.ForgetCountsAsync(_db!);
+        await using (var store = CelvaneServer.CreateStore(_db!))
+        {
+            await store.InitializeAsync(0, default);
+        }
+        var mid = Rows / 2;
+        await using var db = await RankingRankTests.OpenAsync(_db!);
+        var ahead = await db.ExecuteScalarAsync<long>(SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
+        Assert.Equal(Rows - mid, ahead);
+        if (_db!.Provider == DatabaseProvider.Postgres)
+        {
+            var plan = await db.QueryAsync<string>("EXPLAIN (ANALYZE, TIMING OFF) " + SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
+            var read = plan.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"actual rows=([\d.]+) loops=(\d+)"))
+                .Where(m => m.Success).Sum(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.InRange(read, 1, 4 * 256 + 16);
+        }
+    }
+
+    private async Task<List<string>> PlanAsync(string sql, object values)
     {
         if (_db!.Provider == DatabaseProvider.Sqlite)
         {
             await using var c = new SqliteConnection($"Data Source={_db.SqlitePath}");
             await c.OpenAsync();
-            return [.. (await c.QueryAsync<(long, long, long, string)>("EXPLAIN QUERY PLAN " + sql, Values)).Select(r => r.Item4)];
+            return [.. (await c.QueryAsync<(long, long, long, string)>("EXPLAIN QUERY PLAN " + sql, values)).Select(r => r.Item4)];
         }
         await using var pg = new NpgsqlConnection(_db.PostgresConnection);
         await pg.OpenAsync();
         // Empty tables make a sequential scan the cheapest plan; forbidding it shows whether an index can serve at all.
         await pg.ExecuteAsync("SET enable_seqscan = off");
-        return [.. await pg.QueryAsync<string>("EXPLAIN " + sql, Values)];
+        return [.. await pg.QueryAsync<string>("EXPLAIN " + sql, values)];
     }
 }

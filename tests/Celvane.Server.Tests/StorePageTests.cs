@@ -181,7 +181,7 @@ public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
         await using (var c = Open(_database!))
         {
             await c.OpenAsync();
-            foreach (var sql in new[] { "DROP TABLE tbl_review", "DELETE FROM schema_version", "INSERT INTO schema_version (version) VALUES (1)" })
+            foreach (var sql in new[] { "DROP TABLE tbl_review", "DROP TABLE ranking_count", "DELETE FROM schema_version", "INSERT INTO schema_version (version) VALUES (1)" })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;

@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -191,5 +191,22 @@ internal static class Schema
                 created_ms {big} NOT NULL)
             """;
         yield return "CREATE INDEX tbl_review_created ON tbl_review (created_ms DESC, id DESC)";
+    }
+
+    /// <summary>
+    /// How many rows of a ranking list hold a value, counted at four bucket widths (level 0, 8, 16
+    /// and 24 bits), so the rows ahead of a value are the sum of at most 255 buckets per level.
+    /// </summary>
+    public static IEnumerable<string> Version3()
+    {
+        yield return """
+            CREATE TABLE ranking_count (
+                list INTEGER NOT NULL,
+                period INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                bucket {big} NOT NULL,
+                n {big} NOT NULL,
+                PRIMARY KEY (list, period, level, bucket))
+            """;
     }
 }

@@ -83,11 +83,44 @@ public abstract class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
+        if (version < 3)
+        {
+            foreach (var ddl in Schema.Version3())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            await FillRankingCounts(connection, tx);
+        }
         if (version < Schema.Version)
         {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
         }
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>Builds the value counts of every list from the rows already stored.</summary>
+    private static async Task FillRankingCounts(DbConnection c, DbTransaction tx)
+    {
+        foreach (var level in CountLevels)
+        {
+            foreach (var list in new[] { RankingList.Total, RankingList.Int01, RankingList.Int02, RankingList.Int03 })
+            {
+                var col = Col(list);
+                await c.ExecuteAsync(
+                    $"""
+                    INSERT INTO ranking_count (list, period, level, bucket, n)
+                    SELECT @list, 0, @level, {col} >> @level, COUNT(*) FROM ranking WHERE {col} IS NOT NULL GROUP BY {col} >> @level
+                    """,
+                    new { list = (int)list, level }, tx);
+            }
+            await c.ExecuteAsync(
+                """
+                INSERT INTO ranking_count (list, period, level, bucket, n)
+                SELECT CASE WHEN kind = @dayKind THEN @daily ELSE @weekly END, period, @level, gain >> @level, COUNT(*)
+                FROM ranking_gain GROUP BY kind, period, gain >> @level
+                """,
+                new { dayKind = DayKind, daily = (int)RankingList.Daily, weekly = (int)RankingList.Weekly, level }, tx);
+        }
     }
 
     private string Dialect(string ddl) =>
@@ -261,12 +294,24 @@ public abstract class SqlGameStore : IGameStore
                 VALUES (@UserId, COALESCE(@UserName, ''), COALESCE(@CountryCode, ''), COALESCE(@Total, 0), @NowMs, @Score, @Int01, @NowMs, @Int02, @NowMs, @Int03, @NowMs, @AppVer, @Model, @NowMs)
                 ON CONFLICT (user_id) DO NOTHING
                 """, w, tx);
+            var counts = new CountChanges();
             if (created == 1)
             {
                 // A first row sets the baseline: stars earned before it are not this day's or week's gain.
+                counts.Move(RankingList.Total, 0, null, w.Total ?? 0);
+                counts.Move(RankingList.Int01, 0, null, w.Int01);
+                counts.Move(RankingList.Int02, 0, null, w.Int02);
+                counts.Move(RankingList.Int03, 0, null, w.Int03);
+                await counts.ApplyAsync(c, tx);
                 return;
             }
-            var old = await c.QuerySingleAsync<int>($"SELECT total FROM ranking WHERE user_id = @UserId{ForUpdate}", w, tx);
+            var before = await c.QuerySingleAsync<(int Total, int? Int01, int? Int02, int? Int03)>(
+                $"SELECT total, int01, int02, int03 FROM ranking WHERE user_id = @UserId{ForUpdate}", w, tx);
+            var old = before.Total;
+            counts.Move(RankingList.Total, 0, before.Total, w.Total ?? before.Total);
+            counts.Move(RankingList.Int01, 0, before.Int01, w.Int01 ?? before.Int01);
+            counts.Move(RankingList.Int02, 0, before.Int02, w.Int02 ?? before.Int02);
+            counts.Move(RankingList.Int03, 0, before.Int03, w.Int03 ?? before.Int03);
             await c.ExecuteAsync(
                 """
                 UPDATE ranking SET
@@ -288,8 +333,9 @@ public abstract class SqlGameStore : IGameStore
                 """, w, tx);
             if (w.Total is int total && total > old)
             {
-                await AddGain(c, tx, w.UserId, total - old, w.NowMs, w.Day, w.Week);
+                await AddGain(c, tx, counts, w.UserId, total - old, w.NowMs, w.Day, w.Week);
             }
+            await counts.ApplyAsync(c, tx);
         });
 
     /// <summary>
@@ -298,18 +344,23 @@ public abstract class SqlGameStore : IGameStore
     /// </summary>
     private const int GainMax = Areas.RankingEndpoints.TotalMax;
 
-    private static async Task AddGain(DbConnection c, DbTransaction tx, long userId, int gain, long nowMs, int day, int week)
+    private async Task AddGain(DbConnection c, DbTransaction tx, CountChanges counts, long userId, int gain, long nowMs, int day, int week)
     {
         foreach (var (kind, period) in new[] { (DayKind, day), (WeekKind, week) })
         {
-            await c.ExecuteAsync(
+            var before = await c.QuerySingleOrDefaultAsync<int?>(
+                $"SELECT gain FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId{ForUpdate}",
+                new { kind, period, userId }, tx);
+            var after = await c.QuerySingleAsync<int>(
                 """
                 INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@kind, @period, @userId, @gain, @nowMs)
                 ON CONFLICT (kind, period, user_id) DO UPDATE SET
                     gain = CASE WHEN ranking_gain.gain >= @gainMax - excluded.gain THEN @gainMax ELSE ranking_gain.gain + excluded.gain END,
                     reached_ms = CASE WHEN ranking_gain.gain >= @gainMax THEN ranking_gain.reached_ms ELSE excluded.reached_ms END
+                RETURNING gain
                 """,
                 new { kind, period, userId, gain, nowMs, gainMax = GainMax }, tx);
+            counts.Move(kind == DayKind ? RankingList.Daily : RankingList.Weekly, period, before, after);
         }
     }
 
@@ -332,10 +383,13 @@ public abstract class SqlGameStore : IGameStore
                 WHERE user_id = @userId
                 """,
                 new { userId, total, nowMs }, tx);
+            var counts = new CountChanges();
+            counts.Move(RankingList.Total, 0, old, total);
             if (total > old)
             {
-                await AddGain(c, tx, userId, total - old.Value, nowMs, day, week);
+                await AddGain(c, tx, counts, userId, total - old.Value, nowMs, day, week);
             }
+            await counts.ApplyAsync(c, tx);
             return true;
         });
 
@@ -375,20 +429,52 @@ public abstract class SqlGameStore : IGameStore
         return $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} ORDER BY {order} LIMIT @limit";
     }
 
-    /// <summary>How many rows of a list are ahead of a value reached at a time (parameters @kind, @period, @v, @ms, @userId).</summary>
-    internal static string AheadSql(RankingList list) => list switch
+    /// <summary>Bucket widths of ranking_count, in bits; values are never negative and below 2^32.</summary>
+    private static readonly int[] CountLevels = [0, 8, 16, 24];
+
+    /// <summary>
+    /// How many rows of a list are ahead of a value reached at a time (parameters from
+    /// <see cref="AheadParameters"/>). Rows with a better value are summed from ranking_count: at each
+    /// level the buckets above the value's own bucket within the same parent, at most 255 rows per
+    /// level however many players are ahead. Rows with the same value are counted from the list's
+    /// index, a range only as long as the ties.
+    /// </summary>
+    internal static string AheadSql(RankingList list)
     {
-        RankingList.Daily or RankingList.Weekly => """
-            SELECT (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain > @v)
+        var better = string.Join("\n     + ", CountLevels.Select(l =>
+            $"(SELECT COALESCE(SUM(n), 0) FROM ranking_count WHERE list = @list AND period = @period AND level = {l} AND bucket > @b{l} AND bucket < @e{l})"));
+        var ties = list switch
+        {
+            RankingList.Daily or RankingList.Weekly => """
                  + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
                  + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
-            """,
-        _ => $"""
-            SELECT (SELECT COUNT(*) FROM ranking WHERE {Col(list)} > @v)
+                """,
+            _ => $"""
                  + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
                  + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
-            """,
-    };
+                """,
+        };
+        return $"SELECT {better}\n{ties}";
+    }
+
+    /// <summary>Parameters of <see cref="AheadSql"/> for a value of a list reached at a time.</summary>
+    internal static DynamicParameters AheadParameters(RankingList list, int period, int v, long ms, long userId)
+    {
+        var p = new DynamicParameters();
+        p.Add("list", (int)list);
+        p.Add("period", period);
+        p.Add("kind", list == RankingList.Daily ? DayKind : WeekKind);
+        p.Add("v", v);
+        p.Add("ms", ms);
+        p.Add("userId", userId);
+        foreach (var level in CountLevels)
+        {
+            // Buckets of this level sharing the value's parent bucket and above the value's own bucket.
+            p.Add($"b{level}", (long)v >> level);
+            p.Add($"e{level}", (((long)v >> (level + 8)) + 1) << 8);
+        }
+        return p;
+    }
 
     public Task<(RankingListRow Row, long Rank)?> RankOfAsync(RankingList list, long userId, int day, int week) =>
         ReadAsync<(RankingListRow, long)?>(async c =>
@@ -401,20 +487,64 @@ public abstract class SqlGameStore : IGameStore
             {
                 return null;
             }
-            // Rows ahead: a higher value, or the same value reached earlier (then the older player).
-            // Each part is one range of the list's index.
-            var sql = AheadSql(list);
             var (v, ms) = await ValueOf(c, list, userId, day, week);
-            var ahead = await c.ExecuteScalarAsync<long>(sql, new
+            var period = list switch
             {
-                kind = list == RankingList.Daily ? DayKind : WeekKind,
-                period = list == RankingList.Daily ? day : week,
-                v,
-                ms,
-                userId,
-            });
+                RankingList.Daily => day,
+                RankingList.Weekly => week,
+                _ => 0,
+            };
+            var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, v, ms, userId));
             return (row, ahead + 1);
         });
+
+    /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
+    private sealed class CountChanges
+    {
+        private readonly SortedDictionary<(int List, int Period, int Level, long Bucket), long> _n = [];
+
+        public void Move(RankingList list, int period, int? from, int? to)
+        {
+            if (from == to)
+            {
+                return;
+            }
+            if (from is int f)
+            {
+                Add(list, period, f, -1);
+            }
+            if (to is int t)
+            {
+                Add(list, period, t, 1);
+            }
+        }
+
+        private void Add(RankingList list, int period, int value, long delta)
+        {
+            foreach (var level in CountLevels)
+            {
+                var key = ((int)list, period, level, (long)value >> level);
+                _n[key] = _n.GetValueOrDefault(key) + delta;
+            }
+        }
+
+        public async Task ApplyAsync(DbConnection c, DbTransaction tx)
+        {
+            foreach (var ((list, period, level, bucket), n) in _n)
+            {
+                if (n == 0)
+                {
+                    continue;
+                }
+                await c.ExecuteAsync(
+                    """
+                    INSERT INTO ranking_count (list, period, level, bucket, n) VALUES (@list, @period, @level, @bucket, @n)
+                    ON CONFLICT (list, period, level, bucket) DO UPDATE SET n = ranking_count.n + excluded.n
+                    """,
+                    new { list, period, level, bucket, n }, tx);
+            }
+        }
+    }
 
     private static string Col(RankingList list) => list switch
     {

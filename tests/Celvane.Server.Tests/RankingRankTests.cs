@@ -1,0 +1,112 @@
+using System.Data.Common;
+using Celvane.Server.Storage;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Celvane.Server.Tests;
+
+public sealed class SqliteRankingRankTests() : RankingRankTests(() => new SqliteKind());
+
+public sealed class PostgresRankingRankTests() : RankingRankTests(() => new PostgresKind());
+
+/// <summary>Ranks from the value counts agree with a full sort of the rows, through writes and a rebuild.</summary>
+public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetime
+{
+    private static readonly (int Day, int Week)[] Periods = [(20_000, 19_998), (20_001, 19_998), (20_007, 20_005)];
+
+    private readonly IStoreKind _kind = newKind();
+    private DatabaseOptions? _db;
+
+    public async Task InitializeAsync() => _db = await _kind.CreateAsync();
+
+    public Task DisposeAsync() => _kind.DropAsync();
+
+    internal static async Task<DbConnection> OpenAsync(DatabaseOptions db)
+    {
+        DbConnection c = db.Provider == DatabaseProvider.Sqlite
+            ? new SqliteConnection($"Data Source={db.SqlitePath}")
+            : new NpgsqlConnection(db.PostgresConnection);
+        await c.OpenAsync();
+        return c;
+    }
+
+    /// <summary>Makes the database look like one from before the value counts, so the next start builds them from the rows.</summary>
+    internal static async Task ForgetCountsAsync(DatabaseOptions db)
+    {
+        await using var c = await OpenAsync(db);
+        await c.ExecuteAsync("DROP TABLE ranking_count");
+        await c.ExecuteAsync("UPDATE schema_version SET version = 2");
+    }
+
+    [SkippableFact]
+    public async Task Ranks_match_a_full_sort_through_random_writes_and_an_upgrade()
+    {
+        await using (var store = CelvaneServer.CreateStore(_db!))
+        {
+            await store.InitializeAsync(0, default);
+            var random = new Random(4242);
+            var users = new List<long>();
+            for (var i = 0; i < 40; i++)
+            {
+                users.Add((await store.CreateUserAsync($"hash{i}", $"pub{i}", "JP", $"p{i}", 1, "m", 0)).UserId);
+            }
+            var nowMs = 1000L;
+            for (var step = 1; step <= 360; step++)
+            {
+                // Small value ranges and a clock that often stands still give many ties on value and on time.
+                if (random.Next(3) > 0)
+                {
+                    nowMs += random.Next(2);
+                }
+                var user = users[random.Next(users.Count)];
+                var (day, week) = Periods[Math.Min(step / 120, Periods.Length - 1)];
+                if (random.Next(5) == 0)
+                {
+                    await store.UpdateRankingTotalAsync(user, random.Next(0, 30), nowMs, day, week);
+                }
+                else
+                {
+                    int? Maybe(int max) => random.Next(4) == 0 ? null : random.Next(0, max);
+                    // Large values too, so the wider count buckets are crossed.
+                    int? int03 = random.Next(6) == 0 ? random.Next(0, int.MaxValue) : Maybe(5);
+                    await store.ReplaceRankingAsync(new RankingWrite(
+                        user, null, null, random.Next(4) == 0 ? null : random.Next(0, 30), null, Maybe(6), Maybe(300), int03, null, null, nowMs, day, week));
+                }
+                if (step % 90 == 0)
+                {
+                    await AssertRanksAsync(store, users);
+                }
+            }
+        }
+        await ForgetCountsAsync(_db!);
+        await using (var store = CelvaneServer.CreateStore(_db!))
+        {
+            await store.InitializeAsync(0, default);
+            var users = (await LoadAllAsync(store, RankingList.Total, Periods[0])).Select(r => r.UserId).ToList();
+            Assert.NotEmpty(users);
+            await AssertRanksAsync(store, users);
+        }
+    }
+
+    private static Task<IReadOnlyList<RankingListRow>> LoadAllAsync(IGameStore store, RankingList list, (int Day, int Week) p) =>
+        store.LoadRankingAsync(list, p.Day, p.Week, 100_000);
+
+    private static async Task AssertRanksAsync(IGameStore store, IReadOnlyList<long> users)
+    {
+        foreach (var p in Periods)
+        {
+            foreach (var list in Enum.GetValues<RankingList>())
+            {
+                // The full list sorted by value, then time reached, then player is the brute-force answer.
+                var sorted = (await LoadAllAsync(store, list, p)).Select(r => r.UserId).ToList();
+                foreach (var user in users)
+                {
+                    var rank = await store.RankOfAsync(list, user, p.Day, p.Week);
+                    var expected = sorted.IndexOf(user);
+                    Assert.True(expected < 0 ? rank is null : rank?.Rank == expected + 1, $"{list} {p} user {user}: rank {rank?.Rank}, sorted position {expected + 1}");
+                }
+            }
+        }
+    }
+}
