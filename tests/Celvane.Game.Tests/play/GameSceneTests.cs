@@ -259,14 +259,7 @@ public sealed class GameSceneTests : IDisposable
     {
         SaveData.HitHaveKey = 2;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
-        var solution = play.Solution();
-
-        // A digit that conflicts with nothing on the board yet is not the solution's.
-        var (wx, wy, wrong) = play.Empties()
-            .SelectMany(c => Enumerable.Range(1, 9).Select(d => (c.X, c.Y, D: d)))
-            .First(t => t.D != solution[t.X][t.Y] && CelvaneProgram.IsOkeru(gm.numberArray, t.X, t.Y, t.D));
-        play.ClickCell(wx, wy);
-        Host.Click("NumberButton_" + wrong);
+        play.EnterWrongDigit();
         var (hx, hy) = play.Empties()[0];
         play.ClickCell(hx, hy);
         Host.Click("hintButton");

@@ -102,6 +102,20 @@ internal sealed class PlayHarness : IDisposable
         return found ?? throw new InvalidOperationException("the stage has no completion");
     }
 
+    /// <summary>
+    /// Enters, by clicks, a digit that clashes with nothing on the board yet is not the solution's, so the grid has no
+    /// completion left.
+    /// </summary>
+    public void EnterWrongDigit()
+    {
+        var solution = Solution();
+        var (x, y, wrong) = Empties()
+            .SelectMany(c => Enumerable.Range(1, 9).Select(d => (c.X, c.Y, D: d)))
+            .First(t => t.D != solution[t.X][t.Y] && CelvaneProgram.IsOkeru(Gm.numberArray, t.X, t.Y, t.D));
+        ClickCell(x, y);
+        Host.Click("NumberButton_" + wrong);
+    }
+
     /// <summary>The empty cells in row order.</summary>
     public List<(int X, int Y)> Empties()
     {

@@ -88,12 +88,7 @@ public sealed class PlayRecordsTests : IDisposable
         Assert.NotEqual(0, gm.panelNodeArray[x][y].number);
 
         // A wrong digit makes the grid uncompletable: the hint fills nothing, and the ask is still recorded.
-        var solution = play.Solution();
-        var (wx, wy, wrong) = play.Empties()
-            .SelectMany(c => Enumerable.Range(1, 9).Select(d => (c.X, c.Y, D: d)))
-            .First(t => t.D != solution[t.X][t.Y] && CelvaneProgram.IsOkeru(gm.numberArray, t.X, t.Y, t.D));
-        play.ClickCell(wx, wy);
-        Host.Click("NumberButton_" + wrong);
+        play.EnterWrongDigit();
         var (x2, y2) = play.Empties()[0];
         play.ClickCell(x2, y2);
         Host.Click("hintButton");
