@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+using static Celvane.EndToEnd.Tests.XInput;
+
 namespace Celvane.EndToEnd.Tests;
 
 /// <summary>A stage played to its clear in the real window, through clicks and typed digits, with screenshots on the way.</summary>
@@ -75,7 +77,7 @@ public sealed class PlayWindowTests : IDisposable
         using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "hard:3"],
             new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
         WaitForBoard(app);
-        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var window = WindowOf(app);
         Xdotool("windowsize", "--sync", window, "800", "900");
         app.Ok("""{"cmd":"wait","seconds":0.5}""");
         var size = app.Ok("""{"cmd":"info"}""")["window"]!.AsArray().Select(v => v!.GetValue<int>()).ToArray();
@@ -130,23 +132,7 @@ public sealed class PlayWindowTests : IDisposable
         Assert.NotEqual(0, bad.WaitForExit());
     }
 
-    private static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(10000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(" ", args)} failed: {error}");
-        return output;
-    }
 
     private static int[,] WaitForBoard(DesktopDriver app)
     {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+using static Celvane.EndToEnd.Tests.XInput;
+
 namespace Celvane.EndToEnd.Tests;
 
 /// <summary>The real program in a real window (Xvfb in CI), driven through its --drive commands.</summary>
@@ -92,7 +94,7 @@ public sealed class WindowSmokeTests : IDisposable
         // xdotool moves and presses the X pointer (down, 50 ms, up), so the window's own input gathering is under test.
         using var app = Start();
         var open = Find(Objects(WaitForScene(app, 1)), "Canvas/ConfigOpen");
-        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var window = WindowOf(app);
         Xdotool("mousemove", "--window", window, Px(open.Rect[0] + (open.Rect[2] / 2)), Px(open.Rect[1] + (open.Rect[3] / 2)));
         Xdotool("mousedown", "1");
         Thread.Sleep(50);
@@ -107,7 +109,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         using var app = Start();
         WaitForScene(app, 1);
-        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var window = WindowOf(app);
         Xdotool("windowsize", window, "1080", "960");
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (app.Ok("""{"cmd":"info"}""")["window"]!.AsArray()[0]!.GetValue<int>() != 1080)
@@ -139,7 +141,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         using var app = Start();
         WaitForScene(app, 1);
-        var window = Xdotool("search", "--sync", "--pid", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+        var window = WindowOf(app);
         var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
         Xdotool("windowfocus", window);
         app.Ok("""{"cmd":"wait","seconds":0.3}""");
@@ -443,23 +445,7 @@ public sealed class WindowSmokeTests : IDisposable
         return onDisk;
     }
 
-    private static string Px(double v) => ((int)Math.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static string Xdotool(params string[] args)
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var p = System.Diagnostics.Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(10000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(" ", args)} failed: {error}");
-        return output;
-    }
 
     private static List<Item> Objects(JsonObject tree) =>
         [.. tree["objects"]!.AsArray().Select(o => new Item(
