@@ -39,6 +39,10 @@ public sealed class MainManagerInterstitialTests : IDisposable
         {
             Manager();
         }
+        else
+        {
+            host.ExpectError("MainManagerBase is not exist.");
+        }
 
         var results = new List<bool>();
         if (kind.StartsWith("clear", StringComparison.Ordinal))

@@ -1,7 +1,7 @@
 using Celvane.Engine;
 
 /// <summary>
-/// Scene 0: creates the objects that live for the whole run (back key, sound, requests, play session) and the boot screen, which
+/// Scene 0: creates the objects that live for the whole run (back key, sound, requests, app-wide manager, play session) and the boot screen, which
 /// goes on to the title at once.
 /// </summary>
 public static class BootScene
@@ -13,6 +13,13 @@ public static class BootScene
         EscapeManager.Create();
         SoundManager.Create();
         Tarn.JsonManager.CreateOwner();
+
+        // The app-wide manager holds the interstitial slots the play scene asks for; with none standing each ask is an error.
+        if (!MainManagerBase.HasInstance)
+        {
+            new GameObject(nameof(MainManager)).AddComponent<MainManager>();
+        }
+
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

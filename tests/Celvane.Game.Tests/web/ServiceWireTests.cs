@@ -226,6 +226,16 @@ public sealed class ServiceWireTests : IDisposable
     public void The_daily_history_succeeds_only_on_a_record_without_error_at_its_end(string why, HttpReply? reply, JsonConnectionStatus status, bool ok)
     {
         web.Http.Responder = _ => reply;
+        if (!ok)
+        {
+            web.Host.ExpectError("JsonController : " + status);
+        }
+
+        if (why == "not mappable")
+        {
+            web.Host.ExpectError("Jsonのデシリアライズに失敗");
+        }
+
         var calls = new List<string>();
         var c = DailyHstManager.InsertDailyHstList(Id, "d", 0, 1, 0, 0, 1, r => calls.Add("success " + r.result), () => calls.Add("failure"));
         web.Host.RunFor(TimeSpan.FromSeconds(29));
@@ -253,6 +263,11 @@ public sealed class ServiceWireTests : IDisposable
     public void The_status_judged_controller_accepts_only_a_true_status(string body, TW.JsonConnectionStatus status)
     {
         web.Answer(body);
+        if (status != TW.JsonConnectionStatus.Success)
+        {
+            web.Host.ExpectError("JsonController : " + status);
+        }
+
         var calls = new List<string>();
         var c = new TW.JsonController<TW.CommonJo>(WebHarness.Base + "/Register", r => calls.Add("success " + r.status), () => calls.Add("failure"), "k", "v");
         Assert.True(web.Host.RunUntil(() => c.IsComplete, 10));
