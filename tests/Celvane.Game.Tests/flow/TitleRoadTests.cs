@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.GameFlow;
+namespace Celvane.Game.Tests.Flow;
 
 /// <summary>The roads of the scene map that start or end on the title, the language reload and the quit dialog.</summary>
 public sealed class TitleRoadTests : IDisposable
