@@ -167,19 +167,19 @@ public sealed class TitleManager : Behaviour
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
 
+        // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
+        // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
+        var loginBonus = RetentionDialogs.BuildLoginBonus(canvas);
+        var notice = RetentionDialogs.BuildInformation(canvas);
+        var market = RetentionDialogs.BuildMarketInduction(canvas);
+        title.market = market;
+
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
         title.appEndDialog = AppEndDialog.Build(canvas);
 
-        // The start-up messages of the title: the day's login bonus, the update prompt and the server's notice.
-        var loginBonus = RetentionDialogs.BuildLoginBonus(canvas);
-        var notice = RetentionDialogs.BuildInformation(canvas);
-        var market = RetentionDialogs.BuildMarketInduction(canvas);
-        title.market = market;
-        // The quit question stays answerable over a prompt that cannot be dismissed.
-        title.appEndDialog.gameObject.SortOrder = RetentionDialogs.FormSortOrder + 100;
         title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

@@ -8,16 +8,10 @@ using Celvane.Engine;
 /// </summary>
 public static class RetentionDialogs
 {
-    /// <summary>Draw order of the title's start-up dialogs: above the screen, below the settings dialog.</summary>
-    public const int StartUpSortOrder = 900;
-
-    /// <summary>Draw order of the feedback form: above the settings dialog that opens it.</summary>
-    public const int FormSortOrder = 1100;
-
     /// <summary>The object carrying the login bonus under <paramref name="canvas"/>, with its hidden dialog.</summary>
     public static LoginBonusManager BuildLoginBonus(GameObject canvas)
     {
-        var (dialog, frame) = Dialog(nameof(LoginBonusManager.LoginBonusDialog), canvas, 720, StartUpSortOrder);
+        var (dialog, frame) = Dialog(nameof(LoginBonusManager.LoginBonusDialog), canvas, 720);
         // Its creation starts the check, so it comes alive only once the dialog is wired to it.
         var carrier = new GameObject(nameof(LoginBonusManager), canvas);
         carrier.SetActive(false);
@@ -80,7 +74,7 @@ public static class RetentionDialogs
     /// <summary>The update prompt under <paramref name="canvas"/>; the dialog is named after the component.</summary>
     public static MarketInduction BuildMarketInduction(GameObject canvas)
     {
-        var (dialog, frame) = Dialog(nameof(MarketInduction), canvas, 560, StartUpSortOrder + 20);
+        var (dialog, frame) = Dialog(nameof(MarketInduction), canvas, 560);
         // The check runs from an object that is on show from the start; the dialog stays hidden until it prompts.
         var market = new GameObject(nameof(MarketInduction) + "Manager", canvas).AddComponent<MarketInduction>();
         market.dialogObject = dialog;
@@ -99,7 +93,7 @@ public static class RetentionDialogs
     /// <summary>The notice dialog under <paramref name="canvas"/>, named after the component.</summary>
     public static InformatinDialog BuildInformation(GameObject canvas)
     {
-        var (dialog, frame) = Dialog(nameof(InformatinDialog), canvas, 560, StartUpSortOrder + 10);
+        var (dialog, frame) = Dialog(nameof(InformatinDialog), canvas, 560);
         var notice = new GameObject(nameof(InformatinDialog) + "Manager", canvas).AddComponent<InformatinDialog>();
         notice.dialog = dialog;
         const float w = 600;
@@ -112,7 +106,7 @@ public static class RetentionDialogs
     /// <summary>The feedback form under <paramref name="canvas"/>, hidden until opened.</summary>
     public static FeedBackManager BuildFeedBack(GameObject canvas)
     {
-        var (dialog, frame) = Dialog("FeedBackDialog", canvas, 900, FormSortOrder);
+        var (dialog, frame) = Dialog("FeedBackDialog", canvas, 900);
         var form = dialog.AddComponent<FeedBackManager>();
         const float w = 600;
         const float m = CelvaneTheme.Margin;
@@ -174,10 +168,9 @@ public static class RetentionDialogs
     }
 
     // A hidden dialog object with the scrim and a card of height h centred on the canvas.
-    private static (GameObject Dialog, GameObject Frame) Dialog(string name, GameObject canvas, float h, int sortOrder)
+    private static (GameObject Dialog, GameObject Frame) Dialog(string name, GameObject canvas, float h)
     {
         var root = new GameObject(name, canvas).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
-        root.SortOrder = sortOrder;
         UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
         const float w = 600;
         var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - w) / 2, (CelvaneTheme.CanvasHeight - h) / 2, w, h), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);

@@ -17,6 +17,7 @@ internal sealed class RetentionHarness : IDisposable
     {
         ServerKeyGet.ResetRunValues();
         MarketInduction.ShowFlg = false;
+        CelvaneSingleton.appUrl = string.Empty;
         Host = new HeadlessHost(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
         Host.Runtime.MakeCurrent();
         Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings
