@@ -109,6 +109,12 @@ public sealed partial class LoginBonusManager : Behaviour
 
         Service.LoadServerTime(null, null, time =>
         {
+            // A title left before the server answered never showed its dialog: the next one grants.
+            if (!FlowObjects.IsLive(this))
+            {
+                return;
+            }
+
             if (time == default)
             {
                 GameLog.Log("時間とれないよ：LoginBonus");

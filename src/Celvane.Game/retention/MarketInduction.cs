@@ -33,8 +33,8 @@ public sealed class MarketInduction : Behaviour
 
         Service.LoadServerTime(null, null, time =>
         {
-            // The server time only tells that the server answers.
-            if (time == default)
+            // The server time only tells that the server answers; a screen left meanwhile prompts on its next showing.
+            if (time == default || !FlowObjects.IsLive(this))
             {
                 return;
             }

@@ -97,6 +97,22 @@ public sealed class LoginBonusTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_left_before_the_server_answered_grants_nothing_and_the_next_one_grants()
+    {
+        harness.Host.Http.Responder = _ => null;
+        var manager = Create();
+        var pending = Assert.Single(harness.Host.Http.Pending);
+        GameObject.Destroy(manager.gameObject);
+        harness.Host.RunFrames(2);
+
+        harness.Host.Http.Reply(pending, HttpReply.Ok("{\"status\":true,\"eof\":true,\"count\":1,\"serverTime\":\"2026-12-24T18:30:00\"}"));
+        harness.Host.RunFrames(5);
+
+        Assert.Equal((-99, -99, -99), State());
+        Assert.Empty(harness.Sent("/history/insertCommonHistory"));
+    }
+
+    [Fact]
     public void A_changed_device_date_grants_nothing_the_server_day_decides()
     {
         Create();
