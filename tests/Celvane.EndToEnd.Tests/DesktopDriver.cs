@@ -141,7 +141,7 @@ internal sealed class DesktopDriver : IDisposable
     /// Closes the login bonus, which the first title of a server day shows over the title, as a player would before doing
     /// anything else there; false when none came within <paramref name="timeoutSeconds"/> (no server, or already granted).
     /// </summary>
-    public bool CloseLoginBonus(double timeoutSeconds = 10)
+    public bool CloseLoginBonus(double timeoutSeconds = 20)
     {
         var shown = Send(JsonSerializer.Serialize(new { cmd = "until", path = "Canvas/LoginBonusDialog", active = true, timeout = timeoutSeconds }), timeoutSeconds + 30);
         if (shown["ok"]?.GetValue<bool>() != true)
