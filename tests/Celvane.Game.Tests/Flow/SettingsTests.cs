@@ -15,13 +15,15 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         storage = (MemorySettingsStorage)host.SettingsStorage;
-        SceneChanger.FadeOffFlg = false;
-        MultipleLanguage.LanguageChangeSceneLoad = false;
-        CelvaneScenes.Register(host.Runtime);
+        TestGame.Install(host);
         host.Runtime.Scenes.sceneLoaded += _ => loads++;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
 
     private void Boot(Action<SettingsStore>? saved = null)
     {
