@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>Day numbering, the solved flags and their layout move, without the screen.</summary>
 public sealed class CalendarRulesTests : IDisposable

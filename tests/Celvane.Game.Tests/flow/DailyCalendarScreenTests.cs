@@ -1,7 +1,7 @@
 using System.Numerics;
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>The daily calendar as a player meets it: the month on opening, choosing and starting a day, paging, the end date.</summary>
 public sealed class DailyCalendarScreenTests : IDisposable

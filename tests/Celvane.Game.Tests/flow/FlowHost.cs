@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>
 /// The game's real scenes in a headless host, booted to the title, over a catalogue of chosen sizes. Scene 3 stands in for

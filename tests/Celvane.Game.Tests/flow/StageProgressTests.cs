@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>The progress counter, the star gates and the page arithmetic of stage select, without the screen.</summary>
 public sealed class StageProgressTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>Stage select as a player meets it: the page it opens on, covers and stars, the star gates, tap versus scroll.</summary>
 public sealed class StageSelectScreenTests : IDisposable

@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>The roads of the scene map that start or end on the title, the language reload and the quit dialog.</summary>
 public sealed class TitleRoadTests : IDisposable

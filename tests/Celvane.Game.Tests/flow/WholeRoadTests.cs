@@ -1,6 +1,6 @@
 using Celvane.Engine;
 
-namespace Celvane.Game.Tests.Flow;
+namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>The game from the title through real play and back, as the registered scenes build it.</summary>
 public sealed class WholeRoadTests : IDisposable

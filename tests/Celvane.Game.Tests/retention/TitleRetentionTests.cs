@@ -63,6 +63,8 @@ public sealed class TitleRetentionTests : IDisposable
     [Fact]
     public void A_forced_update_prompt_stays_under_the_back_key_and_the_quit_question_comes_over_it()
     {
+        // A returning player: the boot keeps the saved server values instead of seeding the first-run ones.
+        flow.Host.Settings.SetInt(ServerKeyGet.ServerFirstSave, 1);
         ServerKeyGet.ServerAppShow = 1;
         ServerKeyGet.ServerAppVer = Utility.VersionCode + 1;
         ServerKeyGet.ServerAppVerLower = 0;
