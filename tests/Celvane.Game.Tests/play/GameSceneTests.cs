@@ -622,6 +622,33 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(Host.RunUntil(() => play.Shown == 2));
     }
 
+    [Theory]
+    [InlineData("hintAdMobDialog")]
+    [InlineData("reviewDialog")]
+    [InlineData("rateDialog")]
+    public void The_back_key_closes_the_dialog_in_front_before_it_pauses_and_keys_never_reach_the_board_behind_it(string dialog)
+    {
+        SaveData.HitHaveKey = 0;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var (x, y) = play.Empties()[0];
+        play.ClickCell(x, y);
+        Host.Get(dialog).SetActive(true);
+        Host.RunFrames(1);
+
+        Host.PressKey(Key.Five);
+        Assert.Equal(0, gm.panelNodeArray[x][y].number);
+
+        Host.PressKey(Key.Escape);
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active(dialog));
+        Assert.False(play.Active("pauseDialog"));
+
+        // With nothing in front the back key pauses, and only from the pause does it leave.
+        Host.PressKey(Key.Escape);
+        Assert.True(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
+    }
+
     [Fact]
     public void Leaving_unsolved_through_the_stage_list_button_asks_for_the_leave_advert_and_still_leaves()
     {
