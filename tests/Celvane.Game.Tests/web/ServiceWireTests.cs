@@ -257,6 +257,25 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"status":true,"eof":true}""", "success")]
+    [InlineData("""{"status":false,"eof":true}""", "failure")]
+    [InlineData(null, "failure")]
+    public void A_controller_whose_callback_throws_still_completes(string? body, string which)
+    {
+        web.Http.Responder = _ => body is null ? null : HttpReply.Ok(body);
+        web.Host.ExpectError(which + " callback failed: " + which + " broke");
+        if (which == "failure")
+        {
+            web.Host.ExpectError("JsonController : ");
+        }
+
+        var c = new TW.JsonController<TW.CommonJo>(
+            WebHarness.Base + "/Register", _ => throw new InvalidOperationException("success broke"), () => throw new InvalidOperationException("failure broke"), "k", "v");
+        web.Host.RunFor(TimeSpan.FromSeconds(31));
+        Assert.True(c.IsComplete);
+    }
+
+    [Theory]
     [InlineData("""{"status":true,"eof":false}""", TW.JsonConnectionStatus.Success)]
     [InlineData("""{"status":false,"eof":true,"errorId":3,"errorText":"no"}""", TW.JsonConnectionStatus.Failure)]
     [InlineData("""{"eof":true,"error":""}""", TW.JsonConnectionStatus.Failure)]
