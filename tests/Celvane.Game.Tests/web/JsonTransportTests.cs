@@ -163,6 +163,19 @@ public sealed class JsonTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_second_owner_removes_its_own_object_and_the_first_stays()
+    {
+        var first = JsonManager.CreateOwner();
+        var second = new GameObject("Second owner").AddComponent<JsonManager>();
+        web.Host.RunFrames(1);
+
+        Assert.True(second.gameObject.IsDestroyed);
+        Assert.Null(web.Host.Runtime.Find("Second owner", includeInactive: true));
+        Assert.Same(first, JsonManager.Instance);
+        Assert.False(first.gameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Without_an_owner_or_a_url_nothing_is_created_or_sent()
     {
         Assert.Null(JsonManager.Create(string.Empty, "a", "a"));
