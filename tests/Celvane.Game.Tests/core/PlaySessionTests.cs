@@ -154,13 +154,22 @@ public sealed class PlaySessionTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_past_the_list_is_logged_and_still_starts_with_a_unique_puzzle()
+    public void A_stage_past_the_list_is_refused_with_a_log_line_and_the_player_stays_where_they_were()
     {
-        host.ExpectError("is past the list of");
         session.DifficulteChange(0);
+        session.StageStart(2);
+        host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 3 && !ScreenFade.Shared.IsFading);
+        var panel = session.startPanel;
+
+        host.ExpectError("is past the list of");
         session.StageStart(unique.Length + 1);
-        Assert.Equal(1, CelvaneProgram.CountSolutions(Grids.Parse(session.startPanel), 2));
-        Assert.Contains(GameLog.Recent(), e => e.Level == LogLevel.Error);
+        host.RunFrames(120);
+
+        Assert.Equal(2, session.nowSelectStageNum);
+        Assert.Equal(panel, session.startPanel);
+        Assert.False(ScreenFade.Shared.IsFading);
+        Assert.Equal(3, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1, host.Runtime.Snapshot().Count(o => o.Name == "Board"));
     }
 
     [Fact]
