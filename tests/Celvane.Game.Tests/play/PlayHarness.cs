@@ -27,8 +27,7 @@ internal sealed class PlayHarness : IDisposable
             });
         }
 
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        DesktopUserData.Register(Host.Runtime.Native, TestDevice.Facts());
         Host.LoadScene(0);
         EscapeManager.Create();
         SoundManager.Create();

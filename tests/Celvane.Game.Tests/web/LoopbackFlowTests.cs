@@ -25,8 +25,7 @@ public sealed class LoopbackFlowTests : IAsyncLifetime
         runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20) });
         runtime.MakeCurrent();
         runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory };
-        DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", dir,
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        DesktopUserData.Register(runtime.Native, TestDevice.Facts(dir));
         JsonManager.CreateOwner();
         PlayHarness.ResetStatics();
         Service.User = null;

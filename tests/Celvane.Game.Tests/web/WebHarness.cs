@@ -13,8 +13,7 @@ internal sealed class WebHarness : IDisposable
         Host = new HeadlessHost();
         Host.Runtime.MakeCurrent();
         Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base + "/", DailyHistoryUrl = Base + "/TWDailyHst/rest" };
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        DesktopUserData.Register(Host.Runtime.Native, TestDevice.Facts());
         if (owner)
         {
             JsonManager.CreateOwner();
