@@ -9,7 +9,7 @@ public sealed class UtilityBridgeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static DesktopDeviceFacts Facts(string locale) => TestDevice.Facts(locale: locale);
+    private static DesktopDeviceFacts Facts(string culture) => TestGame.Facts(culture);
 
     [Theory]
     [InlineData("ja_JP.UTF-8", "JP", true)]
@@ -50,13 +50,13 @@ public sealed class UtilityBridgeTests : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "celvane-utility-" + Guid.NewGuid().ToString("N"));
         try
         {
-            DesktopUserData.Register(host.Runtime.Native, TestDevice.Facts(dataDir: ""));
+            DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(dataFolder: ""));
             Assert.Equal(string.Empty, Utility.DeviceId);
             Utility.DeviceId = "saved-id";
             Assert.Equal("saved-id", Utility.DeviceId);
             Assert.Equal("saved-id", SavedSettings.GetString(Utility.DeviceIdKey));
 
-            DesktopUserData.Register(host.Runtime.Native, TestDevice.Facts(dataDir: dir));
+            DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(dataFolder: dir));
             Assert.Matches("^[0-9a-f]{32}$", Utility.DeviceId);
             Assert.Equal(Path.Combine(dir, "databases", "x.db"), Utility.GetDatabasesDirectory("x.db"));
             Assert.Equal(dir, Utility.SaveStorageDirectory);

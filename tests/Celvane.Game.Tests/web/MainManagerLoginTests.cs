@@ -10,11 +10,9 @@ public sealed class MainManagerLoginTests : IDisposable
     private readonly MemorySettingsStorage storage = new();
     private readonly List<HeadlessHost> hosts = [];
 
-    public MainManagerLoginTests() => FirebaseAnalytics.Sdk = null;
-
     public void Dispose()
     {
-        FirebaseAnalytics.Sdk = null;
+        CelvaneGame.ResetRunState();
         foreach (var h in hosts)
         {
             h.Dispose();
@@ -22,13 +20,12 @@ public sealed class MainManagerLoginTests : IDisposable
     }
 
     /// <summary>One launch over the shared saved settings: a request owner, the device library and the manager's first frames.</summary>
-    private HeadlessHost Launch(Func<SentRequest, HttpReply?> responder, int frames = 30)
+    private HeadlessHost Launch(Func<SentRequest, HttpReply?> responder, int frames = 30, DesktopAnalytics? analytics = null)
     {
         var host = new HeadlessHost(settings: storage);
         hosts.Add(host);
-        host.Runtime.MakeCurrent();
-        host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = WebHarness.Base + "/", DailyHistoryUrl = WebHarness.Base + "/TWDailyHst/rest" };
-        DesktopUserData.Register(host.Runtime.Native, TestDevice.Facts());
+        TestGame.Install(host, new BuildSettings { ServerUrl = WebHarness.Base + "/", DailyHistoryUrl = WebHarness.Base + "/TWDailyHst/rest" },
+            new DesktopPlatform { Facts = TestGame.Facts(), Analytics = analytics ?? new DesktopAnalytics(string.Empty) });
         host.Http.Responder = responder;
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
@@ -113,9 +110,8 @@ public sealed class MainManagerLoginTests : IDisposable
     {
         Seed(NewId);
         var sdk = new DesktopAnalytics("http://collector.test/analytics");
-        FirebaseAnalytics.Sdk = sdk;
 
-        var host = Launch(Server);
+        var host = Launch(Server, analytics: sdk);
 
         Assert.DoesNotContain("/CelvaneWeb/rest/user/register", Paths(host));
         Assert.Equal("/CelvaneWeb/rest/user/login", Paths(host)[0]);
@@ -132,9 +128,8 @@ public sealed class MainManagerLoginTests : IDisposable
     public void Analytics_without_a_collector_gives_one_error_line_and_the_game_goes_on(string collector)
     {
         var sdk = new DesktopAnalytics(collector);
-        FirebaseAnalytics.Sdk = sdk;
 
-        var host = Launch(Server);
+        var host = Launch(Server, analytics: sdk);
 
         Assert.Equal(4, host.Http.Sent.Count);
         Assert.Null(sdk.UserId);
