@@ -13,6 +13,7 @@ internal static class GameEntry
     {
         runtime.Items[typeof(BuildSettings)] = build;
         CelvaneScenes.Register(runtime);
+        MultipleLanguage.FollowSystemLanguage(runtime.Host.Device.LanguageCode);
         StageOption.Install(runtime, build);
     }
 }

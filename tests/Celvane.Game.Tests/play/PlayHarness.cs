@@ -7,10 +7,10 @@ using Celvane.Platform;
 /// </summary>
 internal sealed class PlayHarness : IDisposable
 {
-    public PlayHarness()
+    public PlayHarness(ISettingsStorage? storage = null)
     {
         ResetStatics();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(settings: storage);
         for (var i = 0; i <= 4; i++)
         {
             if (i == GameScene.Index)
@@ -58,6 +58,7 @@ internal sealed class PlayHarness : IDisposable
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
         AdmobVideoMediationManager.SharedNetwork = null;
+        StageResume.ChallengeResumeRequested = false;
     }
 
     /// <summary>Starts a stage through the session, as every screen does, and waits for the board.</summary>
