@@ -109,9 +109,13 @@ public sealed partial class TitleManager
         return false;
     }
 
+    // The button sits with the title's other buttons, under every dialog.
+    private static void BuildStatisticsButton(GameObject canvas, TitleManager title) =>
+        UiParts.TextButton("Statistics", canvas, new RectF(140, 1080, 440, CelvaneTheme.ButtonHeight), "統計", "Statistics", title.OpenStatistics, primary: false);
+
+    // The screen and the resume offer lie over the title's start-up messages; the quit question stays on top.
     private static void BuildExtras(GameObject canvas, TitleManager title)
     {
-        UiParts.TextButton("Statistics", canvas, new RectF(140, 1080, 440, CelvaneTheme.ButtonHeight), "統計", "Statistics", title.OpenStatistics, primary: false);
         BuildStatisticsScreen(canvas, title);
         BuildChallengeResumeDialog(canvas, title);
     }

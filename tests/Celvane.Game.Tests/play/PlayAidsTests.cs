@@ -182,7 +182,7 @@ public sealed class PlayAidsTests : IDisposable
     {
         var storage = new MemorySettingsStorage();
         play.Dispose();
-        play = new PlayHarness(storage);
+        play = new PlayHarness(storage: storage);
         var gm = StartEasy1();
         var empties = play.Empties();
         var solution = play.Solution();
@@ -233,7 +233,7 @@ public sealed class PlayAidsTests : IDisposable
     private void Reopen(string? content)
     {
         play.Dispose();
-        play = new PlayHarness(new MemorySettingsStorage(content));
+        play = new PlayHarness(storage: new MemorySettingsStorage(content));
     }
 
     [Fact]
