@@ -21,6 +21,7 @@ internal static class ConsoleStyle
         .error{background:#f8e3e3;border-left:4px solid #b53d3d;padding:.5rem .8rem}
         .card{background:#fff;border:1px solid #d8dee9;border-radius:8px;padding:.8rem 1rem;margin:.8rem 0}
         .cells{display:grid;grid-template-columns:repeat(auto-fill,minmax(15rem,1fr));gap:.6rem 1rem}
+        .cells>div{display:flex;flex-direction:column;justify-content:flex-end}
         .pair{display:grid;grid-template-columns:1fr 1fr;gap:.6rem 1rem;margin-top:.6rem}
         label{display:block;font-size:.85rem;color:#4c566a}
         input[type=text],input[type=number],input[type=password],input[type=datetime-local],input[type=search],textarea,select{width:100%;font:inherit;padding:.35rem .5rem;border:1px solid #c9d3e3;border-radius:6px;background:#fff}
