@@ -72,5 +72,6 @@ public static class CelvaneGame
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }

@@ -35,6 +35,17 @@ public static class CelvaneStageGetManager
     /// <summary>The request in flight (or the last one made), so a caller can wait for the chain and see how it ended.</summary>
     public static JsonOperation? Operation { get; private set; }
 
+    /// <summary>Puts the tool's state back to how a fresh process has it.</summary>
+    public static void ResetRunValues()
+    {
+        SaveStageDataString = null;
+        CreateStageDataString = null;
+        IntCount = 0;
+        StageGetInt = [31];
+        StageGetString = [];
+        Operation = null;
+    }
+
     /// <summary>Fetches the id at <see cref="IntCount"/>, writes it out and goes on with the next id until none remain.</summary>
     public static JsonOperation? StageFromId()
     {

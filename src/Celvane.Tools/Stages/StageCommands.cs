@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Celvane.Engine;
+using Celvane.Platform;
 using Tarn;
 
 namespace Celvane.Tools.Stages;
@@ -65,10 +66,10 @@ internal static class StageCommands
             }
         }
 
+        // A headless engine with the game installed as the program installs it; no scene is loaded, only the request owner runs.
         using var runtime = new EngineRuntime(new EngineOptions());
-        runtime.MakeCurrent();
         var build = new BuildSettings { ServerUrl = request.ServerUrl.TrimEnd('/'), DataDir = request.DataDir ?? string.Empty };
-        runtime.Items[typeof(BuildSettings)] = build;
+        CelvaneGame.Install(runtime, build, new DesktopPlatform());
         JsonManager.CreateOwner();
         var path = DataFiles.persistentDataPath + CelvaneStageGetManager.StageDataFile;
         var before = LineCount(path);
@@ -106,7 +107,6 @@ internal static class StageCommands
     private static JsonOperation? StartIds(int[] ids)
     {
         CelvaneStageGetManager.StageGetInt = ids;
-        CelvaneStageGetManager.IntCount = 0;
         return CelvaneStageGetManager.StageFromId();
     }
 
