@@ -280,6 +280,11 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Equal(HttpStatusCode.BadRequest, bad);
         Assert.Contains("Line 2 is not a puzzle of 81 digits.", body, StringComparison.Ordinal);
 
+        // More than the body cap takes at once: refused with a reason, nothing imported.
+        var (large, refusal) = await C.Submit("/console/stages", "/console/stages/import", "first", "60", "boards", string.Join("\n", Enumerable.Repeat(Board, 400)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, large);
+        Assert.Contains("Limits:MaxBodyBytes", refusal, StringComparison.Ordinal);
+
         var (_, list) = await C.Get("/console/stages");
         Assert.Contains("2 stages in the table.", list, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/stages", "/console/stages/40/delete")).Status);

@@ -95,7 +95,8 @@ internal static class ConsoleEndpoints
             var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
             if (form is null || !ConsoleSessions.SameText(http.Request.Cookies[ConsoleSessions.SignInCookieName], form[ConsoleSessions.CsrfField]))
             {
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["forged"], StatusCodes.Status403Forbidden);
+                var tooLarge = http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge;
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), Refusal(http, t), tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status403Forbidden);
                 return;
             }
             var name = form["operator"].ToString().Trim();
@@ -142,8 +143,12 @@ internal static class ConsoleEndpoints
                 var form = await ReadForm(http);
                 if (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField]))
                 {
-                    http.Response.StatusCode = StatusCodes.Status403Forbidden;
-                    await page(call, call.T["forged"]);
+                    var why = Refusal(http, call.T);
+                    if (http.Response.StatusCode != StatusCodes.Status413PayloadTooLarge)
+                    {
+                        http.Response.StatusCode = StatusCodes.Status403Forbidden;
+                    }
+                    await page(call, why);
                     return;
                 }
                 call = call with { Form = form };
@@ -207,7 +212,7 @@ internal static class ConsoleEndpoints
     public static int RouteInt(ConsoleCall call, string name) =>
         int.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);
 
-    /// <summary>The posted form, or none when the body is not a form the server takes.</summary>
+    /// <summary>The posted form; none when the body is not a form, or too large (then the status says 413).</summary>
     private static async Task<IFormCollection?> ReadForm(HttpContext http)
     {
         if (!http.Request.HasFormContentType)
@@ -218,11 +223,26 @@ internal static class ConsoleEndpoints
         {
             return await http.Request.ReadFormAsync(http.RequestAborted);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return null;
+        }
+        catch (InvalidDataException)
+        {
+            // The form reader's own limits (value length, field count) are a body too large as well.
+            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return null;
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException)
         {
             return null;
         }
     }
+
+    /// <summary>Why a post was refused before its change was looked at.</summary>
+    private static string Refusal(HttpContext http, ConsoleTexts t) =>
+        http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge ? t["too-large"] : t["forged"];
 
     public static string Clip(string text, int max) => text.Length <= max ? text : text[..max];
 

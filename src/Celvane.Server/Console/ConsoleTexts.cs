@@ -60,6 +60,8 @@ public sealed class ConsoleTexts
         ("bad-name", "Give your name (1 to 40 characters) so the audit list can tell who changed what.", "監査記録のため、お名前(1〜40文字)を入力してください。"),
         ("too-many", "Too many wrong keys from this address; try again in a few minutes.", "このアドレスからの誤ったキーが多すぎます。数分後にやり直してください。"),
         ("forged", "This form has expired or did not come from the console. Reload the page and try again.", "フォームの期限が切れたか、コンソール以外から送信されました。ページを再読み込みしてやり直してください。"),
+        ("too-large", "The form is larger than this server takes (Limits:MaxBodyBytes); send less at a time, for example fewer stages.",
+            "フォームがこのサーバーの上限(Limits:MaxBodyBytes)を超えています。ステージを減らすなど、少しずつ送ってください。"),
         ("saved", "Saved.", "保存しました。"),
         ("deleted", "Deleted.", "削除しました。"),
         ("imported", "Stages imported.", "ステージを取り込みました。"),
