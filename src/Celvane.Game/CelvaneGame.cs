@@ -61,6 +61,7 @@ public static class CelvaneGame
         CelvaneSingleton.appUrl = string.Empty;
         SaveData.PackageName = SaveData.DefaultPackageName;
         SaveData.MarketUpdateFlg = false;
+        MarketInduction.ShowFlg = false;
         ServerKeyGet.ResetRunValues();
         Service.User = null;
         RankingService.Ranking = null;
