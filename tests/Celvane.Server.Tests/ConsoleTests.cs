@@ -311,6 +311,8 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("Kumo", page, StringComparison.Ordinal);
         Assert.Contains("ヒント", page, StringComparison.Ordinal);
+        Assert.Contains("2 · login bonus", page, StringComparison.Ordinal);
+        Assert.Contains("int01=0 int02=0 int03=1 int04=1", page, StringComparison.Ordinal);
         Assert.Matches("<td class=\"num\">57</td><td class=\"num\">120</td>", page);
         Assert.DoesNotContain(generateId, page, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.NotFound, (await C.Get("/console/players/ffff")).Status);

@@ -337,7 +337,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         {
             ["Player"] = player,
             ["Plays"] = await store.GetPlaysAsync(player.UserId, 100),
-            ["History"] = await store.GetHistoryAsync(player.UserId, 100),
+            ["History"] = await Game.GetCommonHistoryAsync(player.UserId, 0, 100),
             ["Clock"] = server.Clock,
         });
     }

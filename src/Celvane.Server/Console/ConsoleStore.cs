@@ -38,18 +38,6 @@ namespace Celvane.Server.OperatorConsole
         public long CreatedMs { get; set; }
     }
 
-    /// <summary>A common history record as the console lists it.</summary>
-    public sealed class HistoryEntry
-    {
-        public int Type { get; set; }
-        public string? String02 { get; set; }
-        public int? Int01 { get; set; }
-        public int? Int02 { get; set; }
-        public int? Int03 { get; set; }
-        public int? Int04 { get; set; }
-        public long CreatedMs { get; set; }
-    }
-
     /// <summary>A player found by the console, with the ranking row when there is one.</summary>
     public sealed class PlayerEntry
     {
@@ -90,8 +78,6 @@ namespace Celvane.Server.OperatorConsole
         Task<PlayerEntry?> GetPlayerAsync(string publicId);
 
         Task<IReadOnlyList<PlayEntry>> GetPlaysAsync(long userId, int limit);
-
-        Task<IReadOnlyList<HistoryEntry>> GetHistoryAsync(long userId, int limit);
 
         /// <summary>Stages in id order from <paramref name="fromId"/>.</summary>
         Task<IReadOnlyList<Storage.StageRecord>> ListStagesAsync(int fromId, int limit);
@@ -196,13 +182,6 @@ namespace Celvane.Server.Storage
             ReadAsync<IReadOnlyList<PlayEntry>>(async c => [.. await c.QueryAsync<PlayEntry>(
                 "SELECT source, stage_id, play_time, result, score, created_ms FROM plays WHERE user_id = @userId ORDER BY created_ms DESC, id DESC LIMIT @limit",
                 new { userId, limit })]);
-
-        public Task<IReadOnlyList<HistoryEntry>> GetHistoryAsync(long userId, int limit) =>
-            ReadAsync<IReadOnlyList<HistoryEntry>>(async c => [.. await c.QueryAsync<HistoryEntry>(
-                """
-                SELECT type, string02, int01, int02, int03, int04, created_ms FROM common_history
-                WHERE user_id = @userId ORDER BY created_ms DESC, id DESC LIMIT @limit
-                """, new { userId, limit })]);
 
         public Task<IReadOnlyList<StageRecord>> ListStagesAsync(int fromId, int limit) =>
             ReadAsync<IReadOnlyList<StageRecord>>(async c => [.. await c.QueryAsync<StageRecord>(
