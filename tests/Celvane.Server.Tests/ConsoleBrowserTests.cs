@@ -54,7 +54,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
-    private static void Shot(ChromeDriver browser, string name)
+    private static void Shot(ChromeDriver browser, string name, int maxHeight = 8000)
     {
         if (Environment.GetEnvironmentVariable("CELVANE_CONSOLE_SHOTS") is { Length: > 0 } folder)
         {
@@ -62,7 +62,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
             // A full-page shot: the window grows to the page's height first.
             var height = Convert.ToInt32(browser.ExecuteScript("return document.documentElement.scrollHeight;"), System.Globalization.CultureInfo.InvariantCulture);
             var size = browser.Manage().Window.Size;
-            browser.Manage().Window.Size = new System.Drawing.Size(size.Width, Math.Min(height + 20, 8000));
+            browser.Manage().Window.Size = new System.Drawing.Size(size.Width, Math.Min(height + 20, maxHeight));
             browser.GetScreenshot().SaveAsFile(Path.Combine(folder, name));
             browser.Manage().Window.Size = size;
         }
@@ -107,9 +107,11 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         Assert.Equal("1", browser.FindElement(By.Id("r10_int01")).GetAttribute("value"));
         Shot(browser, "console-settings.png");
 
+        await s.SendRaw(HttpMethod.Put, "/admin/ads/3", Bodies.Json("{\"active\":1,\"state01\":30,\"state02\":70}"), ("X-Operator-Key", Key));
         browser.Navigate().GoToUrl(root + "/console/ads");
         Assert.Contains("Sum of shares", browser.FindElement(By.Id("ad3")).Text, StringComparison.Ordinal);
-        Shot(browser, "console-ads.png");
+        Assert.Contains("AdMob 30%", browser.FindElement(By.Id("adsummary")).Text, StringComparison.Ordinal);
+        Shot(browser, "console-ads.png", 1800);
 
         // A phone screen: nothing wider than the screen, so no sideways scrolling of the page itself.
         browser.Manage().Window.Size = new System.Drawing.Size(390, 844);

@@ -87,6 +87,7 @@ public sealed class ConsoleTexts
         ("text-comma", "{0}: ad texts may not hold a comma (the game keeps its offline copy as comma-separated text).", "{0}: 広告の文言にはカンマを使えません(ゲームはオフライン用の控えをカンマ区切りで保存します)。"),
         ("share-sum", "The shares add up to {0}, more than 100.", "割合の合計が{0}で、100を超えています。"),
         ("sum", "Sum of shares", "割合の合計"),
+        ("shares", "Shares per network", "ネットワーク別の割合"),
         ("none-share", "no advert", "広告なし"),
         ("active", "On", "有効"),
         ("placement", "Placement", "枠"),
