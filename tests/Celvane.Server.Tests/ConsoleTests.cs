@@ -205,6 +205,9 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         var (bad, body) = await C.Submit("/console/settings", "/console/settings/10", "r10_int01", "2", "r10_int02", "12", "r10_int03", "5", "r10_int04", "1");
         Assert.Equal(HttpStatusCode.BadRequest, bad);
         Assert.Contains("row 10 int01: update prompt on: give a whole number from 0 to 1.", body, StringComparison.Ordinal);
+        // The refused form shows what was typed, the others what is stored.
+        Assert.Matches("id=\"r10_int01\"[^>]*value=\"2\"", body);
+        Assert.Matches("id=\"r2_int01\"[^>]*value=\"900\"", body);
         Assert.Equal(1, (await MainRow(10)).Int("int01"));
 
         var (texts, _) = await C.Submit("/console/settings", "/console/settings/11",

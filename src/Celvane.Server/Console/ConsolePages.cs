@@ -46,6 +46,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             Csrf = call.Session.Csrf,
             Ok = error is null && ConsoleEndpoints.IsOk(ok) ? call.T[ok] : null,
             Error = error,
+            Posted = error is null ? null : call.Form,
+            PostedTo = error is null || call.Form is null ? null : call.Http.Request.Path.Value,
         };
         // A refused post keeps the status its handler set (400 or 403).
         var status = error is null ? StatusCodes.Status200OK : call.Http.Response.StatusCode is >= 400 and var s ? s : StatusCodes.Status400BadRequest;
