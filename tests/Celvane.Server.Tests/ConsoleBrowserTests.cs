@@ -35,7 +35,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     }
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
-    private static ChromeDriver StartBrowser(int width, int height)
+    private static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
     {
         if (!File.Exists(Chromium) || !File.Exists(Driver))
         {
@@ -49,8 +49,8 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         service.HideCommandPromptWindow = true;
         service.SuppressInitialDiagnosticInformation = true;
         var options = new ChromeOptions { BinaryLocation = Chromium };
-        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", $"--window-size={width},{height}", "--lang=en-US");
-        options.AddUserProfilePreference("intl.accept_languages", "en-US,en");
+        options.AddArguments("--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", $"--window-size={width},{height}", "--lang=" + language);
+        options.AddUserProfilePreference("intl.accept_languages", language + "," + language.Split('-')[0]);
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
@@ -122,6 +122,25 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
 
         browser.FindElement(By.Id("signout")).Click();
         wait.Until(b => b.Url.EndsWith("/console/signin", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_Japanese_browser_gets_the_pages_in_Japanese()
+    {
+        var root = _server!.Running.BaseUrl;
+        using var browser = StartBrowser(1280, 1000, "ja-JP");
+        var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
+        browser.Navigate().GoToUrl(root + "/console/signin");
+        Assert.Equal("運営キー", browser.FindElement(By.CssSelector("label[for=key]")).Text);
+        browser.FindElement(By.Id("operator")).SendKeys("あいこ");
+        browser.FindElement(By.Id("key")).SendKeys(Key);
+        browser.FindElement(By.Id("signin")).Click();
+        wait.Until(b => b.Url == root + "/console");
+
+        browser.Navigate().GoToUrl(root + "/console/settings");
+        Assert.Equal("行 10 int01: アップデート案内を表示", browser.FindElement(By.CssSelector("label[for=r10_int01]")).Text);
+        Assert.Equal("行 11 string02: レビューのタイトル(日本語)", browser.FindElement(By.CssSelector("label[for=r11_string02]")).Text);
+        Shot(browser, "console-settings-ja.png", 1400);
     }
 
     private static async Task<JsonElement> LoadMainRow10(TestServer s) =>
