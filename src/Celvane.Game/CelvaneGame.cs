@@ -75,5 +75,6 @@ public static class CelvaneGame
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
         Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }
