@@ -56,6 +56,17 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Declares that error lines containing <paramref name="fragment"/> (ordinal) may be written from here on without
+    /// failing the test; unlike <see cref="ExpectError"/>, none need come.
+    /// </summary>
+    public HeadlessHost AllowError(string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        errors.Allow(fragment);
+        return this;
+    }
+
     /// <summary>The error lines written since the host was made, expected ones included, oldest first.</summary>
     public IReadOnlyList<string> ErrorLines => errors.Lines;
 
@@ -266,6 +277,19 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>Presses and releases <paramref name="key"/> while <paramref name="modifiers"/> are held (Ctrl+Z).</summary>
+    public void PressWith(Key key, params Key[] modifiers)
+    {
+        Step(new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerHeld = pointerHeld,
+            KeysPressed = new HashSet<Key> { key },
+            KeysHeld = new HashSet<Key>(held.Concat(modifiers)) { key },
+        });
+        RunFrames(1);
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame; "\b" presses Backspace and "\n" presses Enter, in order.</summary>
     public void Type(string text)
     {
@@ -335,6 +359,7 @@ public sealed class HeadlessHost : IDisposable
         private readonly List<string> lines = [];
         private readonly List<string> unexpected = [];
         private readonly Dictionary<string, bool> expected = new(StringComparer.Ordinal);
+        private readonly List<string> allowed = [];
 
         public static void Open(EngineRuntime runtime) => live[runtime] = true;
 
@@ -361,6 +386,14 @@ public sealed class HeadlessHost : IDisposable
             }
         }
 
+        public void Allow(string fragment)
+        {
+            lock (gate)
+            {
+                allowed.Add(fragment);
+            }
+        }
+
         public void Write(in LogEntry entry)
         {
             if (entry.Level != LogLevel.Error || (EngineRuntime.Current is { } current && !ReferenceEquals(current, owner.Runtime) && IsLive(current)))
@@ -381,9 +414,10 @@ public sealed class HeadlessHost : IDisposable
                     }
                 }
 
-                if (!declared)
+                var message = entry.Message;
+                if (!declared && !allowed.Exists(fragment => message.Contains(fragment, StringComparison.Ordinal)))
                 {
-                    unexpected.Add(entry.Message);
+                    unexpected.Add(message);
                 }
             }
         }

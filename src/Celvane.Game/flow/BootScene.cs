@@ -9,24 +9,23 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        CreateRunObjects();
+        SceneBasics.Add();
+        new GameObject(nameof(Main)).AddComponent<Main>();
+    }
+
+    /// <summary>Creates the objects that live for the whole run, or keeps those already running.</summary>
+    public static void CreateRunObjects()
+    {
         // The back-key manager first: the play session picks it up when it wakes.
         EscapeManager.Create();
         SoundManager.Create();
         Tarn.JsonManager.CreateOwner();
-
-        // The app-wide manager holds the interstitial slots the play scene asks for; with none standing each ask is an error.
-        if (!MainManagerBase.HasInstance)
-        {
-            new GameObject(nameof(MainManager)).AddComponent<MainManager>();
-        }
-
+        MainManager.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
         }
-
-        SceneBasics.Add();
-        new GameObject(nameof(Main)).AddComponent<Main>();
     }
 }
 

@@ -89,6 +89,8 @@ public sealed partial class GameController
         {
             HintKey();
         }
+
+        ExtraKeys(input);
     }
 
     // The key is the hint button, so the guard over the button holds it back too.

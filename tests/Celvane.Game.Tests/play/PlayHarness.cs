@@ -7,9 +7,9 @@ using Celvane.Platform;
 /// </summary>
 internal sealed class PlayHarness : IDisposable
 {
-    public PlayHarness(BuildSettings? build = null)
+    public PlayHarness(BuildSettings? build = null, ISettingsStorage? storage = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(settings: storage);
         Video = new DesktopRewardedVideo { DurationSeconds = 3 };
         TestGame.Install(Host, build ?? TestGame.Build(), TestGame.Platform(Video));
         Host.Http.Responder = TestGame.Accept;
@@ -30,10 +30,8 @@ internal sealed class PlayHarness : IDisposable
         }
 
         Host.LoadScene(0);
-        EscapeManager.Create();
-        SoundManager.Create();
-        new GameObject(nameof(MainManager)).AddComponent<MainManager>();
-        Session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        BootScene.CreateRunObjects();
+        Session = CelvaneSingleton.instance!;
         Host.RunUntil(() => !ScreenFade.Shared.IsFading);
     }
 

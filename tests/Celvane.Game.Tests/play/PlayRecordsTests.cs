@@ -12,6 +12,9 @@ public sealed class PlayRecordsTests : IDisposable
     public PlayRecordsTests()
     {
         Utility.GenerateId = Id;
+
+        // Only the play scene's records count here, not the start's registration.
+        Host.Http.ClearSent();
     }
 
     public void Dispose() => play.Dispose();
