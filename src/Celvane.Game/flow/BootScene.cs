@@ -14,6 +14,8 @@ public static class BootScene
         SoundManager.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
+        LoginTimer.Create();
+        LifeManager.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

@@ -32,6 +32,7 @@ internal sealed class PlayHarness : IDisposable
         EscapeManager.Create();
         SoundManager.Create();
         Session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        ServerKeyGet.Create();
         Host.RunUntil(() => !ScreenFade.Shared.IsFading);
     }
 
