@@ -49,6 +49,7 @@ public static class CelvaneGame
         GameController.RateSelectFlg = false;
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
+        StageResume.ChallengeResumeRequested = false;
         CelvaneSingleton.appUrl = string.Empty;
         SaveData.PackageName = SaveData.DefaultPackageName;
         SaveData.MarketUpdateFlg = false;
