@@ -154,6 +154,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    private const string LoginTimerSeconds = "OneLoginSecondSave";
+
     [WindowFact]
     public void Quit_writes_the_saved_settings_to_the_data_folder()
     {
@@ -178,7 +180,12 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        Assert.Equal(memory.OrderBy(kv => kv.Key), ReadStored(file).OrderBy(kv => kv.Key));
+        // The quit itself adds this start's running seconds to the login timer's total and keeps the window's place;
+        // everything else is as held before it.
+        var stored = ReadStored(file);
+        Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
+        string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
+        Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();
