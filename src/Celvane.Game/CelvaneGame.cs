@@ -69,5 +69,6 @@ public static class CelvaneGame
         LifeManager.CureTime = 900;
         ItemManager.DebugCoin = 5000;
         ItemManager.CoinPlus = 0;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }

@@ -180,9 +180,10 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        // The quit itself adds this start's running seconds to the login timer's total and keeps the window's place;
-        // everything else is as held before it.
+        // The window's place is taken as the window closes, after the last look at the settings in memory, and the quit
+        // adds this start's running seconds to the login timer's total; everything else is as held before it.
         var stored = ReadStored(file);
+        Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
         Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
         string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
         Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));

@@ -18,6 +18,14 @@ public sealed class ServiceWireTests : IDisposable
         { "LoadMain()", () => Service.LoadMain(), "/CelvaneWeb/rest/main/loadMain", ["id="] },
         { "LoadMain ids", () => Service.LoadMain(null, null, null, [3, 5, 12]), "/CelvaneWeb/rest/main/loadMain", ["id=3_5_12"] },
         { "LoadDialog", () => Service.LoadDialog(_ => { }), "/CelvaneWeb/rest/dialog/loadDialog", ["a=a"] },
+        {
+            "LoadCelvaneStageGet", () => CelvaneStageGetService.LoadCelvaneStageGet(31, "tbl_server_stage", null, [1, 2]),
+            "/CelvaneWeb/rest/celvaneStageGet/stageGetFromId", ["id=31", "tblName=tbl_server_stage"]
+        },
+        {
+            "LoadCelvaneStageGetRange", () => CelvaneStageGetService.LoadCelvaneStageGetRange(90, 10, 5, "tbl_server_stage", null, null, null),
+            "/CelvaneWeb/rest/celvaneStageGet/stageGetFromRange", ["up=90", "low=10", "lim=5", "tblName=tbl_server_stage"]
+        },
         { "LoadServerTime", () => Service.LoadServerTime(null, null, null), "/CelvaneWeb/rest/main/loadServerTime", ["a=a"] },
         { "LoadUserStatus", () => Service.LoadUserStatus(_ => { }, _ => { }), "/CelvaneWeb/rest/user/loadStatus", ["generateId=" + Id] },
         { "UserRegister", () => Service.UserRegister(_ => { }), "/CelvaneWeb/rest/user/register", ["countryCode=JP", "userName=", "appVer={ver}", "model={model}"] },
