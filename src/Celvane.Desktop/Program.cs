@@ -139,7 +139,7 @@ internal static class Program
                 host.Place(place);
             }
 
-            GameEntry.Install(runtime, build);
+            GameEntry.Install(runtime, build, host);
             runtime.Scenes.LoadScene(0);
             if (answers is not null)
             {
