@@ -28,7 +28,7 @@ public sealed class ServiceWireTests : IDisposable
         },
         { "LoadServerTime", () => Service.LoadServerTime(null, null, null), "/CelvaneWeb/rest/main/loadServerTime", ["a=a"] },
         { "LoadUserStatus", () => Service.LoadUserStatus(_ => { }, _ => { }), "/CelvaneWeb/rest/user/loadStatus", ["generateId=" + Id] },
-        { "UserRegister", () => Service.UserRegister(_ => { }), "/CelvaneWeb/rest/user/register", ["userName=", "appVer={ver}", "model={model}"] },
+        { "UserRegister", () => Service.UserRegister(_ => { }), "/CelvaneWeb/rest/user/register", ["countryCode=JP", "userName=", "appVer={ver}", "model={model}"] },
         { "UserLogin", () => Service.UserLogin(_ => { }), "/CelvaneWeb/rest/user/login", ["generateId=" + Id, "appVer={ver}"] },
         { "UserLogin appVer", () => Service.UserLogin("g1", 7, _ => { }), "/CelvaneWeb/rest/user/login", ["generateId=g1", "appVer=7"] },
         { "UpdateUserName", () => Service.UpdateUserName("太郎", _ => { }), "/CelvaneWeb/rest/user/updateUserName", ["generateId=" + Id, "userName=太郎"] },
