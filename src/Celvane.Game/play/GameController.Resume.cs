@@ -8,6 +8,7 @@ using Celvane.Engine;
 public sealed partial class GameController
 {
     public GameObject? resumeDialog;
+    public Text? resumeTimeText;
 
     /// <summary>The kept stage the resume dialog offers, none when no offer stands.</summary>
     public KeptStage? offeredResume;
@@ -56,6 +57,11 @@ public sealed partial class GameController
         }
 
         offeredResume = kept;
+        if (resumeTimeText is not null)
+        {
+            resumeTimeText.text = PlayAidTexts.ResumeTime(TimeText(TimeSpan.FromMilliseconds(kept.ElapsedMs)));
+        }
+
         resumeDialog?.SetActive(true);
     }
 
