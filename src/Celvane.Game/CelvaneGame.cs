@@ -74,5 +74,7 @@ public static class CelvaneGame
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }
