@@ -15,6 +15,7 @@ public sealed partial class GameController
 
     private bool resumeChecked;
     private bool clearCounted;
+    private int hintsCounted;
 
     private string ResumeKey => StageResume.KeyOf(DailyChallengeManager.dayNo, StageNum, StageSelectManager.NowDifficulty);
 
@@ -135,6 +136,7 @@ public sealed partial class GameController
         history = kept.History;
         autoNotes = kept.AutoNotes;
         hintUseCount = kept.HintUseCount;
+        hintsCounted = kept.HintUseCount;
         gameStartTime = GameClock.Now - TimeSpan.FromMilliseconds(kept.ElapsedMs);
         GameLog.Log("Resume: " + ResumeKey + " restored, " + history.UndoCount + " steps.");
         UndoButtonsWrite();
@@ -149,12 +151,18 @@ public sealed partial class GameController
         }
 
         var key = ResumeKey;
+        if (hintUseCount > hintsCounted)
+        {
+            PlayStatistics.RecordHints(StatsKind, hintUseCount - hintsCounted);
+            hintsCounted = hintUseCount;
+        }
+
         if (GameClear)
         {
             if (!clearCounted)
             {
                 clearCounted = true;
-                PlayStatistics.RecordClear(StatsKind, (int)Math.Truncate((GameClock.Now - gameStartTime).TotalSeconds), hintUseCount);
+                PlayStatistics.RecordClear(StatsKind, (int)Math.Truncate((GameClock.Now - gameStartTime).TotalSeconds));
             }
 
             StageResume.Drop(key);

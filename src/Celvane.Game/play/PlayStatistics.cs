@@ -42,8 +42,21 @@ public static class PlayStatistics
         SavedSettings.Save();
     }
 
-    /// <summary>A stage was cleared in <paramref name="seconds"/> with <paramref name="hints"/> hints.</summary>
-    public static void RecordClear(StatsKind kind, int seconds, int hints)
+    /// <summary>Hints were spent in a stage of <paramref name="kind"/>, cleared or not.</summary>
+    public static void RecordHints(StatsKind kind, int hints)
+    {
+        if (hints <= 0)
+        {
+            return;
+        }
+
+        Seed();
+        Add(kind, "Hints", hints);
+        SavedSettings.Save();
+    }
+
+    /// <summary>A stage was cleared in <paramref name="seconds"/>.</summary>
+    public static void RecordClear(StatsKind kind, int seconds)
     {
         Seed();
         seconds = Math.Max(0, seconds);
@@ -52,7 +65,6 @@ public static class PlayStatistics
         Add(kind, "Cleared", 1);
         Add(kind, "Timed", 1);
         Add(kind, "TotalSeconds", seconds);
-        Add(kind, "Hints", Math.Max(0, hints));
         if (firstTimed || seconds < best)
         {
             Set(kind, "BestSeconds", seconds);
