@@ -233,6 +233,27 @@ public sealed class PlayAidsTests : IDisposable
         Assert.Equal(0, gm.numberArray[empties[3].X][empties[3].Y]);
     }
 
+    [Fact]
+    public void A_daily_puzzle_is_kept_under_its_day_and_not_offered_for_another_day()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
+        Apply(gm, "d0", play.Empties(), play.Solution());
+        Assert.True(StageResume.Has(StageResume.KeyOf(2, 1, StageSelectManager.Difficulty.Daily)));
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.Escape);
+        Assert.True(Host.RunUntil(() => play.Shown == 2));
+
+        play.Start(StageSelectManager.Difficulty.Daily, 2, dayNo: 3);
+        Assert.False(play.Active("ResumeDialog"));
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.Escape);
+        Assert.True(Host.RunUntil(() => play.Shown == 2));
+        gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
+        Assert.True(play.Active("ResumeDialog"));
+        Host.Click("GameCanvas/ResumeDialog/Frame/Resume");
+        Assert.Equal(1, gm.history.UndoCount);
+    }
+
     private void Reopen(string? content)
     {
         play.Dispose();
