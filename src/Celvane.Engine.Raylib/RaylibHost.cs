@@ -162,9 +162,6 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Whether the window covers its monitor (F11).</summary>
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
-    /// <summary>The window's last place while it was not full screen, to remember across runs.</summary>
-    public WindowRect Placement => windowed ?? CurrentRect();
-
     /// <summary>Toggles full screen: a borderless window over the whole monitor, and back to the window's last place.</summary>
     public void ToggleFullScreen()
     {
