@@ -58,6 +58,9 @@ public sealed partial class GameController
         }
 
         offeredResume = kept;
+
+        // Behind the offer the clock shows the kept time going on; a restart sets it back to zero.
+        gameStartTime = GameClock.Now - TimeSpan.FromMilliseconds(kept.ElapsedMs);
         if (resumeTimeText is not null)
         {
             resumeTimeText.text = PlayAidTexts.ResumeTime(TimeText(TimeSpan.FromMilliseconds(kept.ElapsedMs)));

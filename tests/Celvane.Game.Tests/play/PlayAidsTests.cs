@@ -265,14 +265,17 @@ public sealed class PlayAidsTests : IDisposable
     {
         var gm = StartEasy1();
         Apply(gm, "d0", play.Empties(), play.Solution());
+        Host.Clock.Advance(TimeSpan.FromSeconds(75));
         var key = StageResume.KeyOf(0, 1, StageSelectManager.Difficulty.Easy);
         Assert.True(StageResume.Has(key));
         gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
         Host.PressKey(Key.Escape);
         Assert.False(play.Active("pauseDialog"));
         Assert.True(play.Active("ResumeDialog"));
+        Assert.Equal("00:01:15", play.TextOf("nowTimeText"));
         Host.Click("GameCanvas/ResumeDialog/Frame/Restart");
         Assert.True(Host.RunUntil(() => !play.Active("ResumeDialog")));
+        Assert.Equal("00:00:00", play.TextOf("nowTimeText"));
         Assert.False(StageResume.Has(key));
         Assert.Equal(0, gm.history.UndoCount);
         Assert.Equal(play.Empties().Count, 81 - gm.panelNodeArray.SelectMany(c => c).Count(c => c.defaultNumber != 0));
