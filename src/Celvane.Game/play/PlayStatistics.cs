@@ -157,6 +157,12 @@ public static class PlayStatistics
 
     private static void SeedRow(StatsKind kind, int cleared, int timed, long total, int best)
     {
+        // Nothing to carry over writes nothing: a missing key reads as 0.
+        if (cleared == 0)
+        {
+            return;
+        }
+
         Set(kind, "Played", cleared);
         Set(kind, "Cleared", cleared);
         Set(kind, "Timed", timed);
