@@ -220,6 +220,36 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_data_folder_where_the_server_cannot_write_starts_without_it_and_says_so_once()
+    {
+        // A folder in the database's place fails the embedded server's store as a read-only folder or a full disk would.
+        Directory.CreateDirectory(Path.Combine(dataDir, "server.db"));
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ not json");
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":15}""");
+        var first = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"frames","n":2}""");
+
+        // The damaged settings, set aside, have their notice after the first.
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":5}""");
+        var second = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"until","path":"Notice","active":false,"timeout":5}""");
+        Assert.NotEqual(first, second);
+        Assert.Contains("サーバー", first, StringComparison.Ordinal);
+
+        // Play goes on: the title still answers.
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Errors.Split('\n'), line => line.Contains("playing without it", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void A_terminate_signal_is_a_normal_quit()
     {
         using var app = Start();

@@ -20,6 +20,7 @@ public static class BootScene
         // The back-key manager first: the play session picks it up when it wakes.
         EscapeManager.Create();
         SoundManager.Create();
+        NoticeWatch.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
         LoginTimer.Create();
