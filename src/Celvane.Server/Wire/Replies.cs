@@ -254,6 +254,13 @@ public sealed class ReviewItem
     public DateTimeOffset CreatedAt { get; set; }
 }
 
+/// <summary>An operator's blanking of a ranking name: whose row and the name it held.</summary>
+public sealed class BlankedNameReply
+{
+    public string PublicId { get; set; } = "";
+    public string BlankedName { get; set; } = "";
+}
+
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.Never,
@@ -273,6 +280,7 @@ public sealed class ReviewItem
 [JsonSerializable(typeof(RewardReply))]
 [JsonSerializable(typeof(CollectReply))]
 [JsonSerializable(typeof(ReviewListReply))]
+[JsonSerializable(typeof(BlankedNameReply))]
 [JsonSerializable(typeof(List<MainRow>))]
 [JsonSerializable(typeof(List<AdRow>))]
 [JsonSerializable(typeof(List<DialogDto>))]
