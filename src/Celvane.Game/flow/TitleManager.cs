@@ -166,8 +166,10 @@ public sealed class TitleManager : Behaviour
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
-        var ranking = RankingManager.Build(canvas);
-        UiParts.TextButton("Ranking", canvas, new RectF(x, 1080, w, h), "ランキング", "Ranking", ranking.Open, primary: false);
+        // The screen is built after the button so that it draws over the title.
+        RankingManager? ranking = null;
+        UiParts.TextButton("Ranking", canvas, new RectF(x, 1080, w, h), "ランキング", "Ranking", () => ranking?.Open(), primary: false);
+        ranking = RankingManager.Build(canvas);
 
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);

@@ -21,7 +21,6 @@ public partial class RankingManager
     public static RankingManager Build(GameObject parent)
     {
         var root = UiParts.Panel(ObjectName, parent, new RectF(0, 0, W, CelvaneTheme.CanvasHeight), CelvaneTheme.Background);
-        root.SortOrder = 900;
         root.SetActive(false);
         var manager = root.AddComponent<RankingManager>();
 
@@ -80,7 +79,9 @@ public partial class RankingManager
         manager.userYourNumberText = UiParts.FixedLabel(nameof(userYourNumberText), card, new RectF(20, 0, 150, 136), "-", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
         manager.userYourNameText = UiParts.FixedLabel(nameof(userYourNameText), card, new RectF(180, 18, 300, 56), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink);
         manager.userYourCountryText = UiParts.FixedLabel(nameof(userYourCountryText), card, new RectF(180, 74, 80, 44), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.InkSoft);
-        manager.userScoreText = UiParts.FixedLabel(nameof(userScoreText), card, new RectF(260, 74, 220, 44), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink);
+        manager.scoreIcon = FlowParts.Icon("ScoreStar", card, 262, 80, 32, "star", CelvaneTheme.Accent).gameObject;
+        manager.scoreIcon.SetActive(false);
+        manager.userScoreText = UiParts.FixedLabel(nameof(userScoreText), card, new RectF(302, 74, 180, 44), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink);
         UiParts.TextButton("NameChange", card, new RectF(W - (2 * M) - 170, 34, 150, 68), "名前変更", "Rename", manager.NameChangeWindowOpen, primary: false)
             .GetComponentInChildren<Text>(includeInactive: true)!.fontSize = CelvaneTheme.FontCaption;
     }
@@ -152,7 +153,6 @@ public partial class RankingManager
     private static (GameObject Dialog, GameObject Card) Dialog(GameObject root, string name, float height)
     {
         var scrim = UiParts.Panel(name, root, new RectF(0, 0, W, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
-        scrim.SortOrder = 10;
         var card = UiParts.Panel("Frame", scrim, new RectF(60, (CelvaneTheme.CanvasHeight - height) / 2, W - 120, height), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
         card.Pivot = new Vector2(0.5f, 0.5f);
         scrim.SetActive(false);

@@ -71,6 +71,9 @@ public partial class RankingManager : Behaviour
 
     public LoadHistoryCommonManager? loadHistoryCommonManager;
 
+    /// <summary>The star beside the own score; shown with the star total, so a spare list's empty score has no stray star.</summary>
+    public GameObject? scoreIcon;
+
     /// <summary>The figures panel; shown once the screen starts, so a first visit without a name sends nothing.</summary>
     public GameObject? worldStats;
 
@@ -289,7 +292,7 @@ public partial class RankingManager : Behaviour
             {
                 if (request == listRequest)
                 {
-                    ShowMessage(MultipleLanguage.Pick("名前を変更できませんでした。", "The name could not be changed."));
+                    ShowMessage(MultipleLanguage.Pick("名前を変更できませんでした。", "The name could not be changed."), failure: true);
                 }
             });
     }
@@ -321,6 +324,8 @@ public partial class RankingManager : Behaviour
         {
             userScoreText.text = string.Empty;
         }
+
+        scoreIcon?.SetActive(false);
 
         messageText?.gameObject.SetActive(false);
         nowLoadingText?.SetActive(true);
@@ -365,13 +370,13 @@ public partial class RankingManager : Behaviour
     {
         if (reply is null)
         {
-            ShowMessage(MultipleLanguage.Pick("ランキングを読み込めませんでした。\nタブを押すと読み込み直します。", "The ranking could not be loaded.\nTap a tab to try again."));
+            ShowMessage(MultipleLanguage.Pick("ランキングを読み込めませんでした。\nタブを押すと読み込み直します。", "The ranking could not be loaded.\nTap a tab to try again."), failure: true);
             return;
         }
 
         if (reply.list is not { Length: > 0 } list || list[0] is null)
         {
-            ShowMessage(MultipleLanguage.Pick("まだ誰もいません。", "No one is ranked here yet."));
+            ShowMessage(MultipleLanguage.Pick("まだ誰もいません。", "No one is ranked here yet."), failure: false);
             return;
         }
 
@@ -413,6 +418,7 @@ public partial class RankingManager : Behaviour
         if (rankingType == RankingType.CPUWinScore && userScoreText is not null)
         {
             userScoreText.text = SaveData.StarSum.ToString(CultureInfo.InvariantCulture);
+            scoreIcon?.SetActive(true);
         }
 
         nowLoadingText?.SetActive(false);
@@ -440,12 +446,13 @@ public partial class RankingManager : Behaviour
         }
     }
 
-    private void ShowMessage(string text)
+    private void ShowMessage(string text, bool failure)
     {
         nowLoadingText?.SetActive(false);
         if (messageText is not null)
         {
             messageText.text = text;
+            messageText.color = failure ? CelvaneTheme.Danger : CelvaneTheme.InkSoft;
             messageText.gameObject.SetActive(true);
         }
     }
