@@ -174,6 +174,7 @@ public partial class RankingManager
         var (dialog, card) = Dialog(root, "nameChangeWindow", 420);
         UiParts.Label("NameChangeTitle", card, new RectF(0, 30, W - 120, 60), "名前の変更", "Change your name", CelvaneTheme.FontHeading - 4, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         manager.inputField = NameInput(card, nameof(inputField), 120);
+        manager.inputField.onSubmit.AddListener(_ => manager.NameSetButton());
         UiParts.TextButton("NameChangeCancel", card, new RectF(40, 280, 240, 96), "キャンセル", "Cancel", manager.NameChangeWindowClose, primary: false);
         UiParts.TextButton(nameof(NameSetButton), card, new RectF(W - 120 - 40 - 240, 280, 240, 96), "変更", "Change", manager.NameSetButton);
         manager.nameChangeWindow = dialog;
@@ -186,6 +187,7 @@ public partial class RankingManager
         UiParts.Label("RegisterMessage", card, new RectF(30, 100, W - 180, 90), "ランキングに表示する名前を入力してください", "Enter the name other players see in the rankings",
             CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
         manager.registerInputField = NameInput(card, nameof(registerInputField), 210);
+        manager.registerInputField.onSubmit.AddListener(_ => manager.NameRegistration());
         UiParts.TextButton("RegisterCancel", card, new RectF(40, 380, 240, 96), "戻る", "Back", manager.Close, primary: false);
         UiParts.TextButton(nameof(NameRegistration), card, new RectF(W - 120 - 40 - 240, 380, 240, 96), "登録", "Register", manager.NameRegistration);
         manager.registerNameDialog = dialog;

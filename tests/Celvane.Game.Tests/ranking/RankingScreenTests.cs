@@ -40,10 +40,11 @@ public sealed class RankingScreenTests : IDisposable
             Assert.Equal(string.Empty, RankingManager.RankingUserName);
         }
 
+        // Enter in the field registers as the button does.
         Screen.registerInputField!.text = string.Empty;
         host.Click(nameof(RankingManager.registerInputField));
         host.Host.Type("A");
-        host.Click(nameof(RankingManager.NameRegistration));
+        host.Host.PressKey(Key.Enter);
         host.Frames(8);
 
         Assert.Equal("A", RankingManager.RankingUserName);
@@ -54,6 +55,7 @@ public sealed class RankingScreenTests : IDisposable
         Assert.True(host.Sent.IndexOf("replaceRanking") < host.Sent.IndexOf("loadRankingTotal"), string.Join(", ", host.Sent));
         Assert.Equal(RankingManager.DayType.Total, Screen.dayType);
         Assert.Equal(3, Screen.rankingItemList.Count);
+        Assert.Equal([CelvaneTheme.Surface, CelvaneTheme.Surface, CelvaneTheme.AccentSoft], Screen.rankingItemList.Select(r => r.backImage!.color));
         Assert.Equal("3rd", host.TextOf(nameof(RankingManager.userYourNumberText)));
         Assert.Equal(("A", "JP", "0"), (host.TextOf(nameof(RankingManager.userYourNameText)), host.TextOf(nameof(RankingManager.userYourCountryText)),
             host.TextOf(nameof(RankingManager.userScoreText))));
