@@ -42,9 +42,7 @@ public static class RankingScreenMeasure
                 $"store {(postgres is null ? "SQLite" : "PostgreSQL")}, list cache {cacheMs} ms");
 
             using var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(30) });
-            CelvaneScenes.Register(runtime);
-            runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = server.BaseUrl };
-            DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", dir));
+            CelvaneGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DataDir = dir }, new DesktopPlatform());
             Utility.GenerateId = own;
             RankingManager.RankingUserName = "Me";
             // God stage 110 cleared: 5500 stars, a total among the first thousand rows the server lists.

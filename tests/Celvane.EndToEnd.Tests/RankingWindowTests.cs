@@ -27,6 +27,7 @@ public sealed partial class RankingWindowTests : IDisposable
         {
             Until(app, "Ranking");
             var server = ServerUrl(app);
+            app.CloseLoginBonus();
             using var http = new HttpClient { BaseAddress = new Uri(server), Timeout = TimeSpan.FromSeconds(20) };
             for (var i = 1; i <= Others; i++)
             {
@@ -48,6 +49,7 @@ public sealed partial class RankingWindowTests : IDisposable
                 File.WriteAllText(file, settings.ToJsonString());
                 app = DesktopDriver.Start(args, environment);
                 Until(app, "Ranking");
+                app.CloseLoginBonus(4);
             }
 
             Click(app, "Ranking");

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Celvane.Server.Wire;
 using Dapper;
 
@@ -23,6 +24,9 @@ public abstract class SqlGameStore : IGameStore
     protected abstract string ForUpdate { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>, so an upgrade that adds one can run over a database that has it.</summary>
+    protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
@@ -91,7 +95,7 @@ public abstract class SqlGameStore : IGameStore
             }
             await FillRankingCounts(connection, tx);
         }
-        if (version < 4)
+        if (version < 4 && !await HasColumnAsync(connection, tx, "ranking", "blanked_name"))
         {
             foreach (var ddl in Schema.Version4())
             {
@@ -148,6 +152,25 @@ public abstract class SqlGameStore : IGameStore
 
     public Task<UserRecord?> FindUserAsync(string generateHash) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRecord>($"SELECT {UserColumns} FROM users WHERE generate_hash = @generateHash", new { generateHash }));
+
+    public Task<UserRecord?> FindUserByPublicIdAsync(string publicId) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRecord>($"SELECT {UserColumns} FROM users WHERE public_id = @publicId", new { publicId }));
+
+    public Task<IReadOnlyList<CommonHistoryRecord>> GetCommonHistoryAsync(long userId, int offset, int limit) =>
+        ReadAsync<IReadOnlyList<CommonHistoryRecord>>(async c =>
+        {
+            var ints = string.Join(", ", Enumerable.Range(1, 30).Select(i => $"int{i:00}"));
+            var rows = await c.QueryAsync(
+                $"SELECT type, string02, string03, {ints}, created_ms FROM common_history WHERE user_id = @userId ORDER BY created_ms DESC, id DESC LIMIT @limit OFFSET @offset",
+                new { userId, limit, offset });
+            return [.. rows.Cast<IDictionary<string, object?>>().Select(r => new CommonHistoryRecord(
+                userId,
+                Convert.ToInt32(r["type"], CultureInfo.InvariantCulture),
+                r["string02"] as string,
+                r["string03"] as string,
+                [.. Enumerable.Range(1, 30).Select(i => r[$"int{i:00}"] is { } v ? Convert.ToInt32(v, CultureInfo.InvariantCulture) : (int?)null)],
+                Convert.ToInt64(r["created_ms"], CultureInfo.InvariantCulture)))];
+        });
 
     public Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs) =>
         WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Text;
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
-using Celvane.Platform;
-using Tarn.WebService;
 
 namespace Celvane.Game.Tests.ranking;
 
@@ -22,12 +20,7 @@ internal sealed class RankingHost : IDisposable
 
     public RankingHost(string culture = "ja-JP", string? generateId = GenerateId)
     {
-        flow = new FlowHost();
-        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base };
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null));
-        Service.User = null;
-        RankingManager.OwnPublicId = null;
+        flow = new FlowHost(serverUrl: Base, culture: culture);
         Host.Http.Responder = Answer;
         flow.Boot();
         if (generateId is not null)
@@ -47,8 +40,11 @@ internal sealed class RankingHost : IDisposable
 
     public RankingManager Screen => flow.Component<RankingManager>(RankingManager.ObjectName);
 
-    /// <summary>The operations sent so far ("replaceRanking", "loadRankingTotal", ...), in order.</summary>
-    public List<string> Sent => [.. Host.Http.Sent.Select(r => Operation(r.Url))];
+    /// <summary>
+    /// The ranking and figure operations sent so far ("replaceRanking", "loadRankingTotal", ...), in order; the title's own
+    /// requests (server time, settings) are left out.
+    /// </summary>
+    public List<string> Sent => [.. Host.Http.Sent.Where(r => IsScreens(r.Url)).Select(r => Operation(r.Url))];
 
     public SentRequest Last(string operation) => Host.Http.Sent.Last(r => Operation(r.Url) == operation);
 
@@ -99,13 +95,11 @@ internal sealed class RankingHost : IDisposable
         return json.Append("]}").ToString();
     }
 
-    public void Dispose()
-    {
-        Service.User = null;
-        RankingManager.OwnPublicId = null;
-        RankingManager.GenerateCount = 0;
-        flow.Dispose();
-    }
+    public void Dispose() => flow.Dispose();
+
+    private static bool IsScreens(string url) =>
+        url.Contains("/ranking/", StringComparison.Ordinal) || url.Contains("/loadHistoryCommon/", StringComparison.Ordinal)
+        || url.Contains("/loadCommonData/", StringComparison.Ordinal);
 
     private static string Operation(string url) => url[(url.LastIndexOf('/') + 1)..];
 

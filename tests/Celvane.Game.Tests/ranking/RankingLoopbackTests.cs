@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Celvane.Engine;
-using Celvane.Platform;
 using Celvane.Server;
-using Tarn.WebService;
 
 namespace Celvane.Game.Tests.ranking;
 
@@ -46,13 +44,7 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
         }
 
         runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20) });
-        CelvaneScenes.Register(runtime);
-        runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = server.BaseUrl };
-        DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", dir,
-            () => CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
-        Service.User = null;
-        RankingManager.OwnPublicId = null;
-        PlayHarness.ResetStatics();
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl }, TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
 
         // The player's row exists from an earlier visit with no stars, so today's gain is the whole star total.
         var own = await Register();
@@ -68,9 +60,7 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        PlayHarness.ResetStatics();
-        Service.User = null;
-        RankingManager.OwnPublicId = null;
+        CelvaneGame.ResetRunState();
         runtime.Dispose();
         http.Dispose();
         await server.DisposeAsync();
