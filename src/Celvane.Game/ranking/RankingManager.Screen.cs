@@ -82,7 +82,7 @@ public partial class RankingManager
         manager.scoreIcon = FlowParts.Icon("ScoreStar", card, 262, 80, 32, "star", CelvaneTheme.Accent).gameObject;
         manager.scoreIcon.SetActive(false);
         manager.userScoreText = UiParts.FixedLabel(nameof(userScoreText), card, new RectF(302, 74, 180, 44), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink);
-        UiParts.TextButton("NameChange", card, new RectF(W - (2 * M) - 170, 34, 150, 68), "名前変更", "Rename", manager.NameChangeWindowOpen, primary: false)
+        UiParts.TextButton(nameof(NameChangeWindowOpen), card, new RectF(W - (2 * M) - 170, 34, 150, 68), "名前変更", "Rename", manager.NameChangeWindowOpen, primary: false)
             .GetComponentInChildren<Text>(includeInactive: true)!.fontSize = CelvaneTheme.FontCaption;
     }
 

@@ -180,7 +180,7 @@ public sealed class RankingScreenTests : IDisposable
     {
         Named();
         host.Open();
-        host.Click("NameChange");
+        host.Click(nameof(RankingManager.NameChangeWindowOpen));
         Assert.True(host.Active(nameof(RankingManager.nameChangeWindow)));
         Assert.Equal("Me", Screen.inputField!.text);
 
@@ -198,7 +198,7 @@ public sealed class RankingScreenTests : IDisposable
 
         host.Replies["updateRankingName"] = RankingHost.List(1, (RankingHost.OwnPublicId, "Yuki", 1));
         var lists = host.Sent.Count(s => s == "loadRankingTotal");
-        host.Click("NameChange");
+        host.Click(nameof(RankingManager.NameChangeWindowOpen));
         Screen.inputField.text = "Yuki";
         host.Click(nameof(RankingManager.NameSetButton));
         host.Frames();
@@ -217,7 +217,7 @@ public sealed class RankingScreenTests : IDisposable
         Assert.False(host.Active(RankingManager.ObjectName));
 
         host.Open();
-        host.Click("NameChange");
+        host.Click(nameof(RankingManager.NameChangeWindowOpen));
         host.Host.PressKey(Key.Escape);
         Assert.False(host.Active(nameof(RankingManager.nameChangeWindow)));
         Assert.True(host.Active(RankingManager.ObjectName));
