@@ -58,6 +58,7 @@ public static class CelvaneGame
         GameController.RateSelectFlg = false;
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
+        StageResume.ChallengeResumeRequested = false;
         CelvaneSingleton.appUrl = string.Empty;
         SaveData.PackageName = SaveData.DefaultPackageName;
         SaveData.MarketUpdateFlg = false;
@@ -81,5 +82,7 @@ public static class CelvaneGame
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }

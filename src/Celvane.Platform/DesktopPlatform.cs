@@ -14,6 +14,9 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The rewarded-video player; a new one when left out.</summary>
     public DesktopRewardedVideo Video { get; init; } = new();
 
+    /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
+    public DesktopAnalytics? Analytics { get; init; }
+
     /// <inheritdoc />
     public void Install(EngineRuntime runtime, BuildSettings build)
     {
@@ -23,5 +26,6 @@ public sealed class DesktopPlatform : IGamePlatform
 
         DesktopUserData.Register(runtime.Native, facts);
         AdmobVideoMediationManager.SharedNetwork = Video;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics ?? new DesktopAnalytics(build.AnalyticsUrl);
     }
 }

@@ -18,9 +18,9 @@ internal sealed class RankingHost : IDisposable
 
     private readonly FlowHost flow;
 
-    public RankingHost(string culture = "ja-JP", string? generateId = GenerateId)
+    public RankingHost(string locale = "ja_JP.UTF-8", string? generateId = GenerateId)
     {
-        flow = new FlowHost(serverUrl: Base, culture: culture);
+        flow = new FlowHost(serverUrl: Base, locale: locale);
         Host.Http.Responder = Answer;
         flow.Boot();
         if (generateId is not null)

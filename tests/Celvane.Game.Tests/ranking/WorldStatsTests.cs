@@ -4,12 +4,12 @@ namespace Celvane.Game.Tests.ranking;
 public sealed class WorldStatsTests
 {
     [Theory]
-    [InlineData("en-US", "Your  812", "Your  75 %", "World  640", "World  100 %", "Average", "Success Rate")]
-    [InlineData("ja-JP", "あなた  812", "あなた  75 %", "世界  640", "世界  100 %", "平均スコア", "成功率")]
-    public void Both_lines_show_the_average_and_the_success_rate_in_the_device_s_language(string culture, string userAvg, string userRate, string allAvg,
+    [InlineData("en_US.UTF-8", "Your  812", "Your  75 %", "World  640", "World  100 %", "Average", "Success Rate")]
+    [InlineData("ja_JP.UTF-8", "あなた  812", "あなた  75 %", "世界  640", "世界  100 %", "平均スコア", "成功率")]
+    public void Both_lines_show_the_average_and_the_success_rate_in_the_device_s_language(string locale, string userAvg, string userRate, string allAvg,
         string allRate, string avgHeading, string rateHeading)
     {
-        using var host = new RankingHost(culture);
+        using var host = new RankingHost(locale);
         RankingManager.RankingUserName = "Me";
         host.Replies["loadRankingTotal"] = RankingHost.List(1);
         host.Replies["loadHistoryCommonUserData"] = "{\"count\":1,\"list\":[{\"avgScore\":812,\"failureRate\":25}]}";
@@ -31,7 +31,7 @@ public sealed class WorldStatsTests
     [Fact]
     public void A_failed_line_stays_hidden_while_the_other_fills()
     {
-        using var host = new RankingHost("en-US");
+        using var host = new RankingHost("en_US.UTF-8");
         RankingManager.RankingUserName = "Me";
         host.Replies["loadHistoryCommonAllData"] = "{\"count\":1,\"list\":[{\"avgScore\":640,\"failureRate\":40}]}";
         host.Replies["loadHistoryCommonUserData"] = "{\"count\":0,\"list\":[]}";
