@@ -22,68 +22,53 @@ public sealed partial class RankingWindowTests : IDisposable
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") };
         string[] args = ["--drive", "--data-dir", dataDir];
-        var app = DesktopDriver.Start(args, environment);
-        try
+        using var app = DesktopDriver.Start(args, environment);
+        Until(app, "Ranking");
+        var server = ServerUrl(app);
+        app.CloseLoginBonus();
+        using var http = new HttpClient { BaseAddress = new Uri(server), Timeout = TimeSpan.FromSeconds(20) };
+        for (var i = 1; i <= Others; i++)
         {
-            Until(app, "Ranking");
-            var server = ServerUrl(app);
-            app.CloseLoginBonus();
-            using var http = new HttpClient { BaseAddress = new Uri(server), Timeout = TimeSpan.FromSeconds(20) };
-            for (var i = 1; i <= Others; i++)
-            {
-                var id = await Register(http);
-                await Post(http, "ranking/replaceRanking", ("generate_id", id), ("user_name", "Rival " + i.ToString(CultureInfo.InvariantCulture)),
-                    ("total", (i * 10).ToString(CultureInfo.InvariantCulture)));
-            }
-
-            // A start that has not registered the installation yet is given an identity of the same server, as registration would.
-            if (Setting(app, "GenerateIdKeySave") is not { Length: > 0 })
-            {
-                var own = await Register(http);
-                Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
-                Assert.Equal(0, app.WaitForExit());
-                app.Dispose();
-                var file = Path.Combine(dataDir, "settings.json");
-                var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-                settings["string"]!.AsObject()["GenerateIdKeySave"] = own;
-                File.WriteAllText(file, settings.ToJsonString());
-                app = DesktopDriver.Start(args, environment);
-                Until(app, "Ranking");
-                app.CloseLoginBonus(4);
-            }
-
-            Click(app, "Ranking");
-            Until(app, "registerNameDialog");
-            Click(app, "registerInputField");
-            app.Ok("""{"cmd":"type","text":"Aki"}""");
-            Click(app, "NameRegistration");
-            // A new player has no stars, so every rival is ahead.
-            var ownRank = Others + 1;
-            Until(app, "RankingItem_" + ownRank.ToString(CultureInfo.InvariantCulture));
-
-            var tree = app.Ok("""{"cmd":"tree"}""");
-            Assert.Equal(ownRank + "th", Text(tree, "userYourNumberText"));
-            Assert.Equal("Aki", Text(tree, "userYourNameText"));
-            Assert.Equal("Aki", Text(tree, $"RankingItem_{ownRank}/nameText"));
-            Assert.Equal("Rival 30", Text(tree, "RankingItem_1/nameText"));
-            Assert.Equal("300 pt", Text(tree, "RankingItem_1/scoreText"));
-            Assert.Equal("1st", Text(tree, "RankingItem_1/numberText"));
-            Assert.False(Active(tree, "nowLoadingText"));
-
-            var shot = Path.Combine(dataDir, "ranking.png");
-            app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shot }));
-            Assert.True(new FileInfo(shot).Length > 0);
-
-            // The back key leaves the screen for the title.
-            app.Ok("""{"cmd":"key","key":"Escape"}""");
-            app.Ok("""{"cmd":"until","path":"RankingScreen","active":false,"timeout":5}""");
-            Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
-            Assert.Equal(0, app.WaitForExit());
+            var id = await Register(http);
+            await Post(http, "ranking/replaceRanking", ("generate_id", id), ("user_name", "Rival " + i.ToString(CultureInfo.InvariantCulture)),
+                ("total", (i * 10).ToString(CultureInfo.InvariantCulture)));
         }
-        finally
+
+        // The game registers the installation at its first frame; the ranking needs that identity.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (Setting(app, "GenerateIdKeySave") is not { Length: > 0 })
         {
-            app.Dispose();
+            Assert.True(DateTime.UtcNow < deadline, "The game never registered. Log:\n" + app.Errors);
+            app.Ok("""{"cmd":"wait","seconds":0.2}""");
         }
+
+        Click(app, "Ranking");
+        Until(app, "registerNameDialog");
+        Click(app, "registerInputField");
+        app.Ok("""{"cmd":"type","text":"Aki"}""");
+        Click(app, "NameRegistration");
+        // A new player has no stars, so every rival is ahead.
+        var ownRank = Others + 1;
+        Until(app, "RankingItem_" + ownRank.ToString(CultureInfo.InvariantCulture));
+
+        var tree = app.Ok("""{"cmd":"tree"}""");
+        Assert.Equal(ownRank + "th", Text(tree, "userYourNumberText"));
+        Assert.Equal("Aki", Text(tree, "userYourNameText"));
+        Assert.Equal("Aki", Text(tree, $"RankingItem_{ownRank}/nameText"));
+        Assert.Equal("Rival 30", Text(tree, "RankingItem_1/nameText"));
+        Assert.Equal("300 pt", Text(tree, "RankingItem_1/scoreText"));
+        Assert.Equal("1st", Text(tree, "RankingItem_1/numberText"));
+        Assert.False(Active(tree, "nowLoadingText"));
+
+        var shot = Path.Combine(dataDir, "ranking.png");
+        app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shot }));
+        Assert.True(new FileInfo(shot).Length > 0);
+
+        // The back key leaves the screen for the title.
+        app.Ok("""{"cmd":"key","key":"Escape"}""");
+        app.Ok("""{"cmd":"until","path":"RankingScreen","active":false,"timeout":5}""");
+        Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        Assert.Equal(0, app.WaitForExit());
     }
 
     private static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
