@@ -153,14 +153,22 @@ public sealed class RankingScreenTests : IDisposable
         Assert.Equal("1001 pt", Screen.rankingItemList[0].scoreText!.text);
     }
 
-    [Fact]
-    public void A_failed_or_empty_list_says_so_and_a_tab_asks_again()
+    [Theory]
+    [InlineData(null)] // refused: no reply record
+    [InlineData("{\"list\":[{\"total\":\"many\"}]}")] // an object that is no ranking
+    [InlineData("<html>busy</html>")]
+    public void A_failed_or_empty_list_says_so_and_a_tab_asks_again(string? dailyReply)
     {
         Named();
         host.Replies["loadRankingHigh"] = "{\"count\":0,\"list\":[]}";
+        if (dailyReply is not null)
+        {
+            host.Replies["loadRankingDaily"] = dailyReply;
+        }
+
         host.Open();
 
-        host.Click(nameof(RankingManager.DailyButton)); // 404: no reply record
+        host.Click(nameof(RankingManager.DailyButton));
         host.Frames();
         Assert.Empty(Screen.rankingItemList);
         Assert.Equal("-", host.TextOf(nameof(RankingManager.userYourNumberText)));
