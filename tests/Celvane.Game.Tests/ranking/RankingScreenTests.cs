@@ -217,6 +217,26 @@ public sealed class RankingScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_open_screen_lies_over_every_title_button()
+    {
+        Named();
+        string[] buttons = ["StageSelect", "FreeStart", "DailyStart", "Review", "ConfigOpen", "Statistics", "Ranking"];
+        var centres = buttons.Select(b => host.Host.Get(b).WorldRect.Center).ToList();
+        host.Open();
+
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            host.Host.ClickAt(centres[i].X, centres[i].Y);
+            host.Frames();
+            Assert.True(host.Active(RankingManager.ObjectName), buttons[i]);
+            Assert.False(host.Active(SettingsDialog.ObjectName), buttons[i]);
+            Assert.False(host.Active("StatisticsScreen"), buttons[i]);
+            Assert.Equal(CelvaneScenes.Title, SceneManager.GetActiveScene().buildIndex);
+            Assert.False(ScreenFade.Shared.IsFading, buttons[i]);
+        }
+    }
+
+    [Fact]
     public void The_back_key_and_the_close_button_return_to_the_title_whose_back_key_works_again()
     {
         Named();
