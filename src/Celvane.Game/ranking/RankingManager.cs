@@ -56,7 +56,8 @@ public partial class RankingManager : Behaviour
     public GameObject? registerNameDialog;
     public bool generateFlg;
     public RankingType rankingType = RankingType.CPUWinScore;
-    public DayType dayType;
+    // The screen opens on the total list, so its tab is the one lit before the first list arrives.
+    public DayType dayType = DayType.Total;
 
     /// <summary>Builds one row; <see cref="rankingItem"/> is a hidden copy that gives the rows their parent, place and scale.</summary>
     public Func<GameObject>? rankingItemFactory;
