@@ -12,7 +12,6 @@ namespace Celvane.Game.Tests.ranking;
 /// </summary>
 internal sealed class RankingHost : IDisposable
 {
-    public const string Base = "http://celvane.test";
     public const string GenerateId = "0123456789abcdef0123456789abcdef";
     public const string OwnPublicId = "00aa00aa00aa00aa";
 
@@ -20,7 +19,7 @@ internal sealed class RankingHost : IDisposable
 
     public RankingHost(string locale = "ja_JP.UTF-8", string? generateId = GenerateId)
     {
-        flow = new FlowHost(serverUrl: Base, locale: locale);
+        flow = new FlowHost(locale: locale);
         Host.Http.Responder = Answer;
         flow.Boot();
         if (generateId is not null)
