@@ -142,7 +142,7 @@ internal static class Program
                 host.Place(place);
             }
 
-            GameEntry.Install(runtime, build);
+            GameEntry.Install(runtime, build, host);
             runtime.Scenes.LoadScene(0);
             if (answers is not null)
             {
@@ -152,7 +152,6 @@ internal static class Program
             host.Run(runtime, drive);
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
-            runtime.Settings.SetString(WindowPlacement.SettingsKey, host.Placement.ToString());
             runtime.Quit();
             var saved = !runtime.Settings.IsDirty;
             GameLog.Log(saved ? "Celvane: saved settings written; closing." : "Celvane: saved settings could not be written; closing.");

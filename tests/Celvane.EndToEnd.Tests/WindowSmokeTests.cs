@@ -196,6 +196,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(started.Elapsed < TimeSpan.FromSeconds(5), $"a minimised window took {started.Elapsed.TotalSeconds:0.0} s to end");
     }
 
+    private const string LoginTimerSeconds = "OneLoginSecondSave";
+
     [WindowFact]
     public void Quit_writes_the_saved_settings_to_the_data_folder()
     {
@@ -220,10 +222,13 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        // The window's place is taken as the window closes, after the last look at the settings in memory.
+        // The window's place is taken as the window closes, after the last look at the settings in memory, and the quit
+        // adds this start's running seconds to the login timer's total; everything else is as held before it.
         var stored = ReadStored(file);
         Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
-        Assert.Equal(memory.Where(kv => kv.Key != "WindowPlacementSave").OrderBy(kv => kv.Key), stored.OrderBy(kv => kv.Key));
+        Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
+        string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
+        Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();

@@ -23,6 +23,8 @@ public static class BootScene
         NoticeWatch.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
+        LoginTimer.Create();
+        LifeManager.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
