@@ -337,7 +337,8 @@ public sealed unsafe class RaylibHost : IDisposable
             var minimised = RL.IsWindowMinimized();
             var focused = RL.IsWindowFocused();
             everFocused |= focused;
-            var nowPaused = minimised || (everFocused && !focused);
+            // Until the window first has the focus (a window manager may give it late) it counts as focused.
+            var nowPaused = HostWindow.IsPaused(minimised, focused || !everFocused);
             if (nowPaused != paused)
             {
                 paused = nowPaused;
