@@ -339,6 +339,47 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(1, dialog.Int("id"));
     }
 
+    [SkippableFact]
+    public async Task House_creatives_are_seeded_for_the_game_and_the_operator_edits_them_within_safe_links()
+    {
+        var seeded = (await S.Game("/ad/loadAdCreatives", "a", "a")).Object();
+        JsonAssert.Keys(seeded, "list", "status", "eof");
+        var list = seeded.List();
+        Assert.Equal([1, 2, 3], list.Select(c => c.Int("id")));
+        // Seeded links name the server's own listing page and go out as an address of the server that answered.
+        Assert.All(list, c => Assert.Equal(S.Running.BaseUrl + "/celvane", c.Str("link")));
+        Assert.Contains("デイリー", list[0].Str("title"), StringComparison.Ordinal);
+
+        var admin = await StartAnother(o => o.OperatorKey = "ads-key");
+        await using var _ = admin;
+        var key = ("X-Operator-Key", "ads-key");
+        (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null)).Refused(HttpStatusCode.Unauthorized);
+        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/2", Bodies.Json("{\"active\":0,\"title\":\"x\",\"color\":\"#000000\"}"), key)).Object();
+        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/7", Bodies.Json("{\"active\":1,\"titleEn\":\"New\",\"color\":\"#A0B0C0\",\"link\":\"https://example.org/x\"}"), key)).Object();
+        (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Object();
+        (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Refused(HttpStatusCode.NotFound);
+        var served = (await admin.Game("/ad/loadAdCreatives", "a", "a")).Object().List();
+        Assert.Equal([1, 7], served.Select(c => c.Int("id")));
+        Assert.Equal("https://example.org/x", served[1].Str("link"));
+        Assert.Equal(3, (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null, key)).Object().List().Length);
+
+        foreach (var bad in new[]
+        {
+            "{\"title\":\"t\",\"color\":\"red\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"file:///etc/passwd\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"//elsewhere.example/x\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"javascript:alert(1)\"}",
+            "{\"color\":\"#000000\"}",
+        })
+        {
+            (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/9", Bodies.Json(bad), key)).Refused(HttpStatusCode.BadRequest);
+        }
+
+        // A share below 0 would make the game's draw treat the rest of the row wrongly, so it is refused.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/3", Bodies.Json("{\"active\":1,\"state01\":-10,\"state04\":100}"), key)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(0, (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[2].Int("state01"));
+    }
+
     // ---- history and statistics
 
     [SkippableFact]

@@ -73,4 +73,41 @@ internal static class Seed
         yield return new AdRow { Id = 8, Active = 1, State01 = 100 };  // title "more"
         yield return new AdRow { Id = 9, Active = 1, State04 = 100 };  // interstitial at a scene change
     }
+
+    /// <summary>The house adverts a new server shows: the game's own daily puzzle and rankings, leading to its listing page.</summary>
+    public static IEnumerable<AdCreative> AdCreatives()
+    {
+        yield return new AdCreative
+        {
+            Id = 1,
+            Title = "今日のデイリーパズル",
+            Text = "毎日ひとつ、新しい問題。カレンダーから挑戦しよう。",
+            TitleEn = "Today's daily puzzle",
+            TextEn = "A new puzzle every day. Pick it from the calendar.",
+            Color = "#4C7A8C",
+            Link = StorePagePath,
+        };
+        yield return new AdCreative
+        {
+            Id = 2,
+            Title = "ランキングに挑戦",
+            Text = "クリアを重ねて、世界のプレイヤーと星の数を競おう。",
+            TitleEn = "Climb the rankings",
+            TextEn = "Clear stages and race players worldwide for stars.",
+            Color = "#8C6A4C",
+            Link = StorePagePath,
+        };
+        yield return new AdCreative
+        {
+            Id = 3,
+            Title = "Celvane を応援する",
+            Text = "気に入ったら、ページでレビューを書いてください。",
+            TitleEn = "Support Celvane",
+            TextEn = "Enjoying it? Leave a review on our page.",
+            Color = "#5E7A4C",
+            Link = StorePagePath,
+        };
+    }
+
+    private const string StorePagePath = ServicePaths.StorePage;
 }
