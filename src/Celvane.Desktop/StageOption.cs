@@ -16,6 +16,7 @@ internal static class StageOption
     {
         DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath));
         AdmobVideoMediationManager.SharedNetwork = new DesktopRewardedVideo();
+        DesktopAdverts.Register(runtime.Native, new HouseAdSource());
 
         // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
         runtime.Scenes.sceneLoaded += scene =>

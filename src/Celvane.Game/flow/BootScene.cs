@@ -18,6 +18,8 @@ public static class BootScene
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
         }
 
+        // The app-wide manager with its advert slots; the ad table loads once per run from here.
+        MainManager.Create();
         SceneBasics.Add();
         new GameObject(nameof(Main)).AddComponent<Main>();
     }
