@@ -254,8 +254,15 @@ public partial class AdController : AndroidButton, IAdController
             return;
         }
 
-        // Each controller waits in the table's start list once, however often it asks.
-        tableContinuation ??= _ => Load(LoadEvent);
+        // Each controller waits in the table's start list once, however often it asks. A slot hidden meanwhile (its screen
+        // left) loads nothing: its advert would show on a screen that has no place for it.
+        tableContinuation ??= _ =>
+        {
+            if (!IsDestroyed && isActiveAndEnabled)
+            {
+                Load(LoadEvent);
+            }
+        };
         AdManager.StartExecute -= tableContinuation;
         AdManager.StartExecute += tableContinuation;
     }
