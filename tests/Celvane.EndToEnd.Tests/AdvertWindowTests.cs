@@ -81,6 +81,10 @@ public sealed partial class AdvertWindowTests : IDisposable
     private static void SolveShownStage(DesktopDriver app)
     {
         var grid = WaitForBoard(app);
+
+        // Play shows no strip or tile: nothing lies over the board or the buttons.
+        string[] squares = ["MediationBunnerManager", "NendBanner", "InMobiBanner", "NendIcon", "AsterIcon", "GameFeatIcon", "DirectTapIcon"];
+        Assert.DoesNotContain(app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray(), o => squares.Contains(o!["path"]!.GetValue<string>()));
         var solution = Solve(grid) ?? throw new InvalidOperationException("the stage has no completion");
         foreach (var i in Enumerable.Range(0, 81).Where(i => grid[i % 9, i / 9] == 0))
         {
