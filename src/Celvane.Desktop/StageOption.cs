@@ -17,6 +17,10 @@ internal static class StageOption
         DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath));
         AdmobVideoMediationManager.SharedNetwork = new DesktopRewardedVideo();
         DesktopAdverts.Register(runtime.Native, new HouseAdSource());
+        AppLovin.Network = new DesktopAppLovin();
+        AdColony.Network = new DesktopAdColony();
+        AdColonyManager.AppId = build.AdColonyAppId;
+        AdColonyManager.ZoneId = build.AdColonyZoneId;
 
         // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
         runtime.Scenes.sceneLoaded += scene =>

@@ -20,6 +20,7 @@ public static class BootScene
 
         // The app-wide manager with its advert slots; the ad table loads once per run from here.
         MainManager.Create();
+        VideoNetworkObjects.Create();
         SceneBasics.Add();
         new GameObject(nameof(Main)).AddComponent<Main>();
     }
