@@ -487,7 +487,8 @@ public sealed class HouseAdvert
             Label("Text", b, new RectF(0, 0, bw, 96), choice.Caption, 32, TextAnchor.MiddleCenter, name == "Positive" ? Paper : Ink);
         }
 
-        go.AddComponent<EscapeCloses>().Bind(() => Choose(spec.Negative));
+        // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
+        go.AddComponent<EscapeCloses>().Bind(() => Choose(spec.Positive.Caption.Length > 0 ? spec.Positive : spec.Negative));
         return go;
     }
 

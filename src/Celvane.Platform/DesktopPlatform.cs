@@ -1,0 +1,49 @@
+using Celvane.Engine;
+
+namespace Celvane.Platform;
+
+/// <summary>
+/// The desktop's stand-ins for the phone's services, registered in one list. A new bridge class or network joins the
+/// list in <see cref="Install"/>; the program and the test harnesses all install the game with this platform.
+/// </summary>
+public sealed class DesktopPlatform : IGamePlatform
+{
+    /// <summary>Facts of this machine for the device library; made from the build's data folder when left out.</summary>
+    public DesktopDeviceFacts? Facts { get; init; }
+
+    /// <summary>The rewarded-video player; a new one when left out.</summary>
+    public DesktopRewardedVideo Video { get; init; } = new();
+
+    /// <summary>Whether the ad and video networks are installed; without them the game runs as a build with no networks.</summary>
+    public bool AdNetworks { get; init; } = true;
+
+    /// <summary>Where the house adverts take their creatives from; the game server's list when left out.</summary>
+    public HouseAdSource Adverts { get; init; } = new();
+
+    /// <summary>The AppLovin videos; a new network when left out.</summary>
+    public DesktopAppLovin AppLovinVideos { get; init; } = new();
+
+    /// <summary>The AdColony videos; a new network when left out.</summary>
+    public DesktopAdColony AdColonyVideos { get; init; } = new();
+
+    /// <inheritdoc />
+    public void Install(EngineRuntime runtime, BuildSettings build)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(build);
+        var facts = Facts ?? new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
+
+        DesktopUserData.Register(runtime.Native, facts);
+        AdmobVideoMediationManager.SharedNetwork = Video;
+        if (!AdNetworks)
+        {
+            return;
+        }
+
+        DesktopAdverts.Register(runtime.Native, Adverts);
+        AppLovin.Network = AppLovinVideos;
+        AdColony.Network = AdColonyVideos;
+        AdColonyManager.AppId = build.AdColonyAppId;
+        AdColonyManager.ZoneId = build.AdColonyZoneId;
+    }
+}
