@@ -404,8 +404,27 @@ public sealed class HouseAdvert
 
     private GameObject BuildSquare(HouseAdSource.Creative c)
     {
-        var go = new GameObject(ClassName) { SortOrder = SquareSortOrder };
-        go.SetRect(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1));
+        // Several tiles of one network share the class: each object still gets a path of its own for the driver.
+        var name = ClassName;
+        for (var n = 2; GameObject.Find(name, true) is not null; n++)
+        {
+            name = ClassName + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        // Drawn inside the screen's object at that place, so the screen's own dialogs still come over it and take the presses;
+        // without one, over the screen.
+        GameObject go;
+        if (SlotAt(rect) is { } slot)
+        {
+            go = new GameObject(name, slot);
+            go.SetRect(0, 0, slot.Size.X, slot.Size.Y);
+        }
+        else
+        {
+            go = new GameObject(name) { SortOrder = SquareSortOrder };
+            go.SetRect(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1));
+        }
+
         go.AddComponent<Image>().sprite = Sprite.Rounded(Math.Min(16, go.Size.Y / 4), Colour(c));
         go.AddComponent<Button>().onClick.AddListener(Click);
         var tile = rect.Width < rect.Height * 2;
@@ -425,6 +444,23 @@ public sealed class HouseAdvert
         }
 
         return go;
+    }
+
+    // The deepest object on view whose rectangle is the one the advert was given.
+    private static GameObject? SlotAt(RectF r)
+    {
+        var runtime = EngineRuntime.Require();
+        GameObject? found = null;
+        foreach (var o in runtime.Snapshot())
+        {
+            if (o.Active && Math.Abs(o.Rect.X - r.X) < 1 && Math.Abs(o.Rect.Y - r.Y) < 1 && Math.Abs(o.Rect.Width - r.Width) < 1
+                && Math.Abs(o.Rect.Height - r.Height) < 1 && runtime.Find(o.Path) is { IsDestroyRequested: false } candidate)
+            {
+                found = candidate;
+            }
+        }
+
+        return found;
     }
 
     private GameObject BuildCard(HouseAdSource.Creative c)

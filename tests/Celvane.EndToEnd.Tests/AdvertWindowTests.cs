@@ -84,7 +84,7 @@ public sealed partial class AdvertWindowTests : IDisposable
 
         // Play shows no strip or tile: nothing lies over the board or the buttons.
         string[] squares = ["MediationBunnerManager", "NendBanner", "InMobiBanner", "NendIcon", "AsterIcon", "GameFeatIcon", "DirectTapIcon"];
-        Assert.DoesNotContain(app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray(), o => squares.Contains(o!["path"]!.GetValue<string>()));
+        Assert.DoesNotContain(app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray(), o => squares.Any(s => o!["name"]!.GetValue<string>().StartsWith(s, StringComparison.Ordinal)));
         var solution = Solve(grid) ?? throw new InvalidOperationException("the stage has no completion");
         foreach (var i in Enumerable.Range(0, 81).Where(i => grid[i % 9, i / 9] == 0))
         {

@@ -34,6 +34,12 @@ public static class TitleAdverts
             controllers[i] = controller;
         }
 
+        // The app-wide banner strip is drawn here, inside the title's canvas and under its dialogs.
+        new GameObject(BannerAreaName, canvas).SetRect(MainManager.BannerRect.X, MainManager.BannerRect.Y, MainManager.BannerRect.Width,
+            MainManager.BannerRect.Height);
         return controllers;
     }
+
+    /// <summary>Name of the title's place for the banner strip.</summary>
+    public const string BannerAreaName = "BannerArea";
 }

@@ -52,7 +52,11 @@ public partial class MainManager
         banner = strip.AddComponent<AdController>();
         banner.adSetting = Tarn.AdSetting.BannerMediation;
         banner.adType = AdController.AdType.Banner;
-        banner.target = new GameObject("bannerArea", strip).SetRect(BannerRect.X, BannerRect.Y, BannerRect.Width, BannerRect.Height);
+        var area = new GameObject("bannerArea", strip).SetRect(BannerRect.X, BannerRect.Y, BannerRect.Width, BannerRect.Height);
+
+        // Only a place: the strip is drawn in the screen's own place for it, and this one never hosts a drawing.
+        area.SetActive(false);
+        banner.target = area;
         banner.camera = CanvasCamera.Main;
         banner.load = true;
         banner.show = true;
@@ -77,6 +81,8 @@ public partial class MainManager
         {
             if (title)
             {
+                // The strip goes to the title's own place for it when the title has one, under its dialogs.
+                banner.target = GameObject.Find(TitleAdverts.BannerAreaName) ?? banner.gameObject.Find("bannerArea");
                 banner.gameObject.SetActive(true);
                 banner.BannerShowUpdate();
             }

@@ -10,7 +10,7 @@ internal sealed class FlowHost : IDisposable
 {
     public const string AppUrl = "https://store.example/app/celvane";
 
-    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null, bool realPlay = false)
+    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null, bool realPlay = false, Celvane.Platform.DesktopPlatform? platform = null, BuildSettings? build = null)
     {
         CelvaneGame.ResetRunState();
         var real = StageData.Instance;
@@ -29,7 +29,7 @@ internal sealed class FlowHost : IDisposable
         });
 
         Host = new HeadlessHost(now ?? new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(9)));
-        TestGame.Install(Host, new BuildSettings { AppUrl = AppUrl });
+        TestGame.Install(Host, build ?? new BuildSettings { AppUrl = AppUrl }, platform);
         if (!realPlay)
         {
             Host.Scene(CelvaneScenes.Play, "Game", _ => SceneBasics.Add());
