@@ -1,6 +1,6 @@
 using Celvane.Engine;
-using Celvane.Platform;
 using Celvane.Game.Tests.GameFlow;
+using Celvane.Platform;
 
 /// <summary>The app-wide advert slots in the game's real scenes, over the desktop house adverts and a scripted game server.</summary>
 public sealed class AdPlacementTests : IDisposable
