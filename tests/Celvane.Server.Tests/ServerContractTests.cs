@@ -267,7 +267,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var table = (await S.Game("/ad/loadAdTable", "a", "a")).Object();
         JsonAssert.Keys(table, "list", "status", "eof");
         var rows = table.List();
-        Assert.Equal(Enumerable.Range(1, 9), rows.Select(r => r.Int("id")));
+        Assert.Equal([.. Enumerable.Range(1, 9), 1004], rows.Select(r => r.Int("id")));
         Assert.All(rows, r => Assert.Equal(17, r.EnumerateObject().Count()));
         foreach (var interstitial in new[] { 2, 3, 9 })
         {
@@ -321,15 +321,15 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1003", Bodies.Json("{\"active\":1,\"state01\":30,\"state02\":70}"), key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/ads/8", null, key)).Object();
         var ads = (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List();
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003], ads.Select(r => r.Int("id")));
-        Assert.Equal(70, ads[^1].Int("state02"));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003, 1004], ads.Select(r => r.Int("id")));
+        Assert.Equal(70, ads[^2].Int("state02"));
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
         // A NUL character cannot be stored as text by every store, so it is refused alike by both.
         (await admin.SendRaw(HttpMethod.Put, "/admin/settings/11", Bodies.Json("{\"string02\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string05\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
         // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal("", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
+        Assert.Equal("詳しく見る", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
 
         Assert.Empty((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
         (await admin.SendRaw(HttpMethod.Put, "/admin/dialogs/1", Bodies.Json("{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}"), key)).Object();

@@ -376,7 +376,7 @@ public partial class AdController
         public override string? Dialog { get => "AdDialogNormal"; set { } }
 
         public override void LoadInterstitial(GameObject? manager, bool show, bool progress, float limit, float timeOut) =>
-            LoadFullScreen(manager, show, progress, limit, timeOut, NetworkText(Url));
+            LoadFullScreen(manager, show, progress, limit, timeOut, NetworkText(GameServerLink(Url)));
     }
 
     /// <summary>A network served without the device library: its load and show are reported by the controller itself.</summary>

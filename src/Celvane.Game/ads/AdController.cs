@@ -586,9 +586,13 @@ public partial class AdController : AndroidButton, IAdController
         _ = value;
         if (openUrl && Status?.string01 is { Length: > 0 } link)
         {
-            Application.OpenURL(link);
+            Application.OpenURL(GameServerLink(link));
         }
     }
+
+    /// <summary>A link of the ad table as an address: one starting with "/" is a page of the game server.</summary>
+    public static string GameServerLink(string link) =>
+        link.StartsWith('/') && !link.StartsWith("//", StringComparison.Ordinal) && Url.BaseUrl.Length > 0 ? Url.BaseUrl + link : link;
 
     /// <summary>Bound to the slot's control: plays when <see cref="onClick"/> is set.</summary>
     public virtual void OnClick()

@@ -214,7 +214,7 @@ internal static class Schema
     public static IEnumerable<string> Version4()
     {
         yield return """
-            CREATE TABLE ad_creatives (
+            CREATE TABLE IF NOT EXISTS ad_creatives (
                 id INTEGER PRIMARY KEY,
                 active INTEGER NOT NULL,
                 title TEXT NOT NULL,
