@@ -179,6 +179,16 @@ public sealed class DesktopAdvertsTests : IDisposable
         Assert.Equal(["REWARDAPPROVEDINFO", "HIDDENREWARDED"], events);
         Assert.False(host.Runtime.IsPaused);
 
+        // The interstitial video of the result lottery: preloaded, played once, preloaded again for the next clear.
+        appLovin.PreloadInterstitial();
+        Assert.True(appLovin.HasPreloadedInterstitial());
+        appLovin.ShowInterstitial();
+        Assert.True(host.Runtime.Find(DesktopAppLovin.InterstitialName) is not null && host.Runtime.IsPaused);
+        host.RunFor(TimeSpan.FromSeconds(1.5));
+        Assert.Null(host.Runtime.Find(DesktopAppLovin.InterstitialName));
+        Assert.True(appLovin.HasPreloadedInterstitial());
+        Assert.Equal(2, appLovin.ShownCount);
+
         var colony = new DesktopAdColony { DurationSeconds = 1 };
         Assert.Equal("off", colony.StatusForZone("zone"));
         colony.Configure("version:2.1.22,store:google", "app", ["zone", "zone"]);

@@ -162,7 +162,12 @@ public sealed class AdControllerTests : IDisposable
 
         ads.Table(AdHarness.Row(4, link: "https://celvane.test/more"));
         dialog.Neutral("n");
-        Assert.Equal(["https://celvane.test/more"], ads.Host.Services.OpenedUrls);
+        // A path names a page of the game server; without openUrl the button opens nothing.
+        ads.Table(AdHarness.Row(4, link: "/celvane"));
+        dialog.Neutral("n");
+        dialog.openUrl = false;
+        dialog.Neutral("n");
+        Assert.Equal(["https://celvane.test/more", AdHarness.Base + "/celvane"], ads.Host.Services.OpenedUrls);
     }
 
     [Fact]
