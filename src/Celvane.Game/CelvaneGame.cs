@@ -58,6 +58,7 @@ public static class CelvaneGame
         GameController.RateSelectFlg = false;
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
+        StageResume.ChallengeResumeRequested = false;
         CelvaneSingleton.appUrl = string.Empty;
         SaveData.PackageName = SaveData.DefaultPackageName;
         SaveData.MarketUpdateFlg = false;
@@ -74,5 +75,7 @@ public static class CelvaneGame
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
         VeloAdsButton.VideoPlaying = false;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }

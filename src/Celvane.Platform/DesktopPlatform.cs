@@ -14,6 +14,9 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The rewarded-video player; a new one when left out.</summary>
     public DesktopRewardedVideo Video { get; init; } = new();
 
+    /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
+    public DesktopAnalytics? Analytics { get; init; }
+
     /// <summary>Whether the ad and video networks are installed; without them the game runs as a build with no networks.</summary>
     public bool AdNetworks { get; init; } = true;
 
@@ -35,6 +38,8 @@ public sealed class DesktopPlatform : IGamePlatform
 
         DesktopUserData.Register(runtime.Native, facts);
         AdmobVideoMediationManager.SharedNetwork = Video;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics ?? new DesktopAnalytics(build.AnalyticsUrl);
+
         if (!AdNetworks)
         {
             return;

@@ -29,6 +29,11 @@ public sealed class DesktopAppLovin : IAppLovinNetwork
     /// <summary>Videos shown so far.</summary>
     public int ShownCount { get; private set; }
 
+    /// <summary>Whether the app-wide manager has started the SDK.</summary>
+    public bool Initialized { get; private set; }
+
+    public void InitializeSdk() => Initialized = true;
+
     public bool HasPreloadedInterstitial() => interstitialLoaded;
 
     public void PreloadInterstitial() => interstitialLoaded = !FailLoads;

@@ -1,5 +1,6 @@
 using System.Net;
 using Celvane.Server.Areas;
+using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
@@ -20,6 +21,10 @@ public static class CelvaneServer
         try
         {
             await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+            if (store is IConsoleStore console)
+            {
+                await console.InitializeConsoleAsync(cancellationToken);
+            }
             var app = Build(options, store);
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
@@ -126,6 +131,7 @@ public static class CelvaneServer
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
         AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
+        ConsoleEndpoints.Map(app, server, new OperatorKey(options.OperatorKey), app.Services);
         return app;
     }
 

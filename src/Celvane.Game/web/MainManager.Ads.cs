@@ -7,7 +7,7 @@ using Tarn.Android.Ad;
 /// </summary>
 public partial class MainManager
 {
-    /// <summary>Banner strip of the title.</summary>
+    /// <summary>Banner strip, on the screens with a place for it (the title).</summary>
     public AdController? banner;
 
     /// <summary>Advert of the quit dialog (the title's back key).</summary>
@@ -21,18 +21,28 @@ public partial class MainManager
 
     private bool advertsSetUp;
 
-    /// <summary>The registered manager with its advert slots, created on its own kept object when there is none.</summary>
-    public static MainManager Create()
+    /// <summary>Gives the run's manager its advert slots (the boot does, once the manager stands); nothing without one.</summary>
+    public static void SetUpRunAdverts()
     {
-        if (HasInstance && Instance is MainManager live)
+        if (HasInstance && Instance is MainManager manager)
         {
-            live.SetUpAdverts();
-            return live;
+            manager.SetUpAdverts();
+            return;
         }
 
-        var manager = new GameObject(nameof(MainManager)).AddComponent<MainManager>();
-        manager.SetUpAdverts();
-        return manager;
+        // Made while its scene is built, the manager registers when the scene comes up: the slots follow then.
+        var scenes = EngineRuntime.Require().Scenes;
+        void Once(Scene scene)
+        {
+            _ = scene;
+            scenes.sceneLoaded -= Once;
+            if (HasInstance && Instance is MainManager late)
+            {
+                late.SetUpAdverts();
+            }
+        }
+
+        scenes.sceneLoaded += Once;
     }
 
     /// <summary>Makes the five advert slots under the manager's object and follows the screens from now on; once.</summary>
@@ -44,7 +54,6 @@ public partial class MainManager
         }
 
         advertsSetUp = true;
-        AdManager.Create();
         interstitial = Interstitial(nameof(interstitial), Tarn.AdSetting.ReslutInterstitial);
         interstitialSceneChange = Interstitial(nameof(interstitialSceneChange), Tarn.AdSetting.SceneChangeInterstitial);
 
@@ -68,36 +77,40 @@ public partial class MainManager
         BannerCheck();
     }
 
-    /// <summary>
-    /// Which slots the screen on view shows: the banner and the quit dialog's advert on the title only (the other screens have
-    /// no free strip, and play never shows a banner over the board); the menu dialog's advert everywhere but in play.
-    /// Entering play loads the scene-change interstitial, so leaving play can show it.
-    /// </summary>
-    public void BannerCheck()
+    // The strip shows only where the screen has a place for it (the title): the other screens have no free strip.
+    partial void BannerShow(bool show)
     {
-        var scene = SceneManager.GetActiveScene().name;
-        var title = scene == "Title";
-        if (banner is { IsDestroyed: false })
+        if (banner is not { IsDestroyed: false })
         {
-            if (title)
-            {
-                // The strip goes to the title's own place for it when the title has one, under its dialogs.
-                banner.target = GameObject.Find(TitleAdverts.BannerAreaName) ?? banner.gameObject.Find("bannerArea");
-                banner.gameObject.SetActive(true);
-                banner.BannerShowUpdate();
-            }
-            else
-            {
-                banner.Close();
-                banner.gameObject.SetActive(false);
-            }
+            return;
         }
 
-        adEscapeDialog?.gameObject.SetActive(title);
-        adMenuDialog?.gameObject.SetActive(scene != GameScene.Name);
-        if (scene == GameScene.Name)
+        if (show && GameObject.Find(TitleAdverts.BannerAreaName) is { } place)
         {
-            LoadInterstitialSceneChange();
+            banner.target = place;
+            banner.gameObject.SetActive(true);
+            banner.BannerShowUpdate();
+        }
+        else
+        {
+            banner.Close();
+            banner.gameObject.SetActive(false);
+        }
+    }
+
+    partial void EscapeDialogAdEnable(bool enable)
+    {
+        if (adEscapeDialog is { IsDestroyed: false })
+        {
+            adEscapeDialog.gameObject.SetActive(enable);
+        }
+    }
+
+    partial void MenuDialogAdEnable(bool enable)
+    {
+        if (adMenuDialog is { IsDestroyed: false })
+        {
+            adMenuDialog.gameObject.SetActive(enable);
         }
     }
 
@@ -122,12 +135,18 @@ public partial class MainManager
         return true;
     }
 
+    // Each screen shows the slots it has room for; entering play loads the scene-change interstitial, so leaving play can show it.
     private void OnSceneLoaded(Scene scene)
     {
-        _ = scene;
-        if (!IsDestroyed)
+        if (IsDestroyed)
         {
-            BannerCheck();
+            return;
+        }
+
+        BannerCheck();
+        if (scene.name == GameScene.Name)
+        {
+            LoadInterstitialSceneChange();
         }
     }
 

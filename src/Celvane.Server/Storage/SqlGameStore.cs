@@ -9,7 +9,7 @@ namespace Celvane.Server.Storage;
 /// The store in plain parameterised SQL that SQLite and PostgreSQL both read. Subclasses give the
 /// connection, the few type names that differ and how writers are kept apart.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     static SqlGameStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 

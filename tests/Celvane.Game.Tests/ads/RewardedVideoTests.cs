@@ -33,6 +33,10 @@ public sealed class RewardedVideoTests : IDisposable
 
         public string Listener { get; private set; } = string.Empty;
 
+        public void InitializeSdk()
+        {
+        }
+
         public bool HasPreloadedInterstitial() => false;
 
         public void PreloadInterstitial()

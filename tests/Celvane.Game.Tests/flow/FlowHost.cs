@@ -29,7 +29,8 @@ internal sealed class FlowHost : IDisposable
         });
 
         Host = new HeadlessHost(now ?? new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(9)));
-        TestGame.Install(Host, build ?? new BuildSettings { AppUrl = AppUrl }, platform);
+        TestGame.Install(Host, build ?? TestGame.Build(AppUrl), platform);
+        Host.Http.Responder = TestGame.Accept;
         if (!realPlay)
         {
             Host.Scene(CelvaneScenes.Play, "Game", _ => SceneBasics.Add());
