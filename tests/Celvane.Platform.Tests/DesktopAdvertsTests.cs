@@ -159,6 +159,7 @@ public sealed class DesktopAdvertsTests : IDisposable
         Assert.Equal(["Positive yes"], receiver.Reports);
         Assert.Null(host.Runtime.Find("AdDialogNormal"));
 
+        host.ExpectError("needs 15 arguments, 2 given");
         Assert.False(dialog.Call("show", 0, "too few"));
     }
 
