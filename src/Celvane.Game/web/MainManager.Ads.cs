@@ -7,7 +7,7 @@ using Tarn.Android.Ad;
 /// </summary>
 public partial class MainManager
 {
-    /// <summary>Banner strip, on the screens with a place for it (the title).</summary>
+    /// <summary>Banner strip, on the screens with a place for it (the daily calendar).</summary>
     public AdController? banner;
 
     /// <summary>Advert of the quit dialog (the title's back key).</summary>
@@ -16,8 +16,8 @@ public partial class MainManager
     /// <summary>Advert of the menu dialog.</summary>
     public AdController? adMenuDialog;
 
-    /// <summary>Where the banner strip sits on the title, in canvas units.</summary>
-    public static readonly RectF BannerRect = new(40, 1192, 640, 80);
+    /// <summary>Where the banner strip sits on a screen with room for it, in canvas units.</summary>
+    public static readonly RectF BannerRect = new(40, 1206, 640, 66);
 
     private bool advertsSetUp;
 
@@ -77,7 +77,7 @@ public partial class MainManager
         BannerCheck();
     }
 
-    // The strip shows only where the screen has a place for it (the title): the other screens have no free strip.
+    // The strip shows only where the screen has a place for it (the daily calendar): the others have no free strip.
     partial void BannerShow(bool show)
     {
         if (banner is not { IsDestroyed: false })

@@ -36,12 +36,15 @@ public sealed class AdPlacementTests : IDisposable
     private bool Shown(string root) => flow.Host.Runtime.Find(root) is { ActiveInHierarchy: true };
 
     [Fact]
-    public void The_title_shows_its_tiles_and_strip_and_the_back_key_opens_the_quit_dialog_whose_second_press_quits()
+    public void The_title_shows_its_tiles_and_the_back_key_opens_the_quit_dialog_whose_second_press_quits()
     {
         flow.Boot();
-        Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4 && Shown("MediationBunnerManager"), 300));
-        Assert.Equal(new RectF(40, 1192, 640, 80), flow.Get("MediationBunnerManager").WorldRect);
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4, 300));
         Assert.Equal(flow.Get("IconLeft").WorldRect, flow.Host.Snapshot().First(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)).Rect);
+        // The tiles sit under every button of the title.
+        var lowestButton = flow.Host.Snapshot().Where(o => o.Active && o.Components.Contains("Button") && o.Path.Count(c => c == '/') == 1).Max(o => o.Rect.Y + o.Rect.Height);
+        Assert.True(lowestButton <= TitleAdverts.RowTop, $"a title button reaches {lowestButton}");
+        Assert.False(Shown("MediationBunnerManager"));
 
         flow.Host.PressKey(Key.Escape);
         flow.Host.RunFrames(2);
@@ -63,10 +66,19 @@ public sealed class AdPlacementTests : IDisposable
         flow.Host.PressKey(Key.Escape);
         flow.Host.RunFrames(2);
         Assert.True(flow.Host.Runtime.QuitRequested);
+    }
 
-        // Leaving the title takes its strip and tiles away.
-        flow.Click("StageSelect");
-        flow.Settle(CelvaneScenes.StageSelect);
+    [Fact]
+    public void The_banner_strip_shows_on_the_daily_calendar_under_its_start_button_and_goes_with_it()
+    {
+        flow.Boot();
+        flow.Click("DailyStart");
+        flow.Settle(CelvaneScenes.DailyCalendar);
+        Assert.True(flow.Host.RunUntil(() => Shown("MediationBunnerManager"), 300));
+        Assert.Equal(MainManager.BannerRect, flow.Get("MediationBunnerManager").WorldRect);
+        Assert.True(flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height <= MainManager.BannerRect.Y);
+
+        flow.Change(CelvaneScenes.StageSelect);
         Assert.False(Shown("MediationBunnerManager"));
         Assert.DoesNotContain(flow.Host.Snapshot(), o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal));
     }
