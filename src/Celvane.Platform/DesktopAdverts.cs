@@ -432,8 +432,9 @@ public sealed class HouseAdvert
         _ = mark;
         if (tile)
         {
-            Label("Title", go, new RectF(6, 22, rect.Width - 12, rect.Height - 28), c.TitleIn(English), (int)Math.Clamp(rect.Width / 6, 14, 28),
-                TextAnchor.MiddleCenter, Paper);
+            // Two lines of the title fit the tile under its mark.
+            Label("Title", go, new RectF(6, 22, rect.Width - 12, rect.Height - 24), c.TitleIn(English),
+                (int)Math.Clamp(Math.Min(rect.Width / 7.5f, (rect.Height - 24) / 2.5f), 12, 28), TextAnchor.MiddleCenter, Paper);
         }
         else
         {
