@@ -110,9 +110,12 @@ internal static class Program
 
             if (serverStart is not null)
             {
-                server = serverStart.GetAwaiter().GetResult();
-                EmbeddedServer.PointAt(build, server);
-                GameLog.Log($"Server: embedded on {server.BaseUrl}, database {EmbeddedServer.DatabaseFile(dataFolder)}.");
+                server = StartedServer(serverStart, dataFolder, runtime);
+                if (server is not null)
+                {
+                    EmbeddedServer.PointAt(build, server);
+                    GameLog.Log($"Server: embedded on {server.BaseUrl}, database {EmbeddedServer.DatabaseFile(dataFolder)}.");
+                }
             }
             else
             {
@@ -139,7 +142,7 @@ internal static class Program
                 host.Place(place);
             }
 
-            GameEntry.Install(runtime, build);
+            GameEntry.Install(runtime, build, host);
             runtime.Scenes.LoadScene(0);
             if (answers is not null)
             {
@@ -149,7 +152,6 @@ internal static class Program
             host.Run(runtime, drive);
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
-            runtime.Settings.SetString(WindowPlacement.SettingsKey, host.Placement.ToString());
             runtime.Quit();
             var saved = !runtime.Settings.IsDirty;
             GameLog.Log(saved ? "Celvane: saved settings written; closing." : "Celvane: saved settings could not be written; closing.");
@@ -171,6 +173,24 @@ internal static class Program
 
             server?.StopAsync().GetAwaiter().GetResult();
             host?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The embedded server once started; none when its store cannot be opened (a read-only data folder, a full disk, a
+    /// damaged file), said once in the log and once in the window, and the game plays on without it.
+    /// </summary>
+    private static RunningCelvaneServer? StartedServer(Task<RunningCelvaneServer> start, string dataFolder, EngineRuntime runtime)
+    {
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            GameLog.Error($"Server: the embedded server could not start with {EmbeddedServer.DatabaseFile(dataFolder)} ({ex.GetType().Name}: {ex.Message}); playing without it.");
+            runtime.Notices.Post(PlayerNotice.LocalServerUnavailable);
+            return null;
         }
     }
 

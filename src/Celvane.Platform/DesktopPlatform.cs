@@ -14,6 +14,9 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The rewarded-video player; a new one when left out.</summary>
     public DesktopRewardedVideo Video { get; init; } = new();
 
+    /// <summary>The window the screen class reports on and switches; none in a headless run.</summary>
+    public IDesktopWindow? Window { get; init; }
+
     /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
     public DesktopAnalytics? Analytics { get; init; }
 
@@ -37,6 +40,8 @@ public sealed class DesktopPlatform : IGamePlatform
         var facts = Facts ?? new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
 
         DesktopUserData.Register(runtime.Native, facts);
+        DesktopDialogs.Register(runtime.Native);
+        DesktopScreen.Register(runtime.Native, Window);
         AdmobVideoMediationManager.SharedNetwork = Video;
         Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics ?? new DesktopAnalytics(build.AnalyticsUrl);
 

@@ -154,6 +154,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    private const string LoginTimerSeconds = "OneLoginSecondSave";
+
     [WindowFact]
     public void Quit_writes_the_saved_settings_to_the_data_folder()
     {
@@ -178,10 +180,13 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        // The window's place is taken as the window closes, after the last look at the settings in memory.
+        // The window's place is taken as the window closes, after the last look at the settings in memory, and the quit
+        // adds this start's running seconds to the login timer's total; everything else is as held before it.
         var stored = ReadStored(file);
         Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
-        Assert.Equal(memory.Where(kv => kv.Key != "WindowPlacementSave").OrderBy(kv => kv.Key), stored.OrderBy(kv => kv.Key));
+        Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
+        string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
+        Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();
@@ -212,6 +217,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
         var stored = ReadStored(Path.Combine(dataDir, "settings.json"));
         Assert.Equal(("NaN", "Infinity", "-Infinity"), (stored["Odd"], stored["Far"], stored["Low"]));
+    }
+
+    [WindowFact]
+    public void A_data_folder_where_the_server_cannot_write_starts_without_it_and_says_so_once()
+    {
+        // A folder in the database's place fails the embedded server's store as a read-only folder or a full disk would.
+        Directory.CreateDirectory(Path.Combine(dataDir, "server.db"));
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ not json");
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":15}""");
+        var first = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"frames","n":2}""");
+
+        // The damaged settings, set aside, have their notice after the first.
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":5}""");
+        var second = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"until","path":"Notice","active":false,"timeout":5}""");
+        Assert.NotEqual(first, second);
+        Assert.Contains("サーバー", first, StringComparison.Ordinal);
+
+        // Play goes on: the title still answers.
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Errors.Split('\n'), line => line.Contains("playing without it", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -51,6 +51,10 @@ public partial class AdController : AndroidButton, IAdController
     public Action<bool>? CloseEvent;
 
     private AdAndroidObject? adObject;
+
+    /// <summary>A slot watches no key unless its screen gives it one (the quit dialog's back key).</summary>
+    public AdController() => keyCode = Key.Null;
+
     private Action<AdTable?>? tableContinuation;
 
     // Set while a show waits for the device library's report, so a wrapper call that fails meanwhile can answer it.
@@ -604,7 +608,7 @@ public partial class AdController : AndroidButton, IAdController
     }
 
     /// <summary>The key watch's action: a quit-dialog slot shows its dialog.</summary>
-    public override void Execute()
+    protected override void Execute()
     {
         if (adType == AdType.Dialog)
         {
@@ -633,7 +637,7 @@ public partial class AdController : AndroidButton, IAdController
 
     protected override void LateUpdate()
     {
-        KeyWatch();
+        base.LateUpdate();
         var step = lateUpdate;
         lateUpdate = null;
         step?.Invoke();
@@ -747,5 +751,5 @@ public sealed class CanvasCamera
     public static CanvasCamera Main { get; } = new();
 
     /// <summary>The window pixel of canvas point <paramref name="world"/>.</summary>
-    public Vector2 WorldToScreenPoint(Vector2 world) => Screen.CanvasToScreen(world);
+    public Vector2 WorldToScreenPoint(Vector2 world) => Celvane.Engine.Screen.CanvasToScreen(world);
 }

@@ -161,11 +161,15 @@ public sealed partial class TitleManager : Behaviour
     {
         _ = scene;
         SceneBasics.Add(0);
+
+        // The server settings first: the first run's defaults are in place before anything of the title reads them.
+        ServerKeyGet.Create();
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var title = new GameObject(nameof(TitleManager), canvas).AddComponent<TitleManager>();
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
+        LifeTextSet.Build(canvas, new RectF(CelvaneTheme.CanvasWidth - 230, 40, 200, 64));
         UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 

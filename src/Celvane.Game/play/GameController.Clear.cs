@@ -423,6 +423,12 @@ public sealed partial class GameController
             return;
         }
 
+        // The resume offer asks for a choice; the back key takes neither, so nothing kept is lost by it.
+        if (resumeDialog is { ActiveSelf: true })
+        {
+            return;
+        }
+
         if (FrontDialog is { } front && !ReferenceEquals(front.gameObject, pauseDialog))
         {
             if (!front.tapedFlg)

@@ -163,6 +163,27 @@ public sealed class JsonTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_long_garbage_reply_reaches_the_log_only_as_a_short_escaped_excerpt()
+    {
+        var garbage = "{\"status\":true,\"eof\":true,\"junk\":\"" + string.Concat(Enumerable.Repeat("ab\0\u0001", 50_000)) + "\"}";
+        web.Answer(garbage);
+        web.Host.ExpectError("JsonController : Failure").ExpectError("Jsonのデシリアライズに失敗");
+        var (op, _) = Send("a", "1");
+        var daily = TW.Json.DailyHstManager.InsertDailyHstList(Utility.GenerateId, "d", 0, 1, 0, 0, 1, null, null);
+        Assert.True(web.Finish(op) && web.Host.RunUntil(() => daily.IsComplete, 10));
+
+        var lines = GameLog.Recent().Select(e => e.Message).Where(m => m.Contains("junk", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line =>
+        {
+            Assert.True(line.Length < 2 * (LogMask.ExcerptLength + 400), $"a log line of {line.Length} characters");
+            Assert.DoesNotContain('\0', line);
+            Assert.DoesNotContain('\u0001', line);
+        });
+        Assert.Contains(lines, line => line.Contains("\\u0000", StringComparison.Ordinal) && line.Contains($"({garbage.Length} characters)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_owner_removes_its_own_object_and_the_first_stays()
     {
         var first = JsonManager.CreateOwner();

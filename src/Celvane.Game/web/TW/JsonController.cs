@@ -168,7 +168,7 @@ public sealed class JsonController<T>
             catch (JsonMapException)
             {
                 CurrentStatus = JsonConnectionStatus.JsonDeserializationFailure;
-                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + Tarn.LogMask.Text(text));
+                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + Tarn.LogMask.Excerpt(text));
                 CurrentStatus = JsonConnectionStatus.Failure;
             }
         }
@@ -257,7 +257,7 @@ public sealed class JsonController<T>
 
         if (request is { } r && r.Error.Length == 0)
         {
-            sb.Append("\ntext : ").Append(Tarn.LogMask.Text(r.Text));
+            sb.Append("\ntext : ").Append(Tarn.LogMask.Excerpt(r.Text));
         }
         else
         {
