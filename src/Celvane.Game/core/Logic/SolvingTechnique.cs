@@ -7,6 +7,9 @@ public abstract class SolvingTechnique
 {
     public abstract Technique Kind { get; }
 
+    /// <summary>Points of the last step this technique made; chains add points for their length.</summary>
+    public virtual int LastPoints => TechniqueInfo.Points(Kind);
+
     /// <summary>Finds one instance and makes its placements or eliminations; false when there is none.</summary>
     public abstract bool TryApply(CandidateGrid grid);
 
@@ -113,18 +116,9 @@ public sealed class NakedSingle : SolvingTechnique
         return false;
     }
 
-    /// <summary>True when any single (full house, hidden or naked) is on the board.</summary>
-    internal static bool AnySingle(CandidateGrid grid)
+    /// <summary>True when a digit has one place left in some unit.</summary>
+    internal static bool AnyHiddenSingle(CandidateGrid grid)
     {
-        for (var c = 0; c < Geometry.Cells; c++)
-        {
-            int m = grid.Cand[c];
-            if (m != 0 && (m & (m - 1)) == 0)
-            {
-                return true;
-            }
-        }
-
         for (var u = 0; u < Geometry.Units; u++)
         {
             int once = 0, twice = 0;
@@ -148,7 +142,7 @@ public sealed class NakedSingle : SolvingTechnique
 /// <summary>
 /// Locked candidates. Pointing: a digit of a block confined to one line leaves the rest of that line.
 /// Claiming: a digit of a line confined to one block leaves the rest of that block.
-/// The direct forms take only an instance whose elimination at once leaves a single.
+/// The direct forms take only an instance whose elimination at once leaves a hidden single.
 /// </summary>
 public sealed class LockedCandidates : SolvingTechnique
 {
@@ -219,6 +213,6 @@ public sealed class LockedCandidates : SolvingTechnique
     {
         scratch.CopyFrom(grid);
         scratch.EliminateAll(victims, d);
-        return NakedSingle.AnySingle(scratch);
+        return NakedSingle.AnyHiddenSingle(scratch);
     }
 }
