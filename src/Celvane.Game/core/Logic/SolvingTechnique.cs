@@ -61,6 +61,10 @@ public sealed class HiddenSingle : SolvingTechnique
     public override Technique Kind => Technique.HiddenSingle;
 
     private static readonly int[] unitOrder = [.. Enumerable.Range(18, 9), .. Enumerable.Range(0, 18)];
+    private bool inLine;
+
+    /// <summary>A single seen only along a line or column rates higher than one in a block, as players find it later.</summary>
+    public override int LastPoints => TechniqueInfo.Points(Kind) + (inLine ? 3 : 0);
 
     public override bool TryApply(CandidateGrid grid)
     {
@@ -86,6 +90,7 @@ public sealed class HiddenSingle : SolvingTechnique
             {
                 if ((grid.Cand[c] & (1 << d)) != 0)
                 {
+                    inLine = u < 18;
                     grid.Place(c, d);
                     return true;
                 }
