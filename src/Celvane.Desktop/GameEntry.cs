@@ -1,4 +1,6 @@
 using Celvane.Engine;
+using Celvane.Engine.Raylib;
+using Celvane.Platform;
 
 namespace Celvane.Desktop;
 
@@ -6,13 +8,29 @@ namespace Celvane.Desktop;
 internal static class GameEntry
 {
     /// <summary>
-    /// Gives the game its build settings (service addresses already pointing at the running server) and its scenes.
-    /// The settings sit in the runtime's items under their type, where the game's service clients read them.
+    /// Installs the game with the desktop's stand-ins (service addresses already pointing at the running server) and arms
+    /// <c>--stage</c>.
     /// </summary>
-    public static void Install(EngineRuntime runtime, BuildSettings build)
+    public static void Install(EngineRuntime runtime, BuildSettings build, RaylibHost window)
     {
-        runtime.Items[typeof(BuildSettings)] = build;
-        CelvaneScenes.Register(runtime);
+        CelvaneGame.Install(runtime, build, new DesktopPlatform { Window = new RaylibWindow(window) });
+        MultipleLanguage.FollowSystemLanguage(runtime.Host.Device.LanguageCode);
         StageOption.Install(runtime, build);
+    }
+}
+
+/// <summary>The window as the device library's screen class sees it.</summary>
+internal sealed class RaylibWindow(RaylibHost host) : IDesktopWindow
+{
+    public (int Width, int Height) MonitorSize => host.MonitorSize;
+
+    public bool IsFullScreen => host.IsFullScreen;
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (host.IsFullScreen != fullScreen)
+        {
+            host.ToggleFullScreen();
+        }
     }
 }

@@ -154,6 +154,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
+    private const string LoginTimerSeconds = "OneLoginSecondSave";
+
     [WindowFact]
     public void Quit_writes_the_saved_settings_to_the_data_folder()
     {
@@ -166,19 +168,25 @@ public sealed class WindowSmokeTests : IDisposable
             app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
             app.Ok("""{"cmd":"wait","seconds":0.5}""");
 
-            // Choosing English stores "isJapanese" without a flush and reloads the title in English.
+            // Choosing English stores "isJapanese" and reloads the title in English. (The reloaded title's login bonus check
+            // flushes the settings, so the file may hold the choice before the quit too.)
             app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
             WaitForText(app, "Canvas/SubtitleText", "Sudoku");
             memory = Flatten(app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject());
             Assert.Equal("1", memory["isJapanese"]);
-            Assert.False(ReadStored(file).TryGetValue("isJapanese", out var early) && early == "1", "The language reached the file before the quit.");
 
             var quit = app.Ok("""{"cmd":"quit"}""");
             Assert.True(quit["settingsSaved"]!.GetValue<bool>());
             Assert.Equal(0, app.WaitForExit());
         }
 
-        Assert.Equal(memory.OrderBy(kv => kv.Key), ReadStored(file).OrderBy(kv => kv.Key));
+        // The window's place is taken as the window closes, after the last look at the settings in memory, and the quit
+        // adds this start's running seconds to the login timer's total; everything else is as held before it.
+        var stored = ReadStored(file);
+        Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
+        Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
+        string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
+        Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();
@@ -209,6 +217,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
         var stored = ReadStored(Path.Combine(dataDir, "settings.json"));
         Assert.Equal(("NaN", "Infinity", "-Infinity"), (stored["Odd"], stored["Far"], stored["Low"]));
+    }
+
+    [WindowFact]
+    public void A_data_folder_where_the_server_cannot_write_starts_without_it_and_says_so_once()
+    {
+        // A folder in the database's place fails the embedded server's store as a read-only folder or a full disk would.
+        Directory.CreateDirectory(Path.Combine(dataDir, "server.db"));
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ not json");
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":15}""");
+        var first = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"frames","n":2}""");
+
+        // The damaged settings, set aside, have their notice after the first.
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":5}""");
+        var second = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"until","path":"Notice","active":false,"timeout":5}""");
+        Assert.NotEqual(first, second);
+        Assert.Contains("サーバー", first, StringComparison.Ordinal);
+
+        // Play goes on: the title still answers.
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Errors.Split('\n'), line => line.Contains("playing without it", StringComparison.Ordinal));
     }
 
     [WindowFact]
@@ -383,10 +421,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Usage: Celvane.Desktop", app.Errors, StringComparison.Ordinal);
     }
 
-    private DesktopDriver Start(params string[] extra) =>
-        DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+    private readonly HashSet<int> titled = [];
+    private bool serverless;
 
-    private static JsonObject WaitForScene(DesktopDriver app, int scene)
+    private DesktopDriver Start(params string[] extra)
+    {
+        serverless = extra.Contains("--server-url");
+        return DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+    }
+
+    /// <summary>Waits for scene <paramref name="scene"/>; the first title of a program closes the day's login bonus first.</summary>
+    private JsonObject WaitForScene(DesktopDriver app, int scene)
+    {
+        if (scene == 1 && !serverless && titled.Add(app.ProcessId) && titled.Count == 1)
+        {
+            WaitForSceneOnly(app, scene);
+            app.CloseLoginBonus();
+        }
+
+        return WaitForSceneOnly(app, scene);
+    }
+
+    private static JsonObject WaitForSceneOnly(DesktopDriver app, int scene)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (true)

@@ -4,7 +4,7 @@ using Celvane.Engine;
 /// The title (scene 1): language choice, stage select, the generated Challenge stage, the daily calendar, the store page and
 /// the settings dialog. The back key asks whether to leave the app and quits on a second press.
 /// </summary>
-public sealed class TitleManager : Behaviour
+public sealed partial class TitleManager : Behaviour
 {
     /// <summary>Stage number the Challenge button passes; any negative number asks for a generated puzzle.</summary>
     public const int ChallengeStageNum = -1;
@@ -20,6 +20,12 @@ public sealed class TitleManager : Behaviour
     public AppEndDialog? appEndDialog;
 
     public GameObject? configDialog;
+
+    /// <summary>Dialogs the back key closes before anything else, the one drawn on top first.</summary>
+    public GameObject[] frontDialogs = [];
+
+    /// <summary>The update prompt, which the back key leaves open while the server forces the update.</summary>
+    public MarketInduction? market;
 
     protected override void Awake()
     {
@@ -85,23 +91,7 @@ public sealed class TitleManager : Behaviour
     }
 
     /// <summary>Opens the app's store page outside the app.</summary>
-    public void Review()
-    {
-        // The play session's address wins; a host that left it empty still has the store link of its build settings.
-        var url = CelvaneSingleton.appUrl;
-        if (string.IsNullOrEmpty(url) && gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) && item is BuildSettings build)
-        {
-            url = build.AppUrl;
-        }
-
-        if (string.IsNullOrEmpty(url))
-        {
-            GameLog.Warning("appUrl is not set: the store page cannot be opened.");
-            return;
-        }
-
-        Application.OpenURL(CelvaneSingleton.StorePageUrl(url));
-    }
+    public void Review() => MarketInduction.OpenStorePage(gameObject.Runtime);
 
     /// <summary>Shows the settings dialog.</summary>
     public void OpenConfig()
@@ -123,10 +113,25 @@ public sealed class TitleManager : Behaviour
 
     private void BackKey()
     {
-        // An open settings dialog is what the player looks at: the back key closes it before it asks about quitting.
-        if (configDialog is { ActiveSelf: true } && configDialog.GetComponent<DialogOpenClose>() is { tapedFlg: false } settings)
+        if (CloseExtras())
         {
-            settings.Close();
+            return;
+        }
+
+        // What is drawn in front is what the player looks at: the back key closes it before it asks about quitting.
+        foreach (var front in frontDialogs)
+        {
+            if (!front.ActiveSelf || front.GetComponent<DialogOpenClose>() is not { tapedFlg: false } dialog)
+            {
+                continue;
+            }
+
+            if (market is not null && ReferenceEquals(front, market.dialogObject) && ServerKeyGet.ServerAppForce != 0)
+            {
+                break;
+            }
+
+            dialog.Close();
             return;
         }
 
@@ -150,11 +155,15 @@ public sealed class TitleManager : Behaviour
     {
         _ = scene;
         SceneBasics.Add(0);
+
+        // The server settings first: the first run's defaults are in place before anything of the title reads them.
+        ServerKeyGet.Create();
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var title = new GameObject(nameof(TitleManager), canvas).AddComponent<TitleManager>();
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
+        LifeTextSet.Build(canvas, new RectF(CelvaneTheme.CanvasWidth - 230, 40, 200, 64));
         UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
@@ -162,15 +171,26 @@ public sealed class TitleManager : Behaviour
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
         UiParts.TextButton(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
-        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", () => title.FreeStart(ChallengeStageNum));
+        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        BuildStatisticsButton(canvas, title);
+
+        // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
+        // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
+        var loginBonus = RetentionDialogs.BuildLoginBonus(canvas);
+        var notice = RetentionDialogs.BuildInformation(canvas);
+        var market = RetentionDialogs.BuildMarketInduction(canvas);
+        title.market = market;
 
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
+        BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
+
+        title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

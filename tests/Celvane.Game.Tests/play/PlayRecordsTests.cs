@@ -5,15 +5,16 @@ using Celvane.Engine;
 [Collection(GameStateCollection.Name)]
 public sealed class PlayRecordsTests : IDisposable
 {
-    private const string Base = "http://celvane.test";
+    private const string Base = TestGame.Server;
     private const string Id = "fedcba9876543210fedcba9876543210";
     private readonly PlayHarness play = new();
 
     public PlayRecordsTests()
     {
-        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base, DailyHistoryUrl = Base + "/TWDailyHst/rest" };
         Utility.GenerateId = Id;
-        Host.Http.Responder = _ => HttpReply.Ok("{}");
+
+        // Only the play scene's records count here, not the start's registration.
+        Host.Http.ClearSent();
     }
 
     public void Dispose() => play.Dispose();

@@ -1,0 +1,319 @@
+using Celvane.Engine;
+
+namespace Celvane.Game.Tests.Flow;
+
+/// <summary>The settings dialog and the language choice on scene 1, driven through the real scenes and clicks.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private const string Dialog = "Canvas/configDialog";
+    private const string Frame = Dialog + "/Frame";
+
+    private readonly HeadlessHost host = new();
+    private readonly MemorySettingsStorage storage;
+    private int loads;
+
+    public SettingsTests()
+    {
+        storage = (MemorySettingsStorage)host.SettingsStorage;
+        TestGame.Install(host);
+        host.Runtime.Scenes.sceneLoaded += _ => loads++;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
+
+    private void Boot(Action<SettingsStore>? saved = null)
+    {
+        saved?.Invoke(host.Settings);
+        host.LoadScene(CelvaneScenes.Boot);
+        host.RunUntil(() => !ScreenFade.Shared.IsFading && SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title);
+        loads = 0;
+        GameLog.ClearRecent();
+    }
+
+    private void OpenSettings()
+    {
+        host.Click("Canvas/ConfigOpen");
+        host.RunFor(TimeSpan.FromSeconds(0.4));
+    }
+
+    private bool IsOn(string toggle) => host.Get($"{Frame}/{toggle}").GetComponent<Toggle>()!.isOn;
+
+    private string TextOf(string path) => host.Get(path).GetComponent<Text>()!.text;
+
+    public static TheoryData<string, string, int, int> Switches => new()
+    {
+        // switch, saved key, value when on, value when off
+        { "bgmToggle", "BGM", 0, 1 },
+        { "seToggle", "SE", 0, 1 },
+        { "notificationToggle", "NoticeUpdateSave", 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Each_switch_shows_its_saved_state_flips_it_and_shows_it_again_when_reopened(string toggle, string key, int on, int off)
+    {
+        Boot();
+        OpenSettings();
+        Assert.True(IsOn(toggle)); // every switch is on when nothing is saved
+        Assert.False(host.Settings.HasKey(key));
+
+        host.Click($"{Frame}/{toggle}");
+        Assert.Equal(off, host.Settings.GetInt(key, -1));
+        Assert.False(IsOn(toggle));
+
+        host.Click($"{Frame}/Close");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+        Assert.False(host.Get(Dialog).ActiveSelf);
+        OpenSettings();
+        Assert.False(IsOn(toggle));
+        host.Click($"{Frame}/{toggle}");
+        Assert.Equal(on, host.Settings.GetInt(key, -1));
+        Assert.True(IsOn(toggle));
+    }
+
+    [Fact]
+    public void Music_and_effects_switches_mute_at_once_and_are_flushed_the_notice_switch_waits_for_the_next_save()
+    {
+        Boot();
+        Assert.True(host.Audio.IsMusicPlaying);
+        var se = host.Get("SECaller").GetComponent<SECaller>()!;
+        OpenSettings();
+
+        var writes = storage.Writes;
+        host.Click($"{Frame}/bgmToggle");
+        Assert.False(host.Audio.IsMusicPlaying);
+        Assert.Equal(writes + 1, storage.Writes);
+        Assert.Contains("\"BGM\"", storage.Content, StringComparison.Ordinal);
+
+        host.Click($"{Frame}/seToggle");
+        Assert.Equal(writes + 2, storage.Writes);
+        var effects = host.Audio.Calls.Count(c => c.StartsWith("effect", StringComparison.Ordinal));
+        se.Call(0);
+        Assert.Equal(effects, host.Audio.Calls.Count(c => c.StartsWith("effect", StringComparison.Ordinal)));
+
+        host.Click($"{Frame}/notificationToggle");
+        Assert.Equal(writes + 2, storage.Writes);
+        Assert.Equal(0, SaveData.NoticeUpdate);
+
+        host.Click($"{Frame}/bgmToggle");
+        Assert.True(host.Audio.IsMusicPlaying);
+        Assert.Equal("music 0", host.Audio.Calls[^1]);
+    }
+
+    [Fact]
+    public void Saved_off_states_show_as_off_and_setting_them_up_changes_nothing()
+    {
+        Boot(s =>
+        {
+            s.SetInt("BGM", 1);
+            s.SetInt("SE", 1);
+            s.SetInt("NoticeUpdateSave", 0);
+        });
+        Assert.False(host.Audio.IsMusicPlaying);
+        OpenSettings();
+
+        Assert.False(IsOn("bgmToggle"));
+        Assert.False(IsOn("seToggle"));
+        Assert.False(IsOn("notificationToggle"));
+        Assert.Equal(1, host.Settings.GetInt("BGM", -1));
+        Assert.Equal(1, host.Settings.GetInt("SE", -1));
+        Assert.Equal(0, host.Settings.GetInt("NoticeUpdateSave", -1));
+        Assert.False(host.Audio.IsMusicPlaying);
+    }
+
+    [Fact]
+    public void A_switch_changed_before_the_dialog_has_run_a_frame_is_ignored()
+    {
+        Boot();
+        var dialog = host.Get(Dialog);
+        dialog.SetActive(true);
+        host.Get($"{Frame}/bgmToggle").GetComponent<Toggle>()!.isOn = false;
+
+        Assert.Equal(SoundManager._on, SoundManager.instance!.bgmState);
+        Assert.False(host.Settings.HasKey("BGM"));
+    }
+
+    [Fact]
+    public void Choosing_a_language_reloads_the_title_without_any_fade_reopens_the_settings_and_switches_the_texts()
+    {
+        Boot();
+        Assert.Equal("設定", TextOf("Canvas/ConfigOpen/Text"));
+        OpenSettings();
+        Assert.True(host.Get($"{Frame}/LanguageCover_1").ActiveSelf);
+        Assert.False(host.Get($"{Frame}/LanguageCover_0").ActiveSelf);
+
+        host.Click($"{Frame}/LangugeChenge_0"); // the language on show: nothing happens
+        Assert.Equal(0, loads);
+
+        var alphas = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            if (i == 0)
+            {
+                host.Click($"{Frame}/LangugeChenge_1");
+            }
+
+            host.RunFrames(1);
+            alphas.Add(ScreenFade.Shared.Alpha);
+        }
+
+        Assert.Equal(1, loads);
+        Assert.All(alphas, a => Assert.Equal(0, a));
+        Assert.DoesNotContain(GameLog.Recent(), e => e.Message == "フェードイン完了");
+        Assert.Equal(1, host.Settings.GetInt("isJapanese", -1));
+        Assert.False(MultipleLanguage.LanguageChangeSceneLoad);
+        Assert.False(SceneChanger.FadeOffFlg);
+        Assert.True(host.Get(Dialog).ActiveSelf);
+        Assert.Equal("Settings", TextOf($"{Frame}/TitleText"));
+        Assert.Equal("Music", TextOf($"{Frame}/bgmToggleText"));
+        Assert.Equal("Settings", TextOf("Canvas/ConfigOpen/Text"));
+        Assert.True(host.Get($"{Frame}/LanguageCover_0").ActiveSelf);
+        Assert.False(host.Get($"{Frame}/LanguageCover_1").ActiveSelf);
+
+        host.Click($"{Frame}/LangugeChenge_0");
+        host.RunFrames(2);
+        Assert.Equal(2, loads);
+        Assert.Equal("設定", TextOf($"{Frame}/TitleText"));
+    }
+
+    [Fact]
+    public void Every_control_of_the_open_dialog_lies_inside_its_frame_apart_from_the_others()
+    {
+        Boot();
+        OpenSettings();
+        var frame = host.Get(Frame).WorldRect;
+        var controls = host.Get(Frame).GetComponentsInChildren<Selectable>().Select(c => (c.gameObject.Name, Rect: c.gameObject.WorldRect)).ToList();
+
+        Assert.Equal(7, controls.Count); // three switches, two languages, contact, close
+        foreach (var (name, r) in controls)
+        {
+            Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.Right <= frame.Right && r.Bottom <= frame.Bottom, $"{name} leaves the frame");
+            Assert.Equal(name, host.Runtime.Raycast(new System.Numerics.Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)))?.GetComponentInParent<Selectable>()?.gameObject.Name);
+        }
+
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].Rect, controls[j].Rect);
+                Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{controls[i].Name} overlaps {controls[j].Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_settings_dialog_and_does_nothing_else()
+    {
+        Boot();
+        host.PressKey(Key.Escape);
+        Assert.False(host.Get(Dialog).ActiveSelf);
+        Assert.Equal(CelvaneScenes.Title, SceneManager.GetActiveScene().buildIndex);
+
+        OpenSettings();
+        host.PressKey(Key.Escape);
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+        Assert.False(host.Get(Dialog).ActiveSelf);
+        Assert.Equal(0, loads);
+    }
+}
+
+public sealed class LanguageTextTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public LanguageTextTests() => host.Runtime.MakeCurrent();
+
+    public void Dispose() => host.Dispose();
+
+    private void Locale(string locale) => host.Services.Device = host.Services.Device with { Locale = locale };
+
+    [Theory]
+    [InlineData(null, "ようこそ", 40)] // absent: Japanese
+    [InlineData(0, "ようこそ", 40)]
+    [InlineData(1, "Welcome", 30)]
+    [InlineData(2, "Welcome", 30)] // anything but 0 reads as English
+    public void MultipleLanguage_shows_the_text_and_size_of_the_saved_language(int? saved, string expected, int size)
+    {
+        if (saved is { } v)
+        {
+            host.Settings.SetInt("isJapanese", v);
+        }
+
+        var go = new GameObject("Label");
+        var text = go.AddComponent<Text>();
+        var language = go.AddComponent<MultipleLanguage>();
+        language.JapaneseText = "ようこそ";
+        language.EnglishText = "Welcome";
+        language.JapaneseFontSize = 40;
+        language.EnglishFontSize = 30;
+        host.RunFrames(1);
+
+        Assert.Equal(expected, text.text);
+        Assert.Equal(size, text.fontSize);
+        Assert.Equal(saved ?? 0, MultipleLanguage.Language);
+    }
+
+    [Theory]
+    [InlineData("ja-JP", "日本")]
+    [InlineData("en-jp", "日本")]
+    [InlineData("ja", "USA")] // a Japanese language without a country is not a Japanese device
+    [InlineData("en-US", "USA")]
+    [InlineData("", "USA")]
+    public void UGUILocalization_follows_the_device_country_each_time_it_is_shown(string locale, string expected)
+    {
+        Locale("en-US");
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        var l = go.AddComponent<UGUILocalization>();
+        l.jp = "日本";
+        l.us = "USA";
+        go.SetActive(true);
+        Assert.Equal("USA", text.text);
+
+        Locale(locale);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(expected, text.text);
+    }
+}
+
+/// <summary>The first start's language: the system's when nothing is saved, never over a saved choice.</summary>
+public sealed class FirstStartLanguageTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public FirstStartLanguageTests() => TestGame.Install(host);
+
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
+
+    [Theory]
+    [InlineData("ja", null, true, 0)]
+    [InlineData("en", null, true, 1)]
+    [InlineData("fr", null, true, 1)]
+    [InlineData("", null, false, null)]
+    [InlineData("en", 0, false, 0)]
+    [InlineData("ja", 1, false, 1)]
+    public void The_system_language_decides_only_when_none_is_saved(string system, int? saved, bool chosen, int? stored)
+    {
+        if (saved is { } s)
+        {
+            SavedSettings.SetInt(MultipleLanguage.prefsKey, s);
+        }
+
+        Assert.Equal(chosen, MultipleLanguage.FollowSystemLanguage(system));
+        Assert.Equal(stored, SavedSettings.HasKey(MultipleLanguage.prefsKey) ? SavedSettings.GetInt(MultipleLanguage.prefsKey) : null);
+        if (chosen)
+        {
+            Assert.False(host.Settings.IsDirty);
+        }
+    }
+}
