@@ -59,6 +59,14 @@ public static class CelvaneGame
         RankingService.Ranking = null;
         RankingService.RankingTable = null;
         RankingService.IsConnect = false;
+        RankingManager.OwnPublicId = null;
+        RankingManager.GenerateCount = 0;
+        LoadHistoryCommonService.LoadHistoryCommon = null;
+        LoadHistoryCommonService.LoadHistoryCommonTable = null;
+        LoadHistoryCommonService.IsConnect = false;
+        LoadCommonService.LoadCommonData = null;
+        LoadCommonService.LoadCommonTable = null;
+        LoadCommonService.IsConnect = false;
         AdmobVideoMediationManager.SharedNetwork = null;
         AppLovin.Network = null;
         AdColony.Network = null;

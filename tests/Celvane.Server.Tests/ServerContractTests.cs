@@ -525,6 +525,40 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
+    public async Task An_operator_blanks_an_abusive_ranking_name_and_the_same_name_sent_again_stays_blank()
+    {
+        var admin = await StartAnother(o => o.OperatorKey = "op-key-2");
+        await using var _ = admin;
+        var key = ("X-Operator-Key", "op-key-2");
+        var a = await admin.RegisterAsync();
+        var b = await admin.RegisterAsync();
+        async Task Row(string id, int total, string name) =>
+            (await admin.Game("/ranking/replaceRanking", "generate_id", id, "user_name", name, "total", total.ToString(System.Globalization.CultureInfo.InvariantCulture))).Object();
+        async Task<string[]> Names() => [.. (await admin.Game("/ranking/loadRankingTotal", "id", "")).Object().List().Select(r => r.Str("userName"))];
+        await Row(a.GenerateId, 40, "Rude");
+        await Row(b.GenerateId, 30, "Kind");
+
+        (await admin.SendRaw(HttpMethod.Delete, $"/admin/rankings/{a.PublicId}/name", null)).Refused(HttpStatusCode.Unauthorized);
+        var blanked = (await admin.SendRaw(HttpMethod.Delete, $"/admin/rankings/{a.PublicId}/name", null, key)).Object();
+        JsonAssert.Keys(blanked, "publicId", "blankedName");
+        Assert.Equal((a.PublicId, "Rude"), (blanked.Str("publicId"), blanked.Str("blankedName")));
+        Assert.Equal(["", "Kind"], await Names());
+
+        // The game sends its saved name with every clear; the blanked one does not come back that way, nor by a rename.
+        await Row(a.GenerateId, 41, "Rude");
+        (await admin.Game("/ranking/updateRankingName", "generateId", a.GenerateId, "userName", "Rude")).Object();
+        Assert.Equal(["", "Kind"], await Names());
+        Assert.Equal(41, (await admin.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Int("total"));
+        // Another name is the player's to choose.
+        (await admin.Game("/ranking/updateRankingName", "generateId", a.GenerateId, "userName", "Polite")).Object();
+        Assert.Equal(["Polite", "Kind"], await Names());
+
+        var c = await admin.RegisterAsync();
+        (await admin.SendRaw(HttpMethod.Delete, $"/admin/rankings/{c.PublicId}/name", null, key)).Refused(HttpStatusCode.NotFound);
+        (await admin.SendRaw(HttpMethod.Delete, "/admin/rankings/ABC'--/name", null, key)).Refused(HttpStatusCode.BadRequest);
+    }
+
+    [SkippableFact]
     public async Task Spare_integer_rankings_rank_their_own_values()
     {
         var a = await S.RegisterAsync();

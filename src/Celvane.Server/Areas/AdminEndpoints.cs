@@ -137,6 +137,20 @@ internal static class AdminEndpoints
             });
         });
 
+        // A name other players find abusive: the row stays, its name goes blank and stays blank until the player picks another.
+        Handle(g, "DELETE", "/rankings/{publicId}/name", server, key, async (http, _) =>
+        {
+            var publicId = (string)http.Request.RouteValues["publicId"]!;
+            if (publicId.Length > 64 || !publicId.All(char.IsAsciiHexDigitLower))
+            {
+                throw RefusalException.Bad("publicId must be the lower-case hex id of a ranking row");
+            }
+            var blanked = await server.Store.BlankRankingNameAsync(publicId) ?? throw RefusalException.NotFound("no ranking row for that player");
+            server.RankingCache.Clear();
+            server.Log.LogInformation("operator blanked the ranking name of player {PublicId}", publicId);
+            return Reply.Json(new BlankedNameReply { PublicId = publicId, BlankedName = blanked });
+        });
+
         Handle(g, "GET", "/history", server, key, async (http, _) =>
         {
             var publicId = http.Request.Query["publicId"].ToString();

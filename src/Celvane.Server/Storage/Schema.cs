@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 3;
+    public const int Version = 4;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -208,5 +208,14 @@ internal static class Schema
                 n {big} NOT NULL,
                 PRIMARY KEY (list, period, level, bucket))
             """;
+    }
+
+    /// <summary>
+    /// The name an operator blanked: the game sends its saved name with every clear, so that name stays blank until the
+    /// player chooses another.
+    /// </summary>
+    public static IEnumerable<string> Version4()
+    {
+        yield return "ALTER TABLE ranking ADD COLUMN blanked_name TEXT NULL";
     }
 }

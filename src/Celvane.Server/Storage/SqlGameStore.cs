@@ -25,6 +25,9 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
+    /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>, so an upgrade that adds one can run over a database that has it.</summary>
+    protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
+
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
@@ -91,6 +94,13 @@ public abstract partial class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
             await FillRankingCounts(connection, tx);
+        }
+        if (version < 4 && !await HasColumnAsync(connection, tx, "ranking", "blanked_name"))
+        {
+            foreach (var ddl in Schema.Version4())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
         }
         if (version < Schema.Version)
         {
@@ -335,7 +345,7 @@ public abstract partial class SqlGameStore : IGameStore
             await c.ExecuteAsync(
                 """
                 UPDATE ranking SET
-                    user_name = COALESCE(@UserName, user_name),
+                    user_name = CASE WHEN @UserName IS NULL THEN user_name WHEN @UserName = blanked_name THEN '' ELSE @UserName END,
                     country_code = COALESCE(@CountryCode, country_code),
                     total_ms = CASE WHEN @Total IS NOT NULL AND @Total <> total THEN @NowMs ELSE total_ms END,
                     total = COALESCE(@Total, total),
@@ -386,8 +396,20 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs) =>
         WriteAsync(async (c, tx) => await c.ExecuteAsync(
-            "UPDATE ranking SET user_name = @userName, updated_ms = @nowMs WHERE user_id = @userId",
+            """
+            UPDATE ranking SET user_name = CASE WHEN @userName = blanked_name THEN '' ELSE @userName END, updated_ms = @nowMs
+            WHERE user_id = @userId
+            """,
             new { userId, userName, nowMs }, tx) == 1);
+
+    public Task<string?> BlankRankingNameAsync(string publicId) =>
+        WriteAsync(async (c, tx) => await c.QuerySingleOrDefaultAsync<string>(
+            """
+            UPDATE ranking SET blanked_name = CASE WHEN user_name = '' THEN blanked_name ELSE user_name END, user_name = ''
+            WHERE user_id = (SELECT user_id FROM users WHERE public_id = @publicId)
+            RETURNING COALESCE(blanked_name, '')
+            """,
+            new { publicId }, tx));
 
     public Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week) =>
         WriteAsync(async (c, tx) =>

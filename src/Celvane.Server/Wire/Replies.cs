@@ -254,6 +254,13 @@ public sealed class ReviewItem
     public DateTimeOffset CreatedAt { get; set; }
 }
 
+/// <summary>An operator's blanking of a ranking name: whose row and the name it held.</summary>
+public sealed class BlankedNameReply
+{
+    public string PublicId { get; set; } = "";
+    public string BlankedName { get; set; } = "";
+}
+
 /// <summary>A page of one player's common history records for the operator, newest first.</summary>
 public sealed class HistoryListReply
 {
@@ -293,6 +300,7 @@ public sealed class HistoryItem
 [JsonSerializable(typeof(RewardReply))]
 [JsonSerializable(typeof(CollectReply))]
 [JsonSerializable(typeof(ReviewListReply))]
+[JsonSerializable(typeof(BlankedNameReply))]
 [JsonSerializable(typeof(HistoryListReply))]
 [JsonSerializable(typeof(List<MainRow>))]
 [JsonSerializable(typeof(List<AdRow>))]

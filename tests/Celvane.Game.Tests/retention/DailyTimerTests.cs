@@ -167,4 +167,33 @@ public sealed class DailyTimerTests : IDisposable
     [InlineData(900, "15:00")]
     [InlineData(6000, "100:00")]
     public void The_rest_time_reads_as_two_digit_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, LifeTextSet.RestText(seconds));
+
+    [Fact]
+    public void The_coin_count_shown_runs_to_the_count_held_by_hundreds_then_ones_and_spending_is_made_real_on_use()
+    {
+        var host = Host(new DateTime(2026, 5, 17, 8, 0, 0));
+        var shop = new GameObject("Shop");
+        var items = shop.AddComponent<ItemManager>();
+        items.dummyMoneyText = new GameObject("dummyMoneyText", shop).AddComponent<Text>();
+        var coins = new GameObject("Coins").AddComponent<CoinTextSet>();
+        coins.cointText = new GameObject("cointText", coins.gameObject).AddComponent<Text>();
+        host.RunFrames(1);
+        Assert.Equal(("5000", "5000"), (items.dummyMoneyText.text, coins.cointText.text));
+
+        items.UseDummyMoney(203);
+        host.RunFrames(2);
+        Assert.Equal(4800, items.nowMoney);
+        host.RunFrames(3);
+        Assert.Equal(4797, items.nowMoney);
+        Assert.Equal(5000, ItemManager.Coin);
+
+        ItemManager.CoinPlus = 50;
+        host.RunFrames(1);
+        Assert.Equal((4847, 0), (items.money, ItemManager.CoinPlus));
+        items.ItemUseStartButton();
+        host.RunFrames(1);
+        Assert.Equal(4847, ItemManager.Coin);
+        Assert.Equal("4847", coins.cointText.text);
+        Assert.False(shop.ActiveSelf);
+    }
 }
