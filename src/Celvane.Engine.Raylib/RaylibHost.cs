@@ -351,7 +351,9 @@ public sealed unsafe class RaylibHost : IDisposable
             else
             {
                 active |= collector.MouseMoved;
-                if (collector.MouseMoved)
+
+                // The real mouse takes over from a driven pointer when it moves, or when it is pressed where it already was.
+                if (collector.MouseMoved || collector.MousePressed)
                 {
                     injectedPointer = null;
                 }
