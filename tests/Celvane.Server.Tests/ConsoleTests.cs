@@ -319,6 +319,17 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Matches("<td class=\"num\">57</td><td class=\"num\">120</td>", page);
         Assert.DoesNotContain(generateId, page, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.NotFound, (await C.Get("/console/players/ffff")).Status);
+
+        // An abusive name goes blank in the lists, and the same name sent again by the game stays blank.
+        Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/players/" + publicId, $"/console/players/{publicId}/blank-name")).Status);
+        var total = (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
+        Assert.Equal("", total.Single(r => r.Str("generateId") == publicId).Str("userName"));
+        await S.Game("/ranking/replaceRanking", "generate_id", generateId, "user_name", "Kumo", "country_code", "JP", "total", "13", "score", "0");
+        total = (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
+        Assert.Equal("", total.Single(r => r.Str("generateId") == publicId).Str("userName"));
+        var audit = await ((IConsoleStore)S.Running.Store).GetAuditAsync(0, 1);
+        Assert.Equal(("blanked ranking name", "Kumo"), (audit[0].Action, audit[0].BeforeText));
+        Assert.Equal(HttpStatusCode.NotFound, (await C.Submit("/console/players/" + publicId, "/console/players/ffff/blank-name")).Status);
     }
 
     [SkippableFact]

@@ -135,6 +135,12 @@ public sealed partial class TitleManager : Behaviour
             return;
         }
 
+        // The app-wide quit dialog with its advert answers the back key where it is set up; the title's own dialog otherwise.
+        if (MainManager.OpenQuitDialog())
+        {
+            return;
+        }
+
         if (appEndDialog is null)
         {
             return;
@@ -175,7 +181,11 @@ public sealed partial class TitleManager : Behaviour
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        // Ranking and statistics share the last row; the ranking screen is built after every title button so that it lies over them.
+        RankingManager? ranking = null;
+        UiParts.TextButton("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), primary: false);
         BuildStatisticsButton(canvas, title);
+        ranking = RankingManager.Build(canvas);
 
         // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
         // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
@@ -188,6 +198,7 @@ public sealed partial class TitleManager : Behaviour
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
+        TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 

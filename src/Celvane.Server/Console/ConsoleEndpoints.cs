@@ -56,7 +56,7 @@ internal static class ConsoleEndpoints
     // No script at all; styles only from the console's own sheet; forms post only to the console.
     public const string Policy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
-    private static readonly string[] OkKeys = ["saved", "deleted", "imported"];
+    private static readonly string[] OkKeys = ["saved", "deleted", "imported", "blanked"];
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key, IServiceProvider services)
     {
@@ -223,6 +223,7 @@ internal static class ConsoleEndpoints
         Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
         Get("/players", call => pages.Players(call, null));
         Get("/players/{publicId}", call => pages.Player(call, null));
+        Post("/players/{publicId}/blank-name", pages.BlankName, pages.Player);
         Get("/reviews", call => pages.Reviews(call, null));
         Get("/audit", call => pages.Audit(call, null));
     }

@@ -357,6 +357,21 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         });
     }
 
+    /// <summary>Blanks an abusive ranking name; the same name sent again by the game stays blank.</summary>
+    public async Task<string> BlankName(ConsoleCall call)
+    {
+        var publicId = (string)call.Http.Request.RouteValues["publicId"]!;
+        if (publicId.Length > 64 || !publicId.All(char.IsAsciiHexDigitLower))
+        {
+            throw new ConsoleError(call.T["no-players"]);
+        }
+        var blanked = await Game.BlankRankingNameAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
+        // The lists of the day and week are shared for a moment; none may show the name after this.
+        server.RankingCache.Clear();
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "blanked ranking name", "player " + publicId, blanked, ""));
+        return Root + "/players/" + publicId + "?ok=blanked";
+    }
+
     // ---- reviews and the audit list
 
     public async Task Reviews(ConsoleCall call, string? error)
