@@ -245,11 +245,11 @@ internal static class AdminEndpoints
         return n;
     }
 
-    private static bool IsColour(string text) =>
+    internal static bool IsColour(string text) =>
         text.Length == 7 && text[0] == '#' && text.Skip(1).All(char.IsAsciiHexDigit);
 
     // A click opens the link outside the game, so only web pages go out: a page of this server or an http(s) address.
-    private static bool IsAdvertLink(string link) =>
+    internal static bool IsAdvertLink(string link) =>
         link.Length == 0
         || (link.StartsWith('/') && !link.StartsWith("//", StringComparison.Ordinal) && !link.Contains('\\', StringComparison.Ordinal))
         || (Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));

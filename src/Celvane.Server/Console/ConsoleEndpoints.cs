@@ -214,6 +214,9 @@ internal static class ConsoleEndpoints
         Post("/ads/new", call => pages.SaveAdRow(call, null), pages.Ads);
         Post("/ads/{id:int}", call => pages.SaveAdRow(call, RouteInt(call, "id")), pages.Ads);
         Post("/ads/{id:int}/delete", call => pages.DeleteAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Post("/creatives/new", call => pages.SaveCreative(call, null), pages.Ads);
+        Post("/creatives/{id:int}", call => pages.SaveCreative(call, RouteInt(call, "id")), pages.Ads);
+        Post("/creatives/{id:int}/delete", call => pages.DeleteCreative(call, RouteInt(call, "id")), pages.Ads);
         Get("/dialogs", call => pages.Dialogs(call, null));
         Post("/dialogs/new", call => pages.SaveDialog(call, null), pages.Dialogs);
         Post("/dialogs/{id:int}", call => pages.SaveDialog(call, RouteInt(call, "id")), pages.Dialogs);
