@@ -358,7 +358,9 @@ public sealed unsafe class RaylibHost : IDisposable
             else
             {
                 active |= collector.MouseMoved;
-                if (collector.MouseMoved)
+                // A real press acts where the real pointer is, even when the pointer did not move after a driver click
+                // (the X server sends no motion for a move onto the spot the pointer already has).
+                if (collector.MouseMoved || collector.PointerPressed)
                 {
                     injectedPointer = null;
                 }
