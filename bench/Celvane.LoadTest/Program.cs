@@ -138,13 +138,13 @@ namespace Celvane.LoadTest
 
     internal sealed class Player(string generateId, string name)
     {
-        private int _total;
+        private int total;
 
         public string GenerateId { get; } = generateId;
         public string Name { get; } = name;
 
         /// <summary>A star total only ever grows, as a player's does.</summary>
-        public int NextTotal() => Interlocked.Add(ref _total, Random.Shared.Next(0, 6));
+        public int NextTotal() => Interlocked.Add(ref total, Random.Shared.Next(0, 6));
     }
 
     internal sealed class Mix(int login, int replace, int load)
@@ -257,34 +257,34 @@ namespace Celvane.LoadTest
 
     internal sealed class Result
     {
-        private readonly WorkerStats _all = new();
+        private readonly WorkerStats combined = new();
 
         public TimeSpan Elapsed { get; set; }
 
-        public long Errors => _all.Errors.Sum();
+        public long Errors => combined.Errors.Sum();
 
         public void Merge(WorkerStats w)
         {
             for (var i = 0; i < 3; i++)
             {
-                _all.Latencies[i].AddRange(w.Latencies[i]);
-                _all.Errors[i] += w.Errors[i];
-                _all.Bytes[i] += w.Bytes[i];
+                combined.Latencies[i].AddRange(w.Latencies[i]);
+                combined.Errors[i] += w.Errors[i];
+                combined.Bytes[i] += w.Bytes[i];
             }
         }
 
         public void Print(TextWriter o, int connections)
         {
-            var all = _all.Latencies.SelectMany(l => l).Order().ToArray();
+            var all = combined.Latencies.SelectMany(l => l).Order().ToArray();
             var seconds = Elapsed.TotalSeconds;
             o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"connections {connections}, {seconds:0.0} s, {all.Length} requests, {all.Length / seconds:0} requests/s, errors {Errors}"));
             o.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"all",-18} p50 {P(all, 0.50),7:0.00} ms  p90 {P(all, 0.90),7:0.00} ms  p99 {P(all, 0.99),7:0.00} ms  max {P(all, 1),7:0.00} ms"));
             foreach (var op in Enum.GetValues<Op>())
             {
-                var l = _all.Latencies[(int)op].Order().ToArray();
-                var avgBytes = l.Length == 0 ? 0 : _all.Bytes[(int)op] / l.Length;
+                var l = combined.Latencies[(int)op].Order().ToArray();
+                var avgBytes = l.Length == 0 ? 0 : combined.Bytes[(int)op] / l.Length;
                 o.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {op,-18} p50 {P(l, 0.50),7:0.00} ms  p90 {P(l, 0.90),7:0.00} ms  p99 {P(l, 0.99),7:0.00} ms  {l.Length / seconds,6:0} req/s  {avgBytes,7} B/reply  errors {_all.Errors[(int)op]}"));
+                    $"  {op,-18} p50 {P(l, 0.50),7:0.00} ms  p90 {P(l, 0.90),7:0.00} ms  p99 {P(l, 0.99),7:0.00} ms  {l.Length / seconds,6:0} req/s  {avgBytes,7} B/reply  errors {combined.Errors[(int)op]}"));
             }
         }
 

@@ -205,12 +205,12 @@ internal sealed class HostedByCaller : IHostLifetime
 /// <summary>A running server; stop or dispose it to close the port and the store.</summary>
 public sealed class RunningCelvaneServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
-    private int _stopped;
+    private readonly WebApplication app;
+    private int stopped;
 
     internal RunningCelvaneServer(WebApplication app, IGameStore store, Uri baseAddress)
     {
-        _app = app;
+        this.app = app;
         Store = store;
         BaseAddress = baseAddress;
     }
@@ -226,21 +226,21 @@ public sealed class RunningCelvaneServer : IAsyncDisposable
     public IGameStore Store { get; }
 
     /// <summary>Completes when the server stops for any reason.</summary>
-    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => app.WaitForShutdownAsync(cancellationToken);
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {
-        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        if (Interlocked.Exchange(ref stopped, 1) == 1)
         {
             return;
         }
         try
         {
-            await _app.StopAsync(cancellationToken);
+            await app.StopAsync(cancellationToken);
         }
         finally
         {
-            await _app.DisposeAsync();
+            await app.DisposeAsync();
             await Store.DisposeAsync();
         }
     }

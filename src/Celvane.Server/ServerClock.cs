@@ -34,17 +34,17 @@ public sealed class ServerClock
 
     private static string Plain(string text) => text.Replace('\u202F', ' ').Replace('\u00A0', ' ');
 
-    private readonly TimeProvider _time;
+    private readonly TimeProvider time;
 
     public ServerClock(TimeProvider time, string? timeZoneId)
     {
-        _time = time;
+        this.time = time;
         Zone = string.IsNullOrWhiteSpace(timeZoneId) ? time.LocalTimeZone : TimeZoneInfo.FindSystemTimeZoneById(timeZoneId);
     }
 
     public TimeZoneInfo Zone { get; }
 
-    public long NowMs => _time.GetUtcNow().ToUnixTimeMilliseconds();
+    public long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>Now in the server's zone, with its offset, so a client converts it to its own local time.</summary>
     public DateTimeOffset Now => ToZone(NowMs);

@@ -15,23 +15,23 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     private const string Chromium = "/usr/bin/chromium";
     private const string Driver = "/usr/bin/chromedriver";
 
-    private readonly SqliteKind _kind = new();
-    private TestServer? _server;
+    private readonly SqliteKind kind = new();
+    private TestServer? server;
 
     public async Task InitializeAsync()
     {
-        var options = TestServer.DefaultOptions(await _kind.CreateAsync());
+        var options = TestServer.DefaultOptions(await kind.CreateAsync());
         options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
+        server = await TestServer.StartAsync(options);
     }
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
-        await _kind.DropAsync();
+        await kind.DropAsync();
     }
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
@@ -71,7 +71,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public async Task An_operator_signs_in_switches_the_update_prompt_on_and_loadMain_follows()
     {
-        var s = _server!;
+        var s = server!;
         using var browser = StartBrowser(1280, 1000);
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         var root = s.Running.BaseUrl;
@@ -127,7 +127,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public void A_Japanese_browser_gets_the_pages_in_Japanese()
     {
-        var root = _server!.Running.BaseUrl;
+        var root = server!.Running.BaseUrl;
         using var browser = StartBrowser(1280, 1000, "ja-JP");
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         browser.Navigate().GoToUrl(root + "/console/signin");

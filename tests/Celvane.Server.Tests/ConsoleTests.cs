@@ -11,13 +11,13 @@ public sealed class PostgresConsoleTests() : ConsoleTests(() => new PostgresKind
 /// <summary>A browser's side of the console: cookies kept, redirects seen, forms posted with the token the page carried.</summary>
 public sealed partial class ConsoleClient : IDisposable
 {
-    private readonly HttpClient _http;
+    private readonly HttpClient http;
 
     public ConsoleClient(Uri baseAddress, string language = "en")
     {
         Cookies = new CookieContainer();
-        _http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false }) { BaseAddress = baseAddress };
-        _http.DefaultRequestHeaders.AcceptLanguage.ParseAdd(language);
+        http = new HttpClient(new HttpClientHandler { CookieContainer = Cookies, AllowAutoRedirect = false }) { BaseAddress = baseAddress };
+        http.DefaultRequestHeaders.AcceptLanguage.ParseAdd(language);
     }
 
     public CookieContainer Cookies { get; }
@@ -26,7 +26,7 @@ public sealed partial class ConsoleClient : IDisposable
 
     public async Task<(HttpStatusCode Status, string Body)> Get(string path)
     {
-        LastResponse = await _http.GetAsync(path);
+        LastResponse = await http.GetAsync(path);
         return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
     }
 
@@ -37,7 +37,7 @@ public sealed partial class ConsoleClient : IDisposable
         {
             fields.Add(new(pairs[i], pairs[i + 1]));
         }
-        LastResponse = await _http.PostAsync(path, new FormUrlEncodedContent(fields));
+        LastResponse = await http.PostAsync(path, new FormUrlEncodedContent(fields));
         return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
     }
 
@@ -57,7 +57,7 @@ public sealed partial class ConsoleClient : IDisposable
         return status;
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose() => http.Dispose();
 
     [GeneratedRegex("name=\"csrf\" value=\"([^\"]+)\"")]
     private static partial Regex CsrfPattern();
@@ -67,32 +67,32 @@ public sealed partial class ConsoleClient : IDisposable
 public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {
     private const string Key = "console-operator-key-0123456789";
-    private readonly IStoreKind _kind = newKind();
-    private DatabaseOptions? _database;
-    private TestServer? _server;
-    private ConsoleClient? _client;
+    private readonly IStoreKind kind = newKind();
+    private DatabaseOptions? database;
+    private TestServer? server;
+    private ConsoleClient? client;
 
-    private TestServer S => _server!;
+    private TestServer S => server!;
 
-    private ConsoleClient C => _client!;
+    private ConsoleClient C => client!;
 
     public async Task InitializeAsync()
     {
-        _database = await _kind.CreateAsync();
-        var options = TestServer.DefaultOptions(_database);
+        database = await kind.CreateAsync();
+        var options = TestServer.DefaultOptions(database);
         options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
-        _client = new ConsoleClient(S.Running.BaseAddress);
+        server = await TestServer.StartAsync(options);
+        client = new ConsoleClient(S.Running.BaseAddress);
     }
 
     public async Task DisposeAsync()
     {
-        _client?.Dispose();
-        if (_server is not null)
+        client?.Dispose();
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
-        await _kind.DropAsync();
+        await kind.DropAsync();
     }
 
     private async Task SignedIn(string name = "Aiko")
@@ -161,7 +161,7 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
     [SkippableFact]
     public async Task Without_a_configured_key_the_console_is_closed()
     {
-        await using var closed = await TestServer.StartAsync(TestServer.DefaultOptions(_database!));
+        await using var closed = await TestServer.StartAsync(TestServer.DefaultOptions(database!));
         using var client = new ConsoleClient(closed.Running.BaseAddress);
         foreach (var path in new[] { "/console", "/console/signin", "/console/settings" })
         {

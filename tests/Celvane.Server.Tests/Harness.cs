@@ -17,16 +17,16 @@ public interface IStoreKind
 
 public sealed class SqliteKind : IStoreKind
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "celvane-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-server-tests", Guid.NewGuid().ToString("N"));
 
     public Task<DatabaseOptions> CreateAsync() =>
-        Task.FromResult(new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(_dir, "server.db") });
+        Task.FromResult(new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") });
 
     public Task DropAsync()
     {
         try
         {
-            Directory.Delete(_dir, recursive: true);
+            Directory.Delete(dir, recursive: true);
         }
         catch (IOException)
         {
@@ -37,8 +37,8 @@ public sealed class SqliteKind : IStoreKind
 
 public sealed class PostgresKind : IStoreKind
 {
-    private readonly string _schema = "t_" + Guid.NewGuid().ToString("N");
-    private string? _admin;
+    private readonly string schema = "t_" + Guid.NewGuid().ToString("N");
+    private string? admin;
 
     /// <summary>
     /// CI exports CELVANE_TEST_POSTGRES and requires it: there a missing or unreachable server fails the tests.
@@ -60,27 +60,27 @@ public sealed class PostgresKind : IStoreKind
 
     public async Task<DatabaseOptions> CreateAsync()
     {
-        _admin = ConnectionString();
-        await using (var c = new NpgsqlConnection(_admin))
+        admin = ConnectionString();
+        await using (var c = new NpgsqlConnection(admin))
         {
             await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", c);
+            await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        var cs = new NpgsqlConnectionStringBuilder(_admin) { SearchPath = _schema }.ToString();
+        var cs = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ToString();
         return new DatabaseOptions { Provider = DatabaseProvider.Postgres, PostgresConnection = cs };
     }
 
     public async Task DropAsync()
     {
-        if (_admin is null)
+        if (admin is null)
         {
             return;
         }
         NpgsqlConnection.ClearAllPools();
-        await using var c = new NpgsqlConnection(_admin);
+        await using var c = new NpgsqlConnection(admin);
         await c.OpenAsync();
-        await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {_schema} CASCADE", c);
+        await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", c);
         await cmd.ExecuteNonQueryAsync();
     }
 }
@@ -231,11 +231,11 @@ internal static class Bodies
 /// <summary>Keeps every log line of a server, at every level, for tests that read what was logged.</summary>
 public sealed class CapturingLoggerProvider : ILoggerProvider
 {
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
 
-    public IReadOnlyCollection<string> Lines => _lines;
+    public IReadOnlyCollection<string> Lines => lines;
 
-    public ILogger CreateLogger(string categoryName) => new Logger(categoryName, _lines);
+    public ILogger CreateLogger(string categoryName) => new Logger(categoryName, lines);
 
     public void Dispose()
     {

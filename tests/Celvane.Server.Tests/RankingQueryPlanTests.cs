@@ -14,17 +14,17 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
 {
     private static readonly object Values = new { day = 20_000, week = 19_998, limit = 1000 };
 
-    private readonly IStoreKind _kind = newKind();
-    private DatabaseOptions? _db;
+    private readonly IStoreKind kind = newKind();
+    private DatabaseOptions? database;
 
     public async Task InitializeAsync()
     {
-        _db = await _kind.CreateAsync();
-        await using var store = CelvaneServer.CreateStore(_db);
+        database = await kind.CreateAsync();
+        await using var store = CelvaneServer.CreateStore(database);
         await store.InitializeAsync(0, default);
     }
 
-    public Task DisposeAsync() => _kind.DropAsync();
+    public Task DisposeAsync() => kind.DropAsync();
 
     public static TheoryData<RankingList> Lists() => [.. Enum.GetValues<RankingList>()];
 
@@ -35,7 +35,7 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
         foreach (var (sql, values) in new[] { (SqlGameStore.ListSql(list), Values), (SqlGameStore.AheadSql(list), Ahead(list, 10)) })
         {
             var plan = await PlanAsync(sql, values);
-            if (_db!.Provider == DatabaseProvider.Sqlite)
+            if (database!.Provider == DatabaseProvider.Sqlite)
             {
                 // SQLite says SCAN for a walk over a whole table or index; only an ordered index walk under LIMIT is fine.
                 Assert.DoesNotContain(plan, l => l.Contains("SCAN", StringComparison.Ordinal) && !l.Contains("INDEX", StringComparison.Ordinal) && !l.Contains("CONSTANT ROW", StringComparison.Ordinal));
@@ -63,7 +63,7 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
             RankingList.Total => "total",
             _ => list.ToString().ToLowerInvariant(),
         };
-        if (_db!.Provider == DatabaseProvider.Sqlite)
+        if (database!.Provider == DatabaseProvider.Sqlite)
         {
             // Better values come from count buckets by key; the list's own rows only from the range of equal values.
             var reads = plan.Where(l => l.Contains("SEARCH", StringComparison.Ordinal) || (l.Contains("SCAN", StringComparison.Ordinal) && !l.Contains("CONSTANT ROW", StringComparison.Ordinal))).ToList();
@@ -86,7 +86,7 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
     public async Task A_rank_halfway_down_a_large_list_reads_a_bounded_number_of_rows()
     {
         const int Rows = 6000;
-        await using (var c = await RankingRankTests.OpenAsync(_db!))
+        await using (var c = await RankingRankTests.OpenAsync(database!))
         {
             await using var tx = await c.BeginTransactionAsync();
             await c.ExecuteAsync(
@@ -94,16 +94,16 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
                 Enumerable.Range(1, Rows).Select(i => new { id = (long)i, total = i * 7 }), tx);
             await tx.CommitAsync();
         }
-        await RankingRankTests.ForgetCountsAsync(_db!);
-        await using (var store = CelvaneServer.CreateStore(_db!))
+        await RankingRankTests.ForgetCountsAsync(database!);
+        await using (var store = CelvaneServer.CreateStore(database!))
         {
             await store.InitializeAsync(0, default);
         }
         var mid = Rows / 2;
-        await using var db = await RankingRankTests.OpenAsync(_db!);
+        await using var db = await RankingRankTests.OpenAsync(database!);
         var ahead = await db.ExecuteScalarAsync<long>(SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
         Assert.Equal(Rows - mid, ahead);
-        if (_db!.Provider == DatabaseProvider.Postgres)
+        if (database!.Provider == DatabaseProvider.Postgres)
         {
             var plan = await db.QueryAsync<string>("EXPLAIN (ANALYZE, TIMING OFF) " + SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
             var read = plan.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"actual rows=([\d.]+) loops=(\d+)"))
@@ -114,13 +114,13 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
 
     private async Task<List<string>> PlanAsync(string sql, object values)
     {
-        if (_db!.Provider == DatabaseProvider.Sqlite)
+        if (database!.Provider == DatabaseProvider.Sqlite)
         {
-            await using var c = new SqliteConnection($"Data Source={_db.SqlitePath}");
+            await using var c = new SqliteConnection($"Data Source={database.SqlitePath}");
             await c.OpenAsync();
             return [.. (await c.QueryAsync<(long, long, long, string)>("EXPLAIN QUERY PLAN " + sql, values)).Select(r => r.Item4)];
         }
-        await using var pg = new NpgsqlConnection(_db.PostgresConnection);
+        await using var pg = new NpgsqlConnection(database.PostgresConnection);
         await pg.OpenAsync();
         // Empty tables make a sequential scan the cheapest plan; forbidding it shows whether an index can serve at all.
         await pg.ExecuteAsync("SET enable_seqscan = off");

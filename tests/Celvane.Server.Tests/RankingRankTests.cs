@@ -15,12 +15,12 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
 {
     private static readonly (int Day, int Week)[] Periods = [(20_000, 19_998), (20_001, 19_998), (20_007, 20_005)];
 
-    private readonly IStoreKind _kind = newKind();
-    private DatabaseOptions? _db;
+    private readonly IStoreKind kind = newKind();
+    private DatabaseOptions? database;
 
-    public async Task InitializeAsync() => _db = await _kind.CreateAsync();
+    public async Task InitializeAsync() => database = await kind.CreateAsync();
 
-    public Task DisposeAsync() => _kind.DropAsync();
+    public Task DisposeAsync() => kind.DropAsync();
 
     internal static async Task<DbConnection> OpenAsync(DatabaseOptions db)
     {
@@ -42,7 +42,7 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
     [SkippableFact]
     public async Task Ranks_match_a_full_sort_through_random_writes_and_an_upgrade()
     {
-        await using (var store = CelvaneServer.CreateStore(_db!))
+        await using (var store = CelvaneServer.CreateStore(database!))
         {
             await store.InitializeAsync(0, default);
             var random = new Random(4242);
@@ -79,8 +79,8 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
                 }
             }
         }
-        await ForgetCountsAsync(_db!);
-        await using (var store = CelvaneServer.CreateStore(_db!))
+        await ForgetCountsAsync(database!);
+        await using (var store = CelvaneServer.CreateStore(database!))
         {
             await store.InitializeAsync(0, default);
             var users = (await LoadAllAsync(store, RankingList.Total, Periods[0])).Select(r => r.UserId).ToList();

@@ -13,27 +13,27 @@ public sealed class PostgresRetentionServerTests() : RetentionServerTests(() => 
 public abstract class RetentionServerTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {
     private const string Key = "retention-operator";
-    private readonly IStoreKind _kind = newKind();
-    private TestServer? _server;
+    private readonly IStoreKind kind = newKind();
+    private TestServer? server;
 
-    private TestServer S => _server!;
+    private TestServer S => server!;
 
     private static (string, string) OperatorKey => ("X-Operator-Key", Key);
 
     public async Task InitializeAsync()
     {
-        var options = TestServer.DefaultOptions(await _kind.CreateAsync());
+        var options = TestServer.DefaultOptions(await kind.CreateAsync());
         options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
+        server = await TestServer.StartAsync(options);
     }
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
-        await _kind.DropAsync();
+        await kind.DropAsync();
     }
 
     [SkippableFact]

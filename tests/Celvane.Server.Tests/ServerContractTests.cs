@@ -11,8 +11,8 @@ public sealed class PostgresServerTests() : ServerContractTests(() => new Postgr
 /// <summary>The whole wire contract over real HTTP; each store runs the same suite on a fresh database.</summary>
 public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {
-    private readonly IStoreKind _kind = newKind();
-    private readonly List<IStoreKind> _others = [];
+    private readonly IStoreKind kind = newKind();
+    private readonly List<IStoreKind> others = [];
 
     private static readonly string[] UserKeys =
     [
@@ -23,23 +23,23 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     private static readonly string[] RankingRowKeys =
         ["generateId", "countryCode", "userName", "score", "daily", "total", "int01", "int02", "int03", "updateDatetime"];
 
-    private TestServer? _server;
+    private TestServer? server;
 
-    protected TestServer S => _server!;
+    protected TestServer S => server!;
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync(TestServer.DefaultOptions(await _kind.CreateAsync()));
+        server = await TestServer.StartAsync(TestServer.DefaultOptions(await kind.CreateAsync()));
     }
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
-        await _kind.DropAsync();
-        foreach (var other in _others)
+        await kind.DropAsync();
+        foreach (var other in others)
         {
             await other.DropAsync();
         }
@@ -48,7 +48,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     private async Task<TestServer> StartAnother(Action<CelvaneServerOptions> change)
     {
         var kind = newKind();
-        _others.Add(kind);
+        others.Add(kind);
         var options = TestServer.DefaultOptions(await kind.CreateAsync());
         change(options);
         return await TestServer.StartAsync(options);

@@ -6,23 +6,23 @@ namespace Celvane.Server.Tests;
 /// <summary>The server as an operator runs it: its own process, configured from the command line.</summary>
 public sealed class StandaloneProgramTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "celvane-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-server-tests", Guid.NewGuid().ToString("N"));
 
     [Fact]
     public async Task Runs_on_loopback_answers_and_stops_cleanly_on_sigterm()
     {
-        var db = Path.Combine(_dir, "data", "server.db");
+        var db = Path.Combine(dir, "data", "server.db");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = _dir,
+            WorkingDirectory = dir,
         };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll"), "--Port", "0", "--Database:SqlitePath", db })
         {
             start.ArgumentList.Add(a);
         }
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         using var server = Process.Start(start)!;
         try
         {
@@ -65,8 +65,8 @@ public sealed class StandaloneProgramTests : IDisposable
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
 
-        var db = Path.Combine(_dir, "data", "server.db");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        var db = Path.Combine(dir, "data", "server.db");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll"));
         start.ArgumentList.Add("--Database:SqlitePath");
         start.ArgumentList.Add(db);
@@ -85,7 +85,7 @@ public sealed class StandaloneProgramTests : IDisposable
                 break;
         }
 
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(dir);
         using var server = Process.Start(start)!;
         try
         {
@@ -110,7 +110,7 @@ public sealed class StandaloneProgramTests : IDisposable
     {
         try
         {
-            Directory.Delete(_dir, recursive: true);
+            Directory.Delete(dir, recursive: true);
         }
         catch (IOException)
         {

@@ -15,27 +15,27 @@ public sealed class PostgresStorePageTests() : StorePageTests(() => new Postgres
 public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {
     private const string Key = "review-operator-key";
-    private readonly IStoreKind _kind = newKind();
-    private DatabaseOptions? _database;
-    private TestServer? _server;
+    private readonly IStoreKind kind = newKind();
+    private DatabaseOptions? database;
+    private TestServer? server;
 
-    private TestServer S => _server!;
+    private TestServer S => server!;
 
     public async Task InitializeAsync()
     {
-        _database = await _kind.CreateAsync();
-        var options = TestServer.DefaultOptions(_database);
+        database = await kind.CreateAsync();
+        var options = TestServer.DefaultOptions(database);
         options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
+        server = await TestServer.StartAsync(options);
     }
 
     public async Task DisposeAsync()
     {
-        if (_server is not null)
+        if (server is not null)
         {
-            await _server.DisposeAsync();
+            await server.DisposeAsync();
         }
-        await _kind.DropAsync();
+        await kind.DropAsync();
     }
 
     private Task<WireReply> Page(string query = "") => S.SendRaw(HttpMethod.Get, ServicePaths.StorePage + query, null);
@@ -178,7 +178,7 @@ public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
     public async Task A_database_made_before_reviews_existed_gets_the_review_table_at_start()
     {
         await S.Running.StopAsync();
-        await using (var c = Open(_database!))
+        await using (var c = Open(database!))
         {
             await c.OpenAsync();
             foreach (var sql in new[]

@@ -65,7 +65,7 @@ public sealed class AndroidButtonDialogQuit : AndroidButton
         paramaterUS = Question("Check", "App Exit?", "Yes", "No");
     }
 
-    protected override void Execute() => AlertDialog.Show(UserData.CountryCode.ToLowerInvariant() == "jp" ? paramaterJP : paramaterUS);
+    protected override void Execute() => AlertDialog.Show(UserData.CountryCode.Equals("jp", StringComparison.OrdinalIgnoreCase) ? paramaterJP : paramaterUS);
 
     private AlertDialog.Paramater Question(string title, string message, string yes, string no) => new()
     {

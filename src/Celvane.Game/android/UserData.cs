@@ -31,7 +31,7 @@ public static class UserData
 
     public static string VersionName => Text("getVersionName");
 
-    public static bool IsJapanese => CountryCode is { Length: > 0 } code && code.ToLowerInvariant() == "jp";
+    public static bool IsJapanese => CountryCode is { Length: > 0 } code && code.Equals("jp", StringComparison.OrdinalIgnoreCase);
 
     public static bool IsExistApplicationFromApplicationName(string applicationName) =>
         NativeBridge.Current.CallStatic<bool>(ClassName, "isExistApplicationFromApplicationName", applicationName);

@@ -101,7 +101,7 @@ public sealed class UGUILocalization : Behaviour
 
     /// <summary>Whether the device is Japanese: its country code (the region of its locale), lower-cased, is "jp".</summary>
     public static bool IsJapaneseDevice() =>
-        (EngineRuntime.Current?.Host.Device.RegionCode ?? string.Empty).ToLowerInvariant() == "jp";
+        (EngineRuntime.Current?.Host.Device.RegionCode ?? string.Empty).Equals("jp", StringComparison.OrdinalIgnoreCase);
 
     protected override void OnEnable()
     {

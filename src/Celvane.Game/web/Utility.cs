@@ -32,7 +32,7 @@ public static class Utility
     public static string CountryCodeSimOrLanguage => Tarn.Android.UserData.CountryCodeSimOrLanguage;
 
     /// <summary>Whether the device is in Japan ("jp" in any case).</summary>
-    public static bool Japanese => CountryCode.ToLowerInvariant() == "jp";
+    public static bool Japanese => CountryCode.Equals("jp", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Saved key of a device id set by the game itself.</summary>
     public const string DeviceIdKey = "Utility.DeviceIdKey";

@@ -12,7 +12,7 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
 {
     private sealed record Entry(long AtMs, Lazy<Task<byte[]>> Body);
 
-    private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> _entries = new();
+    private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> entries = new();
 
     public Task<byte[]> GetAsync(RankingList list, int day, int week, bool current, Func<Task<byte[]>> load)
     {
@@ -24,7 +24,7 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         while (true)
         {
-            if (_entries.TryGetValue(key, out var entry))
+            if (entries.TryGetValue(key, out var entry))
             {
                 var body = entry.Body.Value;
                 if (now - entry.AtMs < maxAgeMs && !body.IsFaulted && !body.IsCanceled)
@@ -33,7 +33,7 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
                 }
                 // One caller refreshes; the others take its new entry on the next turn.
                 var fresh = new Entry(now, new Lazy<Task<byte[]>>(load));
-                if (_entries.TryUpdate(key, fresh, entry))
+                if (entries.TryUpdate(key, fresh, entry))
                 {
                     PruneOtherPeriods(key);
                     return fresh.Body.Value;
@@ -42,7 +42,7 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
             else
             {
                 var fresh = new Entry(now, new Lazy<Task<byte[]>>(load));
-                if (_entries.TryAdd(key, fresh))
+                if (entries.TryAdd(key, fresh))
                 {
                     PruneOtherPeriods(key);
                     return fresh.Body.Value;
@@ -52,16 +52,16 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
     }
 
     /// <summary>Drops every kept list, so a change made outside the players' writes shows at the next request.</summary>
-    public void Clear() => _entries.Clear();
+    public void Clear() => entries.Clear();
 
     /// <summary>A new day or week leaves the old period's entries behind; drop them.</summary>
     private void PruneOtherPeriods((RankingList List, int Day, int Week) current)
     {
-        foreach (var key in _entries.Keys)
+        foreach (var key in entries.Keys)
         {
             if (key.Day != current.Day || key.Week != current.Week)
             {
-                _entries.TryRemove(key, out _);
+                entries.TryRemove(key, out _);
             }
         }
     }

@@ -5,13 +5,13 @@ namespace Celvane.Server.Security;
 /// <summary>Token buckets per address and per player; a refused permit answers 429.</summary>
 public sealed class RateLimits : IDisposable
 {
-    private readonly PartitionedRateLimiter<string>? _address;
-    private readonly PartitionedRateLimiter<string>? _player;
+    private readonly PartitionedRateLimiter<string>? addressLimiter;
+    private readonly PartitionedRateLimiter<string>? playerLimiter;
 
     public RateLimits(LimitOptions limits)
     {
-        _address = Create(limits.AddressPerMinute);
-        _player = Create(limits.PlayerPerMinute);
+        addressLimiter = Create(limits.AddressPerMinute);
+        playerLimiter = Create(limits.PlayerPerMinute);
     }
 
     private static PartitionedRateLimiter<string>? Create(int perMinute)
@@ -32,10 +32,10 @@ public sealed class RateLimits : IDisposable
         }));
     }
 
-    public bool AllowAddress(string address) => Allow(_address, address);
+    public bool AllowAddress(string address) => Allow(addressLimiter, address);
 
     /// <summary>Keyed by the stored hash so no generate id is kept in memory longer than the request.</summary>
-    public bool AllowPlayer(string generateHash) => Allow(_player, generateHash);
+    public bool AllowPlayer(string generateHash) => Allow(playerLimiter, generateHash);
 
     private static bool Allow(PartitionedRateLimiter<string>? limiter, string key)
     {
@@ -49,7 +49,7 @@ public sealed class RateLimits : IDisposable
 
     public void Dispose()
     {
-        _address?.Dispose();
-        _player?.Dispose();
+        addressLimiter?.Dispose();
+        playerLimiter?.Dispose();
     }
 }

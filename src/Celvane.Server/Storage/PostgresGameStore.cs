@@ -7,7 +7,7 @@ namespace Celvane.Server.Storage;
 /// <summary>The shared store for many players: PostgreSQL through a pooled Npgsql data source.</summary>
 public sealed class PostgresGameStore(string connectionString) : SqlGameStore
 {
-    private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(Tuned(connectionString));
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     /// <summary>
     /// Every request runs the same few statements on pooled connections whose settings never change,
@@ -42,10 +42,10 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
             "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column",
             new { table, column }, tx) > 0;
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await _source.OpenConnectionAsync(ct);
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await source.OpenConnectionAsync(ct);
 
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction tx) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(7243015)", transaction: tx);
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

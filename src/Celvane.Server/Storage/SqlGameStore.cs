@@ -554,7 +554,7 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
     private sealed class CountChanges
     {
-        private readonly SortedDictionary<(int List, int Period, int Level, long Bucket), long> _n = [];
+        private readonly SortedDictionary<(int List, int Period, int Level, long Bucket), long> counts = [];
 
         public void Move(RankingList list, int period, int? from, int? to)
         {
@@ -577,13 +577,13 @@ public abstract partial class SqlGameStore : IGameStore
             foreach (var level in CountLevels)
             {
                 var key = ((int)list, period, level, (long)value >> level);
-                _n[key] = _n.GetValueOrDefault(key) + delta;
+                counts[key] = counts.GetValueOrDefault(key) + delta;
             }
         }
 
         public async Task ApplyAsync(DbConnection c, DbTransaction tx)
         {
-            foreach (var ((list, period, level, bucket), n) in _n)
+            foreach (var ((list, period, level, bucket), n) in counts)
             {
                 if (n == 0)
                 {

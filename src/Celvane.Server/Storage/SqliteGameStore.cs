@@ -7,11 +7,11 @@ namespace Celvane.Server.Storage;
 /// <summary>The embedded store: one SQLite file in WAL mode; writers take turns inside this process.</summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
-    private readonly string _connectionString;
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
 
-    /// <summary>Writers take turns anyway, so they share one connection that stays open; held under _writer.</summary>
-    private SqliteConnection? _writeConnection;
+    /// <summary>Writers take turns anyway, so they share one connection that stays open; held under writer.</summary>
+    private SqliteConnection? writeConnection;
 
     public SqliteGameStore(string path)
     {
@@ -21,7 +21,7 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             Directory.CreateDirectory(directory);
         }
-        _connectionString = new SqliteConnectionStringBuilder
+        connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -45,7 +45,7 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         // DefaultTimeout in the connection string is the busy timeout.
-        var connection = new SqliteConnection(_connectionString);
+        var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(ct);
         return connection;
     }
@@ -61,49 +61,49 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await _writer.WaitAsync();
+        await writer.WaitAsync();
         try
         {
-            if (_writeConnection is null)
+            if (writeConnection is null)
             {
-                var connection = new SqliteConnection(_connectionString);
+                var connection = new SqliteConnection(connectionString);
                 await connection.OpenAsync();
                 // WAL makes a commit durable against a crash of this process without a sync of the main file.
                 await connection.ExecuteAsync("PRAGMA synchronous = NORMAL;");
-                _writeConnection = connection;
+                writeConnection = connection;
             }
             try
             {
-                await using var tx = await _writeConnection.BeginTransactionAsync();
-                var result = await work(_writeConnection, tx);
+                await using var tx = await writeConnection.BeginTransactionAsync();
+                var result = await work(writeConnection, tx);
                 await tx.CommitAsync();
                 return result;
             }
             catch (SqliteException)
             {
                 // A connection that failed mid-write is not trusted with the next one.
-                await _writeConnection.DisposeAsync();
-                _writeConnection = null;
+                await writeConnection.DisposeAsync();
+                writeConnection = null;
                 throw;
             }
         }
         finally
         {
-            _writer.Release();
+            writer.Release();
         }
     }
 
     public override ValueTask DisposeAsync()
     {
-        _writer.Wait();
-        _writeConnection?.Dispose();
-        _writeConnection = null;
+        writer.Wait();
+        writeConnection?.Dispose();
+        writeConnection = null;
         // Pooled handles keep the file open (and the WAL unmerged) until they are cleared.
-        using (var connection = new SqliteConnection(_connectionString))
+        using (var connection = new SqliteConnection(connectionString))
         {
             SqliteConnection.ClearPool(connection);
         }
-        _writer.Dispose();
+        writer.Dispose();
         return ValueTask.CompletedTask;
     }
 }

@@ -7,9 +7,9 @@ namespace Celvane.Server.Wire;
 /// <summary>The fields of one request, with the checks every endpoint applies to them.</summary>
 public sealed class FormFields
 {
-    private readonly IReadOnlyDictionary<string, StringValues> _values;
+    private readonly IReadOnlyDictionary<string, StringValues> values;
 
-    private FormFields(IReadOnlyDictionary<string, StringValues> values) => _values = values;
+    private FormFields(IReadOnlyDictionary<string, StringValues> values) => this.values = values;
 
     public static readonly FormFields Empty = new(new Dictionary<string, StringValues>());
 
@@ -57,12 +57,12 @@ public sealed class FormFields
         }
     }
 
-    public bool Has(string name) => _values.ContainsKey(name);
+    public bool Has(string name) => values.ContainsKey(name);
 
     /// <summary>The text of a field, or null when it was not sent. A repeated field is refused.</summary>
     public string? Raw(string name)
     {
-        if (!_values.TryGetValue(name, out var v))
+        if (!values.TryGetValue(name, out var v))
         {
             return null;
         }
