@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -12,7 +11,7 @@ namespace Celvane.Engine.Raylib;
 /// background thread into a queue; commands run on the main thread between frames, and injected input takes the same
 /// path into the frame's input snapshot as the mouse and keyboard. The end of input counts as "quit".
 /// </summary>
-public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
+public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
 {
     private const int LogLimit = 20000;
     private static readonly JsonSerializerOptions jsonOut = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -140,233 +139,15 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
             return;
         }
 
-        var runtime = host.Runtime!;
         try
         {
             var cmd = Text(command, "cmd");
-            switch (cmd.ToLowerInvariant())
+            if (!Commands.TryGetValue(cmd.ToLowerInvariant(), out var handler))
             {
-                case "tree":
-                    Reply(Tree(host, runtime));
-                    break;
-                case "info":
-                    Reply(Info(host));
-                    break;
-                case "settings":
-                    Reply(Settings(runtime));
-                    break;
-                case "logs":
-                    {
-                        var list = new JsonArray();
-                        while (logLines.TryDequeue(out var l))
-                        {
-                            list.Add(l);
-                        }
-
-                        Reply(new JsonObject { ["ok"] = true, ["lines"] = list });
-                        break;
-                    }
-
-                case "click":
-                    {
-                        var path = Text(command, "path");
-                        var obj = runtime.Find(path, includeInactive: true) ?? throw new DriveError($"no object at '{path}'");
-                        if (!obj.ActiveInHierarchy)
-                        {
-                            throw new DriveError($"'{path}' is not active");
-                        }
-
-                        var rect = obj.WorldRect;
-                        if (rect.Width <= 0 || rect.Height <= 0)
-                        {
-                            throw new DriveError($"'{path}' has no area to click");
-                        }
-
-                        var canvas = new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y);
-                        if (!canvas.Contains(rect.Center))
-                        {
-                            throw new DriveError($"the centre of '{path}' lies outside the canvas");
-                        }
-
-                        Press(host, rect.Center);
-                        break;
-                    }
-
-                case "tap":
-                    Press(host, host.Painter.ToCanvas(new Vector2(Number(command, "x"), Number(command, "y"))));
-                    break;
-                case "key":
-                    {
-                        var name = Text(command, "key");
-
-                        // "ctrl+z": the keys before the last one are held while it is pressed.
-                        var held = new HashSet<Key>();
-                        var names = name.Length > 1 ? name.Split('+') : [name];
-                        foreach (var modifier in names[..^1])
-                        {
-                            held.Add(Modifier(modifier));
-                        }
-
-                        if (!KeyNames.TryParse(names[^1], out var key))
-                        {
-                            throw new DriveError($"unknown key '{name}'");
-                        }
-
-                        held.Add(key);
-                        var pointer = host.PointerCanvas;
-                        host.Inject(
-                        [
-                            new InputSnapshot { Pointer = pointer, KeysPressed = new HashSet<Key> { key }, KeysHeld = held },
-                            new InputSnapshot { Pointer = pointer },
-                        ]);
-                        AwaitInjected(host, new JsonObject { ["ok"] = true });
-                        break;
-                    }
-
-                case "type":
-                    {
-                        var text = Text(command, "text");
-                        host.Inject(TypedFrames(text, host.PointerCanvas));
-                        AwaitInjected(host, new JsonObject { ["ok"] = true });
-                        break;
-                    }
-
-                case "frames":
-                    {
-                        var count = Number(command, "n");
-                        if (count != MathF.Floor(count))
-                        {
-                            throw new DriveError("n must be a whole number");
-                        }
-
-                        var n = (int)count;
-                        if (n < 0 || n > 100000)
-                        {
-                            throw new DriveError("n must be between 0 and 100000");
-                        }
-
-                        var start = host.FramesRun;
-                        if (n == 0)
-                        {
-                            Reply(new JsonObject { ["ok"] = true, ["frames"] = 0 });
-                            break;
-                        }
-
-                        current = new Pending(() =>
-                        {
-                            if (host.FramesRun - start < n)
-                            {
-                                return false;
-                            }
-
-                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
-                            return true;
-                        });
-                        break;
-                    }
-
-                case "wait":
-                    {
-                        var seconds = Number(command, "seconds");
-                        if (seconds is < 0 or > 3600)
-                        {
-                            throw new DriveError("seconds must be between 0 and 3600");
-                        }
-
-                        var watch = Stopwatch.StartNew();
-                        var start = host.FramesRun;
-                        current = new Pending(() =>
-                        {
-                            if (watch.Elapsed.TotalSeconds < seconds)
-                            {
-                                return false;
-                            }
-
-                            Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
-                            return true;
-                        });
-                        break;
-                    }
-
-                case "until":
-                    {
-                        var path = Text(command, "path");
-                        var wanted = !command.ContainsKey("active") || Flag(command, "active");
-                        var timeout = command.ContainsKey("timeout") ? Number(command, "timeout") : 10;
-                        var watch = Stopwatch.StartNew();
-
-                        // A missing object counts as inactive; "found" tells a wait for it to go from a misspelt path.
-                        bool Holds(out bool found)
-                        {
-                            var o = runtime.Find(path, includeInactive: true);
-                            found = o is not null;
-                            return (o?.ActiveInHierarchy ?? false) == wanted;
-                        }
-
-                        if (Holds(out var foundAtOnce))
-                        {
-                            Reply(new JsonObject { ["ok"] = true, ["seconds"] = 0.0, ["found"] = foundAtOnce });
-                            break;
-                        }
-
-                        current = new Pending(() =>
-                        {
-                            if (Holds(out var found))
-                            {
-                                Reply(new JsonObject { ["ok"] = true, ["seconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3), ["found"] = found });
-                                return true;
-                            }
-
-                            if (watch.Elapsed.TotalSeconds < timeout)
-                            {
-                                return false;
-                            }
-
-                            var state = runtime.Find(path, includeInactive: true) is { } o ? (o.ActiveInHierarchy ? "active" : "inactive") : "missing";
-                            Fail($"timeout after {timeout.ToString(CultureInfo.InvariantCulture)} s: '{path}' is {state}");
-                            return true;
-                        });
-                        break;
-                    }
-
-                case "shot":
-                    {
-                        var file = Text(command, "file");
-                        if (!Path.IsPathFullyQualified(file))
-                        {
-                            throw new DriveError("file must be an absolute path");
-                        }
-
-                        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        {
-                            throw new DriveError("file must end in .png");
-                        }
-
-                        var done = false;
-                        host.RequestShot(file, error =>
-                        {
-                            done = true;
-                            if (error is null)
-                            {
-                                var size = host.WindowSize;
-                                Reply(new JsonObject { ["ok"] = true, ["file"] = file, ["width"] = (int)size.X, ["height"] = (int)size.Y });
-                            }
-                            else
-                            {
-                                Fail(error);
-                            }
-                        });
-                        current = new Pending(() => done);
-                        break;
-                    }
-
-                case "quit":
-                    quitAnswerDue = true;
-                    host.RequestQuit();
-                    break;
-                default:
-                    throw new DriveError($"unknown command '{cmd}'");
+                throw new DriveError($"unknown command '{cmd}'");
             }
+
+            handler(this, new Call(host, host.Runtime!, command));
         }
         catch (DriveError ex)
         {
