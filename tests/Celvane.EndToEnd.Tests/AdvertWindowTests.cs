@@ -27,18 +27,18 @@ public sealed partial class AdvertWindowTests : IDisposable
         using (var app = Start("easy:1"))
         {
             SolveShownStage(app);
-            app.Ok("""{"cmd":"until","path":"TarnWickInterstitial/Card/Close","active":true,"timeout":10}""");
-            app.Ok("""{"cmd":"wait","seconds":0.3}""");
+            app.Until("TarnWickInterstitial/Card/Close", timeout: 10);
+            app.Wait(0.3);
             Shot(app, "result-interstitial.png");
 
             // The advert covers the clear dialog until its close button takes it down; then the dialog's buttons work.
             Click(app, "TarnWickInterstitial/Card/Close");
-            app.Ok("""{"cmd":"until","path":"TarnWickInterstitial","active":false,"timeout":5}""");
+            app.Until("TarnWickInterstitial", false, 5);
             Assert.True(Active(app, "resultButtonParent"));
             Click(app, "Home");
-            app.Ok("""{"cmd":"until","path":"IconLeft","active":true,"timeout":10}""");
-            app.Ok("""{"cmd":"until","path":"NendIcon","active":true,"timeout":10}""");
-            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+            app.Until("IconLeft", timeout: 10);
+            app.Until("NendIcon", timeout: 10);
+            app.Wait(0.5);
             Shot(app, "title-icons.png");
 
             var logs = string.Join("\n", app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()));
@@ -62,9 +62,9 @@ public sealed partial class AdvertWindowTests : IDisposable
         using (var again = Start("easy:2"))
         {
             SolveShownStage(again);
-            again.Ok("""{"cmd":"until","path":"resultButtonParent","active":true,"timeout":5}""");
-            again.Ok("""{"cmd":"wait","seconds":1.5}""");
-            Assert.DoesNotContain(again.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray(),
+            again.Until("resultButtonParent", timeout: 5);
+            again.Wait(1.5);
+            Assert.DoesNotContain(again.Tree(),
                 o => o!["path"]!.GetValue<string>().StartsWith("TarnWickInterstitial", StringComparison.Ordinal));
             var logs = string.Join("\n", again.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()));
             Assert.DoesNotContain("Interstitial : TarnWick : OnShowSuccess", logs, StringComparison.Ordinal);
@@ -84,7 +84,7 @@ public sealed partial class AdvertWindowTests : IDisposable
 
         // Play shows no strip or tile: nothing lies over the board or the buttons.
         string[] squares = ["MediationBunnerManager", "NendBanner", "InMobiBanner", "NendIcon", "AsterIcon", "GameFeatIcon", "DirectTapIcon"];
-        Assert.DoesNotContain(app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray(), o => squares.Any(s => o!["name"]!.GetValue<string>().StartsWith(s, StringComparison.Ordinal)));
+        Assert.DoesNotContain(app.Tree(), o => squares.Any(s => o!["name"]!.GetValue<string>().StartsWith(s, StringComparison.Ordinal)));
         var solution = Solve(grid) ?? throw new InvalidOperationException("the stage has no completion");
         foreach (var i in Enumerable.Range(0, 81).Where(i => grid[i % 9, i / 9] == 0))
         {
@@ -92,7 +92,7 @@ public sealed partial class AdvertWindowTests : IDisposable
             app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = solution[i % 9, i / 9].ToString(CultureInfo.InvariantCulture) }));
         }
 
-        app.Ok("""{"cmd":"until","path":"stageClearDialog","active":true,"timeout":5}""");
+        app.Until("stageClearDialog", timeout: 5);
     }
 
     private static void Shot(DesktopDriver app, string name)

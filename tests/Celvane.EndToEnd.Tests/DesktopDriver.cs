@@ -120,6 +120,22 @@ internal sealed class DesktopDriver : IDisposable
         return answer;
     }
 
+    /// <summary>Clicks the centre of the active object at <paramref name="path"/>, as a player would.</summary>
+    public JsonObject Click(string path) => Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
+
+    /// <summary>Waits until the object at <paramref name="path"/> is active (or gone or inactive when <paramref name="active"/> is false).</summary>
+    public JsonObject Until(string path, bool active = true, double timeout = 10) =>
+        Ok(JsonSerializer.Serialize(new { cmd = "until", path, active, timeout }), timeout + 30);
+
+    /// <summary>Lets the game run for <paramref name="seconds"/> of real time.</summary>
+    public JsonObject Wait(double seconds) => Ok(JsonSerializer.Serialize(new { cmd = "wait", seconds }), seconds + 30);
+
+    /// <summary>Every object of the running scenes, as the driver's "tree" lists them.</summary>
+    public JsonArray Tree() => Ok("""{"cmd":"tree"}""")["objects"]!.AsArray();
+
+    /// <summary>The game's settings as it holds them now.</summary>
+    public JsonObject Settings() => Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+
     /// <summary>The next answer line; none when the program closed standard output.</summary>
     public JsonObject? Next(double timeoutSeconds = 30)
     {
@@ -149,16 +165,16 @@ internal sealed class DesktopDriver : IDisposable
             return false;
         }
 
-        Ok("""{"cmd":"wait","seconds":0.5}""");
-        Ok("""{"cmd":"click","path":"Canvas/LoginBonusDialog/Frame/Close"}""");
-        Ok("""{"cmd":"until","path":"Canvas/LoginBonusDialog","active":false,"timeout":10}""");
+        Wait(0.5);
+        Click("Canvas/LoginBonusDialog/Frame/Close");
+        Until("Canvas/LoginBonusDialog", false, 10);
         return true;
     }
 
     /// <summary>Closes a full-window advert on show (the clear's interstitial) by its close button; whether there was one.</summary>
     public bool CloseAdvert()
     {
-        var close = Ok("""{"cmd":"tree"}""")["objects"]!.AsArray()
+        var close = Tree()
             .Select(o => o!["path"]!.GetValue<string>())
             .FirstOrDefault(p => p.EndsWith("/Card/Close", StringComparison.Ordinal) && p.Split('/')[0].Contains("Interstitial", StringComparison.Ordinal));
         if (close is null)

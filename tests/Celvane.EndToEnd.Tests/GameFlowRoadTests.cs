@@ -53,7 +53,7 @@ public sealed class GameFlowRoadTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    internal static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
+    internal static void Click(DesktopDriver app, string path) => app.Click(path);
 
     /// <summary>Waits for scene <paramref name="scene"/> and the end of its fade; its tree.</summary>
     internal static JsonObject Scene(DesktopDriver app, int scene)
@@ -62,10 +62,10 @@ public sealed class GameFlowRoadTests : IDisposable
         while (app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>() != scene)
         {
             Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come. Log:\n{app.Errors}");
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
 
-        app.Ok("""{"cmd":"wait","seconds":0.6}""");
+        app.Wait(0.6);
         return app.Ok("""{"cmd":"tree"}""");
     }
 
@@ -103,13 +103,13 @@ public sealed class GameFlowRoadTests : IDisposable
 
         // The clear dialog's buttons show once the clear sequence has run (Home on every kind of stage).
         var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/Home", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
+        while (!app.Tree().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/Home", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
         {
             Assert.True(DateTime.UtcNow < deadline, $"The stage was not cleared. Log:\n{app.Errors}");
-            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+            app.Wait(0.2);
         }
 
-        app.Ok("""{"cmd":"wait","seconds":1}""");
+        app.Wait(1);
         app.CloseAdvert();
         var after = app.Ok("""{"cmd":"tree"}""");
         foreach (var (dialog, later) in new[] { ("rateDialog", "RateNeutral"), ("reviewDialog", "NoReview"), ("rankingNameCheckDialog", "RankingNameLater") })
@@ -117,7 +117,7 @@ public sealed class GameFlowRoadTests : IDisposable
             if (Node(after, dialog)?["active"]?.GetValue<bool>() == true)
             {
                 Click(app, later);
-                app.Ok("""{"cmd":"wait","seconds":1}""");
+                app.Wait(1);
             }
         }
     }

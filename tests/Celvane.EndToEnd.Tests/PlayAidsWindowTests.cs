@@ -33,7 +33,7 @@ public sealed partial class PlayWindowTests
                 Click(app, "NumberButton_" + d.ToString(CultureInfo.InvariantCulture));
             }
 
-            app.Ok("""{"cmd":"wait","seconds":2.2}""");
+            app.Wait(2.2);
             before = TimeSpan.Parse(Text(app, "nowTimeText"), CultureInfo.InvariantCulture);
             Assert.True(before >= TimeSpan.FromSeconds(2));
             Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
@@ -43,11 +43,11 @@ public sealed partial class PlayWindowTests
         using (var app = DesktopDriver.Start(args, env))
         {
             WaitForBoard(app);
-            app.Ok("""{"cmd":"until","path":"GameCanvas/ResumeDialog","active":true,"timeout":10}""");
-            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+            app.Until("GameCanvas/ResumeDialog", timeout: 10);
+            app.Wait(0.5);
             Shot(app, "resume-dialog.png");
             Click(app, "GameCanvas/ResumeDialog/Frame/Resume");
-            app.Ok("""{"cmd":"until","path":"GameCanvas/ResumeDialog","active":false,"timeout":5}""");
+            app.Until("GameCanvas/ResumeDialog", false, 5);
             foreach (var (x, y, d) in entered)
             {
                 Assert.Equal(d.ToString(CultureInfo.InvariantCulture), Text(app, $"Cell_{x}_{y}/numberText"));
@@ -82,11 +82,11 @@ public sealed partial class PlayWindowTests
         // The title of the same player: the statistics screen counts the stage played.
         using (var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env))
         {
-            app.Ok("""{"cmd":"until","path":"Canvas/Statistics","active":true,"timeout":30}""");
+            app.Until("Canvas/Statistics", timeout: 30);
             Assert.Contains("Window: placed at", app.Errors, StringComparison.Ordinal);
             app.CloseLoginBonus();
             Click(app, "Canvas/Statistics");
-            app.Ok("""{"cmd":"wait","seconds":0.3}""");
+            app.Wait(0.3);
             Assert.Equal("1", Text(app, "StatisticsScreen/RowEasy/" + "プレイ"));
             Shot(app, "statistics.png");
             Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
@@ -99,7 +99,7 @@ public sealed partial class PlayWindowTests
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg"), ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null };
         using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
-        app.Ok("""{"cmd":"until","path":"Canvas/SubtitleText","active":true,"timeout":30}""");
+        app.Until("Canvas/SubtitleText", timeout: 30);
         Assert.Equal("Sudoku", Text(app, "Canvas/SubtitleText"));
         Assert.Equal(1, app.Ok("""{"cmd":"settings"}""")["settings"]!["isJapanese"]!.GetValue<int>());
         Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
@@ -111,7 +111,7 @@ public sealed partial class PlayWindowTests
         Assert.Contains("\"isJapanese\": 0", text, StringComparison.Ordinal);
         File.WriteAllText(file, text);
         using var again = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
-        again.Ok("""{"cmd":"until","path":"Canvas/SubtitleText","active":true,"timeout":30}""");
+        again.Until("Canvas/SubtitleText", timeout: 30);
         Assert.Equal("数独", Text(again, "Canvas/SubtitleText"));
         Assert.True(again.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, again.WaitForExit());

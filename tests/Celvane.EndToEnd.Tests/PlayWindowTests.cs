@@ -49,7 +49,7 @@ public sealed partial class PlayWindowTests : IDisposable
 
         // Measured on the way: frames drawn in two seconds while the board is on show.
         var watch = Stopwatch.StartNew();
-        var frames = app.Ok("""{"cmd":"wait","seconds":2}""")["frames"]!.GetValue<int>();
+        var frames = app.Wait(2)["frames"]!.GetValue<int>();
         Console.Error.WriteLine($"play scene in the window: {frames} frames in {watch.Elapsed.TotalSeconds:0.00} s");
 
         foreach (var (x, y) in empties.Skip(3))
@@ -58,14 +58,14 @@ public sealed partial class PlayWindowTests : IDisposable
             app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = solution[x, y].ToString(CultureInfo.InvariantCulture) }));
         }
 
-        app.Ok("""{"cmd":"until","path":"stageClearDialog","active":true,"timeout":5}""");
-        app.Ok("""{"cmd":"until","path":"resultButtonParent","active":true,"timeout":5}""");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Until("stageClearDialog", timeout: 5);
+        app.Until("resultButtonParent", timeout: 5);
+        app.Wait(0.5);
         Assert.Matches("^\\d\\d:\\d\\d:\\d\\d$", Text(app, "clearTimeText"));
         Assert.Equal(Text(app, "clearTimeText"), Text(app, "bestTimeText"));
         Shot(app, "clear-dialog.png");
 
-        var settings = app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+        var settings = app.Settings();
         Assert.Equal(1, settings["StageClear"]!.GetValue<int>());
         Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, app.WaitForExit());
@@ -79,7 +79,7 @@ public sealed partial class PlayWindowTests : IDisposable
         WaitForBoard(app);
         var window = WindowOf(app);
         Xdotool("windowsize", "--sync", window, "800", "900");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Wait(0.5);
         var size = app.Ok("""{"cmd":"info"}""")["window"]!.AsArray().Select(v => v!.GetValue<int>()).ToArray();
         Assert.Equal([800, 900], size);
 
@@ -95,7 +95,7 @@ public sealed partial class PlayWindowTests : IDisposable
 
         // The real keyboard: a key press arrives as a key and as a character, and acts once.
         Xdotool("key", "--window", window, "n");
-        app.Ok("""{"cmd":"until","path":"GameCanvas/testNumberButtonContent","active":true,"timeout":5}""");
+        app.Until("GameCanvas/testNumberButtonContent", timeout: 5);
         var last = "GameCanvas/board/content/Cell_4_6";
         if (Text(app, "Cell_4_6/numberText").Length == 0)
         {
@@ -104,7 +104,7 @@ public sealed partial class PlayWindowTests : IDisposable
         }
 
         Xdotool("key", "--window", window, "n");
-        app.Ok("""{"cmd":"until","path":"GameCanvas/numberButtonContent","active":true,"timeout":5}""");
+        app.Until("GameCanvas/numberButtonContent", timeout: 5);
         Shot(app, "resized-board.png");
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
@@ -143,7 +143,7 @@ public sealed partial class PlayWindowTests : IDisposable
             var objects = tree["objects"]!.AsArray();
             if (tree["scene"]!.GetValue<int>() == 3 && objects.Any(o => o!["path"]!.GetValue<string>().EndsWith("Cell_8_8/numberText", StringComparison.Ordinal)))
             {
-                app.Ok("""{"cmd":"wait","seconds":0.5}""");
+                app.Wait(0.5);
                 var grid = new int[9, 9];
                 foreach (var o in objects)
                 {
@@ -163,7 +163,7 @@ public sealed partial class PlayWindowTests : IDisposable
             }
 
             Assert.True(DateTime.UtcNow < deadline, "The play scene did not come. Log:\n" + app.Errors);
-            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+            app.Wait(0.2);
         }
     }
 
@@ -174,7 +174,7 @@ public sealed partial class PlayWindowTests : IDisposable
     }
 
     internal static JsonObject Item(DesktopDriver app, string pathEnd) =>
-        app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Select(o => o!.AsObject())
+        app.Tree().Select(o => o!.AsObject())
             .First(o => o["path"]!.GetValue<string>().EndsWith("/" + pathEnd, StringComparison.Ordinal) || o["path"]!.GetValue<string>() == pathEnd);
 
     internal static string Text(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["text"]?.GetValue<string>() ?? string.Empty;

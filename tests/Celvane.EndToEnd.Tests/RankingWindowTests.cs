@@ -23,7 +23,7 @@ public sealed partial class RankingWindowTests : IDisposable
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") };
         string[] args = ["--drive", "--data-dir", dataDir];
         using var app = DesktopDriver.Start(args, environment);
-        Until(app, "Ranking");
+        app.Until("Ranking", timeout: 20);
         var server = ServerUrl(app);
         app.CloseLoginBonus();
         using var http = new HttpClient { BaseAddress = new Uri(server), Timeout = TimeSpan.FromSeconds(20) };
@@ -39,17 +39,17 @@ public sealed partial class RankingWindowTests : IDisposable
         while (Setting(app, "GenerateIdKeySave") is not { Length: > 0 })
         {
             Assert.True(DateTime.UtcNow < deadline, "The game never registered. Log:\n" + app.Errors);
-            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+            app.Wait(0.2);
         }
 
-        Click(app, "Ranking");
-        Until(app, "registerNameDialog");
-        Click(app, "registerInputField");
+        app.Click("Ranking");
+        app.Until("registerNameDialog", timeout: 20);
+        app.Click("registerInputField");
         app.Ok("""{"cmd":"type","text":"Aki"}""");
-        Click(app, "NameRegistration");
+        app.Click("NameRegistration");
         // A new player has no stars, so every rival is ahead.
         var ownRank = Others + 1;
-        Until(app, "RankingItem_" + ownRank.ToString(CultureInfo.InvariantCulture));
+        app.Until("RankingItem_" + ownRank.ToString(CultureInfo.InvariantCulture), timeout: 20);
 
         var tree = app.Ok("""{"cmd":"tree"}""");
         Assert.Equal(ownRank + "th", Text(tree, "userYourNumberText"));
@@ -66,15 +66,10 @@ public sealed partial class RankingWindowTests : IDisposable
 
         // The back key leaves the screen for the title.
         app.Ok("""{"cmd":"key","key":"Escape"}""");
-        app.Ok("""{"cmd":"until","path":"RankingScreen","active":false,"timeout":5}""");
+        app.Until("RankingScreen", false, 5);
         Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, app.WaitForExit());
     }
-
-    private static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
-
-    private static void Until(DesktopDriver app, string path) =>
-        app.Ok(JsonSerializer.Serialize(new { cmd = "until", path, active = true, timeout = 20 }), 30);
 
     private static string? Setting(DesktopDriver app, string key) => app.Ok("""{"cmd":"settings"}""")["settings"]?[key]?.GetValue<string>();
 

@@ -19,7 +19,7 @@ public sealed class RetentionWindowTests : IDisposable
         }
 
         var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
-        app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen","active":true,"timeout":20}""");
+        app.Until("Canvas/ConfigOpen", timeout: 20);
         return app;
     }
 
@@ -27,15 +27,15 @@ public sealed class RetentionWindowTests : IDisposable
         app.Ok("""{"cmd":"settings"}""")["settings"]!["HitHaveSave"] is { } v ? v.GetValue<int>() : 0;
 
     private static JsonNode? Node(DesktopDriver app, string path) =>
-        app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().FirstOrDefault(o => o!["path"]!.GetValue<string>() == path);
+        app.Tree().FirstOrDefault(o => o!["path"]!.GetValue<string>() == path);
 
     [WindowFact]
     public void The_first_title_of_the_day_grants_the_bonus_and_a_second_launch_the_same_day_shows_none()
     {
         using (var app = Start())
         {
-            app.Ok("""{"cmd":"until","path":"Canvas/LoginBonusDialog","active":true,"timeout":15}""");
-            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+            app.Until("Canvas/LoginBonusDialog", timeout: 15);
+            app.Wait(0.5);
             Assert.Equal("通算ログイン\n1日目", Node(app, "Canvas/LoginBonusDialog/Frame/totalText")!["text"]!.GetValue<string>());
             Assert.True(Node(app, "Canvas/LoginBonusDialog/Frame/bonusCoin_0")!["active"]!.GetValue<bool>());
             Assert.Equal(1, Hints(app));
@@ -63,21 +63,21 @@ public sealed class RetentionWindowTests : IDisposable
         using var app = Start(new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
         app.CloseLoginBonus();
 
-        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":10}""");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
-        app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/FeedBack"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/FeedBackDialog","active":true,"timeout":10}""");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
-        app.Ok("""{"cmd":"click","path":"Canvas/FeedBackDialog/Frame/gmailInputField"}""");
+        app.Click("Canvas/ConfigOpen");
+        app.Until("Canvas/configDialog", timeout: 10);
+        app.Wait(0.5);
+        app.Click("Canvas/configDialog/Frame/FeedBack");
+        app.Until("Canvas/FeedBackDialog", timeout: 10);
+        app.Wait(0.5);
+        app.Click("Canvas/FeedBackDialog/Frame/gmailInputField");
         app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = "taro" }));
-        app.Ok("""{"cmd":"click","path":"Canvas/FeedBackDialog/Frame/OpenMailer"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/FeedBackDialog","active":false,"timeout":10}""");
+        app.Click("Canvas/FeedBackDialog/Frame/OpenMailer");
+        app.Until("Canvas/FeedBackDialog", false, 10);
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!File.Exists(record) && DateTime.UtcNow < deadline)
         {
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
 
         var link = Assert.Single(File.ReadAllLines(record));

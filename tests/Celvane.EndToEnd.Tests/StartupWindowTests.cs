@@ -14,7 +14,7 @@ public sealed class StartupWindowTests : IDisposable
     private DesktopDriver Start(params string[] extra) =>
         DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
 
-    private static JsonObject Settings(DesktopDriver app) => app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+    private static JsonObject Settings(DesktopDriver app) => app.Settings();
 
     [WindowFact]
     public void A_first_launch_registers_with_the_embedded_server_and_seeds_the_server_settings()
@@ -26,7 +26,7 @@ public sealed class StartupWindowTests : IDisposable
         while (Settings(app)["GenerateIdKeySave"]?.GetValue<string>() is not { Length: >= 32 })
         {
             Assert.True(DateTime.UtcNow < deadline, "No generate id was stored. Log:\n" + app.Errors);
-            app.Ok("""{"cmd":"wait","seconds":0.2}""");
+            app.Wait(0.2);
         }
 
         var settings = Settings(app);
@@ -51,7 +51,7 @@ public sealed class StartupWindowTests : IDisposable
 
         using var app = Start("--server-url", $"http://127.0.0.1:{port}");
         GameFlowRoadTests.Scene(app, 1);
-        app.Ok("""{"cmd":"wait","seconds":1}""");
+        app.Wait(1);
         Assert.Null(Settings(app)["GenerateIdKeySave"]);
         Assert.Equal(1, Settings(app)["ServerFirstSave"]!.GetValue<int>());
 

@@ -32,11 +32,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Button", open.Types);
 
         // A click lands in the middle of the button, through the input path, and opens the settings dialog.
-        var click = app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        var click = app.Click("Canvas/ConfigOpen");
         Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
         Assert.Equal(open.Rect[1] + (open.Rect[3] / 2), click["y"]!.GetValue<double>(), 1);
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Until("Canvas/configDialog", timeout: 15);
+        app.Wait(0.5);
 
         // The music switch through a tap at its centre in window pixels: stored (and flushed) at once.
         var music = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Canvas/configDialog/Frame/bgmToggle");
@@ -61,7 +61,7 @@ public sealed class WindowSmokeTests : IDisposable
 
         // The back key closes the dialog; typed characters reach the frame without harm.
         app.Ok("""{"cmd":"key","key":"Escape"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false,"timeout":15}""");
+        app.Until("Canvas/configDialog", false, 15);
         app.Ok("""{"cmd":"type","text":"5"}""");
 
         var logs = app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()).ToList();
@@ -99,7 +99,7 @@ public sealed class WindowSmokeTests : IDisposable
         Xdotool("mousedown", "1");
         Thread.Sleep(50);
         Xdotool("mouseup", "1");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Until("Canvas/configDialog", timeout: 15);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }
@@ -115,7 +115,7 @@ public sealed class WindowSmokeTests : IDisposable
         while (app.Ok("""{"cmd":"info"}""")["window"]!.AsArray()[0]!.GetValue<int>() != 1080)
         {
             Assert.True(DateTime.UtcNow < deadline, "The window never took its new size.");
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
 
         // 960 pixels high hold the 1280-unit canvas at 0.75, centred: 270 pixels of border on each side.
@@ -123,9 +123,9 @@ public sealed class WindowSmokeTests : IDisposable
         var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
         Assert.Equal([270, 0, 540, 960], Find(objects, "Canvas").Rect);
         var open = Find(objects, "Canvas/ConfigOpen");
-        var click = app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        var click = app.Click("Canvas/ConfigOpen");
         Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Until("Canvas/configDialog", timeout: 15);
 
         var shotFile = Path.Combine(dataDir, "wide.png");
         Assert.Equal(1080, app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shotFile }))["width"]!.GetValue<int>());
@@ -150,7 +150,7 @@ public sealed class WindowSmokeTests : IDisposable
             var otherWindow = Xdotool("search", "--sync", "--classname", "celvane-other")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
             Xdotool("windowactivate", "--sync", window);
-            app.Ok("""{"cmd":"wait","seconds":0.3}""");
+            app.Wait(0.3);
             app.Ok("""{"cmd":"logs"}""");
             Xdotool("windowactivate", "--sync", otherWindow);
             WaitForLog(app, "Window: paused");
@@ -172,7 +172,7 @@ public sealed class WindowSmokeTests : IDisposable
         WaitForScene(app, 1);
         var window = WindowOf(app);
         Xdotool("windowactivate", "--sync", window);
-        app.Ok("""{"cmd":"wait","seconds":0.3}""");
+        app.Wait(0.3);
         app.Ok("""{"cmd":"logs"}""");
 
         // Iconifying needs the window manager that .ci/run starts beside Xvfb.
@@ -206,15 +206,15 @@ public sealed class WindowSmokeTests : IDisposable
         using (var app = Start())
         {
             WaitForScene(app, 1);
-            app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
-            app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
-            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+            app.Click("Canvas/ConfigOpen");
+            app.Until("Canvas/configDialog", timeout: 15);
+            app.Wait(0.5);
 
             // Choosing English stores "isJapanese" and reloads the title in English. (The reloaded title's login bonus check
             // flushes the settings, so the file may hold the choice before the quit too.)
-            app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
+            app.Click("Canvas/configDialog/Frame/LangugeChenge_1");
             WaitForText(app, "Canvas/SubtitleText", "Sudoku");
-            memory = Flatten(app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject());
+            memory = Flatten(app.Settings());
             Assert.Equal("1", memory["isJapanese"]);
 
             var quit = app.Ok("""{"cmd":"quit"}""");
@@ -233,7 +233,7 @@ public sealed class WindowSmokeTests : IDisposable
         // A second start reads them back and opens in English.
         using var again = Start();
         Assert.Equal("Sudoku", Find(Objects(WaitForScene(again, 1)), "Canvas/SubtitleText").Text);
-        Assert.Equal("1", Flatten(again.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject())["isJapanese"]);
+        Assert.Equal("1", Flatten(again.Settings())["isJapanese"]);
         again.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, again.WaitForExit());
     }
@@ -246,7 +246,7 @@ public sealed class WindowSmokeTests : IDisposable
             """{"version":1,"int":{"BGM":1},"float":{"Odd":"NaN","Far":"Infinity","Low":"-Infinity","Half":0.5},"string":{"Name":"NaN text"}}""");
         using var app = Start();
         WaitForScene(app, 1);
-        var settings = app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject();
+        var settings = app.Settings();
         Assert.Equal("NaN", settings["Odd"]!.GetValue<string>());
         Assert.Equal("Infinity", settings["Far"]!.GetValue<string>());
         Assert.Equal("-Infinity", settings["Low"]!.GetValue<string>());
@@ -270,22 +270,22 @@ public sealed class WindowSmokeTests : IDisposable
         using var app = Start();
         WaitForScene(app, 1);
 
-        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":15}""");
+        app.Until("Notice", timeout: 15);
         var first = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
-        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Click("Notice/Close");
         app.Ok("""{"cmd":"frames","n":2}""");
 
         // The damaged settings, set aside, have their notice after the first.
-        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":5}""");
+        app.Until("Notice", timeout: 5);
         var second = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
-        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
-        app.Ok("""{"cmd":"until","path":"Notice","active":false,"timeout":5}""");
+        app.Click("Notice/Close");
+        app.Until("Notice", false, 5);
         Assert.NotEqual(first, second);
         Assert.Contains("サーバー", first, StringComparison.Ordinal);
 
         // Play goes on: the title still answers.
-        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Click("Canvas/ConfigOpen");
+        app.Until("Canvas/configDialog", timeout: 15);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
         Assert.Single(app.Errors.Split('\n'), line => line.Contains("playing without it", StringComparison.Ordinal));
@@ -296,10 +296,10 @@ public sealed class WindowSmokeTests : IDisposable
     {
         using var app = Start();
         WaitForScene(app, 1);
-        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
-        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
-        app.Ok("""{"cmd":"wait","seconds":0.5}""");
-        app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
+        app.Click("Canvas/ConfigOpen");
+        app.Until("Canvas/configDialog", timeout: 15);
+        app.Wait(0.5);
+        app.Click("Canvas/configDialog/Frame/LangugeChenge_1");
         WaitForText(app, "Canvas/SubtitleText", "Sudoku");
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
@@ -396,7 +396,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1, app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>());
 
         // A missing object is not active, so waiting for it to be inactive ends at once, but the answer shows it was not found.
-        var missing = app.Ok("""{"cmd":"until","path":"Canvas/NoSuchDialog","active":false,"timeout":5}""");
+        var missing = app.Until("Canvas/NoSuchDialog", false, 5);
         Assert.False(missing["found"]!.GetValue<bool>());
         Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false}""")["found"]!.GetValue<bool>());
         Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen"}""")["found"]!.GetValue<bool>());
@@ -496,7 +496,7 @@ public sealed class WindowSmokeTests : IDisposable
             }
 
             Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come; on show: {tree["scene"]}. Log:\n{app.Errors}");
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
     }
 
@@ -509,7 +509,7 @@ public sealed class WindowSmokeTests : IDisposable
         while (Objects(app.Ok("""{"cmd":"tree"}""")).FirstOrDefault(o => o.Path == path)?.Text != text)
         {
             Assert.True(DateTime.UtcNow < deadline, $"'{path}' never showed '{text}'.");
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
     }
 
@@ -519,7 +519,7 @@ public sealed class WindowSmokeTests : IDisposable
         while (!app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Any(l => l!.GetValue<string>().Contains(text, StringComparison.Ordinal)))
         {
             Assert.True(DateTime.UtcNow < deadline, $"No log line with '{text}'. Log:\n{app.Errors}");
-            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+            app.Wait(0.1);
         }
     }
 
