@@ -14,5 +14,6 @@ internal static class GameEntry
         runtime.Items[typeof(BuildSettings)] = build;
         CelvaneScenes.Register(runtime);
         StageOption.Install(runtime, build);
+        CelvaneAnalytics.Install(runtime, build);
     }
 }

@@ -14,7 +14,15 @@ internal static class StageOption
     /// <exception cref="InvalidOperationException">The stage setting cannot be read.</exception>
     public static void Install(EngineRuntime runtime, BuildSettings build)
     {
-        DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath));
+        var facts = new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
+        DesktopUserData.Register(runtime.Native, facts);
+        if (CelvaneAnalytics.Enabled(build))
+        {
+            var analytics = new DesktopAnalytics(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
+            analytics.Register(runtime.Native);
+            runtime.Items[typeof(DesktopAnalytics)] = analytics;
+        }
+
         AdmobVideoMediationManager.SharedNetwork = new DesktopRewardedVideo();
 
         // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.

@@ -125,7 +125,9 @@ public static class CelvaneServer
         TableEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
+        var operatorKey = new OperatorKey(options.OperatorKey);
+        AdminEndpoints.Map(app, server, operatorKey);
+        AttributionEndpoints.Map(app, server, operatorKey);
         return app;
     }
 

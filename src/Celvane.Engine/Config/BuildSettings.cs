@@ -51,6 +51,9 @@ public sealed class BuildSettings
     /// <summary>The application's package identifier.</summary>
     public string PackageName { get; set; } = "net.celvane.sudoku";
 
+    /// <summary>"false" switches every analytics hit off (screen views, events, the library's reports).</summary>
+    public string Analytics { get; set; } = "true";
+
     /// <summary>Tracking id of the analytics collection hits.</summary>
     public string AnalyticsTrackingId { get; set; } = "CV-DESKTOP-1";
 

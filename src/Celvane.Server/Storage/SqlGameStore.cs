@@ -8,7 +8,7 @@ namespace Celvane.Server.Storage;
 /// The store in plain parameterised SQL that SQLite and PostgreSQL both read. Subclasses give the
 /// connection, the few type names that differ and how writers are kept apart.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     static SqlGameStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
@@ -90,6 +90,17 @@ public abstract class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
             await FillRankingCounts(connection, tx);
+        }
+        if (version < 4)
+        {
+            foreach (var ddl in Schema.Version4())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
+            {
+                await connection.ExecuteAsync(Schema.Version4Label, transaction: tx);
+            }
         }
         if (version < Schema.Version)
         {
@@ -661,8 +672,8 @@ public abstract class SqlGameStore : IGameStore
     public Task InsertAnalyticsHitAsync(AnalyticsHit hit) =>
         WriteAsync((c, tx) => c.ExecuteAsync(
             """
-            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, app_name, app_version, language, screen, created_ms)
-            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
+            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, label, app_name, app_version, language, screen, created_ms)
+            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @Label, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
             """, hit, tx));
 
     // ---- reviews of the listing page
@@ -697,6 +708,7 @@ public abstract class SqlGameStore : IGameStore
             StoreTable.InstallReports => "install_reports",
             StoreTable.AnalyticsHits => "analytics_hits",
             StoreTable.Reviews => "tbl_review",
+            StoreTable.ReferrerTypes => "referrer_types",
             _ => throw new ArgumentOutOfRangeException(nameof(table)),
         };
         return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));

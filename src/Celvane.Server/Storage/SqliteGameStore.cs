@@ -47,6 +47,9 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
+    protected override async Task<bool> HasColumnAsync(DbConnection c, DbTransaction tx, string table, string column) =>
+        await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column", new { table, column }, tx) > 0;
+
     public override async Task InitializeAsync(long nowMs, CancellationToken ct)
     {
         await using (var connection = await OpenAsync(ct))
