@@ -1,4 +1,5 @@
 using Celvane.Engine;
+using Celvane.Platform;
 
 namespace Celvane.Desktop;
 
@@ -6,14 +7,12 @@ namespace Celvane.Desktop;
 internal static class GameEntry
 {
     /// <summary>
-    /// Gives the game its build settings (service addresses already pointing at the running server) and its scenes.
-    /// The settings sit in the runtime's items under their type, where the game's service clients read them.
+    /// Installs the game with the desktop's stand-ins (service addresses already pointing at the running server) and arms
+    /// <c>--stage</c>.
     /// </summary>
     public static void Install(EngineRuntime runtime, BuildSettings build)
     {
-        runtime.Items[typeof(BuildSettings)] = build;
-        CelvaneScenes.Register(runtime);
+        CelvaneGame.Install(runtime, build, new DesktopPlatform());
         StageOption.Install(runtime, build);
-        CelvaneAnalytics.Install(runtime, build);
     }
 }

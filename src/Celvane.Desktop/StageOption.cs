@@ -1,39 +1,18 @@
 using System.Globalization;
 using Celvane.Engine;
-using Celvane.Platform;
 
 namespace Celvane.Desktop;
 
 /// <summary>
-/// The desktop stand-ins the game expects of a phone, and <c>--stage</c>: start straight into a stage
-/// (<c>easy:5</c>, <c>hard:12</c>, <c>challenge</c>, <c>daily:2017-01-01</c>) through the play session like every other start.
+/// <c>--stage</c>: start straight into a stage (<c>easy:5</c>, <c>hard:12</c>, <c>challenge</c>, <c>daily:2017-01-01</c>)
+/// through the play session like every other start.
 /// </summary>
 internal static class StageOption
 {
-    /// <summary>Registers the device library and the video player, seeds first-run settings, and arms <c>--stage</c>.</summary>
+    /// <summary>Arms <c>--stage</c> when the build settings name a stage.</summary>
     /// <exception cref="InvalidOperationException">The stage setting cannot be read.</exception>
     public static void Install(EngineRuntime runtime, BuildSettings build)
     {
-        var facts = new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
-        DesktopUserData.Register(runtime.Native, facts);
-        if (CelvaneAnalytics.Enabled(build))
-        {
-            var analytics = new DesktopAnalytics(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
-            analytics.Register(runtime.Native);
-            runtime.Items[typeof(DesktopAnalytics)] = analytics;
-        }
-
-        AdmobVideoMediationManager.SharedNetwork = new DesktopRewardedVideo();
-
-        // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
-        runtime.Scenes.sceneLoaded += scene =>
-        {
-            if (scene.buildIndex == CelvaneScenes.Boot)
-            {
-                new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
-            }
-        };
-
         var text = build.Get("stage");
         if (text.Length == 0)
         {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Celvane.EndToEnd.Tests;
@@ -134,6 +135,24 @@ internal sealed class DesktopDriver : IDisposable
 
         var node = JsonNode.Parse(line);
         return node as JsonObject ?? throw new InvalidOperationException($"Not a JSON object on standard output: {line}");
+    }
+
+    /// <summary>
+    /// Closes the login bonus, which the first title of a server day shows over the title, as a player would before doing
+    /// anything else there; false when none came within <paramref name="timeoutSeconds"/> (no server, or already granted).
+    /// </summary>
+    public bool CloseLoginBonus(double timeoutSeconds = 20)
+    {
+        var shown = Send(JsonSerializer.Serialize(new { cmd = "until", path = "Canvas/LoginBonusDialog", active = true, timeout = timeoutSeconds }), timeoutSeconds + 30);
+        if (shown["ok"]?.GetValue<bool>() != true)
+        {
+            return false;
+        }
+
+        Ok("""{"cmd":"wait","seconds":0.5}""");
+        Ok("""{"cmd":"click","path":"Canvas/LoginBonusDialog/Frame/Close"}""");
+        Ok("""{"cmd":"until","path":"Canvas/LoginBonusDialog","active":false,"timeout":10}""");
+        return true;
     }
 
     /// <summary>Waits for the program to end; its exit code.</summary>

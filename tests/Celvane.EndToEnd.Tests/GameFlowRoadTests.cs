@@ -19,6 +19,7 @@ public sealed class GameFlowRoadTests : IDisposable
     {
         using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
         Scene(app, 1);
+        Assert.True(app.CloseLoginBonus(), "The first title of the day showed no login bonus. Log:\n" + app.Errors);
 
         Click(app, "StageSelect");
         Scene(app, 2);

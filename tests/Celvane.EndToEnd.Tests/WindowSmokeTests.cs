@@ -166,12 +166,12 @@ public sealed class WindowSmokeTests : IDisposable
             app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
             app.Ok("""{"cmd":"wait","seconds":0.5}""");
 
-            // Choosing English stores "isJapanese" without a flush and reloads the title in English.
+            // Choosing English stores "isJapanese" and reloads the title in English. (The reloaded title's login bonus check
+            // flushes the settings, so the file may hold the choice before the quit too.)
             app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/LangugeChenge_1"}""");
             WaitForText(app, "Canvas/SubtitleText", "Sudoku");
             memory = Flatten(app.Ok("""{"cmd":"settings"}""")["settings"]!.AsObject());
             Assert.Equal("1", memory["isJapanese"]);
-            Assert.False(ReadStored(file).TryGetValue("isJapanese", out var early) && early == "1", "The language reached the file before the quit.");
 
             var quit = app.Ok("""{"cmd":"quit"}""");
             Assert.True(quit["settingsSaved"]!.GetValue<bool>());
@@ -383,10 +383,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Usage: Celvane.Desktop", app.Errors, StringComparison.Ordinal);
     }
 
-    private DesktopDriver Start(params string[] extra) =>
-        DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+    private readonly HashSet<int> titled = [];
+    private bool serverless;
 
-    private static JsonObject WaitForScene(DesktopDriver app, int scene)
+    private DesktopDriver Start(params string[] extra)
+    {
+        serverless = extra.Contains("--server-url");
+        return DesktopDriver.Start(["--drive", "--data-dir", dataDir, .. extra], new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+    }
+
+    /// <summary>Waits for scene <paramref name="scene"/>; the first title of a program closes the day's login bonus first.</summary>
+    private JsonObject WaitForScene(DesktopDriver app, int scene)
+    {
+        if (scene == 1 && !serverless && titled.Add(app.ProcessId) && titled.Count == 1)
+        {
+            WaitForSceneOnly(app, scene);
+            app.CloseLoginBonus();
+        }
+
+        return WaitForSceneOnly(app, scene);
+    }
+
+    private static JsonObject WaitForSceneOnly(DesktopDriver app, int scene)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (true)

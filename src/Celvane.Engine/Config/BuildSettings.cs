@@ -48,6 +48,9 @@ public sealed class BuildSettings
     /// <summary>Address the feedback mail goes to.</summary>
     public string SupportMail { get; set; } = "support@celvane.invalid";
 
+    /// <summary>Sample Gmail address the feedback form shows in its empty address field.</summary>
+    public string ExampleGmail { get; set; } = "celvane.player@gmail.com";
+
     /// <summary>The application's package identifier.</summary>
     public string PackageName { get; set; } = "net.celvane.sudoku";
 

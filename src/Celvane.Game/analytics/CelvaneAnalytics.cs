@@ -27,7 +27,7 @@ public static class CelvaneAnalytics
 
     /// <summary>Whether the build settings leave analytics on.</summary>
     public static bool Enabled(BuildSettings build) =>
-        !bool.TryParse(build.Get(SettingKey, "true"), out var on) || on;
+        !bool.TryParse(build.Analytics, out var on) || on;
 
     /// <summary>The collector the hits go to: the configured one, else the game server's.</summary>
     public static string Collector(BuildSettings build)
@@ -52,6 +52,12 @@ public static class CelvaneAnalytics
             return;
         }
 
+        // One set of hooks per runtime, however often the game is installed into it.
+        if (!runtime.Items.TryAdd(typeof(CelvaneAnalytics), true))
+        {
+            return;
+        }
+
         runtime.Scenes.sceneLoaded += scene =>
         {
             if (scene.buildIndex == CelvaneScenes.Boot)
@@ -69,7 +75,13 @@ public static class CelvaneAnalytics
     {
         ArgumentNullException.ThrowIfNull(build);
         var endpoint = Collector(build);
-        if (GoogleAnalytics._instance is null && endpoint.Length > 0)
+        if (endpoint.Length == 0)
+        {
+            // No game server and no collector: nothing could take the hits.
+            return;
+        }
+
+        if (GoogleAnalytics._instance is null)
         {
             var ga = new GameObject(nameof(GoogleAnalytics));
             var sender = ga.AddComponent<GoogleAnalytics>();

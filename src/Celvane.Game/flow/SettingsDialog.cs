@@ -32,6 +32,9 @@ public sealed class SettingsDialog
     /// <summary>Covers over the language buttons: element 0 lies over the Japanese choice, element 1 over the English one.</summary>
     public GameObject[] languageCover { get; private set; } = [];
 
+    /// <summary>The feedback form the dialog's contact button opens.</summary>
+    public FeedBackManager feedBack { get; private set; } = null!;
+
     /// <summary>The button that closes the dialog.</summary>
     public Button closeButton { get; private set; } = null!;
 
@@ -52,7 +55,7 @@ public sealed class SettingsDialog
         UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
 
         const float frameW = 600;
-        const float frameH = 820;
+        const float frameH = 940;
         var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, (CelvaneTheme.CanvasHeight - frameH) / 2, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
         frame.Pivot = new Vector2(0.5f, 0.5f);
         const float m = CelvaneTheme.Margin;
@@ -83,6 +86,9 @@ public sealed class SettingsDialog
         }
 
         built.ShowLanguage(MultipleLanguage.Language);
+        built.feedBack = RetentionDialogs.BuildFeedBack(parent ?? root);
+        y += CelvaneTheme.ButtonHeight + 28;
+        UiParts.TextButton("FeedBack", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "お問い合わせ", "Contact us", built.OpenFeedBack, primary: false);
         built.closeButton = UiParts.TextButton("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, primary: false);
 
         root.SetActive(false);
@@ -96,6 +102,9 @@ public sealed class SettingsDialog
             return toggle;
         }
     }
+
+    /// <summary>Opens the feedback form over the dialog.</summary>
+    public void OpenFeedBack() => feedBack.GetComponent<DialogOpenClose>()!.Open();
 
     /// <summary>Opens the dialog with its animation.</summary>
     public void Open() => dialog.Open();

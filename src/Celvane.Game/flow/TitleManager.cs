@@ -21,6 +21,12 @@ public sealed class TitleManager : Behaviour
 
     public GameObject? configDialog;
 
+    /// <summary>Dialogs the back key closes before anything else, the one drawn on top first.</summary>
+    public GameObject[] frontDialogs = [];
+
+    /// <summary>The update prompt, which the back key leaves open while the server forces the update.</summary>
+    public MarketInduction? market;
+
     protected override void Awake()
     {
         var language = MultipleLanguage.Language;
@@ -85,23 +91,7 @@ public sealed class TitleManager : Behaviour
     }
 
     /// <summary>Opens the app's store page outside the app.</summary>
-    public void Review()
-    {
-        // The play session's address wins; a host that left it empty still has the store link of its build settings.
-        var url = CelvaneSingleton.appUrl;
-        if (string.IsNullOrEmpty(url) && gameObject.Runtime.Items.TryGetValue(typeof(BuildSettings), out var item) && item is BuildSettings build)
-        {
-            url = build.AppUrl;
-        }
-
-        if (string.IsNullOrEmpty(url))
-        {
-            GameLog.Warning("appUrl is not set: the store page cannot be opened.");
-            return;
-        }
-
-        Application.OpenURL(CelvaneSingleton.StorePageUrl(url));
-    }
+    public void Review() => MarketInduction.OpenStorePage(gameObject.Runtime);
 
     /// <summary>Shows the settings dialog.</summary>
     public void OpenConfig()
@@ -123,10 +113,20 @@ public sealed class TitleManager : Behaviour
 
     private void BackKey()
     {
-        // An open settings dialog is what the player looks at: the back key closes it before it asks about quitting.
-        if (configDialog is { ActiveSelf: true } && configDialog.GetComponent<DialogOpenClose>() is { tapedFlg: false } settings)
+        // What is drawn in front is what the player looks at: the back key closes it before it asks about quitting.
+        foreach (var front in frontDialogs)
         {
-            settings.Close();
+            if (!front.ActiveSelf || front.GetComponent<DialogOpenClose>() is not { tapedFlg: false } dialog)
+            {
+                continue;
+            }
+
+            if (market is not null && ReferenceEquals(front, market.dialogObject) && ServerKeyGet.ServerAppForce != 0)
+            {
+                break;
+            }
+
+            dialog.Close();
             return;
         }
 
@@ -167,10 +167,19 @@ public sealed class TitleManager : Behaviour
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
 
+        // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
+        // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
+        var loginBonus = RetentionDialogs.BuildLoginBonus(canvas);
+        var notice = RetentionDialogs.BuildInformation(canvas);
+        var market = RetentionDialogs.BuildMarketInduction(canvas);
+        title.market = market;
+
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
         title.appEndDialog = AppEndDialog.Build(canvas);
+
+        title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

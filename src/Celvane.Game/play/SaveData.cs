@@ -17,7 +17,10 @@ public static class SaveData
     public const string NoticeUpdateSave = "NoticeUpdateSave";
 
     /// <summary>Package identifier the store link is built from; the host sets it from the build settings.</summary>
-    public static string PackageName { get; set; } = "net.celvane.sudoku";
+    public static string PackageName { get; set; } = DefaultPackageName;
+
+    /// <summary>Package identifier of a build that names none.</summary>
+    public const string DefaultPackageName = "net.celvane.sudoku";
 
     /// <summary>Market-scheme link to the app's store page.</summary>
     public static string MarketURL => "market://details?id=" + PackageName;

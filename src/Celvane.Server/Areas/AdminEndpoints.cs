@@ -137,6 +137,34 @@ internal static class AdminEndpoints
             });
         });
 
+        Handle(g, "GET", "/history", server, key, async (http, _) =>
+        {
+            var publicId = http.Request.Query["publicId"].ToString();
+            if (publicId.Length is 0 or > 64)
+            {
+                throw RefusalException.Bad("publicId missing");
+            }
+
+            var user = await server.Store.FindUserByPublicIdAsync(publicId) ?? throw RefusalException.NotFound("no player with that publicId");
+            var page = QueryInt(http, "page", 1, 1, 1_000_000);
+            var size = QueryInt(http, "size", ReviewPageSize, 1, ReviewPageMax);
+            var rows = await server.Store.GetCommonHistoryAsync(user.UserId, (page - 1) * size, size);
+            return Reply.Json(new HistoryListReply
+            {
+                PublicId = publicId,
+                Page = page,
+                Size = size,
+                List = [.. rows.Select(r => new HistoryItem
+                {
+                    Type = r.Type,
+                    String02 = r.String02,
+                    String03 = r.String03,
+                    Ints = [.. r.Ints],
+                    CreatedAt = server.Clock.ToZone(r.CreatedMs),
+                })],
+            });
+        });
+
         Handle(g, "PUT", "/stages/{id:int}", server, key, async (http, route) =>
         {
             var stage = await ReadBody(http, WireJson.Default.StageRow);

@@ -41,6 +41,11 @@ public interface IGameStore : IAsyncDisposable
 
     Task<UserRecord?> FindUserAsync(string generateHash);
 
+    Task<UserRecord?> FindUserByPublicIdAsync(string publicId);
+
+    /// <summary>A player's common history records, newest first; skips <paramref name="offset"/> records.</summary>
+    Task<IReadOnlyList<CommonHistoryRecord>> GetCommonHistoryAsync(long userId, int offset, int limit);
+
     Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs);
 
     Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs);

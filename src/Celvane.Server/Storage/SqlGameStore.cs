@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Celvane.Server.Wire;
 using Dapper;
 
@@ -152,6 +153,25 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<UserRecord?> FindUserAsync(string generateHash) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRecord>($"SELECT {UserColumns} FROM users WHERE generate_hash = @generateHash", new { generateHash }));
+
+    public Task<UserRecord?> FindUserByPublicIdAsync(string publicId) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<UserRecord>($"SELECT {UserColumns} FROM users WHERE public_id = @publicId", new { publicId }));
+
+    public Task<IReadOnlyList<CommonHistoryRecord>> GetCommonHistoryAsync(long userId, int offset, int limit) =>
+        ReadAsync<IReadOnlyList<CommonHistoryRecord>>(async c =>
+        {
+            var ints = string.Join(", ", Enumerable.Range(1, 30).Select(i => $"int{i:00}"));
+            var rows = await c.QueryAsync(
+                $"SELECT type, string02, string03, {ints}, created_ms FROM common_history WHERE user_id = @userId ORDER BY created_ms DESC, id DESC LIMIT @limit OFFSET @offset",
+                new { userId, limit, offset });
+            return [.. rows.Cast<IDictionary<string, object?>>().Select(r => new CommonHistoryRecord(
+                userId,
+                Convert.ToInt32(r["type"], CultureInfo.InvariantCulture),
+                r["string02"] as string,
+                r["string03"] as string,
+                [.. Enumerable.Range(1, 30).Select(i => r[$"int{i:00}"] is { } v ? Convert.ToInt32(v, CultureInfo.InvariantCulture) : (int?)null)],
+                Convert.ToInt64(r["created_ms"], CultureInfo.InvariantCulture)))];
+        });
 
     public Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs) =>
         WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(

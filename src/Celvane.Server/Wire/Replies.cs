@@ -254,6 +254,26 @@ public sealed class ReviewItem
     public DateTimeOffset CreatedAt { get; set; }
 }
 
+/// <summary>A page of one player's common history records for the operator, newest first.</summary>
+public sealed class HistoryListReply
+{
+    public string PublicId { get; set; } = "";
+    public int Page { get; set; }
+    public int Size { get; set; }
+    public List<HistoryItem> List { get; set; } = [];
+}
+
+public sealed class HistoryItem
+{
+    public int Type { get; set; }
+    public string? String02 { get; set; }
+    public string? String03 { get; set; }
+
+    /// <summary>int01 … int30 in order; null where the record left a value out.</summary>
+    public List<int?> Ints { get; set; } = [];
+    public DateTimeOffset CreatedAt { get; set; }
+}
+
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.Never,
@@ -273,6 +293,7 @@ public sealed class ReviewItem
 [JsonSerializable(typeof(RewardReply))]
 [JsonSerializable(typeof(CollectReply))]
 [JsonSerializable(typeof(ReviewListReply))]
+[JsonSerializable(typeof(HistoryListReply))]
 [JsonSerializable(typeof(List<MainRow>))]
 [JsonSerializable(typeof(List<AdRow>))]
 [JsonSerializable(typeof(List<DialogDto>))]

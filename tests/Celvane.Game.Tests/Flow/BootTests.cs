@@ -8,11 +8,14 @@ public sealed class BootTests : IDisposable
 
     public BootTests()
     {
-        SceneChanger.FadeOffFlg = false;
-        CelvaneScenes.Register(host.Runtime);
+        TestGame.Install(host);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
 
     [Fact]
     public void Boot_goes_to_the_title_at_once_without_a_fade_out_and_keeps_the_run_wide_objects()

@@ -15,13 +15,15 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         storage = (MemorySettingsStorage)host.SettingsStorage;
-        SceneChanger.FadeOffFlg = false;
-        MultipleLanguage.LanguageChangeSceneLoad = false;
-        CelvaneScenes.Register(host.Runtime);
+        TestGame.Install(host);
         host.Runtime.Scenes.sceneLoaded += _ => loads++;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
 
     private void Boot(Action<SettingsStore>? saved = null)
     {
@@ -186,7 +188,7 @@ public sealed class SettingsTests : IDisposable
         var frame = host.Get(Frame).WorldRect;
         var controls = host.Get(Frame).GetComponentsInChildren<Selectable>().Select(c => (c.gameObject.Name, Rect: c.gameObject.WorldRect)).ToList();
 
-        Assert.Equal(6, controls.Count);
+        Assert.Equal(7, controls.Count); // three switches, two languages, contact, close
         foreach (var (name, r) in controls)
         {
             Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.Right <= frame.Right && r.Bottom <= frame.Bottom, $"{name} leaves the frame");

@@ -4,15 +4,15 @@ namespace Celvane.Game.Tests.GameFlow;
 
 /// <summary>
 /// The game's real scenes in a headless host, booted to the title, over a catalogue of chosen sizes. Scene 3 stands in for
-/// the play scene: an empty scene with its scene changer, so roads into and out of play can be followed.
+/// the play scene unless the real one is asked for: an empty scene with its scene changer, so roads into and out of play can be followed.
 /// </summary>
 internal sealed class FlowHost : IDisposable
 {
     public const string AppUrl = "https://store.example/app/celvane";
 
-    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null)
+    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null, bool realPlay = false)
     {
-        ResetRunState();
+        CelvaneGame.ResetRunState();
         var real = StageData.Instance;
         var board = real.easy[0];
         // A longer daily list than the asset's repeats its puzzles: the calendar only cares how far the list reaches.
@@ -29,9 +29,11 @@ internal sealed class FlowHost : IDisposable
         });
 
         Host = new HeadlessHost(now ?? new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(9)));
-        CelvaneScenes.Register(Host.Runtime);
-        Host.Scene(CelvaneScenes.Play, "Game", _ => SceneBasics.Add());
-        CelvaneSingleton.appUrl = AppUrl;
+        TestGame.Install(Host, new BuildSettings { AppUrl = AppUrl });
+        if (!realPlay)
+        {
+            Host.Scene(CelvaneScenes.Play, "Game", _ => SceneBasics.Add());
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -78,17 +80,6 @@ internal sealed class FlowHost : IDisposable
     {
         Host.Dispose();
         StageData.Replace(null);
-        ResetRunState();
-    }
-
-    private static void ResetRunState()
-    {
-        SceneChanger.FadeOffFlg = false;
-        MultipleLanguage.LanguageChangeSceneLoad = false;
-        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
-        DailyChallengeManager.dayNo = 0;
-        DailyChallengeManager.year = 0;
-        DailyChallengeManager.month = 0;
-        DailyChallengeManager.clearString = string.Empty;
+        CelvaneGame.ResetRunState();
     }
 }

@@ -108,6 +108,7 @@ public sealed class TitleRoadTests : IDisposable
 
         // Without an address on the session the build settings' store link is used; without either nothing opens.
         CelvaneSingleton.appUrl = string.Empty;
+        flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { AppUrl = string.Empty };
         flow.Click("Review");
         flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { AppUrl = "https://store.example/other" };
         MultipleLanguage.Language = MultipleLanguage.English;

@@ -9,8 +9,7 @@ public sealed class WholeRoadTests : IDisposable
 
     public WholeRoadTests()
     {
-        flow = new FlowHost();
-        CelvaneScenes.Register(flow.Host.Runtime); // the real play scene instead of the stand-in
+        flow = new FlowHost(realPlay: true);
         flow.Boot();
     }
 

@@ -56,17 +56,17 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
         using var flow = new FlowHost();
         var host = flow.Host;
         host.Http.Responder = Forward;
-        var build = new BuildSettings { ServerUrl = server.BaseUrl, AnalyticsTrackingId = "CV-TEST" };
-        host.Runtime.Items[typeof(BuildSettings)] = build;
-        var facts = new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", dir,
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "machine-for-analytics", _ => null);
-        DesktopUserData.Register(host.Runtime.Native, facts);
-        using var library = new DesktopAnalytics(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
-        library.Register(host.Runtime.Native);
-        CelvaneAnalytics.Install(host.Runtime, build);
+        // The installed build, pointed at the server before the boot scene makes the senders.
+        var build = (BuildSettings)host.Runtime.Items[typeof(BuildSettings)];
+        build.ServerUrl = server.BaseUrl;
+        build.AnalyticsTrackingId = "CV-TEST";
+        var library = (DesktopAnalytics)host.Runtime.Items[typeof(DesktopAnalytics)];
+        var deviceId = Tarn.Android.UserData.DeviceId;
+        Assert.NotEmpty(deviceId);
 
         flow.Boot();
-        flow.Click("StageSelect");
+        // With a server the title may open the login bonus over its buttons; the button is pressed as its tap would.
+        flow.Component<Button>("StageSelect").onClick.Invoke();
         flow.Settle(CelvaneScenes.StageSelect);
         flow.Click("StageNode_1");
         flow.Settle(CelvaneScenes.Play);
@@ -82,7 +82,7 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
         Assert.Equal(0, library.Pending);
         var hits = host.Http.Sent.Where(s => s.Url.Contains("t=appview", StringComparison.Ordinal)).Select(s => s.Url).ToList();
         Assert.Equal(3, hits.Count);
-        Assert.All(hits, h => Assert.Contains("&tid=CV-TEST&aid=net.celvane.sudoku&cid=" + facts.DeviceId + "&", h, StringComparison.Ordinal));
+        Assert.All(hits, h => Assert.Contains("&tid=CV-TEST&aid=net.celvane.sudoku&cid=" + deviceId + "&", h, StringComparison.Ordinal));
         Assert.DoesNotContain(GameLog.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains("LogEvent", StringComparison.Ordinal));
 
         using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseUrl + "/admin/analytics");
@@ -110,16 +110,17 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
     [Fact]
     public void The_build_switch_turns_every_hit_off()
     {
-        using var flow = new FlowHost();
+        using var host = new HeadlessHost();
         var build = BuildSettings.Load(["--Analytics=false", "--ServerUrl=" + server.BaseUrl], dir, new Dictionary<string, string?>());
-        flow.Host.Runtime.Items[typeof(BuildSettings)] = build;
-        CelvaneAnalytics.Install(flow.Host.Runtime, build);
-        flow.Boot();
-        flow.Click("StageSelect");
-        flow.Settle(CelvaneScenes.StageSelect);
+        TestGame.Install(host, build);
+        host.LoadScene(CelvaneScenes.Boot);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title, 300));
+        host.RunFrames(5);
 
         Assert.False(CelvaneAnalytics.Enabled(build));
         Assert.Null(TW.GoogleAnalytics._instance);
-        Assert.DoesNotContain(flow.Host.Http.Sent, s => s.Url.Contains("collect", StringComparison.Ordinal));
+        Assert.False(host.Runtime.Native.Has(DesktopAnalytics.ClassName));
+        Assert.Null(host.Runtime.Find(CelvaneAnalytics.ScreenObjectName));
+        Assert.DoesNotContain(host.Http.Sent, s => s.Url.Contains("collect", StringComparison.Ordinal));
     }
 }

@@ -3,14 +3,15 @@ using Celvane.Platform;
 
 /// <summary>
 /// A headless run with the play scene registered as scene 3, the run-wide objects of a real start (back-key manager, sound,
-/// play session, first-run server settings) and the desktop rewarded-video player as the video network.
+/// play session, first-run server settings) and the desktop stand-ins, installed as the program installs the game.
 /// </summary>
 internal sealed class PlayHarness : IDisposable
 {
-    public PlayHarness()
+    public PlayHarness(BuildSettings? build = null)
     {
-        ResetStatics();
         Host = new HeadlessHost();
+        Video = new DesktopRewardedVideo { DurationSeconds = 3 };
+        TestGame.Install(Host, build, TestGame.Platform(Video));
         for (var i = 0; i <= 4; i++)
         {
             if (i == GameScene.Index)
@@ -27,15 +28,10 @@ internal sealed class PlayHarness : IDisposable
             });
         }
 
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
         Host.LoadScene(0);
         EscapeManager.Create();
         SoundManager.Create();
         Session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
-        new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
-        Video = new DesktopRewardedVideo { DurationSeconds = 3 };
-        AdmobVideoMediationManager.SharedNetwork = Video;
         Host.RunUntil(() => !ScreenFade.Shared.IsFading);
     }
 
@@ -48,17 +44,6 @@ internal sealed class PlayHarness : IDisposable
     public GameController Gm => Host.Get(GameController.ObjectName).GetComponent<GameController>()!;
 
     public int Shown => SceneManager.GetActiveScene().buildIndex;
-
-    public static void ResetStatics()
-    {
-        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
-        DailyChallengeManager.dayNo = 0;
-        GameController.VideoFlg = false;
-        GameController.RateSelectFlg = false;
-        GameController.DebugMode = false;
-        GameController.DataNotSend = false;
-        AdmobVideoMediationManager.SharedNetwork = null;
-    }
 
     /// <summary>Starts a stage through the session, as every screen does, and waits for the board.</summary>
     public GameController Start(StageSelectManager.Difficulty difficulty, int stage, int dayNo = 0)
@@ -153,7 +138,7 @@ internal sealed class PlayHarness : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
+        CelvaneGame.ResetRunState();
         Host.Dispose();
     }
 }

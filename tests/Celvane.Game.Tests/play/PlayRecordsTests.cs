@@ -7,11 +7,11 @@ public sealed class PlayRecordsTests : IDisposable
 {
     private const string Base = "http://celvane.test";
     private const string Id = "fedcba9876543210fedcba9876543210";
-    private readonly PlayHarness play = new();
+    // Analytics hits are counted by their own tests; these count the play records alone.
+    private readonly PlayHarness play = new(new BuildSettings { ServerUrl = Base, DailyHistoryUrl = Base + "/TWDailyHst/rest", Analytics = "false" });
 
     public PlayRecordsTests()
     {
-        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base, DailyHistoryUrl = Base + "/TWDailyHst/rest" };
         Utility.GenerateId = Id;
         Host.Http.Responder = _ => HttpReply.Ok("{}");
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Celvane.Engine;
 using Celvane.Platform;
 
@@ -10,8 +9,7 @@ public sealed class UtilityBridgeTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static DesktopDeviceFacts Facts(string culture) =>
-        new(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane", () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null);
+    private static DesktopDeviceFacts Facts(string culture) => TestGame.Facts(culture);
 
     [Theory]
     [InlineData("ja-JP", "JP", true)]

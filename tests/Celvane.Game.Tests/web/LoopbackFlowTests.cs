@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Celvane.Platform;
 using Celvane.Server;
 using Celvane.Server.Storage;
 using Tarn;
@@ -23,19 +22,14 @@ public sealed class LoopbackFlowTests : IAsyncLifetime
             Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
         });
         runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20) });
-        runtime.MakeCurrent();
-        runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory };
-        DesktopUserData.Register(runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", dir,
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
         JsonManager.CreateOwner();
-        PlayHarness.ResetStatics();
-        Service.User = null;
     }
 
     public async Task DisposeAsync()
     {
-        PlayHarness.ResetStatics();
-        Service.User = null;
+        CelvaneGame.ResetRunState();
         runtime.Dispose();
         await server.DisposeAsync();
         Directory.Delete(dir, recursive: true);

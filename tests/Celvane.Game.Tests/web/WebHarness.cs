@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Celvane.Platform;
 using Tarn;
 
 /// <summary>A headless run with a request owner, the desktop device library and a game server address, for wire tests.</summary>
@@ -11,10 +10,7 @@ internal sealed class WebHarness : IDisposable
     public WebHarness(bool owner = true, string? generateId = GenerateId)
     {
         Host = new HeadlessHost();
-        Host.Runtime.MakeCurrent();
-        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base + "/", DailyHistoryUrl = Base + "/TWDailyHst/rest" };
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        TestGame.Install(Host, new BuildSettings { ServerUrl = Base + "/", DailyHistoryUrl = Base + "/TWDailyHst/rest" });
         if (owner)
         {
             JsonManager.CreateOwner();
@@ -25,7 +21,6 @@ internal sealed class WebHarness : IDisposable
             Utility.GenerateId = generateId;
         }
 
-        Tarn.WebService.Service.User = null;
         GameLog.ClearRecent();
     }
 
@@ -49,7 +44,7 @@ internal sealed class WebHarness : IDisposable
 
     public void Dispose()
     {
-        Tarn.WebService.Service.User = null;
+        CelvaneGame.ResetRunState();
         Host.Dispose();
     }
 }

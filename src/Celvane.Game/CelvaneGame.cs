@@ -1,0 +1,77 @@
+using Celvane.Engine;
+using Tarn.WebService;
+
+/// <summary>What a host brings that the game cannot make itself: the phone's services, or their desktop stand-ins.</summary>
+public interface IGamePlatform
+{
+    /// <summary>Registers the platform's services with <paramref name="runtime"/> for a game built with <paramref name="build"/>.</summary>
+    void Install(EngineRuntime runtime, BuildSettings build);
+}
+
+/// <summary>
+/// The one entry that installs the game into a runtime: its build settings, its platform and its scenes, after a reset of
+/// the run state a previous game in the same process left behind. The program and every test harness start through it.
+/// </summary>
+public static class CelvaneGame
+{
+    /// <summary>
+    /// Installs the game into <paramref name="runtime"/>: the build settings in the runtime's items under their type (where
+    /// the service clients read them), the platform's services, the first-run settings at boot, and every scene. Load
+    /// <see cref="CelvaneScenes.Boot"/> afterwards to start.
+    /// </summary>
+    public static void Install(EngineRuntime runtime, BuildSettings build, IGamePlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(platform);
+        ResetRunState();
+        runtime.MakeCurrent();
+        runtime.Items[typeof(BuildSettings)] = build;
+        platform.Install(runtime, build);
+
+        // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
+        runtime.Scenes.sceneLoaded += scene =>
+        {
+            if (scene.buildIndex == CelvaneScenes.Boot)
+            {
+                new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
+            }
+        };
+
+        CelvaneAnalytics.Install(runtime, build);
+        CelvaneScenes.Register(runtime);
+    }
+
+    /// <summary>
+    /// Puts every value the game keeps for one run (outside the saved settings and the runtime) back to how a fresh
+    /// process has it, so a second game in the same process starts as the first did.
+    /// </summary>
+    public static void ResetRunState()
+    {
+        SceneChanger.FadeOffFlg = false;
+        MultipleLanguage.LanguageChangeSceneLoad = false;
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
+        DailyChallengeManager.dayNo = 0;
+        DailyChallengeManager.year = 0;
+        DailyChallengeManager.month = 0;
+        DailyChallengeManager.clearString = string.Empty;
+        GameController.VideoFlg = false;
+        GameController.RateSelectFlg = false;
+        GameController.DebugMode = false;
+        GameController.DataNotSend = false;
+        CelvaneSingleton.appUrl = string.Empty;
+        SaveData.PackageName = SaveData.DefaultPackageName;
+        SaveData.MarketUpdateFlg = false;
+        ServerKeyGet.ResetRunValues();
+        Service.User = null;
+        RankingService.Ranking = null;
+        RankingService.RankingTable = null;
+        RankingService.IsConnect = false;
+        AdmobVideoMediationManager.SharedNetwork = null;
+        AppLovin.Network = null;
+        AdColony.Network = null;
+        AdColony.OnVideoFinished = null;
+        AdColony.AppId = string.Empty;
+        AdColony.ZoneId = string.Empty;
+    }
+}

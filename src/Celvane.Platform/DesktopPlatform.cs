@@ -1,0 +1,34 @@
+using Celvane.Engine;
+
+namespace Celvane.Platform;
+
+/// <summary>
+/// The desktop's stand-ins for the phone's services, registered in one list. A new bridge class or network joins the
+/// list in <see cref="Install"/>; the program and the test harnesses all install the game with this platform.
+/// </summary>
+public sealed class DesktopPlatform : IGamePlatform
+{
+    /// <summary>Facts of this machine for the device library; made from the build's data folder when left out.</summary>
+    public DesktopDeviceFacts? Facts { get; init; }
+
+    /// <summary>The rewarded-video player; a new one when left out.</summary>
+    public DesktopRewardedVideo Video { get; init; } = new();
+
+    /// <inheritdoc />
+    public void Install(EngineRuntime runtime, BuildSettings build)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(build);
+        var facts = Facts ?? new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
+
+        DesktopUserData.Register(runtime.Native, facts);
+        AdmobVideoMediationManager.SharedNetwork = Video;
+        if (CelvaneAnalytics.Enabled(build))
+        {
+            // The collector is read at each hit: a host may point the build at a server after the install.
+            var analytics = new DesktopAnalytics(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
+            analytics.Register(runtime.Native);
+            runtime.Items[typeof(DesktopAnalytics)] = analytics;
+        }
+    }
+}

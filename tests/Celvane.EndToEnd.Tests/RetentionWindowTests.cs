@@ -1,0 +1,91 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>The day's login bonus on the real title with the embedded server, and the feedback mail handed to the desktop's opener.</summary>
+public sealed class RetentionWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-retention-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    private DesktopDriver Start(IDictionary<string, string?>? environment = null)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") };
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            env[k] = v;
+        }
+
+        var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
+        app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen","active":true,"timeout":20}""");
+        return app;
+    }
+
+    private static int Hints(DesktopDriver app) =>
+        app.Ok("""{"cmd":"settings"}""")["settings"]!["HitHaveSave"] is { } v ? v.GetValue<int>() : 0;
+
+    private static JsonNode? Node(DesktopDriver app, string path) =>
+        app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().FirstOrDefault(o => o!["path"]!.GetValue<string>() == path);
+
+    [WindowFact]
+    public void The_first_title_of_the_day_grants_the_bonus_and_a_second_launch_the_same_day_shows_none()
+    {
+        using (var app = Start())
+        {
+            app.Ok("""{"cmd":"until","path":"Canvas/LoginBonusDialog","active":true,"timeout":15}""");
+            app.Ok("""{"cmd":"wait","seconds":0.5}""");
+            Assert.Equal("通算ログイン\n1日目", Node(app, "Canvas/LoginBonusDialog/Frame/totalText")!["text"]!.GetValue<string>());
+            Assert.True(Node(app, "Canvas/LoginBonusDialog/Frame/bonusCoin_0")!["active"]!.GetValue<bool>());
+            Assert.Equal(1, Hints(app));
+            app.Ok("""{"cmd":"shot","file":"/tmp/celvane-login-bonus.png"}""");
+            Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        using var again = Start();
+        Assert.False(again.CloseLoginBonus(4));
+        Assert.Equal(1, Hints(again));
+        again.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, again.WaitForExit());
+    }
+
+    [WindowFact]
+    public void The_feedback_form_hands_one_mailto_link_to_the_desktop_opener()
+    {
+        // An opener of our own, first on PATH, writes down what it was given.
+        var bin = Directory.CreateDirectory(Path.Combine(dataDir, "bin")).FullName;
+        var record = Path.Combine(dataDir, "opened.txt");
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{record}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var app = Start(new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
+        app.CloseLoginBonus();
+
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":10}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Ok("""{"cmd":"click","path":"Canvas/configDialog/Frame/FeedBack"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/FeedBackDialog","active":true,"timeout":10}""");
+        app.Ok("""{"cmd":"wait","seconds":0.5}""");
+        app.Ok("""{"cmd":"click","path":"Canvas/FeedBackDialog/Frame/gmailInputField"}""");
+        app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = "taro" }));
+        app.Ok("""{"cmd":"click","path":"Canvas/FeedBackDialog/Frame/OpenMailer"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/FeedBackDialog","active":false,"timeout":10}""");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!File.Exists(record) && DateTime.UtcNow < deadline)
+        {
+            app.Ok("""{"cmd":"wait","seconds":0.1}""");
+        }
+
+        var link = Assert.Single(File.ReadAllLines(record));
+        Assert.StartsWith("mailto:support@celvane.invalid?subject=", link, StringComparison.Ordinal);
+        var query = link[(link.IndexOf('?', StringComparison.Ordinal) + 1)..].Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
+        Assert.Equal("Celvane 【バグ報告】", query["subject"]);
+        Assert.Contains("Gmail    : taro@gmail.com\n", query["body"], StringComparison.Ordinal);
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Celvane.Engine;
+using Celvane.Platform;
+
+/// <summary>
+/// Installs the game into a headless runtime through the program's own entry, with the desktop stand-ins answering
+/// from fixed device facts (Japanese locale, a made-up data folder) so that no test reads this machine.
+/// </summary>
+internal static class TestGame
+{
+    public const string PackageName = "net.celvane.sudoku";
+
+    /// <summary>Device facts of a phone in <paramref name="culture"/> with a fixed machine id.</summary>
+    public static DesktopDeviceFacts Facts(string culture = "ja-JP", string dataFolder = "/data/celvane") =>
+        new(typeof(GameController).Assembly, PackageName, dataFolder, () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null);
+
+    /// <summary>The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player.</summary>
+    public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null) =>
+        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo() };
+
+    /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
+    public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>
+        CelvaneGame.Install(runtime, build ?? new BuildSettings(), platform ?? Platform());
+
+    /// <summary>Installs the game into the runtime of <paramref name="host"/>.</summary>
+    public static HeadlessHost Install(HeadlessHost host, BuildSettings? build = null, DesktopPlatform? platform = null)
+    {
+        Install(host.Runtime, build, platform);
+        return host;
+    }
+}
