@@ -39,6 +39,7 @@ public static class CelvaneGame
         };
 
         CelvaneAnalytics.Install(runtime, build);
+        NotificationController.Install(runtime);
         CelvaneScenes.Register(runtime);
     }
 

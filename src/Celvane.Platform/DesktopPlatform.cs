@@ -14,6 +14,23 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The rewarded-video player; a new one when left out.</summary>
     public DesktopRewardedVideo Video { get; init; } = new();
 
+    /// <summary>The notification service; one on the session bus of the environment when left out.</summary>
+    public DesktopNotification? Notifications { get; init; }
+
+    /// <summary>
+    /// After the game's quit: the notices it scheduled on the way out go to the user's service manager, and the session
+    /// bus connection closes.
+    /// </summary>
+    public static void AfterQuit(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Items.GetValueOrDefault(typeof(DesktopNotification)) is DesktopNotification notifications)
+        {
+            notifications.HandOver();
+            notifications.Dispose();
+        }
+    }
+
     /// <inheritdoc />
     public void Install(EngineRuntime runtime, BuildSettings build)
     {
@@ -23,6 +40,9 @@ public sealed class DesktopPlatform : IGamePlatform
 
         DesktopUserData.Register(runtime.Native, facts);
         AdmobVideoMediationManager.SharedNetwork = Video;
+        var notifications = Notifications ?? new DesktopNotification();
+        notifications.Register(runtime.Native);
+        runtime.Items[typeof(DesktopNotification)] = notifications;
         if (CelvaneAnalytics.Enabled(build))
         {
             // The collector is read at each hit: a host may point the build at a server after the install.

@@ -14,9 +14,12 @@ internal static class TestGame
     public static DesktopDeviceFacts Facts(string culture = "ja-JP", string dataFolder = "/data/celvane") =>
         new(typeof(GameController).Assembly, PackageName, dataFolder, () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null);
 
-    /// <summary>The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player.</summary>
+    /// <summary>
+    /// The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player; notices go to no bus, so
+    /// a pause in a test never reaches the machine's notification service.
+    /// </summary>
     public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null) =>
-        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo() };
+        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo(), Notifications = new DesktopNotification(busAddress: string.Empty) };
 
     /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
     public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>
