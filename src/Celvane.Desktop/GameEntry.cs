@@ -13,6 +13,7 @@ internal static class GameEntry
     public static void Install(EngineRuntime runtime, BuildSettings build)
     {
         CelvaneGame.Install(runtime, build, new DesktopPlatform());
+        MultipleLanguage.FollowSystemLanguage(runtime.Host.Device.LanguageCode);
         StageOption.Install(runtime, build);
     }
 }

@@ -135,6 +135,11 @@ internal static class Program
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
 
+            if (WindowRect.Parse(runtime.Settings.GetString(WindowPlacement.SettingsKey, string.Empty)) is { } place)
+            {
+                host.Place(place);
+            }
+
             GameEntry.Install(runtime, build);
             runtime.Scenes.LoadScene(0);
             if (answers is not null)
@@ -145,6 +150,7 @@ internal static class Program
             host.Run(runtime, drive);
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
+            runtime.Settings.SetString(WindowPlacement.SettingsKey, host.Placement.ToString());
             runtime.Quit();
             DesktopPlatform.AfterQuit(runtime);
             var saved = !runtime.Settings.IsDirty;

@@ -77,6 +77,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private volatile bool quitRequested;
     private bool everFocused;
     private bool disposed;
+    private WindowRect? windowed;
 
     /// <summary>Opens the window, the fonts and the sound. Throws <see cref="InvalidOperationException"/> without a display.</summary>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -157,6 +158,60 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Whether the window covers its monitor (F11).</summary>
+    public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    /// <summary>The window's last place while it was not full screen, to remember across runs.</summary>
+    public WindowRect Placement => windowed ?? CurrentRect();
+
+    /// <summary>Toggles full screen: a borderless window over the whole monitor, and back to the window's last place.</summary>
+    public void ToggleFullScreen()
+    {
+        var back = windowed;
+        RL.ToggleBorderlessWindowed();
+        GameLog.Log(IsFullScreen ? "Window: full screen." : "Window: windowed.");
+        if (!IsFullScreen && back is { } rect)
+        {
+            RL.SetWindowSize(rect.Width, rect.Height);
+            RL.SetWindowPosition(rect.X, rect.Y);
+        }
+    }
+
+    /// <summary>Puts the window at a remembered place, kept on one of the monitors there are now.</summary>
+    public void Place(WindowRect wanted)
+    {
+        var monitors = new List<WindowRect>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        if (WindowPlacement.Fit(wanted, monitors, 180, 320) is not { } rect)
+        {
+            return;
+        }
+
+        RL.SetWindowSize(rect.Width, rect.Height);
+        RL.SetWindowPosition(rect.X, rect.Y);
+        windowed = rect;
+        GameLog.Log($"Window: placed at {rect}.");
+    }
+
+    private static WindowRect CurrentRect()
+    {
+        var at = RL.GetWindowPosition();
+        return new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    private void NoteWindowedPlacement()
+    {
+        if (!IsFullScreen && !RL.IsWindowMinimized())
+        {
+            windowed = CurrentRect();
+        }
+    }
 
     /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
@@ -298,8 +353,14 @@ public sealed unsafe class RaylibHost : IDisposable
                 delta = TimeSpan.FromSeconds(1.0 / 3);
             }
 
+            if (input.Pressed(Key.F11))
+            {
+                ToggleFullScreen();
+            }
+
             runtime.Frame(input, delta);
             FramesRun++;
+            NoteWindowedPlacement();
 
             // Learn what this frame would show first: an unchanged picture is not drawn again, which on a software
             // renderer is nearly all of an idle window's cost. A redraw now and then repairs anything the window system

@@ -60,9 +60,11 @@ public static class CelvaneGame
         GameController.RateSelectFlg = false;
         GameController.DebugMode = false;
         GameController.DataNotSend = false;
+        StageResume.ChallengeResumeRequested = false;
         CelvaneSingleton.appUrl = string.Empty;
         SaveData.PackageName = SaveData.DefaultPackageName;
         SaveData.MarketUpdateFlg = false;
+        MarketInduction.ShowFlg = false;
         ServerKeyGet.ResetRunValues();
         Service.User = null;
         RankingService.Ranking = null;
@@ -74,5 +76,7 @@ public static class CelvaneGame
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        CelvaneStageGetManager.ResetRunValues();
     }
 }

@@ -1,103 +1,75 @@
-using System.Globalization;
-using System.Net;
-using Celvane.Engine;
+using Firebase;
 
 namespace Celvane.Platform;
 
 /// <summary>
-/// The desktop's "com.tarnwick.analytics.AnalyticsManager": events and screen views of the device library, sent as
-/// collection hits to the game's collector with the installation's device id as client id. Sending happens off the main
-/// thread and never holds a frame; a hit that fails is written to the log once and dropped, as the phone library does.
+/// The desktop's mobile analytics SDK. Its one dependency is a collector to send to: it is available when an analytics
+/// collector address (an absolute http or https address) is configured, and no fix can conjure one up. It keeps the user,
+/// the collection switch, the user properties and the events logged for the run, and with a <see cref="Sender"/> sends each
+/// event logged as an event hit (category "Analytics", the event's name as action) under <see cref="Id"/>; the user id
+/// stays here, since it is the player's generate id.
 /// </summary>
-public sealed class DesktopAnalytics : IDisposable
+public sealed class DesktopAnalytics : IAnalyticsSdk
 {
-    /// <summary>Name of the class in the bridge.</summary>
-    public const string ClassName = "com.tarnwick.analytics.AnalyticsManager";
+    private readonly Dictionary<string, string> userProperties = new(StringComparer.Ordinal);
+    private readonly List<string> events = [];
 
-    private readonly Func<string> collector;
-    private readonly Func<string> clientId;
-    private readonly HttpClient client;
-    private int pending;
-
-    /// <summary>Hits to <paramref name="collector"/> (the collector's base address, "/collect" is added) under <paramref name="clientId"/>.</summary>
-    public DesktopAnalytics(Func<string> collector, Func<string> clientId, HttpMessageHandler? handler = null)
+    /// <summary>The SDK reporting to the collector at <paramref name="collectorUrl"/> (empty: none configured).</summary>
+    public DesktopAnalytics(string? collectorUrl)
     {
-        ArgumentNullException.ThrowIfNull(collector);
-        ArgumentNullException.ThrowIfNull(clientId);
-        this.collector = collector;
-        this.clientId = clientId;
-        client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
-        client.Timeout = TimeSpan.FromSeconds(20);
+        Collector = Uri.TryCreate(collectorUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : null;
     }
 
-    /// <summary>Hits sent and not yet answered.</summary>
-    public int Pending => Volatile.Read(ref pending);
+    /// <summary>The collector, or none when the configured address is missing or not an http(s) address.</summary>
+    public Uri? Collector { get; }
 
-    /// <summary>Registers the class with <paramref name="bridge"/>.</summary>
-    public NativeBridge Register(NativeBridge bridge)
+    /// <summary>Sends the events to the collector; none keeps them here only.</summary>
+    public DesktopAnalyticsManager? Sender { get; init; }
+
+    /// <summary>The id the events are reported under.</summary>
+    public string Id { get; init; } = string.Empty;
+
+    /// <summary>Whether collection is on.</summary>
+    public bool CollectionEnabled { get; private set; }
+
+    /// <summary>The user id set, or none.</summary>
+    public string? UserId { get; private set; }
+
+    /// <summary>User properties by name.</summary>
+    public IReadOnlyDictionary<string, string> UserProperties => userProperties;
+
+    /// <summary>Names of the events logged while collection was on, in order.</summary>
+    public IReadOnlyList<string> Events => events;
+
+    /// <inheritdoc />
+    public DependencyStatus CheckDependencies() => Collector is null ? DependencyStatus.UnavailableMissing : DependencyStatus.Available;
+
+    /// <inheritdoc />
+    public Task<DependencyStatus> FixDependenciesAsync() => Task.FromResult(CheckDependencies());
+
+    /// <inheritdoc />
+    public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+
+    /// <inheritdoc />
+    public void SetUserProperty(string name, string value)
     {
-        ArgumentNullException.ThrowIfNull(bridge);
-        return bridge.Register(new NativeClass(ClassName)
-            .Static("sendEvent", a => SendEvent(a.Text(0), a.Text(1), a.Text(2), a.Text(3)))
-            .Static("sendScreenView", a => SendScreenView(a.Text(0), a.Text(1))));
-    }
-
-    /// <summary>Sends an event hit; the task ends when the collector has answered (or the hit failed).</summary>
-    public Task SendEvent(string id, string category, string action, string label) =>
-        Send(id, "event", ("ec", category), ("ea", action), ("el", label));
-
-    /// <summary>Sends a screen-view hit.</summary>
-    public Task SendScreenView(string id, string page) => Send(id, "screenview", ("cd", page));
-
-    /// <summary>The hit address, or none when there is no collector or no id.</summary>
-    internal string? HitUrl(string id, string type, params (string Name, string Value)[] fields)
-    {
-        var root = collector().TrimEnd('/');
-        var cid = clientId();
-        if (root.Length == 0 || string.IsNullOrEmpty(id) || string.IsNullOrEmpty(cid))
-        {
-            return null;
-        }
-
-        var query = new List<string>
-        {
-            "v=1", "t=" + type, "tid=" + WebUtility.UrlEncode(id), "cid=" + WebUtility.UrlEncode(cid),
-            "ul=" + WebUtility.UrlEncode(CultureInfo.CurrentUICulture.Name),
-        };
-        query.AddRange(fields.Select(f => f.Name + "=" + WebUtility.UrlEncode(f.Value ?? string.Empty)));
-        return root + "/collect?" + string.Join('&', query);
-    }
-
-    private Task Send(string id, string type, params (string Name, string Value)[] fields)
-    {
-        if (HitUrl(id, type, fields) is not { } url)
-        {
-            GameLog.Warning($"{ClassName}: no collector or client id; the {type} hit is dropped.");
-            return Task.CompletedTask;
-        }
-
-        Interlocked.Increment(ref pending);
-        return Task.Run(async () =>
-        {
-            try
-            {
-                using var reply = await client.GetAsync(url).ConfigureAwait(false);
-                if (!reply.IsSuccessStatusCode)
-                {
-                    GameLog.Warning($"{ClassName}: the collector answered {(int)reply.StatusCode} to a {type} hit.");
-                }
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
-            {
-                GameLog.Warning($"{ClassName}: a {type} hit failed: {ex.Message}");
-            }
-            finally
-            {
-                Interlocked.Decrement(ref pending);
-            }
-        });
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        userProperties[name] = value ?? string.Empty;
     }
 
     /// <inheritdoc />
-    public void Dispose() => client.Dispose();
+    public void SetUserId(string userId) => UserId = userId;
+
+    /// <inheritdoc />
+    public void LogEvent(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (CollectionEnabled && Collector is not null)
+        {
+            events.Add(name);
+            Sender?.SendEvent(Id, "Analytics", name, string.Empty);
+        }
+    }
 }

@@ -3,19 +3,22 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Celvane.Engine;
 
 namespace Celvane.Platform;
 
 /// <summary>
-/// Device and app facts of a desktop machine, in the shape the game expects from a phone:
-/// a two-letter country, a model name, an integer version code and a stable device id.
-/// The device id is derived from the machine id with an app-specific key, so it cannot be
-/// joined with other programs' ids and the raw machine id never leaves this class.
+/// Device and app facts of a desktop machine, in the shape the game expects from a phone: a two-letter country from the
+/// user's locale, a model name, an integer version code and a device id. The device id is a random identifier made once
+/// per installation and kept in the data folder, so it says nothing about the machine and dies with the installation.
 /// </summary>
 public sealed class DesktopDeviceFacts
 {
-    /// <summary>Files that hold the machine id on Linux and other freedesktop systems.</summary>
-    private static readonly string[] machineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
+    /// <summary>File in the data folder that holds the installation's device id.</summary>
+    public const string DeviceIdFileName = "device-id";
+
+    /// <summary>Locale variables in the order POSIX consults them for messages.</summary>
+    private static readonly string[] localeVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     /// <summary>Values that firmware vendors leave in the DMI fields when they fill in nothing.</summary>
     private static readonly string[] dmiPlaceholders =
@@ -24,17 +27,19 @@ public sealed class DesktopDeviceFacts
         "not specified", "none", "o.e.m.", "oem", "unknown", "type1productconfigid",
     ];
 
-    private readonly Func<CultureInfo> culture;
-    private readonly Func<string?> machineId;
+    private readonly Func<string, string?> environment;
     private readonly Func<string, string?> readFile;
+    private readonly Func<string, bool> fileExists;
     private readonly Assembly versionSource;
+    private readonly Lock deviceIdLock = new();
+    private string? deviceId;
 
     /// <summary>Facts of this machine for the app built from <paramref name="versionSource"/>.</summary>
     /// <param name="versionSource">Assembly whose version is the app's version.</param>
     /// <param name="packageName">The app's package identifier.</param>
     /// <param name="saveStorageDirectory">The player's data folder.</param>
     public DesktopDeviceFacts(Assembly versionSource, string packageName, string saveStorageDirectory)
-        : this(versionSource, packageName, saveStorageDirectory, () => CultureInfo.CurrentCulture, null, null)
+        : this(versionSource, packageName, saveStorageDirectory, Environment.GetEnvironmentVariable, null, null)
     {
     }
 
@@ -43,18 +48,18 @@ public sealed class DesktopDeviceFacts
         Assembly versionSource,
         string packageName,
         string saveStorageDirectory,
-        Func<CultureInfo> culture,
-        Func<string?>? machineId,
-        Func<string, string?>? readFile)
+        Func<string, string?> environment,
+        Func<string, string?>? readFile,
+        Func<string, bool>? fileExists)
     {
         ArgumentNullException.ThrowIfNull(versionSource);
-        ArgumentNullException.ThrowIfNull(culture);
+        ArgumentNullException.ThrowIfNull(environment);
         this.versionSource = versionSource;
         PackageName = packageName ?? string.Empty;
         SaveStorageDirectory = saveStorageDirectory ?? string.Empty;
-        this.culture = culture;
+        this.environment = environment;
         this.readFile = readFile ?? ReadSmallFile;
-        this.machineId = machineId ?? ReadMachineId;
+        this.fileExists = fileExists ?? File.Exists;
     }
 
     /// <summary>The app's package identifier.</summary>
@@ -63,31 +68,44 @@ public sealed class DesktopDeviceFacts
     /// <summary>The player's data folder.</summary>
     public string SaveStorageDirectory { get; }
 
-    /// <summary>Two capital letters of the region of the OS locale ("JP"), or "" when the locale names none.</summary>
+    /// <summary>
+    /// Two capital letters of the territory of the user's locale ("ja_JP.UTF-8" gives "JP"): the first of LC_ALL,
+    /// LC_MESSAGES and LANG that is set decides; "" when it names no territory ("C", "POSIX", "ja").
+    /// </summary>
     public string CountryCode
     {
         get
         {
-            var c = culture();
-            if (c.IsNeutralCulture || string.IsNullOrEmpty(c.Name))
+            foreach (var name in localeVariables)
             {
-                return string.Empty;
+                var value = environment(name);
+                if (!string.IsNullOrEmpty(value))
+                {
+                    return Territory(value);
+                }
             }
 
-            try
-            {
-                var region = new RegionInfo(c.Name).TwoLetterISORegionName;
-                return region.Length == 2 && region.All(char.IsAsciiLetter) ? region.ToUpperInvariant() : string.Empty;
-            }
-            catch (ArgumentException)
-            {
-                return string.Empty;
-            }
+            return string.Empty;
         }
     }
 
-    /// <summary>A desktop has no SIM card, so there is no SIM country.</summary>
-    public string CountryCodeSim => string.Empty;
+    /// <summary>A desktop has no SIM card; its "SIM country" is the country of the locale, as a phone's usually is.</summary>
+    public string CountryCodeSim => CountryCode;
+
+    /// <summary>The territory of a POSIX locale name "language[_territory][.codeset][@modifier]", or "".</summary>
+    internal static string Territory(string locale)
+    {
+        var end = locale.IndexOfAny(['.', '@']);
+        var name = end >= 0 ? locale[..end] : locale;
+        var underscore = name.IndexOf('_', StringComparison.Ordinal);
+        if (underscore < 0)
+        {
+            return string.Empty;
+        }
+
+        var territory = name[(underscore + 1)..];
+        return territory.Length == 2 && territory.All(char.IsAsciiLetter) ? territory.ToUpperInvariant() : string.Empty;
+    }
 
     /// <summary>Vendor and product name from the firmware, else the operating system and architecture.</summary>
     public string DeviceModel
@@ -145,21 +163,17 @@ public sealed class DesktopDeviceFacts
     }
 
     /// <summary>
-    /// 32 hexadecimal digits: HMAC-SHA256 of the package name keyed with the machine id, cut to 128 bits.
-    /// "" when the machine has no readable machine id.
+    /// 32 hexadecimal digits of a random 128-bit value, made at the first request and kept in the data folder's
+    /// "device-id" file; a damaged file is replaced by a new id. "" when the data folder cannot hold the file.
     /// </summary>
     public string DeviceId
     {
         get
         {
-            var raw = machineId()?.Trim();
-            if (string.IsNullOrEmpty(raw))
+            lock (deviceIdLock)
             {
-                return string.Empty;
+                return deviceId ??= LoadOrMakeDeviceId();
             }
-
-            var mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(raw), Encoding.UTF8.GetBytes("celvane-device-id:" + PackageName));
-            return Convert.ToHexStringLower(mac.AsSpan(0, 16));
         }
     }
 
@@ -178,18 +192,42 @@ public sealed class DesktopDeviceFacts
     /// </summary>
     public string GetDatabasesDirectory(string? name)
     {
-        if (string.IsNullOrWhiteSpace(name) || SaveStorageDirectory.Length == 0 || name is "." or ".."
-            || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('/', StringComparison.Ordinal)
-            || name.Contains('\\', StringComparison.Ordinal))
+        if (SaveStorageDirectory.Length == 0 || !IsPlainFileName(name))
         {
             return string.Empty;
         }
 
-        return Path.Combine(SaveStorageDirectory, "databases", name);
+        return Path.Combine(SaveStorageDirectory, "databases", name!);
     }
 
-    /// <summary>Installed phone apps cannot be asked for on a desktop.</summary>
-    public bool IsExistApplication(string? name) => false;
+    /// <summary>
+    /// Whether a program of this name is installed: an executable on the PATH, or a desktop entry "name.desktop" in the
+    /// applications folders of the freedesktop data directories. A name that is not a plain file name is never installed.
+    /// </summary>
+    public bool IsExistApplication(string? name)
+    {
+        if (!IsPlainFileName(name))
+        {
+            return false;
+        }
+
+        foreach (var dir in (environment("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Path.IsPathRooted(dir) && fileExists(Path.Combine(dir, name!)))
+            {
+                return true;
+            }
+        }
+
+        var dataHome = environment("XDG_DATA_HOME") is { Length: > 0 } home ? home
+            : environment("HOME") is { Length: > 0 } user ? Path.Combine(user, ".local", "share") : null;
+        var dataDirs = (environment("XDG_DATA_DIRS") is { Length: > 0 } dirs ? dirs : "/usr/local/share:/usr/share")
+            .Split(':', StringSplitOptions.RemoveEmptyEntries);
+        var entry = name!.EndsWith(".desktop", StringComparison.Ordinal) ? name : name + ".desktop";
+        return (dataHome is null ? dataDirs : dataDirs.Prepend(dataHome))
+            .Where(Path.IsPathRooted)
+            .Any(dir => fileExists(Path.Combine(dir, "applications", entry)));
+    }
 
     private string DmiField(string field)
     {
@@ -197,24 +235,44 @@ public sealed class DesktopDeviceFacts
         return value.Length == 0 || value.Length > 64 || dmiPlaceholders.Contains(value.ToLowerInvariant()) ? string.Empty : value;
     }
 
-    private string? ReadMachineId()
+    private static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrWhiteSpace(name) && name is not ("." or "..") && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !name.Contains('/', StringComparison.Ordinal) && !name.Contains('\\', StringComparison.Ordinal);
+
+    private string LoadOrMakeDeviceId()
     {
-        foreach (var file in machineIdFiles)
+        if (SaveStorageDirectory.Length == 0)
         {
-            var id = readFile(file)?.Trim();
-            if (!string.IsNullOrEmpty(id))
-            {
-                return id;
-            }
+            return string.Empty;
         }
 
-        if (OperatingSystem.IsWindows())
+        var path = Path.Combine(SaveStorageDirectory, DeviceIdFileName);
+        var stored = readFile(path)?.Trim();
+        if (stored is { Length: 32 } && stored.All(char.IsAsciiHexDigitLower))
         {
-            using var key = Microsoft.Win32.Registry.LocalMachine.OpenSubKey(@"SOFTWARE\Microsoft\Cryptography");
-            return key?.GetValue("MachineGuid") as string;
+            return stored;
         }
 
-        return null;
+        if (!string.IsNullOrEmpty(stored))
+        {
+            GameLog.Warning($"The device id in {path} is damaged; a new one replaces it.");
+        }
+
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        try
+        {
+            Directory.CreateDirectory(SaveStorageDirectory);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, id + "\n");
+            File.Move(temp, path, overwrite: true);
+            return id;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a stored id every start would be a new device; better none than one that changes.
+            GameLog.Warning($"The device id cannot be kept in {SaveStorageDirectory}: {ex.Message}");
+            return string.Empty;
+        }
     }
 
     private static string OsName() =>

@@ -31,6 +31,9 @@ public sealed class DesktopPlatform : IGamePlatform
         }
     }
 
+    /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
+    public DesktopAnalytics? Analytics { get; init; }
+
     /// <inheritdoc />
     public void Install(EngineRuntime runtime, BuildSettings build)
     {
@@ -43,12 +46,16 @@ public sealed class DesktopPlatform : IGamePlatform
         var notifications = Notifications ?? new DesktopNotification();
         notifications.Register(runtime.Native);
         runtime.Items[typeof(DesktopNotification)] = notifications;
+        DesktopAnalyticsManager? sender = null;
         if (CelvaneAnalytics.Enabled(build))
         {
             // The collector is read at each hit: a host may point the build at a server after the install.
-            var analytics = new DesktopAnalytics(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
-            analytics.Register(runtime.Native);
-            runtime.Items[typeof(DesktopAnalytics)] = analytics;
+            sender = new DesktopAnalyticsManager(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
+            sender.Register(runtime.Native);
+            runtime.Items[typeof(DesktopAnalyticsManager)] = sender;
         }
+
+        Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics
+            ?? new DesktopAnalytics(sender is null ? build.AnalyticsUrl : CelvaneAnalytics.Collector(build)) { Sender = sender, Id = build.AnalyticsManagerId };
     }
 }

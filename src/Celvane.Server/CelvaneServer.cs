@@ -1,5 +1,6 @@
 using System.Net;
 using Celvane.Server.Areas;
+using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
@@ -20,6 +21,10 @@ public static class CelvaneServer
         try
         {
             await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+            if (store is IConsoleStore console)
+            {
+                await console.InitializeConsoleAsync(cancellationToken);
+            }
             var app = Build(options, store);
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
@@ -128,6 +133,7 @@ public static class CelvaneServer
         var operatorKey = new OperatorKey(options.OperatorKey);
         AdminEndpoints.Map(app, server, operatorKey);
         AttributionEndpoints.Map(app, server, operatorKey);
+        ConsoleEndpoints.Map(app, server, operatorKey, app.Services);
         return app;
     }
 

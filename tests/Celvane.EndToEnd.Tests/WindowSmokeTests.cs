@@ -178,7 +178,10 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        Assert.Equal(memory.OrderBy(kv => kv.Key), ReadStored(file).OrderBy(kv => kv.Key));
+        // The window's place is taken as the window closes, after the last look at the settings in memory.
+        var stored = ReadStored(file);
+        Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
+        Assert.Equal(memory.Where(kv => kv.Key != "WindowPlacementSave").OrderBy(kv => kv.Key), stored.OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Celvane.Engine;
 using Celvane.Platform;
 
@@ -10,9 +9,9 @@ internal static class TestGame
 {
     public const string PackageName = "net.celvane.sudoku";
 
-    /// <summary>Device facts of a phone in <paramref name="culture"/> with a fixed machine id.</summary>
-    public static DesktopDeviceFacts Facts(string culture = "ja-JP", string dataFolder = "/data/celvane") =>
-        new(typeof(GameController).Assembly, PackageName, dataFolder, () => CultureInfo.GetCultureInfo(culture), () => "ab", _ => null);
+    /// <summary>Device facts of a machine whose locale is <paramref name="locale"/>, without firmware names or installed programs.</summary>
+    public static DesktopDeviceFacts Facts(string locale = "ja_JP.UTF-8", string dataFolder = "/data/celvane") =>
+        new(typeof(GameController).Assembly, PackageName, dataFolder, name => name == "LANG" ? locale : null, _ => null, _ => false);
 
     /// <summary>
     /// The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player; notices go to no bus, so

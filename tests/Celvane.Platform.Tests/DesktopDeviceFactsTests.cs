@@ -1,43 +1,99 @@
-using System.Globalization;
 using Celvane.Platform;
 
-public class DesktopDeviceFactsTests
+public sealed class DesktopDeviceFactsTests : IDisposable
 {
-    private const string MachineId = "3d1219c7c4c5404aaa1f6d2a48adfda4";
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-facts-" + Guid.NewGuid().ToString("N"));
 
-    private static DesktopDeviceFacts Facts(string culture = "ja-JP", string? machineId = MachineId, string package = "com.celvane.sudoku",
-        Dictionary<string, string>? files = null) =>
-        new(typeof(DesktopDeviceFactsTests).Assembly, package, "/data/celvane", () => CultureInfo.GetCultureInfo(culture), () => machineId,
-            path => files is not null && files.TryGetValue(path, out var text) ? text : null);
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static DesktopDeviceFacts Facts(Dictionary<string, string>? env = null, Dictionary<string, string>? files = null, string dataDir = "/data/celvane",
+        HashSet<string>? existing = null) =>
+        new(typeof(DesktopDeviceFactsTests).Assembly, "com.celvane.sudoku", dataDir, name => env is not null && env.TryGetValue(name, out var v) ? v : null,
+            files is null ? null : path => files.TryGetValue(path, out var text) ? text : null, existing is null ? null : existing.Contains);
 
     [Theory]
-    [InlineData("ja-JP", "JP")]
-    [InlineData("en-US", "US")]
-    [InlineData("de-AT", "AT")]
-    [InlineData("ja", "")]
-    [InlineData("", "")]
-    public void Country_is_the_region_of_the_locale(string culture, string expected) =>
-        Assert.Equal(expected, Facts(culture).CountryCode);
-
-    [Fact]
-    public void Device_id_is_an_app_specific_hash_that_never_shows_the_machine_id()
+    [InlineData(null, null, "ja_JP.UTF-8", "JP")]
+    [InlineData(null, null, "en_US", "US")]
+    [InlineData(null, null, "de_AT.UTF-8@euro", "AT")]
+    [InlineData("fr_CA.UTF-8", "de_DE.UTF-8", "ja_JP.UTF-8", "CA")]
+    [InlineData(null, "pt_BR.UTF-8", "ja_JP.UTF-8", "BR")]
+    [InlineData("", "", "sv_SE.UTF-8", "SE")]
+    [InlineData("C", null, "ja_JP.UTF-8", "")]
+    [InlineData(null, null, "POSIX", "")]
+    [InlineData(null, null, "ja", "")]
+    [InlineData(null, null, "es_419.UTF-8", "")]
+    [InlineData(null, null, null, "")]
+    public void Country_is_the_territory_of_the_first_locale_variable_set(string? lcAll, string? lcMessages, string? lang, string expected)
     {
-        var id = Facts().DeviceId;
+        var env = new Dictionary<string, string>();
+        foreach (var (key, value) in new[] { ("LC_ALL", lcAll), ("LC_MESSAGES", lcMessages), ("LANG", lang) })
+        {
+            if (value is not null)
+            {
+                env[key] = value;
+            }
+        }
 
-        Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.NotEqual(MachineId, id);
-        Assert.Equal(id, Facts().DeviceId);
-        Assert.NotEqual(id, Facts(package: "com.example.other").DeviceId);
-        Assert.NotEqual(id, Facts(machineId: "ffffffffffffffffffffffffffffffff").DeviceId);
+        var facts = Facts(env);
+        Assert.Equal(expected, facts.CountryCode);
+        Assert.Equal(expected, facts.CountryCodeSim);
     }
 
     [Fact]
-    public void No_machine_id_gives_no_device_id_and_there_is_never_a_hardware_address()
+    public void Device_id_is_made_once_per_installation_and_kept_in_the_data_folder()
     {
-        var facts = Facts(machineId: null);
+        var id = Facts(dataDir: dir).DeviceId;
 
-        Assert.Equal(string.Empty, facts.DeviceId);
-        Assert.Equal(string.Empty, facts.MacAddress);
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(dir, DesktopDeviceFacts.DeviceIdFileName)).Trim());
+        Assert.Equal(id, Facts(dataDir: dir).DeviceId);
+
+        var other = Path.Combine(dir, "other");
+        Assert.NotEqual(id, Facts(dataDir: other).DeviceId);
+        Assert.Equal(string.Empty, Facts().MacAddress);
+    }
+
+    [Theory]
+    [InlineData("not an id")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF")]
+    [InlineData("0123")]
+    public void A_damaged_device_id_file_is_replaced_by_a_new_id(string damaged)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, DesktopDeviceFacts.DeviceIdFileName), damaged);
+
+        var id = Facts(dataDir: dir).DeviceId;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, Facts(dataDir: dir).DeviceId);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_there_is_no_device_id() => Assert.Equal(string.Empty, Facts(dataDir: "").DeviceId);
+
+    [Theory]
+    [InlineData("xdg-open", true)]
+    [InlineData("firefox", true)]
+    [InlineData("org.gnome.Maps", true)]
+    [InlineData("celvane-missing", false)]
+    [InlineData("../bin/sh", false)]
+    [InlineData("", false)]
+    public void An_application_is_installed_when_the_path_or_a_desktop_entry_has_it(string name, bool expected)
+    {
+        var env = new Dictionary<string, string> { ["PATH"] = "/usr/bin:relative/bin", ["HOME"] = "/home/ann", ["XDG_DATA_DIRS"] = "/usr/share" };
+        var existing = new HashSet<string>
+        {
+            "/usr/bin/xdg-open", "/usr/share/applications/firefox.desktop", "/home/ann/.local/share/applications/org.gnome.Maps.desktop",
+            "relative/bin/celvane-missing", "/bin/sh",
+        };
+
+        Assert.Equal(expected, Facts(env, existing: existing).IsExistApplication(name));
     }
 
     [Fact]

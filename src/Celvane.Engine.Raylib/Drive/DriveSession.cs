@@ -198,15 +198,25 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
                 case "key":
                     {
                         var name = Text(command, "key");
-                        if (!KeyNames.TryParse(name, out var key))
+
+                        // "ctrl+z": the keys before the last one are held while it is pressed.
+                        var held = new HashSet<Key>();
+                        var names = name.Length > 1 ? name.Split('+') : [name];
+                        foreach (var modifier in names[..^1])
+                        {
+                            held.Add(Modifier(modifier));
+                        }
+
+                        if (!KeyNames.TryParse(names[^1], out var key))
                         {
                             throw new DriveError($"unknown key '{name}'");
                         }
 
+                        held.Add(key);
                         var pointer = host.PointerCanvas;
                         host.Inject(
                         [
-                            new InputSnapshot { Pointer = pointer, KeysPressed = new HashSet<Key> { key }, KeysHeld = new HashSet<Key> { key } },
+                            new InputSnapshot { Pointer = pointer, KeysPressed = new HashSet<Key> { key }, KeysHeld = held },
                             new InputSnapshot { Pointer = pointer },
                         ]);
                         AwaitInjected(host, new JsonObject { ["ok"] = true });
@@ -530,6 +540,14 @@ public sealed class DriveSession : IFrameHook, ILogSink, IDisposable
             }
         }
     }
+
+    private static Key Modifier(string name) => name.Trim().ToUpperInvariant() switch
+    {
+        "CTRL" or "CONTROL" => Key.LeftControl,
+        "SHIFT" => Key.LeftShift,
+        "ALT" => Key.LeftAlt,
+        _ => KeyNames.TryParse(name, out var key) ? key : throw new DriveError($"unknown key '{name}'"),
+    };
 
     private static string Text(JsonObject o, string name) =>
         o[name] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new DriveError($"'{name}' must be a text");

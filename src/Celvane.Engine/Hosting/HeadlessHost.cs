@@ -236,6 +236,19 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>Presses and releases <paramref name="key"/> while <paramref name="modifiers"/> are held (Ctrl+Z).</summary>
+    public void PressWith(Key key, params Key[] modifiers)
+    {
+        Step(new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerHeld = pointerHeld,
+            KeysPressed = new HashSet<Key> { key },
+            KeysHeld = new HashSet<Key>(held.Concat(modifiers)) { key },
+        });
+        RunFrames(1);
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame; "\b" presses Backspace and "\n" presses Enter, in order.</summary>
     public void Type(string text)
     {

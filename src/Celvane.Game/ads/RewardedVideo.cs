@@ -25,6 +25,9 @@ public interface IRewardedVideoNetwork
 /// <summary>The interstitial and rewarded video of the AppLovin network, as far as the game uses them.</summary>
 public interface IAppLovinNetwork
 {
+    /// <summary>Starts the SDK (once per launch, from the app-wide manager).</summary>
+    void InitializeSdk();
+
     bool HasPreloadedInterstitial();
 
     void PreloadInterstitial();

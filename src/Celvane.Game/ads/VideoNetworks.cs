@@ -10,6 +10,9 @@ public static class AppLovin
     /// <summary>The installed network, or none.</summary>
     public static IAppLovinNetwork? Network { get; set; }
 
+    /// <summary>Starts the SDK; the app-wide manager calls it once per launch.</summary>
+    public static void InitializeSdk() => Network?.InitializeSdk();
+
     public static bool HasPreloadedInterstitial() => Network?.HasPreloadedInterstitial() ?? false;
 
     public static void PreloadInterstitial() => Network?.PreloadInterstitial();

@@ -13,6 +13,7 @@ public static class BootScene
         EscapeManager.Create();
         SoundManager.Create();
         Tarn.JsonManager.CreateOwner();
+        MainManager.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

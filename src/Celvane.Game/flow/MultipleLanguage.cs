@@ -27,6 +27,24 @@ public sealed class MultipleLanguage : Behaviour
         set => SavedSettings.SetInt(prefsKey, value);
     }
 
+    /// <summary>
+    /// On the very first start, with no language saved yet, the system's language decides and is saved: Japanese for "ja",
+    /// English for any other. A saved choice always wins, and a system without a language (the C locale) leaves the default.
+    /// </summary>
+    /// <returns>Whether a language was chosen and saved.</returns>
+    public static bool FollowSystemLanguage(string? languageCode)
+    {
+        if (SavedSettings.HasKey(prefsKey) || string.IsNullOrEmpty(languageCode))
+        {
+            return false;
+        }
+
+        Language = languageCode.Equals("ja", StringComparison.OrdinalIgnoreCase) ? Japanese : English;
+        SavedSettings.Save();
+        GameLog.Log("Language: the first start follows the system language '" + languageCode + "'.");
+        return true;
+    }
+
     /// <summary>The text of the chosen language: <paramref name="japanese"/> unless the language is English.</summary>
     public static string Pick(string japanese, string english) => Language != Japanese ? english : japanese;
 

@@ -4,7 +4,7 @@ using Celvane.Engine;
 /// The title (scene 1): language choice, stage select, the generated Challenge stage, the daily calendar, the store page and
 /// the settings dialog. The back key asks whether to leave the app and quits on a second press.
 /// </summary>
-public sealed class TitleManager : Behaviour
+public sealed partial class TitleManager : Behaviour
 {
     /// <summary>Stage number the Challenge button passes; any negative number asks for a generated puzzle.</summary>
     public const int ChallengeStageNum = -1;
@@ -113,6 +113,11 @@ public sealed class TitleManager : Behaviour
 
     private void BackKey()
     {
+        if (CloseExtras())
+        {
+            return;
+        }
+
         // What is drawn in front is what the player looks at: the back key closes it before it asks about quitting.
         foreach (var front in frontDialogs)
         {
@@ -162,10 +167,11 @@ public sealed class TitleManager : Behaviour
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
         UiParts.TextButton(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
-        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", () => title.FreeStart(ChallengeStageNum));
+        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        BuildStatisticsButton(canvas, title);
 
         // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
         // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
@@ -178,6 +184,7 @@ public sealed class TitleManager : Behaviour
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
+        BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 
         title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];

@@ -105,8 +105,8 @@ public sealed partial class GameController
         return result;
     }
 
-    /// <summary>Digit 1..9 into the selected cell, or 0 to erase; the one road for buttons, keys, delete and hints.</summary>
-    public void InputNumber(int num)
+    // The entry itself; the public road around it records the step (undo) and strikes candidates.
+    private void InputNumberCore(int num)
     {
         var node = selectNode;
         if (node is null || node.defaultNumber != 0 || GameClear)
@@ -194,8 +194,7 @@ public sealed partial class GameController
         return list;
     }
 
-    /// <summary>Bound to the erase button: erases a digit and the cell's notes.</summary>
-    public void DeleteInput()
+    private void DeleteInputCore()
     {
         if (selectNode is null || selectNode.defaultNumber != 0)
         {
@@ -240,8 +239,7 @@ public sealed partial class GameController
         });
     }
 
-    /// <summary>Bound to the note buttons: toggles a note in the selected empty cell while note mode is on.</summary>
-    public void TestNumberInput(int num)
+    private void TestNumberInputCore(int num)
     {
         if (!testMode || selectNode is null || selectNode.number != 0)
         {

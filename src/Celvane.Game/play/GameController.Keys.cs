@@ -11,7 +11,8 @@ public sealed partial class GameController
     private bool BoardInFront =>
         !GameClear && !videoPlaying && panelNodeArray.Length == width &&
         pauseDialog is not { ActiveSelf: true } && hintAdMobDialog is not { ActiveSelf: true } &&
-        rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true };
+        rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true } &&
+        resumeDialog is not { ActiveSelf: true };
 
     private void DesktopKeys()
     {
@@ -82,6 +83,8 @@ public sealed partial class GameController
         {
             HintKey();
         }
+
+        ExtraKeys(input);
     }
 
     // The key is the hint button, so the guard over the button holds it back too.

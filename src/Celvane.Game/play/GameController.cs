@@ -94,6 +94,8 @@ public sealed partial class GameController : Behaviour
         {
             AppLovin.PreloadInterstitial();
         }
+
+        ResumeCheck();
     }
 
     private void ArraySetUp()

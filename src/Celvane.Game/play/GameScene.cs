@@ -2,7 +2,7 @@ using System.Numerics;
 using Celvane.Engine;
 
 /// <summary>Builds the play scene (scene 3, "Game"): the board, the buttons, the labels and the dialogs, wired to the controller.</summary>
-public static class GameScene
+public static partial class GameScene
 {
     /// <summary>Scene index of the play scene.</summary>
     public const int Index = 3;
@@ -101,12 +101,14 @@ public static class GameScene
 
         gm.admobVideoManager = new GameObject("AdmobVideoMediationManager", root).AddComponent<AdmobVideoMediationManager>();
 
+        BuildPlayAids(root, gm, buttonTop + 352);
         BuildPauseDialog(root, gm);
         BuildHintDialog(root, gm);
         BuildClearDialog(root, gm);
         BuildRateDialog(root, gm);
         BuildReviewDialog(root, gm);
         BuildRankingNameDialog(root, gm);
+        BuildResumeDialog(root, gm);
     }
 
     private static GameObject ButtonGrid(string name, GameObject root, float top)

@@ -33,4 +33,36 @@ public static class Utility
 
     /// <summary>Whether the device is in Japan ("jp" in any case).</summary>
     public static bool Japanese => CountryCode.ToLowerInvariant() == "jp";
+
+    /// <summary>Saved key of a device id set by the game itself.</summary>
+    public const string DeviceIdKey = "Utility.DeviceIdKey";
+
+    /// <summary>
+    /// The device library's device id, else its hardware address, else the id saved under <see cref="DeviceIdKey"/>
+    /// (empty when there is none). Setting stores under that key and writes the settings through.
+    /// </summary>
+    public static string DeviceId
+    {
+        get
+        {
+            if (Tarn.Android.UserData.DeviceId is { Length: > 0 } device)
+            {
+                return device;
+            }
+
+            return Tarn.Android.UserData.MacAddress is { Length: > 0 } mac ? mac : SavedSettings.GetString(DeviceIdKey, string.Empty);
+        }
+
+        set
+        {
+            SavedSettings.SetString(DeviceIdKey, value ?? string.Empty);
+            SavedSettings.Save();
+        }
+    }
+
+    /// <summary>The app's storage directory.</summary>
+    public static string SaveStorageDirectory => Tarn.Android.UserData.SaveStorageDirectory;
+
+    /// <summary>The directory of the database <paramref name="dbName"/>.</summary>
+    public static string GetDatabasesDirectory(string dbName) => Tarn.Android.UserData.GetDatabasesDirectory(dbName);
 }

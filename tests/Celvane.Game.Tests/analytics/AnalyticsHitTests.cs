@@ -18,8 +18,7 @@ public sealed class AnalyticsHitTests : IDisposable
         host.Scene(0, "boot", _ => { });
         host.LoadScene(0);
         host.Http.Responder = _ => HttpReply.Ok("{\"result\":true}");
-        facts = new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => System.Globalization.CultureInfo.GetCultureInfo("ja-JP"), () => "machine", _ => null);
+        facts = TestGame.Facts();
         DesktopUserData.Register(host.Runtime.Native, facts);
         GameLog.ClearRecent();
     }

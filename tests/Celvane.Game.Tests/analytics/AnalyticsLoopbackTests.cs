@@ -60,7 +60,7 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
         var build = (BuildSettings)host.Runtime.Items[typeof(BuildSettings)];
         build.ServerUrl = server.BaseUrl;
         build.AnalyticsTrackingId = "CV-TEST";
-        var library = (DesktopAnalytics)host.Runtime.Items[typeof(DesktopAnalytics)];
+        var library = (DesktopAnalyticsManager)host.Runtime.Items[typeof(DesktopAnalyticsManager)];
         var deviceId = Tarn.Android.UserData.DeviceId;
         Assert.NotEmpty(deviceId);
 
@@ -119,7 +119,7 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
 
         Assert.False(CelvaneAnalytics.Enabled(build));
         Assert.Null(TW.GoogleAnalytics._instance);
-        Assert.False(host.Runtime.Native.Has(DesktopAnalytics.ClassName));
+        Assert.False(host.Runtime.Native.Has(DesktopAnalyticsManager.ClassName));
         Assert.Null(host.Runtime.Find(CelvaneAnalytics.ScreenObjectName));
         Assert.DoesNotContain(host.Http.Sent, s => s.Url.Contains("collect", StringComparison.Ordinal));
     }

@@ -27,7 +27,7 @@ public sealed class NotificationTests : IDisposable
         host = new HeadlessHost(at.AddSeconds(-1), Tokyo);
         host.Scene(0, "boot", _ => { });
         host.LoadScene(0);
-        DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(culture));
+        DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(culture.Replace('-', '_') + ".UTF-8"));
         if (library)
         {
             host.Runtime.Native.Register(new NativeClass(Notice.ClassName)

@@ -7,9 +7,9 @@ using Celvane.Platform;
 /// </summary>
 internal sealed class PlayHarness : IDisposable
 {
-    public PlayHarness(BuildSettings? build = null)
+    public PlayHarness(BuildSettings? build = null, ISettingsStorage? storage = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(settings: storage);
         Video = new DesktopRewardedVideo { DurationSeconds = 3 };
         TestGame.Install(Host, build, TestGame.Platform(Video));
         for (var i = 0; i <= 4; i++)

@@ -12,8 +12,8 @@ public sealed class UtilityBridgeTests : IDisposable
     private static DesktopDeviceFacts Facts(string culture) => TestGame.Facts(culture);
 
     [Theory]
-    [InlineData("ja-JP", "JP", true)]
-    [InlineData("en-US", "US", false)]
+    [InlineData("ja_JP.UTF-8", "JP", true)]
+    [InlineData("en_US.UTF-8", "US", false)]
     [InlineData("ja", "", false)]
     public void Country_and_Japan_come_from_the_desktop_class(string culture, string country, bool japanese)
     {
@@ -42,5 +42,31 @@ public sealed class UtilityBridgeTests : IDisposable
         Assert.Equal("abc", SavedSettings.GetString(Utility.GenerateIdKeySave));
         Utility.GenerateId = null!;
         Assert.Equal(string.Empty, Utility.GenerateId);
+    }
+
+    [Fact]
+    public void Device_id_comes_from_the_library_else_from_its_saved_key()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "celvane-utility-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(dataFolder: ""));
+            Assert.Equal(string.Empty, Utility.DeviceId);
+            Utility.DeviceId = "saved-id";
+            Assert.Equal("saved-id", Utility.DeviceId);
+            Assert.Equal("saved-id", SavedSettings.GetString(Utility.DeviceIdKey));
+
+            DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(dataFolder: dir));
+            Assert.Matches("^[0-9a-f]{32}$", Utility.DeviceId);
+            Assert.Equal(Path.Combine(dir, "databases", "x.db"), Utility.GetDatabasesDirectory("x.db"));
+            Assert.Equal(dir, Utility.SaveStorageDirectory);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Celvane.Engine;
-using Celvane.Platform;
 using Tarn;
 
 /// <summary>
@@ -15,20 +14,14 @@ internal sealed class RetentionHarness : IDisposable
 
     public RetentionHarness()
     {
-        ServerKeyGet.ResetRunValues();
-        MarketInduction.ShowFlg = false;
-        CelvaneSingleton.appUrl = string.Empty;
         Host = new HeadlessHost(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
-        Host.Runtime.MakeCurrent();
-        Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings
+        TestGame.Install(Host, new BuildSettings
         {
             ServerUrl = Base + "/",
             AppUrl = "https://store.example/celvane",
             SupportMail = "help@celvane.example",
             ExampleGmail = "sample@gmail.com",
-        };
-        DesktopUserData.Register(Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
+        });
         JsonManager.CreateOwner();
         Utility.GenerateId = GenerateId;
         Host.Http.Responder = request => request.Url.EndsWith("/main/loadServerTime", StringComparison.Ordinal)
@@ -66,7 +59,6 @@ internal sealed class RetentionHarness : IDisposable
     {
         MultipleLanguage.Language = MultipleLanguage.Japanese;
         Host.Dispose();
-        ServerKeyGet.ResetRunValues();
-        MarketInduction.ShowFlg = false;
+        CelvaneGame.ResetRunState();
     }
 }

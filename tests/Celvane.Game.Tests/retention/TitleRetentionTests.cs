@@ -1,7 +1,5 @@
-using System.Globalization;
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
-using Celvane.Platform;
 
 /// <summary>The retention dialogs on the real title: the day's login bonus on the first title, and the back key.</summary>
 [Collection(GameStateCollection.Name)]
@@ -12,11 +10,7 @@ public sealed class TitleRetentionTests : IDisposable
 
     public TitleRetentionTests()
     {
-        ServerKeyGet.ResetRunValues();
-        MarketInduction.ShowFlg = false;
         flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base };
-        DesktopUserData.Register(flow.Host.Runtime.Native, new DesktopDeviceFacts(typeof(GameController).Assembly, "net.celvane.sudoku", "/data/celvane",
-            () => CultureInfo.GetCultureInfo("ja-JP"), () => "ab", _ => null));
         Utility.GenerateId = "0123456789abcdef0123456789abcdef";
         flow.Host.Http.Responder = request => request.Url.EndsWith("/main/loadServerTime", StringComparison.Ordinal)
             ? HttpReply.Ok("{\"status\":true,\"eof\":true,\"count\":1,\"serverTime\":\"2026-12-23T10:00:00\"}")
@@ -26,8 +20,6 @@ public sealed class TitleRetentionTests : IDisposable
     public void Dispose()
     {
         flow.Dispose();
-        ServerKeyGet.ResetRunValues();
-        MarketInduction.ShowFlg = false;
     }
 
     [Fact]
@@ -63,6 +55,7 @@ public sealed class TitleRetentionTests : IDisposable
     [Fact]
     public void A_forced_update_prompt_stays_under_the_back_key_and_the_quit_question_comes_over_it()
     {
+        SavedSettings.SetInt(ServerKeyGet.ServerFirstSave, 1); // an installation past its first run keeps these values
         ServerKeyGet.ServerAppShow = 1;
         ServerKeyGet.ServerAppVer = Utility.VersionCode + 1;
         ServerKeyGet.ServerAppVerLower = 0;

@@ -18,9 +18,17 @@ public sealed class ServiceWireTests : IDisposable
         { "LoadMain()", () => Service.LoadMain(), "/CelvaneWeb/rest/main/loadMain", ["id="] },
         { "LoadMain ids", () => Service.LoadMain(null, null, null, [3, 5, 12]), "/CelvaneWeb/rest/main/loadMain", ["id=3_5_12"] },
         { "LoadDialog", () => Service.LoadDialog(_ => { }), "/CelvaneWeb/rest/dialog/loadDialog", ["a=a"] },
+        {
+            "LoadCelvaneStageGet", () => CelvaneStageGetService.LoadCelvaneStageGet(31, "tbl_server_stage", null, [1, 2]),
+            "/CelvaneWeb/rest/celvaneStageGet/stageGetFromId", ["id=31", "tblName=tbl_server_stage"]
+        },
+        {
+            "LoadCelvaneStageGetRange", () => CelvaneStageGetService.LoadCelvaneStageGetRange(90, 10, 5, "tbl_server_stage", null, null, null),
+            "/CelvaneWeb/rest/celvaneStageGet/stageGetFromRange", ["up=90", "low=10", "lim=5", "tblName=tbl_server_stage"]
+        },
         { "LoadServerTime", () => Service.LoadServerTime(null, null, null), "/CelvaneWeb/rest/main/loadServerTime", ["a=a"] },
         { "LoadUserStatus", () => Service.LoadUserStatus(_ => { }, _ => { }), "/CelvaneWeb/rest/user/loadStatus", ["generateId=" + Id] },
-        { "UserRegister", () => Service.UserRegister(_ => { }), "/CelvaneWeb/rest/user/register", ["userName=", "appVer={ver}", "model={model}"] },
+        { "UserRegister", () => Service.UserRegister(_ => { }), "/CelvaneWeb/rest/user/register", ["countryCode=JP", "userName=", "appVer={ver}", "model={model}"] },
         { "UserLogin", () => Service.UserLogin(_ => { }), "/CelvaneWeb/rest/user/login", ["generateId=" + Id, "appVer={ver}"] },
         { "UserLogin appVer", () => Service.UserLogin("g1", 7, _ => { }), "/CelvaneWeb/rest/user/login", ["generateId=g1", "appVer=7"] },
         { "UpdateUserName", () => Service.UpdateUserName("太郎", _ => { }), "/CelvaneWeb/rest/user/updateUserName", ["generateId=" + Id, "userName=太郎"] },

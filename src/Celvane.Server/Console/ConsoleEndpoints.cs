@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Unicode;
+using Celvane.Server.Areas;
+using Celvane.Server.Security;
+using Microsoft.AspNetCore.Components.Web;
+
+namespace Celvane.Server.OperatorConsole;
+
+/// <summary>A request to the console: the signed-in operator, the page's language and the posted form.</summary>
+internal sealed record ConsoleCall(HttpContext Http, ConsoleSession Session, ConsoleTexts T, IFormCollection? Form)
+{
+    public string Address => Http.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    public string Field(string name) => Form?[name].ToString() ?? "";
+}
+
+/// <summary>A refusal of a posted change, shown on the page it came from.</summary>
+internal sealed class ConsoleError(string message) : Exception(message);
+
+/// <summary>What every page's frame shows: title, navigation, the operator and the result of the last change.</summary>
+public sealed class PageFrame
+{
+    public required ConsoleTexts T { get; init; }
+    public required string Title { get; init; }
+    public string Active { get; init; } = "";
+    public string? Operator { get; init; }
+    public string? Csrf { get; init; }
+    public string? Ok { get; init; }
+    public string? Error { get; init; }
+
+    /// <summary>The refused form and where it was posted, so that form shows what was typed rather than what is stored.</summary>
+    public IFormCollection? Posted { get; init; }
+
+    public string? PostedTo { get; init; }
+
+    /// <summary>The posted value of <paramref name="field"/> when the form at <paramref name="action"/> was refused, else <paramref name="stored"/>.</summary>
+    public string Value(string action, string field, string stored) =>
+        Posted is not null && PostedTo == action && Posted.TryGetValue(field, out var v) ? v.ToString() : stored;
+
+    /// <summary>Whether a checkbox shows ticked: as posted when its form was refused, else as stored.</summary>
+    public bool Ticked(string action, string field, bool stored) =>
+        Posted is not null && PostedTo == action ? Posted[field].ToString() == "1" : stored;
+}
+
+/// <summary>
+/// The operator console under /console: server-rendered pages over the same store the game reads, behind the operator key.
+/// Pages carry no script and load nothing from elsewhere; every change is written to the audit list.
+/// </summary>
+internal static class ConsoleEndpoints
+{
+    public const string Root = "/console";
+    public const int TextMax = AdminEndpoints.TextMax;
+    public const int PageSize = 50;
+
+    // No script at all; styles only from the console's own sheet; forms post only to the console.
+    public const string Policy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
+
+    private static readonly string[] OkKeys = ["saved", "deleted", "imported"];
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key, IServiceProvider services)
+    {
+        if (server.Store is not IConsoleStore store)
+        {
+            return;
+        }
+        var sessions = new ConsoleSessions(store, server.Options.TimeProvider);
+        // The pages are UTF-8: Japanese goes out as text, not as a character reference per letter.
+        var loggers = services.GetRequiredService<ILoggerFactory>();
+        var rendering = new ServiceCollection()
+            .AddSingleton(loggers)
+            .AddSingleton(HtmlEncoder.Create(UnicodeRanges.All))
+            .BuildServiceProvider();
+        var renderer = new HtmlRenderer(rendering, loggers);
+        var pages = new ConsolePages(server, store, renderer);
+        app.MapGet(Root + "/console.css", http =>
+        {
+            http.Response.Headers.CacheControl = "max-age=3600";
+            http.Response.Headers.XContentTypeOptions = "nosniff";
+            return Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8").ExecuteAsync(http);
+        });
+
+        app.MapGet(Root + "/signin", async http =>
+        {
+            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
+            if (!key.IsConfigured)
+            {
+                await pages.Closed(http, t);
+                return;
+            }
+            if (await sessions.CurrentAsync(http) is not null)
+            {
+                http.Response.Redirect(Root, false);
+                return;
+            }
+            await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), null, StatusCodes.Status200OK);
+        });
+
+        app.MapPost(Root + "/signin", async http =>
+        {
+            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
+            if (!key.IsConfigured)
+            {
+                await pages.Closed(http, t);
+                return;
+            }
+            var form = await ReadForm(http);
+            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (form is null || !ConsoleSessions.SameText(http.Request.Cookies[ConsoleSessions.SignInCookieName], form[ConsoleSessions.CsrfField]))
+            {
+                var tooLarge = http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge;
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), Refusal(http, t), tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status403Forbidden);
+                return;
+            }
+            var name = form["operator"].ToString().Trim();
+            if (sessions.Blocked(address))
+            {
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["too-many"], StatusCodes.Status429TooManyRequests);
+                return;
+            }
+            if (!key.Matches(form["key"].ToString()))
+            {
+                sessions.Failed(address);
+                await store.AddAuditAsync(Audit(server, Clip(name, 40), address, "sign-in refused", "console", "", ""));
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["bad-key"], StatusCodes.Status401Unauthorized);
+                return;
+            }
+            if (name.Length is < 1 or > 40 || name.Any(char.IsControl))
+            {
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["bad-name"], StatusCodes.Status400BadRequest);
+                return;
+            }
+            sessions.Succeeded(address);
+            await sessions.StartAsync(http, name, address);
+            await store.AddAuditAsync(Audit(server, name, address, "signed in", "console", "", http.Request.Headers.UserAgent.ToString()));
+            http.Response.Redirect(Root, false);
+        });
+
+        // Every other page needs a session; a post also needs the session's anti-forgery token.
+        void Get(string pattern, Func<ConsoleCall, Task> page) =>
+            app.MapGet(Root + pattern, async http =>
+            {
+                if (await Signed(http) is { } call)
+                {
+                    await page(call);
+                }
+            });
+
+        void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page) =>
+            app.MapPost(Root + pattern, async http =>
+            {
+                if (await Signed(http) is not { } call)
+                {
+                    return;
+                }
+                var form = await ReadForm(http);
+                if (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField]))
+                {
+                    var why = Refusal(http, call.T);
+                    if (http.Response.StatusCode != StatusCodes.Status413PayloadTooLarge)
+                    {
+                        http.Response.StatusCode = StatusCodes.Status403Forbidden;
+                    }
+                    await page(call, why);
+                    return;
+                }
+                call = call with { Form = form };
+                try
+                {
+                    var next = await change(call);
+                    http.Response.Redirect(next, false);
+                }
+                catch (ConsoleError e)
+                {
+                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    await page(call, e.Message);
+                }
+            });
+
+        async Task<ConsoleCall?> Signed(HttpContext http)
+        {
+            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
+            if (!key.IsConfigured)
+            {
+                await pages.Closed(http, t);
+                return null;
+            }
+            if (await sessions.CurrentAsync(http) is not { } session)
+            {
+                http.Response.Redirect(Root + "/signin", false);
+                return null;
+            }
+            return new ConsoleCall(http, session, t, null);
+        }
+
+        Post("/signout", async call =>
+        {
+            await sessions.EndAsync(call.Http, call.Session);
+            await store.AddAuditAsync(Audit(server, call, "signed out", "console", "", ""));
+            return Root + "/signin";
+        }, (call, error) => pages.Home(call, error));
+
+        Get("", call => pages.Home(call, null));
+        Get("/settings", call => pages.Settings(call, null));
+        Post("/settings/{row:int}", call => pages.SaveSettingsRow(call, RouteInt(call, "row"), Root + "/settings"), pages.Settings);
+        Get("/notice", call => pages.Notice(call, null));
+        Post("/notice", call => pages.SaveSettingsRow(call, 12, Root + "/notice"), pages.Notice);
+        Get("/ads", call => pages.Ads(call, null));
+        Post("/ads/new", call => pages.SaveAdRow(call, null), pages.Ads);
+        Post("/ads/{id:int}", call => pages.SaveAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Post("/ads/{id:int}/delete", call => pages.DeleteAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Get("/dialogs", call => pages.Dialogs(call, null));
+        Post("/dialogs/new", call => pages.SaveDialog(call, null), pages.Dialogs);
+        Post("/dialogs/{id:int}", call => pages.SaveDialog(call, RouteInt(call, "id")), pages.Dialogs);
+        Post("/dialogs/{id:int}/delete", call => pages.DeleteDialog(call, RouteInt(call, "id")), pages.Dialogs);
+        Get("/stages", call => pages.Stages(call, null));
+        Post("/stages/import", pages.ImportStages, pages.Stages);
+        Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
+        Get("/players", call => pages.Players(call, null));
+        Get("/players/{publicId}", call => pages.Player(call, null));
+        Get("/reviews", call => pages.Reviews(call, null));
+        Get("/audit", call => pages.Audit(call, null));
+    }
+
+    public static int RouteInt(ConsoleCall call, string name) =>
+        int.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);
+
+    /// <summary>The posted form; none when the body is not a form, or too large (then the status says 413).</summary>
+    private static async Task<IFormCollection?> ReadForm(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType)
+        {
+            return null;
+        }
+        try
+        {
+            return await http.Request.ReadFormAsync(http.RequestAborted);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return null;
+        }
+        catch (InvalidDataException)
+        {
+            // The form reader's own limits (value length, field count) are a body too large as well.
+            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return null;
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Why a post was refused before its change was looked at.</summary>
+    private static string Refusal(HttpContext http, ConsoleTexts t) =>
+        http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge ? t["too-large"] : t["forged"];
+
+    public static string Clip(string text, int max) => text.Length <= max ? text : text[..max];
+
+    public static AuditEntry Audit(ServerContext server, ConsoleCall call, string action, string target, string before, string after) =>
+        Audit(server, call.Session.Operator, call.Address, action, target, before, after);
+
+    public static AuditEntry Audit(ServerContext server, string who, string address, string action, string target, string before, string after) => new()
+    {
+        AtMs = server.Clock.NowMs,
+        Operator = who,
+        Address = address,
+        Action = action,
+        Target = target,
+        BeforeText = before,
+        AfterText = after,
+    };
+
+    public static bool IsOk(string? key) => key is not null && OkKeys.Contains(key);
+}
