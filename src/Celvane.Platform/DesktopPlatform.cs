@@ -31,6 +31,9 @@ public sealed class DesktopPlatform : IGamePlatform
         }
     }
 
+    /// <summary>The install referrer and attribution; the installation's in the build's data folder when left out.</summary>
+    public DesktopInstallReferrer? InstallReferrer { get; init; }
+
     /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
     public DesktopAnalytics? Analytics { get; init; }
 
@@ -46,6 +49,7 @@ public sealed class DesktopPlatform : IGamePlatform
         var notifications = Notifications ?? new DesktopNotification();
         notifications.Register(runtime.Native);
         runtime.Items[typeof(DesktopNotification)] = notifications;
+        (InstallReferrer ?? new DesktopInstallReferrer(build.DataFolderPath, build.Referrer)).Register(runtime.Native);
         DesktopAnalyticsManager? sender = null;
         if (CelvaneAnalytics.Enabled(build))
         {

@@ -18,7 +18,13 @@ internal static class TestGame
     /// a pause in a test never reaches the machine's notification service.
     /// </summary>
     public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null) =>
-        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo(), Notifications = new DesktopNotification(busAddress: string.Empty) };
+        new()
+        {
+            Facts = facts ?? Facts(),
+            Video = video ?? new DesktopRewardedVideo(),
+            Notifications = new DesktopNotification(busAddress: string.Empty),
+            InstallReferrer = new DesktopInstallReferrer(string.Empty, null),
+        };
 
     /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
     public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>

@@ -63,6 +63,12 @@ public sealed class BuildSettings
     /// <summary>Id the analytics manager reports under.</summary>
     public string AnalyticsManagerId { get; set; } = "celvane-desktop";
 
+    /// <summary>
+    /// The install referrer this installation came with, read at its first launch (<c>--referrer</c>, <c>CELVANE_REFERRER</c>);
+    /// empty looks for a <c>referrer.txt</c> beside the program.
+    /// </summary>
+    public string Referrer { get; set; } = string.Empty;
+
     /// <summary>Developer key of the attribution service.</summary>
     public string AttributionDevKey { get; set; } = "celvane-desktop";
 

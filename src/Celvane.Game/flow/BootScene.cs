@@ -14,6 +14,7 @@ public static class BootScene
         SoundManager.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
+        CelvaneAttribution.Create(EngineRuntime.Current?.Items.GetValueOrDefault(typeof(BuildSettings)) as BuildSettings);
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
