@@ -73,6 +73,40 @@ public static class PlaySceneMeasure
             Console.WriteLine($"  {difficulty,-6} median {Median(times):0.000} ms, max {times.Max():0.000} ms");
         }
 
+        Console.WriteLine();
+        Console.WriteLine($"explain latency (ExplainInput on the start grid: solution, logical solve, highlights), {perDifficulty} stages a difficulty:");
+        var steps = new List<double>();
+        foreach (var difficulty in new[] { StageSelectManager.Difficulty.Easy, StageSelectManager.Difficulty.Hard, StageSelectManager.Difficulty.God })
+        {
+            var times = new List<double>();
+            for (var stage = 1; stage <= perDifficulty; stage++)
+            {
+                StageResume.Drop(StageResume.KeyOf(0, stage, difficulty));
+                Start(host, session, difficulty, stage);
+                gm = host.Get(GameController.ObjectName).GetComponent<GameController>()!;
+                var watch = Stopwatch.StartNew();
+                gm.ExplainInput();
+                times.Add(watch.Elapsed.TotalMilliseconds);
+                if (gm.lastExplanation?.Technique is null)
+                {
+                    Console.WriteLine($"  {difficulty} {stage}: nothing explained");
+                    return 1;
+                }
+
+                // One entry, its undo and its redo, each with the kept board written.
+                var cell = Enumerable.Range(0, 81).Select(i => gm.panelNodeArray[i % 9][i / 9]).First(c => c.number == 0);
+                gm.SelectNode(cell);
+                watch.Restart();
+                gm.InputNumber(1);
+                gm.Undo();
+                gm.Redo();
+                steps.Add(watch.Elapsed.TotalMilliseconds / 3);
+            }
+
+            Console.WriteLine($"  {difficulty,-6} median {Median(times):0.000} ms, max {times.Max():0.000} ms");
+        }
+
+        Console.WriteLine($"entry, undo or redo with the kept board (in memory): median {Median(steps):0.000} ms, max {steps.Max():0.000} ms");
         return 0;
 
         static InputSnapshot Idle() => InputSnapshot.Empty;

@@ -150,7 +150,6 @@ internal static class Program
             host.Run(runtime, drive);
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
-            runtime.Settings.SetString(WindowPlacement.SettingsKey, host.Placement.ToString());
             runtime.Quit();
             DesktopPlatform.AfterQuit(runtime);
             var saved = !runtime.Settings.IsDirty;

@@ -162,9 +162,6 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Whether the window covers its monitor (F11).</summary>
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
-    /// <summary>The window's last place while it was not full screen, to remember across runs.</summary>
-    public WindowRect Placement => windowed ?? CurrentRect();
-
     /// <summary>Toggles full screen: a borderless window over the whole monitor, and back to the window's last place.</summary>
     public void ToggleFullScreen()
     {
@@ -205,11 +202,19 @@ public sealed unsafe class RaylibHost : IDisposable
         return new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
-    private void NoteWindowedPlacement()
+    // The place is stored as it changes (without a flush, as every setter), so a normal quit writes it with the rest.
+    private void NoteWindowedPlacement(EngineRuntime runtime)
     {
-        if (!IsFullScreen && !RL.IsWindowMinimized())
+        if (IsFullScreen || RL.IsWindowMinimized())
         {
-            windowed = CurrentRect();
+            return;
+        }
+
+        var now = CurrentRect();
+        if (now != windowed || !runtime.Settings.HasKey(WindowPlacement.SettingsKey))
+        {
+            windowed = now;
+            runtime.Settings.SetString(WindowPlacement.SettingsKey, now.ToString());
         }
     }
 
@@ -360,7 +365,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
             runtime.Frame(input, delta);
             FramesRun++;
-            NoteWindowedPlacement();
+            NoteWindowedPlacement(runtime);
 
             // Learn what this frame would show first: an unchanged picture is not drawn again, which on a software
             // renderer is nearly all of an idle window's cost. A redraw now and then repairs anything the window system

@@ -178,9 +178,10 @@ public sealed class DesktopNotification : IDisposable
 
         try
         {
-            HandOverAsync(ahead).GetAwaiter().GetResult();
+            // The quit waits for the service manager a few seconds at most.
+            HandOverAsync(ahead).WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException or TimeoutException)
         {
             GameLog.Warning($"Notification: the service manager did not take the notice ({ex.Message}); it is not kept after quit.");
         }

@@ -28,7 +28,7 @@ public static class CelvaneServer
             var app = Build(options, store);
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-            return new RunningCelvaneServer(app, store, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
+            return new RunningCelvaneServer(app, store, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
         }
         catch
         {
@@ -77,7 +77,23 @@ public static class CelvaneServer
             k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestLineSize = 8 * 1024;
-            k.Listen(ParseHost(options.Host), options.Port);
+            if (string.IsNullOrWhiteSpace(options.Urls))
+            {
+                k.Listen(ParseHost(options.Host), options.Port);
+                return;
+            }
+
+            foreach (var (address, port) in ParseUrls(options.Urls))
+            {
+                if (address is null)
+                {
+                    k.ListenAnyIP(port);
+                }
+                else
+                {
+                    k.Listen(address, port);
+                }
+            }
         });
 
         var app = builder.Build();
@@ -121,6 +137,9 @@ public static class CelvaneServer
         });
         app.UseRouting();
 
+        // For service managers and load balancers: answers while the server runs, touches no store.
+        app.MapGet("/healthz", () => Results.Text("ok", "text/plain; charset=utf-8"));
+
         var game = app.MapGroup(ServicePaths.GameServer);
         UserEndpoints.Map(game, server);
         MainEndpoints.Map(game, server);
@@ -145,6 +164,31 @@ public static class CelvaneServer
         415 => "unsupported media type",
         _ => "request refused",
     };
+
+    /// <summary>
+    /// The listening addresses of an ASP.NET Core URL list: an IP address (none for every interface) and a port for each.
+    /// Only plain http is served; TLS belongs to the proxy in front.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">An entry is not an http URL, or its host is not an address.</exception>
+    internal static List<(IPAddress? Address, int Port)> ParseUrls(string urls)
+    {
+        var list = new List<(IPAddress?, int)>();
+        foreach (var entry in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            // Uri cannot read the wildcard hosts, so they are swapped for an address first.
+            var text = entry.Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal);
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp)
+            {
+                throw new InvalidOperationException($"Listening address '{entry}' is not http://HOST[:PORT] (TLS belongs to a proxy in front of the server)");
+            }
+
+            var host = uri.Host.Trim('[', ']');
+            IPAddress? address = host is "0.0.0.0" or "::" ? null : ParseHost(host);
+            list.Add((address, uri.Port));
+        }
+
+        return list;
+    }
 
     private static IPAddress ParseHost(string host) =>
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase) ? IPAddress.Loopback

@@ -15,6 +15,13 @@ public sealed class CelvaneServerOptions
     /// <summary>Port to listen on; 0 picks any free port.</summary>
     public int Port { get; set; } = 50480;
 
+    /// <summary>
+    /// Addresses to listen on as ASP.NET Core spells them (<c>http://host:port</c>, several split by ';'); when set they
+    /// replace <see cref="Host"/> and <see cref="Port"/>. A host of <c>*</c>, <c>+</c> or <c>0.0.0.0</c> listens on every
+    /// interface.
+    /// </summary>
+    public string? Urls { get; set; }
+
     public DatabaseOptions Database { get; set; } = new();
 
     /// <summary>Key for the operator API. Without one the operator API is closed.</summary>

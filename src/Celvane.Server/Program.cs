@@ -12,6 +12,14 @@ var configuration = new ConfigurationBuilder()
 
 var options = new CelvaneServerOptions();
 configuration.Bind(options);
+
+// ASP.NET Core's own address settings, as an operator deploying it the usual way gives them: --urls first, then
+// ASPNETCORE_URLS, then ASPNETCORE_HTTP_PORTS; Host and Port stay the fallback.
+var ports = Environment.GetEnvironmentVariable("ASPNETCORE_HTTP_PORTS");
+options.Urls = configuration["urls"] is { Length: > 0 } urls ? urls
+    : Environment.GetEnvironmentVariable("ASPNETCORE_URLS") is { Length: > 0 } envUrls ? envUrls
+    : ports is { Length: > 0 } ? string.Join(';', ports.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(p => "http://*:" + p))
+    : options.Urls;
 options.ConfigureLogging = logging => logging
     .AddConfiguration(configuration.GetSection("Logging"))
     .AddSimpleConsole(c => c.SingleLine = true);

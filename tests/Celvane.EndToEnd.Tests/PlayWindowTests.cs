@@ -8,7 +8,7 @@ using static Celvane.EndToEnd.Tests.XInput;
 namespace Celvane.EndToEnd.Tests;
 
 /// <summary>A stage played to its clear in the real window, through clicks and typed digits, with screenshots on the way.</summary>
-public sealed class PlayWindowTests : IDisposable
+public sealed partial class PlayWindowTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-play-").FullName;
 

@@ -53,6 +53,11 @@ public sealed class BridgeTests : IDisposable
     [MemberData(nameof(StaticCalls))]
     public void Static_calls_answer_or_fail_with_a_log_line_and_the_failure_value(string cls, string method, object?[] args, object expected, string? logged)
     {
+        if (logged is not null)
+        {
+            host.ExpectError(logged);
+        }
+
         object actual = expected switch
         {
             string => NativeBridge.Current.CallStatic<string>(cls, method, args),
@@ -76,6 +81,7 @@ public sealed class BridgeTests : IDisposable
     [Fact]
     public void Instances_are_made_once_and_keep_their_state()
     {
+        host.ExpectError("setNotificationSchedule").ExpectError("cancelNotificationAll");
         var n = NativeBridge.Current.Create(Notification)!;
         Assert.True(n.Call("setNotificationSchedule", 0, "ticker", "title", "text", 1767236400000L, 1767236400000L));
         Assert.True(n.Call("setNotificationSchedule", 1, "t", "t", "t", 5, 5));
@@ -94,6 +100,7 @@ public sealed class BridgeTests : IDisposable
     [InlineData("com.tarnwick.broken.Ctor", "threw IOException: disk")]
     public void A_class_that_cannot_be_made_gives_none_and_a_log_line(string cls, string logged)
     {
+        host.ExpectError(logged).ExpectError("anything");
         Assert.Null(NativeBridge.Current.Create(cls));
         Assert.Contains(GameLog.Recent(), e => e.Level == LogLevel.Error && e.Message.Contains(logged, StringComparison.Ordinal));
         Assert.False(NativeBridge.Current.CallStatic(cls, "anything"));

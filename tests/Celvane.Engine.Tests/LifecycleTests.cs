@@ -122,7 +122,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Hook_that_throws_is_logged_and_the_frame_goes_on()
     {
-        GameLog.ClearRecent();
+        host.ExpectError("Throws.Update");
         var go = new GameObject("A");
         go.AddComponent<Throws>();
         go.AddComponent<Probe>();

@@ -47,6 +47,11 @@ public sealed class MessageTests : IDisposable
     [InlineData("Hidden", "OnReceive", LogLevel.Warning, "object 'Hidden' not found")]
     public void Undeliverable_messages_are_logged_and_the_rest_still_arrive(string target, string method, LogLevel level, string logged)
     {
+        if (level == LogLevel.Error)
+        {
+            host.ExpectError(logged);
+        }
+
         var r = new GameObject("R").AddComponent<Receiver>();
         new GameObject("Hidden").AddComponent<Receiver>().gameObject.SetActive(false);
         Messages.Send(target, method, "x");

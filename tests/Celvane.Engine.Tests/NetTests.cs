@@ -86,6 +86,64 @@ public sealed class HttpTests : IDisposable
         Assert.Empty(host.Runtime.Http.InFlight);
     }
 
+    [Theory]
+    [InlineData(200 * 1024, true)] // a little more than a 1000-row ranking list
+    [InlineData(HttpService.MaxReplyBytes, true)]
+    [InlineData(HttpService.MaxReplyBytes + 1, false)]
+    [InlineData(50 * 1024 * 1024, false)]
+    public void A_reply_larger_than_the_cap_is_refused_with_a_clear_error(int size, bool taken)
+    {
+        host.Http.Responder = _ => HttpReply.Ok(new string('a', size));
+        var request = HttpRequest.Get("http://game.test/big");
+        host.RunFrames(1);
+
+        Assert.True(request.IsDone);
+        Assert.Equal(taken ? string.Empty : $"Reply larger than {HttpService.MaxReplyBytes} bytes", request.Error);
+        Assert.Equal(taken ? size : 0, request.Text.Length);
+    }
+
+    [Fact]
+    public async Task A_chunked_reply_without_a_length_is_cut_off_at_the_cap()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            ctx.Response.SendChunked = true;
+            var block = new byte[64 * 1024];
+            try
+            {
+                for (var sent = 0; sent <= HttpService.MaxReplyBytes * 2; sent += block.Length)
+                {
+                    await ctx.Response.OutputStream.WriteAsync(block);
+                }
+
+                ctx.Response.Close();
+            }
+            catch (HttpListenerException)
+            {
+                // The client hung up once it had read enough.
+            }
+        });
+
+        using var runtime = new EngineRuntime();
+        var get = runtime.Http.Get($"http://127.0.0.1:{port}/endless");
+        Assert.True(RunUntil(runtime, () => get.IsDone));
+        await serving.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal($"Reply larger than {HttpService.MaxReplyBytes} bytes", get.Error);
+        Assert.Equal(string.Empty, get.Text);
+    }
+
     [Fact]
     public async Task Real_server_on_loopback_gets_get_and_post()
     {

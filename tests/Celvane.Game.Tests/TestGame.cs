@@ -9,6 +9,17 @@ internal static class TestGame
 {
     public const string PackageName = "net.celvane.sudoku";
 
+    /// <summary>Address of the game server the test builds point at (answered by the host's recording handler).</summary>
+    public const string Server = "http://celvane.test";
+
+    /// <summary>Build settings with every service address on <see cref="Server"/>.</summary>
+    public static BuildSettings Build(string appUrl = "") =>
+        new() { ServerUrl = Server + "/", DailyHistoryUrl = Server + "/TWDailyHst/rest", AppUrl = appUrl };
+
+    /// <summary>A game server that takes every record: the daily history's accepted record, an empty object for the rest.</summary>
+    public static HttpReply Accept(SentRequest request) =>
+        HttpReply.Ok(request.Url.StartsWith(Server + "/TWDailyHst/", StringComparison.Ordinal) ? """{"eof":true,"error":"","result":1}""" : "{}");
+
     /// <summary>Device facts of a machine whose locale is <paramref name="locale"/>, without firmware names or installed programs.</summary>
     public static DesktopDeviceFacts Facts(string locale = "ja_JP.UTF-8", string dataFolder = "/data/celvane") =>
         new(typeof(GameController).Assembly, PackageName, dataFolder, name => name == "LANG" ? locale : null, _ => null, _ => false);

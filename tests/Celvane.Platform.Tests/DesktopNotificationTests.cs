@@ -55,10 +55,15 @@ public sealed class DesktopNotificationTests : IDisposable
     private static string Dunstctl(string command)
     {
         using var p = Process.Start(new ProcessStartInfo("dunstctl", command) { RedirectStandardOutput = true, UseShellExecute = false })!;
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), "dunstctl " + command + " did not end");
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            Assert.Fail("dunstctl " + command + " did not end");
+        }
+
         Assert.Equal(0, p.ExitCode);
-        return output;
+        return output.GetAwaiter().GetResult();
     }
 
     private static long InMs(double seconds) => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)(seconds * 1000);

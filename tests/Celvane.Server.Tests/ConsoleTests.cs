@@ -339,6 +339,9 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Contains("\"Int01\":1", change.AfterText, StringComparison.Ordinal);
         Assert.DoesNotContain(Key, string.Concat(audit.Select(a => a.BeforeText + a.AfterText)), StringComparison.Ordinal);
 
+        var (_, home) = await C.Get("/console");
+        Assert.Contains("Aiko · changed settings row · row 13", home, StringComparison.Ordinal);
+
         var (_, page) = await C.Get("/console/audit");
         Assert.Contains("changed settings row", page, StringComparison.Ordinal);
         Assert.Contains("Mallory", page, StringComparison.Ordinal);

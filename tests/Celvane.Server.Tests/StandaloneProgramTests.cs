@@ -52,6 +52,60 @@ public sealed class StandaloneProgramTests : IDisposable
         }
     }
 
+    public static TheoryData<string> AddressRoads => ["--urls", "ASPNETCORE_URLS", "ASPNETCORE_HTTP_PORTS"];
+
+    [Theory]
+    [MemberData(nameof(AddressRoads))]
+    public async Task Listens_where_the_usual_address_settings_say_and_answers_its_health_check(string road)
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        var db = Path.Combine(_dir, "data", "server.db");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll"));
+        start.ArgumentList.Add("--Database:SqlitePath");
+        start.ArgumentList.Add(db);
+        var url = $"http://127.0.0.1:{port}";
+        switch (road)
+        {
+            case "--urls":
+                start.ArgumentList.Add("--urls");
+                start.ArgumentList.Add(url);
+                break;
+            case "ASPNETCORE_URLS":
+                start.Environment["ASPNETCORE_URLS"] = url;
+                break;
+            default:
+                start.Environment["ASPNETCORE_HTTP_PORTS"] = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                break;
+        }
+
+        Directory.CreateDirectory(_dir);
+        using var server = Process.Start(start)!;
+        try
+        {
+            var banner = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Contains($":{port}", banner, StringComparison.Ordinal);
+            using var http = new HttpClient { BaseAddress = new Uri(url) };
+            using var health = await http.GetAsync("/healthz");
+            Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+            Assert.Equal("ok", await health.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                await server.WaitForExitAsync();
+            }
+        }
+    }
+
     public void Dispose()
     {
         try

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
 
@@ -7,9 +8,15 @@ namespace Celvane.Engine;
 /// A host without a window for tests: a manual clock that a fixed frame step advances, a fixed canvas, injected input,
 /// silent audio and a recording painter. Build scenes, drive frames, click objects by path, then assert.
 /// </summary>
+/// <remarks>
+/// The host is strict: an error-level log line (the engine logs every exception it catches in a hook, a listener, a
+/// routine or a draw at that level) fails the frame it was written in with <see cref="UnexpectedErrorException"/>,
+/// unless the test declared it with <see cref="ExpectError"/>. A window host logs and goes on, as a player's game must.
+/// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly HashSet<Key> held = [];
+    private readonly ErrorWatch errors;
     private Vector2 pointer = new(-1, -1);
     private bool pointerHeld;
     private bool focused = true;
@@ -21,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null, ISettingsStorage? settings = null)
     {
+        errors = new ErrorWatch(this);
         SettingsStorage = settings ?? new MemorySettingsStorage();
         Clock = new FakeTimeProvider(start ?? new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.FromHours(9)));
         Clock.SetLocalTimeZone(localZone ?? TimeZoneInfo.CreateCustomTimeZone("UTC+9", TimeSpan.FromHours(9), "UTC+9", "UTC+9"));
@@ -33,7 +41,38 @@ public sealed class HeadlessHost : IDisposable
             HttpHandler = Http,
             Host = Services,
         });
+        ErrorWatch.Open(Runtime);
+        GameLog.AddSink(errors);
     }
+
+    /// <summary>
+    /// Declares that error lines containing <paramref name="fragment"/> (ordinal) are expected from here on: they no
+    /// longer fail the test, and the host's end fails it when none was written.
+    /// </summary>
+    public HeadlessHost ExpectError(string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        errors.Expect(fragment);
+        return this;
+    }
+
+    /// <summary>
+    /// Declares that error lines containing <paramref name="fragment"/> (ordinal) may be written from here on without
+    /// failing the test; unlike <see cref="ExpectError"/>, none need come.
+    /// </summary>
+    public HeadlessHost AllowError(string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        errors.Allow(fragment);
+        return this;
+    }
+
+    /// <summary>The error lines written since the host was made, expected ones included, oldest first.</summary>
+    public IReadOnlyList<string> ErrorLines => errors.Lines;
+
+    /// <summary>Throws when an error line no test declared was written since the last check.</summary>
+    /// <exception cref="UnexpectedErrorException">An undeclared error line was written.</exception>
+    public void CheckErrors() => errors.ThrowOnUnexpected();
 
     /// <summary>The test server behind every HTTP request: answer requests with its responder and read what was sent.</summary>
     public HeadlessHttp Http { get; } = new();
@@ -133,6 +172,8 @@ public sealed class HeadlessHost : IDisposable
             Painter.Clear();
             Runtime.Draw(Painter);
         }
+
+        errors.ThrowOnUnexpected();
     }
 
     /// <summary>Whether the simulated window has the focus; losing it pauses the game as a window host does.</summary>
@@ -284,11 +325,155 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Every object of every loaded scene.</summary>
     public IReadOnlyList<ObjectSnapshot> Snapshot() => Runtime.Snapshot();
 
-    /// <summary>Ends the runtime of this host.</summary>
+    /// <summary>
+    /// Ends the runtime of this host; then fails on an undeclared error line written since the last frame, or on a
+    /// declared one that never came.
+    /// </summary>
+    /// <exception cref="UnexpectedErrorException">An error line was written that no test declared, or a declared one never came.</exception>
     public void Dispose()
     {
-        Runtime.Dispose();
-        Http.Dispose();
+        try
+        {
+            Runtime.Dispose();
+            Http.Dispose();
+        }
+        finally
+        {
+            GameLog.RemoveSink(errors);
+            ErrorWatch.Close(Runtime);
+        }
+
+        errors.ThrowOnUnexpected();
+        errors.ThrowOnMissing();
+    }
+
+    /// <summary>Collects the error lines written while a host lives, and which of them a test declared.</summary>
+    /// <remarks>
+    /// With two hosts alive in one test, a line belongs to the host whose runtime was current on the writing thread
+    /// (or to every host when none was, or when that runtime belongs to no live host).
+    /// </remarks>
+    private sealed class ErrorWatch(HeadlessHost owner) : ILogSink
+    {
+        private static readonly ConcurrentDictionary<EngineRuntime, bool> live = new(ReferenceEqualityComparer.Instance);
+        private readonly Lock gate = new();
+        private readonly List<string> lines = [];
+        private readonly List<string> unexpected = [];
+        private readonly Dictionary<string, bool> expected = new(StringComparer.Ordinal);
+        private readonly List<string> allowed = [];
+
+        public static void Open(EngineRuntime runtime) => live[runtime] = true;
+
+        public static void Close(EngineRuntime runtime) => live.TryRemove(runtime, out _);
+
+        private static bool IsLive(EngineRuntime runtime) => live.ContainsKey(runtime);
+
+        public IReadOnlyList<string> Lines
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return [.. lines];
+                }
+            }
+        }
+
+        public void Expect(string fragment)
+        {
+            lock (gate)
+            {
+                expected.TryAdd(fragment, false);
+            }
+        }
+
+        public void Allow(string fragment)
+        {
+            lock (gate)
+            {
+                allowed.Add(fragment);
+            }
+        }
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level != LogLevel.Error || (EngineRuntime.Current is { } current && !ReferenceEquals(current, owner.Runtime) && IsLive(current)))
+            {
+                return;
+            }
+
+            lock (gate)
+            {
+                lines.Add(entry.Message);
+                var declared = false;
+                foreach (var fragment in expected.Keys)
+                {
+                    if (entry.Message.Contains(fragment, StringComparison.Ordinal))
+                    {
+                        expected[fragment] = true;
+                        declared = true;
+                    }
+                }
+
+                var message = entry.Message;
+                if (!declared && !allowed.Exists(fragment => message.Contains(fragment, StringComparison.Ordinal)))
+                {
+                    unexpected.Add(message);
+                }
+            }
+        }
+
+        public void ThrowOnUnexpected()
+        {
+            string[] found;
+            lock (gate)
+            {
+                if (unexpected.Count == 0)
+                {
+                    return;
+                }
+
+                found = [.. unexpected];
+                unexpected.Clear();
+            }
+
+            throw new UnexpectedErrorException(
+                $"The game wrote {found.Length} error line(s) that the test did not expect:{Environment.NewLine}{string.Join(Environment.NewLine, found)}");
+        }
+
+        public void ThrowOnMissing()
+        {
+            string[] missing;
+            lock (gate)
+            {
+                missing = [.. expected.Where(e => !e.Value).Select(e => e.Key)];
+            }
+
+            if (missing.Length > 0)
+            {
+                throw new UnexpectedErrorException($"The test expected an error line containing '{string.Join("', '", missing)}'; none was written.");
+            }
+        }
+    }
+}
+
+/// <summary>A headless run wrote an error line that its test did not declare, or never wrote one it declared.</summary>
+public sealed class UnexpectedErrorException : Exception
+{
+    /// <summary>Creates the exception.</summary>
+    public UnexpectedErrorException()
+    {
+    }
+
+    /// <summary>Creates the exception with <paramref name="message"/>.</summary>
+    public UnexpectedErrorException(string message)
+        : base(message)
+    {
+    }
+
+    /// <summary>Creates the exception with <paramref name="message"/> and its cause.</summary>
+    public UnexpectedErrorException(string message, Exception innerException)
+        : base(message, innerException)
+    {
     }
 }
 

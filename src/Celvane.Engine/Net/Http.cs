@@ -151,6 +151,12 @@ public sealed class HttpRequest
 /// </summary>
 public sealed class HttpService : IDisposable
 {
+    /// <summary>
+    /// Largest reply body taken, in bytes: far above the largest real reply (a 1000-row ranking list of about 185 KB), and
+    /// low enough that a runaway or hostile reply cannot fill the memory or stall a frame.
+    /// </summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
     private readonly HttpClient client;
     private readonly ConcurrentQueue<(HttpRequest Request, int Status, string Text, string Error)> finished = new();
     private readonly List<HttpRequest> inFlight = [];
@@ -228,12 +234,20 @@ public sealed class HttpService : IDisposable
         string text = string.Empty, error;
         try
         {
-            using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, request.CancelToken).ConfigureAwait(false);
+            using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, request.CancelToken).ConfigureAwait(false);
             status = (int)reply.StatusCode;
-            text = await reply.Content.ReadAsStringAsync(request.CancelToken).ConfigureAwait(false);
-            error = reply.IsSuccessStatusCode
-                ? string.Empty
-                : $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase ?? string.Empty}".TrimEnd();
+            var body = await ReadCapped(reply.Content, request.CancelToken).ConfigureAwait(false);
+            if (body is null)
+            {
+                error = $"Reply larger than {MaxReplyBytes} bytes";
+            }
+            else
+            {
+                text = body;
+                error = reply.IsSuccessStatusCode
+                    ? string.Empty
+                    : $"HTTP/{reply.Version.ToString(2)} {status} {reply.ReasonPhrase ?? string.Empty}".TrimEnd();
+            }
         }
         catch (OperationCanceledException)
         {
@@ -253,5 +267,45 @@ public sealed class HttpService : IDisposable
         }
 
         finished.Enqueue((request, status, text, error));
+    }
+
+    /// <summary>The body as text in its declared charset (UTF-8 when none), or none when it exceeds <see cref="MaxReplyBytes"/>.</summary>
+    private static async Task<string?> ReadCapped(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength is > MaxReplyBytes)
+        {
+            return null;
+        }
+
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var block = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(block, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxReplyBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(block, 0, read);
+        }
+
+        var encoding = Encoding.UTF8;
+        if (content.Headers.ContentType?.CharSet is { Length: > 0 } charset)
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset reads as UTF-8, as most servers mean.
+            }
+        }
+
+        var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
+        var preamble = encoding.Preamble;
+        return encoding.GetString(bytes.StartsWith(preamble) ? bytes[preamble.Length..] : bytes);
     }
 }

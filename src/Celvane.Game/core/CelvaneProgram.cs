@@ -162,6 +162,25 @@ public static partial class CelvaneProgram
         CompletionSearch.Enumerate(panel, action, ref thinkCount);
     }
 
+    /// <summary>
+    /// The first completion of <paramref name="grid"/> in the order <see cref="ThinkStart"/> reports them, as a new
+    /// grid; none when it has none. The search stops there, however many completions follow.
+    /// </summary>
+    public static int[][]? FirstCompletion(int[][] grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        var panel = new int[width][];
+        CopyArray(grid, panel);
+        int[][]? first = null;
+        thinkCount = 0;
+        CompletionSearch.Enumerate(panel, (done, _) =>
+        {
+            first = new int[width][];
+            CopyArray(done, first);
+        }, 1, ref thinkCount);
+        return first;
+    }
+
     /// <summary>Number of completions of <paramref name="grid"/>, counting stops at <paramref name="limit"/>.
     /// <c>CountSolutions(grid, 2) == 1</c> is the uniqueness test. The grid is not changed.</summary>
     public static int CountSolutions(int[][] grid, int limit)

@@ -165,24 +165,22 @@ public sealed class CelvaneSingleton : Behaviour
     public bool NextStageOK() => nowSelectStageNum < stageData.Count;
 
     /// <summary>Starts stage <paramref name="stageNum"/> of the current list, or a generated puzzle for a negative number,
-    /// and requests the play scene.</summary>
+    /// and requests the play scene. A stage past the end of the list is refused: the player stays where they were.</summary>
     public void StageStart(int stageNum)
     {
+        if (stageNum > stageData.Count)
+        {
+            // Progress and stars are kept per stage number; a stage that does not exist must not earn them.
+            GameLog.Error("stage " + stageNum.ToString(CultureInfo.InvariantCulture) + " is past the list of " +
+                stageData.Count.ToString(CultureInfo.InvariantCulture) + "; not started.");
+            return;
+        }
+
         nowSelectStageNum = stageNum;
         HintRecoverCheck();
         if (stageNum >= 1)
         {
-            if (stageNum <= stageData.Count)
-            {
-                startPanel = stageData[stageNum - 1];
-            }
-            else
-            {
-                // Callers never pass a stage past the list; should one, the player still gets a sound puzzle.
-                GameLog.Error("stage " + stageNum.ToString(CultureInfo.InvariantCulture) + " is past the list of " +
-                    stageData.Count.ToString(CultureInfo.InvariantCulture));
-                startPanel = CelvaneProgram.PrintBoard(GenerateUnique(), true);
-            }
+            startPanel = stageData[stageNum - 1];
         }
         else if (stageNum < 0)
         {

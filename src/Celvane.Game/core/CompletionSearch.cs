@@ -62,6 +62,8 @@ internal sealed class CompletionSearch
     private readonly int[] queue = new int[Cells * 4];
 
     private long steps;
+    private int reportLimit;
+    private int reported;
     private int found;
     private int limit;
     private int witnessLevel = -1;
@@ -76,7 +78,13 @@ internal sealed class CompletionSearch
     private static void Return(CompletionSearch search) => spare = search;
 
     /// <summary>Reports every completion of <paramref name="panel"/> in order; <paramref name="counter"/> gains one per step.</summary>
-    public static void Enumerate(int[][] panel, Action<int[][], int>? action, ref int counter)
+    public static void Enumerate(int[][] panel, Action<int[][], int>? action, ref int counter) => Enumerate(panel, action, 0, ref counter);
+
+    /// <summary>
+    /// Reports the completions of <paramref name="panel"/> in order, stopping after <paramref name="most"/> of them
+    /// (0: all); <paramref name="counter"/> gains one per step.
+    /// </summary>
+    public static void Enumerate(int[][] panel, Action<int[][], int>? action, int most, ref int counter)
     {
         if (action is null)
         {
@@ -87,6 +95,8 @@ internal sealed class CompletionSearch
         var search = Rent();
         try
         {
+            search.reportLimit = most;
+            search.reported = 0;
             search.steps = counter;
             search.Setup(panel);
             search.RunEnumeration(panel, action);
@@ -321,7 +331,7 @@ internal sealed class CompletionSearch
 
         var next = level + 1;
         uint mask = frame[cell];
-        while (mask != 0)
+        while (mask != 0 && !Done)
         {
             var bit = (ushort)(mask & (uint)-(int)mask);
             mask &= mask - 1;
@@ -353,7 +363,10 @@ internal sealed class CompletionSearch
         }
 
         action(panel, (int)Math.Min(steps, int.MaxValue));
+        reported++;
     }
+
+    private bool Done => reportLimit > 0 && reported >= reportLimit;
 
     /// <summary>Counts the completions of the propagated frame at <paramref name="level"/> up to two, leaving the frame
     /// as it is; the first one found is kept as the witness of that level.</summary>

@@ -1,7 +1,7 @@
 using Celvane.Engine;
 
 /// <summary>
-/// Scene 0: creates the objects that live for the whole run (back key, sound, requests, play session) and the boot screen, which
+/// Scene 0: creates the objects that live for the whole run (back key, sound, requests, app-wide manager, play session) and the boot screen, which
 /// goes on to the title at once.
 /// </summary>
 public static class BootScene
@@ -9,6 +9,14 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        CreateRunObjects();
+        SceneBasics.Add();
+        new GameObject(nameof(Main)).AddComponent<Main>();
+    }
+
+    /// <summary>Creates the objects that live for the whole run, or keeps those already running.</summary>
+    public static void CreateRunObjects()
+    {
         // The back-key manager first: the play session picks it up when it wakes.
         EscapeManager.Create();
         SoundManager.Create();
@@ -19,9 +27,6 @@ public static class BootScene
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
         }
-
-        SceneBasics.Add();
-        new GameObject(nameof(Main)).AddComponent<Main>();
     }
 }
 

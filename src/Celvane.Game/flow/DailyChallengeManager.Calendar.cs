@@ -17,6 +17,9 @@ public partial class DailyChallengeManager : Behaviour
     /// <summary>How far the flags of the first layout move up in the current one.</summary>
     public const int ReleaseShift = 304;
 
+    /// <summary>Layout version of the flags this build writes.</summary>
+    public const int DataRelease = 1;
+
     /// <summary>Cells of the month grid: six weeks of seven days.</summary>
     public const int CellCount = 42;
 
@@ -151,10 +154,17 @@ public partial class DailyChallengeManager : Behaviour
             return;
         }
 
-        // The play scene can solve a day in a run where the calendar has not read the flags yet.
+        // The play scene can solve a day in a run where the calendar has not read the flags yet: read them as the
+        // calendar does (moving a first-layout string) and store the layout version with them, or the next opening
+        // would move the new flag as an old one.
         if (clearString.Length == 0)
         {
             clearString = FitClearString(SavedSettings.GetString(ClearStringKey, string.Empty), 0);
+            if (SavedSettings.GetInt(DataReleaseNumberKey, 0) != DataRelease)
+            {
+                clearString = ShiftRelease(clearString);
+                SavedSettings.SetInt(DataReleaseNumberKey, DataRelease);
+            }
         }
 
         var index = i - 1;

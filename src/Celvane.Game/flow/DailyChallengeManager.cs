@@ -37,7 +37,7 @@ public partial class DailyChallengeManager
     public GameObject[] dateObject = [];
 
     /// <summary>Layout version of the flags this build writes.</summary>
-    public int dataReleaseNumber = 1;
+    public int dataReleaseNumber = DataRelease;
     public string[] monthName =
         ["January", "February", "March", "April", "May", "June", "July", "August", "September", "October", "November", "December"];
     public bool anYearSet;

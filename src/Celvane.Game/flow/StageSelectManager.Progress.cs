@@ -27,15 +27,17 @@ public partial class StageSelectManager
     };
 
     /// <summary>
-    /// The highest stage cleared in <see cref="NowDifficulty"/>. Setting stores and saves only a larger value, so the counter
-    /// (and with it the star total) never goes down.
+    /// The highest stage cleared in <see cref="NowDifficulty"/>; a damaged saved value (negative, or not a number) reads
+    /// as 0 and is logged. Setting stores and saves only a larger value, so the counter (and with it the star total) never
+    /// goes down.
     /// </summary>
     public static int StageClear
     {
-        get => SavedSettings.GetInt(KeyString, 0);
+        // Read through the checked accessor like the star total, so a damaged value locks nothing.
+        get => SavedValue.ReadInt(KeyString, 0, min: 0);
         set
         {
-            if (value <= SavedSettings.GetInt(KeyString, 0))
+            if (value <= StageClear)
             {
                 return;
             }

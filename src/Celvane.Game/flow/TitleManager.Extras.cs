@@ -111,7 +111,7 @@ public sealed partial class TitleManager
 
     // The button sits with the title's other buttons, under every dialog.
     private static void BuildStatisticsButton(GameObject canvas, TitleManager title) =>
-        UiParts.TextButton("Statistics", canvas, new RectF(140, 1080, 440, CelvaneTheme.ButtonHeight), "統計", "Statistics", title.OpenStatistics, primary: false);
+        UiParts.TextButton("Statistics", canvas, new RectF(140, 1080, 440, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, null, title.OpenStatistics, primary: false);
 
     // The screen and the resume offer lie over the title's start-up messages; the quit question stays on top.
     private static void BuildExtras(GameObject canvas, TitleManager title)
@@ -162,7 +162,7 @@ public sealed partial class TitleManager
 
         title.streakText = UiParts.FixedLabel("StreakText", screen, new RectF(0, top + 80 + (kinds.Length * rowH), CelvaneTheme.CanvasWidth, 60),
             string.Empty, 30, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
-        UiParts.TextButton("StatisticsClose", screen, new RectF(140, 1120, 440, CelvaneTheme.ButtonHeight), "閉じる", "Close", title.CloseStatistics);
+        UiParts.TextButton("StatisticsClose", screen, new RectF(140, 1120, 440, CelvaneTheme.ButtonHeight), PlayAidTexts.Close, null, title.CloseStatistics);
         screen.SetActive(false);
         title.statisticsScreen = screen;
     }
@@ -171,12 +171,11 @@ public sealed partial class TitleManager
     {
         var dialog = UiParts.Panel("ResumeDialog", canvas, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
         var card = UiParts.Panel("Frame", dialog, new RectF(60, 420, 600, 440), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
-        UiParts.Label("resumeTitle", card, new RectF(0, 30, 600, 60), "続きから遊びますか？", "Resume your game?", 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        UiParts.Label("resumeMessage", card, new RectF(30, 100, 540, 90), "途中のチャレンジが残っています。", "A Challenge you left unfinished is kept.", 28,
-            CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        UiParts.FixedLabel("resumeTitle", card, new RectF(0, 30, 600, 60), PlayAidTexts.ResumeTitle, 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiParts.FixedLabel("resumeMessage", card, new RectF(30, 100, 540, 90), PlayAidTexts.ResumeMessageChallenge, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
         title.challengeResumeTime = UiParts.FixedLabel("resumeTime", card, new RectF(30, 190, 540, 60), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        UiParts.TextButton("Restart", card, new RectF(40, 300, 245, CelvaneTheme.ButtonHeight), "最初から", "Restart", title.ChallengeRestart, primary: false);
-        UiParts.TextButton("Resume", card, new RectF(315, 300, 245, CelvaneTheme.ButtonHeight), "続きから", "Resume", title.ChallengeResume);
+        UiParts.TextButton("Restart", card, new RectF(40, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Restart, null, title.ChallengeRestart, primary: false);
+        UiParts.TextButton("Resume", card, new RectF(315, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Resume, null, title.ChallengeResume);
         dialog.SetActive(false);
         title.challengeResumeDialog = dialog;
     }

@@ -411,12 +411,31 @@ public sealed partial class GameController
         MainManager.ShowInterstitialSceneChange(InterstitialSceneChangeShowReslt);
     }
 
-    /// <summary>The back key of the play scene: the pause dialog first, stage select from there.</summary>
+    /// <summary>
+    /// The back key of the play scene: it closes the dialog in front first; with nothing in front it opens the pause
+    /// dialog, and from the pause dialog it leaves for stage select.
+    /// </summary>
     public void BackKey()
     {
         // The back key belongs to the video while one plays over the game.
         if (videoPlaying)
         {
+            return;
+        }
+
+        // The resume offer asks for a choice; the back key takes neither, so nothing kept is lost by it.
+        if (resumeDialog is { ActiveSelf: true })
+        {
+            return;
+        }
+
+        if (FrontDialog is { } front && !ReferenceEquals(front.gameObject, pauseDialog))
+        {
+            if (!front.tapedFlg)
+            {
+                front.Close();
+            }
+
             return;
         }
 

@@ -64,12 +64,13 @@ public sealed partial class GameController
 
         if (hintCount > 0)
         {
-            CelvaneProgram.ThinkStart(numberArray, (panel, _) =>
+            // One press spends at most one hint: the first completion gives the digit, however many follow.
+            if (CelvaneProgram.FirstCompletion(numberArray) is { } first)
             {
-                clearPanel = new int[width][];
-                CelvaneProgram.CopyArray(panel, clearPanel);
+                clearPanel = first;
                 HintAppry();
-            });
+            }
+
             HintDataSend();
         }
         else if (videoHintRest >= 1)

@@ -7,12 +7,18 @@ public sealed partial class GameController
     private static readonly Key[] DigitKeys = [Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.Seven, Key.Eight, Key.Nine];
     private static readonly Key[] PadKeys = [Key.Kp1, Key.Kp2, Key.Kp3, Key.Kp4, Key.Kp5, Key.Kp6, Key.Kp7, Key.Kp8, Key.Kp9];
 
+    // What is in front for the pointer is what is in front for the keys: the object a press at the board's centre
+    // would reach. Every dialog covers the board with its back filter, so no list of dialogs is kept here.
+    private GameObject? FrontAtBoard =>
+        panelNodeArray.Length == width && panelNodeArray[width / 2][height / 2] is { } centre
+            ? gameObject.Runtime.Raycast(centre.gameObject.WorldRect.Center)
+            : null;
+
     // Keys reach the board only while the board is what the player looks at.
-    private bool BoardInFront =>
-        !GameClear && !videoPlaying && panelNodeArray.Length == width &&
-        pauseDialog is not { ActiveSelf: true } && hintAdMobDialog is not { ActiveSelf: true } &&
-        rankingNameCheckDialog is not { ActiveSelf: true } && rateDialog is not { ActiveSelf: true } &&
-        resumeDialog is not { ActiveSelf: true };
+    private bool BoardInFront => !GameClear && !videoPlaying && FrontAtBoard?.GetComponentInParent<PanelNode>() is not null;
+
+    /// <summary>The dialog in front of the board, or none.</summary>
+    private DialogOpenClose? FrontDialog => FrontAtBoard?.GetComponentInParent<DialogOpenClose>();
 
     private void DesktopKeys()
     {

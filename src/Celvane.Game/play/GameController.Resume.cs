@@ -8,12 +8,14 @@ using Celvane.Engine;
 public sealed partial class GameController
 {
     public GameObject? resumeDialog;
+    public Text? resumeTimeText;
 
     /// <summary>The kept stage the resume dialog offers, none when no offer stands.</summary>
     public KeptStage? offeredResume;
 
     private bool resumeChecked;
     private bool clearCounted;
+    private int hintsCounted;
 
     private string ResumeKey => StageResume.KeyOf(DailyChallengeManager.dayNo, StageNum, StageSelectManager.NowDifficulty);
 
@@ -56,6 +58,14 @@ public sealed partial class GameController
         }
 
         offeredResume = kept;
+
+        // Behind the offer the clock shows the kept time going on; a restart sets it back to zero.
+        gameStartTime = GameClock.Now - TimeSpan.FromMilliseconds(kept.ElapsedMs);
+        if (resumeTimeText is not null)
+        {
+            resumeTimeText.text = PlayAidTexts.ResumeTime(TimeText(TimeSpan.FromMilliseconds(kept.ElapsedMs)));
+        }
+
         resumeDialog?.SetActive(true);
     }
 
@@ -129,6 +139,7 @@ public sealed partial class GameController
         history = kept.History;
         autoNotes = kept.AutoNotes;
         hintUseCount = kept.HintUseCount;
+        hintsCounted = kept.HintUseCount;
         gameStartTime = GameClock.Now - TimeSpan.FromMilliseconds(kept.ElapsedMs);
         GameLog.Log("Resume: " + ResumeKey + " restored, " + history.UndoCount + " steps.");
         UndoButtonsWrite();
@@ -143,12 +154,18 @@ public sealed partial class GameController
         }
 
         var key = ResumeKey;
+        if (hintUseCount > hintsCounted)
+        {
+            PlayStatistics.RecordHints(StatsKind, hintUseCount - hintsCounted);
+            hintsCounted = hintUseCount;
+        }
+
         if (GameClear)
         {
             if (!clearCounted)
             {
                 clearCounted = true;
-                PlayStatistics.RecordClear(StatsKind, (int)Math.Truncate((GameClock.Now - gameStartTime).TotalSeconds), hintUseCount);
+                PlayStatistics.RecordClear(StatsKind, (int)Math.Truncate((GameClock.Now - gameStartTime).TotalSeconds));
             }
 
             StageResume.Drop(key);

@@ -27,7 +27,8 @@ public static partial class GameScene
     {
         var (dialog, panel) = Dialog("ResumeDialog", root, 400);
         Label("resumeTitle", panel, new RectF(0, 30, DialogWidth, 60), PlayAidTexts.ResumeTitle, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        Label("resumeMessage", panel, new RectF(30, 110, DialogWidth - 60, 110), PlayAidTexts.ResumeMessage, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        Label("resumeMessage", panel, new RectF(30, 100, DialogWidth - 60, 70), PlayAidTexts.ResumeMessage, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        gm.resumeTimeText = Label("resumeTime", panel, new RectF(30, 170, DialogWidth - 60, 60), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
         DialogButton("Restart", panel, new RectF(40, 260, 245, 90), PlayAidTexts.Restart, gm.ResumeRestart, 32);
         Accent(DialogButton("Resume", panel, new RectF(315, 260, 245, 90), PlayAidTexts.Resume, gm.ResumeAccept, 32));
         gm.resumeDialog = dialog;

@@ -42,8 +42,21 @@ public static class PlayStatistics
         SavedSettings.Save();
     }
 
-    /// <summary>A stage was cleared in <paramref name="seconds"/> with <paramref name="hints"/> hints.</summary>
-    public static void RecordClear(StatsKind kind, int seconds, int hints)
+    /// <summary>Hints were spent in a stage of <paramref name="kind"/>, cleared or not.</summary>
+    public static void RecordHints(StatsKind kind, int hints)
+    {
+        if (hints <= 0)
+        {
+            return;
+        }
+
+        Seed();
+        Add(kind, "Hints", hints);
+        SavedSettings.Save();
+    }
+
+    /// <summary>A stage was cleared in <paramref name="seconds"/>.</summary>
+    public static void RecordClear(StatsKind kind, int seconds)
     {
         Seed();
         seconds = Math.Max(0, seconds);
@@ -52,7 +65,6 @@ public static class PlayStatistics
         Add(kind, "Cleared", 1);
         Add(kind, "Timed", 1);
         Add(kind, "TotalSeconds", seconds);
-        Add(kind, "Hints", Math.Max(0, hints));
         if (firstTimed || seconds < best)
         {
             Set(kind, "BestSeconds", seconds);
@@ -145,6 +157,12 @@ public static class PlayStatistics
 
     private static void SeedRow(StatsKind kind, int cleared, int timed, long total, int best)
     {
+        // Nothing to carry over writes nothing: a missing key reads as 0.
+        if (cleared == 0)
+        {
+            return;
+        }
+
         Set(kind, "Played", cleared);
         Set(kind, "Cleared", cleared);
         Set(kind, "Timed", timed);

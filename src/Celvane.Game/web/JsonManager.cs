@@ -8,6 +8,16 @@ namespace Tarn;
 /// </summary>
 public sealed class JsonManager : SingletonDontDestroy<JsonManager>
 {
+    /// <summary>Registers the owner; a later one removes its own object, not only itself.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate)
+        {
+            Destroy(gameObject);
+        }
+    }
+
     /// <summary>The registered owner, created on its own kept object when there is none yet.</summary>
     public static JsonManager CreateOwner()
     {

@@ -109,7 +109,7 @@ public sealed class JsonOperation
             return json as T;
         }
 
-        GameLog.Log(LogMask.Text(r.Text));
+        GameLog.Log(LogMask.Excerpt(r.Text));
         try
         {
             json = JsonMapper.FromJson<T>(r.Text);
@@ -118,7 +118,7 @@ public sealed class JsonOperation
         catch (JsonMapException)
         {
             GameLog.Log("Jsonのオブジェクト化に失敗");
-            GameLog.Log(LogMask.Text(r.Text));
+            GameLog.Log(LogMask.Excerpt(r.Text));
         }
 
         if (json is not T decoded)
@@ -139,7 +139,7 @@ public sealed class JsonOperation
         }
 
         var sb = new StringBuilder(url);
-        sb.Append('\n').Append(request.Error.Length != 0 ? request.Error : LogMask.Text(request.Text));
+        sb.Append('\n').Append(request.Error.Length != 0 ? request.Error : LogMask.Excerpt(request.Text));
         if (post is not null)
         {
             foreach (var (name, value) in post)

@@ -28,6 +28,40 @@ public static partial class LogMask
         return IdValue().Replace(text, m => m.Groups[1].Value + Id(m.Groups[2].Value) + "\"");
     }
 
+    /// <summary>Characters of a reply that a log line shows at most.</summary>
+    public const int ExcerptLength = 300;
+
+    /// <summary>
+    /// A reply as a log line shows it: masked like <see cref="Text"/>, cut to <see cref="ExcerptLength"/> characters with
+    /// its full length noted, and control characters (NUL included) written as <c>\uXXXX</c>, so garbage never reaches the
+    /// log file raw and one reply never writes more than a short line.
+    /// </summary>
+    public static string Excerpt(string? text)
+    {
+        var masked = Text(text);
+        var cut = masked.Length > ExcerptLength;
+        var shown = cut ? ExcerptLength - (char.IsHighSurrogate(masked[ExcerptLength - 1]) ? 1 : 0) : masked.Length;
+        var sb = new System.Text.StringBuilder(shown + 32);
+        foreach (var ch in masked.AsSpan(0, shown))
+        {
+            if (char.IsControl(ch))
+            {
+                sb.Append("\\u").Append(((int)ch).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(ch);
+            }
+        }
+
+        if (cut)
+        {
+            sb.Append("… (").Append(masked.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" characters)");
+        }
+
+        return sb.ToString();
+    }
+
     /// <summary>The value of a form field as it may appear in a log line.</summary>
     public static string Field(string name, string value) =>
         name is "generateId" or "generate_id" ? Id(value) : Text(value);

@@ -72,6 +72,11 @@ internal static class ConsoleEndpoints
             .AddSingleton(HtmlEncoder.Create(UnicodeRanges.All))
             .BuildServiceProvider();
         var renderer = new HtmlRenderer(rendering, loggers);
+        services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopped.Register(() =>
+        {
+            renderer.Dispose();
+            rendering.Dispose();
+        });
         var pages = new ConsolePages(server, store, renderer);
         app.MapGet(Root + "/console.css", http =>
         {

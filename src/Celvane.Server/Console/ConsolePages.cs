@@ -68,7 +68,20 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["Token"] = token,
         });
 
-    public Task Home(ConsoleCall call, string? error) => Page<HomePage>(call, "home", "home", error, []);
+    public async Task Home(ConsoleCall call, string? error) =>
+        await Page<HomePage>(call, "home", "home", error, new()
+        {
+            ["Figures"] = new List<(string, string)>
+            {
+                ("players", (await Game.CountAsync(StoreTable.Users)).ToString("N0", CultureInfo.InvariantCulture)),
+                ("ranking-rows", (await Game.CountAsync(StoreTable.Ranking)).ToString("N0", CultureInfo.InvariantCulture)),
+                ("plays", (await Game.CountAsync(StoreTable.Plays)).ToString("N0", CultureInfo.InvariantCulture)),
+                ("stages", (await store.CountStagesAsync()).ToString("N0", CultureInfo.InvariantCulture)),
+                ("reviews", (await Game.CountAsync(StoreTable.Reviews)).ToString("N0", CultureInfo.InvariantCulture)),
+            },
+            ["Recent"] = await store.GetAuditAsync(0, 5),
+            ["Clock"] = server.Clock,
+        });
 
     // ---- settings rows and the notice
 

@@ -140,6 +140,8 @@ public sealed class ConsoleTexts
         ("type", "Type", "種類"),
         ("when", "When", "日時"),
         ("none", "None.", "ありません。"),
+        ("ranking-rows", "Ranking rows", "ランキング行"),
+        ("recent", "Latest changes", "最近の変更"),
         ("values", "Values", "値"),
         ("h-stage", "stage clear", "ステージクリア"),
         ("h-bonus", "login bonus", "ログインボーナス"),

@@ -77,6 +77,7 @@ public sealed class AnalyticsHitTests : IDisposable
         Assert.Empty(Hits());
 
         Sender();
+        host.ExpectError("LogEvent : title=Title\nerror : ");
         host.Http.Responder = _ => HttpReply.Unreachable();
         GoogleAnalytics.LogScreen("Title");
         Assert.Single(Hits());

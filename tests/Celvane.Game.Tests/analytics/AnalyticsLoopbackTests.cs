@@ -104,7 +104,9 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
             .ToList();
         Assert.Contains(("Click", "Title_StageSelect", 1L), events);
         Assert.Contains(("Title", "Click", 1L), events);
-        Assert.Equal(8, await server.Store.CountAsync(StoreTable.AnalyticsHits));
+        // With them the analytics SDK's login event, sent through the library's sender.
+        Assert.Contains(("Analytics", "login", 1L), events);
+        Assert.Equal(9, await server.Store.CountAsync(StoreTable.AnalyticsHits));
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public sealed class InstallReferrerTests : IDisposable
     public void A_second_launch_sends_nothing_even_after_a_failed_first_attempt()
     {
         Store("utm_source=mail,1,2");
+        host.ExpectError("通信失敗").ExpectError("JsonController : JsonLack");
         host.Http.Responder = _ => new HttpReply(500, "busy");
         InstallReferrer.Initialize(Id);
         Assert.Single(Sent());
@@ -116,6 +117,7 @@ public sealed class InstallReferrerTests : IDisposable
     public void A_refused_registration_is_logged_as_an_error(string reply)
     {
         host.Http.Responder = _ => HttpReply.Ok(reply);
+        host.ExpectError("通信失敗").AllowError("JsonController : ").AllowError("Jsonのデシリアライズに失敗");
         var controller = InstallReferrer.Register(Id, "r", 1, 2);
         Assert.NotNull(controller);
         Sent();

@@ -140,6 +140,8 @@ public class CompletionSearchTests
         Assert.DoesNotContain(grid, panels);
         Assert.True(panels.Count <= 1, "every completion comes in the one live working grid");
         Assert.Equal(Math.Min(expected.Count, 3), CelvaneProgram.CountSolutions(grid, 3));
+        Assert.Equal(expected.FirstOrDefault(), CelvaneProgram.FirstCompletion(grid) is { } first ? Grids.Key(first) : null);
+        Assert.Equal(before, Grids.Key(grid));
     }
 
     [Fact]
@@ -243,6 +245,7 @@ public class CompletionSearchTests
 
         Assert.Same(stop, thrown);
         Assert.Equal("123456789,456789123,789123456,214365897,365897214,897214365,531642978,642978531,978531642", reported[0]);
+        Assert.Equal(reported[0], Grids.Key(CelvaneProgram.FirstCompletion(Grids.Empty())!)); // and stops there
         Assert.Equal(reported.Order(StringComparer.Ordinal), reported);
         Assert.All(reported, key => Assert.True(Grids.IsSolution(Grids.Parse(key))));
     }

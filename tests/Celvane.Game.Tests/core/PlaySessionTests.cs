@@ -154,12 +154,22 @@ public sealed class PlaySessionTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_past_the_list_is_logged_and_still_starts_with_a_unique_puzzle()
+    public void A_stage_past_the_list_is_refused_with_a_log_line_and_the_player_stays_where_they_were()
     {
         session.DifficulteChange(0);
+        session.StageStart(2);
+        host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == 3 && !ScreenFade.Shared.IsFading);
+        var panel = session.startPanel;
+
+        host.ExpectError("is past the list of");
         session.StageStart(unique.Length + 1);
-        Assert.Equal(1, CelvaneProgram.CountSolutions(Grids.Parse(session.startPanel), 2));
-        Assert.Contains(GameLog.Recent(), e => e.Level == LogLevel.Error);
+        host.RunFrames(120);
+
+        Assert.Equal(2, session.nowSelectStageNum);
+        Assert.Equal(panel, session.startPanel);
+        Assert.False(ScreenFade.Shared.IsFading);
+        Assert.Equal(3, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(1, host.Runtime.Snapshot().Count(o => o.Name == "Board"));
     }
 
     [Fact]
@@ -222,6 +232,7 @@ public sealed class PlaySessionTests : IDisposable
     public void The_first_start_refills_the_allowance_and_stores_an_invariant_time()
     {
         host.Settings.SetInt("HintCount", 1);
+        session.DifficulteChange(0);
         session.StageStart(1);
         Assert.Equal(5, CelvaneSingleton.HintCount);
         var stored = host.Settings.GetString("LastDateUpdate");
@@ -238,6 +249,7 @@ public sealed class PlaySessionTests : IDisposable
         var then = host.Clock.GetLocalNow() - TimeSpan.FromHours(hoursAgo);
         host.Settings.SetString("LastDateUpdate", then.ToString("o", CultureInfo.InvariantCulture));
         host.Settings.SetInt("HintCount", 2);
+        session.DifficulteChange(0);
         session.StageStart(1);
         Assert.Equal(refilled ? 5 : 2, CelvaneSingleton.HintCount);
         var moved = host.Settings.GetString("LastDateUpdate") != then.ToString("o", CultureInfo.InvariantCulture);

@@ -55,6 +55,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Missing_instance_logs_and_yields_none()
     {
+        host.ExpectError("SceneManagerLike is not exist.");
         Assert.Null(SceneManagerLike.Instance);
         Assert.Contains("SceneManagerLike is not exist.", lines.Messages);
         Assert.False(SceneManagerLike.HasInstance);

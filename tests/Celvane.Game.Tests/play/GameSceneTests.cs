@@ -271,6 +271,67 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void On_a_board_with_two_completions_one_press_spends_one_hint_and_writes_the_first_completions_digit()
+    {
+        SaveData.HitHaveKey = 3;
+        var gm = play.Start(StageSelectManager.Difficulty.Normal, 2);
+
+        // Two wrong digits that repeat others of their units leave Normal stage 2 with exactly two completions.
+        foreach (var (x, y, digit) in TwoCompletionDigits(Board(gm)))
+        {
+            play.ClickCell(x, y);
+            Host.Click("NumberButton_" + digit);
+        }
+
+        var grid = Board(gm);
+        var completions = new List<int[][]>();
+        CelvaneProgram.ThinkStart(grid, (panel, _) => completions.Add([.. panel.Select(column => column.ToArray())]));
+        Assert.Equal(2, completions.Count);
+        var (hx, hy) = play.Empties().First(c => completions[0][c.X][c.Y] != completions[1][c.X][c.Y]);
+
+        play.ClickCell(hx, hy);
+        Host.Click("hintButton");
+
+        Assert.Equal(completions[0][hx][hy], gm.panelNodeArray[hx][hy].number);
+        Assert.Equal(2, SaveData.HitHaveKey);
+        Assert.Equal(2, gm.hintCount);
+        Assert.Equal(1, gm.hintUseCount);
+    }
+
+    private static int[][] Board(GameController gm) =>
+        [.. Enumerable.Range(0, 9).Select(x => Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].number).ToArray())];
+
+    /// <summary>The first two wrong digits (in scan order of cells, then digits) after which <paramref name="grid"/> has two completions.</summary>
+    private static (int X, int Y, int Digit)[] TwoCompletionDigits(int[][] grid)
+    {
+        var empties = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).Where(c => grid[c.X][c.Y] == 0).ToList();
+        for (var i = 0; i < empties.Count; i++)
+        {
+            for (var d1 = 1; d1 <= 9; d1++)
+            {
+                grid[empties[i].X][empties[i].Y] = d1;
+                for (var j = i + 1; j < empties.Count; j++)
+                {
+                    for (var d2 = 1; d2 <= 9; d2++)
+                    {
+                        grid[empties[j].X][empties[j].Y] = d2;
+                        var two = CelvaneProgram.CountSolutions(grid, 3) == 2;
+                        grid[empties[j].X][empties[j].Y] = 0;
+                        if (two)
+                        {
+                            return [(empties[i].X, empties[i].Y, d1), (empties[j].X, empties[j].Y, d2)];
+                        }
+                    }
+                }
+            }
+
+            grid[empties[i].X][empties[i].Y] = 0;
+        }
+
+        throw new InvalidOperationException("no two wrong digits leave two completions");
+    }
+
+    [Fact]
     public void The_video_hint_pauses_the_game_pays_one_hint_on_return_and_its_time_is_not_counted()
     {
         SaveData.HitHaveKey = 0;
@@ -559,6 +620,33 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(3, play.Shown);
         Host.PressKey(Key.Escape);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
+    }
+
+    [Theory]
+    [InlineData("hintAdMobDialog")]
+    [InlineData("reviewDialog")]
+    [InlineData("rateDialog")]
+    public void The_back_key_closes_the_dialog_in_front_before_it_pauses_and_keys_never_reach_the_board_behind_it(string dialog)
+    {
+        SaveData.HitHaveKey = 0;
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var (x, y) = play.Empties()[0];
+        play.ClickCell(x, y);
+        Host.Get(dialog).SetActive(true);
+        Host.RunFrames(1);
+
+        Host.PressKey(Key.Five);
+        Assert.Equal(0, gm.panelNodeArray[x][y].number);
+
+        Host.PressKey(Key.Escape);
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active(dialog));
+        Assert.False(play.Active("pauseDialog"));
+
+        // With nothing in front the back key pauses, and only from the pause does it leave.
+        Host.PressKey(Key.Escape);
+        Assert.True(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
     }
 
     [Fact]

@@ -96,6 +96,9 @@ public sealed class PlayAidsTests : IDisposable
         Host.Click("Redo");
         Assert.Equal(play.Solution()[x][y], gm.numberArray[x][y]);
         Assert.Equal((8, 8, 1), (SaveData.HitHaveKey, gm.hintCount, gm.hintUseCount));
+
+        // The hint counts in the statistics once, though the stage is not cleared.
+        Assert.Equal(1, PlayStatistics.Row(StatsKind.Easy).Hints);
     }
 
     [Fact]
@@ -230,6 +233,27 @@ public sealed class PlayAidsTests : IDisposable
         Assert.Equal(0, gm.numberArray[empties[3].X][empties[3].Y]);
     }
 
+    [Fact]
+    public void A_daily_puzzle_is_kept_under_its_day_and_not_offered_for_another_day()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
+        Apply(gm, "d0", play.Empties(), play.Solution());
+        Assert.True(StageResume.Has(StageResume.KeyOf(2, 1, StageSelectManager.Difficulty.Daily)));
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.Escape);
+        Assert.True(Host.RunUntil(() => play.Shown == 2));
+
+        play.Start(StageSelectManager.Difficulty.Daily, 2, dayNo: 3);
+        Assert.False(play.Active("ResumeDialog"));
+        Host.PressKey(Key.Escape);
+        Host.PressKey(Key.Escape);
+        Assert.True(Host.RunUntil(() => play.Shown == 2));
+        gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
+        Assert.True(play.Active("ResumeDialog"));
+        Host.Click("GameCanvas/ResumeDialog/Frame/Resume");
+        Assert.Equal(1, gm.history.UndoCount);
+    }
+
     private void Reopen(string? content)
     {
         play.Dispose();
@@ -241,11 +265,17 @@ public sealed class PlayAidsTests : IDisposable
     {
         var gm = StartEasy1();
         Apply(gm, "d0", play.Empties(), play.Solution());
+        Host.Clock.Advance(TimeSpan.FromSeconds(75));
         var key = StageResume.KeyOf(0, 1, StageSelectManager.Difficulty.Easy);
         Assert.True(StageResume.Has(key));
         gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Host.PressKey(Key.Escape);
+        Assert.False(play.Active("pauseDialog"));
+        Assert.True(play.Active("ResumeDialog"));
+        Assert.Equal("00:01:15", play.TextOf("nowTimeText"));
         Host.Click("GameCanvas/ResumeDialog/Frame/Restart");
         Assert.True(Host.RunUntil(() => !play.Active("ResumeDialog")));
+        Assert.Equal("00:00:00", play.TextOf("nowTimeText"));
         Assert.False(StageResume.Has(key));
         Assert.Equal(0, gm.history.UndoCount);
         Assert.Equal(play.Empties().Count, 81 - gm.panelNodeArray.SelectMany(c => c).Count(c => c.defaultNumber != 0));
@@ -316,7 +346,8 @@ public sealed class PlayAidsTests : IDisposable
     public void The_title_statistics_screen_shows_the_rows_and_the_back_key_closes_it()
     {
         PlayStatistics.RecordStart(StatsKind.Normal);
-        PlayStatistics.RecordClear(StatsKind.Normal, 125, 3);
+        PlayStatistics.RecordClear(StatsKind.Normal, 125);
+        PlayStatistics.RecordHints(StatsKind.Normal, 3);
         PlayStatistics.RecordStart(StatsKind.Normal);
         TitleManager.Build(SceneManager.GetActiveScene());
         Host.RunFrames(2);
@@ -376,7 +407,8 @@ public sealed class PlayAidsTests : IDisposable
         // Stages 2 and 3 in their best times, stage 4 as the highest cleared without one.
         Assert.Equal(new StatsRow(3, 3, 50, 75, 0), PlayStatistics.Row(StatsKind.Hard));
         Assert.Equal(new StatsRow(3, 3, 70, 70, 0), PlayStatistics.Row(StatsKind.Challenge));
-        PlayStatistics.RecordClear(StatsKind.Hard, 20, 2);
+        PlayStatistics.RecordClear(StatsKind.Hard, 20);
+        PlayStatistics.RecordHints(StatsKind.Hard, 2);
         SavedSettings.SetInt("BestScoreSaveHard1", 10);
         Assert.Equal(new StatsRow(4, 4, 20, 56, 2), PlayStatistics.Row(StatsKind.Hard));
     }

@@ -11,7 +11,8 @@ internal sealed class PlayHarness : IDisposable
     {
         Host = new HeadlessHost(settings: storage);
         Video = new DesktopRewardedVideo { DurationSeconds = 3 };
-        TestGame.Install(Host, build, TestGame.Platform(Video));
+        TestGame.Install(Host, build ?? TestGame.Build(), TestGame.Platform(Video));
+        Host.Http.Responder = TestGame.Accept;
         for (var i = 0; i <= 4; i++)
         {
             if (i == GameScene.Index)
@@ -29,9 +30,8 @@ internal sealed class PlayHarness : IDisposable
         }
 
         Host.LoadScene(0);
-        EscapeManager.Create();
-        SoundManager.Create();
-        Session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
+        BootScene.CreateRunObjects();
+        Session = CelvaneSingleton.instance!;
         Host.RunUntil(() => !ScreenFade.Shared.IsFading);
     }
 

@@ -5,15 +5,17 @@ using Celvane.Engine;
 [Collection(GameStateCollection.Name)]
 public sealed class PlayRecordsTests : IDisposable
 {
-    private const string Base = "http://celvane.test";
+    private const string Base = TestGame.Server;
     private const string Id = "fedcba9876543210fedcba9876543210";
     // Analytics hits are counted by their own tests; these count the play records alone.
-    private readonly PlayHarness play = new(new BuildSettings { ServerUrl = Base, DailyHistoryUrl = Base + "/TWDailyHst/rest", Analytics = "false" });
+    private readonly PlayHarness play = new(NoAnalytics());
 
     public PlayRecordsTests()
     {
         Utility.GenerateId = Id;
-        Host.Http.Responder = _ => HttpReply.Ok("{}");
+
+        // Only the play scene's records count here, not the start's registration.
+        Host.Http.ClearSent();
     }
 
     public void Dispose() => play.Dispose();
@@ -146,5 +148,12 @@ public sealed class PlayRecordsTests : IDisposable
         Assert.Equal(1, StageSelectManager.StageClear);
         Host.Click("Home");
         Assert.True(Host.RunUntil(() => play.Shown == 1));
+    }
+
+    private static BuildSettings NoAnalytics()
+    {
+        var build = TestGame.Build();
+        build.Analytics = "false";
+        return build;
     }
 }

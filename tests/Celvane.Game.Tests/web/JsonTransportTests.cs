@@ -112,6 +112,7 @@ public sealed class JsonTransportTests : IDisposable
     public void Without_fields_or_with_an_odd_list_the_request_is_a_GET_of_the_bare_url_and_its_callbacks_still_run()
     {
         web.Answer("{}");
+        web.Host.ExpectError("Hash requires an even number of arguments!");
         var (plain, plainCalls) = Send();
         var (odd, oddCalls) = Send("a", "1", "b");
         Assert.True(web.Finish(plain) && web.Finish(odd));
@@ -127,6 +128,7 @@ public sealed class JsonTransportTests : IDisposable
     public void Added_callbacks_and_fields_join_their_lists_and_a_throwing_callback_does_not_stop_the_others()
     {
         web.Answer("{}");
+        web.Host.ExpectError("caller fault");
         var calls = new List<string>();
         var op = JsonManager.Create(WebHarness.Base + "/x", _ => throw new InvalidOperationException("caller fault"), null, _ => calls.Add("finally"), "a", "1")!;
         op.AddSuccess(null, _ => calls.Add("success 2"));
@@ -161,12 +163,47 @@ public sealed class JsonTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_long_garbage_reply_reaches_the_log_only_as_a_short_escaped_excerpt()
+    {
+        var garbage = "{\"status\":true,\"eof\":true,\"junk\":\"" + string.Concat(Enumerable.Repeat("ab\0\u0001", 50_000)) + "\"}";
+        web.Answer(garbage);
+        web.Host.ExpectError("JsonController : Failure").ExpectError("Jsonのデシリアライズに失敗");
+        var (op, _) = Send("a", "1");
+        var daily = TW.Json.DailyHstManager.InsertDailyHstList(Utility.GenerateId, "d", 0, 1, 0, 0, 1, null, null);
+        Assert.True(web.Finish(op) && web.Host.RunUntil(() => daily.IsComplete, 10));
+
+        var lines = GameLog.Recent().Select(e => e.Message).Where(m => m.Contains("junk", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line =>
+        {
+            Assert.True(line.Length < 2 * (LogMask.ExcerptLength + 400), $"a log line of {line.Length} characters");
+            Assert.DoesNotContain('\0', line);
+            Assert.DoesNotContain('\u0001', line);
+        });
+        Assert.Contains(lines, line => line.Contains("\\u0000", StringComparison.Ordinal) && line.Contains($"({garbage.Length} characters)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_owner_removes_its_own_object_and_the_first_stays()
+    {
+        var first = JsonManager.CreateOwner();
+        var second = new GameObject("Second owner").AddComponent<JsonManager>();
+        web.Host.RunFrames(1);
+
+        Assert.True(second.gameObject.IsDestroyed);
+        Assert.Null(web.Host.Runtime.Find("Second owner", includeInactive: true));
+        Assert.Same(first, JsonManager.Instance);
+        Assert.False(first.gameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Without_an_owner_or_a_url_nothing_is_created_or_sent()
     {
         Assert.Null(JsonManager.Create(string.Empty, "a", "a"));
         Assert.True(web.Logged("urlが設定されていません。"));
 
         using var bare = new WebHarness(owner: false);
+        bare.Host.ExpectError("JsonManager is not exist.");
         var called = false;
         Assert.Null(JsonManager.Create(WebHarness.Base + "/x", _ => called = true, "a", "a"));
         Assert.Null(Service.InsertCommonHistory(type: 1));
@@ -194,6 +231,7 @@ public sealed class JsonTransportTests : IDisposable
     {
         const string fresh = "99998888777766665555444433332222";
         web.Answer("{\"generateId\":\"" + fresh + "\",\"userName\":\"" + WebHarness.GenerateId + "\"}");
+        web.Host.ExpectError("JsonController : Failure"); // the daily history does not take the login's reply
         var login = Service.UserLogin(_ => { });
         var history = Service.InsertCommonHistory(type: 1, string01: Utility.GenerateId);
         var daily = TW.Json.DailyHstManager.InsertDailyHstList(Utility.GenerateId, "d", 0, 1, 0, 0, 1, null, null);

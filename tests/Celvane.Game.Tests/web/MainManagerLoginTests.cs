@@ -7,6 +7,7 @@ using Firebase.Analytics;
 public sealed class MainManagerLoginTests : IDisposable
 {
     private const string NewId = "fedcba9876543210fedcba9876543210";
+    private const string NoAnalytics = "Could not resolve all Firebase dependencies: UnavailableMissing";
     private readonly MemorySettingsStorage storage = new();
     private readonly List<HeadlessHost> hosts = [];
 
@@ -20,10 +21,20 @@ public sealed class MainManagerLoginTests : IDisposable
     }
 
     /// <summary>One launch over the shared saved settings: a request owner, the device library and the manager's first frames.</summary>
-    private HeadlessHost Launch(Func<SentRequest, HttpReply?> responder, int frames = 30, DesktopAnalytics? analytics = null)
+    private HeadlessHost Launch(Func<SentRequest, HttpReply?> responder, int frames = 30, DesktopAnalytics? analytics = null, string? expectError = null)
     {
         var host = new HeadlessHost(settings: storage);
         hosts.Add(host);
+        if (expectError is not null)
+        {
+            host.ExpectError(expectError);
+        }
+        else if (analytics is null)
+        {
+            // Without a collector the analytics start gives up with its error line once a login succeeds.
+            host.AllowError(NoAnalytics);
+        }
+
         TestGame.Install(host, new BuildSettings { ServerUrl = WebHarness.Base + "/", DailyHistoryUrl = WebHarness.Base + "/TWDailyHst/rest" },
             new DesktopPlatform { Facts = TestGame.Facts(), Analytics = analytics ?? new DesktopAnalytics(string.Empty) });
         host.Http.Responder = responder;
@@ -60,7 +71,9 @@ public sealed class MainManagerLoginTests : IDisposable
         var host = Launch(Server);
 
         Assert.Equal(
-            ["/CelvaneWeb/rest/user/register", "/CelvaneWeb/rest/user/login", "/CelvaneWeb/rest/history/updateUserDailyHistory", "/CelvaneWeb/rest/user/updateCountryCode"],
+            // The first login also registers the installation's install referrer (an empty one here).
+            ["/CelvaneWeb/rest/user/register", "/CelvaneWeb/rest/user/login", "/CelvaneWeb/rest/history/updateUserDailyHistory", "/CelvaneWeb/rest/user/updateCountryCode",
+                "/TWInstallReferrer/rest/Register"],
             Paths(host));
         Assert.Equal(NewId, host.Http.Sent[1]["generateId"]);
         Assert.Equal("JP", host.Http.Sent[3]["countryCode"]);
@@ -129,9 +142,9 @@ public sealed class MainManagerLoginTests : IDisposable
     {
         var sdk = new DesktopAnalytics(collector);
 
-        var host = Launch(Server, analytics: sdk);
+        var host = Launch(Server, analytics: sdk, expectError: NoAnalytics);
 
-        Assert.Equal(4, host.Http.Sent.Count);
+        Assert.Equal(5, host.Http.Sent.Count);
         Assert.Null(sdk.UserId);
         Assert.Empty(sdk.Events);
         Assert.Single(GameLog.Recent(), e => e.Message == "Could not resolve all Firebase dependencies: UnavailableMissing");

@@ -234,6 +234,16 @@ public sealed class ServiceWireTests : IDisposable
     public void The_daily_history_succeeds_only_on_a_record_without_error_at_its_end(string why, HttpReply? reply, JsonConnectionStatus status, bool ok)
     {
         web.Http.Responder = _ => reply;
+        if (!ok)
+        {
+            web.Host.ExpectError("JsonController : " + status);
+        }
+
+        if (why == "not mappable")
+        {
+            web.Host.ExpectError("Jsonのデシリアライズに失敗");
+        }
+
         var calls = new List<string>();
         var c = DailyHstManager.InsertDailyHstList(Id, "d", 0, 1, 0, 0, 1, r => calls.Add("success " + r.result), () => calls.Add("failure"));
         web.Host.RunFor(TimeSpan.FromSeconds(29));
@@ -255,12 +265,36 @@ public sealed class ServiceWireTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"status":true,"eof":true}""", "success")]
+    [InlineData("""{"status":false,"eof":true}""", "failure")]
+    [InlineData(null, "failure")]
+    public void A_controller_whose_callback_throws_still_completes(string? body, string which)
+    {
+        web.Http.Responder = _ => body is null ? null : HttpReply.Ok(body);
+        web.Host.ExpectError(which + " callback failed: " + which + " broke");
+        if (which == "failure")
+        {
+            web.Host.ExpectError("JsonController : ");
+        }
+
+        var c = new TW.JsonController<TW.CommonJo>(
+            WebHarness.Base + "/Register", _ => throw new InvalidOperationException("success broke"), () => throw new InvalidOperationException("failure broke"), "k", "v");
+        web.Host.RunFor(TimeSpan.FromSeconds(31));
+        Assert.True(c.IsComplete);
+    }
+
+    [Theory]
     [InlineData("""{"status":true,"eof":false}""", TW.JsonConnectionStatus.Success)]
     [InlineData("""{"status":false,"eof":true,"errorId":3,"errorText":"no"}""", TW.JsonConnectionStatus.Failure)]
     [InlineData("""{"eof":true,"error":""}""", TW.JsonConnectionStatus.Failure)]
     public void The_status_judged_controller_accepts_only_a_true_status(string body, TW.JsonConnectionStatus status)
     {
         web.Answer(body);
+        if (status != TW.JsonConnectionStatus.Success)
+        {
+            web.Host.ExpectError("JsonController : " + status);
+        }
+
         var calls = new List<string>();
         var c = new TW.JsonController<TW.CommonJo>(WebHarness.Base + "/Register", r => calls.Add("success " + r.status), () => calls.Add("failure"), "k", "v");
         Assert.True(web.Host.RunUntil(() => c.IsComplete, 10));

@@ -119,8 +119,8 @@ public sealed class JsonController<T>
         {
             if (request.IsDone)
             {
-                Judge();
                 IsComplete = true;
+                Judge();
                 yield break;
             }
 
@@ -128,8 +128,8 @@ public sealed class JsonController<T>
             {
                 CurrentStatus = JsonConnectionStatus.TimeOut;
                 GameLog.Error("JsonController : TimeOut\n" + RequestLog());
-                failure?.Invoke();
                 IsComplete = true;
+                Call(failure, "failure");
                 yield break;
             }
 
@@ -168,7 +168,7 @@ public sealed class JsonController<T>
             catch (JsonMapException)
             {
                 CurrentStatus = JsonConnectionStatus.JsonDeserializationFailure;
-                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + Tarn.LogMask.Text(text));
+                GameLog.Error("Jsonのデシリアライズに失敗 : \n" + Tarn.LogMask.Excerpt(text));
                 CurrentStatus = JsonConnectionStatus.Failure;
             }
         }
@@ -177,12 +177,25 @@ public sealed class JsonController<T>
         if (CurrentStatus == JsonConnectionStatus.Success)
         {
             GameLog.Log(Log);
-            success?.Invoke(decoded!);
+            Call(success is null ? null : () => success(decoded!), "success");
         }
         else
         {
             GameLog.Error(Log);
-            failure?.Invoke();
+            Call(failure, "failure");
+        }
+    }
+
+    // A caller's fault is logged and stops nothing: the request has ended whatever its callback does.
+    private static void Call(Action? callback, string which)
+    {
+        try
+        {
+            callback?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            GameLog.Error($"JsonController {which} callback failed: {ex.Message}");
         }
     }
 
@@ -244,7 +257,7 @@ public sealed class JsonController<T>
 
         if (request is { } r && r.Error.Length == 0)
         {
-            sb.Append("\ntext : ").Append(Tarn.LogMask.Text(r.Text));
+            sb.Append("\ntext : ").Append(Tarn.LogMask.Excerpt(r.Text));
         }
         else
         {

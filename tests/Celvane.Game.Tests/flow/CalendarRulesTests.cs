@@ -123,10 +123,31 @@ public sealed class CalendarRulesTests : IDisposable
     public void SetClear_before_the_calendar_read_the_flags_keeps_the_stored_ones()
     {
         host.Settings.SetString(DailyChallengeManager.ClearStringKey, Flags(7306, 40));
+        host.Settings.SetInt(DailyChallengeManager.DataReleaseNumberKey, 1);
 
         DailyChallengeManager.SetClear(12);
 
         Assert.Equal([11, 40], SetPositions(host.Settings.GetString(DailyChallengeManager.ClearStringKey)));
+    }
+
+    [Fact]
+    public void A_day_solved_before_the_calendar_ever_opened_stays_on_its_day()
+    {
+        DailyChallengeManager.SetClear(3);
+        DailyChallengeManager.clearString = string.Empty;
+
+        Assert.Equal([2], SetPositions(DailyChallengeManager.LoadClearString(EndYears, 1)));
+    }
+
+    [Fact]
+    public void SetClear_over_flags_of_the_first_layout_moves_them_first()
+    {
+        host.Settings.SetString(DailyChallengeManager.ClearStringKey, Flags(4015, 40));
+
+        DailyChallengeManager.SetClear(12);
+        DailyChallengeManager.clearString = string.Empty;
+
+        Assert.Equal([11, 40 + DailyChallengeManager.ReleaseShift], SetPositions(DailyChallengeManager.LoadClearString(EndYears, 1)));
     }
 
     [Fact]

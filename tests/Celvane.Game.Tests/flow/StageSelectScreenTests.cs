@@ -217,6 +217,18 @@ public sealed class StageSelectScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_negative_progress_reads_as_none_and_stage_1_stays_open()
+    {
+        Open(1000, -5, StageSelectManager.Difficulty.Easy);
+
+        Assert.False(Covered(1));
+        Assert.True(Covered(2));
+        Assert.Equal(0, StageSelectManager.StageClear);
+        flow.Click("StageNode_1");
+        Assert.True(flow.Host.RunUntil(() => flow.Shown == CelvaneScenes.Play, 120));
+    }
+
+    [Fact]
     public void A_covered_stage_cannot_be_started()
     {
         Open(1000, 4);

@@ -3,9 +3,20 @@ using Tarn.Android.Ad;
 
 public sealed class MainManagerInterstitialTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = TestGame.Install(new HeadlessHost(), TestGame.Build());
 
-    public void Dispose() => host.Dispose();
+    public MainManagerInterstitialTests()
+    {
+        // The manager logs in at its first frame, through the request owner of a real start.
+        host.Http.Responder = TestGame.Accept;
+        Tarn.JsonManager.CreateOwner();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        CelvaneGame.ResetRunState();
+    }
 
     /// <summary>An advert slot at the ad network boundary that answers shows when the test says so.</summary>
     private sealed class RecordingSlot : Behaviour, IAdController
@@ -38,6 +49,10 @@ public sealed class MainManagerInterstitialTests : IDisposable
         if (withManager)
         {
             Manager();
+        }
+        else
+        {
+            host.ExpectError("MainManagerBase is not exist.");
         }
 
         var results = new List<bool>();

@@ -178,6 +178,7 @@ public sealed class SceneChangerTests : IDisposable
     [Fact]
     public void A_request_for_a_missing_scene_is_refused_clearly_and_later_changes_still_work()
     {
+        host.ExpectError("Scene 9 is not exist");
         SceneChanger.SceneChangeStart(9);
         host.RunFrames(20);
 

@@ -28,6 +28,7 @@ public sealed class UtilityBridgeTests : IDisposable
     [Fact]
     public void Without_the_class_the_facts_fail_as_the_phone_library_does()
     {
+        host.ExpectError($"Native class '{DesktopUserData.ClassName}' not found");
         GameLog.ClearRecent();
         Assert.Equal(string.Empty, Utility.CountryCode);
         Assert.Equal(-1, Utility.VersionCode);

@@ -29,7 +29,8 @@ internal sealed class FlowHost : IDisposable
         });
 
         Host = new HeadlessHost(now ?? new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(9)));
-        TestGame.Install(Host, new BuildSettings { AppUrl = AppUrl });
+        TestGame.Install(Host, TestGame.Build(AppUrl));
+        Host.Http.Responder = TestGame.Accept;
         if (!realPlay)
         {
             Host.Scene(CelvaneScenes.Play, "Game", _ => SceneBasics.Add());
