@@ -27,7 +27,7 @@ public sealed class DesktopNotification : IDisposable
     private readonly Dictionary<int, Pending> pending = [];
     private readonly Dictionary<int, uint> shown = [];
     private readonly List<Task> work = [];
-    private DBusConnection? connection;
+    private Task<DBusConnection>? connecting;
     private bool noBusLogged;
     private bool disposed;
 
@@ -181,7 +181,7 @@ public sealed class DesktopNotification : IDisposable
             // The quit waits for the service manager a few seconds at most.
             HandOverAsync(ahead).WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException or TimeoutException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             GameLog.Warning($"Notification: the service manager did not take the notice ({ex.Message}); it is not kept after quit.");
         }
@@ -196,7 +196,14 @@ public sealed class DesktopNotification : IDisposable
             running = [.. work];
         }
 
-        Task.WaitAll(running, timeout);
+        try
+        {
+            Task.WhenAll(running).Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // Each call logs its own failure; waiting only needs them to be over.
+        }
     }
 
     public void Dispose()
@@ -211,7 +218,10 @@ public sealed class DesktopNotification : IDisposable
         }
 
         Drain(TimeSpan.FromSeconds(2));
-        connection?.Dispose();
+        if (connecting is { IsCompletedSuccessfully: true } done)
+        {
+            done.Result.Dispose();
+        }
     }
 
     private bool HasBus(bool quiet = false)
@@ -267,16 +277,28 @@ public sealed class DesktopNotification : IDisposable
         }
     }
 
-    private async Task<DBusConnection> ConnectAsync()
+    /// <summary>The one connection of this object, connected once; every caller awaits the same attempt.</summary>
+    private Task<DBusConnection> ConnectAsync()
     {
-        DBusConnection c;
         lock (gate)
         {
-            c = connection ??= new DBusConnection(address!);
+            return connecting ??= Connect(address!);
         }
 
-        await c.ConnectAsync().ConfigureAwait(false);
-        return c;
+        static async Task<DBusConnection> Connect(string address)
+        {
+            var c = new DBusConnection(address);
+            try
+            {
+                await c.ConnectAsync().ConfigureAwait(false);
+                return c;
+            }
+            catch
+            {
+                c.Dispose();
+                throw;
+            }
+        }
     }
 
     private async Task PostAsync(Pending notice)
@@ -298,7 +320,7 @@ public sealed class DesktopNotification : IDisposable
 
             GameLog.Log($"Notification: posted notice {notice.Id} \"{notice.Title}\".");
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             GameLog.Warning($"Notification: notice {notice.Id} could not be posted: {ex.Message}");
         }
@@ -311,7 +333,7 @@ public sealed class DesktopNotification : IDisposable
             var c = await ConnectAsync().ConfigureAwait(false);
             await c.CallMethodAsync(CloseMessage(c, server)).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             GameLog.Warning($"Notification: a shown notice could not be closed: {ex.Message}");
         }
@@ -339,7 +361,7 @@ public sealed class DesktopNotification : IDisposable
         {
             // Nothing was kept for this id.
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             GameLog.Warning($"Notification: the kept notice {id} could not be withdrawn: {ex.Message}");
         }
