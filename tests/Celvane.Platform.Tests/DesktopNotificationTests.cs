@@ -68,10 +68,12 @@ public sealed class DesktopNotificationTests : IDisposable
 
     private static long InMs(double seconds) => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (long)(seconds * 1000);
 
-    [SkippableFact]
-    public void A_notice_a_few_seconds_ahead_is_posted_at_its_time_and_read_back_from_the_daemon()
+    // Each daemon test gives up after a minute rather than holding the whole run should the bus stop answering.
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_notice_a_few_seconds_ahead_is_posted_at_its_time_and_read_back_from_the_daemon()
     {
         NeedDaemon();
+        await Task.Yield();
         var title = "Celvane " + Guid.NewGuid().ToString("N")[..8];
         var library = runtime.Native.Create(DesktopNotification.ClassName);
         Assert.NotNull(library);
@@ -92,10 +94,11 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Contains(GameLog.Recent(), e => e.Message == $"Notification: posted notice 0 \"{title}\".");
     }
 
-    [SkippableFact]
-    public void A_withdrawn_notice_is_never_posted_and_a_later_one_of_the_id_replaces_an_earlier()
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_withdrawn_notice_is_never_posted_and_a_later_one_of_the_id_replaces_an_earlier()
     {
         NeedDaemon();
+        await Task.Yield();
         var gone = "Gone " + Guid.NewGuid().ToString("N")[..8];
         var first = "First " + Guid.NewGuid().ToString("N")[..8];
         var second = "Second " + Guid.NewGuid().ToString("N")[..8];
@@ -112,10 +115,11 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Empty(notifications.PendingIds);
     }
 
-    [SkippableFact]
-    public void At_quit_without_a_service_manager_one_line_says_the_notice_is_not_kept()
+    [SkippableFact(Timeout = 60_000)]
+    public async Task At_quit_without_a_service_manager_one_line_says_the_notice_is_not_kept()
     {
         NeedDaemon();
+        await Task.Yield();
         notifications.Schedule(0, "", "Tomorrow", "x", InMs(3600));
         notifications.HandOver();
 
