@@ -168,7 +168,7 @@ public static class PlaySceneMeasure
         return sorted[sorted.Count / 2];
     }
 
-    private sealed class NullPainter : IPainter
+    internal sealed class NullPainter : IPainter
     {
         public void FillRect(RectF rect, Color32 color)
         {

@@ -1,4 +1,5 @@
 using Celvane.Engine;
+using Celvane.Engine.Raylib;
 using Celvane.Platform;
 
 namespace Celvane.Desktop;
@@ -10,10 +11,26 @@ internal static class GameEntry
     /// Installs the game with the desktop's stand-ins (service addresses already pointing at the running server) and arms
     /// <c>--stage</c>.
     /// </summary>
-    public static void Install(EngineRuntime runtime, BuildSettings build)
+    public static void Install(EngineRuntime runtime, BuildSettings build, RaylibHost window)
     {
-        CelvaneGame.Install(runtime, build, new DesktopPlatform());
+        CelvaneGame.Install(runtime, build, new DesktopPlatform { Window = new RaylibWindow(window) });
         MultipleLanguage.FollowSystemLanguage(runtime.Host.Device.LanguageCode);
         StageOption.Install(runtime, build);
+    }
+}
+
+/// <summary>The window as the device library's screen class sees it.</summary>
+internal sealed class RaylibWindow(RaylibHost host) : IDesktopWindow
+{
+    public (int Width, int Height) MonitorSize => host.MonitorSize;
+
+    public bool IsFullScreen => host.IsFullScreen;
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (host.IsFullScreen != fullScreen)
+        {
+            host.ToggleFullScreen();
+        }
     }
 }

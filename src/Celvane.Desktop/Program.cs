@@ -89,7 +89,7 @@ internal static class Program
         GameLog.Log($"Celvane starting: data folder {dataFolder}{(options.Drive ? ", drive mode" : string.Empty)}.");
         using var stop = new CancellationTokenSource();
         var embedded = string.IsNullOrWhiteSpace(build.ServerUrl);
-        var serverStart = embedded ? EmbeddedServer.StartAsync(dataFolder, stop.Token) : null;
+        var serverStart = embedded ? EmbeddedServer.StartAsync(dataFolder, stop.Token, build.Get("ServerOperatorKey")) : null;
         RunningCelvaneServer? server = null;
         RaylibHost? host = null;
         DriveSession? drive = null;
@@ -111,9 +111,12 @@ internal static class Program
 
             if (serverStart is not null)
             {
-                server = serverStart.GetAwaiter().GetResult();
-                EmbeddedServer.PointAt(build, server);
-                GameLog.Log($"Server: embedded on {server.BaseUrl}, database {EmbeddedServer.DatabaseFile(dataFolder)}.");
+                server = StartedServer(serverStart, dataFolder, runtime);
+                if (server is not null)
+                {
+                    EmbeddedServer.PointAt(build, server);
+                    GameLog.Log($"Server: embedded on {server.BaseUrl}, database {EmbeddedServer.DatabaseFile(dataFolder)}.");
+                }
             }
             else
             {
@@ -140,7 +143,7 @@ internal static class Program
                 host.Place(place);
             }
 
-            GameEntry.Install(runtime, build);
+            GameEntry.Install(runtime, build, host);
             runtime.Scenes.LoadScene(0);
             if (answers is not null)
             {
@@ -172,6 +175,24 @@ internal static class Program
 
             server?.StopAsync().GetAwaiter().GetResult();
             host?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The embedded server once started; none when its store cannot be opened (a read-only data folder, a full disk, a
+    /// damaged file), said once in the log and once in the window, and the game plays on without it.
+    /// </summary>
+    private static RunningCelvaneServer? StartedServer(Task<RunningCelvaneServer> start, string dataFolder, EngineRuntime runtime)
+    {
+        try
+        {
+            return start.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            GameLog.Error($"Server: the embedded server could not start with {EmbeddedServer.DatabaseFile(dataFolder)} ({ex.GetType().Name}: {ex.Message}); playing without it.");
+            runtime.Notices.Post(PlayerNotice.LocalServerUnavailable);
+            return null;
         }
     }
 

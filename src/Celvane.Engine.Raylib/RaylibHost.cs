@@ -98,7 +98,9 @@ public sealed unsafe class RaylibHost : IDisposable
 
         RL.SetTraceLogCallback(&OnTrace);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Without always-run Raylib waits for window events while the window is iconified: no frame runs, the driver and
+        // the terminate signal go unanswered and the pause is never seen. The loop keeps its idle rate instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (this.options.Multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -158,6 +160,16 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Width and height of the monitor the window is on.</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = RL.GetCurrentMonitor();
+            return (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+    }
 
     /// <summary>Whether the window covers its monitor (F11).</summary>
     public bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
@@ -341,7 +353,9 @@ public sealed unsafe class RaylibHost : IDisposable
             else
             {
                 active |= collector.MouseMoved;
-                if (collector.MouseMoved)
+                // A real press acts where the real pointer is, even when the pointer did not move after a driver click
+                // (the X server sends no motion for a move onto the spot the pointer already has).
+                if (collector.MouseMoved || collector.PointerPressed)
                 {
                     injectedPointer = null;
                 }
@@ -413,7 +427,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
             // Keep the full rate a little after the last change so a starting animation is smooth from its first frame.
             var isFast = frameStart - lastMoving < TimeSpan.FromSeconds(0.25);
-            var fps = isFast ? options.MaxFps : paused && minimised ? 4 : options.IdleFps;
+            var fps = isFast ? options.MaxFps : options.IdleFps;
             if (isFast)
             {
                 fast++;

@@ -16,7 +16,7 @@ public static class CelvaneGame
 {
     /// <summary>
     /// Installs the game into <paramref name="runtime"/>: the build settings in the runtime's items under their type (where
-    /// the service clients read them), the platform's services, the first-run settings at boot, and every scene. Load
+    /// the service clients read them), the platform's services and every scene. Load
     /// <see cref="CelvaneScenes.Boot"/> afterwards to start.
     /// </summary>
     public static void Install(EngineRuntime runtime, BuildSettings build, IGamePlatform platform)
@@ -28,15 +28,6 @@ public static class CelvaneGame
         runtime.MakeCurrent();
         runtime.Items[typeof(BuildSettings)] = build;
         platform.Install(runtime, build);
-
-        // The server-settings object of a full start seeds the first-run defaults; until it stands, the boot does it here.
-        runtime.Scenes.sceneLoaded += scene =>
-        {
-            if (scene.buildIndex == CelvaneScenes.Boot)
-            {
-                new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
-            }
-        };
 
         CelvaneAnalytics.Install(runtime, build);
         NotificationController.Install(runtime);
@@ -70,13 +61,25 @@ public static class CelvaneGame
         RankingService.Ranking = null;
         RankingService.RankingTable = null;
         RankingService.IsConnect = false;
+        RankingManager.OwnPublicId = null;
+        RankingManager.GenerateCount = 0;
+        LoadHistoryCommonService.LoadHistoryCommon = null;
+        LoadHistoryCommonService.LoadHistoryCommonTable = null;
+        LoadHistoryCommonService.IsConnect = false;
+        LoadCommonService.LoadCommonData = null;
+        LoadCommonService.LoadCommonTable = null;
+        LoadCommonService.IsConnect = false;
         AdmobVideoMediationManager.SharedNetwork = null;
         AppLovin.Network = null;
         AdColony.Network = null;
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        VeloAdsButton.VideoPlaying = false;
         Firebase.Analytics.FirebaseAnalytics.Sdk = null;
+        LifeManager.CureTime = 900;
+        ItemManager.DebugCoin = 5000;
+        ItemManager.CoinPlus = 0;
         CelvaneStageGetManager.ResetRunValues();
     }
 }

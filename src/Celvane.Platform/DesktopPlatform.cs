@@ -34,8 +34,23 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The install referrer and attribution; the installation's in the build's data folder when left out.</summary>
     public DesktopInstallReferrer? InstallReferrer { get; init; }
 
+    /// <summary>The window the screen class reports on and switches; none in a headless run.</summary>
+    public IDesktopWindow? Window { get; init; }
+
     /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
     public DesktopAnalytics? Analytics { get; init; }
+
+    /// <summary>Whether the ad and video networks are installed; without them the game runs as a build with no networks.</summary>
+    public bool AdNetworks { get; init; } = true;
+
+    /// <summary>Where the house adverts take their creatives from; the game server's list when left out.</summary>
+    public HouseAdSource Adverts { get; init; } = new();
+
+    /// <summary>The AppLovin videos; a new network when left out.</summary>
+    public DesktopAppLovin AppLovinVideos { get; init; } = new();
+
+    /// <summary>The AdColony videos; a new network when left out.</summary>
+    public DesktopAdColony AdColonyVideos { get; init; } = new();
 
     /// <inheritdoc />
     public void Install(EngineRuntime runtime, BuildSettings build)
@@ -45,6 +60,8 @@ public sealed class DesktopPlatform : IGamePlatform
         var facts = Facts ?? new DesktopDeviceFacts(typeof(GameController).Assembly, SaveData.PackageName, build.DataFolderPath);
 
         DesktopUserData.Register(runtime.Native, facts);
+        DesktopDialogs.Register(runtime.Native);
+        DesktopScreen.Register(runtime.Native, Window);
         AdmobVideoMediationManager.SharedNetwork = Video;
         var notifications = Notifications ?? new DesktopNotification();
         notifications.Register(runtime.Native);
@@ -61,5 +78,16 @@ public sealed class DesktopPlatform : IGamePlatform
 
         Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics
             ?? new DesktopAnalytics(sender is null ? build.AnalyticsUrl : CelvaneAnalytics.Collector(build)) { Sender = sender, Id = build.AnalyticsManagerId };
+
+        if (!AdNetworks)
+        {
+            return;
+        }
+
+        DesktopAdverts.Register(runtime.Native, Adverts);
+        AppLovin.Network = AppLovinVideos;
+        AdColony.Network = AdColonyVideos;
+        AdColonyManager.AppId = build.AdColonyAppId;
+        AdColonyManager.ZoneId = build.AdColonyZoneId;
     }
 }

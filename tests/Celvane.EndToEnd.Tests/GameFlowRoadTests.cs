@@ -53,10 +53,10 @@ public sealed class GameFlowRoadTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    private static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
+    internal static void Click(DesktopDriver app, string path) => app.Ok(JsonSerializer.Serialize(new { cmd = "click", path }));
 
     /// <summary>Waits for scene <paramref name="scene"/> and the end of its fade; its tree.</summary>
-    private static JsonObject Scene(DesktopDriver app, int scene)
+    internal static JsonObject Scene(DesktopDriver app, int scene)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>() != scene)
@@ -69,12 +69,12 @@ public sealed class GameFlowRoadTests : IDisposable
         return app.Ok("""{"cmd":"tree"}""");
     }
 
-    private static JsonNode? Node(JsonObject tree, string pathEnd) =>
+    internal static JsonNode? Node(JsonObject tree, string pathEnd) =>
         tree["objects"]!.AsArray().FirstOrDefault(o => o!["path"]!.GetValue<string>().EndsWith("/" + pathEnd, StringComparison.Ordinal)
             || o!["path"]!.GetValue<string>() == pathEnd);
 
     /// <summary>Reads the start grid from the board, solves it and types every missing digit; then answers the prompts "later".</summary>
-    private static void SolveBoard(DesktopDriver app)
+    internal static void SolveBoard(DesktopDriver app)
     {
         var tree = app.Ok("""{"cmd":"tree"}""");
         var grid = new int[9, 9];
@@ -110,6 +110,7 @@ public sealed class GameFlowRoadTests : IDisposable
         }
 
         app.Ok("""{"cmd":"wait","seconds":1}""");
+        app.CloseAdvert();
         var after = app.Ok("""{"cmd":"tree"}""");
         foreach (var (dialog, later) in new[] { ("rateDialog", "RateNeutral"), ("reviewDialog", "NoReview"), ("rankingNameCheckDialog", "RankingNameLater") })
         {

@@ -142,17 +142,61 @@ public sealed class WindowSmokeTests : IDisposable
         using var app = Start();
         WaitForScene(app, 1);
         var window = WindowOf(app);
-        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        Xdotool("windowfocus", window);
+
+        // Another program's window takes the focus, as a window manager gives it (the root window would not keep it).
+        using var other = System.Diagnostics.Process.Start("xmessage", ["-name", "celvane-other", "another program"])!;
+        try
+        {
+            var otherWindow = Xdotool("search", "--sync", "--classname", "celvane-other")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            Xdotool("windowactivate", "--sync", window);
+            app.Ok("""{"cmd":"wait","seconds":0.3}""");
+            app.Ok("""{"cmd":"logs"}""");
+            Xdotool("windowactivate", "--sync", otherWindow);
+            WaitForLog(app, "Window: paused");
+            Xdotool("windowactivate", "--sync", window);
+            WaitForLog(app, "Window: resumed");
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+        finally
+        {
+            other.Kill();
+        }
+    }
+
+    [WindowFact]
+    public void A_minimised_window_keeps_its_loop_answers_the_driver_and_quits_on_a_terminate_signal()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        var window = WindowOf(app);
+        Xdotool("windowactivate", "--sync", window);
         app.Ok("""{"cmd":"wait","seconds":0.3}""");
         app.Ok("""{"cmd":"logs"}""");
-        Xdotool("windowfocus", root);
+
+        // Iconifying needs the window manager that .ci/run starts beside Xvfb.
+        Xdotool("windowminimize", "--sync", window);
         WaitForLog(app, "Window: paused");
-        Xdotool("windowfocus", window);
+        var before = app.Ok("""{"cmd":"info"}""")["frames"]!.GetValue<long>();
+        app.Ok("""{"cmd":"wait","seconds":1}""", 5);
+        Assert.True(app.Ok("""{"cmd":"info"}""", 5)["frames"]!.GetValue<long>() > before + 3, "no frames ran while minimised");
+
+        Xdotool("windowactivate", "--sync", window);
         WaitForLog(app, "Window: resumed");
-        app.Ok("""{"cmd":"quit"}""");
-        Assert.Equal(0, app.WaitForExit());
+        Xdotool("windowminimize", "--sync", window);
+        WaitForLog(app, "Window: paused");
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.Equal(0, app.WaitForExit(10));
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(5), $"a minimised window took {started.Elapsed.TotalSeconds:0.0} s to end");
     }
+
+    private const string LoginTimerSeconds = "OneLoginSecondSave";
 
     [WindowFact]
     public void Quit_writes_the_saved_settings_to_the_data_folder()
@@ -178,10 +222,13 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
 
-        // The window's place is taken as the window closes, after the last look at the settings in memory.
+        // The window's place is taken as the window closes, after the last look at the settings in memory, and the quit
+        // adds this start's running seconds to the login timer's total; everything else is as held before it.
         var stored = ReadStored(file);
         Assert.True(stored.Remove("WindowPlacementSave"), "The window's place was not saved at the quit.");
-        Assert.Equal(memory.Where(kv => kv.Key != "WindowPlacementSave").OrderBy(kv => kv.Key), stored.OrderBy(kv => kv.Key));
+        Assert.True(int.Parse(stored[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(memory[LoginTimerSeconds], System.Globalization.CultureInfo.InvariantCulture));
+        string[] quitKeys = [LoginTimerSeconds, "WindowPlacementSave"];
+        Assert.Equal(memory.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key), stored.Where(kv => !quitKeys.Contains(kv.Key)).OrderBy(kv => kv.Key));
 
         // A second start reads them back and opens in English.
         using var again = Start();
@@ -212,6 +259,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
         var stored = ReadStored(Path.Combine(dataDir, "settings.json"));
         Assert.Equal(("NaN", "Infinity", "-Infinity"), (stored["Odd"], stored["Far"], stored["Low"]));
+    }
+
+    [WindowFact]
+    public void A_data_folder_where_the_server_cannot_write_starts_without_it_and_says_so_once()
+    {
+        // A folder in the database's place fails the embedded server's store as a read-only folder or a full disk would.
+        Directory.CreateDirectory(Path.Combine(dataDir, "server.db"));
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{ not json");
+        using var app = Start();
+        WaitForScene(app, 1);
+
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":15}""");
+        var first = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"frames","n":2}""");
+
+        // The damaged settings, set aside, have their notice after the first.
+        app.Ok("""{"cmd":"until","path":"Notice","active":true,"timeout":5}""");
+        var second = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Notice/Text").Text;
+        app.Ok("""{"cmd":"click","path":"Notice/Close"}""");
+        app.Ok("""{"cmd":"until","path":"Notice","active":false,"timeout":5}""");
+        Assert.NotEqual(first, second);
+        Assert.Contains("サーバー", first, StringComparison.Ordinal);
+
+        // Play goes on: the title still answers.
+        app.Ok("""{"cmd":"click","path":"Canvas/ConfigOpen"}""");
+        app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":true,"timeout":15}""");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Errors.Split('\n'), line => line.Contains("playing without it", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -181,7 +181,11 @@ public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
         await using (var c = Open(_database!))
         {
             await c.OpenAsync();
-            foreach (var sql in new[] { "DROP TABLE tbl_review", "DROP TABLE ranking_count", "DELETE FROM schema_version", "INSERT INTO schema_version (version) VALUES (1)" })
+            foreach (var sql in new[]
+            {
+                "DROP TABLE tbl_review", "DROP TABLE ranking_count", "ALTER TABLE ranking DROP COLUMN blanked_name", "DELETE FROM schema_version",
+                "INSERT INTO schema_version (version) VALUES (1)",
+            })
             {
                 await using var cmd = c.CreateCommand();
                 cmd.CommandText = sql;
@@ -193,6 +197,14 @@ public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Equal(1, await S.Running.Store.CountAsync(StoreTable.Reviews));
         // Settings rows were seeded once, with the first schema, and are not seeded again.
         Assert.Equal(15, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
+        // A ranking row is written again over the column added for blanked names.
+        var player = await S.RegisterAsync();
+        foreach (var total in new[] { "3", "5" })
+        {
+            (await S.Game("/ranking/replaceRanking", "generate_id", player.GenerateId, "user_name", "Kei", "total", total)).Object();
+        }
+
+        Assert.Equal(5, (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List()[0].Int("total"));
     }
 
     private static DbConnection Open(DatabaseOptions database) => database.Provider == DatabaseProvider.Sqlite

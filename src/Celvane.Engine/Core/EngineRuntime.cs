@@ -65,6 +65,7 @@ public sealed class EngineRuntime : IDisposable
         Delayed = new DelayedCalls(this);
         Scenes = new SceneLoader(this);
         Settings = new SettingsStore(options.SettingsStorage, Clock);
+        Settings.Trouble += Notices.Post;
         Ui = new UiEvents(this);
         Http = new HttpService(options.HttpHandler, options.HttpTimeout);
         Host = options.Host ?? new SystemHostServices();
@@ -95,6 +96,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The saved settings.</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>What the player should be told once in this run (a server that could not start, damaged settings).</summary>
+    public PlayerNotices Notices { get; } = new();
 
     /// <summary>Links and device facts of the host.</summary>
     public IHostServices Host { get; }

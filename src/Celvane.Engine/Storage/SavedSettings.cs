@@ -215,6 +215,9 @@ public sealed class SettingsStore
         return [.. values.Values];
     }
 
+    /// <summary>Raised when the settings were set aside as unreadable or could not be written, for the player to hear of it.</summary>
+    public event Action<PlayerNotice>? Trouble;
+
     /// <summary>Writes the whole store; failures are logged and leave the old file in place. Returns whether it was written.</summary>
     public bool Save()
     {
@@ -228,6 +231,7 @@ public sealed class SettingsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             GameLog.Error($"Saved settings could not be written to {storage.Description}: {ex.Message}");
+            Trouble?.Invoke(PlayerNotice.SettingsNotSaved);
             return false;
         }
     }
@@ -310,6 +314,7 @@ public sealed class SettingsStore
         }
 
         GameLog.Warning($"Saved settings at {storage.Description} {why}; starting with defaults" + (movedTo is null ? "." : $", old file kept as {movedTo}."));
+        Trouble?.Invoke(PlayerNotice.SettingsSetAside);
     }
 
     private void Parse(string text)

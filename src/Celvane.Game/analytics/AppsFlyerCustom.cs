@@ -58,7 +58,8 @@ public static class CelvaneAttribution
     /// <summary>Makes both on kept objects, the SDK with the build's developer key and package identifier.</summary>
     public static void Create(BuildSettings? build)
     {
-        if (build is null)
+        // Made once per run, however often the run's objects are asked for.
+        if (build is null || EngineRuntime.Current?.Find(nameof(RewardFirstThrow), includeInactive: true) is not null)
         {
             return;
         }

@@ -20,9 +20,17 @@ public static class BootScene
         // The back-key manager first: the play session picks it up when it wakes.
         EscapeManager.Create();
         SoundManager.Create();
+        NoticeWatch.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
         CelvaneAttribution.Create(EngineRuntime.Current?.Items.GetValueOrDefault(typeof(BuildSettings)) as BuildSettings);
+        LoginTimer.Create();
+        LifeManager.Create();
+
+        // The ad table loads once per run from the ad manager; the app-wide slots and the video networks' objects wait on it.
+        Tarn.Android.Ad.AdManager.Create();
+        MainManager.SetUpRunAdverts();
+        VideoNetworkObjects.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

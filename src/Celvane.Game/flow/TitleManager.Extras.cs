@@ -111,7 +111,7 @@ public sealed partial class TitleManager
 
     // The button sits with the title's other buttons, under every dialog.
     private static void BuildStatisticsButton(GameObject canvas, TitleManager title) =>
-        UiParts.TextButton("Statistics", canvas, new RectF(140, 1080, 440, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, null, title.OpenStatistics, primary: false);
+        UiParts.TextButton("Statistics", canvas, new RectF(370, 1080, 210, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, null, title.OpenStatistics, primary: false);
 
     // The screen and the resume offer lie over the title's start-up messages; the quit question stays on top.
     private static void BuildExtras(GameObject canvas, TitleManager title)

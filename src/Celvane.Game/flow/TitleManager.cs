@@ -135,6 +135,12 @@ public sealed partial class TitleManager : Behaviour
             return;
         }
 
+        // The app-wide quit dialog with its advert answers the back key where it is set up; the title's own dialog otherwise.
+        if (MainManager.OpenQuitDialog())
+        {
+            return;
+        }
+
         if (appEndDialog is null)
         {
             return;
@@ -155,11 +161,15 @@ public sealed partial class TitleManager : Behaviour
     {
         _ = scene;
         SceneBasics.Add(0);
+
+        // The server settings first: the first run's defaults are in place before anything of the title reads them.
+        ServerKeyGet.Create();
         var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
         var title = new GameObject(nameof(TitleManager), canvas).AddComponent<TitleManager>();
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
+        LifeTextSet.Build(canvas, new RectF(CelvaneTheme.CanvasWidth - 230, 40, 200, 64));
         UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
@@ -171,7 +181,11 @@ public sealed partial class TitleManager : Behaviour
         UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
         UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        // Ranking and statistics share the last row; the ranking screen is built after every title button so that it lies over them.
+        RankingManager? ranking = null;
+        UiParts.TextButton("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), primary: false);
         BuildStatisticsButton(canvas, title);
+        ranking = RankingManager.Build(canvas);
 
         // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
         // day's login bonus, the server's notice and the update prompt; the quit question stays answerable over a forced one.
@@ -184,6 +198,7 @@ public sealed partial class TitleManager : Behaviour
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
+        TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 

@@ -249,6 +249,31 @@ public partial class ServerKeyGet : Behaviour
     public static int ServerAppVer { get => SavedSettings.GetInt(ServerAppVerSave); set => SavedSettings.SetInt(ServerAppVerSave, value); }
 
     /// <summary>
+    /// Places a settings object in the current scene: it seeds the first run's defaults, asks the server for the settings rows
+    /// and applies the stored life refill time.
+    /// </summary>
+    public static ServerKeyGet Create() => new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>();
+
+    /// <summary>
+    /// Asks the game server for the settings rows and applies them when they arrive; returns at once. No reply, a failed
+    /// request or an unusable reply changes nothing.
+    /// </summary>
+    public static void GetKey() => Tarn.WebService.Service.LoadMain(reply => ApplyLoadMain(reply));
+
+    /// <summary>
+    /// Gives the life counter the stored refill time. The reply of this start's request arrives later, so this applies what an
+    /// earlier run stored (or the default).
+    /// </summary>
+    public void SaveSet() => LifeManager.CureTime = ServerRepairTime;
+
+    protected override void Awake()
+    {
+        FirstCheck();
+        GetKey();
+        SaveSet();
+    }
+
+    /// <summary>
     /// Seeds every saved value with its default on the first run of the installation, fills the day's video allowance from
     /// the seeded limit and writes the settings through. Later runs keep what the server left.
     /// </summary>

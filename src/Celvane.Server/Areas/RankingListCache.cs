@@ -51,6 +51,9 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
         }
     }
 
+    /// <summary>Drops every kept list, so a change made outside the players' writes shows at the next request.</summary>
+    public void Clear() => _entries.Clear();
+
     /// <summary>A new day or week leaves the old period's entries behind; drop them.</summary>
     private void PruneOtherPeriods((RankingList List, int Day, int Week) current)
     {

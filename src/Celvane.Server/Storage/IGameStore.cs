@@ -65,6 +65,12 @@ public interface IGameStore : IAsyncDisposable
 
     Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs);
 
+    /// <summary>
+    /// Blanks the ranking name of the player with <paramref name="publicId"/> and keeps the blanked text, which later
+    /// writes of the same name then leave blank. The blanked text, or none when the player has no ranking row.
+    /// </summary>
+    Task<string?> BlankRankingNameAsync(string publicId);
+
     Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week);
 
     Task<bool> UpdateRankingScoreAsync(long userId, int score, long nowMs);
@@ -84,6 +90,13 @@ public interface IGameStore : IAsyncDisposable
     Task UpsertAdRowAsync(AdRow row);
 
     Task<bool> DeleteAdRowAsync(int id);
+
+    /// <summary>The house adverts' creatives in id order; only those switched on when <paramref name="activeOnly"/>.</summary>
+    Task<IReadOnlyList<AdCreative>> GetAdCreativesAsync(bool activeOnly);
+
+    Task UpsertAdCreativeAsync(AdCreative creative);
+
+    Task<bool> DeleteAdCreativeAsync(int id);
 
     Task<IReadOnlyList<string>> GetDialogsAsync();
 

@@ -37,6 +37,11 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     protected override string ForUpdate => " FOR UPDATE";
 
+    protected override async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column) =>
+        await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column",
+            new { table, column }, tx) > 0;
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default) => await _source.OpenConnectionAsync(ct);
 
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction tx) =>

@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 4;
+    public const int Version = 6;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -211,11 +211,36 @@ internal static class Schema
     }
 
     /// <summary>
-    /// The collector's per-day counts by time and the referrer type of the maker's referrer service; the event label
-    /// column is added beside it where it is missing (<see cref="Version4Label"/>). Written to run again over a database
-    /// that has them already.
+    /// The name an operator blanked: the game sends its saved name with every clear, so that name stays blank until the
+    /// player chooses another.
     /// </summary>
     public static IEnumerable<string> Version4()
+    {
+        yield return "ALTER TABLE ranking ADD COLUMN blanked_name TEXT NULL";
+    }
+
+    /// <summary>The house adverts' creatives: what the game's own ad classes draw, set by the operator.</summary>
+    public static IEnumerable<string> Version5()
+    {
+        yield return """
+            CREATE TABLE IF NOT EXISTS ad_creatives (
+                id INTEGER PRIMARY KEY,
+                active INTEGER NOT NULL,
+                title TEXT NOT NULL,
+                text TEXT NOT NULL,
+                title_en TEXT NOT NULL,
+                text_en TEXT NOT NULL,
+                color TEXT NOT NULL,
+                link TEXT NOT NULL)
+            """;
+    }
+
+    /// <summary>
+    /// The collector's per-day counts by time and the referrer type of the maker's referrer service; the event label
+    /// column is added beside it where it is missing (<see cref="Version6Label"/>). Written to run again over a database
+    /// that has them already.
+    /// </summary>
+    public static IEnumerable<string> Version6()
     {
         yield return "CREATE INDEX IF NOT EXISTS analytics_hits_created ON analytics_hits (created_ms)";
         yield return """
@@ -228,5 +253,5 @@ internal static class Schema
     }
 
     /// <summary>The event label of the collector's hits.</summary>
-    public const string Version4Label = "ALTER TABLE analytics_hits ADD COLUMN label TEXT NULL";
+    public const string Version6Label = "ALTER TABLE analytics_hits ADD COLUMN label TEXT NULL";
 }

@@ -24,12 +24,6 @@ public sealed class ReferrerCount
 
 public abstract partial class SqlGameStore
 {
-    /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>; SQLite answers through its own table list.</summary>
-    protected virtual async Task<bool> HasColumnAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string table, string column) =>
-        await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column",
-            new { table, column }, tx) > 0;
-
     public Task<IReadOnlyList<AnalyticsSlotCount>> CountAnalyticsAsync(long sinceMs) =>
         ReadAsync<IReadOnlyList<AnalyticsSlotCount>>(async c => [.. await c.QueryAsync<AnalyticsSlotCount>(
             """

@@ -25,6 +25,9 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
+    /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>, so an upgrade that adds one can run over a database that has it.</summary>
+    protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
+
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
@@ -92,15 +95,33 @@ public abstract partial class SqlGameStore : IGameStore
             }
             await FillRankingCounts(connection, tx);
         }
-        if (version < 4)
+        if (version < 4 && !await HasColumnAsync(connection, tx, "ranking", "blanked_name"))
         {
             foreach (var ddl in Schema.Version4())
             {
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
+        }
+        if (version < 5)
+        {
+            foreach (var ddl in Schema.Version5())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            foreach (var creative in Seed.AdCreatives())
+            {
+                await UpsertAdCreative(connection, tx, creative);
+            }
+        }
+        if (version < 6)
+        {
+            foreach (var ddl in Schema.Version6())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
             if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
             {
-                await connection.ExecuteAsync(Schema.Version4Label, transaction: tx);
+                await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
             }
         }
         if (version < Schema.Version)
@@ -346,7 +367,7 @@ public abstract partial class SqlGameStore : IGameStore
             await c.ExecuteAsync(
                 """
                 UPDATE ranking SET
-                    user_name = COALESCE(@UserName, user_name),
+                    user_name = CASE WHEN @UserName IS NULL THEN user_name WHEN @UserName = blanked_name THEN '' ELSE @UserName END,
                     country_code = COALESCE(@CountryCode, country_code),
                     total_ms = CASE WHEN @Total IS NOT NULL AND @Total <> total THEN @NowMs ELSE total_ms END,
                     total = COALESCE(@Total, total),
@@ -397,8 +418,20 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs) =>
         WriteAsync(async (c, tx) => await c.ExecuteAsync(
-            "UPDATE ranking SET user_name = @userName, updated_ms = @nowMs WHERE user_id = @userId",
+            """
+            UPDATE ranking SET user_name = CASE WHEN @userName = blanked_name THEN '' ELSE @userName END, updated_ms = @nowMs
+            WHERE user_id = @userId
+            """,
             new { userId, userName, nowMs }, tx) == 1);
+
+    public Task<string?> BlankRankingNameAsync(string publicId) =>
+        WriteAsync(async (c, tx) => await c.QuerySingleOrDefaultAsync<string>(
+            """
+            UPDATE ranking SET blanked_name = CASE WHEN user_name = '' THEN blanked_name ELSE user_name END, user_name = ''
+            WHERE user_id = (SELECT user_id FROM users WHERE public_id = @publicId)
+            RETURNING COALESCE(blanked_name, '')
+            """,
+            new { publicId }, tx));
 
     public Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week) =>
         WriteAsync(async (c, tx) =>
@@ -642,6 +675,25 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<bool> DeleteAdRowAsync(int id) =>
         WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM ad_rows WHERE id = @id", new { id }, tx) == 1);
+
+    public Task<IReadOnlyList<AdCreative>> GetAdCreativesAsync(bool activeOnly) =>
+        ReadAsync<IReadOnlyList<AdCreative>>(async c => (await c.QueryAsync<AdCreative>(
+            "SELECT id, active, title, text, title_en AS TitleEn, text_en AS TextEn, color, link FROM ad_creatives"
+            + (activeOnly ? " WHERE active <> 0" : string.Empty) + " ORDER BY id")).AsList());
+
+    public Task UpsertAdCreativeAsync(AdCreative creative) => WriteAsync((c, tx) => UpsertAdCreative(c, tx, creative));
+
+    private static Task UpsertAdCreative(DbConnection c, DbTransaction tx, AdCreative creative) =>
+        c.ExecuteAsync(
+            """
+            INSERT INTO ad_creatives (id, active, title, text, title_en, text_en, color, link)
+            VALUES (@Id, @Active, @Title, @Text, @TitleEn, @TextEn, @Color, @Link)
+            ON CONFLICT (id) DO UPDATE SET active = excluded.active, title = excluded.title, text = excluded.text,
+                title_en = excluded.title_en, text_en = excluded.text_en, color = excluded.color, link = excluded.link
+            """, creative, tx);
+
+    public Task<bool> DeleteAdCreativeAsync(int id) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM ad_creatives WHERE id = @id", new { id }, tx) == 1);
 
     public Task<IReadOnlyList<string>> GetDialogsAsync() =>
         ReadAsync<IReadOnlyList<string>>(async c => (await c.QueryAsync<string>("SELECT body FROM dialogs ORDER BY id")).AsList());

@@ -39,6 +39,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string ForUpdate => "";
 
+    protected override async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column) =>
+        await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column", new { table, column }, tx) > 0;
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         // DefaultTimeout in the connection string is the busy timeout.
@@ -46,9 +49,6 @@ public sealed class SqliteGameStore : SqlGameStore
         await connection.OpenAsync(ct);
         return connection;
     }
-
-    protected override async Task<bool> HasColumnAsync(DbConnection c, DbTransaction tx, string table, string column) =>
-        await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column", new { table, column }, tx) > 0;
 
     public override async Task InitializeAsync(long nowMs, CancellationToken ct)
     {

@@ -53,13 +53,9 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
     [Fact]
     public async Task Title_stage_select_and_a_stage_leave_screen_views_that_the_operator_counts()
     {
-        using var flow = new FlowHost();
+        using var flow = new FlowHost(build: new BuildSettings { ServerUrl = server.BaseUrl, AnalyticsTrackingId = "CV-TEST", AppUrl = FlowHost.AppUrl });
         var host = flow.Host;
         host.Http.Responder = Forward;
-        // The installed build, pointed at the server before the boot scene makes the senders.
-        var build = (BuildSettings)host.Runtime.Items[typeof(BuildSettings)];
-        build.ServerUrl = server.BaseUrl;
-        build.AnalyticsTrackingId = "CV-TEST";
         var library = (DesktopAnalyticsManager)host.Runtime.Items[typeof(DesktopAnalyticsManager)];
         var deviceId = Tarn.Android.UserData.DeviceId;
         Assert.NotEmpty(deviceId);

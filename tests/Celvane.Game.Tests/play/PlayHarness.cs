@@ -32,6 +32,7 @@ internal sealed class PlayHarness : IDisposable
         Host.LoadScene(0);
         BootScene.CreateRunObjects();
         Session = CelvaneSingleton.instance!;
+        ServerKeyGet.Create();
         Host.RunUntil(() => !ScreenFade.Shared.IsFading);
     }
 

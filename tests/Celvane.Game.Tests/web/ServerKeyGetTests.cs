@@ -42,6 +42,12 @@ public sealed class ServerKeyGetTests : IDisposable
 
     private ServerKeyGet Create()
     {
+        // The object asks the server at its creation; the request owner is there as in a real start (nothing answers).
+        if (!Tarn.JsonManager.HasInstance)
+        {
+            Tarn.JsonManager.CreateOwner();
+        }
+
         var component = new GameObject("ServerKeyGet").AddComponent<ServerKeyGet>();
         host.RunFrames(1);
         return component;

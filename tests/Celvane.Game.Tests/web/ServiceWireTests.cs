@@ -69,6 +69,16 @@ public sealed class ServiceWireTests : IDisposable
         { "UpdateScore", () => RankingService.UpdateScore(40), "/CelvaneWeb/rest/ranking/updateScore", ["generateId=" + Id, "score=40"] },
         { "UpdateTotal", () => RankingService.UpdateTotal(41), "/CelvaneWeb/rest/ranking/updateTotal", ["generateId=" + Id, "total=41"] },
         {
+            "LoadLoadHistoryCommonUser", () => LoadHistoryCommonService.LoadLoadHistoryCommonUser(null, null, null, [3]),
+            "/CelvaneWeb/rest/loadHistoryCommon/loadHistoryCommonUserData", ["generate_id=" + Id, "stageNum=0"]
+        },
+        {
+            "LoadLoadHistoryCommonAll", () => LoadHistoryCommonService.LoadLoadHistoryCommonAll(_ => { }),
+            "/CelvaneWeb/rest/loadHistoryCommon/loadHistoryCommonAllData", ["generate_id=" + Id, "stageNum=0"]
+        },
+        { "LoadLoadCommonUser", () => LoadCommonService.LoadLoadCommonUser(), "/CelvaneWeb/rest/loadCommonData/loadHistoryCommonData", ["generate_id=" + Id, "stageNum=0"] },
+        { "LoadLoadCommonAll", () => LoadCommonService.LoadLoadCommonAll(_ => { }), "/CelvaneWeb/rest/loadCommonData/loadHistoryCommonData", ["generate_id=" + Id, "stageNum=0"] },
+        {
             "InsertDailyHstList", () => DailyHstManager.InsertDailyHstList(Id, "2017/01/01 0:00:00", 0, 301, 2, 1, 10203, null, null),
             "/TWDailyHst/rest/InsertDailyHstList",
             ["generate_id=" + Id, "stage_id=2017/01/01 0:00:00", "result=0", "play_time=301", "hint=2", "debug=1", "app_ver=10203"]

@@ -1,0 +1,93 @@
+using Celvane.Engine;
+
+/// <summary>
+/// A short notice over every screen, one at a time, for what the player should know once (the game server could not
+/// start, the saved settings were damaged or could not be written); the player dismisses it and plays on.
+/// </summary>
+public sealed class NoticeBanner : Behaviour
+{
+    /// <summary>Name of the banner's object (also its driver path).</summary>
+    public const string ObjectName = "Notice";
+
+    private Text? message;
+
+    /// <summary>The notice on show, or none.</summary>
+    public PlayerNotice? Shown { get; private set; }
+
+    /// <summary>The text of <paramref name="notice"/> in the chosen language.</summary>
+    public static string TextOf(PlayerNotice notice) => notice switch
+    {
+        PlayerNotice.LocalServerUnavailable => MultipleLanguage.Pick(
+            "ゲームサーバーを起動できませんでした。ランキングと記録の送信なしで遊べます。",
+            "The game server could not start. You can play on; rankings and records are not sent."),
+        PlayerNotice.SettingsSetAside => MultipleLanguage.Pick(
+            "保存データが読めなかったため、別名で残して最初から始めます。",
+            "The saved data could not be read; it was kept aside and the game starts afresh."),
+        _ => MultipleLanguage.Pick(
+            "データを保存できませんでした。空き容量と保存先を確かめてください。",
+            "The game could not be saved. Check the free space and the data folder."),
+    };
+
+    /// <summary>Creates the banner on its own kept object, hidden until a notice comes.</summary>
+    public static NoticeBanner Create()
+    {
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        go.SortOrder = 9_000;
+        go.SetRect(24, 24, CelvaneTheme.CanvasWidth - 48, 168);
+        var panel = go.AddComponent<Image>();
+        panel.color = CelvaneTheme.Ink;
+        panel.shape = ImageShape.RoundedRect;
+        panel.cornerRadius = CelvaneTheme.RadiusMedium;
+        var banner = go.AddComponent<NoticeBanner>();
+        banner.message = UiParts.FixedLabel("Text", go, new RectF(28, 12, CelvaneTheme.CanvasWidth - 48 - 28 - 128, 144), string.Empty,
+            CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
+        UiParts.TextButton("Close", go, new RectF(CelvaneTheme.CanvasWidth - 48 - 112, 44, 96, 80), "OK", null, banner.Dismiss);
+        go.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>Hides the notice on show; the next one waiting comes at the next frame.</summary>
+    public void Dismiss()
+    {
+        Shown = null;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Looks for a waiting notice; called by the run-wide objects each frame while the banner is hidden.</summary>
+    internal void ShowNext()
+    {
+        if (Shown is null && gameObject.Runtime.Notices.TryTake(out var notice))
+        {
+            Shown = notice;
+            if (message is not null)
+            {
+                message.text = TextOf(notice);
+            }
+
+            gameObject.SetActive(true);
+            GameLog.Log("Notice: " + notice + ".");
+        }
+    }
+}
+
+/// <summary>Brings the banner out when a notice waits; lives on its own kept object, since a hidden banner runs no frames.</summary>
+public sealed class NoticeWatch : Behaviour
+{
+    private NoticeBanner? banner;
+
+    /// <summary>Creates the banner and its watch, or keeps those already running.</summary>
+    public static void Create()
+    {
+        if (EngineRuntime.Current?.Find(nameof(NoticeWatch), includeInactive: true) is not null)
+        {
+            return;
+        }
+
+        var go = new GameObject(nameof(NoticeWatch));
+        DontDestroyOnLoad(go);
+        go.AddComponent<NoticeWatch>().banner = NoticeBanner.Create();
+    }
+
+    protected override void Update() => banner?.ShowNext();
+}

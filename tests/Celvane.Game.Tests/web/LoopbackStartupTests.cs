@@ -1,0 +1,117 @@
+using Celvane.Engine;
+using Celvane.Server;
+using Celvane.Server.Security;
+using Celvane.Server.Storage;
+
+/// <summary>
+/// Whole launches of the game against the real game server on loopback: a fresh data folder registers and logs in at boot,
+/// a cleared stage's records land under that player, and the next launch logs in with the same id without registering.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class LoopbackStartupTests : IAsyncLifetime
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly MemorySettingsStorage storage = new();
+    private RunningCelvaneServer server = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(dir);
+        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
+        {
+            Host = "127.0.0.1",
+            Port = 0,
+            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        CelvaneGame.ResetRunState();
+        await server.DisposeAsync();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static void Until(EngineRuntime runtime, Func<bool> done, string what)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < limit, "timed out waiting for " + what + ": " + string.Join(" / ", GameLog.Recent().TakeLast(6).Select(e => e.Message)));
+            runtime.Frame(new InputSnapshot(), TimeSpan.FromMilliseconds(16));
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Boots the game on a new runtime over the shared saved settings and waits until the login's last request has ended.</summary>
+    private EngineRuntime Launch()
+    {
+        var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage });
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
+        GameLog.ClearRecent();
+        runtime.Scenes.LoadScene(CelvaneScenes.Boot);
+        Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
+        Until(runtime, () => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title && !ScreenFade.Shared.IsFading, "the title");
+        return runtime;
+    }
+
+    private static void ClearEasyOne(EngineRuntime runtime)
+    {
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
+        CelvaneSingleton.instance!.DifficulteChange(0);
+        CelvaneSingleton.instance.StageStart(1);
+        Until(runtime, () => runtime.Find(GameController.ObjectName)?.GetComponent<GameController>() is { } g && g.panelNodeArray.Length == 9 && !ScreenFade.Shared.IsFading,
+            "the board");
+        var gm = runtime.Find(GameController.ObjectName)!.GetComponent<GameController>()!;
+        var grid = new int[9][];
+        for (var x = 0; x < 9; x++)
+        {
+            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
+        }
+
+        int[][]? solution = null;
+        CelvaneProgram.ThinkStart(grid, (panel, _) =>
+        {
+            solution = new int[9][];
+            CelvaneProgram.CopyArray(panel, solution);
+        });
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 9; x++)
+            {
+                if (gm.panelNodeArray[x][y].number == 0)
+                {
+                    gm.SelectNode(gm.panelNodeArray[x][y]);
+                    gm.InputNumber(solution![x][y]);
+                }
+            }
+        }
+
+        Assert.True(gm.GameClear);
+    }
+
+    [Fact]
+    public async Task A_fresh_installation_registers_logs_in_and_its_clear_lands_under_it_and_the_next_launch_only_logs_in()
+    {
+        var first = Launch();
+        var id = Utility.GenerateId;
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        var user = await server.Store.FindUserAsync(PlayerIds.Hash(id));
+        Assert.NotNull(user);
+        Assert.Equal("JP", user.CountryCode);
+
+        ClearEasyOne(first);
+        Until(first, () => server.Store.GetCommonHistoryAsync(user.UserId, 0, 10).Result.Any(r => r.Type == (int)Tarn.CommonHistoryType.Stage), "the clear's record");
+        Until(first, () => server.Store.FindUserAsync(PlayerIds.Hash(id)).Result!.Int01 == SaveData.StarSum, "the star total");
+        Assert.Equal(1, SaveData.StarSum);
+        first.Quit();
+        first.Dispose();
+
+        var second = Launch();
+        Assert.Equal(id, Utility.GenerateId);
+        Assert.Equal(1, await server.Store.CountAsync(StoreTable.Users));
+        Assert.DoesNotContain(GameLog.Recent(), e => e.Message.Contains("/user/register", StringComparison.Ordinal));
+        second.Dispose();
+    }
+}
