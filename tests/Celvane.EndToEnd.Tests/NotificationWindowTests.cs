@@ -31,7 +31,7 @@ public sealed class NotificationWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Leaving_the_window_schedules_the_next_noon_notice_and_coming_back_withdraws_it()
+    public void Minimising_the_window_schedules_the_next_noon_notice_and_restoring_it_withdraws_it()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")),
             "The notice needs the session bus with the notification daemon that .ci/run starts.");
@@ -43,14 +43,14 @@ public sealed class NotificationWindowTests : IDisposable
             app.Ok("""{"cmd":"wait","seconds":0.1}""");
         }
 
+        // Minimising needs the window manager that .ci/run starts on the display.
         var window = WindowOf(app);
-        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        Xdotool("windowfocus", window);
+        Xdotool("windowactivate", "--sync", window);
         app.Ok("""{"cmd":"wait","seconds":0.3}""");
         app.Ok("""{"cmd":"logs"}""");
         seen.Clear();
 
-        Xdotool("windowfocus", root);
+        Xdotool("windowminimize", "--sync", window);
         var left = DateTime.Now;
         var line = WaitForLog(app, " time : ");
         var seconds = double.Parse(line[(line.IndexOf(" time : ", StringComparison.Ordinal) + 8)..].Trim(), CultureInfo.InvariantCulture);
@@ -59,7 +59,7 @@ public sealed class NotificationWindowTests : IDisposable
         Assert.InRange(seconds, expected - 10, expected + 1);
         Assert.Contains("Notification: notice 0 \"", WaitForLog(app, "\" due in "), StringComparison.Ordinal);
 
-        Xdotool("windowfocus", window);
+        Xdotool("windowactivate", "--sync", window);
         WaitForLog(app, "Notification: notice 0 withdrawn.");
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
