@@ -10,32 +10,8 @@ public sealed class PostgresAttributionServerTests() : AttributionServerTests(()
 /// The library's user and referrer services, the install referrer, and the operator's counts of the collector's hits
 /// and of the referrer sources.
 /// </summary>
-public abstract class AttributionServerTests(Func<IStoreKind> newKind) : IAsyncLifetime
+public abstract class AttributionServerTests(Func<IStoreKind> newKind) : OperatorServerTest(newKind, "attribution-operator")
 {
-    private const string Key = "attribution-operator";
-    private readonly IStoreKind _kind = newKind();
-    private TestServer? _server;
-
-    private TestServer S => _server!;
-
-    private static (string, string) OperatorKey => ("X-Operator-Key", Key);
-
-    public async Task InitializeAsync()
-    {
-        var options = TestServer.DefaultOptions(await _kind.CreateAsync());
-        options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-        await _kind.DropAsync();
-    }
-
     private Task<WireReply> Collect(string query) => S.SendRaw(HttpMethod.Get, ServicePaths.Analytics + "/collect?" + query, null);
 
     [SkippableFact]

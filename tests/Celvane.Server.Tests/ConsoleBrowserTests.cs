@@ -9,30 +9,11 @@ namespace Celvane.Server.Tests;
 /// The console in a real browser: Debian's headless Chromium driven through its WebDriver signs in, changes the update
 /// prompt row and the game's loadMain reply changes. Screenshots go to CELVANE_CONSOLE_SHOTS when it names a folder.
 /// </summary>
-public sealed class ConsoleBrowserTests : IAsyncLifetime
+public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteKind(), Key)
 {
     private const string Key = "browser-operator-key-42";
     private const string Chromium = "/usr/bin/chromium";
     private const string Driver = "/usr/bin/chromedriver";
-
-    private readonly SqliteKind _kind = new();
-    private TestServer? _server;
-
-    public async Task InitializeAsync()
-    {
-        var options = TestServer.DefaultOptions(await _kind.CreateAsync());
-        options.OperatorKey = Key;
-        _server = await TestServer.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (_server is not null)
-        {
-            await _server.DisposeAsync();
-        }
-        await _kind.DropAsync();
-    }
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
     private static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
@@ -71,7 +52,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public async Task An_operator_signs_in_switches_the_update_prompt_on_and_loadMain_follows()
     {
-        var s = _server!;
+        var s = S;
         using var browser = StartBrowser(1280, 1000);
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         var root = s.Running.BaseUrl;
@@ -135,7 +116,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public void A_Japanese_browser_gets_the_pages_in_Japanese()
     {
-        var root = _server!.Running.BaseUrl;
+        var root = S.Running.BaseUrl;
         using var browser = StartBrowser(1280, 1000, "ja-JP");
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         browser.Navigate().GoToUrl(root + "/console/signin");
