@@ -57,6 +57,11 @@ public sealed class DatabaseOptions
     /// <summary>Npgsql connection string, needed when Provider is Postgres.</summary>
     public string? PostgresConnection { get; set; }
 
+    public const int DefaultBusyTimeoutSeconds = 3;
+
+    /// <summary>How long a request waits for a locked SQLite database before it is answered 503 busy.</summary>
+    public int BusyTimeoutSeconds { get; set; } = DefaultBusyTimeoutSeconds;
+
     public DatabaseOptions Clone() => (DatabaseOptions)MemberwiseClone();
 
     /// <summary>$XDG_DATA_HOME/celvane/server.db, else ~/.local/share/celvane/server.db.</summary>
@@ -86,6 +91,9 @@ public sealed class LimitOptions
 
     /// <summary>How long a ranking list reply is reused, in milliseconds (0 = always read afresh).</summary>
     public int RankingCacheMs { get; set; } = 1000;
+
+    /// <summary>Requests served at once; one more is answered 503 busy at once (0 = no cap).</summary>
+    public int MaxInFlight { get; set; } = 1024;
 
     public LimitOptions Clone() => (LimitOptions)MemberwiseClone();
 }

@@ -35,7 +35,19 @@ using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 
-await using var server = await CelvaneServer.StartAsync(options, stop.Token);
+RunningCelvaneServer started;
+try
+{
+    started = await CelvaneServer.StartAsync(options, stop.Token);
+}
+catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException
+    or System.Net.Sockets.SocketException)
+{
+    // A setting the server cannot work with is the operator's to mend: one line that names it, not a stack trace.
+    Console.Error.WriteLine($"Celvane server cannot start: {e.Message}");
+    return 1;
+}
+await using var server = started;
 var where = options.Database.Provider == DatabaseProvider.Sqlite
     ? options.Database.SqlitePath is { Length: > 0 } path ? path : DatabaseOptions.DefaultSqlitePath()
     : "PostgreSQL";
@@ -49,3 +61,4 @@ catch (OperationCanceledException)
 {
 }
 await server.StopAsync();
+return 0;
