@@ -35,8 +35,8 @@ internal static class RankingEndpoints
                 f.Int("app_ver", UserEndpoints.AppVerMin),
                 f.Text("model", UserEndpoints.ModelMax),
                 call.Clock.NowMs, day, week);
-            await call.Store.ReplaceRankingAsync(write);
-            return await OwnRow(call, player, RankingList.Total, day, week);
+            var (row, rank) = await call.Store.ReplaceRankingAsync(write);
+            return OwnRow(call, (row, rank), RankingList.Total);
         });
 
         g.Op("/updateRankingName", server, async call =>
@@ -123,6 +123,11 @@ internal static class RankingEndpoints
     private static async Task<IResult> OwnRow(Call call, Player player, RankingList list, int day, int week)
     {
         var own = await call.Store.RankOfAsync(list, player.User.UserId, day, week);
+        return OwnRow(call, own, list);
+    }
+
+    private static IResult OwnRow(Call call, (RankingListRow Row, long Rank)? own, RankingList list)
+    {
         var reply = own is { } o
             ? new RankingReply { Count = (int)Math.Min(o.Rank, int.MaxValue), List = [ToRow(call, o.Row, list)] }
             : new RankingReply { Count = 0 };

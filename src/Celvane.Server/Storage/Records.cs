@@ -21,6 +21,9 @@ public sealed class UserRecord
     public int Int09 { get; set; }
     public int Int10 { get; set; }
     public long CreatedMs { get; set; }
+
+    /// <summary>When the player last logged in, to within <see cref="SqlGameStore.LoginStaleMs"/>; 0 before the first login.</summary>
+    public long LastLoginMs { get; set; }
 }
 
 /// <summary>User columns a request may change; the column names are fixed here, never taken from input.</summary>
