@@ -1,6 +1,13 @@
 using System.Runtime.InteropServices;
 using Celvane.Server;
 
+// "prune" as the first argument prunes the store by the Retention settings and exits, for a daily timer.
+var prune = args.Length > 0 && args[0] == "prune";
+if (prune)
+{
+    args = args[1..];
+}
+
 // Standalone server: appsettings.json beside the program, then CELVANE_SERVER_* variables
 // (CELVANE_SERVER_PORT, CELVANE_SERVER_DATABASE__PROVIDER, ...), then the command line (--Port 0).
 var configuration = new ConfigurationBuilder()
@@ -23,6 +30,20 @@ options.Urls = configuration["urls"] is { Length: > 0 } urls ? urls
 options.ConfigureLogging = logging => logging
     .AddConfiguration(configuration.GetSection("Logging"))
     .AddSimpleConsole(c => c.SingleLine = true);
+
+if (prune)
+{
+    try
+    {
+        Console.WriteLine(Retention.Describe(await Retention.PruneAsync(options)));
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Celvane server cannot prune: {e.Message}");
+        return 1;
+    }
+}
 
 using var stop = new CancellationTokenSource();
 // Ctrl+C, SIGTERM (service managers, containers) and SIGQUIT stop the server cleanly: the store is closed before exit.

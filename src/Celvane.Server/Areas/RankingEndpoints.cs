@@ -1,3 +1,4 @@
+using System.Text;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
 
@@ -25,7 +26,7 @@ internal static class RankingEndpoints
             var (day, week) = Today(call);
             var write = new RankingWrite(
                 player.User.UserId,
-                f.Text("user_name", RankingNameMax, trim: true),
+                RankingName(f.Text("user_name", RankingNameMax, trim: true)),
                 f.Text("country_code", UserEndpoints.CountryCodeMax),
                 f.Int("total", 0, TotalMax),
                 f.Int("score", 0, TotalMax),
@@ -42,7 +43,7 @@ internal static class RankingEndpoints
         g.Op("/updateRankingName", server, async call =>
         {
             var player = await call.PlayerAsync("generateId");
-            var name = call.Form.RequiredText("userName", RankingNameMax, trim: true);
+            var name = RankingName(call.Form.RequiredText("userName", RankingNameMax, trim: true))!;
             if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
             {
                 throw RefusalException.NotFound("no ranking row");
@@ -117,6 +118,25 @@ internal static class RankingEndpoints
             return Reply.Utf8(new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() });
         });
         return Reply.Body(body);
+    }
+
+    /// <summary>
+    /// Every player sees every ranking name: format characters (bidirectional overrides such as U+202E, invisible
+    /// joiners and marks) could reorder or hide what the list shows, so a name holding one is refused.
+    /// </summary>
+    internal static string? RankingName(string? name)
+    {
+        if (name is not null)
+        {
+            foreach (var rune in name.EnumerateRunes())
+            {
+                if (Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format)
+                {
+                    throw RefusalException.Bad($"ranking name holds the format character U+{rune.Value:X4}");
+                }
+            }
+        }
+        return name;
     }
 
     /// <summary>The player's own row in a list of one; count carries the player's rank (0 without a row).</summary>

@@ -50,6 +50,9 @@ public interface IGameStore : IAsyncDisposable
     /// Records a login of a player just looked up: the time of it, when the stored one is stale, and the game's version.
     /// Null when the player is gone.
     /// </summary>
+    /// <summary>Deletes what is older than the cutoffs, in batches that each hold the writer only briefly.</summary>
+    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs);
+
     Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs);
 
     Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs);

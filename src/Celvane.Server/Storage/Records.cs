@@ -150,3 +150,11 @@ public sealed class ReviewRecord
 
 /// <summary>How many reviews there are and their mean rating (0 when there are none).</summary>
 public sealed record ReviewSummary(long Count, double MeanRating);
+
+/// <summary>
+/// What a prune removes: rows stored before a time in ms, days and weeks before a day number; null keeps that kind.
+/// </summary>
+public sealed record PruneCutoffs(long? AnalyticsBeforeMs, long? PlaysBeforeMs, long? HistoryBeforeMs, int? VisitsBeforeDay, int? RankingBeforeDay);
+
+/// <summary>Rows a prune removed, per kind.</summary>
+public sealed record PruneReport(long AnalyticsHits, long Plays, long History, long Visits, long RankingRows);

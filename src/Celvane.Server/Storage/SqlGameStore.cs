@@ -102,6 +102,10 @@ public abstract partial class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
+        foreach (var ddl in Schema.Summaries())
+        {
+            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+        }
         if (version < Schema.Version)
         {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
@@ -749,17 +753,79 @@ public abstract partial class SqlGameStore : IGameStore
             VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
             """, hit, tx));
 
+    // ---- retention
+
+    private const int PruneBatch = 5000;
+
+    public async Task<PruneReport> PruneAsync(PruneCutoffs cut)
+    {
+        async Task<long> ByTime(string table, long? beforeMs) => beforeMs is not long ms ? 0 : await Batches(
+            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = PruneBatch });
+
+        var hits = await ByTime("analytics_hits", cut.AnalyticsBeforeMs);
+        var plays = await ByTime("plays", cut.PlaysBeforeMs);
+        var history = await ByTime("common_history", cut.HistoryBeforeMs) + await ByTime("daily_history", cut.HistoryBeforeMs);
+        var visits = cut.VisitsBeforeDay is not int vd ? 0 : await Batches(
+            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = PruneBatch });
+        long ranking = 0;
+        if (cut.RankingBeforeDay is int rd)
+        {
+            // Whole weeks only: a week is pruned once the cutoff day lies past its Sunday.
+            var args = new
+            {
+                dayKind = DayKind,
+                weekKind = WeekKind,
+                rd,
+                rw = ServerClock.WeekOf(rd),
+                batch = PruneBatch,
+                daily = (int)RankingList.Daily,
+                weekly = (int)RankingList.Weekly,
+            };
+            ranking = await Batches(
+                """
+                DELETE FROM ranking_gain WHERE (kind, period, user_id) IN (
+                    SELECT kind, period, user_id FROM ranking_gain
+                    WHERE (kind = @dayKind AND period < @rd) OR (kind = @weekKind AND period < @rw) LIMIT @batch)
+                """, args);
+            ranking += await Batches(
+                """
+                DELETE FROM ranking_count WHERE (list, period, level, bucket) IN (
+                    SELECT list, period, level, bucket FROM ranking_count
+                    WHERE (list = @daily AND period < @rd) OR (list = @weekly AND period < @rw) LIMIT @batch)
+                """, args);
+        }
+        return new PruneReport(hits, plays, history, visits, ranking);
+    }
+
+    /// <summary>Runs a batch delete until it deletes nothing; each batch is its own short write.</summary>
+    private async Task<long> Batches(string sql, object args)
+    {
+        long total = 0;
+        int n;
+        do
+        {
+            n = await WriteAsync((c, tx) => c.ExecuteAsync(sql, args, tx));
+            total += n;
+        }
+        while (n > 0);
+        return total;
+    }
+
     // ---- reviews of the listing page
 
     public Task InsertReviewAsync(ReviewRecord review) =>
-        WriteAsync((c, tx) => c.ExecuteAsync(
-            "INSERT INTO tbl_review (rating, comment, language, created_ms) VALUES (@Rating, @Comment, @Language, @CreatedMs)", review, tx));
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                "INSERT INTO tbl_review (rating, comment, language, created_ms) VALUES (@Rating, @Comment, @Language, @CreatedMs)", review, tx);
+            await c.ExecuteAsync("UPDATE review_summary SET n = n + 1, rating_sum = rating_sum + @Rating WHERE id = 1", review, tx);
+        });
 
     public Task<ReviewSummary> GetReviewSummaryAsync() =>
         ReadAsync(async c =>
         {
-            var row = await c.QuerySingleAsync<(long Count, double? Mean)>("SELECT COUNT(*), AVG(CAST(rating AS REAL)) FROM tbl_review");
-            return new ReviewSummary(row.Count, row.Mean ?? 0);
+            var row = await c.QuerySingleAsync<(long Count, long Sum)>("SELECT n, rating_sum FROM review_summary WHERE id = 1");
+            return new ReviewSummary(row.Count, row.Count == 0 ? 0 : (double)row.Sum / row.Count);
         });
 
     public Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(int offset, int limit) =>
