@@ -14,13 +14,17 @@ internal static class EmbeddedServer
     /// <summary>The database file inside the data folder.</summary>
     public static string DatabaseFile(string dataFolder) => Path.Combine(dataFolder, "server.db");
 
-    /// <summary>Starts the server on 127.0.0.1 at a free port.</summary>
-    public static Task<RunningCelvaneServer> StartAsync(string dataFolder, CancellationToken token)
+    /// <summary>
+    /// Starts the server on 127.0.0.1 at a free port; <paramref name="operatorKey"/> opens its operator API (empty keeps it
+    /// closed, the default).
+    /// </summary>
+    public static Task<RunningCelvaneServer> StartAsync(string dataFolder, CancellationToken token, string operatorKey = "")
     {
         var options = new CelvaneServerOptions
         {
             Host = "127.0.0.1",
             Port = 0,
+            OperatorKey = operatorKey,
             Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = DatabaseFile(dataFolder) },
             ConfigureLogging = logging => logging.ClearProviders().AddProvider(new GameLogLoggerProvider()).SetMinimumLevel(MsLogLevel.Warning),
         };

@@ -88,7 +88,7 @@ internal static class Program
         GameLog.Log($"Celvane starting: data folder {dataFolder}{(options.Drive ? ", drive mode" : string.Empty)}.");
         using var stop = new CancellationTokenSource();
         var embedded = string.IsNullOrWhiteSpace(build.ServerUrl);
-        var serverStart = embedded ? EmbeddedServer.StartAsync(dataFolder, stop.Token) : null;
+        var serverStart = embedded ? EmbeddedServer.StartAsync(dataFolder, stop.Token, build.Get("ServerOperatorKey")) : null;
         RunningCelvaneServer? server = null;
         RaylibHost? host = null;
         DriveSession? drive = null;

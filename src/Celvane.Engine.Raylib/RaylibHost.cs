@@ -98,7 +98,9 @@ public sealed unsafe class RaylibHost : IDisposable
 
         RL.SetTraceLogCallback(&OnTrace);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Without always-run Raylib waits for window events while the window is iconified: no frame runs, the driver and
+        // the terminate signal go unanswered and the pause is never seen. The loop keeps its idle rate instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (this.options.Multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -351,7 +353,9 @@ public sealed unsafe class RaylibHost : IDisposable
             else
             {
                 active |= collector.MouseMoved;
-                if (collector.MouseMoved)
+                // A real press acts where the real pointer is, even when the pointer did not move after a driver click
+                // (the X server sends no motion for a move onto the spot the pointer already has).
+                if (collector.MouseMoved || collector.PointerPressed)
                 {
                     injectedPointer = null;
                 }
@@ -423,7 +427,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
             // Keep the full rate a little after the last change so a starting animation is smooth from its first frame.
             var isFast = frameStart - lastMoving < TimeSpan.FromSeconds(0.25);
-            var fps = isFast ? options.MaxFps : paused && minimised ? 4 : options.IdleFps;
+            var fps = isFast ? options.MaxFps : options.IdleFps;
             if (isFast)
             {
                 fast++;

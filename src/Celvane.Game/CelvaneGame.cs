@@ -73,6 +73,7 @@ public static class CelvaneGame
         AdColony.OnVideoFinished = null;
         AdColony.AppId = string.Empty;
         AdColony.ZoneId = string.Empty;
+        VeloAdsButton.VideoPlaying = false;
         Firebase.Analytics.FirebaseAnalytics.Sdk = null;
         LifeManager.CureTime = 900;
         ItemManager.DebugCoin = 5000;

@@ -50,7 +50,41 @@ public static class DesktopDialogs
         overlay.SortOrder = Layer;
         var card = UiParts.Panel("Frame", overlay, new RectF((canvas.X - CardWidth) / 2, (canvas.Y - cardHeight) / 2, CardWidth, cardHeight),
             CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        overlay.AddComponent<BackCancels>();
         return (overlay, card);
+    }
+
+    /// <summary>
+    /// The back key cancels the card on view, as it cancels a phone's dialog, instead of reaching the screen beneath; the
+    /// screen's own back action returns when the card goes.
+    /// </summary>
+    internal sealed class BackCancels : Behaviour
+    {
+        private Action? screenAction;
+        private Action? own;
+        private Scene? scene;
+
+        protected override void Awake()
+        {
+            if (EscapeManager.instance is not { } escape)
+            {
+                return;
+            }
+
+            screenAction = escape.escapeAction;
+            scene = SceneManager.GetActiveScene();
+            own = () => Destroy(gameObject);
+            escape.escapeAction = own;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (own is not null && EscapeManager.instance is { } escape && escape.escapeAction == own)
+            {
+                // A card taken down by a scene change leaves the new scene's binding alone.
+                escape.escapeAction = ReferenceEquals(scene, SceneManager.GetActiveScene()) ? screenAction : null;
+            }
+        }
     }
 
     private static void Reply(string objectName, string method, string value)

@@ -20,6 +20,18 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The analytics SDK; one reporting to the build's collector when left out.</summary>
     public DesktopAnalytics? Analytics { get; init; }
 
+    /// <summary>Whether the ad and video networks are installed; without them the game runs as a build with no networks.</summary>
+    public bool AdNetworks { get; init; } = true;
+
+    /// <summary>Where the house adverts take their creatives from; the game server's list when left out.</summary>
+    public HouseAdSource Adverts { get; init; } = new();
+
+    /// <summary>The AppLovin videos; a new network when left out.</summary>
+    public DesktopAppLovin AppLovinVideos { get; init; } = new();
+
+    /// <summary>The AdColony videos; a new network when left out.</summary>
+    public DesktopAdColony AdColonyVideos { get; init; } = new();
+
     /// <inheritdoc />
     public void Install(EngineRuntime runtime, BuildSettings build)
     {
@@ -32,5 +44,16 @@ public sealed class DesktopPlatform : IGamePlatform
         DesktopScreen.Register(runtime.Native, Window);
         AdmobVideoMediationManager.SharedNetwork = Video;
         Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics ?? new DesktopAnalytics(build.AnalyticsUrl);
+
+        if (!AdNetworks)
+        {
+            return;
+        }
+
+        DesktopAdverts.Register(runtime.Native, Adverts);
+        AppLovin.Network = AppLovinVideos;
+        AdColony.Network = AdColonyVideos;
+        AdColonyManager.AppId = build.AdColonyAppId;
+        AdColonyManager.ZoneId = build.AdColonyZoneId;
     }
 }

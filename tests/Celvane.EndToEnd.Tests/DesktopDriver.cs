@@ -155,6 +155,22 @@ internal sealed class DesktopDriver : IDisposable
         return true;
     }
 
+    /// <summary>Closes a full-window advert on show (the clear's interstitial) by its close button; whether there was one.</summary>
+    public bool CloseAdvert()
+    {
+        var close = Ok("""{"cmd":"tree"}""")["objects"]!.AsArray()
+            .Select(o => o!["path"]!.GetValue<string>())
+            .FirstOrDefault(p => p.EndsWith("/Card/Close", StringComparison.Ordinal) && p.Split('/')[0].Contains("Interstitial", StringComparison.Ordinal));
+        if (close is null)
+        {
+            return false;
+        }
+
+        Ok(JsonSerializer.Serialize(new { cmd = "click", path = close }));
+        Ok(JsonSerializer.Serialize(new { cmd = "until", path = close.Split('/')[0], active = false, timeout = 5 }));
+        return true;
+    }
+
     /// <summary>Waits for the program to end; its exit code.</summary>
     public int WaitForExit(double timeoutSeconds = 30)
     {

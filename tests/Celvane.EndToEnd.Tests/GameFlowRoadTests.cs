@@ -110,6 +110,7 @@ public sealed class GameFlowRoadTests : IDisposable
         }
 
         app.Ok("""{"cmd":"wait","seconds":1}""");
+        app.CloseAdvert();
         var after = app.Ok("""{"cmd":"tree"}""");
         foreach (var (dialog, later) in new[] { ("rateDialog", "RateNeutral"), ("reviewDialog", "NoReview"), ("rankingNameCheckDialog", "RankingNameLater") })
         {

@@ -134,7 +134,7 @@ public sealed partial class PlayWindowTests : IDisposable
 
 
 
-    private static int[,] WaitForBoard(DesktopDriver app)
+    internal static int[,] WaitForBoard(DesktopDriver app)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)
@@ -167,19 +167,19 @@ public sealed partial class PlayWindowTests : IDisposable
         }
     }
 
-    private static void Click(DesktopDriver app, string name)
+    internal static void Click(DesktopDriver app, string name)
     {
         app.Ok(JsonSerializer.Serialize(new { cmd = "click", path = name }));
         app.Ok("""{"cmd":"frames","n":2}""");
     }
 
-    private static JsonObject Item(DesktopDriver app, string pathEnd) =>
+    internal static JsonObject Item(DesktopDriver app, string pathEnd) =>
         app.Ok("""{"cmd":"tree"}""")["objects"]!.AsArray().Select(o => o!.AsObject())
             .First(o => o["path"]!.GetValue<string>().EndsWith("/" + pathEnd, StringComparison.Ordinal) || o["path"]!.GetValue<string>() == pathEnd);
 
-    private static string Text(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["text"]?.GetValue<string>() ?? string.Empty;
+    internal static string Text(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["text"]?.GetValue<string>() ?? string.Empty;
 
-    private static bool Active(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["active"]!.GetValue<bool>();
+    internal static bool Active(DesktopDriver app, string pathEnd) => Item(app, pathEnd)["active"]!.GetValue<bool>();
 
     private static void Shot(DesktopDriver app, string name)
     {
@@ -189,7 +189,7 @@ public sealed partial class PlayWindowTests : IDisposable
     }
 
     // A plain backtracking solver: the test must not lean on the game's own.
-    private static int[,]? Solve(int[,] grid)
+    internal static int[,]? Solve(int[,] grid)
     {
         var g = (int[,])grid.Clone();
         return Fill(g, 0) ? g : null;

@@ -142,16 +142,58 @@ public sealed class WindowSmokeTests : IDisposable
         using var app = Start();
         WaitForScene(app, 1);
         var window = WindowOf(app);
-        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries).First();
-        Xdotool("windowfocus", window);
+
+        // Another program's window takes the focus, as a window manager gives it (the root window would not keep it).
+        using var other = System.Diagnostics.Process.Start("xmessage", ["-name", "celvane-other", "another program"])!;
+        try
+        {
+            var otherWindow = Xdotool("search", "--sync", "--classname", "celvane-other")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            Xdotool("windowactivate", "--sync", window);
+            app.Ok("""{"cmd":"wait","seconds":0.3}""");
+            app.Ok("""{"cmd":"logs"}""");
+            Xdotool("windowactivate", "--sync", otherWindow);
+            WaitForLog(app, "Window: paused");
+            Xdotool("windowactivate", "--sync", window);
+            WaitForLog(app, "Window: resumed");
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+        finally
+        {
+            other.Kill();
+        }
+    }
+
+    [WindowFact]
+    public void A_minimised_window_keeps_its_loop_answers_the_driver_and_quits_on_a_terminate_signal()
+    {
+        using var app = Start();
+        WaitForScene(app, 1);
+        var window = WindowOf(app);
+        Xdotool("windowactivate", "--sync", window);
         app.Ok("""{"cmd":"wait","seconds":0.3}""");
         app.Ok("""{"cmd":"logs"}""");
-        Xdotool("windowfocus", root);
+
+        // Iconifying needs the window manager that .ci/run starts beside Xvfb.
+        Xdotool("windowminimize", "--sync", window);
         WaitForLog(app, "Window: paused");
-        Xdotool("windowfocus", window);
+        var before = app.Ok("""{"cmd":"info"}""")["frames"]!.GetValue<long>();
+        app.Ok("""{"cmd":"wait","seconds":1}""", 5);
+        Assert.True(app.Ok("""{"cmd":"info"}""", 5)["frames"]!.GetValue<long>() > before + 3, "no frames ran while minimised");
+
+        Xdotool("windowactivate", "--sync", window);
         WaitForLog(app, "Window: resumed");
-        app.Ok("""{"cmd":"quit"}""");
-        Assert.Equal(0, app.WaitForExit());
+        Xdotool("windowminimize", "--sync", window);
+        WaitForLog(app, "Window: paused");
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.Equal(0, app.WaitForExit(10));
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(5), $"a minimised window took {started.Elapsed.TotalSeconds:0.0} s to end");
     }
 
     private const string LoginTimerSeconds = "OneLoginSecondSave";

@@ -24,9 +24,12 @@ internal static class TestGame
     public static DesktopDeviceFacts Facts(string locale = "ja_JP.UTF-8", string dataFolder = "/data/celvane") =>
         new(typeof(GameController).Assembly, PackageName, dataFolder, name => name == "LANG" ? locale : null, _ => null, _ => false);
 
-    /// <summary>The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player.</summary>
-    public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null) =>
-        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo() };
+    /// <summary>
+    /// The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player. The ad and video networks
+    /// join only when asked for: their adverts come and go by weighted draws, which a test of another screen must not meet.
+    /// </summary>
+    public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null, bool adNetworks = false) =>
+        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo(), AdNetworks = adNetworks };
 
     /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
     public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>

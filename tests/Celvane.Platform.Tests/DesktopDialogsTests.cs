@@ -160,4 +160,28 @@ public sealed class DesktopDialogsTests : IDisposable
         Assert.Equal(["https://example.test/ab%20c"], host.Services.OpenedUrls);
         Assert.Equal(["Pick:true", "Other:false"], receiver.Got);
     }
+
+    [Fact]
+    public void The_back_key_cancels_the_card_and_then_reaches_the_screen_again()
+    {
+        var receiver = Target();
+        var screenBacks = 0;
+        EscapeManager.Create().escapeAction = () => screenBacks++;
+        host.RunFrames(1);
+        AlertDialog.Show(new AlertDialog.Paramater
+        {
+            title = "T",
+            positiveButton = new() { text = "OK", gameObject = receiver.gameObject, method = "Pick", value = "ok" },
+        });
+        host.RunFrames(1);
+
+        host.PressKey(Key.Escape);
+        host.RunFrames(1);
+        Assert.False(Shown(DesktopDialogs.DialogName));
+        Assert.Equal(0, screenBacks);
+        Assert.Empty(receiver.Got);
+
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, screenBacks);
+    }
 }

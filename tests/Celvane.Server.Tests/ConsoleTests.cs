@@ -251,6 +251,34 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task House_creatives_are_edited_in_the_console_as_loadAdCreatives_serves_them_and_unsafe_links_are_refused()
+    {
+        await SignedIn();
+        var seeded = (await S.Game("/ad/loadAdCreatives")).Object().List().Length;
+        var fields = new[] { "id", "900", "active", "1", "title", "毎日の一問", "titleEn", "Daily puzzle", "text", "今日も解こう", "textEn", "Solve today's", "color", "#336699", "link", "/celvane" };
+        Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/ads", "/console/creatives/new", fields)).Status);
+        var served = (await S.Game("/ad/loadAdCreatives")).Object().List().Single(c => c.Int("id") == 900);
+        Assert.Equal(("毎日の一問", "Daily puzzle", "#336699"), (served.Str("title"), served.Str("titleEn"), served.Str("color")));
+        Assert.EndsWith("/celvane", served.Str("link"), StringComparison.Ordinal);
+
+        foreach (var (field, value) in new[] { ("link", "javascript:alert(1)"), ("link", "//elsewhere.invalid/x"), ("color", "red") })
+        {
+            var changed = fields.Skip(2).ToArray();
+            changed[Array.IndexOf(changed, field) + 1] = value;
+            Assert.Equal(HttpStatusCode.BadRequest, (await C.Submit("/console/ads", "/console/creatives/900", changed)).Status);
+        }
+
+        // Switched off, it stays in the console and leaves the game's list.
+        var off = fields.Skip(2).Where((_, i) => i is not 0 and not 1).ToArray();
+        Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/ads", "/console/creatives/900", off)).Status);
+        Assert.DoesNotContain((await S.Game("/ad/loadAdCreatives")).Object().List(), c => c.Int("id") == 900);
+        Assert.Contains("Solve today&#x27;s", (await C.Get("/console/ads")).Body, StringComparison.Ordinal);
+
+        Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/ads", "/console/creatives/900/delete")).Status);
+        Assert.Equal(seeded, (await S.Game("/ad/loadAdCreatives")).Object().List().Length);
+    }
+
+    [SkippableFact]
     public async Task Dialogs_added_in_the_console_are_what_loadDialog_answers()
     {
         await SignedIn();
@@ -319,6 +347,17 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         Assert.Matches("<td class=\"num\">57</td><td class=\"num\">120</td>", page);
         Assert.DoesNotContain(generateId, page, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.NotFound, (await C.Get("/console/players/ffff")).Status);
+
+        // An abusive name goes blank in the lists, and the same name sent again by the game stays blank.
+        Assert.Equal(HttpStatusCode.Redirect, (await C.Submit("/console/players/" + publicId, $"/console/players/{publicId}/blank-name")).Status);
+        var total = (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
+        Assert.Equal("", total.Single(r => r.Str("generateId") == publicId).Str("userName"));
+        await S.Game("/ranking/replaceRanking", "generate_id", generateId, "user_name", "Kumo", "country_code", "JP", "total", "13", "score", "0");
+        total = (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
+        Assert.Equal("", total.Single(r => r.Str("generateId") == publicId).Str("userName"));
+        var audit = await ((IConsoleStore)S.Running.Store).GetAuditAsync(0, 1);
+        Assert.Equal(("blanked ranking name", "Kumo"), (audit[0].Action, audit[0].BeforeText));
+        Assert.Equal(HttpStatusCode.NotFound, (await C.Submit("/console/players/" + publicId, "/console/players/ffff/blank-name")).Status);
     }
 
     [SkippableFact]

@@ -267,7 +267,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var table = (await S.Game("/ad/loadAdTable", "a", "a")).Object();
         JsonAssert.Keys(table, "list", "status", "eof");
         var rows = table.List();
-        Assert.Equal(Enumerable.Range(1, 9), rows.Select(r => r.Int("id")));
+        Assert.Equal([.. Enumerable.Range(1, 9), 1004], rows.Select(r => r.Int("id")));
         Assert.All(rows, r => Assert.Equal(17, r.EnumerateObject().Count()));
         foreach (var interstitial in new[] { 2, 3, 9 })
         {
@@ -321,15 +321,15 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1003", Bodies.Json("{\"active\":1,\"state01\":30,\"state02\":70}"), key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/ads/8", null, key)).Object();
         var ads = (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List();
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003], ads.Select(r => r.Int("id")));
-        Assert.Equal(70, ads[^1].Int("state02"));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003, 1004], ads.Select(r => r.Int("id")));
+        Assert.Equal(70, ads[^2].Int("state02"));
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
         // A NUL character cannot be stored as text by every store, so it is refused alike by both.
         (await admin.SendRaw(HttpMethod.Put, "/admin/settings/11", Bodies.Json("{\"string02\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string05\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
         // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
         (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
-        Assert.Equal("", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
+        Assert.Equal("詳しく見る", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
 
         Assert.Empty((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
         (await admin.SendRaw(HttpMethod.Put, "/admin/dialogs/1", Bodies.Json("{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}"), key)).Object();
@@ -337,6 +337,47 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal(33, dialog.EnumerateObject().Count());
         Assert.Equal("News", dialog.Str("titleEn"));
         Assert.Equal(1, dialog.Int("id"));
+    }
+
+    [SkippableFact]
+    public async Task House_creatives_are_seeded_for_the_game_and_the_operator_edits_them_within_safe_links()
+    {
+        var seeded = (await S.Game("/ad/loadAdCreatives", "a", "a")).Object();
+        JsonAssert.Keys(seeded, "list", "status", "eof");
+        var list = seeded.List();
+        Assert.Equal([1, 2, 3], list.Select(c => c.Int("id")));
+        // Seeded links name the server's own listing page and go out as an address of the server that answered.
+        Assert.All(list, c => Assert.Equal(S.Running.BaseUrl + "/celvane", c.Str("link")));
+        Assert.Contains("デイリー", list[0].Str("title"), StringComparison.Ordinal);
+
+        var admin = await StartAnother(o => o.OperatorKey = "ads-key");
+        await using var _ = admin;
+        var key = ("X-Operator-Key", "ads-key");
+        (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null)).Refused(HttpStatusCode.Unauthorized);
+        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/2", Bodies.Json("{\"active\":0,\"title\":\"x\",\"color\":\"#000000\"}"), key)).Object();
+        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/7", Bodies.Json("{\"active\":1,\"titleEn\":\"New\",\"color\":\"#A0B0C0\",\"link\":\"https://example.org/x\"}"), key)).Object();
+        (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Object();
+        (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Refused(HttpStatusCode.NotFound);
+        var served = (await admin.Game("/ad/loadAdCreatives", "a", "a")).Object().List();
+        Assert.Equal([1, 7], served.Select(c => c.Int("id")));
+        Assert.Equal("https://example.org/x", served[1].Str("link"));
+        Assert.Equal(3, (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null, key)).Object().List().Length);
+
+        foreach (var bad in new[]
+        {
+            "{\"title\":\"t\",\"color\":\"red\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"file:///etc/passwd\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"//elsewhere.example/x\"}",
+            "{\"title\":\"t\",\"color\":\"#000000\",\"link\":\"javascript:alert(1)\"}",
+            "{\"color\":\"#000000\"}",
+        })
+        {
+            (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/9", Bodies.Json(bad), key)).Refused(HttpStatusCode.BadRequest);
+        }
+
+        // A share below 0 would make the game's draw treat the rest of the row wrongly, so it is refused.
+        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/3", Bodies.Json("{\"active\":1,\"state01\":-10,\"state04\":100}"), key)).Refused(HttpStatusCode.BadRequest);
+        Assert.Equal(0, (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[2].Int("state01"));
     }
 
     // ---- history and statistics

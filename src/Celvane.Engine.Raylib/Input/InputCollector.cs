@@ -26,6 +26,9 @@ internal sealed class InputCollector
     /// <summary>Whether the mouse moved since <see cref="Take"/> last ran.</summary>
     public bool MouseMoved { get; private set; }
 
+    /// <summary>Whether the real left button went down since the last take.</summary>
+    public bool PointerPressed => pointerPressed;
+
     /// <summary>Reads what the last event poll brought.</summary>
     public void Collect()
     {

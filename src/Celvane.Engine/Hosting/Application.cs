@@ -207,5 +207,30 @@ public static class Screen
     /// <summary>The reference canvas in canvas units (720×1280).</summary>
     public static Vector2 canvasSize => EngineRuntime.Require().CanvasSize;
 
+    /// <summary>
+    /// The window pixel of canvas point <paramref name="canvas"/>: the canvas is scaled to fit the window and centred in it,
+    /// as the window host draws it.
+    /// </summary>
+    public static Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var (scale, offset) = Letterbox();
+        return offset + (canvas * scale);
+    }
+
+    /// <summary>The canvas point under window pixel <paramref name="screen"/>.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var (scale, offset) = Letterbox();
+        return (screen - offset) / scale;
+    }
+
+    private static (float Scale, Vector2 Offset) Letterbox()
+    {
+        var window = Size;
+        var canvas = canvasSize;
+        var scale = Math.Max(0.01f, Math.Min(window.X / canvas.X, window.Y / canvas.Y));
+        return (scale, new Vector2(MathF.Floor((window.X - (canvas.X * scale)) / 2), MathF.Floor((window.Y - (canvas.Y * scale)) / 2)));
+    }
+
     private static Vector2 Size => EngineRuntime.Require().ScreenSize;
 }

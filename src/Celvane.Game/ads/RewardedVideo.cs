@@ -47,6 +47,9 @@ public interface IAppLovinNetwork
 /// <summary>The AdColony video network, as far as the game uses it.</summary>
 public interface IAdColonyNetwork
 {
+    /// <summary>Sets the network up for the app and its zones.</summary>
+    void Configure(string clientOptions, string appId, string[] zoneIds);
+
     /// <summary>"active" when a video of <paramref name="zoneId"/> can play.</summary>
     string StatusForZone(string zoneId);
 

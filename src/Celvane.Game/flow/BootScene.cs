@@ -25,6 +25,11 @@ public static class BootScene
         MainManager.Create();
         LoginTimer.Create();
         LifeManager.Create();
+
+        // The ad table loads once per run from the ad manager; the app-wide slots and the video networks' objects wait on it.
+        Tarn.Android.Ad.AdManager.Create();
+        MainManager.SetUpRunAdverts();
+        VideoNetworkObjects.Create();
         if (CelvaneSingleton.instance is null)
         {
             new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();

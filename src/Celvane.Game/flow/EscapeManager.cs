@@ -65,7 +65,8 @@ public sealed class EscapeManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed && action is not null)
+        // A full-window advert takes the back key for itself, as a phone's advert does.
+        if (Input.BackPressed && action is not null && !Tarn.Android.Ad.AdOverlay.IsOnView)
         {
             action();
         }

@@ -135,6 +135,12 @@ public sealed partial class TitleManager : Behaviour
             return;
         }
 
+        // The app-wide quit dialog with its advert answers the back key where it is set up; the title's own dialog otherwise.
+        if (MainManager.OpenQuitDialog())
+        {
+            return;
+        }
+
         if (appEndDialog is null)
         {
             return;
@@ -192,6 +198,7 @@ public sealed partial class TitleManager : Behaviour
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
+        TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 

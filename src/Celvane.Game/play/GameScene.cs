@@ -255,6 +255,7 @@ public static partial class GameScene
 
         var rect = new GameObject("nendRectangle", panel);
         rect.SetRect((w - 300) / 2, 330, 300, 250);
+        rect.AddComponent<NendRectangle>();
 
         var notices = new GameObject("releaseNotices", panel);
         notices.SetRect(40, 420, w - 80, 200);

@@ -41,6 +41,7 @@ public static class Url
     public static string UpdateStageHistoryContinue => BaseUrl + Main + "/history/updateStageHistoryContinue";
     public static string UpdateUserDailyHistory => BaseUrl + Main + "/history/updateUserDailyHistory";
     public static string LoadAdTable => BaseUrl + Main + "/ad/loadAdTable";
+    public static string LoadAdCreatives => BaseUrl + Main + "/ad/loadAdCreatives";
     public static string ReplaceRanking => BaseUrl + Main + "/ranking/replaceRanking";
     public static string UpdateScore => BaseUrl + Main + "/ranking/updateScore";
     public static string UpdateTotal => BaseUrl + Main + "/ranking/updateTotal";

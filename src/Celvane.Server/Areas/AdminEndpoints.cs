@@ -82,6 +82,10 @@ internal static class AdminEndpoints
             {
                 throw RefusalException.Bad("ad texts may not contain a comma");
             }
+            if (new[] { row.State01, row.State02, row.State03, row.State04, row.State05, row.State06, row.State07, row.State08, row.State09, row.State10 }.Any(s => s < 0))
+            {
+                throw RefusalException.Bad("ad shares may not be negative");
+            }
             row.String01 ??= "";
             row.String02 ??= "";
             row.String03 ??= "";
@@ -94,6 +98,40 @@ internal static class AdminEndpoints
 
         Handle(g, "DELETE", "/ads/{id:int}", server, key, async (http, route) =>
             await server.Store.DeleteAdRowAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such ad row"));
+
+        Handle(g, "GET", "/creatives", server, key, async (http, _) =>
+            Reply.Json(new AdCreativeReply { List = [.. await server.Store.GetAdCreativesAsync(activeOnly: false)] }));
+
+        Handle(g, "PUT", "/creatives/{id:int}", server, key, async (http, route) =>
+        {
+            var creative = await ReadBody(http, WireJson.Default.AdCreative);
+            creative.Id = route("id");
+            creative.Title ??= "";
+            creative.Text ??= "";
+            creative.TitleEn ??= "";
+            creative.TextEn ??= "";
+            creative.Color ??= "";
+            creative.Link ??= "";
+            CheckTexts(creative.Title, creative.Text, creative.TitleEn, creative.TextEn, creative.Color, creative.Link);
+            if (creative.Title.Length == 0 && creative.TitleEn.Length == 0)
+            {
+                throw RefusalException.Bad("a creative needs a title");
+            }
+            if (!IsColour(creative.Color))
+            {
+                throw RefusalException.Bad("colour must be #RRGGBB");
+            }
+            if (!IsAdvertLink(creative.Link))
+            {
+                throw RefusalException.Bad("link must be empty, a path of this server starting with / or an absolute http or https address");
+            }
+            await server.Store.UpsertAdCreativeAsync(creative);
+            server.Log.LogInformation("operator changed creative {Id}", creative.Id);
+            return Reply.Json(creative);
+        });
+
+        Handle(g, "DELETE", "/creatives/{id:int}", server, key, async (http, route) =>
+            await server.Store.DeleteAdCreativeAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such creative"));
 
         Handle(g, "GET", "/dialogs", server, key, async (http, _) =>
         {
@@ -206,6 +244,15 @@ internal static class AdminEndpoints
         }
         return n;
     }
+
+    internal static bool IsColour(string text) =>
+        text.Length == 7 && text[0] == '#' && text.Skip(1).All(char.IsAsciiHexDigit);
+
+    // A click opens the link outside the game, so only web pages go out: a page of this server or an http(s) address.
+    internal static bool IsAdvertLink(string link) =>
+        link.Length == 0
+        || (link.StartsWith('/') && !link.StartsWith("//", StringComparison.Ordinal) && !link.Contains('\\', StringComparison.Ordinal))
+        || (Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));
 
     private static long OrNow(DateTimeOffset value, ServerContext server) => value == default ? server.Clock.NowMs : value.ToUnixTimeMilliseconds();
 

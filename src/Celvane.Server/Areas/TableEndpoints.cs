@@ -17,6 +17,26 @@ internal static class TableEndpoints
             return Reply.Json(new AdTableReply { List = [.. rows] });
         });
 
+        root.MapGroup("/ad").Op("/loadAdCreatives", server, async call =>
+        {
+            var creatives = await call.Store.GetAdCreativesAsync(activeOnly: true);
+            var origin = $"{call.Http.Request.Scheme}://{call.Http.Request.Host}";
+            return Reply.Json(new AdCreativeReply
+            {
+                List = [.. creatives.Select(c => new AdCreative
+                {
+                    Id = c.Id,
+                    Active = c.Active,
+                    Title = c.Title,
+                    Text = c.Text,
+                    TitleEn = c.TitleEn,
+                    TextEn = c.TextEn,
+                    Color = c.Color,
+                    Link = c.Link.StartsWith('/') ? origin + c.Link : c.Link,
+                })],
+            });
+        });
+
         var stages = root.MapGroup("/celvaneStageGet");
 
         stages.Op("/stageGetFromId", server, async call =>

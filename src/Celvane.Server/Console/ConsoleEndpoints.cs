@@ -56,7 +56,7 @@ internal static class ConsoleEndpoints
     // No script at all; styles only from the console's own sheet; forms post only to the console.
     public const string Policy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
-    private static readonly string[] OkKeys = ["saved", "deleted", "imported"];
+    private static readonly string[] OkKeys = ["saved", "deleted", "imported", "blanked"];
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key, IServiceProvider services)
     {
@@ -214,6 +214,9 @@ internal static class ConsoleEndpoints
         Post("/ads/new", call => pages.SaveAdRow(call, null), pages.Ads);
         Post("/ads/{id:int}", call => pages.SaveAdRow(call, RouteInt(call, "id")), pages.Ads);
         Post("/ads/{id:int}/delete", call => pages.DeleteAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Post("/creatives/new", call => pages.SaveCreative(call, null), pages.Ads);
+        Post("/creatives/{id:int}", call => pages.SaveCreative(call, RouteInt(call, "id")), pages.Ads);
+        Post("/creatives/{id:int}/delete", call => pages.DeleteCreative(call, RouteInt(call, "id")), pages.Ads);
         Get("/dialogs", call => pages.Dialogs(call, null));
         Post("/dialogs/new", call => pages.SaveDialog(call, null), pages.Dialogs);
         Post("/dialogs/{id:int}", call => pages.SaveDialog(call, RouteInt(call, "id")), pages.Dialogs);
@@ -223,6 +226,7 @@ internal static class ConsoleEndpoints
         Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
         Get("/players", call => pages.Players(call, null));
         Get("/players/{publicId}", call => pages.Player(call, null));
+        Post("/players/{publicId}/blank-name", pages.BlankName, pages.Player);
         Get("/reviews", call => pages.Reviews(call, null));
         Get("/audit", call => pages.Audit(call, null));
     }

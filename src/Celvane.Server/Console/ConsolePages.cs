@@ -132,7 +132,64 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
     // ---- ad table
 
     public async Task Ads(ConsoleCall call, string? error) =>
-        await Page<AdsPage>(call, "ads", "ads", error, new() { ["Rows"] = (await Game.GetAdRowsAsync()).OrderBy(r => r.Id).ToList() });
+        await Page<AdsPage>(call, "ads", "ads", error, new()
+        {
+            ["Rows"] = (await Game.GetAdRowsAsync()).OrderBy(r => r.Id).ToList(),
+            ["Creatives"] = (await Game.GetAdCreativesAsync(activeOnly: false)).OrderBy(c => c.Id).ToList(),
+        });
+
+    public async Task<string> SaveCreative(ConsoleCall call, int? id)
+    {
+        var t = call.T;
+        var creativeId = id ?? CheckInt(t, t["id"], call.Field("id"), 1, 1_000_000);
+        var before = (await Game.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == creativeId);
+        if (id is null && before is not null)
+        {
+            throw new ConsoleError(t["exists"]);
+        }
+        if (id is not null && before is null)
+        {
+            throw new ConsoleError(t["no-row"]);
+        }
+        var creative = new AdCreative
+        {
+            Id = creativeId,
+            Active = call.Field("active") == "1" ? 1 : 0,
+            Title = CheckText(t, t["c-title"], call.Field("title"), allowComma: true),
+            TitleEn = CheckText(t, t["c-title-en"], call.Field("titleEn"), allowComma: true),
+            Text = CheckText(t, t["c-text"], call.Field("text"), allowComma: true),
+            TextEn = CheckText(t, t["c-text-en"], call.Field("textEn"), allowComma: true),
+            Color = call.Field("color").Trim(),
+            Link = CheckText(t, t["c-link"], call.Field("link").Trim(), allowComma: true),
+        };
+        if (creative.Title.Length == 0 && creative.TitleEn.Length == 0)
+        {
+            throw new ConsoleError(t["c-no-title"]);
+        }
+        if (!AdminEndpoints.IsColour(creative.Color))
+        {
+            throw new ConsoleError(t["c-bad-colour"]);
+        }
+        if (!AdminEndpoints.IsAdvertLink(creative.Link))
+        {
+            throw new ConsoleError(t["c-bad-link"]);
+        }
+        await Game.UpsertAdCreativeAsync(creative);
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, before is null ? "added creative" : "changed creative", "creative " + creativeId,
+            before is null ? "" : ToJson(before), ToJson(creative)));
+        return Root + "/ads?ok=saved#creatives";
+    }
+
+    public async Task<string> DeleteCreative(ConsoleCall call, int id)
+    {
+        var before = (await Game.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == id);
+        if (before is null || !await Game.DeleteAdCreativeAsync(id))
+        {
+            throw new ConsoleError(call.T["no-row"]);
+        }
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "deleted creative", "creative " + id, ToJson(before), ""));
+        return Root + "/ads?ok=deleted#creatives";
+    }
 
     public async Task<string> SaveAdRow(ConsoleCall call, int? id)
     {
@@ -355,6 +412,21 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["History"] = await Game.GetCommonHistoryAsync(player.UserId, 0, 100),
             ["Clock"] = server.Clock,
         });
+    }
+
+    /// <summary>Blanks an abusive ranking name; the same name sent again by the game stays blank.</summary>
+    public async Task<string> BlankName(ConsoleCall call)
+    {
+        var publicId = (string)call.Http.Request.RouteValues["publicId"]!;
+        if (publicId.Length > 64 || !publicId.All(char.IsAsciiHexDigitLower))
+        {
+            throw new ConsoleError(call.T["no-players"]);
+        }
+        var blanked = await Game.BlankRankingNameAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
+        // The lists of the day and week are shared for a moment; none may show the name after this.
+        server.RankingCache.Clear();
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "blanked ranking name", "player " + publicId, blanked, ""));
+        return Root + "/players/" + publicId + "?ok=blanked";
     }
 
     // ---- reviews and the audit list

@@ -99,6 +99,13 @@ public interface IGameStore : IAsyncDisposable
 
     Task<bool> DeleteAdRowAsync(int id);
 
+    /// <summary>The house adverts' creatives in id order; only those switched on when <paramref name="activeOnly"/>.</summary>
+    Task<IReadOnlyList<AdCreative>> GetAdCreativesAsync(bool activeOnly);
+
+    Task UpsertAdCreativeAsync(AdCreative creative);
+
+    Task<bool> DeleteAdCreativeAsync(int id);
+
     Task<IReadOnlyList<string>> GetDialogsAsync();
 
     Task UpsertDialogAsync(int id, string json);

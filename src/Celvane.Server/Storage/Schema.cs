@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 4;
+    public const int Version = 5;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -217,6 +217,22 @@ internal static class Schema
     public static IEnumerable<string> Version4()
     {
         yield return "ALTER TABLE ranking ADD COLUMN blanked_name TEXT NULL";
+    }
+
+    /// <summary>The house adverts' creatives: what the game's own ad classes draw, set by the operator.</summary>
+    public static IEnumerable<string> Version5()
+    {
+        yield return """
+            CREATE TABLE IF NOT EXISTS ad_creatives (
+                id INTEGER PRIMARY KEY,
+                active INTEGER NOT NULL,
+                title TEXT NOT NULL,
+                text TEXT NOT NULL,
+                title_en TEXT NOT NULL,
+                text_en TEXT NOT NULL,
+                color TEXT NOT NULL,
+                link TEXT NOT NULL)
+            """;
     }
 
     /// <summary>

@@ -66,11 +66,50 @@ internal static class Seed
         yield return new AdRow { Id = 1, Active = 1, State01 = 100 };  // banner
         yield return new AdRow { Id = 2, Active = 1, State04 = 100 };  // interstitial at start
         yield return new AdRow { Id = 3, Active = 1, State04 = 100 };  // interstitial on the result screen
-        yield return new AdRow { Id = 4, Active = 1 };                 // quit dialog: house advert
+        // Quit dialog: house advert; its neutral button leads to the listing page (a path of the game server).
+        yield return new AdRow { Id = 4, Active = 1, String01 = StorePagePath, String02 = "詳しく見る" };
         yield return new AdRow { Id = 5, Active = 1, State01 = 100 };  // left icon
         yield return new AdRow { Id = 6, Active = 1, State01 = 100 };  // centre icon
         yield return new AdRow { Id = 7, Active = 1, State01 = 100 };  // right icon
         yield return new AdRow { Id = 8, Active = 1, State01 = 100 };  // title "more"
         yield return new AdRow { Id = 9, Active = 1, State04 = 100 };  // interstitial at a scene change
+        yield return new AdRow { Id = 1004, Active = 1, String01 = StorePagePath, String02 = "Learn more" }; // quit dialog outside Japan
     }
+
+    /// <summary>The house adverts a new server shows: the game's own daily puzzle and rankings, leading to its listing page.</summary>
+    public static IEnumerable<AdCreative> AdCreatives()
+    {
+        yield return new AdCreative
+        {
+            Id = 1,
+            Title = "今日のデイリーパズル",
+            Text = "毎日ひとつ、新しい問題。カレンダーから挑戦しよう。",
+            TitleEn = "Today's daily puzzle",
+            TextEn = "A new puzzle every day. Pick it from the calendar.",
+            Color = "#4C7A8C",
+            Link = StorePagePath,
+        };
+        yield return new AdCreative
+        {
+            Id = 2,
+            Title = "ランキングに挑戦",
+            Text = "クリアを重ねて、世界のプレイヤーと星の数を競おう。",
+            TitleEn = "Climb the rankings",
+            TextEn = "Clear stages and race players worldwide for stars.",
+            Color = "#8C6A4C",
+            Link = StorePagePath,
+        };
+        yield return new AdCreative
+        {
+            Id = 3,
+            Title = "Celvane を応援する",
+            Text = "気に入ったら、ページでレビューを書いてください。",
+            TitleEn = "Support Celvane",
+            TextEn = "Enjoying it? Leave a review on our page.",
+            Color = "#5E7A4C",
+            Link = StorePagePath,
+        };
+    }
+
+    private const string StorePagePath = ServicePaths.StorePage;
 }

@@ -102,6 +102,17 @@ public abstract partial class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
+        if (version < 5)
+        {
+            foreach (var ddl in Schema.Version5())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            foreach (var creative in Seed.AdCreatives())
+            {
+                await UpsertAdCreative(connection, tx, creative);
+            }
+        }
         foreach (var ddl in Schema.Summaries())
         {
             await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
@@ -699,6 +710,25 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<bool> DeleteAdRowAsync(int id) =>
         WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM ad_rows WHERE id = @id", new { id }, tx) == 1);
+
+    public Task<IReadOnlyList<AdCreative>> GetAdCreativesAsync(bool activeOnly) =>
+        ReadAsync<IReadOnlyList<AdCreative>>(async c => (await c.QueryAsync<AdCreative>(
+            "SELECT id, active, title, text, title_en AS TitleEn, text_en AS TextEn, color, link FROM ad_creatives"
+            + (activeOnly ? " WHERE active <> 0" : string.Empty) + " ORDER BY id")).AsList());
+
+    public Task UpsertAdCreativeAsync(AdCreative creative) => WriteAsync((c, tx) => UpsertAdCreative(c, tx, creative));
+
+    private static Task UpsertAdCreative(DbConnection c, DbTransaction tx, AdCreative creative) =>
+        c.ExecuteAsync(
+            """
+            INSERT INTO ad_creatives (id, active, title, text, title_en, text_en, color, link)
+            VALUES (@Id, @Active, @Title, @Text, @TitleEn, @TextEn, @Color, @Link)
+            ON CONFLICT (id) DO UPDATE SET active = excluded.active, title = excluded.title, text = excluded.text,
+                title_en = excluded.title_en, text_en = excluded.text_en, color = excluded.color, link = excluded.link
+            """, creative, tx);
+
+    public Task<bool> DeleteAdCreativeAsync(int id) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync("DELETE FROM ad_creatives WHERE id = @id", new { id }, tx) == 1);
 
     public Task<IReadOnlyList<string>> GetDialogsAsync() =>
         ReadAsync<IReadOnlyList<string>>(async c => (await c.QueryAsync<string>("SELECT body FROM dialogs ORDER BY id")).AsList());

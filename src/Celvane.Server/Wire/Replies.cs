@@ -192,6 +192,30 @@ public sealed class AdRow
     public string String05 { get; set; } = "";
 }
 
+/// <summary>The house adverts' creatives as the game's ad classes read them.</summary>
+public sealed class AdCreativeReply
+{
+    public List<AdCreative> List { get; set; } = [];
+    public bool Status { get; set; } = true;
+    public bool Eof { get; set; } = true;
+}
+
+/// <summary>
+/// One house advert: its title and text in Japanese and English, its colour ("#RRGGBB") and where a click leads. A link
+/// that starts with "/" is a page of this server and goes out as an absolute address of the server that answered.
+/// </summary>
+public sealed class AdCreative
+{
+    public int Id { get; set; }
+    public int Active { get; set; } = 1;
+    public string Title { get; set; } = "";
+    public string Text { get; set; } = "";
+    public string TitleEn { get; set; } = "";
+    public string TextEn { get; set; } = "";
+    public string Color { get; set; } = "";
+    public string Link { get; set; } = "";
+}
+
 public sealed class StageReply : UtilityReply
 {
     public List<StageRow> List { get; set; } = [];
@@ -293,6 +317,8 @@ public sealed class HistoryItem
 [JsonSerializable(typeof(LoadHistoryCommonReply))]
 [JsonSerializable(typeof(LoadCommonDataReply))]
 [JsonSerializable(typeof(AdTableReply))]
+[JsonSerializable(typeof(AdCreativeReply))]
+[JsonSerializable(typeof(AdCreative))]
 [JsonSerializable(typeof(StageReply))]
 [JsonSerializable(typeof(UtilityReply))]
 [JsonSerializable(typeof(JsonBaseReply))]

@@ -153,59 +153,74 @@ internal static class CatalogueCommands
         var count = new Option<int>("--count", "-n") { Description = "Candidates per dig kind.", DefaultValueFactory = _ => 2000 };
         var seed = new Option<int>("--seed", "-s") { Description = "Seed.", DefaultValueFactory = _ => DefaultSeed };
         var threads = ThreadsOption();
-        var command = new Command("measure", "Time candidate making and rating per dig kind and show which difficulties they land in.") { count, seed, threads };
+        var command = new Command("measure", "Time candidate making and rating per dig kind, check every solve, and show the yield of each difficulty and of the hardest puzzles.") { count, seed, threads };
         command.SetAction(parse =>
         {
             var n = parse.GetValue(count);
-            var builder = new CatalogueBuilder(parse.GetValue(seed), parse.GetValue(threads));
+            var workers = parse.GetValue(threads);
+            var builder = new CatalogueBuilder(parse.GetValue(seed), workers);
+            var god = new List<RatedPuzzle>();
             foreach (var kind in Enum.GetValues<DigKind>())
             {
-                var tiers = new int[7];
-                var rateTicks = 0L;
-                var makeWatch = Stopwatch.StartNew();
-                var puzzles = new string[n];
-                Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = parse.GetValue(threads) }, i =>
-                    puzzles[i] = builder.MakeBoard(i, kind));
-                var makeTime = makeWatch.Elapsed;
-                var solver = new Celvane.Game.Logic.LogicSolver();
-                var slowest = 0.0;
-                var wrong = 0;
-                var hardest = new int[Celvane.Game.Logic.TechniqueInfo.Count];
-                foreach (var board in puzzles)
-                {
-                    var solved = solver.Solve(board);
-                    string? truth = null;
-                    CelvaneProgram.ThinkStart(CelvaneProgramGrid(board), (g, _) => truth = CelvaneProgram.PrintBoard(g, true));
-                    if (solved.Rating.Solved && solved.Board != truth)
-                    {
-                        wrong++;
-                        Console.Error.WriteLine($"wrong solve: {board} -> {solved.Board}, steps: {string.Join(' ', solved.Steps.Select(s => s.Technique))}");
-                    }
+                var watch = Stopwatch.StartNew();
+                var made = new RatedPuzzle[]?[n];
+                Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => made[i] = builder.MakeCandidates(i, kind));
+                var seconds = watch.Elapsed.TotalSeconds;
+                Console.WriteLine(MeasureLine(kind.ToString(), n, seconds, workers, made));
+                var wrong = CheckSolves(made.Where(m => m is not null).Select(m => m![^1].Board));
+                Console.WriteLine($"    wrong solves {wrong}");
+                god.AddRange(made.Where(m => m is not null).SelectMany(m => m!).Where(p => p.Rating.Band == StageTier.God));
+            }
 
-                    var t0 = Stopwatch.GetTimestamp();
-                    var rating = solver.Rate(board);
-                    if (rating.Solved)
-                    {
-                        hardest[(int)rating.Hardest]++;
-                    }
-
-                    var dt = Stopwatch.GetTimestamp() - t0;
-                    rateTicks += dt;
-                    slowest = Math.Max(slowest, dt * 1000.0 / Stopwatch.Frequency);
-                    var tier = Celvane.Game.Logic.StageTiers.Classify(rating);
-                    tiers[tier is { } t ? (int)t : 6]++;
-                }
-
-                var perRating = rateTicks * 1000.0 / Stopwatch.Frequency / n;
-                Console.WriteLine($"{kind,-17} make {makeTime.TotalSeconds:F1} s ({parse.GetValue(threads)} threads), rate {perRating:F3} ms each on one thread (slowest {slowest:F1} ms); "
-                    + $"easy {tiers[0]} normal {tiers[1]} hard {tiers[2]} master {tiers[3]} legend {tiers[4]} god {tiers[5]} none {tiers[6]}; wrong solves {wrong}");
-                Console.WriteLine("    " + string.Join(", ", Enumerable.Range(0, hardest.Length).Where(t => hardest[t] > 0)
-                    .Select(t => $"{(Celvane.Game.Logic.Technique)t} {hardest[t]}")));
+            // Walks from the hardest God puzzles found above, as the build's last rounds make them.
+            for (var round = 0; round < 2 && god.Count > 0; round++)
+            {
+                var watch = Stopwatch.StartNew();
+                var walks = Math.Min(n, CatalogueBuilder.BatchSize);
+                var found = builder.TopClimb(god, walks, (round + 1) * 1_000_000L);
+                Console.WriteLine(MeasureLine($"TopClimb {round + 1}", walks, watch.Elapsed.TotalSeconds, workers, [.. found.Select(f => new[] { f })]));
+                god.AddRange(found);
             }
 
             return 0;
         });
         return command;
+    }
+
+    /// <summary>One line of yield: tiers, puzzles of 8.5 and of 9.5 or more, per minute of the given threads, and the walks that climbed.</summary>
+    internal static string MeasureLine(string kind, int jobs, double seconds, int workers, RatedPuzzle[]?[] made)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var puzzles = made.Where(m => m is not null).SelectMany(m => m!).ToList();
+        var tiers = Enum.GetValues<StageTier>().Select(t => puzzles.Count(p => StageTiers.Classify(p.Rating) == t)).ToArray();
+        var none = made.Length - made.Count(m => m is not null) + puzzles.Count(p => StageTiers.Classify(p.Rating) is null);
+        var dynamic = puzzles.Count(p => p.Rating.Points >= 85);
+        var nested = puzzles.Count(p => p.Rating.Points >= 95);
+        var climbs = made.Count(m => m is { Length: 2 });
+        var gain = made.Where(m => m is { Length: 2 }).Select(m => m![1].Rating.Points - m[0].Rating.Points).DefaultIfEmpty(0).Average();
+        var perMinute = seconds > 0 ? 60 / seconds : 0;
+        return string.Create(inv, $"{kind,-17} {jobs} jobs in {seconds:F1} s on {workers} threads ({jobs / Math.Max(seconds, 1e-9):F0}/s); easy {tiers[0]} normal {tiers[1]} hard {tiers[2]} master {tiers[3]} legend {tiers[4]} god {tiers[5]} none {none}; ")
+            + string.Create(inv, $"8.5+ {dynamic} ({dynamic * perMinute:F0}/min), 9.5+ {nested} ({nested * perMinute:F0}/min); walks that climbed {climbs}, by {gain:F1} points on average; max {(puzzles.Count == 0 ? 0 : puzzles.Max(p => p.Rating.Value)):F1}");
+    }
+
+    /// <summary>Solves each board by logic and by search; counts the logical solves that end on another grid.</summary>
+    private static int CheckSolves(IEnumerable<string> boards)
+    {
+        var solver = new LogicSolver();
+        var wrong = 0;
+        foreach (var board in boards)
+        {
+            var solved = solver.Solve(board);
+            string? truth = null;
+            CelvaneProgram.ThinkStart(CelvaneProgramGrid(board), (g, _) => truth = CelvaneProgram.PrintBoard(g, true));
+            if (solved.Rating.Solved && solved.Board != truth)
+            {
+                wrong++;
+                Console.Error.WriteLine($"wrong solve: {board} -> {solved.Board}, steps: {string.Join(' ', solved.Steps.Select(s => s.Technique))}");
+            }
+        }
+
+        return wrong;
     }
 
     private static int[][] CelvaneProgramGrid(string board)

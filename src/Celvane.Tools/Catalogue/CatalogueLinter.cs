@@ -5,7 +5,8 @@ namespace Celvane.Tools.Catalogue;
 /// <summary>
 /// Checks a catalogue file. Codes: CAT001 unreadable file, CAT002 list missing or empty, CAT003 malformed board
 /// string, CAT004 not exactly one solution, CAT005 repeated puzzle, CAT006 daily list short of its dates, CAT007 a stage
-/// rated easier than the one before it, CAT008 a puzzle that does not belong to its difficulty.
+/// rated easier than the one before it, CAT008 a puzzle outside its difficulty's band or its weekday's, CAT009 a puzzle
+/// that is another one of the file in disguise (turned, mirrored, lines, bands or digits swapped).
 /// </summary>
 internal static class CatalogueLinter
 {
@@ -56,6 +57,7 @@ internal static class CatalogueLinter
         var all = StageCatalogue.Keys.Where(lists.ContainsKey).SelectMany(k => lists[k].Select((e, i) => (Key: k, Index: i, Entry: e))).ToList();
         var ratings = new LogicRating?[all.Count];
         var solutionCounts = new int[all.Count];
+        var shapes = new UInt128[all.Count];
         using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : Environment.ProcessorCount };
         Parallel.For(0, all.Count, options, i =>
@@ -67,6 +69,7 @@ internal static class CatalogueLinter
             }
 
             solutionCounts[i] = CelvaneProgram.CountSolutions(BoardText.ToGrid(cells), 2);
+            shapes[i] = PuzzleShape.Key(cells);
             if (solutionCounts[i] == 1)
             {
                 ratings[i] = solvers.Value!.Rate(all[i].Entry.Text);
@@ -74,6 +77,7 @@ internal static class CatalogueLinter
         });
 
         var firstSeen = new Dictionary<string, (string Key, int Index, CatalogueEntry Entry)>(StringComparer.Ordinal);
+        var firstShape = new Dictionary<UInt128, int>();
         LogicRating? previous = null;
         string? previousKey = null;
         for (var i = 0; i < all.Count; i++)
@@ -99,6 +103,17 @@ internal static class CatalogueLinter
             else
             {
                 firstSeen[entry.Text] = (key, index, entry);
+                if (firstShape.TryGetValue(shapes[i], out var twin))
+                {
+                    if (PuzzleShape.SameUpToDisguise(all[twin].Entry.Text, entry.Text))
+                    {
+                        errors.Add(Error(path, entry, "CAT009", $"{where} is {all[twin].Key}[{all[twin].Index}] (line {all[twin].Entry.Line}) in disguise"));
+                    }
+                }
+                else
+                {
+                    firstShape[shapes[i]] = i;
+                }
             }
 
             if (solutionCounts[i] != 1)
@@ -118,7 +133,7 @@ internal static class CatalogueLinter
             var actual = StageTiers.Classify(rating);
             if (actual != tier)
             {
-                errors.Add(Error(path, entry, "CAT008", $"{where} is rated {Describe(rating)}, which is not {key}"));
+                errors.Add(Error(path, entry, "CAT008", $"{where} is rated {Describe(rating)}, which is outside the band of {key}"));
             }
 
             if (previous is { } p && rating < p)
@@ -143,11 +158,11 @@ internal static class CatalogueLinter
     private static void LintDaily(string path, CatalogueEntry entry, int index, LogicRating rating, List<CatalogueError> errors)
     {
         var date = DailyCalendar.DateOf(index);
-        var expected = DailyCalendar.TierOf(date.DayOfWeek);
-        if (StageTiers.Classify(rating) != expected && index < DailyCalendar.Days)
+        var band = DailyCalendar.BandOf(date.DayOfWeek);
+        if (!band.Holds(rating) && index < DailyCalendar.Days)
         {
             errors.Add(Error(path, entry, "CAT008",
-                $"daily[{index}] ({date:yyyy-MM-dd}, {date.DayOfWeek}) is rated {Describe(rating)}; that weekday takes {expected}"));
+                $"daily[{index}] ({date:yyyy-MM-dd}, {date.DayOfWeek}) is rated {Describe(rating)}; that weekday takes {band.Tier} rated {band.MinPoints / 10.0:0.0}–{band.MaxPoints / 10.0:0.0}"));
         }
     }
 
@@ -155,7 +170,9 @@ internal static class CatalogueLinter
         new(path, entry.Line, entry.Column, code, message);
 
     private static string Describe(LogicRating rating) =>
-        rating.Solved ? $"{TechniqueInfo.DisplayName(rating.Hardest)} x{rating.HardSteps}, {rating.Givens} givens" : "not solvable by logic";
+        rating.Solved
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{rating.Value:0.0} ({TechniqueInfo.DisplayName(rating.Hardest)}) x{rating.HardSteps}, {rating.Givens} givens")
+            : "not solvable by logic";
 
     private static string Shorten(string text) => text.Length > 100 ? text[..100] + "…" : text;
 }

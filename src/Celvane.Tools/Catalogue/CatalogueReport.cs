@@ -42,6 +42,81 @@ internal sealed class CatalogueReport
         return report;
     }
 
+    /// <summary>The rating at fraction <paramref name="q"/> of a sorted list (nearest rank).</summary>
+    internal static double Quantile(IReadOnlyList<double> sorted, double q) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    /// <summary>Spearman's rank correlation of the position in the list against the rating, ties ranked by their mean.</summary>
+    internal static double Spearman(IReadOnlyList<double> values)
+    {
+        var n = values.Count;
+        if (n < 2)
+        {
+            return 0;
+        }
+
+        var order = Enumerable.Range(0, n).OrderBy(i => values[i]).ToArray();
+        var ranks = new double[n];
+        for (var i = 0; i < n;)
+        {
+            var j = i;
+            while (j + 1 < n && values[order[j + 1]] == values[order[i]])
+            {
+                j++;
+            }
+
+            for (var k = i; k <= j; k++)
+            {
+                ranks[order[k]] = (i + j) / 2.0;
+            }
+
+            i = j + 1;
+        }
+
+        var mean = (n - 1) / 2.0;
+        double sxy = 0, sxx = 0, syy = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sxy += (i - mean) * (ranks[i] - mean);
+            sxx += (i - mean) * (i - mean);
+            syy += (ranks[i] - mean) * (ranks[i] - mean);
+        }
+
+        return syy == 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
+    }
+
+    /// <summary>Min, p10, median, p90 and max of the ratings on the scale, and ρ of position against rating.</summary>
+    public string BandsText()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.Append("| list | rating min / p10 / median / p90 / max | ρ (position, rating) | 8.5+ | 9.5+ (nested) |\n");
+        text.Append("|---|---|---:|---:|---:|\n");
+        foreach (var list in Lists)
+        {
+            var values = list.Ratings.Where(r => r.Solved).Select(r => r.Value).ToList();
+            var sorted = values.Order().ToList();
+            var rho = list.Key == "daily" ? double.NaN : Spearman(values);
+            text.Append(inv, $"| {list.Key} | {Quantile(sorted, 0):0.0} / {Quantile(sorted, 0.1):0.0} / {Quantile(sorted, 0.5):0.0} / {Quantile(sorted, 0.9):0.0} / {Quantile(sorted, 1):0.0} | ");
+            text.Append(double.IsNaN(rho) ? "—" : rho.ToString("0.00", inv));
+            text.Append(inv, $" | {values.Count(v => v >= 8.5)} | {list.Ratings.Count(r => r.Solved && r.Hardest == Technique.NestedForcingChain)} |\n");
+        }
+
+        if (Daily is { } daily)
+        {
+            text.Append("\n| weekday | rating min / p10 / median / p90 / max |\n|---|---|\n");
+            foreach (var day in DailyCalendar.Week)
+            {
+                var sorted = daily.Where((_, i) => DailyCalendar.DateOf(i).DayOfWeek == day).Where(r => r.Solved).Select(r => r.Value).Order().ToList();
+                text.Append(inv, $"| {day} | {Quantile(sorted, 0):0.0} / {Quantile(sorted, 0.1):0.0} / {Quantile(sorted, 0.5):0.0} / {Quantile(sorted, 0.9):0.0} / {Quantile(sorted, 1):0.0} |\n");
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private List<LogicRating>? Daily => Lists.FirstOrDefault(l => l.Key == "daily")?.Ratings;
+
     public string ToText()
     {
         var text = new StringBuilder();
@@ -61,6 +136,7 @@ internal sealed class CatalogueReport
             text.Append(inv, $"| {list.Key} | {list.Count} | {list.MinGivens}–{list.MaxGivens} | {histogram} |\n");
         }
 
+        text.Append('\n').Append(BandsText());
         return text.ToString();
     }
 

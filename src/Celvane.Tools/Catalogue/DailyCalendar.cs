@@ -2,30 +2,42 @@ using Celvane.Game.Logic;
 
 namespace Celvane.Tools.Catalogue;
 
+/// <summary>A weekday's share of the rating scale: its difficulty and the points its puzzles rate, both ends included.</summary>
+internal readonly record struct DailyBand(StageTier Tier, int MinPoints, int MaxPoints)
+{
+    public bool Holds(LogicRating rating) => StageTiers.Classify(rating) == Tier && rating.Points >= MinPoints && rating.Points <= MaxPoints;
+}
+
 /// <summary>
-/// The daily puzzles: element n of the list is the puzzle of the date n days after the first day. The week climbs from
-/// Monday to Sunday: Normal on Monday and Tuesday, Hard on Wednesday and Thursday, Master on Friday and Saturday,
-/// Legend on Sunday; of each pair of days the second gets the harder half.
+/// The daily puzzles: element n of the list is the puzzle of the date n days after the first day. The week climbs every
+/// day, each weekday a band of points above the one before: Monday Normal, Tuesday and Wednesday Hard, Thursday and
+/// Friday Master, Saturday and Sunday Legend.
 /// </summary>
 internal static class DailyCalendar
 {
     public static readonly DateOnly First = new(2017, 1, 1);
     public static readonly DateOnly Last = new(2036, 12, 31);
 
+    /// <summary>Monday first.</summary>
+    public static readonly DayOfWeek[] Week =
+        [DayOfWeek.Monday, DayOfWeek.Tuesday, DayOfWeek.Wednesday, DayOfWeek.Thursday, DayOfWeek.Friday, DayOfWeek.Saturday, DayOfWeek.Sunday];
+
     public static int Days => Last.DayNumber - First.DayNumber + 1;
 
     public static DateOnly DateOf(int index) => First.AddDays(index);
 
-    public static StageTier TierOf(DayOfWeek day) => day switch
+    public static DailyBand BandOf(DayOfWeek day) => day switch
     {
-        DayOfWeek.Monday or DayOfWeek.Tuesday => StageTier.Normal,
-        DayOfWeek.Wednesday or DayOfWeek.Thursday => StageTier.Hard,
-        DayOfWeek.Friday or DayOfWeek.Saturday => StageTier.Master,
-        _ => StageTier.Legend,
+        DayOfWeek.Monday => new(StageTier.Normal, 16, 23),
+        DayOfWeek.Tuesday => new(StageTier.Hard, 26, 30),
+        DayOfWeek.Wednesday => new(StageTier.Hard, 32, 40),
+        DayOfWeek.Thursday => new(StageTier.Master, 41, 47),
+        DayOfWeek.Friday => new(StageTier.Master, 48, 64),
+        DayOfWeek.Saturday => new(StageTier.Legend, 65, 71),
+        _ => new(StageTier.Legend, 72, 79),
     };
 
-    /// <summary>True for the day of a pair that takes the harder half of its tier.</summary>
-    public static bool IsHarderDay(DayOfWeek day) => day is DayOfWeek.Tuesday or DayOfWeek.Thursday or DayOfWeek.Saturday;
+    public static StageTier TierOf(DayOfWeek day) => BandOf(day).Tier;
 
     /// <summary>How many daily puzzles each weekday needs over the first <paramref name="days"/> days (all by default).</summary>
     public static Dictionary<DayOfWeek, int> CountByWeekday(int days = 0)

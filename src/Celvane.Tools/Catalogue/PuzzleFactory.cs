@@ -17,6 +17,12 @@ internal enum DigKind
 
     /// <summary>Digging cell by cell until no clue can go.</summary>
     Minimal,
+
+    /// <summary>
+    /// A minimal puzzle that rates God, then a walk that drops or moves clues while the puzzle keeps one solution and
+    /// takes every change that rates at least as hard.
+    /// </summary>
+    Climb,
 }
 
 /// <summary>Random full grids and puzzles dug out of them, each with exactly one solution.</summary>
@@ -120,7 +126,7 @@ internal static class PuzzleFactory
         var puzzle = (byte[])solution.Clone();
         var grid = BoardGrid(puzzle);
         var givens = 81;
-        if (kind == DigKind.Minimal)
+        if (kind is DigKind.Minimal or DigKind.Climb)
         {
             var order = Shuffled(81, random);
             foreach (var c in order)
@@ -167,6 +173,65 @@ internal static class PuzzleFactory
         }
 
         return FromGrid(grid);
+    }
+
+    /// <summary>
+    /// One step of a walk: a given goes and, unless the puzzle keeps one solution without it, a digit that fits goes into
+    /// another empty cell; none when the result has no single solution. The solution may change on the way.
+    /// </summary>
+    public static byte[]? Step(ReadOnlySpan<byte> puzzle, Random random)
+    {
+        var next = puzzle.ToArray();
+        Span<int> givens = stackalloc int[81];
+        Span<int> empties = stackalloc int[81];
+        int g = 0, e = 0;
+        for (var c = 0; c < 81; c++)
+        {
+            if (next[c] != 0)
+            {
+                givens[g++] = c;
+            }
+            else
+            {
+                empties[e++] = c;
+            }
+        }
+
+        if (g == 0 || e == 0)
+        {
+            return null;
+        }
+
+        var removed = givens[random.Next(g)];
+        next[removed] = 0;
+        var grid = BoardGrid(next);
+        if (CelvaneProgram.CountSolutions(grid, 2) == 1)
+        {
+            return next;
+        }
+
+        var add = empties[random.Next(e)];
+        var digit = random.Next(1, 10);
+        if (!Fits(next, add, digit))
+        {
+            return null;
+        }
+
+        next[add] = (byte)digit;
+        return CelvaneProgram.HasOneSolution(BoardGrid(next)) ? next : null;
+    }
+
+    private static bool Fits(ReadOnlySpan<byte> cells, int cell, int digit)
+    {
+        for (var o = 0; o < 81; o++)
+        {
+            if (cells[o] == digit && (o / 9 == cell / 9 || o % 9 == cell % 9 || ((o / 27) == (cell / 27) && (o % 9 / 3) == (cell % 9 / 3))))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static int[] Shuffled(int n, Random random)

@@ -206,53 +206,59 @@ internal static class TinyFont
     public static int Glyph(char ch) => glyphs.TryGetValue(ch, out var bits) ? Convert.ToInt32(bits, 2) : Convert.ToInt32("111101101101111", 2);
 }
 
-/// <summary>The chart of the report: one row of bars per list, one bar per hardest technique.</summary>
+/// <summary>
+/// The chart of the report: one panel per list, each puzzle a dot at its place in the list (left to right) and its
+/// rating on the scale (bottom to top), over the bands of the six difficulties.
+/// </summary>
 internal static class RatingChart
 {
     private static readonly uint[] tierColours = [0x4CAF50, 0x2196F3, 0xFFC107, 0xFF5722, 0x9C27B0, 0x212121, 0x607D8B];
 
+    /// <summary>Lowest and highest points a panel shows.</summary>
+    private const int Floor = 10, Ceiling = 125;
+
     public static Picture Draw(CatalogueReport report)
     {
-        const int left = 110, barWidth = 26, gap = 6, panelHeight = 120, top = 40, labelHeight = 60;
-        var techniques = TechniqueInfo.Count;
-        var width = left + (techniques * (barWidth + gap)) + 20;
-        var height = top + (report.Lists.Count * panelHeight) + labelHeight;
+        const int left = 150, plotWidth = 1000, panelHeight = 180, top = 40, gap = 20;
+        var width = left + plotWidth + 60;
+        var height = top + (report.Lists.Count * (panelHeight + gap)) + 30;
         var picture = new Picture(width, height, 0xFFFFFF);
-        picture.Text(10, 10, "HARDEST TECHNIQUE PER LIST (SHARE OF PUZZLES)", 0x000000, 3);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        picture.Text(10, 10, "RATING OF EVERY PUZZLE BY ITS PLACE IN THE LIST, OVER THE BANDS OF THE DIFFICULTIES", 0x000000, 3);
         for (var p = 0; p < report.Lists.Count; p++)
         {
             var list = report.Lists[p];
-            var y0 = top + (p * panelHeight);
-            var baseLine = y0 + panelHeight - 14;
-            picture.Text(10, y0 + 40, list.Key, 0x000000, 3);
-            picture.Text(10, y0 + 62, list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), 0x555555, 2);
-            picture.Fill(left, baseLine, techniques * (barWidth + gap), 1, 0x999999);
-            var colour = tierColours[Math.Min(p, tierColours.Length - 1)];
-            var total = Math.Max(1, list.Count);
-            for (var t = 0; t < techniques; t++)
-            {
-                var n = list.Hardest[t];
-                if (n == 0)
-                {
-                    continue;
-                }
+            var y0 = top + (p * (panelHeight + gap));
+            int Y(double points) => y0 + panelHeight - (int)Math.Round((Math.Clamp(points, Floor, Ceiling) - Floor) * panelHeight / (Ceiling - Floor));
 
-                var h = Math.Max(1, (int)Math.Round((double)n / total * (panelHeight - 30)));
-                var x = left + (t * (barWidth + gap));
-                picture.Fill(x, baseLine - h, barWidth, h, colour);
-                var percent = (int)Math.Round(100.0 * n / total);
-                picture.Text(x, baseLine - h - 12, percent.ToString(System.Globalization.CultureInfo.InvariantCulture), 0x333333, 2);
+            // Bands: a shade per difficulty, from Easy at the bottom to God at the top.
+            int[] bounds = [Floor, 16, 26, 41, 65, 80, Ceiling];
+            for (var b = 0; b + 1 < bounds.Length; b++)
+            {
+                var shade = b % 2 == 0 ? 0xF4F4F4u : 0xE8E8E8u;
+                picture.Fill(left, Y(bounds[b + 1]), plotWidth, Y(bounds[b]) - Y(bounds[b + 1]), shade);
+                picture.Text(left + plotWidth + 6, Y(bounds[b + 1]) + 2, StageTiers.Key((StageTier)b)[..1], 0x777777, 2);
+            }
+
+            foreach (var mark in new[] { 20, 40, 60, 80, 100, 120 })
+            {
+                picture.Text(left - 30, Y(mark) - 5, (mark / 10).ToString(inv), 0x555555, 2);
+            }
+
+            picture.Text(10, y0 + 60, list.Key, 0x000000, 3);
+            picture.Text(10, y0 + 84, list.Count.ToString(inv), 0x555555, 2);
+            var colour = tierColours[Math.Min(p, tierColours.Length - 1)];
+            var n = Math.Max(1, list.Ratings.Count - 1);
+            for (var i = 0; i < list.Ratings.Count; i++)
+            {
+                var r = list.Ratings[i];
+                if (r.Solved)
+                {
+                    picture.Fill(left + (int)((long)i * (plotWidth - 2) / n), Y(r.Points) - 1, 2, 2, colour);
+                }
             }
         }
 
-        // Technique numbers under the columns; the README names them.
-        var labelY = top + (report.Lists.Count * panelHeight) + 6;
-        for (var t = 0; t < techniques; t++)
-        {
-            picture.Text(left + (t * (barWidth + gap)) + 4, labelY, t.ToString(System.Globalization.CultureInfo.InvariantCulture), 0x000000, 2);
-        }
-
-        picture.Text(left, labelY + 20, "COLUMN N: TECHNIQUE N OF THE SOLVER ORDER (0 FULL HOUSE ... 25 FORCING CHAIN)", 0x555555, 2);
         return picture;
     }
 }

@@ -10,7 +10,8 @@ internal sealed class FlowHost : IDisposable
 {
     public const string AppUrl = "https://store.example/app/celvane";
 
-    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null, bool realPlay = false, string locale = "ja_JP.UTF-8")
+    public FlowHost(DateTimeOffset? now = null, int stages = 1000, int? daily = null, bool realPlay = false, string locale = "ja_JP.UTF-8",
+        Celvane.Platform.DesktopPlatform? platform = null, BuildSettings? build = null)
     {
         CelvaneGame.ResetRunState();
         var real = StageData.Instance;
@@ -29,7 +30,7 @@ internal sealed class FlowHost : IDisposable
         });
 
         Host = new HeadlessHost(now ?? new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(9)));
-        TestGame.Install(Host, TestGame.Build(AppUrl), TestGame.Platform(facts: TestGame.Facts(locale)));
+        TestGame.Install(Host, build ?? TestGame.Build(AppUrl), platform ?? TestGame.Platform(facts: TestGame.Facts(locale)));
         Host.Http.Responder = TestGame.Accept;
         if (!realPlay)
         {

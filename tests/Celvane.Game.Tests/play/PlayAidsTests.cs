@@ -287,7 +287,8 @@ public sealed class PlayAidsTests : IDisposable
         Assert.True(Host.RunUntil(() => play.Shown == 2));
         var text = SavedSettings.GetString(key);
         var parts = text.Split('/');
-        parts[2] = (parts[2][0] == '9' ? "1" : "9") + parts[2][1..];
+        var given = parts[1].Replace(",", string.Empty, StringComparison.Ordinal).AsSpan().IndexOfAnyExcept('0');
+        parts[2] = parts[2][..given] + (parts[2][given] == '9' ? "1" : "9") + parts[2][(given + 1)..];
         SavedSettings.SetString(key, string.Join('/', parts));
         var log = new MemoryLogSink();
         GameLog.AddSink(log);
@@ -432,14 +433,16 @@ public sealed class PlayAidsTests : IDisposable
         Assert.Equal((0, 5), PlayStatistics.DailyStreaks(today.AddDays(3)));
     }
 
+    // Boards on the simplest solving paths of shipped stages at the point where a technique of each tier is the simplest
+    // one that makes progress; a new simpler technique in the solver may move a board to an easier tier.
     public static TheoryData<StageTier, string> TierFixtures => new()
     {
         { StageTier.Easy, "952600140,308007000,401295600,010003276,000109000,836700010,003584701,000300409,047001385" },
-        { StageTier.Normal, "408003000,103897040,070504803,800009050,395286471,040005008,782951634,000078205,500602080" },
+        { StageTier.Normal, "509672004,006409007,074801090,152763948,893145762,647928531,400296170,900007400,700004009" },
         { StageTier.Hard, "900010002,030952104,021006009,200001893,080209001,179000006,018697005,592843617,060125908" },
         { StageTier.Master, "600354271,752198643,143627895,405001936,306049518,800563724,530902067,260005389,907036052" },
-        { StageTier.Legend, "070358491,389421756,514769238,045036002,128574963,000082000,050617000,807240610,461890027" },
-        { StageTier.God, "815400360,200153804,034000125,100060703,450310286,300008901,600001530,023000418,001030600" },
+        { StageTier.Legend, "302005000,009301200,540020000,634952718,008060900,005810460,003500671,050206384,000130529" },
+        { StageTier.God, "900082400,408700020,302000008,790051286,625800000,180206500,547928163,209000800,830504792" },
     };
 
     [Theory]
@@ -459,16 +462,19 @@ public sealed class PlayAidsTests : IDisposable
     }
 
     [Fact]
-    public void Explain_on_the_start_grid_says_where_the_hidden_single_is_and_spends_nothing()
+    public void Explain_on_the_start_grid_names_the_first_step_lights_it_and_spends_nothing()
     {
         SavedSettings.SetInt(GameTexts.LanguageKey, 1);
         var gm = StartEasy1();
+        var first = new LogicSolver().Solve(play.Session.startPanel).Steps[0];
+        var placed = first.Changes.First(c => c.Placed);
+        var (px, py) = (placed.Cell % 9, placed.Cell / 9);
         Host.PressKey(Key.E);
         Assert.True(play.Active("explainPanel"));
-        Assert.Equal("Hidden single: 6 can go only here in block 1.", play.TextOf("explainText"));
-        Assert.Equal(PanelState.numberSelectRink, gm.panelNodeArray[1][1].panelState);
-        Assert.Equal(PanelState.lineSelect, gm.panelNodeArray[0][0].panelState);
-        Assert.Equal(0, gm.numberArray[1][1]);
+        Assert.StartsWith(TechniqueInfo.DisplayName(first.Technique) + ": ", play.TextOf("explainText"), StringComparison.Ordinal);
+        Assert.Contains(placed.Digit.ToString(CultureInfo.InvariantCulture), play.TextOf("explainText"), StringComparison.Ordinal);
+        Assert.Equal(PanelState.numberSelectRink, gm.panelNodeArray[px][py].panelState);
+        Assert.Equal(0, gm.numberArray[px][py]);
         Assert.Equal((9, 0, 0), (gm.hintCount, gm.hintUseCount, gm.history.UndoCount));
 
         // A wrong digit is named instead, with its cell.

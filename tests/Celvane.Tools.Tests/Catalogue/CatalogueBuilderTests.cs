@@ -44,27 +44,63 @@ public class CatalogueBuilderTests
     }
 
     [Fact]
-    public void Daily_puzzles_follow_the_week_from_gentle_Monday_to_hard_Sunday()
+    public void Daily_puzzles_climb_the_week_from_Monday_to_Sunday()
     {
         var daily = OneThread.Value.Lists["daily"];
         Assert.Equal(Days, daily.Count);
         for (var i = 0; i < Days; i++)
         {
-            Assert.Equal(DailyCalendar.TierOf(DailyCalendar.DateOf(i).DayOfWeek), StageTiers.Classify(CatalogueFixtures.Rate(daily[i])));
+            var band = DailyCalendar.BandOf(DailyCalendar.DateOf(i).DayOfWeek);
+            Assert.True(band.Holds(CatalogueFixtures.Rate(daily[i])), $"daily[{i}] is outside {band}");
         }
     }
 
     [Theory]
     [InlineData(DayOfWeek.Monday, StageTier.Normal)]
-    [InlineData(DayOfWeek.Tuesday, StageTier.Normal)]
+    [InlineData(DayOfWeek.Tuesday, StageTier.Hard)]
     [InlineData(DayOfWeek.Wednesday, StageTier.Hard)]
-    [InlineData(DayOfWeek.Thursday, StageTier.Hard)]
+    [InlineData(DayOfWeek.Thursday, StageTier.Master)]
     [InlineData(DayOfWeek.Friday, StageTier.Master)]
-    [InlineData(DayOfWeek.Saturday, StageTier.Master)]
+    [InlineData(DayOfWeek.Saturday, StageTier.Legend)]
     [InlineData(DayOfWeek.Sunday, StageTier.Legend)]
-    public void Each_weekday_takes_one_difficulty_never_Easy_nor_God(DayOfWeek day, StageTier tier)
+    public void Each_weekday_takes_a_band_of_one_difficulty_above_the_day_before(DayOfWeek day, StageTier tier)
     {
-        Assert.Equal(tier, DailyCalendar.TierOf(day));
+        var band = DailyCalendar.BandOf(day);
+        Assert.Equal(tier, band.Tier);
+        Assert.True(band.MinPoints <= band.MaxPoints);
+        if (day != DayOfWeek.Monday)
+        {
+            var before = DailyCalendar.BandOf(day == DayOfWeek.Sunday ? DayOfWeek.Saturday : day - 1);
+            Assert.True(band.MinPoints > before.MaxPoints, $"{day} overlaps the day before");
+        }
+
+        // Every point of the band belongs to the band's difficulty.
+        for (var p = band.MinPoints; p <= band.MaxPoints; p++)
+        {
+            Assert.True(TechniqueInfo.TierOfPoints(p) is null || TechniqueInfo.TierOfPoints(p) == tier);
+        }
+    }
+
+    [Fact]
+    public void Stages_take_an_even_share_of_every_rating_and_keep_all_of_the_rare_ones()
+    {
+        static RatedPuzzle P(int points, int steps, long job) => new($"{job}", new LogicRating(true, Technique.XYWing, steps, 30, 25) { Points = points }, job);
+        var pool = new List<RatedPuzzle>();
+        var job = 0L;
+        foreach (var (points, count) in new[] { (42, 100), (45, 50), (56, 3), (62, 20) })
+        {
+            for (var i = 0; i < count; i++)
+            {
+                pool.Add(P(points, 1 + (i % 5), job++));
+            }
+        }
+
+        var chosen = CatalogueBuilder.Stratified(pool, 40);
+        Assert.Equal(40, chosen.Count);
+        Assert.Equal(3, chosen.Count(p => p.Rating.Points == 56));
+        Assert.All(new[] { 42, 45, 62 }, points => Assert.InRange(chosen.Count(p => p.Rating.Points == points), 12, 13));
+        Assert.Equal(chosen.Count, chosen.Distinct().Count());
+        Assert.Equal(pool.Count, CatalogueBuilder.Stratified(pool, 1000).Count);
     }
 
     [Fact]

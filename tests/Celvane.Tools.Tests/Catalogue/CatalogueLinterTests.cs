@@ -49,7 +49,7 @@ public class CatalogueLinterTests
             case "two solutions": lists["legend"][1] = TwoSolutions; break;
             case "no solution": lists["normal"][0] = NoSolution; break;
             case "repeat in a list": lists["hard"][2] = lists["hard"][1]; break;
-            case "repeat across lists": lists["daily"][3] = lists["hard"][1]; break;
+            case "repeat across lists": lists["daily"][3] = lists["hard"][2]; break;
             case "ratings fall": (lists["master"][0], lists["master"][1]) = (lists["master"][2], lists["master"][0]); lists["master"][2] = spare["master"][1]; break;
             case "wrong difficulty": lists["god"][0] = spare["easy"][100]; break;
             case "wrong weekday": lists["daily"][1] = spare["god"][100]; break;

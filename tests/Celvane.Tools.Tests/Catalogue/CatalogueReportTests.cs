@@ -14,10 +14,43 @@ public class CatalogueReportTests
         var report = CatalogueReport.Create(StageCatalogue.Read(path, File.ReadAllText(path), errors)!);
         var givens = catalogue.Lists["easy"].Select(b => CatalogueFixtures.Rate(b).Givens).ToList();
 
-        var lines = report.ToText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = report.ToText().Split("\n\n")[0].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2 + 7, lines.Length);
         Assert.Equal($"| easy | 5 | {givens.Min()}–{givens.Max()} | Hidden single 5 |", lines[2]);
         Assert.StartsWith("| daily | 14 |", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bands_table_gives_the_spread_of_ratings_and_their_rise_per_list_and_per_weekday()
+    {
+        var path = CatalogueFixtures.Write(CatalogueFixtures.Small());
+        var errors = new List<CatalogueError>();
+        var report = CatalogueReport.Create(StageCatalogue.Read(path, File.ReadAllText(path), errors)!);
+        var text = report.BandsText();
+        var god = report.Lists.Single(l => l.Key == "god").Ratings.Select(r => r.Value).Order().ToList();
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| god | {god[0]:0.0} / {god[0]:0.0} / {god[1]:0.0} / {god[2]:0.0} / {god[2]:0.0} |"), text, StringComparison.Ordinal);
+        Assert.Contains("| Sunday |", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1.0, 2.0, 3.0, 4.0 }, 1.0)]
+    [InlineData(new[] { 4.0, 3.0, 2.0, 1.0 }, -1.0)]
+    [InlineData(new[] { 2.0, 2.0, 2.0 }, 0.0)]
+    [InlineData(new[] { 1.0, 1.0, 2.0, 2.0 }, 0.894)]
+    public void Spearman_rho_ranks_ties_by_their_mean(double[] values, double rho)
+    {
+        Assert.Equal(rho, CatalogueReport.Spearman(values), 3);
+    }
+
+    [Fact]
+    public void Quantiles_take_the_nearest_rank()
+    {
+        double[] sorted = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+        Assert.Equal(1, CatalogueReport.Quantile(sorted, 0));
+        Assert.Equal(1, CatalogueReport.Quantile(sorted, 0.1));
+        Assert.Equal(5, CatalogueReport.Quantile(sorted, 0.5));
+        Assert.Equal(9, CatalogueReport.Quantile(sorted, 0.9));
+        Assert.Equal(10, CatalogueReport.Quantile(sorted, 1));
     }
 
     [Fact]

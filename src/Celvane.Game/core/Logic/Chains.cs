@@ -10,13 +10,21 @@ namespace Celvane.Game.Logic;
 public sealed class Chain : SolvingTechnique
 {
     private const int Nodes = Geometry.Cells * 9;
+
+    /// <summary>The longest chain a player is expected to follow by eye; longer ones are forcing chains.</summary>
+    public const int MaxLinks = 12;
     private readonly ChainKind kind;
     private readonly int[] distance = new int[Nodes * 2];
     private readonly int[] queue = new int[Nodes * 2];
     private readonly int[] unitPartner = new int[Nodes * 3];
     private readonly UInt128[] digitCells = new UInt128[9];
 
+    private int lastLength;
+
     public Chain(ChainKind kind) => this.kind = kind;
+
+    /// <summary>A longer chain rates higher: a point for every two links past the third, up to a cap per kind.</summary>
+    public override int LastPoints => TechniqueInfo.Points(Kind) + Math.Clamp((lastLength - 3) / 2, 0, kind == ChainKind.Mixed ? 9 : 6);
 
     public override Technique Kind => kind switch
     {
@@ -28,7 +36,7 @@ public sealed class Chain : SolvingTechnique
     public override bool TryApply(CandidateGrid grid)
     {
         Prepare(grid);
-        var bestLength = int.MaxValue;
+        var bestLength = MaxLinks + 1;
         int bestStart = -1, bestEnd = -1;
         for (var start = 0; start < Nodes; start++)
         {
@@ -44,6 +52,8 @@ public sealed class Chain : SolvingTechnique
         {
             return false;
         }
+
+        lastLength = bestLength;
 
         if (bestStart == bestEnd)
         {
@@ -240,163 +250,4 @@ public enum ChainKind
 
     /// <summary>Both kinds of strong and weak links.</summary>
     Mixed,
-}
-
-/// <summary>
-/// Forcing chains: a candidate whose placement leads through singles to a contradiction goes; a placement that
-/// follows from every candidate of a cell, or from every place of a digit in a unit, is made.
-/// </summary>
-public sealed class ForcingChain : SolvingTechnique
-{
-    private readonly CandidateGrid branch = new();
-    private readonly byte[] common = new byte[Geometry.Cells];
-
-    public override Technique Kind => Technique.ForcingChain;
-
-    public override bool TryApply(CandidateGrid grid)
-    {
-        var bestCost = int.MaxValue;
-        var bestNode = -1;
-        for (var cell = 0; cell < Geometry.Cells; cell++)
-        {
-            for (var m = (int)grid.Cand[cell]; m != 0; m &= m - 1)
-            {
-                var d = Low(m);
-                branch.CopyFrom(grid);
-                branch.Place(cell, d);
-                var cost = Propagate(branch, bestCost);
-                if (cost < bestCost && branch.IsBroken())
-                {
-                    bestCost = cost;
-                    bestNode = (cell * 9) + d;
-                }
-            }
-        }
-
-        if (bestNode >= 0)
-        {
-            grid.Eliminate(bestNode / 9, 1 << (bestNode % 9));
-            return true;
-        }
-
-        for (var cell = 0; cell < Geometry.Cells; cell++)
-        {
-            int m = grid.Cand[cell];
-            if (Pop(m) is >= 2 and <= 4 && Verity(grid, m, d => (cell, d)))
-            {
-                return true;
-            }
-        }
-
-        for (var u = 0; u < Geometry.Units; u++)
-        {
-            for (var d = 0; d < 9; d++)
-            {
-                var places = grid.PositionsIn(u, d);
-                var digit = d;
-                var unit = u;
-                if (Pop(places) is >= 2 and <= 4 && Verity(grid, places, i => (Geometry.UnitCells[unit][i], digit)))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Tries every branch of <paramref name="options"/>; places what all branches agree on.</summary>
-    private bool Verity(CandidateGrid grid, int options, Func<int, (int Cell, int Digit)> choice)
-    {
-        var first = true;
-        for (var m = options; m != 0; m &= m - 1)
-        {
-            var (cell, d) = choice(Low(m));
-            branch.CopyFrom(grid);
-            branch.Place(cell, d);
-            Propagate(branch, int.MaxValue);
-            if (branch.IsBroken())
-            {
-                return false;
-            }
-
-            for (var c = 0; c < Geometry.Cells; c++)
-            {
-                if (first)
-                {
-                    common[c] = grid.Value[c] == 0 ? branch.Value[c] : (byte)0;
-                }
-                else if (common[c] != branch.Value[c])
-                {
-                    common[c] = 0;
-                }
-            }
-
-            first = false;
-        }
-
-        for (var c = 0; c < Geometry.Cells; c++)
-        {
-            if (common[c] != 0)
-            {
-                grid.Place(c, common[c] - 1);
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Fills in singles until none is left or <paramref name="limit"/> placements were made; returns the placements.</summary>
-    internal static int Propagate(CandidateGrid grid, int limit)
-    {
-        var placed = 0;
-        var progress = true;
-        while (progress && placed < limit)
-        {
-            progress = false;
-            for (var c = 0; c < Geometry.Cells; c++)
-            {
-                int m = grid.Cand[c];
-                if (m != 0 && (m & (m - 1)) == 0)
-                {
-                    grid.Place(c, Low(m));
-                    placed++;
-                    progress = true;
-                }
-                else if (m == 0 && grid.Value[c] == 0)
-                {
-                    return placed;
-                }
-            }
-
-            for (var u = 0; u < Geometry.Units; u++)
-            {
-                int once = 0, twice = 0;
-                foreach (var c in Geometry.UnitCells[u])
-                {
-                    int m = grid.Cand[c];
-                    twice |= once & m;
-                    once |= m;
-                }
-
-                for (var single = once & ~twice; single != 0; single &= single - 1)
-                {
-                    var d = Low(single);
-                    foreach (var c in Geometry.UnitCells[u])
-                    {
-                        if ((grid.Cand[c] & (1 << d)) != 0)
-                        {
-                            grid.Place(c, d);
-                            placed++;
-                            progress = true;
-                            break;
-                        }
-                    }
-                }
-            }
-        }
-
-        return placed;
-    }
 }

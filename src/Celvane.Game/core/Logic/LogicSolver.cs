@@ -1,18 +1,37 @@
 namespace Celvane.Game.Logic;
 
 /// <summary>One step of a logical solve: the technique and what it changed.</summary>
-public sealed record LogicStep(Technique Technique, IReadOnlyList<LogicChange> Changes);
+public sealed record LogicStep(Technique Technique, IReadOnlyList<LogicChange> Changes)
+{
+    /// <summary>What this step rates on the scale of <see cref="TechniqueInfo.Points"/>, length of a chain included.</summary>
+    public int Points { get; init; } = TechniqueInfo.Points(Technique);
+}
 
 /// <summary>
-/// How hard a puzzle is for a person: the hardest technique its simplest solving path needs, and how many steps of
-/// that technique's tier the path takes. Compares by the technique first, then by those steps.
+/// How hard a puzzle is for a person: the points of the hardest step of its simplest solving path, the technique of
+/// that step, and how many steps of that step's tier the path takes. Compares by the points first, then by those steps.
 /// </summary>
 public readonly record struct LogicRating(bool Solved, Technique Hardest, int HardSteps, int Steps, int Givens) : IComparable<LogicRating>
 {
-    public StageTier Tier => TechniqueInfo.TierOf(Hardest);
+    private readonly int points;
 
-    /// <summary>One number that orders ratings: technique times 1000 plus the hard steps.</summary>
-    public int Score => ((int)Hardest * 1000) + Math.Min(HardSteps, 999);
+    /// <summary>Points of the hardest step (<see cref="TechniqueInfo.Points"/>); the technique's own points unless set.</summary>
+    public int Points
+    {
+        get => points > 0 ? points : TechniqueInfo.Points(Hardest);
+        init => points = value;
+    }
+
+    /// <summary>The difficulty band of <see cref="Points"/>; none for the direct hidden subsets between Normal and Hard.</summary>
+    public StageTier? Band => TechniqueInfo.TierOfPoints(Points);
+
+    public StageTier Tier => Band ?? TechniqueInfo.TierOf(Hardest);
+
+    /// <summary>The rating on the scale as a number: 7.3 for 73 points.</summary>
+    public double Value => Points / 10.0;
+
+    /// <summary>One number that orders ratings: points times 1000 plus the hard steps.</summary>
+    public int Score => (Points * 1000) + Math.Min(HardSteps, 999);
 
     public int CompareTo(LogicRating other) => Score.CompareTo(other.Score);
 
@@ -44,30 +63,50 @@ public sealed class LogicSolver
         [
             new FullHouse(),
             new HiddenSingle(),
-            new NakedSingle(),
             new LockedCandidates(pointing: true, direct: true),
             new LockedCandidates(pointing: false, direct: true),
+            new HiddenSubset(2, direct: true),
+            new NakedSingle(),
+            new HiddenSubset(3, direct: true),
             new LockedCandidates(pointing: true, direct: false),
             new LockedCandidates(pointing: false, direct: false),
             new NakedSubset(2),
             new Fish(2),
             new HiddenSubset(2),
             new NakedSubset(3),
+            new Fish(3),
             new HiddenSubset(3),
-            new UniqueRectangle(1),
             new XYWing(),
             new XYZWing(),
-            new WWing(),
-            new Fish(3),
-            new UniqueRectangle(2),
-            new SimpleColouring(),
+            new UniqueRectangle(Technique.UniqueRectangle1),
+            new UniqueRectangle(Technique.UniqueRectangle2),
+            new UniqueRectangle(Technique.UniqueRectangle4),
+            new UniqueRectangle(Technique.UniqueRectangle6),
+            new UniqueRectangle(Technique.HiddenRectangle),
+            new UniqueRectangle(Technique.UniqueRectangle3),
             new NakedSubset(4),
-            new HiddenSubset(4),
             new Fish(4),
+            new HiddenSubset(4),
+            new BivalueUniversalGrave(),
+            new SingleDigitPattern(Technique.Skyscraper),
+            new SingleDigitPattern(Technique.TwoStringKite),
+            new SingleDigitPattern(Technique.TurbotFish),
+            new EmptyRectangle(),
+            new FinnedFish(sashimi: false),
+            new FinnedFish(sashimi: true),
+            new AlignedPairExclusion(),
+            new WWing(),
+            new SimpleColouring(),
             new Chain(ChainKind.X),
             new Chain(ChainKind.XY),
+            new AlmostLockedSets(chain: false),
             new Chain(ChainKind.Mixed),
-            new ForcingChain(),
+            new AlmostLockedSets(chain: true),
+            new StaticForcingChain(Technique.ForcingChain),
+            new StaticForcingChain(Technique.CellForcingChain),
+            new StaticForcingChain(Technique.RegionForcingChain),
+            new DynamicForcingChain(nested: false),
+            new DynamicForcingChain(nested: true),
         ];
     }
 
@@ -96,6 +135,7 @@ public sealed class LogicSolver
         Array.Clear(counts);
         var givens = grid.Givens;
         var hardest = Technique.FullHouse;
+        var hardestPoints = 0;
         var total = 0;
         var log = steps is null ? null : new List<LogicChange>();
         grid.Log = log;
@@ -119,16 +159,18 @@ public sealed class LogicSolver
                 }
 
                 var kind = techniques[applied].Kind;
+                var points = techniques[applied].LastPoints;
                 counts[(int)kind]++;
                 total++;
-                if (kind > hardest)
+                if (points > hardestPoints)
                 {
                     hardest = kind;
+                    hardestPoints = points;
                 }
 
                 if (log is not null)
                 {
-                    steps!.Add(new LogicStep(kind, [.. log]));
+                    steps!.Add(new LogicStep(kind, [.. log]) { Points = points });
                     log.Clear();
                 }
             }
@@ -138,16 +180,17 @@ public sealed class LogicSolver
             grid.Log = null;
         }
 
-        var tier = TechniqueInfo.TierOf(hardest);
+        // Hard steps: the steps whose points fall in the band of the hardest one.
+        var tier = TechniqueInfo.TierOfPoints(hardestPoints) ?? TechniqueInfo.TierOf(hardest);
         var hard = 0;
         for (var t = 0; t < counts.Length; t++)
         {
-            if (TechniqueInfo.TierOf((Technique)t) == tier)
+            if ((TechniqueInfo.TierOfPoints(TechniqueInfo.Points((Technique)t)) ?? TechniqueInfo.TierOf((Technique)t)) == tier)
             {
                 hard += counts[t];
             }
         }
 
-        return new LogicRating(true, hardest, hard, total, givens);
+        return new LogicRating(true, hardest, hard, total, givens) { Points = hardestPoints };
     }
 }

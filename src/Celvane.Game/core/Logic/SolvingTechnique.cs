@@ -7,6 +7,9 @@ public abstract class SolvingTechnique
 {
     public abstract Technique Kind { get; }
 
+    /// <summary>Points of the last step this technique made; chains add points for their length.</summary>
+    public virtual int LastPoints => TechniqueInfo.Points(Kind);
+
     /// <summary>Finds one instance and makes its placements or eliminations; false when there is none.</summary>
     public abstract bool TryApply(CandidateGrid grid);
 
@@ -58,6 +61,10 @@ public sealed class HiddenSingle : SolvingTechnique
     public override Technique Kind => Technique.HiddenSingle;
 
     private static readonly int[] unitOrder = [.. Enumerable.Range(18, 9), .. Enumerable.Range(0, 18)];
+    private bool inLine;
+
+    /// <summary>A single seen only along a line or column rates higher than one in a block, as players find it later.</summary>
+    public override int LastPoints => TechniqueInfo.Points(Kind) + (inLine ? 3 : 0);
 
     public override bool TryApply(CandidateGrid grid)
     {
@@ -83,6 +90,7 @@ public sealed class HiddenSingle : SolvingTechnique
             {
                 if ((grid.Cand[c] & (1 << d)) != 0)
                 {
+                    inLine = u < 18;
                     grid.Place(c, d);
                     return true;
                 }
@@ -113,18 +121,9 @@ public sealed class NakedSingle : SolvingTechnique
         return false;
     }
 
-    /// <summary>True when any single (full house, hidden or naked) is on the board.</summary>
-    internal static bool AnySingle(CandidateGrid grid)
+    /// <summary>True when a digit has one place left in some unit.</summary>
+    internal static bool AnyHiddenSingle(CandidateGrid grid)
     {
-        for (var c = 0; c < Geometry.Cells; c++)
-        {
-            int m = grid.Cand[c];
-            if (m != 0 && (m & (m - 1)) == 0)
-            {
-                return true;
-            }
-        }
-
         for (var u = 0; u < Geometry.Units; u++)
         {
             int once = 0, twice = 0;
@@ -148,7 +147,7 @@ public sealed class NakedSingle : SolvingTechnique
 /// <summary>
 /// Locked candidates. Pointing: a digit of a block confined to one line leaves the rest of that line.
 /// Claiming: a digit of a line confined to one block leaves the rest of that block.
-/// The direct forms take only an instance whose elimination at once leaves a single.
+/// The direct forms take only an instance whose elimination at once leaves a hidden single.
 /// </summary>
 public sealed class LockedCandidates : SolvingTechnique
 {
@@ -219,6 +218,6 @@ public sealed class LockedCandidates : SolvingTechnique
     {
         scratch.CopyFrom(grid);
         scratch.EliminateAll(victims, d);
-        return NakedSingle.AnySingle(scratch);
+        return NakedSingle.AnyHiddenSingle(scratch);
     }
 }

@@ -9,17 +9,17 @@ public static class StageTiers
     public const int NormalMaxGivens = 35;
 
     /// <summary>
-    /// The difficulty of a puzzle, or none when it fits no difficulty: not solvable by logic, or an Easy or Normal
-    /// solving path with a number of givens outside that difficulty's range.
+    /// The difficulty of a puzzle, or none when it fits no difficulty: not solvable by logic, rated in a gap between two
+    /// bands of points (a direct hidden pair or triple: more than Normal's singles, less than Hard's pointing), or an
+    /// Easy or Normal solving path with a number of givens outside that difficulty's range.
     /// </summary>
     public static StageTier? Classify(LogicRating rating)
     {
-        if (!rating.Solved)
+        if (!rating.Solved || rating.Band is not { } tier)
         {
             return null;
         }
 
-        var tier = rating.Tier;
         return tier switch
         {
             StageTier.Easy when rating.Givens is >= EasyMinGivens and <= EasyMaxGivens => StageTier.Easy,

@@ -91,17 +91,28 @@ public sealed class NakedSubset : SolvingTechnique
     }
 }
 
-/// <summary>N digits of a unit confined to the same N cells: the other candidates of those cells go.</summary>
+/// <summary>
+/// N digits of a unit confined to the same N cells: the other candidates of those cells go. The direct forms take only
+/// an instance whose eliminations at once leave a hidden single.
+/// </summary>
 public sealed class HiddenSubset : SolvingTechnique
 {
     private readonly int size;
+    private readonly bool direct;
+    private readonly CandidateGrid scratch = new();
 
-    public HiddenSubset(int size) => this.size = size;
-
-    public override Technique Kind => size switch
+    public HiddenSubset(int size, bool direct = false)
     {
-        2 => Technique.HiddenPair,
-        3 => Technique.HiddenTriple,
+        this.size = size;
+        this.direct = direct;
+    }
+
+    public override Technique Kind => (size, direct) switch
+    {
+        (2, true) => Technique.DirectHiddenPair,
+        (3, true) => Technique.DirectHiddenTriple,
+        (2, _) => Technique.HiddenPair,
+        (3, _) => Technique.HiddenTriple,
         _ => Technique.HiddenQuad,
     };
 
@@ -151,8 +162,23 @@ public sealed class HiddenSubset : SolvingTechnique
                 return false;
             }
 
-            var any = false;
             var cells = Geometry.UnitCells[unit];
+            if (direct)
+            {
+                scratch.CopyFrom(grid);
+                var struck = false;
+                for (var m = places; m != 0; m &= m - 1)
+                {
+                    struck |= scratch.Eliminate(cells[Low(m)], ~digits & Geometry.AllDigits);
+                }
+
+                if (!struck || !NakedSingle.AnyHiddenSingle(scratch))
+                {
+                    return false;
+                }
+            }
+
+            var any = false;
             for (var m = places; m != 0; m &= m - 1)
             {
                 any |= grid.Eliminate(cells[Low(m)], ~digits & Geometry.AllDigits);

@@ -39,7 +39,8 @@ public class LogicSolverTests
             }
         }
 
-        Assert.Equal(result.Steps.Max(s => s.Technique), result.Rating.Hardest);
+        Assert.Equal(result.Steps.Max(s => s.Points), result.Rating.Points);
+        Assert.Equal(result.Steps.First(s => s.Points == result.Rating.Points).Technique, result.Rating.Hardest);
         Assert.Equal(result.Steps.Count, result.Rating.Steps);
         Assert.Equal(result.Rating, solver.Rate(puzzle));
         Assert.Equal(result.Rating, solver.Rate(Grids.Parse(puzzle)));
@@ -73,8 +74,15 @@ public class LogicSolverTests
     [InlineData(Technique.Jellyfish, 25, StageTier.Master)]
     [InlineData(Technique.XChain, 25, StageTier.Legend)]
     [InlineData(Technique.XYChain, 25, StageTier.Legend)]
-    [InlineData(Technique.AlternatingInferenceChain, 25, StageTier.God)]
-    [InlineData(Technique.ForcingChain, 17, StageTier.God)]
+    [InlineData(Technique.DirectHiddenPair, 30, null)]
+    [InlineData(Technique.DirectHiddenTriple, 24, null)]
+    [InlineData(Technique.NakedSingle, 30, StageTier.Normal)]
+    [InlineData(Technique.BivalueUniversalGrave, 25, StageTier.Master)]
+    [InlineData(Technique.SimpleColouring, 25, StageTier.Master)]
+    [InlineData(Technique.AlternatingInferenceChain, 25, StageTier.Legend)]
+    [InlineData(Technique.ForcingChain, 17, StageTier.Legend)]
+    [InlineData(Technique.CellForcingChain, 22, StageTier.God)]
+    [InlineData(Technique.NestedForcingChain, 17, StageTier.God)]
     public void Difficulty_is_the_tier_of_the_hardest_technique_within_the_givens_range(Technique hardest, int givens, StageTier? expected)
     {
         Assert.Equal(expected, StageTiers.Classify(new LogicRating(true, hardest, 1, 40, givens)));

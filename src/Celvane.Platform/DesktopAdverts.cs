@@ -1,0 +1,636 @@
+using System.Numerics;
+using Celvane.Engine;
+using Tarn.Android.Ad;
+
+namespace Celvane.Platform;
+
+/// <summary>
+/// The desktop's device-library ad classes ("com.tarnwick.ad.NendBanner", "com.tarnwick.ad.TarnWickInterstitial", ...). A desktop
+/// has none of the phone's ad networks, so every class draws a house advert in the window: a strip or a tile at the
+/// rectangle it was given, a card over the whole window, or the quit dialog with a house advert in it. The advert's title,
+/// text, colour and link are the operator's creatives from the game server. Each class answers "load", "show" and "close"
+/// with the phone's argument lists and reports by message to the receiver object named in the load, with the id it was given.
+/// </summary>
+public static class DesktopAdverts
+{
+    /// <summary>Package of the ad classes.</summary>
+    public const string Package = "com.tarnwick.ad.";
+
+    /// <summary>Classes drawn at a rectangle: banners and icons.</summary>
+    public static readonly string[] SquareClasses =
+        ["MediationBunnerManager", "NendBanner", "InMobiBanner", "NendIcon", "AsterIcon", "GameFeatIcon", "DirectTapIcon"];
+
+    /// <summary>Classes drawn over the whole window.</summary>
+    public static readonly string[] InterstitialClasses =
+        ["MediationInterstitialManager", "AdMobInterstitial", "NendInterstitial", "GameFeatInterstitial", "iMobileInterstitial", "TarnWickInterstitial"];
+
+    /// <summary>Classes of the quit dialog with its advert.</summary>
+    public static readonly string[] DialogClasses = ["AdMobDialog", "NendDialog", "AdDialogNormal"];
+
+    /// <summary>Registers every ad class with <paramref name="bridge"/>, all drawing creatives from <paramref name="source"/>.</summary>
+    public static NativeBridge Register(NativeBridge bridge, HouseAdSource source)
+    {
+        ArgumentNullException.ThrowIfNull(bridge);
+        ArgumentNullException.ThrowIfNull(source);
+        foreach (var name in SquareClasses)
+        {
+            bridge.Register(new NativeClass(Package + name)
+                .Constructor(_ => new HouseAdvert(name, HouseAdvert.Kind.Square, source))
+                .Method<HouseAdvert>("load", (ad, a) => ad.LoadSquare(a.Text(0), a.Text(1), a.Int(2), a.Int(3), a.Int(4), a.Int(5), a.Text(6)))
+                .Method<HouseAdvert>("show", (ad, _) => ad.Show())
+                .Method<HouseAdvert>("close", (ad, _) => ad.Close()));
+        }
+
+        foreach (var name in InterstitialClasses)
+        {
+            bridge.Register(new NativeClass(Package + name)
+                .Constructor(_ => new HouseAdvert(name, HouseAdvert.Kind.Interstitial, source))
+                .Method<HouseAdvert>("load", (ad, a) => ad.LoadInterstitial(a.Text(0), a.Text(1), a.Bool(2), a.Bool(3), a.Float(4), a.Float(5), a.Text(6)))
+                .Method<HouseAdvert>("show", (ad, a) =>
+                {
+                    _ = (a.Bool(0), a.Float(1), a.Float(2));
+                    ad.Show();
+                })
+                .Method<HouseAdvert>("close", (ad, _) => ad.Close()));
+        }
+
+        foreach (var name in DialogClasses)
+        {
+            bridge.Register(new NativeClass(Package + name)
+                .Constructor(_ => new HouseAdvert(name, HouseAdvert.Kind.Dialog, source))
+                .Method<HouseAdvert>("load", (ad, a) => ad.LoadDialog(a.Text(0), a.Text(1), a.Text(2)))
+                .Method<HouseAdvert>("show", (ad, a) => ad.ShowDialog(DialogSpec.From(a)))
+                .Method<HouseAdvert>("close", (ad, _) => ad.Close()));
+        }
+
+        return bridge;
+    }
+}
+
+/// <summary>The quit dialog's texts and buttons as the "show" call passes them.</summary>
+public sealed record DialogSpec(int Icon, string Title, string Message, DialogSpec.Choice Positive, DialogSpec.Choice Neutral, DialogSpec.Choice Negative)
+{
+    /// <summary>One button: its caption and the scene object, operation and value its press is sent to.</summary>
+    public sealed record Choice(string Caption, string Target, string Method, string Value);
+
+    internal static DialogSpec From(NativeArgs a)
+    {
+        if (a.Count != 15)
+        {
+            throw new NativeCallException($"{a.Target} needs 15 arguments, {a.Count} given.");
+        }
+
+        Choice At(int i) => new(a.Text(i), a.Text(i + 1), a.Text(i + 2), a.Text(i + 3));
+        return new DialogSpec(a.Int(0), a.Text(1), a.Text(2), At(3), At(7), At(11));
+    }
+}
+
+/// <summary>
+/// Where the house adverts' creatives come from: the game server's creative list, asked for at every load so an operator's
+/// change shows at the next advert. An empty list, an error or a reply that is not the list is no fill.
+/// </summary>
+public class HouseAdSource
+{
+    /// <summary>One creative.</summary>
+    public sealed record Creative(int Id, string Title, string Text, string TitleEn, string TextEn, string Color, string Link)
+    {
+        /// <summary>The title in the game's language (the other language when it has none).</summary>
+        public string TitleIn(bool english) => english ? (TitleEn.Length > 0 ? TitleEn : Title) : (Title.Length > 0 ? Title : TitleEn);
+
+        /// <summary>The text in the game's language (the other language when it has none).</summary>
+        public string TextIn(bool english) => english ? (TextEn.Length > 0 ? TextEn : Text) : (Text.Length > 0 ? Text : TextEn);
+    }
+
+    private int turn;
+
+    /// <summary>Test switch: every load finds no fill.</summary>
+    public bool FailLoads { get; set; }
+
+    /// <summary>Test switch: loads never answer (a network that stalls).</summary>
+    public bool StallLoads { get; set; }
+
+    /// <summary>The address of the creative list; the game server's by default.</summary>
+    public Func<string> Url { get; set; } = () => Tarn.Url.LoadAdCreatives;
+
+    /// <summary>Starts one request; <paramref name="done"/> gets the creatives (empty for no fill) on the main thread, once.</summary>
+    public virtual HttpRequest? Request(Action<IReadOnlyList<Creative>> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (StallLoads)
+        {
+            return null;
+        }
+
+        var url = FailLoads ? string.Empty : Url();
+        if (url.Length == 0 || !Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            done([]);
+            return null;
+        }
+
+        return HttpRequest.Post(url, new WebForm().AddField("a", "a"));
+    }
+
+    /// <summary>The creatives of a finished request: none for an error or a reply that is not the list.</summary>
+    public static IReadOnlyList<Creative> Read(HttpRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (request.Error.Length > 0 || !JsonMapper.TryFromJson<Reply>(request.Text, out var reply, out _) || reply?.list is not { } list)
+        {
+            return [];
+        }
+
+        return [.. list.Where(c => c is not null && (c.title?.Length > 0 || c.titleEn?.Length > 0))
+            .Select(c => new Creative(c!.id, c.title ?? string.Empty, c.text ?? string.Empty, c.titleEn ?? string.Empty, c.textEn ?? string.Empty,
+                c.color ?? string.Empty, c.link ?? string.Empty))];
+    }
+
+    /// <summary>The next creative in turn, so successive adverts show the whole list.</summary>
+    public Creative Pick(IReadOnlyList<Creative> creatives)
+    {
+        ArgumentNullException.ThrowIfNull(creatives);
+        return creatives[turn++ % creatives.Count];
+    }
+
+    /// <summary>The creative list as the server sends it.</summary>
+    public sealed class Reply
+    {
+        public ReplyCreative?[]? list { get; set; }
+    }
+
+    /// <summary>One creative as the server sends it.</summary>
+    public sealed class ReplyCreative
+    {
+        public int id { get; set; }
+        public string? title { get; set; }
+        public string? text { get; set; }
+        public string? titleEn { get; set; }
+        public string? textEn { get; set; }
+        public string? color { get; set; }
+        public string? link { get; set; }
+    }
+}
+
+/// <summary>One ad object of the device library, drawn as a house advert.</summary>
+public sealed class HouseAdvert
+{
+    /// <summary>Draw order of the full-window adverts: over every screen and dialog, under the scene fade.</summary>
+    public const int OverlaySortOrder = 20_000;
+
+    /// <summary>Draw order of strips and tiles: over the screen, under its dialogs.</summary>
+    public const int SquareSortOrder = 500;
+
+    private readonly HouseAdSource source;
+    private string receiver = string.Empty;
+    private string id = string.Empty;
+    private string link = string.Empty;
+    private RectF rect;
+    private bool loading;
+    private bool loaded;
+    private bool showWhenLoaded;
+    private bool shown;
+    private HouseAdSource.Creative? creative;
+    private GameObject? root;
+
+    internal HouseAdvert(string className, Kind kind, HouseAdSource source)
+    {
+        ClassName = className;
+        AdKind = kind;
+        this.source = source;
+    }
+
+    /// <summary>What the class draws.</summary>
+    public enum Kind
+    {
+        Square,
+        Interstitial,
+        Dialog,
+    }
+
+    /// <summary>The class name without its package; also the name of the advert's scene object.</summary>
+    public string ClassName { get; }
+
+    public Kind AdKind { get; }
+
+    /// <summary>The creative on show or loaded, or none.</summary>
+    public HouseAdSource.Creative? Creative => creative;
+
+    /// <summary>Whether the advert is on screen.</summary>
+    public bool IsShown => shown && root is { IsDestroyed: false };
+
+    internal void LoadSquare(string receiverName, string adId, int left, int top, int right, int bottom, string network)
+    {
+        _ = network;
+        var a = Screen.ScreenToCanvas(new Vector2(left, top));
+        var b = Screen.ScreenToCanvas(new Vector2(right, bottom));
+        rect = new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
+        Load(receiverName, adId, false, string.Empty);
+    }
+
+    internal void LoadInterstitial(string receiverName, string adId, bool show, bool progress, float limit, float timeOut, string network)
+    {
+        _ = (progress, limit, timeOut);
+        // The house network's text is the row's link; the other networks' texts are their identifiers.
+        Load(receiverName, adId, show, ClassName == "TarnWickInterstitial" ? network : string.Empty);
+    }
+
+    internal void LoadDialog(string receiverName, string adId, string network)
+    {
+        _ = network;
+        Load(receiverName, adId, false, string.Empty);
+    }
+
+    private void Load(string receiverName, string adId, bool show, string rowLink)
+    {
+        receiver = receiverName;
+        id = adId;
+        link = rowLink;
+        showWhenLoaded = show;
+        loaded = false;
+        loading = true;
+        Report("OnLoadStart");
+        var request = source.Request(Loaded);
+        if (request is not null)
+        {
+            Poller.Wait(request, r => Loaded(HouseAdSource.Read(r)));
+        }
+    }
+
+    private void Loaded(IReadOnlyList<HouseAdSource.Creative> creatives)
+    {
+        if (!loading)
+        {
+            return;
+        }
+
+        loading = false;
+        if (creatives.Count == 0)
+        {
+            // No creative is how a phone network says it has no advert to give.
+            Report("OnLoadFailure");
+            return;
+        }
+
+        creative = source.Pick(creatives);
+        loaded = true;
+        Report("OnLoadSuccess");
+        if (showWhenLoaded)
+        {
+            Show();
+        }
+    }
+
+    internal void Show()
+    {
+        if (!loaded || creative is null)
+        {
+            Report("OnShowFailure");
+            return;
+        }
+
+        if (IsShown)
+        {
+            Report("OnShowSuccess");
+            return;
+        }
+
+        Report("OnShowStart");
+        root = AdKind == Kind.Square ? BuildSquare(creative) : BuildCard(creative);
+        shown = true;
+        Report("OnShowSuccess");
+    }
+
+    internal void ShowDialog(DialogSpec spec)
+    {
+        // The house dialog needs no load: its advert is whatever creative the server has now, or none.
+        if (root is { IsDestroyed: false })
+        {
+            return;
+        }
+
+        root = BuildDialog(spec);
+        shown = true;
+        var request = source.Request(list => FillDialogAdvert(list));
+        if (request is not null)
+        {
+            Poller.Wait(request, r => FillDialogAdvert(HouseAdSource.Read(r)));
+        }
+    }
+
+    internal void Close()
+    {
+        loading = false;
+        Remove();
+        loaded = false;
+    }
+
+    // The player closed the advert: the phone network reports the close and the advert is spent.
+    internal void UserClose()
+    {
+        if (!IsShown)
+        {
+            return;
+        }
+
+        Report("OnCloseStart");
+        Remove();
+        loaded = false;
+        Report("OnCloseSuccess");
+    }
+
+    internal void Click()
+    {
+        if (creative is null)
+        {
+            return;
+        }
+
+        Report("OnClickAd");
+        var target = link.Length > 0 ? link : creative.Link;
+        if (Application.OpenURL(target))
+        {
+            Report("OnLeaveApplication");
+        }
+    }
+
+    private void Remove()
+    {
+        shown = false;
+        var go = root;
+        root = null;
+        if (go is null)
+        {
+            return;
+        }
+
+        if (AdKind != Kind.Square)
+        {
+            AdOverlay.Closed();
+        }
+
+        if (!go.IsDestroyRequested)
+        {
+            GameObject.Destroy(go);
+        }
+    }
+
+    private void Report(string operation)
+    {
+        if (receiver.Length > 0)
+        {
+            Messages.Send(receiver, operation, id);
+        }
+    }
+
+    private static bool English => MultipleLanguage.Language != MultipleLanguage.Japanese;
+
+    private static Color32 Colour(HouseAdSource.Creative c)
+    {
+        try
+        {
+            return c.Color.Length == 7 ? Color32.FromHex(c.Color) : Tint;
+        }
+        catch (FormatException)
+        {
+            return Tint;
+        }
+    }
+
+    private static readonly Color32 Tint = Color32.FromHex("#4C7A8C");
+    private static readonly Color32 Ink = Color32.FromHex("#2F3A45");
+    private static readonly Color32 Paper = Color32.FromHex("#FFFFFF");
+    private static readonly Color32 Muted = Color32.FromHex("#E8E3D8");
+    private static readonly Color32 Shade = Color32.FromHex("#1E262ECC");
+
+    private GameObject BuildSquare(HouseAdSource.Creative c)
+    {
+        // Several tiles of one network share the class: each object still gets a path of its own for the driver.
+        var name = ClassName;
+        for (var n = 2; GameObject.Find(name, true) is not null; n++)
+        {
+            name = ClassName + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        // Drawn inside the screen's object at that place, so the screen's own dialogs still come over it and take the presses;
+        // without one, over the screen.
+        GameObject go;
+        if (SlotAt(rect) is { } slot)
+        {
+            go = new GameObject(name, slot);
+            go.SetRect(0, 0, slot.Size.X, slot.Size.Y);
+        }
+        else
+        {
+            go = new GameObject(name) { SortOrder = SquareSortOrder };
+            go.SetRect(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1));
+        }
+
+        go.AddComponent<Image>().sprite = Sprite.Rounded(Math.Min(16, go.Size.Y / 4), Colour(c));
+        go.AddComponent<Button>().onClick.AddListener(Click);
+        var tile = rect.Width < rect.Height * 2;
+        var mark = Label("AdMark", go, new RectF(6, 4, 60, 20), English ? "Ad" : "広告", 16, TextAnchor.UpperLeft, Paper.WithAlpha(200));
+        _ = mark;
+        if (tile)
+        {
+            // Two lines of the title fit the tile under its mark.
+            Label("Title", go, new RectF(6, 22, rect.Width - 12, rect.Height - 24), c.TitleIn(English),
+                (int)Math.Clamp(Math.Min(rect.Width / 7.5f, (rect.Height - 24) / 2.5f), 12, 28), TextAnchor.MiddleCenter, Paper);
+        }
+        else
+        {
+            Label("Title", go, new RectF(16, 4, rect.Width - 32, (rect.Height / 2) - 2), c.TitleIn(English), (int)Math.Clamp(rect.Height / 3, 16, 32),
+                TextAnchor.LowerCenter, Paper);
+            Label("Text", go, new RectF(16, rect.Height / 2, rect.Width - 32, (rect.Height / 2) - 4), c.TextIn(English), (int)Math.Clamp(rect.Height / 4.5f, 14, 24),
+                TextAnchor.UpperCenter, Paper.WithAlpha(230));
+        }
+
+        return go;
+    }
+
+    // The deepest object on view whose rectangle is the one the advert was given.
+    private static GameObject? SlotAt(RectF r)
+    {
+        var runtime = EngineRuntime.Require();
+        GameObject? found = null;
+        foreach (var o in runtime.Snapshot())
+        {
+            if (o.Active && Math.Abs(o.Rect.X - r.X) < 1 && Math.Abs(o.Rect.Y - r.Y) < 1 && Math.Abs(o.Rect.Width - r.Width) < 1
+                && Math.Abs(o.Rect.Height - r.Height) < 1 && runtime.Find(o.Path) is { IsDestroyRequested: false } candidate)
+            {
+                found = candidate;
+            }
+        }
+
+        return found;
+    }
+
+    private GameObject BuildCard(HouseAdSource.Creative c)
+    {
+        var canvas = Screen.canvasSize;
+        var go = Overlay(canvas);
+        const float w = 600;
+        const float h = 760;
+        var card = new GameObject("Card", go);
+        card.SetRect((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h);
+        card.AddComponent<Image>().sprite = Sprite.Rounded(32, Paper);
+        var band = new GameObject("Creative", card);
+        band.SetRect(24, 90, w - 48, 420);
+        band.AddComponent<Image>().sprite = Sprite.Rounded(24, Colour(c));
+        band.AddComponent<Button>().onClick.AddListener(Click);
+        Label("Title", band, new RectF(24, 60, w - 96, 140), c.TitleIn(English), 48, TextAnchor.MiddleCenter, Paper);
+        Label("Text", band, new RectF(32, 210, w - 112, 160), c.TextIn(English), 30, TextAnchor.UpperCenter, Paper.WithAlpha(235));
+        Label("AdMark", card, new RectF(32, 28, 300, 40), English ? "Advertisement" : "広告", 24, TextAnchor.MiddleLeft, Ink.WithAlpha(150));
+        var open = new GameObject("Open", card);
+        open.SetRect(60, 560, w - 120, 96);
+        open.AddComponent<Image>().sprite = Sprite.Rounded(36, Colour(c));
+        open.AddComponent<Button>().onClick.AddListener(Click);
+        Label("Text", open, new RectF(0, 0, w - 120, 96), English ? "Open" : "見てみる", 36, TextAnchor.MiddleCenter, Paper);
+
+        // The close button answers from the first frame: the player is never made to wait out an advert.
+        var close = new GameObject("Close", card);
+        close.SetRect(w - 84, 16, 64, 64);
+        close.AddComponent<Image>().sprite = Sprite.Rounded(32, Muted);
+        close.AddComponent<Button>().onClick.AddListener(UserClose);
+        Label("Text", close, new RectF(0, 0, 64, 64), "×", 40, TextAnchor.MiddleCenter, Ink);
+        go.AddComponent<EscapeCloses>().Bind(UserClose);
+        return go;
+    }
+
+    private GameObject BuildDialog(DialogSpec spec)
+    {
+        var canvas = Screen.canvasSize;
+        var go = Overlay(canvas);
+        const float w = 600;
+        const float h = 780;
+        var card = new GameObject("Card", go);
+        card.SetRect((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h);
+        card.AddComponent<Image>().sprite = Sprite.Rounded(32, Paper);
+        Label("Title", card, new RectF(32, 28, w - 64, 60), spec.Title, 40, TextAnchor.MiddleCenter, Ink);
+        Label("Message", card, new RectF(32, 96, w - 64, 80), spec.Message, 32, TextAnchor.MiddleCenter, Ink);
+        var slot = new GameObject("AdvertSlot", card);
+        slot.SetRect(40, 190, w - 80, 400);
+
+        // Android lays the three out negative, neutral, positive; a button without a caption is not shown.
+        var choices = new[] { ("Close", spec.Negative), ("Neutral", spec.Neutral), ("Positive", spec.Positive) }
+            .Where(ch => ch.Item2.Caption.Length > 0).ToArray();
+        var bw = choices.Length == 0 ? 0 : (w - 64 - (16 * (choices.Length - 1))) / choices.Length;
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, choice) = choices[i];
+            var b = new GameObject(name, card);
+            b.SetRect(32 + (i * (bw + 16)), h - 130, bw, 96);
+            b.AddComponent<Image>().sprite = Sprite.Rounded(36, name == "Positive" ? Tint : Muted);
+            b.AddComponent<Button>().onClick.AddListener(() => Choose(choice));
+            Label("Text", b, new RectF(0, 0, bw, 96), choice.Caption, 32, TextAnchor.MiddleCenter, name == "Positive" ? Paper : Ink);
+        }
+
+        // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
+        go.AddComponent<EscapeCloses>().Bind(() => Choose(spec.Positive.Caption.Length > 0 ? spec.Positive : spec.Negative));
+        return go;
+    }
+
+    private void FillDialogAdvert(IReadOnlyList<HouseAdSource.Creative> creatives)
+    {
+        if (creatives.Count == 0 || root?.Find("Card/AdvertSlot") is not { } slot)
+        {
+            return;
+        }
+
+        var c = source.Pick(creatives);
+        creative = c;
+        var size = slot.Size;
+        slot.AddComponent<Image>().sprite = Sprite.Rounded(24, Colour(c));
+        slot.AddComponent<Button>().onClick.AddListener(Click);
+        Label("AdMark", slot, new RectF(20, 12, 200, 30), English ? "Ad" : "広告", 20, TextAnchor.UpperLeft, Paper.WithAlpha(200));
+        Label("Title", slot, new RectF(20, 60, size.X - 40, 140), c.TitleIn(English), 42, TextAnchor.MiddleCenter, Paper);
+        Label("Text", slot, new RectF(28, 210, size.X - 56, 160), c.TextIn(English), 28, TextAnchor.UpperCenter, Paper.WithAlpha(235));
+    }
+
+    private void Choose(DialogSpec.Choice choice)
+    {
+        Remove();
+        if (choice.Target.Length > 0 && choice.Method.Length > 0)
+        {
+            Messages.Send(choice.Target, choice.Method, choice.Value);
+        }
+    }
+
+    private GameObject Overlay(Vector2 canvas)
+    {
+        var go = new GameObject(ClassName) { SortOrder = OverlaySortOrder };
+        GameObject.DontDestroyOnLoad(go);
+        AdOverlay.Opened();
+        go.SetRect(0, 0, canvas.X, canvas.Y);
+        // The shade takes every press, so nothing meant for the screen below reaches it while the advert is up.
+        go.AddComponent<Image>().color = Shade;
+        return go;
+    }
+
+    private static Text Label(string name, GameObject parent, RectF r, string text, int size, TextAnchor anchor, Color32 colour)
+    {
+        var go = new GameObject(name, parent);
+        go.SetRect(r.X, r.Y, r.Width, r.Height);
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = anchor;
+        t.color = colour;
+        return t;
+    }
+
+    /// <summary>Escape (the back key) closes a full-window advert as its close button does.</summary>
+    internal sealed class EscapeCloses : Behaviour
+    {
+        private Action? close;
+        private int shownFrame;
+
+        public void Bind(Action action)
+        {
+            close = action;
+            shownFrame = Time.frameCount;
+        }
+
+        protected override void Update()
+        {
+            // The press that opened the advert (the quit dialog's back key) is not also the one that closes it.
+            if (close is not null && Time.frameCount > shownFrame && Input.BackPressed)
+            {
+                var run = close;
+                close = null;
+                run();
+            }
+        }
+    }
+
+    /// <summary>Polls the creative requests once per frame on a kept object, so no callback runs off the main thread.</summary>
+    internal sealed class Poller : Behaviour
+    {
+        private readonly List<(HttpRequest Request, Action<HttpRequest> Done)> waiting = [];
+
+        public static void Wait(HttpRequest request, Action<HttpRequest> done)
+        {
+            var runtime = EngineRuntime.Require();
+            if (!runtime.Items.TryGetValue(typeof(Poller), out var item) || item is not Poller { IsDestroyed: false } poller)
+            {
+                var go = new GameObject("HouseAdvertRequests");
+                GameObject.DontDestroyOnLoad(go);
+                poller = go.AddComponent<Poller>();
+                runtime.Items[typeof(Poller)] = poller;
+            }
+
+            poller.waiting.Add((request, done));
+        }
+
+        protected override void Update()
+        {
+            foreach (var entry in waiting.ToArray())
+            {
+                if (entry.Request.IsDone)
+                {
+                    waiting.Remove(entry);
+                    entry.Done(entry.Request);
+                }
+            }
+        }
+    }
+}

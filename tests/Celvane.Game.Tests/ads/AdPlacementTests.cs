@@ -1,0 +1,166 @@
+using Celvane.Engine;
+using Celvane.Game.Tests.GameFlow;
+using Celvane.Platform;
+
+/// <summary>The app-wide advert slots in the game's real scenes, over the desktop house adverts and a scripted game server.</summary>
+public sealed class AdPlacementTests : IDisposable
+{
+    private const string Creatives =
+        """{"list":[{"id":1,"title":"今日のデイリーパズル","text":"毎日ひとつ","titleEn":"Daily","textEn":"One a day","color":"#4C7A8C","link":"http://celvane.test/celvane"}]}""";
+
+    private readonly FlowHost flow;
+    private string table = Table(resultActive: 1);
+
+    public AdPlacementTests()
+    {
+        // The result lottery's AppLovin video has none to show here, so a clear without the house advert leaves the dialog free.
+        var platform = new DesktopPlatform { Facts = TestGame.Facts(), AdNetworks = true, AppLovinVideos = new DesktopAppLovin { FailLoads = true } };
+        flow = new FlowHost(realPlay: true, platform: platform,
+            build: new BuildSettings { ServerUrl = "http://celvane.test", AppUrl = FlowHost.AppUrl });
+        flow.Host.Http.Responder = r =>
+            r.Url.EndsWith("/ad/loadAdTable", StringComparison.Ordinal) ? HttpReply.Ok(table)
+            : r.Url.EndsWith("/ad/loadAdCreatives", StringComparison.Ordinal) ? HttpReply.Ok(Creatives)
+            : HttpReply.Ok("""{"status":true,"eof":true}""");
+    }
+
+    public void Dispose() => flow.Dispose();
+
+    private static string Table(int resultActive) =>
+        "{\"list\":[" + string.Join(",",
+            """{"id":1,"active":1,"state01":100}""",
+            "{\"id\":3,\"active\":" + resultActive + ",\"state04\":100}",
+            """{"id":4,"active":1,"string02":"","string04":"キャンセル"}""",
+            """{"id":5,"active":1,"state01":100}""", """{"id":6,"active":1,"state01":100}""", """{"id":7,"active":1,"state01":100}""",
+            """{"id":8,"active":1,"state01":100}""", """{"id":9,"active":1,"state04":100}""") + "],\"status\":true,\"eof\":true}";
+
+    private bool Shown(string root) => flow.Host.Runtime.Find(root) is { ActiveInHierarchy: true };
+
+    [Fact]
+    public void The_title_shows_its_tiles_and_the_back_key_opens_the_quit_dialog_whose_second_press_quits()
+    {
+        flow.Boot();
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4, 300));
+        Assert.Equal(flow.Get("IconLeft").WorldRect, flow.Host.Snapshot().First(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)).Rect);
+        // The tiles sit under every button of the title.
+        var lowestButton = flow.Host.Snapshot().Where(o => o.Active && o.Components.Contains("Button") && o.Path.Count(c => c == '/') == 1).Max(o => o.Rect.Y + o.Rect.Height);
+        Assert.True(lowestButton <= TitleAdverts.RowTop, $"a title button reaches {lowestButton}");
+        Assert.False(Shown("MediationBunnerManager"));
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        Assert.True(Shown("AdDialogNormal"));
+        Assert.False(flow.Get(nameof(AppEndDialog)).ActiveSelf);
+        Assert.Equal("アプリを終了しますか？", flow.TextOf("AdDialogNormal/Card/Message"));
+        // The row's texts: no neutral caption hides that button; the negative caption replaces the built-in one.
+        Assert.Null(flow.Host.Runtime.Find("AdDialogNormal/Card/Neutral"));
+        Assert.Equal("キャンセル", flow.TextOf("AdDialogNormal/Card/Close/Text"));
+
+        flow.Click("AdDialogNormal/Card/Close");
+        flow.Host.RunFrames(2);
+        Assert.False(Shown("AdDialogNormal"));
+        Assert.False(flow.Host.Runtime.QuitRequested);
+
+        flow.Host.RunFor(TimeSpan.FromSeconds(1.1));
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        Assert.True(flow.Host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_banner_strip_shows_on_the_daily_calendar_under_its_start_button_and_goes_with_it()
+    {
+        flow.Boot();
+        flow.Click("DailyStart");
+        flow.Settle(CelvaneScenes.DailyCalendar);
+        Assert.True(flow.Host.RunUntil(() => Shown("MediationBunnerManager"), 300));
+        Assert.Equal(MainManager.BannerRect, flow.Get("MediationBunnerManager").WorldRect);
+        Assert.True(flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height <= MainManager.BannerRect.Y);
+
+        flow.Change(CelvaneScenes.StageSelect);
+        Assert.False(Shown("MediationBunnerManager"));
+        Assert.DoesNotContain(flow.Host.Snapshot(), o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_clear_shows_the_house_interstitial_whose_close_gives_back_the_clear_dialog()
+    {
+        flow.Boot();
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+        flow.Click("StageNode_1");
+        var gm = SolveToClear();
+
+        Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial"), 300));
+        Assert.Equal("今日のデイリーパズル", flow.TextOf("TarnWickInterstitial/Card/Creative/Title"));
+        Assert.False(gm.resultVideoShown);
+
+        flow.Click("TarnWickInterstitial/Card/Close");
+        flow.Host.RunFrames(3);
+        Assert.False(Shown("TarnWickInterstitial"));
+        Assert.True(flow.Active("resultButtonParent"));
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+    }
+
+    [Fact]
+    public void With_the_result_row_off_a_clear_shows_no_advert_and_leaving_an_unsolved_stage_shows_the_scene_change_one()
+    {
+        table = Table(resultActive: 0);
+        flow.Boot();
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+        flow.Click("StageNode_1");
+        var gm = SolveToClear();
+        flow.Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(Shown("TarnWickInterstitial"));
+        Assert.True(flow.Active("resultButtonParent"));
+        Assert.True(gm.resultVideoShown);
+
+        flow.Click("Retry");
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find(GameController.ObjectName) is { } g && !ReferenceEquals(g.GetComponent<GameController>(), gm)
+            && !ScreenFade.Shared.IsFading, 600));
+        flow.Host.RunFrames(30);
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(30);
+        flow.Click("PauseLeave");
+        Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial"), 300));
+        Assert.Equal(CelvaneScenes.Play, flow.Shown);
+        flow.Click("TarnWickInterstitial/Card/Close");
+        flow.Settle(CelvaneScenes.StageSelect);
+    }
+
+    private GameController SolveToClear()
+    {
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find(GameController.ObjectName) is not null && !ScreenFade.Shared.IsFading, 600));
+        flow.Host.RunFrames(30);
+        var gm = flow.Component<GameController>(GameController.ObjectName);
+        var grid = new int[9][];
+        for (var x = 0; x < 9; x++)
+        {
+            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
+        }
+
+        int[][]? solution = null;
+        CelvaneProgram.ThinkStart(grid, (panel, _) =>
+        {
+            solution = new int[9][];
+            CelvaneProgram.CopyArray(panel, solution);
+        });
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 9; x++)
+            {
+                if (gm.panelNodeArray[x][y].number == 0)
+                {
+                    gm.SelectNode(gm.panelNodeArray[x][y]);
+                    gm.InputNumber(solution![x][y]);
+                }
+            }
+        }
+
+        Assert.True(gm.GameClear);
+        return gm;
+    }
+}
