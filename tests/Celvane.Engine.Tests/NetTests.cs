@@ -185,6 +185,49 @@ public sealed class HttpTests : IDisposable
         Assert.Equal("POST application/x-www-form-urlencoded k=v+1", post.Text);
     }
 
+    [Fact]
+    public async Task Real_server_replies_in_gzip_are_asked_for_and_read_unpacked()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var serving = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var json = "{\"list\":[" + string.Join(',', Enumerable.Repeat("{\"userName\":\"名前\"}", 500)) + "]}";
+            if (ctx.Request.Headers["Accept-Encoding"]?.Contains("gzip", StringComparison.Ordinal) == true)
+            {
+                ctx.Response.AddHeader("Content-Encoding", "gzip");
+                using var packed = new MemoryStream();
+                using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest))
+                {
+                    gzip.Write(Encoding.UTF8.GetBytes(json));
+                }
+                await ctx.Response.OutputStream.WriteAsync(packed.ToArray());
+            }
+            else
+            {
+                await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("not asked for gzip"));
+            }
+            ctx.Response.Close();
+            return json;
+        });
+
+        using var runtime = new EngineRuntime();
+        var post = runtime.Http.Post($"http://127.0.0.1:{port}/ranking", new WebForm().AddField("id", ""));
+        Assert.True(RunUntil(runtime, () => post.IsDone));
+        var sent = await serving.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(string.Empty, post.Error);
+        Assert.Equal(sent, post.Text);
+    }
+
     private static bool RunUntil(EngineRuntime runtime, Func<bool> done)
     {
         for (var i = 0; i < 1000 && !done(); i++)

@@ -117,7 +117,31 @@ internal static class RankingEndpoints
             var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
             return Reply.Utf8(new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() });
         });
-        return Reply.Body(body);
+        call.Http.Response.Headers.Vary = "Accept-Encoding";
+        if (AcceptsGzip(call.Http.Request))
+        {
+            call.Http.Response.Headers.ContentEncoding = "gzip";
+            return Reply.Body(body.Gzip);
+        }
+        return Reply.Body(body.Json);
+    }
+
+    /// <summary>Whether the client takes gzip: a full list shrinks to about a sixth.</summary>
+    internal static bool AcceptsGzip(HttpRequest request)
+    {
+        foreach (var value in request.Headers.AcceptEncoding)
+        {
+            foreach (var part in (value ?? "").Split(','))
+            {
+                var coding = part.Split(';');
+                if (coding[0].Trim().Equals("gzip", StringComparison.OrdinalIgnoreCase)
+                    && !coding.Skip(1).Any(p => p.Replace(" ", "", StringComparison.Ordinal) is "q=0" or "q=0.0" or "q=0.00" or "q=0.000"))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>
