@@ -64,7 +64,10 @@ public sealed unsafe class RaylibHost : IDisposable
 {
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
-    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
+
+    // How often an idle wait looks for input: every look is a trip to the X server, and a click waits at most this long.
+    private static readonly TimeSpan IdlePoll = TimeSpan.FromMilliseconds(25);
     private static readonly Lock probeGate = new();
     private static nint probeDisplay;
     private readonly RaylibHostOptions options;
@@ -320,6 +323,7 @@ public sealed unsafe class RaylibHost : IDisposable
         var lastDrawnPrint = 0;
         var lastDraw = TimeSpan.Zero;
         var lastFocused = false;
+        var changedBefore = false;
         long fast = 0, idle = 0;
         while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -333,7 +337,8 @@ public sealed unsafe class RaylibHost : IDisposable
             var minimised = RL.IsWindowMinimized();
             var focused = RL.IsWindowFocused();
             everFocused |= focused;
-            var nowPaused = minimised || (everFocused && !focused);
+            // Until the window first has the focus (a window manager may give it late) it counts as focused.
+            var nowPaused = HostWindow.IsPaused(minimised, focused || !everFocused);
             if (nowPaused != paused)
             {
                 paused = nowPaused;
@@ -381,11 +386,11 @@ public sealed unsafe class RaylibHost : IDisposable
             FramesRun++;
             NoteWindowedPlacement(runtime);
 
-            // Learn what this frame would show first: an unchanged picture is not drawn again, which on a software
-            // renderer is nearly all of an idle window's cost. A redraw now and then repairs anything the window system
-            // lost (an uncovered window).
+            // Learn what this frame would show first, from a print of the scene's looks (no text layout, no painting):
+            // an unchanged picture is not drawn again, which on a software renderer is nearly all of an idle window's
+            // cost. A redraw now and then repairs anything the window system lost (an uncovered window).
             var size = WindowSize;
-            var print = Fingerprint(runtime, size);
+            var print = HashCode.Combine(runtime.DrawPrint(), size);
             var focusChanged = focused != lastFocused;
             lastFocused = focused;
             var draw = FramesDrawn == 0 || print != lastDrawnPrint || size != lastDrawnSize || shots.Count > 0 || focusChanged
@@ -393,7 +398,7 @@ public sealed unsafe class RaylibHost : IDisposable
             if (draw)
             {
                 DrawFrame(runtime, size);
-                lastDrawnPrint = Painter.Fingerprint;
+                lastDrawnPrint = print;
                 lastDrawnSize = size;
                 lastDraw = clock.Elapsed;
             }
@@ -417,7 +422,11 @@ public sealed unsafe class RaylibHost : IDisposable
 
             hook?.AfterFrame(this);
 
-            var moving = active || print != lastPrint || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
+            // A picture that changes in two frames running is moving (an animation) and gets the full rate; a single change
+            // (the play clock's second) is drawn once at the idle rate.
+            var changed = print != lastPrint;
+            var moving = active || (changed && changedBefore) || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
+            changedBefore = changed;
             lastPrint = print;
             lastSize = size;
             if (moving)
@@ -452,22 +461,6 @@ public sealed unsafe class RaylibHost : IDisposable
                 probeDisplay = 0;
             }
         }
-    }
-
-    private int Fingerprint(EngineRuntime runtime, Vector2 size)
-    {
-        Painter.Begin(size, options.CanvasSize, draw: false);
-        try
-        {
-            runtime.Draw(Painter);
-        }
-        catch (Exception ex)
-        {
-            GameLog.Error($"Drawing failed: {ex}");
-        }
-
-        Painter.End();
-        return Painter.Fingerprint;
     }
 
     private void DrawFrame(EngineRuntime runtime, Vector2 size)
@@ -523,7 +516,7 @@ public sealed unsafe class RaylibHost : IDisposable
                 return;
             }
 
-            Thread.Sleep(remaining < TimeSpan.FromMilliseconds(10) ? remaining : TimeSpan.FromMilliseconds(10));
+            Thread.Sleep(remaining < IdlePoll ? remaining : IdlePoll);
             RL.PollInputEvents();
             collector.Collect();
             if (collector.HasActivity || RL.WindowShouldClose() || RL.IsWindowResized() || (hook?.Busy ?? false) || quitRequested)

@@ -252,6 +252,12 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>
+    /// A hash of what <see cref="Draw"/> would show now, without drawing (texts are not laid out); a host compares it with
+    /// the print of its last drawn frame to skip redrawing an unchanged picture.
+    /// </summary>
+    public int DrawPrint() => Ui.Print();
+
+    /// <summary>
     /// The host's word on whether the application is in the background (window out of focus or minimised). Every active
     /// component hears of each change of <see cref="IsPaused"/>; while a <see cref="HoldPause"/> is held, a return to
     /// the front is remembered and takes effect when the last hold ends.

@@ -49,6 +49,31 @@ public abstract class Graphic : Behaviour
     /// <summary>Draws the graphic; <paramref name="rect"/> is its rectangle in canvas units, <paramref name="scale"/> its world scale.</summary>
     protected abstract void OnDraw(IPainter painter, RectF rect, Vector2 scale, float alpha);
 
+    /// <summary>
+    /// Adds to <paramref name="print"/> everything the graphic's drawing depends on, without drawing; false when the
+    /// graphic has no such summary and its drawing itself must be hashed.
+    /// </summary>
+    protected virtual bool AddPrint(ref HashCode print, RectF rect, Vector2 scale, float alpha) => false;
+
+    internal void PrintNow(ref HashCode print, HashingPainter probe, float alpha)
+    {
+        var rect = gameObject.WorldRect;
+        var scale = gameObject.WorldScale;
+        try
+        {
+            if (!AddPrint(ref print, rect, scale, alpha))
+            {
+                OnDraw(probe, rect, scale, alpha);
+                print.Add(probe.Take());
+            }
+        }
+        catch (Exception ex)
+        {
+            // The real draw reports the failure; a print only needs to differ.
+            print.Add(ex.GetType());
+        }
+    }
+
     internal void DrawNow(IPainter painter, float alpha)
     {
         try
@@ -137,6 +162,22 @@ public sealed class Image : Graphic
     {
         get => sprite?.Shape == ImageShape.Vector ? sprite.name : null;
         set => sprite = value is null ? null : Sprite.Vector(value);
+    }
+
+    /// <inheritdoc />
+    protected override bool AddPrint(ref HashCode print, RectF rect, Vector2 scale, float alpha)
+    {
+        print.Add(HashCode.Combine(rect, scale, EffectiveColor(alpha), StateTint, color.A, preserveAspect));
+        if (sprite is { } s)
+        {
+            print.Add(HashCode.Combine(s.name, s.Shape, s.Radius, s.Fill, s.Outline, s.OutlineWidth));
+        }
+        else
+        {
+            print.Add(HashCode.Combine(shape, cornerRadius, outlineColor, outlineWidth));
+        }
+
+        return true;
     }
 
     /// <inheritdoc />

@@ -112,6 +112,14 @@ public sealed class Text : Graphic
     }
 
     /// <inheritdoc />
+    protected override bool AddPrint(ref HashCode print, RectF rect, Vector2 scale, float alpha)
+    {
+        print.Add(HashCode.Combine(text, rect, scale, EffectiveColor(alpha), fontSize, alignment, horizontalOverflow, verticalOverflow));
+        print.Add(HashCode.Combine(lineSpacing, resizeTextForBestFit, resizeTextMinSize));
+        return true;
+    }
+
+    /// <inheritdoc />
     protected override void OnDraw(IPainter painter, RectF rect, Vector2 scale, float alpha)
     {
         if (text.Length == 0)

@@ -9,6 +9,8 @@ namespace Celvane.Engine;
 /// </summary>
 internal sealed class UiEvents
 {
+    private readonly HashingPainter probe = new();
+
     private readonly EngineRuntime runtime;
     private readonly HashSet<Behaviour> animating = [];
     private Selectable? pressed;
@@ -261,6 +263,72 @@ internal sealed class UiEvents
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A hash of what <see cref="Draw"/> would show now, far cheaper than drawing: texts are not laid out and images
+    /// not painted, their inputs are hashed instead. Equal prints mean an unchanged picture.
+    /// </summary>
+    public int Print()
+    {
+        UpdateTints();
+        var print = default(HashCode);
+        foreach (var root in runtime.Scenes.AllRoots())
+        {
+            PrintNode(root, ref print, 1f);
+        }
+
+        return print.ToHashCode();
+    }
+
+    private void PrintNode(GameObject node, ref HashCode print, float alpha)
+    {
+        if (!node.ActiveSelf || node.IsDestroyRequested)
+        {
+            return;
+        }
+
+        var group = node.GetComponent<CanvasGroup>();
+        if (group is { enabled: true })
+        {
+            alpha *= Math.Clamp(group.alpha, 0, 1);
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        var mask = node.GetComponent<Mask>();
+        var masking = mask is { enabled: true };
+        if (masking)
+        {
+            print.Add(HashCode.Combine(node.WorldRect, mask!.showMaskGraphic));
+        }
+
+        foreach (var c in node.Components)
+        {
+            if (c is Graphic g && g.enabled && !g.IsDestroyRequested && (!masking || mask!.showMaskGraphic || !ReferenceEquals(g, node.GetComponent<Graphic>())))
+            {
+                print.Add(g.GetHashCode());
+                g.PrintNow(ref print, probe, alpha);
+            }
+            else if (c is TextInput input && input.enabled)
+            {
+                input.DrawCaret(probe, alpha);
+                print.Add(probe.Take());
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            PrintNode(child, ref print, alpha);
+        }
+
+        if (masking)
+        {
+            print.Add(11);
+        }
     }
 
     public void Draw(IPainter painter)

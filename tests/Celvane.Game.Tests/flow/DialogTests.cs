@@ -78,19 +78,19 @@ public sealed class DialogTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 1f)]
-    [InlineData(true, 1.5f)]
-    public void Only_the_opening_of_a_fast_dialog_plays_quicker(bool fast, float openSpeed)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fast_dialog_is_fully_open_in_two_thirds_of_the_time(bool fast)
     {
         var dialog = MakeDialog(fast);
         dialog.Open();
-        host.RunFrames(1);
-        Assert.Equal(openSpeed, dialog.frameAnim![CelvaneAnimations.DialogFrameOpen]!.speed);
-        Assert.Equal(openSpeed, dialog.backFilterAnim![CelvaneAnimations.DialogFilterOpen]!.speed);
 
-        dialog.Tap();
-        Assert.Equal(1f, dialog.frameAnim![CelvaneAnimations.DialogFrameClose]!.speed);
-        Assert.Equal(1f, dialog.backFilterAnim![CelvaneAnimations.DialogFilterClose]!.speed);
+        // The frame fades in over 0.18 s; a fast dialog's in 0.12 s.
+        host.RunFor(TimeSpan.FromSeconds(0.14));
+        Assert.Equal(fast, Alpha(dialog.frame!) >= 0.999f);
+        host.RunFor(TimeSpan.FromSeconds(0.2));
+        Assert.Equal(1f, dialog.frame!.LocalScale.X, 3);
+        Assert.Equal(1f, Alpha(dialog.frame), 3);
     }
 
     [Fact]

@@ -42,20 +42,21 @@ public sealed class StageProgressTests : IDisposable
         Assert.Equal(maxPage, StageSelectManager.MaxPage(length));
 
     [Theory]
-    [InlineData(StageSelectManager.Difficulty.Easy, 0, true)]
-    [InlineData(StageSelectManager.Difficulty.Normal, 1, false)]
-    [InlineData(StageSelectManager.Difficulty.Normal, 2, true)]
-    [InlineData(StageSelectManager.Difficulty.Hard, 29, false)]
-    [InlineData(StageSelectManager.Difficulty.Hard, 30, true)]
-    [InlineData(StageSelectManager.Difficulty.Master, 99, false)]
-    [InlineData(StageSelectManager.Difficulty.Master, 100, true)]
-    [InlineData(StageSelectManager.Difficulty.Legend, 499, false)]
-    [InlineData(StageSelectManager.Difficulty.Legend, 500, true)]
-    [InlineData(StageSelectManager.Difficulty.God, 1499, false)]
-    [InlineData(StageSelectManager.Difficulty.God, 1500, true)]
-    [InlineData(StageSelectManager.Difficulty.Daily, 100000, false)]
-    public void Difficulties_open_at_their_star_totals(StageSelectManager.Difficulty dif, int stars, bool open) =>
-        Assert.Equal(open, StageSelectManager.IsReleased(dif, stars));
+    [InlineData(2, 0, StageSelectManager.Difficulty.Normal)] // two Easy stages (a star each) open Normal
+    [InlineData(0, 6, StageSelectManager.Difficulty.Hard)] // six Normal stages (five stars each) make the 30 of Hard
+    [InlineData(50, 10, StageSelectManager.Difficulty.Master)] // 50 + 50
+    [InlineData(0, 100, StageSelectManager.Difficulty.Legend)] // 500
+    [InlineData(500, 200, StageSelectManager.Difficulty.God)] // 500 + 1000
+    public void Cleared_stages_earn_the_stars_that_open_the_next_difficulty_and_one_stage_fewer_does_not(int easy, int normal, StageSelectManager.Difficulty opens)
+    {
+        host.Settings.SetInt("StageClear", easy);
+        host.Settings.SetInt("StageClearNormal", normal);
+        Assert.True(StageSelectManager.IsReleased(opens, SaveData.StarSum));
+
+        host.Settings.SetInt(normal > 0 ? "StageClearNormal" : "StageClear", (normal > 0 ? normal : easy) - 1);
+        Assert.False(StageSelectManager.IsReleased(opens, SaveData.StarSum));
+        Assert.False(StageSelectManager.IsReleased(StageSelectManager.Difficulty.Daily, int.MaxValue));
+    }
 
     [Theory]
     [InlineData(StageSelectManager.Difficulty.Easy, "StageClear")]

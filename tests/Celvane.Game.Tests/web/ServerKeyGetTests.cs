@@ -230,7 +230,7 @@ public sealed class ServerKeyGetTests : IDisposable
              "data":[{"id":1,"int01":0,"int02":null,"string02":"t","datetime01":"2024-03-05T07:09:00"},{"id":2}]}
             """;
 
-        var reply = System.Text.Json.JsonSerializer.Deserialize<Tarn.WebService.Main>(json, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        var reply = JsonMapper.FromJson<Tarn.WebService.Main>(json);
 
         Assert.Equal(2, reply.data!.Length);
         Assert.Equal(0, reply.data[0]!.int01);

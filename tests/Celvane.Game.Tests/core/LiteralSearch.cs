@@ -1,6 +1,6 @@
 /// <summary>
 /// The plain scan-order depth-first completion search, kept as the reference that the fast search must agree with
-/// callback for callback. Far too slow for grids with many empty cells; never used by the game.
+/// callback for callback. Far too slow for grids with many empty cells; kept with the tests, out of the game.
 /// </summary>
 internal static class LiteralSearch
 {
