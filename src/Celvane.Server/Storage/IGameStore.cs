@@ -68,7 +68,7 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Running totals of plays; userId 0 is everyone, stageId 0 is every stage.</summary>
     Task<PlayTotals> GetPlayTotalsAsync(long userId, int stageId);
 
-    /// <summary>Writes the player's ranking row and answers its row and rank in the total list as that write left them.</summary>
+    /// <summary>Writes the player's ranking row and answers its row and rank in the total list just after the write.</summary>
     Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite write);
 
     Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs);

@@ -340,8 +340,9 @@ public abstract partial class SqlGameStore : IGameStore
     private const int DayKind = 1;
     private const int WeekKind = 2;
 
-    public Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite w) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite w)
+    {
+        await WriteAsync(async (c, tx) =>
         {
             // One read of the row as it was (locked on PostgreSQL), then one write of it, the gains and the counts each.
             var selectBefore = $"SELECT total, int01, int02, int03 FROM ranking WHERE user_id = @UserId{ForUpdate}";
@@ -402,9 +403,11 @@ public abstract partial class SqlGameStore : IGameStore
                 }
             }
             await counts.ApplyAsync(c, tx);
-            // The rank is read in the same transaction, so it is the rank this very write gave.
-            return (await RankOf(c, tx, RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
         });
+        // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
+        // and PostgreSQL's locks on the shared count rows for the whole rank query.
+        return (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+    }
 
     /// <summary>
     /// No day or week gains more than the largest total: a total that keeps falling and rising again
