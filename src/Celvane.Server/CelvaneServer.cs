@@ -176,8 +176,10 @@ public static class CelvaneServer
         TableEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
-        ConsoleEndpoints.Map(app, server, new OperatorKey(options.OperatorKey), app.Services);
+        var operatorKey = new OperatorKey(options.OperatorKey);
+        AdminEndpoints.Map(app, server, operatorKey);
+        AttributionEndpoints.Map(app, server, operatorKey);
+        ConsoleEndpoints.Map(app, server, operatorKey, app.Services);
         return app;
     }
 

@@ -113,6 +113,14 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         Assert.Contains("AdMob 30%", browser.FindElement(By.Id("adsummary")).Text, StringComparison.Ordinal);
         Shot(browser, "console-ads.png", 1800);
 
+        await s.Running.Store.InsertAnalyticsHitAsync(new Storage.AnalyticsHit("screenview", "UA-1", "c", "Title", null, null, null, null, null, null,
+            s.Time.GetUtcNow().ToUnixTimeMilliseconds()));
+        browser.Navigate().GoToUrl(root + "/console/analytics?days=7");
+        var chart = browser.FindElement(By.Id("analyticschart"));
+        Assert.True(chart.Displayed && chart.Size.Width > 300 && chart.Size.Height > 100, $"chart drawn at {chart.Size}");
+        Assert.Single(chart.FindElements(By.CssSelector("rect[fill='#4a5d7e']")), r => r.Size.Height > 20);
+        Shot(browser, "console-analytics.png", 1000);
+
         // A phone screen: nothing wider than the screen, so no sideways scrolling of the page itself.
         browser.Manage().Window.Size = new System.Drawing.Size(390, 844);
         browser.Navigate().GoToUrl(root + "/console/settings");

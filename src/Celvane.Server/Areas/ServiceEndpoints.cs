@@ -101,6 +101,6 @@ internal static class ServiceEndpoints
         }
         return new AnalyticsHit(
             kind, tracking, PlayerIds.HashOther(client), f.Text("cd", 500), f.Text("ec", 500), f.Text("ea", 500),
-            f.Text("an", 200), f.Text("av", 64), f.Text("ul", 32), f.Text("sr", 32), server.Clock.NowMs);
+            f.Text("an", 200), f.Text("av", 64), f.Text("ul", 32), f.Text("sr", 32), server.Clock.NowMs, f.Text("el", 500));
     }
 }

@@ -125,6 +125,18 @@ public interface IGameStore : IAsyncDisposable
 
     Task InsertAnalyticsHitAsync(AnalyticsHit hit);
 
+    /// <summary>Hits since <paramref name="sinceMs"/> counted per kind, title, category and action in 15-minute slots.</summary>
+    Task<IReadOnlyList<AnalyticsSlotCount>> CountAnalyticsAsync(long sinceMs);
+
+    /// <summary>The install referrers stored, most frequent first.</summary>
+    Task<IReadOnlyList<ReferrerCount>> CountReferrersAsync(int limit);
+
+    /// <summary>The referrer types of the maker's referrer service, most frequent first.</summary>
+    Task<IReadOnlyList<ReferrerCount>> CountReferrerTypesAsync(int limit);
+
+    /// <summary>Stores the player's referrer type; true when it was new for the player.</summary>
+    Task<bool> RegisterReferrerTypeAsync(long userId, string referrerType, long nowMs);
+
     Task InsertReviewAsync(ReviewRecord review);
 
     Task<ReviewSummary> GetReviewSummaryAsync();
@@ -148,4 +160,5 @@ public enum StoreTable
     InstallReports,
     AnalyticsHits,
     Reviews,
+    ReferrerTypes,
 }

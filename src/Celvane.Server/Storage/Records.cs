@@ -134,7 +134,7 @@ public sealed class StageRecord
 
 public sealed record AnalyticsHit(
     string Kind, string TrackingId, string ClientHash, string? Title, string? Category, string? Action,
-    string? AppName, string? AppVersion, string? Language, string? Screen, long CreatedMs);
+    string? AppName, string? AppVersion, string? Language, string? Screen, long CreatedMs, string? Label = null);
 
 /// <summary>One review from the game's listing page: a rating, an optional comment and the page's language; nothing about who sent it.</summary>
 public sealed class ReviewRecord

@@ -113,6 +113,17 @@ public abstract partial class SqlGameStore : IGameStore
                 await UpsertAdCreative(connection, tx, creative);
             }
         }
+        if (version < 6)
+        {
+            foreach (var ddl in Schema.Version6())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
+            {
+                await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
+            }
+        }
         foreach (var ddl in Schema.Summaries())
         {
             await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
@@ -782,8 +793,8 @@ public abstract partial class SqlGameStore : IGameStore
     public Task InsertAnalyticsHitAsync(AnalyticsHit hit) =>
         WriteAsync((c, tx) => c.ExecuteAsync(
             """
-            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, app_name, app_version, language, screen, created_ms)
-            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
+            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, label, app_name, app_version, language, screen, created_ms)
+            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @Label, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
             """, hit, tx));
 
     // ---- retention
@@ -880,6 +891,7 @@ public abstract partial class SqlGameStore : IGameStore
             StoreTable.InstallReports => "install_reports",
             StoreTable.AnalyticsHits => "analytics_hits",
             StoreTable.Reviews => "tbl_review",
+            StoreTable.ReferrerTypes => "referrer_types",
             _ => throw new ArgumentOutOfRangeException(nameof(table)),
         };
         return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));
