@@ -38,7 +38,7 @@ internal static class AttributionEndpoints
         {
             var player = await call.PlayerAsync("generateId");
             var appVer = call.Form.Text("appVer", 64) ?? "";
-            var record = await call.Store.LoginAsync(player.Hash, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+            var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
             return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
         });
 

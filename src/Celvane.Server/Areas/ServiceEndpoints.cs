@@ -95,7 +95,7 @@ internal static class ServiceEndpoints
         {
             throw RefusalException.Bad("tid and cid are required");
         }
-        if (!server.Limits.AllowPlayer("cid:" + PlayerIds.HashOther(client)))
+        if (!server.Limits.AllowPlayer("cid:" + PlayerIds.HashOther(client)) || !server.Limits.AllowAnalytics(http.Connection.RemoteIpAddress?.ToString() ?? ""))
         {
             throw RefusalException.TooMany();
         }

@@ -7,26 +7,31 @@ public sealed class RateLimits : IDisposable
 {
     private readonly PartitionedRateLimiter<string>? _address;
     private readonly PartitionedRateLimiter<string>? _player;
+    private readonly PartitionedRateLimiter<string>? _analytics;
+    private readonly PartitionedRateLimiter<string>? _reviews;
 
     public RateLimits(LimitOptions limits)
     {
-        _address = Create(limits.AddressPerMinute);
-        _player = Create(limits.PlayerPerMinute);
+        _address = Create(limits.AddressPerMinute, TimeSpan.FromMinutes(1));
+        _player = Create(limits.PlayerPerMinute, TimeSpan.FromMinutes(1));
+        _analytics = Create(limits.AnalyticsPerMinute, TimeSpan.FromMinutes(1));
+        _reviews = Create(limits.ReviewsPerHour, TimeSpan.FromHours(1));
     }
 
-    private static PartitionedRateLimiter<string>? Create(int perMinute)
+    private static PartitionedRateLimiter<string>? Create(int perWindow, TimeSpan window)
     {
-        if (perMinute <= 0)
+        if (perWindow <= 0)
         {
             return null;
         }
-        // A full minute's worth may come at once; the bucket refills evenly over the minute.
-        var perTick = Math.Max(1, perMinute / 60);
+        // A full window's worth may come at once; the bucket refills evenly over the window.
+        var tick = perWindow >= window.TotalSeconds ? TimeSpan.FromSeconds(1) : window / perWindow;
+        var perTick = Math.Max(1, (int)(perWindow * tick.TotalSeconds / window.TotalSeconds));
         return PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
         {
-            TokenLimit = perMinute,
+            TokenLimit = perWindow,
             TokensPerPeriod = perTick,
-            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            ReplenishmentPeriod = tick,
             QueueLimit = 0,
             AutoReplenishment = true,
         }));
@@ -36,6 +41,12 @@ public sealed class RateLimits : IDisposable
 
     /// <summary>Keyed by the stored hash so no generate id is kept in memory longer than the request.</summary>
     public bool AllowPlayer(string generateHash) => Allow(_player, generateHash);
+
+    /// <summary>Analytics hits from one address; a game sends a few a minute, a flood would fill the table.</summary>
+    public bool AllowAnalytics(string address) => Allow(_analytics, address);
+
+    /// <summary>Reviews from one address on the listing page.</summary>
+    public bool AllowReview(string address) => Allow(_reviews, address);
 
     private static bool Allow(PartitionedRateLimiter<string>? limiter, string key)
     {
@@ -51,5 +62,7 @@ public sealed class RateLimits : IDisposable
     {
         _address?.Dispose();
         _player?.Dispose();
+        _analytics?.Dispose();
+        _reviews?.Dispose();
     }
 }

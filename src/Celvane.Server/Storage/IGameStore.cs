@@ -46,7 +46,14 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>A player's common history records, newest first; skips <paramref name="offset"/> records.</summary>
     Task<IReadOnlyList<CommonHistoryRecord>> GetCommonHistoryAsync(long userId, int offset, int limit);
 
-    Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs);
+    /// <summary>
+    /// Records a login of a player just looked up: the time of it, when the stored one is stale, and the game's version.
+    /// Null when the player is gone.
+    /// </summary>
+    /// <summary>Deletes what is older than the cutoffs, in batches that each hold the writer only briefly.</summary>
+    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs);
+
+    Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs);
 
     Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs);
 
@@ -61,7 +68,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Running totals of plays; userId 0 is everyone, stageId 0 is every stage.</summary>
     Task<PlayTotals> GetPlayTotalsAsync(long userId, int stageId);
 
-    Task ReplaceRankingAsync(RankingWrite write);
+    /// <summary>Writes the player's ranking row and answers its row and rank in the total list just after the write.</summary>
+    Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite write);
 
     Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs);
 

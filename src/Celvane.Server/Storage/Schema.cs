@@ -254,4 +254,17 @@ internal static class Schema
 
     /// <summary>The event label of the collector's hits.</summary>
     public const string Version6Label = "ALTER TABLE analytics_hits ADD COLUMN label TEXT NULL";
+
+    /// <summary>
+    /// Run at every start, whatever the version: the review count and rating sum kept in one row, so the listing page
+    /// reads one row, not every review. Filled from the reviews when it is first made.
+    /// </summary>
+    public static IEnumerable<string> Summaries()
+    {
+        yield return "CREATE TABLE IF NOT EXISTS review_summary (id INTEGER PRIMARY KEY, n {big} NOT NULL, rating_sum {big} NOT NULL)";
+        yield return """
+            INSERT INTO review_summary (id, n, rating_sum) SELECT 1, COUNT(*), COALESCE(SUM(rating), 0) FROM tbl_review WHERE 1 = 1
+            ON CONFLICT (id) DO NOTHING
+            """;
+    }
 }
