@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Celvane.Engine;
 using Celvane.Engine.Raylib;
+using Celvane.Platform;
 using Celvane.Server;
 
 namespace Celvane.Desktop;
@@ -153,6 +154,7 @@ internal static class Program
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
             runtime.Quit();
+            DesktopPlatform.AfterQuit(runtime);
             var saved = !runtime.Settings.IsDirty;
             GameLog.Log(saved ? "Celvane: saved settings written; closing." : "Celvane: saved settings could not be written; closing.");
             drive?.Finish(saved);

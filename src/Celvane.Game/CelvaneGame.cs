@@ -29,6 +29,8 @@ public static class CelvaneGame
         runtime.Items[typeof(BuildSettings)] = build;
         platform.Install(runtime, build);
 
+        CelvaneAnalytics.Install(runtime, build);
+        NotificationController.Install(runtime);
         CelvaneScenes.Register(runtime);
     }
 

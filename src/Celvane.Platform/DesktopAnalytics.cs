@@ -5,7 +5,9 @@ namespace Celvane.Platform;
 /// <summary>
 /// The desktop's mobile analytics SDK. Its one dependency is a collector to send to: it is available when an analytics
 /// collector address (an absolute http or https address) is configured, and no fix can conjure one up. It keeps the user,
-/// the collection switch, the user properties and the events logged for the run.
+/// the collection switch, the user properties and the events logged for the run, and with a <see cref="Sender"/> sends each
+/// event logged as an event hit (category "Analytics", the event's name as action) under <see cref="Id"/>; the user id
+/// stays here, since it is the player's generate id.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsSdk
 {
@@ -22,6 +24,12 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
 
     /// <summary>The collector, or none when the configured address is missing or not an http(s) address.</summary>
     public Uri? Collector { get; }
+
+    /// <summary>Sends the events to the collector; none keeps them here only.</summary>
+    public DesktopAnalyticsManager? Sender { get; init; }
+
+    /// <summary>The id the events are reported under.</summary>
+    public string Id { get; init; } = string.Empty;
 
     /// <summary>Whether collection is on.</summary>
     public bool CollectionEnabled { get; private set; }
@@ -61,6 +69,7 @@ public sealed class DesktopAnalytics : IAnalyticsSdk
         if (CollectionEnabled && Collector is not null)
         {
             events.Add(name);
+            Sender?.SendEvent(Id, "Analytics", name, string.Empty);
         }
     }
 }

@@ -14,6 +14,26 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The rewarded-video player; a new one when left out.</summary>
     public DesktopRewardedVideo Video { get; init; } = new();
 
+    /// <summary>The notification service; one on the session bus of the environment when left out.</summary>
+    public DesktopNotification? Notifications { get; init; }
+
+    /// <summary>
+    /// After the game's quit: the notices it scheduled on the way out go to the user's service manager, and the session
+    /// bus connection closes.
+    /// </summary>
+    public static void AfterQuit(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Items.GetValueOrDefault(typeof(DesktopNotification)) is DesktopNotification notifications)
+        {
+            notifications.HandOver();
+            notifications.Dispose();
+        }
+    }
+
+    /// <summary>The install referrer and attribution; the installation's in the build's data folder when left out.</summary>
+    public DesktopInstallReferrer? InstallReferrer { get; init; }
+
     /// <summary>The window the screen class reports on and switches; none in a headless run.</summary>
     public IDesktopWindow? Window { get; init; }
 
@@ -43,7 +63,21 @@ public sealed class DesktopPlatform : IGamePlatform
         DesktopDialogs.Register(runtime.Native);
         DesktopScreen.Register(runtime.Native, Window);
         AdmobVideoMediationManager.SharedNetwork = Video;
-        Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics ?? new DesktopAnalytics(build.AnalyticsUrl);
+        var notifications = Notifications ?? new DesktopNotification();
+        notifications.Register(runtime.Native);
+        runtime.Items[typeof(DesktopNotification)] = notifications;
+        (InstallReferrer ?? new DesktopInstallReferrer(build.DataFolderPath, build.Referrer)).Register(runtime.Native);
+        DesktopAnalyticsManager? sender = null;
+        if (CelvaneAnalytics.Enabled(build))
+        {
+            // The collector is read at each hit: a host may point the build at a server after the install.
+            sender = new DesktopAnalyticsManager(() => CelvaneAnalytics.Collector(build), () => facts.DeviceId);
+            sender.Register(runtime.Native);
+            runtime.Items[typeof(DesktopAnalyticsManager)] = sender;
+        }
+
+        Firebase.Analytics.FirebaseAnalytics.Sdk = Analytics
+            ?? new DesktopAnalytics(sender is null ? build.AnalyticsUrl : CelvaneAnalytics.Collector(build)) { Sender = sender, Id = build.AnalyticsManagerId };
 
         if (!AdNetworks)
         {

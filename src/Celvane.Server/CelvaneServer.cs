@@ -26,6 +26,12 @@ public static class CelvaneServer
                 await console.InitializeConsoleAsync(cancellationToken);
             }
             var app = Build(options, store);
+            if (store is PostgresGameStore pg && await pg.OpenSlotsAsync() is var slots && pg.MaxPoolSize >= slots)
+            {
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Celvane.Server").LogWarning(
+                    "Maximum Pool Size {Pool} is not below the {Slots} connections PostgreSQL accepts; requests will fail when the pool fills",
+                    pg.MaxPoolSize, slots);
+            }
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
             return new RunningCelvaneServer(app, store, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal)));
@@ -39,12 +45,13 @@ public static class CelvaneServer
 
     public static IGameStore CreateStore(DatabaseOptions database) => database.Provider switch
     {
-        DatabaseProvider.Sqlite => new SqliteGameStore(string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath),
+        DatabaseProvider.Sqlite => new SqliteGameStore(
+            string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath, database.BusyTimeoutSeconds),
         DatabaseProvider.Postgres => new PostgresGameStore(
             string.IsNullOrWhiteSpace(database.PostgresConnection)
-                ? throw new InvalidOperationException("Database:PostgresConnection is required for the Postgres provider")
+                ? throw new StoreConfigurationException("Database:PostgresConnection is required for the Postgres provider")
                 : database.PostgresConnection),
-        _ => throw new InvalidOperationException($"unknown database provider {database.Provider}"),
+        _ => throw new StoreConfigurationException($"unknown database provider {database.Provider}"),
     };
 
     private static WebApplication Build(CelvaneServerOptions options, IGameStore store)
@@ -102,12 +109,22 @@ public static class CelvaneServer
         app.Lifetime.ApplicationStopped.Register(limits.Dispose);
         var server = new ServerContext(store, new ServerClock(options.TimeProvider, options.TimeZone), limits, options, log);
 
+        var failures = new FailureLog(log, TimeProvider.System, TimeSpan.FromSeconds(10));
+        var maxInFlight = options.Limits.MaxInFlight;
+        var inFlight = 0;
         app.Use(async (http, next) =>
         {
             var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
             if (!limits.AllowAddress(address))
             {
                 await Reply.Refused(RefusalException.TooMany()).ExecuteAsync(http);
+                return;
+            }
+            // A full server answers at once rather than queueing work it cannot finish in time.
+            if (Interlocked.Increment(ref inFlight) > maxInFlight && maxInFlight > 0)
+            {
+                Interlocked.Decrement(ref inFlight);
+                await Busy(http);
                 return;
             }
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -117,12 +134,22 @@ public static class CelvaneServer
             }
             catch (Exception e) when (!http.Response.HasStarted && e is not OperationCanceledException)
             {
-                // Only the path is logged: bodies and queries may carry a generate id.
-                log.LogError(e, "request to {Path} failed", http.Request.Path);
+                // A store that is locked, out of connections or briefly unreachable is a busy server, worth a later retry.
+                var busy = StoreFaults.IsBusy(e);
+                failures.Failed(e, http.Request.Path, busy);
                 http.Response.Clear();
-                // A store that is out of connections or briefly locked is a busy server, worth a later retry.
-                var busy = e is System.Data.Common.DbException { IsTransient: true };
-                await Results.Text(busy ? "server busy" : "server error", "text/plain; charset=utf-8", statusCode: busy ? 503 : 500).ExecuteAsync(http);
+                if (busy)
+                {
+                    await Busy(http);
+                }
+                else
+                {
+                    await Results.Text("server error", "text/plain; charset=utf-8", statusCode: 500).ExecuteAsync(http);
+                }
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
             }
             if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
             {
@@ -149,9 +176,18 @@ public static class CelvaneServer
         TableEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        AdminEndpoints.Map(app, server, new OperatorKey(options.OperatorKey));
-        ConsoleEndpoints.Map(app, server, new OperatorKey(options.OperatorKey), app.Services);
+        var operatorKey = new OperatorKey(options.OperatorKey);
+        AdminEndpoints.Map(app, server, operatorKey);
+        AttributionEndpoints.Map(app, server, operatorKey);
+        ConsoleEndpoints.Map(app, server, operatorKey, app.Services);
         return app;
+    }
+
+    /// <summary>503 with a hint to come back in a second, when the store has likely caught up.</summary>
+    private static Task Busy(HttpContext http)
+    {
+        http.Response.Headers.RetryAfter = "1";
+        return Results.Text("server busy", "text/plain; charset=utf-8", statusCode: 503).ExecuteAsync(http);
     }
 
     private static string ReasonPhrases(int status) => status switch

@@ -29,6 +29,8 @@ public sealed class CelvaneServerOptions
 
     public LimitOptions Limits { get; set; } = new();
 
+    public RetentionOptions Retention { get; set; } = new();
+
     /// <summary>Time zone that decides calendar days and weeks of rankings and visits (IANA or Windows id); empty = the machine's.</summary>
     public string? TimeZone { get; set; }
 
@@ -43,6 +45,7 @@ public sealed class CelvaneServerOptions
         var copy = (CelvaneServerOptions)MemberwiseClone();
         copy.Database = Database.Clone();
         copy.Limits = Limits.Clone();
+        copy.Retention = Retention.Clone();
         return copy;
     }
 }
@@ -56,6 +59,11 @@ public sealed class DatabaseOptions
 
     /// <summary>Npgsql connection string, needed when Provider is Postgres.</summary>
     public string? PostgresConnection { get; set; }
+
+    public const int DefaultBusyTimeoutSeconds = 3;
+
+    /// <summary>How long a request waits for a locked SQLite database before it is answered 503 busy.</summary>
+    public int BusyTimeoutSeconds { get; set; } = DefaultBusyTimeoutSeconds;
 
     public DatabaseOptions Clone() => (DatabaseOptions)MemberwiseClone();
 
@@ -78,6 +86,12 @@ public sealed class LimitOptions
     /// <summary>Requests per minute naming one generate id (0 = unlimited).</summary>
     public int PlayerPerMinute { get; set; } = 600;
 
+    /// <summary>Analytics hits per minute from one address (0 = unlimited).</summary>
+    public int AnalyticsPerMinute { get; set; } = 120;
+
+    /// <summary>Reviews per hour from one address on the listing page (0 = unlimited).</summary>
+    public int ReviewsPerHour { get; set; } = 10;
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 16 * 1024;
 
@@ -87,5 +101,29 @@ public sealed class LimitOptions
     /// <summary>How long a ranking list reply is reused, in milliseconds (0 = always read afresh).</summary>
     public int RankingCacheMs { get; set; } = 1000;
 
+    /// <summary>Requests served at once; one more is answered 503 busy at once (0 = no cap).</summary>
+    public int MaxInFlight { get; set; } = 1024;
+
     public LimitOptions Clone() => (LimitOptions)MemberwiseClone();
+}
+
+/// <summary>How many days of the ever-growing tables a prune keeps (0 = keep everything of that kind).</summary>
+public sealed class RetentionOptions
+{
+    /// <summary>Analytics hits.</summary>
+    public int AnalyticsDays { get; set; } = 90;
+
+    /// <summary>Single plays; the statistics replies read running totals, which a prune leaves whole.</summary>
+    public int PlaysDays { get; set; } = 365;
+
+    /// <summary>Common and daily history records, which only the operator reads.</summary>
+    public int HistoryDays { get; set; } = 365;
+
+    /// <summary>Visit counts per player and day.</summary>
+    public int VisitsDays { get; set; } = 400;
+
+    /// <summary>Rows and counts of the daily and weekly lists of days and weeks that ended this long ago.</summary>
+    public int RankingDays { get; set; } = 90;
+
+    public RetentionOptions Clone() => (RetentionOptions)MemberwiseClone();
 }

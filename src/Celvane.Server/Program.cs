@@ -1,6 +1,13 @@
 using System.Runtime.InteropServices;
 using Celvane.Server;
 
+// "prune" as the first argument prunes the store by the Retention settings and exits, for a daily timer.
+var prune = args.Length > 0 && args[0] == "prune";
+if (prune)
+{
+    args = args[1..];
+}
+
 // Standalone server: appsettings.json beside the program, then CELVANE_SERVER_* variables
 // (CELVANE_SERVER_PORT, CELVANE_SERVER_DATABASE__PROVIDER, ...), then the command line (--Port 0).
 var configuration = new ConfigurationBuilder()
@@ -24,6 +31,20 @@ options.ConfigureLogging = logging => logging
     .AddConfiguration(configuration.GetSection("Logging"))
     .AddSimpleConsole(c => c.SingleLine = true);
 
+if (prune)
+{
+    try
+    {
+        Console.WriteLine(Retention.Describe(await Retention.PruneAsync(options)));
+        return 0;
+    }
+    catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Celvane server cannot prune: {e.Message}");
+        return 1;
+    }
+}
+
 using var stop = new CancellationTokenSource();
 // Ctrl+C, SIGTERM (service managers, containers) and SIGQUIT stop the server cleanly: the store is closed before exit.
 void Stop(PosixSignalContext context)
@@ -35,7 +56,19 @@ using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 
-await using var server = await CelvaneServer.StartAsync(options, stop.Token);
+RunningCelvaneServer started;
+try
+{
+    started = await CelvaneServer.StartAsync(options, stop.Token);
+}
+catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException
+    or System.Net.Sockets.SocketException)
+{
+    // A setting the server cannot work with is the operator's to mend: one line that names it, not a stack trace.
+    Console.Error.WriteLine($"Celvane server cannot start: {e.Message}");
+    return 1;
+}
+await using var server = started;
 var where = options.Database.Provider == DatabaseProvider.Sqlite
     ? options.Database.SqlitePath is { Length: > 0 } path ? path : DatabaseOptions.DefaultSqlitePath()
     : "PostgreSQL";
@@ -49,3 +82,4 @@ catch (OperationCanceledException)
 {
 }
 await server.StopAsync();
+return 0;

@@ -21,6 +21,12 @@ public static class ServicePaths
     /// <summary>Analytics collector: base address + Analytics + "/collect?v=1&amp;...".</summary>
     public const string Analytics = "/analytics";
 
+    /// <summary>User service of the maker's library: base address + User + "/Register" or "/Login".</summary>
+    public const string User = "/TWUser/rest";
+
+    /// <summary>Referrer service of the maker's library: base address + Referrer + "/RegisterUser".</summary>
+    public const string Referrer = "/TWReferrer/rest";
+
     /// <summary>Operator API for settings rows, the ad table, dialogs and stages.</summary>
     public const string Admin = "/admin";
 

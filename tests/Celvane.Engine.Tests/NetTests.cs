@@ -105,16 +105,8 @@ public sealed class HttpTests : IDisposable
     [Fact]
     public async Task A_chunked_reply_without_a_length_is_cut_off_at_the_cap()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        var (listener, port) = Listen();
+        using var _ = listener;
         var serving = Task.Run(async () =>
         {
             var ctx = await listener.GetContextAsync();
@@ -147,16 +139,8 @@ public sealed class HttpTests : IDisposable
     [Fact]
     public async Task Real_server_on_loopback_gets_get_and_post()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
-        {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        }
-
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        var (listener, port) = Listen();
+        using var _ = listener;
         var serving = Task.Run(async () =>
         {
             for (var i = 0; i < 2; i++)
@@ -183,6 +167,57 @@ public sealed class HttpTests : IDisposable
         Assert.Equal("GET  ", get.Text);
         Assert.Equal(string.Empty, post.Error);
         Assert.Equal("POST application/x-www-form-urlencoded k=v+1", post.Text);
+    }
+
+    [Fact]
+    public async Task Real_server_replies_in_gzip_are_asked_for_and_read_unpacked()
+    {
+        var (listener, port) = Listen();
+        using var _ = listener;
+        var serving = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var json = "{\"list\":[" + string.Join(',', Enumerable.Repeat("{\"userName\":\"名前\"}", 500)) + "]}";
+            if (ctx.Request.Headers["Accept-Encoding"]?.Contains("gzip", StringComparison.Ordinal) == true)
+            {
+                ctx.Response.AddHeader("Content-Encoding", "gzip");
+                using var packed = new MemoryStream();
+                using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest))
+                {
+                    gzip.Write(Encoding.UTF8.GetBytes(json));
+                }
+                await ctx.Response.OutputStream.WriteAsync(packed.ToArray());
+            }
+            else
+            {
+                await ctx.Response.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("not asked for gzip"));
+            }
+            ctx.Response.Close();
+            return json;
+        });
+
+        using var runtime = new EngineRuntime();
+        var post = runtime.Http.Post($"http://127.0.0.1:{port}/ranking", new WebForm().AddField("id", ""));
+        Assert.True(RunUntil(runtime, () => post.IsDone));
+        var sent = await serving.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(string.Empty, post.Error);
+        Assert.Equal(sent, post.Text);
+    }
+
+    /// <summary>A real HTTP listener on a free loopback port.</summary>
+    private static (HttpListener Listener, int Port) Listen()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        return (listener, port);
     }
 
     private static bool RunUntil(EngineRuntime runtime, Func<bool> done)

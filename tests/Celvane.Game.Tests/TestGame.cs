@@ -14,7 +14,8 @@ internal static class TestGame
 
     /// <summary>Build settings with every service address on <see cref="Server"/>.</summary>
     public static BuildSettings Build(string appUrl = "") =>
-        new() { ServerUrl = Server + "/", DailyHistoryUrl = Server + "/TWDailyHst/rest", AppUrl = appUrl };
+        // Analytics hits stay off unless a test asks for them: screens of other tests count their requests and errors.
+        new() { ServerUrl = Server + "/", DailyHistoryUrl = Server + "/TWDailyHst/rest", AppUrl = appUrl, Analytics = "false" };
 
     /// <summary>A game server that takes every record: the daily history's accepted record, an empty object for the rest.</summary>
     public static HttpReply Accept(SentRequest request) =>
@@ -27,9 +28,17 @@ internal static class TestGame
     /// <summary>
     /// The desktop stand-ins with the fixed facts and <paramref name="video"/> as the video player. The ad and video networks
     /// join only when asked for: their adverts come and go by weighted draws, which a test of another screen must not meet.
+    /// Notices go to no bus, so a pause in a test never reaches the machine's notification service.
     /// </summary>
     public static DesktopPlatform Platform(DesktopRewardedVideo? video = null, DesktopDeviceFacts? facts = null, bool adNetworks = false) =>
-        new() { Facts = facts ?? Facts(), Video = video ?? new DesktopRewardedVideo(), AdNetworks = adNetworks };
+        new()
+        {
+            Facts = facts ?? Facts(),
+            Video = video ?? new DesktopRewardedVideo(),
+            AdNetworks = adNetworks,
+            Notifications = new DesktopNotification(busAddress: string.Empty),
+            InstallReferrer = new DesktopInstallReferrer(string.Empty, null),
+        };
 
     /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
     public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>

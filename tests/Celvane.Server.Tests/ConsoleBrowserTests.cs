@@ -9,30 +9,11 @@ namespace Celvane.Server.Tests;
 /// The console in a real browser: Debian's headless Chromium driven through its WebDriver signs in, changes the update
 /// prompt row and the game's loadMain reply changes. Screenshots go to CELVANE_CONSOLE_SHOTS when it names a folder.
 /// </summary>
-public sealed class ConsoleBrowserTests : IAsyncLifetime
+public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteKind(), Key)
 {
     private const string Key = "browser-operator-key-42";
     private const string Chromium = "/usr/bin/chromium";
     private const string Driver = "/usr/bin/chromedriver";
-
-    private readonly SqliteKind kind = new();
-    private TestServer? server;
-
-    public async Task InitializeAsync()
-    {
-        var options = TestServer.DefaultOptions(await kind.CreateAsync());
-        options.OperatorKey = Key;
-        server = await TestServer.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null)
-        {
-            await server.DisposeAsync();
-        }
-        await kind.DropAsync();
-    }
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
     private static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
@@ -71,7 +52,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public async Task An_operator_signs_in_switches_the_update_prompt_on_and_loadMain_follows()
     {
-        var s = server!;
+        var s = S;
         using var browser = StartBrowser(1280, 1000);
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         var root = s.Running.BaseUrl;
@@ -113,6 +94,14 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
         Assert.Contains("AdMob 30%", browser.FindElement(By.Id("adsummary")).Text, StringComparison.Ordinal);
         Shot(browser, "console-ads.png", 1800);
 
+        await s.Running.Store.InsertAnalyticsHitAsync(new Storage.AnalyticsHit("screenview", "UA-1", "c", "Title", null, null, null, null, null, null,
+            s.Time.GetUtcNow().ToUnixTimeMilliseconds()));
+        browser.Navigate().GoToUrl(root + "/console/analytics?days=7");
+        var chart = browser.FindElement(By.Id("analyticschart"));
+        Assert.True(chart.Displayed && chart.Size.Width > 300 && chart.Size.Height > 100, $"chart drawn at {chart.Size}");
+        Assert.Single(chart.FindElements(By.CssSelector("rect[fill='#4a5d7e']")), r => r.Size.Height > 20);
+        Shot(browser, "console-analytics.png", 1000);
+
         // A phone screen: nothing wider than the screen, so no sideways scrolling of the page itself.
         browser.Manage().Window.Size = new System.Drawing.Size(390, 844);
         browser.Navigate().GoToUrl(root + "/console/settings");
@@ -127,7 +116,7 @@ public sealed class ConsoleBrowserTests : IAsyncLifetime
     [SkippableFact]
     public void A_Japanese_browser_gets_the_pages_in_Japanese()
     {
-        var root = server!.Running.BaseUrl;
+        var root = S.Running.BaseUrl;
         using var browser = StartBrowser(1280, 1000, "ja-JP");
         var wait = new WebDriverWait(browser, TimeSpan.FromSeconds(20));
         browser.Navigate().GoToUrl(root + "/console/signin");

@@ -279,6 +279,28 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task Analytics_per_day_is_a_chart_drawn_by_the_page_and_tables_of_screens_and_events()
+    {
+        var store = S.Running.Store;
+        var now = S.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        foreach (var (kind, title, category, at) in new[] { ("screenview", "Title", (string?)null, now), ("screenview", "Title", null, now), ("event", null, "button", now - 86_400_000) })
+        {
+            await store.InsertAnalyticsHitAsync(new Storage.AnalyticsHit(kind, "UA-1", "c", title, category, category is null ? null : "click", null, null, null, null, at));
+        }
+        await SignedIn();
+        var (status, page) = await C.Get("/console/analytics?days=7");
+        Assert.Equal(HttpStatusCode.OK, status);
+        AssertPage(page);
+        Assert.Contains("<svg class=\"chart\"", page, StringComparison.Ordinal);
+        var today = S.Time.GetUtcNow().ToOffset(TimeSpan.FromHours(9)).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var yesterday = S.Time.GetUtcNow().ToOffset(TimeSpan.FromHours(9)).AddDays(-1).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains($"<title>{today} · Screen views: 2</title>", page, StringComparison.Ordinal);
+        Assert.Contains($"<title>{yesterday} · Events: 1</title>", page, StringComparison.Ordinal);
+        Assert.Matches("<td>Title</td><td class=\"num\">2</td>", page);
+        Assert.Matches("<td>button / click</td><td class=\"num\">1</td>", page);
+    }
+
+    [SkippableFact]
     public async Task Dialogs_added_in_the_console_are_what_loadDialog_answers()
     {
         await SignedIn();

@@ -256,3 +256,30 @@ public sealed class CapturingLoggerProvider : ILoggerProvider
             lines.Enqueue($"{category} {logLevel} {formatter(state, exception)} {exception}");
     }
 }
+
+/// <summary>A fresh server of one store kind with the operator API open under <paramref name="key"/>.</summary>
+public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) : IAsyncLifetime
+{
+    private readonly IStoreKind kind = newKind();
+    private TestServer? server;
+
+    protected TestServer S => server!;
+
+    protected (string, string) OperatorKey => ("X-Operator-Key", key);
+
+    public async Task InitializeAsync()
+    {
+        var options = TestServer.DefaultOptions(await kind.CreateAsync());
+        options.OperatorKey = key;
+        server = await TestServer.StartAsync(options);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (server is not null)
+        {
+            await server.DisposeAsync();
+        }
+        await kind.DropAsync();
+    }
+}

@@ -70,8 +70,12 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
                     int? Maybe(int max) => random.Next(4) == 0 ? null : random.Next(0, max);
                     // Large values too, so the wider count buckets are crossed.
                     int? int03 = random.Next(6) == 0 ? random.Next(0, int.MaxValue) : Maybe(5);
-                    await store.ReplaceRankingAsync(new RankingWrite(
+                    var (row, rank) = await store.ReplaceRankingAsync(new RankingWrite(
                         user, null, null, random.Next(4) == 0 ? null : random.Next(0, 30), null, Maybe(6), Maybe(300), int03, null, null, nowMs, day, week));
+                    // The rank a write answers is the player's place in the sorted list that write left.
+                    var sorted = (await LoadAllAsync(store, RankingList.Total, (day, week))).Select(r => r.UserId).ToList();
+                    Assert.Equal(user, row.UserId);
+                    Assert.Equal(sorted.IndexOf(user) + 1, rank);
                 }
                 if (step % 90 == 0)
                 {
@@ -87,6 +91,29 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
             Assert.NotEmpty(users);
             await AssertRanksAsync(store, users);
         }
+    }
+
+    [SkippableFact]
+    public async Task Ranks_match_a_full_sort_after_concurrent_writers()
+    {
+        await using var store = CelvaneServer.CreateStore(database!);
+        await store.InitializeAsync(0, default);
+        var users = new List<long>();
+        for (var i = 0; i < 24; i++)
+        {
+            users.Add((await store.CreateUserAsync($"hash{i}", $"pub{i}", "JP", $"p{i}", 1, "m", 0)).UserId);
+        }
+        var (day, week) = Periods[0];
+        // Writers on different players touch the same count rows at once; each answered rank must be a real place.
+        await Parallel.ForAsync(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 12 }, async (i, _) =>
+        {
+            var random = new Random(i);
+            var user = users[random.Next(users.Count)];
+            var (_, rank) = await store.ReplaceRankingAsync(new RankingWrite(
+                user, null, null, random.Next(0, 20 + i), null, random.Next(0, 4), null, null, null, null, 1000 + (i / 7), day, week));
+            Assert.InRange(rank, 1, users.Count);
+        });
+        await AssertRanksAsync(store, users);
     }
 
     private static Task<IReadOnlyList<RankingListRow>> LoadAllAsync(IGameStore store, RankingList list, (int Day, int Week) p) =>

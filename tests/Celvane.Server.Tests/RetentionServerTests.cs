@@ -10,32 +10,8 @@ public sealed class PostgresRetentionServerTests() : RetentionServerTests(() => 
 /// What the operator steers for the retention screens (the update prompt, the review texts, the notice) reaches the
 /// game's settings reply, and a login bonus grant is kept and listed per player.
 /// </summary>
-public abstract class RetentionServerTests(Func<IStoreKind> newKind) : IAsyncLifetime
+public abstract class RetentionServerTests(Func<IStoreKind> newKind) : OperatorServerTest(newKind, "retention-operator")
 {
-    private const string Key = "retention-operator";
-    private readonly IStoreKind kind = newKind();
-    private TestServer? server;
-
-    private TestServer S => server!;
-
-    private static (string, string) OperatorKey => ("X-Operator-Key", Key);
-
-    public async Task InitializeAsync()
-    {
-        var options = TestServer.DefaultOptions(await kind.CreateAsync());
-        options.OperatorKey = Key;
-        server = await TestServer.StartAsync(options);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null)
-        {
-            await server.DisposeAsync();
-        }
-        await kind.DropAsync();
-    }
-
     [SkippableFact]
     public async Task Rows_of_the_update_prompt_the_review_texts_and_the_notice_round_trip_to_the_game()
     {

@@ -106,6 +106,27 @@ public sealed class StandaloneProgramTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_connection_string_the_driver_refuses_stops_the_start_with_one_clear_line()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll"), "--Port", "0", "--Database:Provider", "Postgres",
+            "--Database:PostgresConnection", "Hots=db;Password=s3cret-word" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var server = Process.Start(start)!;
+        var stderr = server.StandardError.ReadToEndAsync();
+        var stdout = server.StandardOutput.ReadToEndAsync();
+        await server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(1, server.ExitCode);
+        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("Celvane server cannot start: Database:PostgresConnection is not a connection string Npgsql accepts", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cret-word", line, StringComparison.Ordinal);
+        Assert.Equal("", await stdout);
+    }
+
     public void Dispose()
     {
         try

@@ -54,11 +54,20 @@ public sealed class BuildSettings
     /// <summary>The application's package identifier.</summary>
     public string PackageName { get; set; } = "net.celvane.sudoku";
 
+    /// <summary>"false" switches every analytics hit off (screen views, events, the library's reports).</summary>
+    public string Analytics { get; set; } = "true";
+
     /// <summary>Tracking id of the analytics collection hits.</summary>
     public string AnalyticsTrackingId { get; set; } = "CV-DESKTOP-1";
 
     /// <summary>Id the analytics manager reports under.</summary>
     public string AnalyticsManagerId { get; set; } = "celvane-desktop";
+
+    /// <summary>
+    /// The install referrer this installation came with, read at its first launch (<c>--referrer</c>, <c>CELVANE_REFERRER</c>);
+    /// empty looks for a <c>referrer.txt</c> beside the program.
+    /// </summary>
+    public string Referrer { get; set; } = string.Empty;
 
     /// <summary>Developer key of the attribution service.</summary>
     public string AttributionDevKey { get; set; } = "celvane-desktop";

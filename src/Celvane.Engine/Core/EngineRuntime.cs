@@ -73,8 +73,13 @@ public sealed class EngineRuntime : IDisposable
         MakeCurrent();
     }
 
-    /// <summary>The runtime of this thread, else the one created last in the process; none before any exists.</summary>
-    public static EngineRuntime? Current => threadCurrent ?? processCurrent;
+    /// <summary>
+    /// The runtime of this thread, else the one created last in the process; none before any exists. A runtime disposed on
+    /// another thread is never current here, so a pool thread that once ran it cannot hand out its old state.
+    /// </summary>
+    public static EngineRuntime? Current => (threadCurrent is { disposed: false } own ? own : null) ?? processCurrent;
+
+    private bool disposed;
 
     /// <summary>The current runtime; throws when none exists.</summary>
     public static EngineRuntime Require() => Current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
@@ -351,6 +356,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Leaves the thread without a current runtime when this one is current.</summary>
     public void Dispose()
     {
+        disposed = true;
         Http.Dispose();
         if (ReferenceEquals(threadCurrent, this))
         {

@@ -164,7 +164,10 @@ public sealed class HttpService : IDisposable
     /// <summary>Creates the service; <paramref name="handler"/> (kept open, owned by the caller) defaults to the system stack.</summary>
     public HttpService(HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
-        client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        // Ranking lists come gzipped when asked for; the reply cap still counts the unpacked bytes.
+        client = handler is null
+            ? new HttpClient(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.GZip })
+            : new HttpClient(handler, disposeHandler: false);
         client.Timeout = timeout ?? TimeSpan.FromSeconds(100);
     }
 

@@ -23,6 +23,7 @@ public static class BootScene
         NoticeWatch.Create();
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
+        CelvaneAttribution.Create(EngineRuntime.Current?.Items.GetValueOrDefault(typeof(BuildSettings)) as BuildSettings);
         LoginTimer.Create();
         LifeManager.Create();
 

@@ -111,5 +111,6 @@ public partial class MainManager
         Service.UpdateUserDailyHistory();
         Service.UpdateCountryCode(Utility.CountryCodeSimOrLanguage, null);
         InitializeFirebase(generateId);
+        TW.InstallReferrer.Initialize(generateId);
     }
 }

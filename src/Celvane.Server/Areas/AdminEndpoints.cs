@@ -288,7 +288,7 @@ internal static class AdminEndpoints
         }
     }
 
-    private static void Handle(RouteGroupBuilder g, string method, string pattern, ServerContext server, OperatorKey key,
+    internal static void Handle(RouteGroupBuilder g, string method, string pattern, ServerContext server, OperatorKey key,
         Func<HttpContext, Func<string, int>, Task<IResult>> handler) =>
         g.MapMethods(pattern, [method], async http =>
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
 
@@ -25,7 +26,7 @@ internal static class RankingEndpoints
             var (day, week) = Today(call);
             var write = new RankingWrite(
                 player.User.UserId,
-                f.Text("user_name", RankingNameMax, trim: true),
+                RankingName(f.Text("user_name", RankingNameMax, trim: true)),
                 f.Text("country_code", UserEndpoints.CountryCodeMax),
                 f.Int("total", 0, TotalMax),
                 f.Int("score", 0, TotalMax),
@@ -35,14 +36,14 @@ internal static class RankingEndpoints
                 f.Int("app_ver", UserEndpoints.AppVerMin),
                 f.Text("model", UserEndpoints.ModelMax),
                 call.Clock.NowMs, day, week);
-            await call.Store.ReplaceRankingAsync(write);
-            return await OwnRow(call, player, RankingList.Total, day, week);
+            var (row, rank) = await call.Store.ReplaceRankingAsync(write);
+            return OwnRow(call, (row, rank), RankingList.Total);
         });
 
         g.Op("/updateRankingName", server, async call =>
         {
             var player = await call.PlayerAsync("generateId");
-            var name = call.Form.RequiredText("userName", RankingNameMax, trim: true);
+            var name = RankingName(call.Form.RequiredText("userName", RankingNameMax, trim: true))!;
             if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
             {
                 throw RefusalException.NotFound("no ranking row");
@@ -116,13 +117,61 @@ internal static class RankingEndpoints
             var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
             return Reply.Utf8(new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() });
         });
-        return Reply.Body(body);
+        call.Http.Response.Headers.Vary = "Accept-Encoding";
+        if (AcceptsGzip(call.Http.Request))
+        {
+            call.Http.Response.Headers.ContentEncoding = "gzip";
+            return Reply.Body(body.Gzip);
+        }
+        return Reply.Body(body.Json);
+    }
+
+    /// <summary>Whether the client takes gzip: a full list shrinks to about a sixth.</summary>
+    internal static bool AcceptsGzip(HttpRequest request)
+    {
+        foreach (var value in request.Headers.AcceptEncoding)
+        {
+            foreach (var part in (value ?? "").Split(','))
+            {
+                var coding = part.Split(';');
+                if (coding[0].Trim().Equals("gzip", StringComparison.OrdinalIgnoreCase)
+                    && !coding.Skip(1).Any(p => p.Replace(" ", "", StringComparison.Ordinal) is "q=0" or "q=0.0" or "q=0.00" or "q=0.000"))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Every player sees every ranking name: format characters (bidirectional overrides such as U+202E, invisible
+    /// joiners and marks) could reorder or hide what the list shows, so a name holding one is refused.
+    /// </summary>
+    internal static string? RankingName(string? name)
+    {
+        if (name is not null)
+        {
+            foreach (var rune in name.EnumerateRunes())
+            {
+                if (Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format)
+                {
+                    throw RefusalException.Bad($"ranking name holds the format character U+{rune.Value:X4}");
+                }
+            }
+        }
+        return name;
     }
 
     /// <summary>The player's own row in a list of one; count carries the player's rank (0 without a row).</summary>
     private static async Task<IResult> OwnRow(Call call, Player player, RankingList list, int day, int week)
     {
         var own = await call.Store.RankOfAsync(list, player.User.UserId, day, week);
+        return OwnRow(call, own, list);
+    }
+
+    private static IResult OwnRow(Call call, (RankingListRow Row, long Rank)? own, RankingList list)
+    {
         var reply = own is { } o
             ? new RankingReply { Count = (int)Math.Min(o.Rank, int.MaxValue), List = [ToRow(call, o.Row, list)] }
             : new RankingReply { Count = 0 };

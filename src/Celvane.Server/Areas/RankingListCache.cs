@@ -1,24 +1,60 @@
 using System.Collections.Concurrent;
+using System.IO.Compression;
 using Celvane.Server.Storage;
 
 namespace Celvane.Server.Areas;
 
+/// <summary>A list reply as sent: its JSON bytes, and the same gzipped for clients that accept it.</summary>
+internal sealed class ListBody(byte[] json)
+{
+    private byte[]? gzipped;
+
+    public byte[] Json { get; } = json;
+
+    /// <summary>Made once per kept reply, on first demand: compressing a full list costs more than sending it on loopback.</summary>
+    public byte[] Gzip => gzipped ??= Compress(Json);
+
+    private static byte[] Compress(byte[] json)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Fastest))
+        {
+            gzip.Write(json);
+        }
+        return buffer.ToArray();
+    }
+}
+
 /// <summary>
-/// Keeps each current ranking list reply for a short time: a full list is the heaviest reply the server
-/// makes, and every player asks for the same one. Only the current day and week are kept, so the
-/// dates a client sends cannot fill the memory.
+/// Keeps ranking list replies: a full list is the heaviest reply the server makes, and every player asks for the
+/// same one. A current day's or week's list is rebuilt at most once per maxAgeMs; while one caller rebuilds it, the
+/// others are answered the copy before, without waiting or locking. Lists of past days and weeks no longer change
+/// and are kept longer, a bounded number of them, so the dates a client sends cannot fill the memory.
 /// </summary>
 internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
 {
-    private sealed record Entry(long AtMs, Lazy<Task<byte[]>> Body);
+    /// <summary>Past lists kept at most; a full set is dropped whole, which costs one rebuild each.</summary>
+    internal const int PastEntries = 64;
 
-    private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> entries = new();
+    /// <summary>A past list is kept this many times as long as a current one: a late write of its last moments still shows.</summary>
+    private const int PastAgeFactor = 60;
 
-    public Task<byte[]> GetAsync(RankingList list, int day, int week, bool current, Func<Task<byte[]>> load)
+    private sealed record Entry(long AtMs, Lazy<Task<ListBody>> Body, ListBody? Previous);
+
+    private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> currentLists = new();
+    private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> pastLists = new();
+
+    public Task<ListBody> GetAsync(RankingList list, int day, int week, bool current, Func<Task<byte[]>> load)
     {
-        if (maxAgeMs <= 0 || !current)
+        if (maxAgeMs <= 0)
         {
-            return load();
+            return Build(load);
+        }
+        var entries = current ? currentLists : pastLists;
+        var maxAge = current ? maxAgeMs : (long)maxAgeMs * PastAgeFactor;
+        if (!current && pastLists.Count >= PastEntries)
+        {
+            pastLists.Clear();
         }
         var key = (list, day, week);
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -27,41 +63,59 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
             if (entries.TryGetValue(key, out var entry))
             {
                 var body = entry.Body.Value;
-                if (now - entry.AtMs < maxAgeMs && !body.IsFaulted && !body.IsCanceled)
+                if (!body.IsCompleted && entry.Previous is { } previous)
+                {
+                    // Another caller is rebuilding it: the copy before is at most one rebuild old.
+                    return Task.FromResult(previous);
+                }
+                if (now - entry.AtMs < maxAge && !body.IsFaulted && !body.IsCanceled)
                 {
                     return body;
                 }
-                // One caller refreshes; the others take its new entry on the next turn.
-                var fresh = new Entry(now, new Lazy<Task<byte[]>>(load));
+                // One caller wins the swap and rebuilds; the others see its entry on their next turn.
+                var kept = body.IsCompletedSuccessfully ? body.Result : entry.Previous;
+                var fresh = new Entry(now, new Lazy<Task<ListBody>>(() => Build(load)), kept);
                 if (entries.TryUpdate(key, fresh, entry))
                 {
-                    PruneOtherPeriods(key);
+                    if (current)
+                    {
+                        PruneOtherPeriods(key);
+                    }
                     return fresh.Body.Value;
                 }
             }
             else
             {
-                var fresh = new Entry(now, new Lazy<Task<byte[]>>(load));
+                var fresh = new Entry(now, new Lazy<Task<ListBody>>(() => Build(load)), null);
                 if (entries.TryAdd(key, fresh))
                 {
-                    PruneOtherPeriods(key);
+                    if (current)
+                    {
+                        PruneOtherPeriods(key);
+                    }
                     return fresh.Body.Value;
                 }
             }
         }
     }
 
+    private static async Task<ListBody> Build(Func<Task<byte[]>> load) => new(await load());
+
     /// <summary>Drops every kept list, so a change made outside the players' writes shows at the next request.</summary>
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        currentLists.Clear();
+        pastLists.Clear();
+    }
 
     /// <summary>A new day or week leaves the old period's entries behind; drop them.</summary>
     private void PruneOtherPeriods((RankingList List, int Day, int Week) current)
     {
-        foreach (var key in entries.Keys)
+        foreach (var key in currentLists.Keys)
         {
             if (key.Day != current.Day || key.Week != current.Week)
             {
-                entries.TryRemove(key, out _);
+                currentLists.TryRemove(key, out _);
             }
         }
     }

@@ -95,12 +95,12 @@ internal static class ServiceEndpoints
         {
             throw RefusalException.Bad("tid and cid are required");
         }
-        if (!server.Limits.AllowPlayer("cid:" + PlayerIds.HashOther(client)))
+        if (!server.Limits.AllowPlayer("cid:" + PlayerIds.HashOther(client)) || !server.Limits.AllowAnalytics(http.Connection.RemoteIpAddress?.ToString() ?? ""))
         {
             throw RefusalException.TooMany();
         }
         return new AnalyticsHit(
             kind, tracking, PlayerIds.HashOther(client), f.Text("cd", 500), f.Text("ec", 500), f.Text("ea", 500),
-            f.Text("an", 200), f.Text("av", 64), f.Text("ul", 32), f.Text("sr", 32), server.Clock.NowMs);
+            f.Text("an", 200), f.Text("av", 64), f.Text("ul", 32), f.Text("sr", 32), server.Clock.NowMs, f.Text("el", 500));
     }
 }

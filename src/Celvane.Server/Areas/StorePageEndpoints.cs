@@ -38,6 +38,10 @@ internal static class StorePageEndpoints
                 var form = await FormFields.ReadAsync(http);
                 texts = PageTexts.For(form.Raw(ServicePaths.StoreLanguageParameter));
                 var review = Read(form, texts, server.Clock.NowMs);
+                if (!server.Limits.AllowReview(http.Connection.RemoteIpAddress?.ToString() ?? ""))
+                {
+                    throw RefusalException.TooMany();
+                }
                 await server.Store.InsertReviewAsync(review);
                 await Html(http, StatusCodes.Status200OK, texts, ThanksBody(texts));
             }

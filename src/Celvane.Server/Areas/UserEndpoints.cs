@@ -36,7 +36,7 @@ internal static class UserEndpoints
         {
             var player = await call.PlayerAsync("generateId");
             var appVer = call.Form.Int("appVer", AppVerMin);
-            var user = await call.Store.LoginAsync(player.Hash, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+            var user = await call.Store.LoginAsync(player.User, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
             return Reply.Json(ToReply(call, player.GenerateId, user));
         });
 

@@ -228,6 +228,7 @@ internal static class ConsoleEndpoints
         Get("/players/{publicId}", call => pages.Player(call, null));
         Post("/players/{publicId}/blank-name", pages.BlankName, pages.Player);
         Get("/reviews", call => pages.Reviews(call, null));
+        Get("/analytics", call => pages.Analytics(call, null));
         Get("/audit", call => pages.Audit(call, null));
     }
 

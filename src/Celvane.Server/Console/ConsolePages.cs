@@ -429,6 +429,53 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         return Root + "/players/" + publicId + "?ok=blanked";
     }
 
+    // ---- analytics
+
+    private static readonly string[] ScreenKinds = ["appview", "screenview", "pageview"];
+
+    public async Task Analytics(ConsoleCall call, string? error)
+    {
+        var days = Math.Clamp(QueryInt(call, "days", 30), 1, 366);
+        var clock = server.Clock;
+        var firstDay = clock.Today - days + 1;
+        var start = DateOnly.FromDayNumber(firstDay).ToDateTime(TimeOnly.MinValue);
+        var since = new DateTimeOffset(start, clock.Zone.GetUtcOffset(start)).ToUnixTimeMilliseconds();
+        var slots = await Game.CountAnalyticsAsync(since);
+        var screens = new long[days];
+        var events = new long[days];
+        foreach (var s in slots)
+        {
+            var d = clock.DayOf(s.Slot * AnalyticsSlotCount.SlotMs) - firstDay;
+            if (d is < 0 || d >= days)
+            {
+                continue;
+            }
+            if (ScreenKinds.Contains(s.Kind))
+            {
+                screens[d] += s.N;
+            }
+            else if (s.Kind == "event")
+            {
+                events[d] += s.N;
+            }
+        }
+        await Page<AnalyticsPage>(call, "analytics", "analytics", error, new()
+        {
+            ["DayCount"] = days,
+            ["Days"] = Enumerable.Range(firstDay, days).Select(n => DateOnly.FromDayNumber(n).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).ToList(),
+            ["Series"] = new List<DayChart.ChartSeries>
+            {
+                new(call.T["screens"], "#4a5d7e", screens),
+                new(call.T["events"], "#d08770", events),
+            },
+            ["Screens"] = Top(slots.Where(s => ScreenKinds.Contains(s.Kind)), s => s.Title ?? ""),
+            ["Events"] = Top(slots.Where(s => s.Kind == "event"), s => $"{s.Category} / {s.Action}"),
+        });
+    }
+
+    private static List<(string Name, long Count)> Top(IEnumerable<AnalyticsSlotCount> slots, Func<AnalyticsSlotCount, string> name) =>
+        [.. slots.GroupBy(name).Select(g => (g.Key, g.Sum(s => s.N))).OrderByDescending(x => x.Item2).ThenBy(x => x.Key, StringComparer.Ordinal).Take(20)];
+
     // ---- reviews and the audit list
 
     public async Task Reviews(ConsoleCall call, string? error)

@@ -46,7 +46,14 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>A player's common history records, newest first; skips <paramref name="offset"/> records.</summary>
     Task<IReadOnlyList<CommonHistoryRecord>> GetCommonHistoryAsync(long userId, int offset, int limit);
 
-    Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs);
+    /// <summary>
+    /// Records a login of a player just looked up: the time of it, when the stored one is stale, and the game's version.
+    /// Null when the player is gone.
+    /// </summary>
+    /// <summary>Deletes what is older than the cutoffs, in batches that each hold the writer only briefly.</summary>
+    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs);
+
+    Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs);
 
     Task<UserRecord?> UpdateUserAsync(string generateHash, UserField field, object value, long nowMs);
 
@@ -61,7 +68,8 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Running totals of plays; userId 0 is everyone, stageId 0 is every stage.</summary>
     Task<PlayTotals> GetPlayTotalsAsync(long userId, int stageId);
 
-    Task ReplaceRankingAsync(RankingWrite write);
+    /// <summary>Writes the player's ranking row and answers its row and rank in the total list just after the write.</summary>
+    Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite write);
 
     Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs);
 
@@ -117,6 +125,18 @@ public interface IGameStore : IAsyncDisposable
 
     Task InsertAnalyticsHitAsync(AnalyticsHit hit);
 
+    /// <summary>Hits since <paramref name="sinceMs"/> counted per kind, title, category and action in 15-minute slots.</summary>
+    Task<IReadOnlyList<AnalyticsSlotCount>> CountAnalyticsAsync(long sinceMs);
+
+    /// <summary>The install referrers stored, most frequent first.</summary>
+    Task<IReadOnlyList<ReferrerCount>> CountReferrersAsync(int limit);
+
+    /// <summary>The referrer types of the maker's referrer service, most frequent first.</summary>
+    Task<IReadOnlyList<ReferrerCount>> CountReferrerTypesAsync(int limit);
+
+    /// <summary>Stores the player's referrer type; true when it was new for the player.</summary>
+    Task<bool> RegisterReferrerTypeAsync(long userId, string referrerType, long nowMs);
+
     Task InsertReviewAsync(ReviewRecord review);
 
     Task<ReviewSummary> GetReviewSummaryAsync();
@@ -140,4 +160,5 @@ public enum StoreTable
     InstallReports,
     AnalyticsHits,
     Reviews,
+    ReferrerTypes,
 }

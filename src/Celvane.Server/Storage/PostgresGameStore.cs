@@ -5,9 +5,46 @@ using Npgsql;
 namespace Celvane.Server.Storage;
 
 /// <summary>The shared store for many players: PostgreSQL through a pooled Npgsql data source.</summary>
-public sealed class PostgresGameStore(string connectionString) : SqlGameStore
+public sealed class PostgresGameStore : SqlGameStore
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
+    /// <summary>
+    /// Connections one server keeps at most, unless the connection string says otherwise. Well below PostgreSQL's
+    /// default max_connections of 100, so two instances and an operator's psql still fit.
+    /// </summary>
+    public const int DefaultMaxPoolSize = 40;
+
+    /// <summary>Seconds a request waits for a free pooled connection before it is answered busy.</summary>
+    public const int DefaultPoolTimeoutSeconds = 5;
+
+    private readonly NpgsqlDataSource source;
+
+    /// <exception cref="StoreConfigurationException">Npgsql refuses the connection string.</exception>
+    public PostgresGameStore(string connectionString)
+    {
+        string tuned;
+        try
+        {
+            tuned = Tuned(connectionString);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException)
+        {
+            // The driver's message names the key or position at fault, never a value such as the password.
+            throw new StoreConfigurationException($"Database:PostgresConnection is not a connection string Npgsql accepts: {e.Message}", e);
+        }
+        MaxPoolSize = new NpgsqlConnectionStringBuilder(tuned).MaxPoolSize;
+        source = NpgsqlDataSource.Create(tuned);
+    }
+
+    public int MaxPoolSize { get; }
+
+    /// <summary>Connections the database accepts from ordinary roles: max_connections less the reserved ones.</summary>
+    public async Task<int> OpenSlotsAsync()
+    {
+        await using var c = await OpenAsync();
+        var max = await c.ExecuteScalarAsync<string>("SHOW max_connections");
+        var reserved = await c.ExecuteScalarAsync<string>("SHOW superuser_reserved_connections");
+        return int.Parse(max!, System.Globalization.CultureInfo.InvariantCulture) - int.Parse(reserved!, System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// Every request runs the same few statements on pooled connections whose settings never change,
@@ -24,6 +61,14 @@ public sealed class PostgresGameStore(string connectionString) : SqlGameStore
         if (!HasKey(connectionString, "No Reset On Close", "NoResetOnClose"))
         {
             b.NoResetOnClose = true;
+        }
+        if (!HasKey(connectionString, "Maximum Pool Size", "Max Pool Size", "MaxPoolSize"))
+        {
+            b.MaxPoolSize = DefaultMaxPoolSize;
+        }
+        if (!HasKey(connectionString, "Timeout"))
+        {
+            b.Timeout = DefaultPoolTimeoutSeconds;
         }
         return b.ConnectionString;
     }

@@ -21,6 +21,9 @@ public sealed class UserRecord
     public int Int09 { get; set; }
     public int Int10 { get; set; }
     public long CreatedMs { get; set; }
+
+    /// <summary>When the player last logged in, to within <see cref="SqlGameStore.LoginStaleMs"/>; 0 before the first login.</summary>
+    public long LastLoginMs { get; set; }
 }
 
 /// <summary>User columns a request may change; the column names are fixed here, never taken from input.</summary>
@@ -131,7 +134,7 @@ public sealed class StageRecord
 
 public sealed record AnalyticsHit(
     string Kind, string TrackingId, string ClientHash, string? Title, string? Category, string? Action,
-    string? AppName, string? AppVersion, string? Language, string? Screen, long CreatedMs);
+    string? AppName, string? AppVersion, string? Language, string? Screen, long CreatedMs, string? Label = null);
 
 /// <summary>One review from the game's listing page: a rating, an optional comment and the page's language; nothing about who sent it.</summary>
 public sealed class ReviewRecord
@@ -147,3 +150,11 @@ public sealed class ReviewRecord
 
 /// <summary>How many reviews there are and their mean rating (0 when there are none).</summary>
 public sealed record ReviewSummary(long Count, double MeanRating);
+
+/// <summary>
+/// What a prune removes: rows stored before a time in ms, days and weeks before a day number; null keeps that kind.
+/// </summary>
+public sealed record PruneCutoffs(long? AnalyticsBeforeMs, long? PlaysBeforeMs, long? HistoryBeforeMs, int? VisitsBeforeDay, int? RankingBeforeDay);
+
+/// <summary>Rows a prune removed, per kind.</summary>
+public sealed record PruneReport(long AnalyticsHits, long Plays, long History, long Visits, long RankingRows);

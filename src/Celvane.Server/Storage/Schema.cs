@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 5;
+    public const int Version = 6;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -232,6 +232,39 @@ internal static class Schema
                 text_en TEXT NOT NULL,
                 color TEXT NOT NULL,
                 link TEXT NOT NULL)
+            """;
+    }
+
+    /// <summary>
+    /// The collector's per-day counts by time and the referrer type of the maker's referrer service; the event label
+    /// column is added beside it where it is missing (<see cref="Version6Label"/>). Written to run again over a database
+    /// that has them already.
+    /// </summary>
+    public static IEnumerable<string> Version6()
+    {
+        yield return "CREATE INDEX IF NOT EXISTS analytics_hits_created ON analytics_hits (created_ms)";
+        yield return """
+            CREATE TABLE IF NOT EXISTS referrer_types (
+                user_id {big} PRIMARY KEY,
+                referrer_type TEXT NOT NULL,
+                created_ms {big} NOT NULL,
+                updated_ms {big} NOT NULL)
+            """;
+    }
+
+    /// <summary>The event label of the collector's hits.</summary>
+    public const string Version6Label = "ALTER TABLE analytics_hits ADD COLUMN label TEXT NULL";
+
+    /// <summary>
+    /// Run at every start, whatever the version: the review count and rating sum kept in one row, so the listing page
+    /// reads one row, not every review. Filled from the reviews when it is first made.
+    /// </summary>
+    public static IEnumerable<string> Summaries()
+    {
+        yield return "CREATE TABLE IF NOT EXISTS review_summary (id INTEGER PRIMARY KEY, n {big} NOT NULL, rating_sum {big} NOT NULL)";
+        yield return """
+            INSERT INTO review_summary (id, n, rating_sum) SELECT 1, COUNT(*), COALESCE(SUM(rating), 0) FROM tbl_review WHERE 1 = 1
+            ON CONFLICT (id) DO NOTHING
             """;
     }
 }

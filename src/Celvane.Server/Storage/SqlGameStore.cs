@@ -14,7 +14,7 @@ public abstract partial class SqlGameStore : IGameStore
     static SqlGameStore() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
     private const string UserColumns =
-        "user_id, public_id, country_code, user_name, app_ver, model, int01, int02, int03, int04, int05, int06, int07, int08, int09, int10, created_ms";
+        "user_id, public_id, country_code, user_name, app_ver, model, int01, int02, int03, int04, int05, int06, int07, int08, int09, int10, created_ms, last_login_ms";
 
     protected abstract string PrimaryKeyType { get; }
 
@@ -113,6 +113,21 @@ public abstract partial class SqlGameStore : IGameStore
                 await UpsertAdCreative(connection, tx, creative);
             }
         }
+        if (version < 6)
+        {
+            foreach (var ddl in Schema.Version6())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+            }
+            if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
+            {
+                await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
+            }
+        }
+        foreach (var ddl in Schema.Summaries())
+        {
+            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+        }
         if (version < Schema.Version)
         {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
@@ -183,14 +198,24 @@ public abstract partial class SqlGameStore : IGameStore
                 Convert.ToInt64(r["created_ms"], CultureInfo.InvariantCulture)))];
         });
 
-    public Task<UserRecord?> LoginAsync(string generateHash, int? appVer, long nowMs) =>
-        WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(
+    /// <summary>A login within this time of the last stored one writes nothing: the lookup that found the player is the whole login.</summary>
+    public const long LoginStaleMs = 60_000;
+
+    public async Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs)
+    {
+        var fresh = user.LastLoginMs <= nowMs && nowMs - user.LastLoginMs < LoginStaleMs;
+        if (fresh && (appVer is null || appVer == user.AppVer))
+        {
+            return user;
+        }
+        return await WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<UserRecord>(
             $"""
             UPDATE users SET last_login_ms = @nowMs, app_ver = COALESCE(@appVer, app_ver)
-            WHERE generate_hash = @generateHash
+            WHERE user_id = @userId
             RETURNING {UserColumns}
             """,
-            new { generateHash, appVer, nowMs }, tx));
+            new { userId = user.UserId, appVer, nowMs }, tx));
+    }
 
     private static string ColumnOf(UserField field) => field switch
     {
@@ -326,58 +351,74 @@ public abstract partial class SqlGameStore : IGameStore
     private const int DayKind = 1;
     private const int WeekKind = 2;
 
-    public Task ReplaceRankingAsync(RankingWrite w) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite w)
+    {
+        await WriteAsync(async (c, tx) =>
         {
-            var created = await c.ExecuteAsync(
-                """
-                INSERT INTO ranking (user_id, user_name, country_code, total, total_ms, score_sent, int01, int01_ms, int02, int02_ms, int03, int03_ms, app_ver, model, updated_ms)
-                VALUES (@UserId, COALESCE(@UserName, ''), COALESCE(@CountryCode, ''), COALESCE(@Total, 0), @NowMs, @Score, @Int01, @NowMs, @Int02, @NowMs, @Int03, @NowMs, @AppVer, @Model, @NowMs)
-                ON CONFLICT (user_id) DO NOTHING
-                """, w, tx);
+            // One read of the row as it was (locked on PostgreSQL), then one write of it, the gains and the counts each.
+            var selectBefore = $"SELECT total, int01, int02, int03 FROM ranking WHERE user_id = @UserId{ForUpdate}";
+            var before = (await c.QueryAsync<(int Total, int? Int01, int? Int02, int? Int03)>(selectBefore, w, tx)).AsList();
             var counts = new CountChanges();
-            if (created == 1)
+            var created = false;
+            if (before.Count == 0)
+            {
+                created = await c.ExecuteAsync(
+                    """
+                    INSERT INTO ranking (user_id, user_name, country_code, total, total_ms, score_sent, int01, int01_ms, int02, int02_ms, int03, int03_ms, app_ver, model, updated_ms)
+                    VALUES (@UserId, COALESCE(@UserName, ''), COALESCE(@CountryCode, ''), COALESCE(@Total, 0), @NowMs, @Score, @Int01, @NowMs, @Int02, @NowMs, @Int03, @NowMs, @AppVer, @Model, @NowMs)
+                    ON CONFLICT (user_id) DO NOTHING
+                    """, w, tx) == 1;
+                if (!created)
+                {
+                    // The player's first two writes met; the other one's row now stands and this write updates it.
+                    before = (await c.QueryAsync<(int Total, int? Int01, int? Int02, int? Int03)>(selectBefore, w, tx)).AsList();
+                }
+            }
+            if (created)
             {
                 // A first row sets the baseline: stars earned before it are not this day's or week's gain.
                 counts.Move(RankingList.Total, 0, null, w.Total ?? 0);
                 counts.Move(RankingList.Int01, 0, null, w.Int01);
                 counts.Move(RankingList.Int02, 0, null, w.Int02);
                 counts.Move(RankingList.Int03, 0, null, w.Int03);
-                await counts.ApplyAsync(c, tx);
-                return;
             }
-            var before = await c.QuerySingleAsync<(int Total, int? Int01, int? Int02, int? Int03)>(
-                $"SELECT total, int01, int02, int03 FROM ranking WHERE user_id = @UserId{ForUpdate}", w, tx);
-            var old = before.Total;
-            counts.Move(RankingList.Total, 0, before.Total, w.Total ?? before.Total);
-            counts.Move(RankingList.Int01, 0, before.Int01, w.Int01 ?? before.Int01);
-            counts.Move(RankingList.Int02, 0, before.Int02, w.Int02 ?? before.Int02);
-            counts.Move(RankingList.Int03, 0, before.Int03, w.Int03 ?? before.Int03);
-            await c.ExecuteAsync(
-                """
-                UPDATE ranking SET
-                    user_name = CASE WHEN @UserName IS NULL THEN user_name WHEN @UserName = blanked_name THEN '' ELSE @UserName END,
-                    country_code = COALESCE(@CountryCode, country_code),
-                    total_ms = CASE WHEN @Total IS NOT NULL AND @Total <> total THEN @NowMs ELSE total_ms END,
-                    total = COALESCE(@Total, total),
-                    score_sent = COALESCE(@Score, score_sent),
-                    int01_ms = CASE WHEN @Int01 IS NOT NULL AND (int01 IS NULL OR @Int01 <> int01) THEN @NowMs ELSE int01_ms END,
-                    int01 = COALESCE(@Int01, int01),
-                    int02_ms = CASE WHEN @Int02 IS NOT NULL AND (int02 IS NULL OR @Int02 <> int02) THEN @NowMs ELSE int02_ms END,
-                    int02 = COALESCE(@Int02, int02),
-                    int03_ms = CASE WHEN @Int03 IS NOT NULL AND (int03 IS NULL OR @Int03 <> int03) THEN @NowMs ELSE int03_ms END,
-                    int03 = COALESCE(@Int03, int03),
-                    app_ver = COALESCE(@AppVer, app_ver),
-                    model = COALESCE(@Model, model),
-                    updated_ms = @NowMs
-                WHERE user_id = @UserId
-                """, w, tx);
-            if (w.Total is int total && total > old)
+            else
             {
-                await AddGain(c, tx, counts, w.UserId, total - old, w.NowMs, w.Day, w.Week);
+                var old = before[0];
+                counts.Move(RankingList.Total, 0, old.Total, w.Total ?? old.Total);
+                counts.Move(RankingList.Int01, 0, old.Int01, w.Int01 ?? old.Int01);
+                counts.Move(RankingList.Int02, 0, old.Int02, w.Int02 ?? old.Int02);
+                counts.Move(RankingList.Int03, 0, old.Int03, w.Int03 ?? old.Int03);
+                await c.ExecuteAsync(
+                    """
+                    UPDATE ranking SET
+                        user_name = CASE WHEN @UserName IS NULL THEN user_name WHEN @UserName = blanked_name THEN '' ELSE @UserName END,
+                        country_code = COALESCE(@CountryCode, country_code),
+                        total_ms = CASE WHEN @Total IS NOT NULL AND @Total <> total THEN @NowMs ELSE total_ms END,
+                        total = COALESCE(@Total, total),
+                        score_sent = COALESCE(@Score, score_sent),
+                        int01_ms = CASE WHEN @Int01 IS NOT NULL AND (int01 IS NULL OR @Int01 <> int01) THEN @NowMs ELSE int01_ms END,
+                        int01 = COALESCE(@Int01, int01),
+                        int02_ms = CASE WHEN @Int02 IS NOT NULL AND (int02 IS NULL OR @Int02 <> int02) THEN @NowMs ELSE int02_ms END,
+                        int02 = COALESCE(@Int02, int02),
+                        int03_ms = CASE WHEN @Int03 IS NOT NULL AND (int03 IS NULL OR @Int03 <> int03) THEN @NowMs ELSE int03_ms END,
+                        int03 = COALESCE(@Int03, int03),
+                        app_ver = COALESCE(@AppVer, app_ver),
+                        model = COALESCE(@Model, model),
+                        updated_ms = @NowMs
+                    WHERE user_id = @UserId
+                    """, w, tx);
+                if (w.Total is int total && total > old.Total)
+                {
+                    await AddGain(c, tx, counts, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
+                }
             }
             await counts.ApplyAsync(c, tx);
         });
+        // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
+        // and PostgreSQL's locks on the shared count rows for the whole rank query.
+        return (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+    }
 
     /// <summary>
     /// No day or week gains more than the largest total: a total that keeps falling and rising again
@@ -385,24 +426,24 @@ public abstract partial class SqlGameStore : IGameStore
     /// </summary>
     private const int GainMax = Areas.RankingEndpoints.TotalMax;
 
+    /// <summary>Adds a rise of the total to the day's and the week's gain: one read of both, one upsert of both.</summary>
     private async Task AddGain(DbConnection c, DbTransaction tx, CountChanges counts, long userId, int gain, long nowMs, int day, int week)
     {
-        foreach (var (kind, period) in new[] { (DayKind, day), (WeekKind, week) })
-        {
-            var before = await c.QuerySingleOrDefaultAsync<int?>(
-                $"SELECT gain FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId{ForUpdate}",
-                new { kind, period, userId }, tx);
-            var after = await c.QuerySingleAsync<int>(
-                """
-                INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@kind, @period, @userId, @gain, @nowMs)
-                ON CONFLICT (kind, period, user_id) DO UPDATE SET
-                    gain = CASE WHEN ranking_gain.gain >= @gainMax - excluded.gain THEN @gainMax ELSE ranking_gain.gain + excluded.gain END,
-                    reached_ms = CASE WHEN ranking_gain.gain >= @gainMax THEN ranking_gain.reached_ms ELSE excluded.reached_ms END
-                RETURNING gain
-                """,
-                new { kind, period, userId, gain, nowMs, gainMax = GainMax }, tx);
-            counts.Move(kind == DayKind ? RankingList.Daily : RankingList.Weekly, period, before, after);
-        }
+        // The player's ranking row is locked (or SQLite's writer held), so nobody else moves these gains meanwhile.
+        var before = (await c.QueryAsync<(int Kind, int Gain)>(
+            "SELECT kind, gain FROM ranking_gain WHERE user_id = @userId AND ((kind = @dayKind AND period = @day) OR (kind = @weekKind AND period = @week))",
+            new { userId, dayKind = DayKind, day, weekKind = WeekKind, week }, tx)).ToDictionary(g => g.Kind, g => g.Gain);
+        var after = (await c.QueryAsync<(int Kind, int Gain)>(
+            """
+            INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@dayKind, @day, @userId, @gain, @nowMs), (@weekKind, @week, @userId, @gain, @nowMs)
+            ON CONFLICT (kind, period, user_id) DO UPDATE SET
+                gain = CASE WHEN ranking_gain.gain >= @gainMax - excluded.gain THEN @gainMax ELSE ranking_gain.gain + excluded.gain END,
+                reached_ms = CASE WHEN ranking_gain.gain >= @gainMax THEN ranking_gain.reached_ms ELSE excluded.reached_ms END
+            RETURNING kind, gain
+            """,
+            new { dayKind = DayKind, day, weekKind = WeekKind, week, userId, gain, nowMs, gainMax = GainMax }, tx)).ToDictionary(g => g.Kind, g => g.Gain);
+        counts.Move(RankingList.Daily, day, before.TryGetValue(DayKind, out var d) ? d : null, after[DayKind]);
+        counts.Move(RankingList.Weekly, week, before.TryGetValue(WeekKind, out var k) ? k : null, after[WeekKind]);
     }
 
     public Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs) =>
@@ -530,26 +571,28 @@ public abstract partial class SqlGameStore : IGameStore
     }
 
     public Task<(RankingListRow Row, long Rank)?> RankOfAsync(RankingList list, long userId, int day, int week) =>
-        ReadAsync<(RankingListRow, long)?>(async c =>
+        ReadAsync(c => RankOf(c, null, list, userId, day, week));
+
+    private static async Task<(RankingListRow Row, long Rank)?> RankOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
+    {
+        var (from, where, _) = ListShape(list);
+        var row = await c.QuerySingleOrDefaultAsync<RankingListRow>(
+            $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
+            new { day, week, userId }, tx);
+        if (row is null)
         {
-            var (from, where, _) = ListShape(list);
-            var row = await c.QuerySingleOrDefaultAsync<RankingListRow>(
-                $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
-                new { day, week, userId });
-            if (row is null)
-            {
-                return null;
-            }
-            var (v, ms) = await ValueOf(c, list, userId, day, week);
-            var period = list switch
-            {
-                RankingList.Daily => day,
-                RankingList.Weekly => week,
-                _ => 0,
-            };
-            var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, v, ms, userId));
-            return (row, ahead + 1);
-        });
+            return null;
+        }
+        var (v, ms) = await ValueOf(c, tx, list, userId, day, week);
+        var period = list switch
+        {
+            RankingList.Daily => day,
+            RankingList.Weekly => week,
+            _ => 0,
+        };
+        var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, v, ms, userId), tx);
+        return (row, ahead + 1);
+    }
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
     private sealed class CountChanges
@@ -581,21 +624,38 @@ public abstract partial class SqlGameStore : IGameStore
             }
         }
 
+        /// <summary>
+        /// One multi-row upsert in key order: a single statement however many buckets move, and rows are locked
+        /// in the same order by every writer.
+        /// </summary>
         public async Task ApplyAsync(DbConnection c, DbTransaction tx)
         {
+            var rows = new List<string>();
+            var args = new DynamicParameters();
             foreach (var ((list, period, level, bucket), n) in counts)
             {
                 if (n == 0)
                 {
                     continue;
                 }
-                await c.ExecuteAsync(
-                    """
-                    INSERT INTO ranking_count (list, period, level, bucket, n) VALUES (@list, @period, @level, @bucket, @n)
-                    ON CONFLICT (list, period, level, bucket) DO UPDATE SET n = ranking_count.n + excluded.n
-                    """,
-                    new { list, period, level, bucket, n }, tx);
+                var i = rows.Count;
+                rows.Add($"(@l{i}, @p{i}, @v{i}, @b{i}, @n{i})");
+                args.Add($"l{i}", list);
+                args.Add($"p{i}", period);
+                args.Add($"v{i}", level);
+                args.Add($"b{i}", bucket);
+                args.Add($"n{i}", n);
             }
+            if (rows.Count == 0)
+            {
+                return;
+            }
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO ranking_count (list, period, level, bucket, n) VALUES {string.Join(", ", rows)}
+                ON CONFLICT (list, period, level, bucket) DO UPDATE SET n = ranking_count.n + excluded.n
+                """,
+                args, tx);
         }
     }
 
@@ -608,17 +668,17 @@ public abstract partial class SqlGameStore : IGameStore
         _ => throw new ArgumentOutOfRangeException(nameof(list)),
     };
 
-    private static async Task<(int Value, long Ms)> ValueOf(DbConnection c, RankingList list, long userId, int day, int week)
+    private static async Task<(int Value, long Ms)> ValueOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
     {
         if (list is RankingList.Daily or RankingList.Weekly)
         {
             var g = await c.QuerySingleAsync<(int, long)>(
                 "SELECT gain, reached_ms FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId",
-                new { kind = list == RankingList.Daily ? DayKind : WeekKind, period = list == RankingList.Daily ? day : week, userId });
+                new { kind = list == RankingList.Daily ? DayKind : WeekKind, period = list == RankingList.Daily ? day : week, userId }, tx);
             return g;
         }
         var col = Col(list);
-        return await c.QuerySingleAsync<(int, long)>($"SELECT {col}, {col}_ms FROM ranking WHERE user_id = @userId", new { userId });
+        return await c.QuerySingleAsync<(int, long)>($"SELECT {col}, {col}_ms FROM ranking WHERE user_id = @userId", new { userId }, tx);
     }
 
     // ---- settings, ads, dialogs, stages
@@ -733,21 +793,83 @@ public abstract partial class SqlGameStore : IGameStore
     public Task InsertAnalyticsHitAsync(AnalyticsHit hit) =>
         WriteAsync((c, tx) => c.ExecuteAsync(
             """
-            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, app_name, app_version, language, screen, created_ms)
-            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
+            INSERT INTO analytics_hits (kind, tracking_id, client_hash, title, category, action, label, app_name, app_version, language, screen, created_ms)
+            VALUES (@Kind, @TrackingId, @ClientHash, @Title, @Category, @Action, @Label, @AppName, @AppVersion, @Language, @Screen, @CreatedMs)
             """, hit, tx));
+
+    // ---- retention
+
+    private const int PruneBatch = 5000;
+
+    public async Task<PruneReport> PruneAsync(PruneCutoffs cut)
+    {
+        async Task<long> ByTime(string table, long? beforeMs) => beforeMs is not long ms ? 0 : await Batches(
+            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = PruneBatch });
+
+        var hits = await ByTime("analytics_hits", cut.AnalyticsBeforeMs);
+        var plays = await ByTime("plays", cut.PlaysBeforeMs);
+        var history = await ByTime("common_history", cut.HistoryBeforeMs) + await ByTime("daily_history", cut.HistoryBeforeMs);
+        var visits = cut.VisitsBeforeDay is not int vd ? 0 : await Batches(
+            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = PruneBatch });
+        long ranking = 0;
+        if (cut.RankingBeforeDay is int rd)
+        {
+            // Whole weeks only: a week is pruned once the cutoff day lies past its Sunday.
+            var args = new
+            {
+                dayKind = DayKind,
+                weekKind = WeekKind,
+                rd,
+                rw = ServerClock.WeekOf(rd),
+                batch = PruneBatch,
+                daily = (int)RankingList.Daily,
+                weekly = (int)RankingList.Weekly,
+            };
+            ranking = await Batches(
+                """
+                DELETE FROM ranking_gain WHERE (kind, period, user_id) IN (
+                    SELECT kind, period, user_id FROM ranking_gain
+                    WHERE (kind = @dayKind AND period < @rd) OR (kind = @weekKind AND period < @rw) LIMIT @batch)
+                """, args);
+            ranking += await Batches(
+                """
+                DELETE FROM ranking_count WHERE (list, period, level, bucket) IN (
+                    SELECT list, period, level, bucket FROM ranking_count
+                    WHERE (list = @daily AND period < @rd) OR (list = @weekly AND period < @rw) LIMIT @batch)
+                """, args);
+        }
+        return new PruneReport(hits, plays, history, visits, ranking);
+    }
+
+    /// <summary>Runs a batch delete until it deletes nothing; each batch is its own short write.</summary>
+    private async Task<long> Batches(string sql, object args)
+    {
+        long total = 0;
+        int n;
+        do
+        {
+            n = await WriteAsync((c, tx) => c.ExecuteAsync(sql, args, tx));
+            total += n;
+        }
+        while (n > 0);
+        return total;
+    }
 
     // ---- reviews of the listing page
 
     public Task InsertReviewAsync(ReviewRecord review) =>
-        WriteAsync((c, tx) => c.ExecuteAsync(
-            "INSERT INTO tbl_review (rating, comment, language, created_ms) VALUES (@Rating, @Comment, @Language, @CreatedMs)", review, tx));
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                "INSERT INTO tbl_review (rating, comment, language, created_ms) VALUES (@Rating, @Comment, @Language, @CreatedMs)", review, tx);
+            await c.ExecuteAsync("UPDATE review_summary SET n = n + 1, rating_sum = rating_sum + @Rating WHERE id = 1", review, tx);
+        });
 
     public Task<ReviewSummary> GetReviewSummaryAsync() =>
         ReadAsync(async c =>
         {
-            var row = await c.QuerySingleAsync<(long Count, double? Mean)>("SELECT COUNT(*), AVG(CAST(rating AS REAL)) FROM tbl_review");
-            return new ReviewSummary(row.Count, row.Mean ?? 0);
+            var row = await c.QuerySingleAsync<(long Count, long Sum)>("SELECT n, rating_sum FROM review_summary WHERE id = 1");
+            return new ReviewSummary(row.Count, row.Count == 0 ? 0 : (double)row.Sum / row.Count);
         });
 
     public Task<IReadOnlyList<ReviewRecord>> GetReviewsAsync(int offset, int limit) =>
@@ -769,6 +891,7 @@ public abstract partial class SqlGameStore : IGameStore
             StoreTable.InstallReports => "install_reports",
             StoreTable.AnalyticsHits => "analytics_hits",
             StoreTable.Reviews => "tbl_review",
+            StoreTable.ReferrerTypes => "referrer_types",
             _ => throw new ArgumentOutOfRangeException(nameof(table)),
         };
         return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));

@@ -8,27 +8,40 @@ namespace Celvane.Server.Storage;
 public sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string connectionString;
+    private readonly string startConnectionString;
+    private readonly TimeSpan busyTimeout;
     private readonly SemaphoreSlim writer = new(1, 1);
+    private bool starting;
 
     /// <summary>Writers take turns anyway, so they share one connection that stays open; held under writer.</summary>
     private SqliteConnection? writeConnection;
 
-    public SqliteGameStore(string path)
+    /// <param name="path">The database file; its folder is created.</param>
+    /// <param name="busyTimeoutSeconds">
+    /// How long a request waits for the writer or a lock held by another process before it is answered busy.
+    /// Short, because the driver waits on a blocked thread.
+    /// </param>
+    public SqliteGameStore(string path, int busyTimeoutSeconds = DatabaseOptions.DefaultBusyTimeoutSeconds)
     {
+        busyTimeout = TimeSpan.FromSeconds(Math.Max(1, busyTimeoutSeconds));
         Path = System.IO.Path.GetFullPath(path);
         var directory = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(directory))
         {
             Directory.CreateDirectory(directory);
         }
-        connectionString = new SqliteConnectionStringBuilder
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
-            DefaultTimeout = 30,
-        }.ToString();
+            DefaultTimeout = (int)busyTimeout.TotalSeconds,
+        };
+        connectionString = builder.ToString();
+        // A schema upgrade at start may wait out another process's long write; nobody is waiting on a reply yet.
+        builder.DefaultTimeout = 30;
+        startConnectionString = builder.ToString();
     }
 
     public string Path { get; }
@@ -45,23 +58,35 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         // DefaultTimeout in the connection string is the busy timeout.
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(starting ? startConnectionString : connectionString);
         await connection.OpenAsync(ct);
         return connection;
     }
 
     public override async Task InitializeAsync(long nowMs, CancellationToken ct)
     {
-        await using (var connection = await OpenAsync(ct))
+        starting = true;
+        try
         {
-            await connection.ExecuteAsync("PRAGMA journal_mode = WAL;");
+            await using (var connection = await OpenAsync(ct))
+            {
+                await connection.ExecuteAsync("PRAGMA journal_mode = WAL;");
+            }
+            await base.InitializeAsync(nowMs, ct);
         }
-        await base.InitializeAsync(nowMs, ct);
+        finally
+        {
+            starting = false;
+        }
     }
 
     protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await writer.WaitAsync();
+        // Writers queue here; one that cannot get its turn within the busy timeout is answered busy, not held.
+        if (!await writer.WaitAsync(busyTimeout))
+        {
+            throw new StoreBusyException("the database writer stayed busy");
+        }
         try
         {
             if (writeConnection is null)

@@ -139,7 +139,193 @@ internal sealed class CatalogueBuilder
             progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
         }
 
+        if (SeedWalk(god, seen, ref job, cancel))
+        {
+            progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
+        }
+
         return Arrange(pools);
+    }
+
+    /// <summary>Walks from each published puzzle of <see cref="Seeds"/> that rates at the nested-chain level, and their steps.</summary>
+    public int SeedWalks { get; init; } = 160;
+
+    public int SeedWalkSteps { get; init; } = 32;
+
+    /// <summary>
+    /// Hard published puzzles (compact board strings) to walk from at the end of a build; none are shipped, only walk
+    /// ends that differ from every one of them.
+    /// </summary>
+    public IReadOnlyList<string> Seeds { get; init; } = [];
+
+    /// <summary>Walks of the last build from <see cref="Seeds"/>, and the God puzzles they added.</summary>
+    public int SeedWalksRun { get; private set; }
+
+    public int SeedWalksFound { get; private set; }
+
+    /// <summary>
+    /// The hardest puzzles known lie far above what random puzzles and climbing walks reach. Each seed at the nested-chain
+    /// level is disguised at random (lines, bands, digits, a transpose) and walked by clue moves that keep it at the
+    /// dynamic-chain level at least; the hardest puzzle a walk reaches joins God unless it is a seed itself, in disguise or not.
+    /// False when no seed was walked from.
+    /// </summary>
+    private bool SeedWalk(List<RatedPuzzle> god, HashSet<UInt128> seen, ref long job, CancellationToken cancel)
+    {
+        var floor = TechniqueInfo.Points(Technique.NestedForcingChain);
+        var walkFloor = TechniqueInfo.Points(Technique.DynamicForcingChain);
+        var seeds = Seeds.Select(b => BoardText.TryParse(b, out byte[] cells) ? cells : null).Where(c => c is not null).Select(c => c!).ToList();
+        var ratings = new LogicRating[seeds.Count];
+        Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
+            ratings[i] = solvers.Value!.Rate(BoardText.Format(seeds[i])));
+        var starts = seeds.Where((_, i) => ratings[i].Solved && ratings[i].Points >= floor).ToList();
+        if (starts.Count == 0)
+        {
+            return false;
+        }
+
+        var walks = starts.Count * SeedWalks;
+        var results = new RatedPuzzle?[walks];
+        var firstJob = job;
+        Parallel.For(0, walks, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
+        {
+            var random = RandomOf(firstJob + i);
+            var current = Disguise(starts[i / SeedWalks], random);
+            var solution = SolutionOf(current);
+            RatedPuzzle? best = null;
+            for (var step = 0; step < SeedWalkSteps; step++)
+            {
+                var next = MoveClue(current, solution, random);
+                if (next is null)
+                {
+                    continue;
+                }
+
+                var board = BoardText.Format(next);
+                var r = solvers.Value!.Rate(board);
+                if (!r.Solved || r.Points < walkFloor)
+                {
+                    continue;
+                }
+
+                current = next;
+                if (best is null || r.Score > best.Rating.Score)
+                {
+                    best = new RatedPuzzle(board, r, firstJob + i);
+                }
+            }
+
+            results[i] = best;
+        });
+        job += walks;
+        SeedWalksRun += walks;
+        var seedKeys = seeds.Select(c => PuzzleShape.Key(c)).ToHashSet();
+        foreach (var candidate in results)
+        {
+            if (candidate is null || StageTiers.Classify(candidate.Rating) != StageTier.God)
+            {
+                continue;
+            }
+
+            var key = PuzzleShape.Key(candidate.Board);
+            if (seedKeys.Contains(key) || seeds.Any(c => PuzzleShape.SameUpToDisguise(BoardText.Format(c), candidate.Board)) || !seen.Add(key))
+            {
+                continue;
+            }
+
+            god.Add(candidate);
+            SeedWalksFound++;
+        }
+
+        return true;
+    }
+
+    private static byte[] SolutionOf(byte[] puzzle)
+    {
+        var solution = new byte[81];
+        CelvaneProgram.ThinkStart(PuzzleFactory.BoardGrid(puzzle), (g, _) =>
+        {
+            for (var c = 0; c < 81; c++)
+            {
+                solution[c] = (byte)g[c / 9][c % 9];
+            }
+        });
+        return solution;
+    }
+
+    /// <summary>
+    /// A clue goes and, unless the puzzle keeps one solution without it, the solution's digit goes into the first empty
+    /// cell, in random order, that brings back one solution, so the solution stays the same all walk long; none when no cell tried brings back a
+    /// single solution.
+    /// </summary>
+    internal static byte[]? MoveClue(ReadOnlySpan<byte> puzzle, ReadOnlySpan<byte> solution, Random random)
+    {
+        var next = puzzle.ToArray();
+        var givens = new List<int>();
+        var empties = new List<int>();
+        for (var c = 0; c < 81; c++)
+        {
+            (next[c] != 0 ? givens : empties).Add(c);
+        }
+
+        var removed = givens[random.Next(givens.Count)];
+        next[removed] = 0;
+        if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
+        {
+            return next;
+        }
+
+        random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(empties));
+        foreach (var add in empties)
+        {
+            next[add] = solution[add];
+            if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
+            {
+                return next;
+            }
+
+            next[add] = 0;
+        }
+
+        return null;
+    }
+
+    /// <summary>The same puzzle turned: bands, rows within bands, stacks, columns within stacks, a transpose and the digits shuffled.</summary>
+    internal static byte[] Disguise(ReadOnlySpan<byte> cells, Random random)
+    {
+        int[] Lines()
+        {
+            var bands = new[] { 0, 1, 2 };
+            random.Shuffle(bands);
+            var lines = new int[9];
+            for (var b = 0; b < 3; b++)
+            {
+                var inner = new[] { 0, 1, 2 };
+                random.Shuffle(inner);
+                for (var k = 0; k < 3; k++)
+                {
+                    lines[(b * 3) + k] = (bands[b] * 3) + inner[k];
+                }
+            }
+
+            return lines;
+        }
+
+        var rows = Lines();
+        var cols = Lines();
+        var digits = new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+        random.Shuffle(digits.AsSpan(1));
+        var transpose = random.Next(2) == 1;
+        var result = new byte[81];
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                var from = (rows[r] * 9) + cols[c];
+                result[transpose ? (c * 9) + r : (r * 9) + c] = digits[cells[from]];
+            }
+        }
+
+        return result;
     }
 
     /// <summary>

@@ -33,6 +33,47 @@ internal static class CatalogueCommands
         return Path.Combine(root, "src", "Celvane.Game", "core", "StageData.json");
     }
 
+    /// <summary>The hard set of the benchmarks, beside the shipped asset.</summary>
+    public static string DefaultHardSetPath() =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DefaultAssetPath())!, "..", "..", "..", "bench", "Celvane.Benchmarks", "data", "hard.txt"));
+
+    /// <summary>Reads a list of 81-character puzzles; a line that is not one is an error naming it, a missing file an error too.</summary>
+    internal static bool TryReadHardSet(string path, out List<string> boards)
+    {
+        boards = [];
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"catalogue: cannot read the hard set {path}: {e.Message}");
+            return false;
+        }
+
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            var text = line.Length >= 81 ? line[..81].Replace('.', '0') : line;
+            var board = text.Length == 81 ? string.Join(",", Enumerable.Range(0, 9).Select(r => text.Substring(r * 9, 9))) : text;
+            if (!BoardText.TryParse(board, out byte[] _))
+            {
+                Console.Error.WriteLine($"{path}({i + 1},1): error: not a puzzle of 81 digits or dots");
+                return false;
+            }
+
+            boards.Add(board);
+        }
+
+        return true;
+    }
+
     private static Option<string> FileOption(string description) => new("--file", "-f")
     {
         Description = description,
@@ -51,12 +92,18 @@ internal static class CatalogueCommands
         var threads = ThreadsOption();
         var output = FileOption("Where to write the catalogue.");
         var stages = new Option<int>("--stages") { Description = "Stages per difficulty.", DefaultValueFactory = _ => 2000 };
-        var command = new Command("build", "Generate, rate and sort every stage list and the daily puzzles.") { seed, threads, output, stages };
+        var hard = new Option<string>("--hard") { Description = "Hard published puzzles to walk from at the end (one per line, 81 characters, '.' or '0' empty, '#' comments).", DefaultValueFactory = _ => DefaultHardSetPath() };
+        var command = new Command("build", "Generate, rate and sort every stage list and the daily puzzles.") { seed, threads, output, stages, hard };
         command.SetAction(parse =>
         {
             var n = Math.Max(1, parse.GetValue(threads));
             var path = parse.GetValue(output)!;
-            var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages)));
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var seeds))
+            {
+                return 1;
+            }
+
+            var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages))) { Seeds = seeds };
             var watch = Stopwatch.StartNew();
             var result = RunWithProgress(builder);
             if (!TryFile(() => result.Write(path), path, "write"))
@@ -70,6 +117,7 @@ internal static class CatalogueCommands
                 Console.Error.WriteLine(e);
             }
 
+            Console.WriteLine($"catalogue: {builder.SeedWalksRun} walks from the hard set added {builder.SeedWalksFound} God puzzles");
             Console.WriteLine($"catalogue: wrote {path} in {watch.Elapsed:hh\\:mm\\:ss} on {n} threads (seed {parse.GetValue(seed)}); {errors.Count} lint errors");
             return errors.Count == 0 ? 0 : 1;
         });

@@ -7,7 +7,8 @@ public sealed class PlayRecordsTests : IDisposable
 {
     private const string Base = TestGame.Server;
     private const string Id = "fedcba9876543210fedcba9876543210";
-    private readonly PlayHarness play = new();
+    // Analytics hits are counted by their own tests; these count the play records alone.
+    private readonly PlayHarness play = new(NoAnalytics());
 
     public PlayRecordsTests()
     {
@@ -147,5 +148,12 @@ public sealed class PlayRecordsTests : IDisposable
         Assert.Equal(1, StageSelectManager.StageClear);
         Host.Click("Home");
         Assert.True(Host.RunUntil(() => play.Shown == 1));
+    }
+
+    private static BuildSettings NoAnalytics()
+    {
+        var build = TestGame.Build();
+        build.Analytics = "false";
+        return build;
     }
 }

@@ -49,6 +49,8 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
         // The player's row exists from an earlier visit with no stars, so today's gain is the whole star total.
         var own = await Register();
         await Replace(own, "Me", 0);
+        // The awaits may have moved this method to another pool thread: the saved values go to this test's runtime.
+        runtime.MakeCurrent();
         Utility.GenerateId = own;
         RankingManager.RankingUserName = "Me";
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Normal;
@@ -70,6 +72,7 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
     [Fact]
     public void The_screen_shows_the_server_s_best_rows_and_the_right_own_rank_for_the_daily_weekly_and_total_lists()
     {
+        runtime.MakeCurrent();
         Assert.Equal(OwnStars, SaveData.StarSum);
         var screen = runtime.Find(RankingManager.ObjectName, includeInactive: true)!.GetComponent<RankingManager>()!;
         screen.Open();

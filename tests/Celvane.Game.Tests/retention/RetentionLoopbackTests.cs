@@ -62,6 +62,7 @@ public sealed class RetentionLoopbackTests : IAsyncLifetime
     {
         await Row(10, new { int01 = 1, int02 = Utility.VersionCode + 1, int03 = 0, int04 = 0 });
         await Row(12, new { int01 = 1, int02 = 5, string02 = "新しい問題が増えました", string03 = "New puzzles" });
+        flow.Host.Runtime.MakeCurrent(); // the awaits may have moved the test to another pool thread
         SavedSettings.SetInt("StageClear", 2);
 
         flow.Boot();

@@ -71,7 +71,9 @@ public sealed class MainManagerLoginTests : IDisposable
         var host = Launch(Server);
 
         Assert.Equal(
-            ["/CelvaneWeb/rest/user/register", "/CelvaneWeb/rest/user/login", "/CelvaneWeb/rest/history/updateUserDailyHistory", "/CelvaneWeb/rest/user/updateCountryCode"],
+            // The first login also registers the installation's install referrer (an empty one here).
+            ["/CelvaneWeb/rest/user/register", "/CelvaneWeb/rest/user/login", "/CelvaneWeb/rest/history/updateUserDailyHistory", "/CelvaneWeb/rest/user/updateCountryCode",
+                "/TWInstallReferrer/rest/Register"],
             Paths(host));
         Assert.Equal(NewId, host.Http.Sent[1]["generateId"]);
         Assert.Equal("JP", host.Http.Sent[3]["countryCode"]);
@@ -142,7 +144,7 @@ public sealed class MainManagerLoginTests : IDisposable
 
         var host = Launch(Server, analytics: sdk, expectError: NoAnalytics);
 
-        Assert.Equal(4, host.Http.Sent.Count);
+        Assert.Equal(5, host.Http.Sent.Count);
         Assert.Null(sdk.UserId);
         Assert.Empty(sdk.Events);
         Assert.Single(GameLog.Recent(), e => e.Message == "Could not resolve all Firebase dependencies: UnavailableMissing");

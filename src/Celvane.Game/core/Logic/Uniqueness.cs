@@ -4,7 +4,8 @@ namespace Celvane.Game.Logic;
 /// Unique rectangles: four unsolved cells in two lines, two columns and two blocks must not end up holding only the
 /// same two digits, since a puzzle with one solution could then swap the digits there.
 /// Type 1: three corners hold just the pair, so the fourth loses it. Type 2: two corners of one line hold just the
-/// pair and the other two the pair and the same extra digit, which leaves the cells that see both. Type 3: the extras
+/// pair and the other two the pair and the same extra digit, which leaves the cells that see both;
+/// type 5 is the same with the extra digit in two opposite corners or in three. Type 3: the extras
 /// of those two act as one cell in a naked subset of a unit they share. Type 4: one pair digit has only those two places
 /// in a unit they share, so the other pair digit leaves them. Type 6: two opposite corners hold just the pair and one pair digit
 /// lies only in the rectangle in both its lines, so it leaves the other two corners. Hidden rectangle: one corner holds
@@ -86,6 +87,11 @@ public sealed class UniqueRectangle : SolvingTechnique
                 return exact >= 1 && Hidden(grid, corners, pair, exactMask);
         }
 
+        if (kind == Technique.UniqueRectangle5)
+        {
+            return Type5(grid, corners, pair, exactMask);
+        }
+
         if (exact == 2 && (exactMask == 0b1001 || exactMask == 0b0110))
         {
             return kind == Technique.UniqueRectangle6 && Type6(grid, corners, pair, exactMask);
@@ -106,6 +112,36 @@ public sealed class UniqueRectangle : SolvingTechnique
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Type 5: the corners that are not just the pair hold the pair and one same extra digit, and they are two
+    /// opposite corners or three corners (two in one line is type 2). One of them holds the extra digit.
+    /// </summary>
+    private static bool Type5(CandidateGrid grid, ReadOnlySpan<int> corners, int pair, int exactMask)
+    {
+        var others = ~exactMask & 0xF;
+        var count = Pop(others);
+        if (count is < 2 or > 3 || (count == 2 && others != 0b1001 && others != 0b0110))
+        {
+            return false;
+        }
+
+        var first = grid.Cand[corners[Low(others)]];
+        if (Pop(first & ~pair) != 1)
+        {
+            return false;
+        }
+
+        for (var m = others; m != 0; m &= m - 1)
+        {
+            if (grid.Cand[corners[Low(m)]] != first)
+            {
+                return false;
+            }
+        }
+
+        return StrikeSeenByAll(grid, others, corners, first & ~pair);
     }
 
     private static bool StrikeSeenByAll(CandidateGrid grid, int which, ReadOnlySpan<int> corners, int digitMask)
@@ -268,6 +304,191 @@ public sealed class UniqueRectangle : SolvingTechnique
         }
 
         return false;
+    }
+}
+
+/// <summary>
+/// Unique loops: an even ring of six or more unsolved cells, each seeing the next in a unit that holds no other cell of
+/// the ring, all holding the same two digits. With only those two the digits could alternate either way round the
+/// ring, two solutions, so it cannot stay that way. Type 1: every cell but one holds just the pair, so that one loses
+/// it. Type 2: the cells that hold more hold the pair and one same extra digit, which leaves the cells that see them all.
+/// </summary>
+public sealed class UniqueLoop : SolvingTechnique
+{
+    private const int MaxLength = 14;
+    private readonly Technique kind;
+    private readonly int[] path = new int[MaxLength];
+    private CandidateGrid grid = null!;
+    private UInt128 pairCells;
+    private int pair;
+
+    public UniqueLoop(Technique kind) => this.kind = kind;
+
+    public override Technique Kind => kind;
+
+    public override bool TryApply(CandidateGrid grid)
+    {
+        this.grid = grid;
+        for (var a = 0; a < 9; a++)
+        {
+            for (var b = a + 1; b < 9; b++)
+            {
+                pair = (1 << a) | (1 << b);
+                pairCells = grid.CellsWith(a) & grid.CellsWith(b);
+                if (Pop(pairCells) < 6)
+                {
+                    continue;
+                }
+
+                // Each ring is found from its lowest cell.
+                for (var rest = pairCells; rest != UInt128.Zero; rest &= rest - 1)
+                {
+                    path[0] = First(rest);
+                    var cand = grid.Cand[path[0]];
+                    var odd = cand != pair;
+                    if (odd && kind == Technique.UniqueLoop2 && Pop(cand) != 3)
+                    {
+                        continue;
+                    }
+
+                    if (Extend(1, Geometry.Bit(path[0]), odd ? cand : 0, odd ? 1 : 0))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Grows the ring from its last cell; <paramref name="oddMask"/> is the candidates of its cells that hold more than the pair.</summary>
+    private bool Extend(int length, UInt128 used, int oddMask, int odds)
+    {
+        var start = path[0];
+        var last = path[length - 1];
+        foreach (var u in Geometry.CellUnits[last])
+        {
+            var unit = Geometry.UnitSet[u];
+            var n = Pop(used & unit);
+
+            // The unit joining the ends must hold only those two; an even ring puts them an odd distance apart.
+            if (n == 2 && length >= 6 && length % 2 == 0 && (unit & Geometry.Bit(start)) != UInt128.Zero && Close(used, oddMask, odds))
+            {
+                return true;
+            }
+
+            if (n > 1 || length == MaxLength)
+            {
+                continue;
+            }
+
+            for (var next = pairCells & unit & ~used; next != UInt128.Zero; next &= next - 1)
+            {
+                var cell = First(next);
+                if (cell < start || !Fits(cell, length, used))
+                {
+                    continue;
+                }
+
+                var cand = grid.Cand[cell];
+                var nextOdds = odds;
+                var nextMask = oddMask;
+                if (cand != pair)
+                {
+                    nextOdds++;
+                    if (kind == Technique.UniqueLoop1 ? nextOdds > 1 : (Pop(cand) != 3 || (oddMask != 0 && oddMask != cand)))
+                    {
+                        continue;
+                    }
+
+                    nextMask = cand;
+                }
+
+                path[length] = cell;
+                if (Extend(length + 1, used | Geometry.Bit(cell), nextMask, nextOdds))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A cell may join the ring when none of its units already holds two ring cells and every ring cell it sees is an
+    /// odd number of places back, so the two digits can alternate in every unit.
+    /// </summary>
+    private bool Fits(int cell, int length, UInt128 used)
+    {
+        foreach (var u in Geometry.CellUnits[cell])
+        {
+            if (Pop(used & Geometry.UnitSet[u]) > 1)
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < length; i++)
+        {
+            if (Geometry.Sees(cell, path[i]) && (length - i) % 2 == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Close(UInt128 used, int oddMask, int odds)
+    {
+        // Every unit the ring touches holds exactly two of its cells.
+        for (var u = 0; u < Geometry.Units; u++)
+        {
+            var n = Pop(used & Geometry.UnitSet[u]);
+            if (n != 0 && n != 2)
+            {
+                return false;
+            }
+        }
+
+        if (kind == Technique.UniqueLoop1)
+        {
+            if (odds != 1)
+            {
+                return false;
+            }
+
+            for (var rest = used; rest != UInt128.Zero; rest &= rest - 1)
+            {
+                var c = First(rest);
+                if (grid.Cand[c] != pair)
+                {
+                    return grid.Eliminate(c, pair);
+                }
+            }
+
+            return false;
+        }
+
+        if (odds < 2)
+        {
+            return false;
+        }
+
+        var z = Low(oddMask & ~pair);
+        var victims = grid.CellsWith(z) & ~used;
+        for (var rest = used; rest != UInt128.Zero; rest &= rest - 1)
+        {
+            var c = First(rest);
+            if (grid.Cand[c] != pair)
+            {
+                victims &= Geometry.PeerSet[c];
+            }
+        }
+
+        return victims != UInt128.Zero && grid.EliminateAll(victims, z);
     }
 }
 

@@ -1,0 +1,78 @@
+using Celvane.Engine;
+
+/// <summary>
+/// Starts the attribution SDK at creation: its developer key, the generate id as customer user id when there is one,
+/// the app's package identifier as app id, and this object's name for the SDK's callbacks, which are logged.
+/// </summary>
+public sealed class AppsFlyerCustom : Behaviour
+{
+    /// <summary>Name of the attribution class in the device bridge.</summary>
+    public const string ClassName = "com.appsflyer.AppsFlyerLib";
+
+    /// <summary>The developer key of the build.</summary>
+    public string devKey = string.Empty;
+
+    /// <summary>The app's package identifier.</summary>
+    public string appId = string.Empty;
+
+    /// <summary>The conversion data of the install, as the SDK last reported it.</summary>
+    public string ConversionData { get; private set; } = string.Empty;
+
+    /// <summary>The SDK's callback with the install's conversion data (JSON).</summary>
+    public void onConversionDataSuccess(string data)
+    {
+        ConversionData = data ?? string.Empty;
+        GameLog.Log("AppsFlyerCustom.onConversionDataSuccess : " + ConversionData);
+    }
+
+    /// <summary>The SDK's callback when the conversion data could not be had.</summary>
+    public void onConversionDataFail(string error) => GameLog.Log("AppsFlyerCustom.onConversionDataFail : " + error);
+
+    protected override void Start()
+    {
+        var bridge = NativeBridge.Current;
+        if (!bridge.Has(ClassName))
+        {
+            return;
+        }
+
+        if (appId.Length == 0)
+        {
+            appId = Tarn.Android.UserData.PackageName;
+        }
+
+        bridge.CallStatic(ClassName, "setAppsFlyerKey", devKey);
+        if (Utility.GenerateId is { Length: > 0 } id)
+        {
+            bridge.CallStatic(ClassName, "setCustomerUserId", id);
+        }
+
+        bridge.CallStatic(ClassName, "setAppID", appId);
+        bridge.CallStatic(ClassName, "initSDK", devKey, name);
+    }
+}
+
+/// <summary>The attribution objects of the boot scene: the one-time reward report and the attribution SDK's start.</summary>
+public static class CelvaneAttribution
+{
+    /// <summary>Makes both on kept objects, the SDK with the build's developer key and package identifier.</summary>
+    public static void Create(BuildSettings? build)
+    {
+        // Made once per run, however often the run's objects are asked for.
+        if (build is null || EngineRuntime.Current?.Find(nameof(RewardFirstThrow), includeInactive: true) is not null)
+        {
+            return;
+        }
+
+        var reward = new GameObject(nameof(RewardFirstThrow));
+        GameObject.DontDestroyOnLoad(reward);
+        reward.AddComponent<RewardFirstThrow>();
+
+        // The SDK starts at the object's first frame, after these fields are set.
+        var sdk = new GameObject(nameof(AppsFlyerCustom));
+        GameObject.DontDestroyOnLoad(sdk);
+        var custom = sdk.AddComponent<AppsFlyerCustom>();
+        custom.devKey = build.AttributionDevKey;
+        custom.appId = build.PackageName;
+    }
+}

@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Celvane.Server.Security;
+using Celvane.Server.Storage;
+using Celvane.Server.Wire;
+
+namespace Celvane.Server.Areas;
+
+/// <summary>
+/// The maker's user and referrer services (library pieces the game itself does not call) and the operator's view of
+/// what the collector and the install referrer stored.
+/// </summary>
+internal static class AttributionEndpoints
+{
+    public const int LanguageMax = 64;
+    public const int ReferrerTypeMax = 256;
+    public const int DaysDefault = 30;
+    public const int DaysMax = 366;
+    public const int ReferrerListMax = 100;
+
+    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key)
+    {
+        var user = app.MapGroup(ServicePaths.User);
+        user.Op("/Register", server, async call =>
+        {
+            var f = call.Form;
+            var language = f.Text("language", LanguageMax) ?? "";
+            var appVer = f.Text("appVer", 64) ?? "";
+            var model = f.Text("model", UserEndpoints.ModelMax) ?? "";
+            var generateId = PlayerIds.NewGenerateId();
+            var record = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), "", "", AppVersionCode(appVer), model, call.Clock.NowMs);
+            call.Server.Log.LogInformation("registered library user {PublicId}", record.PublicId);
+            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, generateId, record, language, appVer) });
+        });
+
+        user.Op("/Login", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var appVer = call.Form.Text("appVer", 64) ?? "";
+            var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
+        });
+
+        app.MapGroup(ServicePaths.Referrer).Op("/RegisterUser", server, async call =>
+        {
+            var player = await call.PlayerAsync("generateId");
+            var type = call.Form.RequiredText("referrerType", ReferrerTypeMax, trim: true);
+            if (type.Length == 0)
+            {
+                throw RefusalException.Bad("field referrerType empty");
+            }
+            // The first type a player reports is kept; a repeat is answered the same so the client stops sending it.
+            await call.Store.RegisterReferrerTypeAsync(player.User.UserId, type, call.Clock.NowMs);
+            return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
+        });
+
+        var admin = app.MapGroup(ServicePaths.Admin);
+        AdminEndpoints.Handle(admin, "GET", "/analytics", server, key, async (http, _) =>
+        {
+            var days = Days(http);
+            var clock = server.Clock;
+            // From the start of the first day asked for, in the server's zone.
+            var firstDay = DateOnly.FromDayNumber(clock.Today - days + 1);
+            var since = new DateTimeOffset(firstDay.ToDateTime(TimeOnly.MinValue), clock.Zone.GetUtcOffset(firstDay.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
+            var slots = await server.Store.CountAnalyticsAsync(since);
+            string Day(long slot) => DateOnly.FromDayNumber(clock.DayOf(slot * AnalyticsSlotCount.SlotMs)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+            var screens = slots.Where(s => s.Kind is "appview" or "screenview" or "pageview")
+                .GroupBy(s => (Day: Day(s.Slot), s.Kind, Title: s.Title ?? ""))
+                .Select(g => new ScreenViewCount { Day = g.Key.Day, Kind = g.Key.Kind, Title = g.Key.Title, Count = g.Sum(s => s.N) })
+                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Kind, StringComparer.Ordinal).ThenBy(c => c.Title, StringComparer.Ordinal)
+                .ToList();
+            var events = slots.Where(s => s.Kind == "event")
+                .GroupBy(s => (Day: Day(s.Slot), Name: s.Category ?? "", Action: s.Action ?? ""))
+                .Select(g => new EventCount { Day = g.Key.Day, Name = g.Key.Name, Action = g.Key.Action, Count = g.Sum(s => s.N) })
+                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Action, StringComparer.Ordinal)
+                .ToList();
+            var referrers = (await server.Store.CountReferrersAsync(ReferrerListMax))
+                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = SourceOf(r.Referrer), Count = r.N }).ToList();
+            var types = (await server.Store.CountReferrerTypesAsync(ReferrerListMax))
+                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = r.Referrer, Count = r.N }).ToList();
+            return Json(new AnalyticsSummary
+            {
+                From = firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                Days = days,
+                ScreenViews = screens,
+                Events = events,
+                Referrers = referrers,
+                ReferrerTypes = types,
+            });
+        });
+    }
+
+    /// <summary>The referrer's utm_source, else the referrer text itself, else "(none)" for an installation without one.</summary>
+    internal static string SourceOf(string referrer)
+    {
+        if (string.IsNullOrEmpty(referrer))
+        {
+            return "(none)";
+        }
+        foreach (var text in new[] { referrer, Uri.UnescapeDataString(referrer) })
+        {
+            foreach (var pair in text.Split('&'))
+            {
+                var eq = pair.IndexOf('=', StringComparison.Ordinal);
+                if (eq > 0 && pair[..eq] == "utm_source" && eq < pair.Length - 1)
+                {
+                    return Uri.UnescapeDataString(pair[(eq + 1)..].Replace('+', ' '));
+                }
+            }
+        }
+        return referrer;
+    }
+
+    private static int Days(HttpContext http)
+    {
+        var values = http.Request.Query["days"];
+        if (values.Count == 0)
+        {
+            return DaysDefault;
+        }
+        return values.Count == 1 && int.TryParse(values[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= DaysMax
+            ? n
+            : throw RefusalException.Bad($"days must be a whole number from 1 to {DaysMax}");
+    }
+
+    /// <summary>"1.2.3" of the library's version text as 10203, the game's own version code form; 0 when it has no number.</summary>
+    private static int AppVersionCode(string appVer)
+    {
+        var parts = appVer.Split('.');
+        var code = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            var part = i < parts.Length && int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? Math.Clamp(v, 0, 99) : 0;
+            code = (code * 100) + part;
+        }
+        return code;
+    }
+
+    private static LibraryUserDto ToDto(Call call, string generateId, UserRecord u, string language, string appVer)
+    {
+        var created = call.Clock.ToZone(u.CreatedMs);
+        var now = call.Clock.Now;
+        return new LibraryUserDto
+        {
+            Id = (int)u.UserId,
+            GenerateId = generateId,
+            PublicId = u.PublicId,
+            Language = language,
+            Name = u.UserName,
+            InsertDateTime = created.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
+            InsertDate = created.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            UpdateDateTime = now.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
+            UpdateDate = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            AppVer = appVer,
+            Model = u.Model,
+        };
+    }
+
+    private static string Stamp(Call call) => call.Clock.Now.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private static IResult Json<T>(T value) => Reply.Body(JsonSerializer.SerializeToUtf8Bytes(value, typeof(T), AttributionJson.Default));
+}
+
+/// <summary>Reply of the library's user service: the record judged by no error and end-of-data, with the user inside.</summary>
+public sealed class LibraryUserReply
+{
+    [JsonPropertyName("eof")]
+    public bool Eof { get; set; } = true;
+
+    [JsonPropertyName("error")]
+    public string Error { get; set; } = "";
+
+    [JsonPropertyName("serverDateTime")]
+    public string ServerDateTime { get; set; } = "";
+
+    [JsonPropertyName("user")]
+    public LibraryUserDto User { get; set; } = new();
+}
+
+/// <summary>The library's user record; its fields keep the library's capitalised names.</summary>
+public sealed class LibraryUserDto
+{
+    public int Id { get; set; }
+    public string GenerateId { get; set; } = "";
+    public string PublicId { get; set; } = "";
+    public string GooglePlayGamesId { get; set; } = "";
+    public string FacebookUserId { get; set; } = "";
+    public string Language { get; set; } = "";
+    public string Name { get; set; } = "";
+    public string InsertDateTime { get; set; } = "";
+    public string InsertDate { get; set; } = "";
+    public string UpdateDateTime { get; set; } = "";
+    public string UpdateDate { get; set; } = "";
+    public string AppVer { get; set; } = "";
+    public string Model { get; set; } = "";
+}
+
+public sealed class AnalyticsSummary
+{
+    [JsonPropertyName("from")]
+    public string From { get; set; } = "";
+
+    [JsonPropertyName("days")]
+    public int Days { get; set; }
+
+    [JsonPropertyName("screenViews")]
+    public List<ScreenViewCount> ScreenViews { get; set; } = [];
+
+    [JsonPropertyName("events")]
+    public List<EventCount> Events { get; set; } = [];
+
+    [JsonPropertyName("referrers")]
+    public List<ReferrerSource> Referrers { get; set; } = [];
+
+    [JsonPropertyName("referrerTypes")]
+    public List<ReferrerSource> ReferrerTypes { get; set; } = [];
+}
+
+public sealed class ScreenViewCount
+{
+    [JsonPropertyName("day")]
+    public string Day { get; set; } = "";
+
+    [JsonPropertyName("kind")]
+    public string Kind { get; set; } = "";
+
+    [JsonPropertyName("title")]
+    public string Title { get; set; } = "";
+
+    [JsonPropertyName("count")]
+    public long Count { get; set; }
+}
+
+public sealed class EventCount
+{
+    [JsonPropertyName("day")]
+    public string Day { get; set; } = "";
+
+    [JsonPropertyName("name")]
+    public string Name { get; set; } = "";
+
+    [JsonPropertyName("action")]
+    public string Action { get; set; } = "";
+
+    [JsonPropertyName("count")]
+    public long Count { get; set; }
+}
+
+public sealed class ReferrerSource
+{
+    [JsonPropertyName("referrer")]
+    public string Referrer { get; set; } = "";
+
+    [JsonPropertyName("source")]
+    public string Source { get; set; } = "";
+
+    [JsonPropertyName("count")]
+    public long Count { get; set; }
+}
+
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.Never, WriteIndented = false)]
+[JsonSerializable(typeof(LibraryUserReply))]
+[JsonSerializable(typeof(AnalyticsSummary))]
+public sealed partial class AttributionJson : JsonSerializerContext;

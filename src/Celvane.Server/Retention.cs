@@ -1,0 +1,25 @@
+using Celvane.Server.Storage;
+
+namespace Celvane.Server;
+
+/// <summary>Prunes what grows without bound: analytics hits, plays, history, visits and past days' and weeks' lists.</summary>
+public static class Retention
+{
+    /// <summary>Opens the configured store (upgrading its schema if need be), prunes it and closes it.</summary>
+    public static async Task<PruneReport> PruneAsync(CelvaneServerOptions options, CancellationToken cancellationToken = default)
+    {
+        await using var store = CelvaneServer.CreateStore(options.Database);
+        await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
+        return await store.PruneAsync(Cutoffs(options.Retention, new ServerClock(options.TimeProvider, options.TimeZone)));
+    }
+
+    internal static PruneCutoffs Cutoffs(RetentionOptions r, ServerClock clock)
+    {
+        long? Ms(int days) => days > 0 ? clock.NowMs - (days * 86_400_000L) : null;
+        int? Day(int days) => days > 0 ? clock.Today - days : null;
+        return new PruneCutoffs(Ms(r.AnalyticsDays), Ms(r.PlaysDays), Ms(r.HistoryDays), Day(r.VisitsDays), Day(r.RankingDays));
+    }
+
+    public static string Describe(PruneReport p) =>
+        $"pruned {p.AnalyticsHits} analytics hits, {p.Plays} plays, {p.History} history records, {p.Visits} visit rows, {p.RankingRows} past ranking rows";
+}

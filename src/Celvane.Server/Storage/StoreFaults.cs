@@ -1,0 +1,35 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Celvane.Server.Storage;
+
+/// <summary>A write that could not get the database within the request's wait: the server is busy, not broken.</summary>
+public sealed class StoreBusyException(string message) : DbException(message)
+{
+    public override bool IsTransient => true;
+}
+
+/// <summary>A database setting the driver refuses; the server cannot start on it.</summary>
+public sealed class StoreConfigurationException(string message, Exception? inner = null) : InvalidOperationException(message, inner);
+
+/// <summary>Tells a busy store (worth a retry in a moment) from a broken one.</summary>
+public static class StoreFaults
+{
+    // SQLite primary result codes; extended codes carry the primary one in the low byte.
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    /// <summary>Postgres states that pass when the load does: lock waits, conflicts, too many clients, start-up.</summary>
+    private static readonly HashSet<string> BusyStates = ["40001", "40P01", "55P03", "53300", "57P03"];
+
+    public static bool IsBusy(Exception e) => e switch
+    {
+        StoreBusyException => true,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked,
+        PostgresException p => BusyStates.Contains(p.SqlState),
+        // Pool exhaustion and a server that is briefly unreachable.
+        NpgsqlException n => n.IsTransient,
+        _ => e.InnerException is { } inner && IsBusy(inner),
+    };
+}
