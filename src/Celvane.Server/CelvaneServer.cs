@@ -281,5 +281,16 @@ public sealed class RunningCelvaneServer : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync() => await StopAsync();
+    /// <summary>How long a dispose waits for requests still in flight before it closes their connections.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Stops within <see cref="StopGrace"/>: a request that never ends (a client gone mid-reply) must not keep a closing
+    /// window, or a test run, waiting for ever.
+    /// </summary>
+    public async ValueTask DisposeAsync()
+    {
+        using var grace = new CancellationTokenSource(StopGrace);
+        await StopAsync(grace.Token);
+    }
 }
