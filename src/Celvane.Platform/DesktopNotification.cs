@@ -277,12 +277,16 @@ public sealed class DesktopNotification : IDisposable
         }
     }
 
-    /// <summary>The one connection of this object, connected once; every caller awaits the same attempt.</summary>
+    /// <summary>
+    /// The one connection of this object, connected once; every caller awaits the same attempt. It is made on the thread
+    /// pool, so its reading loop never belongs to the caller's synchronization context (a caller that waits for every
+    /// operation of its context, as a test runner does, would otherwise wait for a loop that lasts as long as the bus).
+    /// </summary>
     private Task<DBusConnection> ConnectAsync()
     {
         lock (gate)
         {
-            return connecting ??= Connect(address!);
+            return connecting ??= Task.Run(() => Connect(address!));
         }
 
         static async Task<DBusConnection> Connect(string address)

@@ -36,9 +36,15 @@ internal static class TestGame
             Facts = facts ?? Facts(),
             Video = video ?? new DesktopRewardedVideo(),
             AdNetworks = adNetworks,
-            Notifications = new DesktopNotification(busAddress: string.Empty),
-            InstallReferrer = new DesktopInstallReferrer(string.Empty, null),
+            Notifications = NoNotifications(),
+            InstallReferrer = NoReferrer(),
         };
+
+    /// <summary>Notices that go to no bus, so a pause in a test never reaches the machine's notification service.</summary>
+    public static DesktopNotification NoNotifications() => new(busAddress: string.Empty);
+
+    /// <summary>An installation that came with no referrer.</summary>
+    public static DesktopInstallReferrer NoReferrer() => new(string.Empty, null);
 
     /// <summary>Installs the game into <paramref name="runtime"/> as the program does.</summary>
     public static void Install(EngineRuntime runtime, BuildSettings? build = null, DesktopPlatform? platform = null) =>

@@ -14,7 +14,14 @@ public sealed class AdPlacementTests : IDisposable
     public AdPlacementTests()
     {
         // The result lottery's AppLovin video has none to show here, so a clear without the house advert leaves the dialog free.
-        var platform = new DesktopPlatform { Facts = TestGame.Facts(), AdNetworks = true, AppLovinVideos = new DesktopAppLovin { FailLoads = true } };
+        var platform = new DesktopPlatform
+        {
+            Facts = TestGame.Facts(),
+            AdNetworks = true,
+            AppLovinVideos = new DesktopAppLovin { FailLoads = true },
+            Notifications = TestGame.NoNotifications(),
+            InstallReferrer = TestGame.NoReferrer(),
+        };
         flow = new FlowHost(realPlay: true, platform: platform,
             build: new BuildSettings { ServerUrl = "http://celvane.test", AppUrl = FlowHost.AppUrl });
         flow.Host.Http.Responder = r =>

@@ -36,7 +36,7 @@ public sealed class MainManagerLoginTests : IDisposable
         }
 
         TestGame.Install(host, new BuildSettings { ServerUrl = WebHarness.Base + "/", DailyHistoryUrl = WebHarness.Base + "/TWDailyHst/rest" },
-            new DesktopPlatform { Facts = TestGame.Facts(), Analytics = analytics ?? new DesktopAnalytics(string.Empty) });
+            new DesktopPlatform { Facts = TestGame.Facts(), Analytics = analytics ?? new DesktopAnalytics(string.Empty), Notifications = TestGame.NoNotifications(), InstallReferrer = TestGame.NoReferrer() });
         host.Http.Responder = responder;
         Tarn.JsonManager.CreateOwner();
         MainManager.Create();
