@@ -59,7 +59,7 @@ public static class DesktopAdverts
             bridge.Register(new NativeClass(Package + name)
                 .Constructor(_ => new HouseAdvert(name, HouseAdvert.Kind.Dialog, source))
                 .Method<HouseAdvert>("load", (ad, a) => ad.LoadDialog(a.Text(0), a.Text(1), a.Text(2)))
-                .Method<HouseAdvert>("show", (ad, a) => ad.ShowDialog(DialogSpec.From(a)))
+                .Method<HouseAdvert>("show", (ad, a) => ad.ShowDialog(DialogLook.From(a)))
                 .Method<HouseAdvert>("close", (ad, _) => ad.Close()));
         }
 
@@ -68,12 +68,12 @@ public static class DesktopAdverts
 }
 
 /// <summary>The quit dialog's texts and buttons as the "show" call passes them.</summary>
-public sealed record DialogSpec(int Icon, string Title, string Message, DialogSpec.Choice Positive, DialogSpec.Choice Neutral, DialogSpec.Choice Negative)
+public sealed record DialogLook(int Icon, string Title, string Message, DialogLook.Choice Positive, DialogLook.Choice Neutral, DialogLook.Choice Negative)
 {
     /// <summary>One button: its caption and the scene object, operation and value its press is sent to.</summary>
     public sealed record Choice(string Caption, string Target, string Method, string Value);
 
-    internal static DialogSpec From(NativeArgs a)
+    internal static DialogLook From(NativeArgs a)
     {
         if (a.Count != 15)
         {
@@ -81,7 +81,7 @@ public sealed record DialogSpec(int Icon, string Title, string Message, DialogSp
         }
 
         Choice At(int i) => new(a.Text(i), a.Text(i + 1), a.Text(i + 2), a.Text(i + 3));
-        return new DialogSpec(a.Int(0), a.Text(1), a.Text(2), At(3), At(7), At(11));
+        return new DialogLook(a.Int(0), a.Text(1), a.Text(2), At(3), At(7), At(11));
     }
 }
 
@@ -300,7 +300,7 @@ public sealed class HouseAdvert
         Report("OnShowSuccess");
     }
 
-    internal void ShowDialog(DialogSpec spec)
+    internal void ShowDialog(DialogLook look)
     {
         // The house dialog needs no load: its advert is whatever creative the server has now, or none.
         if (root is { IsDestroyed: false })
@@ -308,7 +308,7 @@ public sealed class HouseAdvert
             return;
         }
 
-        root = BuildDialog(spec);
+        root = BuildDialog(look);
         shown = true;
         var request = source.Request(list => FillDialogAdvert(list));
         if (request is not null)
@@ -496,7 +496,7 @@ public sealed class HouseAdvert
         return go;
     }
 
-    private GameObject BuildDialog(DialogSpec spec)
+    private GameObject BuildDialog(DialogLook look)
     {
         var canvas = Screen.canvasSize;
         var go = Overlay(canvas);
@@ -505,13 +505,13 @@ public sealed class HouseAdvert
         var card = new GameObject("Card", go);
         card.SetRect((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h);
         card.AddComponent<Image>().sprite = Sprite.Rounded(32, Paper);
-        Label("Title", card, new RectF(32, 28, w - 64, 60), spec.Title, 40, TextAnchor.MiddleCenter, Ink);
-        Label("Message", card, new RectF(32, 96, w - 64, 80), spec.Message, 32, TextAnchor.MiddleCenter, Ink);
+        Label("Title", card, new RectF(32, 28, w - 64, 60), look.Title, 40, TextAnchor.MiddleCenter, Ink);
+        Label("Message", card, new RectF(32, 96, w - 64, 80), look.Message, 32, TextAnchor.MiddleCenter, Ink);
         var slot = new GameObject("AdvertSlot", card);
         slot.SetRect(40, 190, w - 80, 400);
 
         // Android lays the three out negative, neutral, positive; a button without a caption is not shown.
-        var choices = new[] { ("Close", spec.Negative), ("Neutral", spec.Neutral), ("Positive", spec.Positive) }
+        var choices = new[] { ("Close", look.Negative), ("Neutral", look.Neutral), ("Positive", look.Positive) }
             .Where(ch => ch.Item2.Caption.Length > 0).ToArray();
         var bw = choices.Length == 0 ? 0 : (w - 64 - (16 * (choices.Length - 1))) / choices.Length;
         for (var i = 0; i < choices.Length; i++)
@@ -525,7 +525,7 @@ public sealed class HouseAdvert
         }
 
         // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
-        go.AddComponent<EscapeCloses>().Bind(() => Choose(spec.Positive.Caption.Length > 0 ? spec.Positive : spec.Negative));
+        go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Positive.Caption.Length > 0 ? look.Positive : look.Negative));
         return go;
     }
 
@@ -546,7 +546,7 @@ public sealed class HouseAdvert
         Label("Text", slot, new RectF(28, 210, size.X - 56, 160), c.TextIn(English), 28, TextAnchor.UpperCenter, Paper.WithAlpha(235));
     }
 
-    private void Choose(DialogSpec.Choice choice)
+    private void Choose(DialogLook.Choice choice)
     {
         Remove();
         if (choice.Target.Length > 0 && choice.Method.Length > 0)

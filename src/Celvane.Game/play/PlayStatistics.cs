@@ -31,7 +31,7 @@ public static class PlayStatistics
     private static readonly string[] ProgressKeys = ["StageClear", "StageClearNormal", "StageClearHard", "StageClearMaster", "StageClearLegend", "StageClearGod"];
     private static readonly string[] BestWords = [string.Empty, "Normal", "Hard", "Master", "Legend", "God"];
 
-    // The catalogue holds 2000 stages a difficulty; a damaged counter never makes the seed scan run away.
+    // The catalogue holds 2000 stages a difficulty; a damaged counter never makes the scan of older keys run away.
     private const int MaxSeedStage = 10000;
 
     /// <summary>A stage was started from its start grid (a resumed stage is not started again).</summary>
