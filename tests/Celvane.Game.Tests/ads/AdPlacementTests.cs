@@ -143,29 +143,7 @@ public sealed class AdPlacementTests : IDisposable
         Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find(GameController.ObjectName) is not null && !ScreenFade.Shared.IsFading, 600));
         flow.Host.RunFrames(30);
         var gm = flow.Component<GameController>(GameController.ObjectName);
-        var grid = new int[9][];
-        for (var x = 0; x < 9; x++)
-        {
-            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
-        }
-
-        int[][]? solution = null;
-        CelvaneProgram.ThinkStart(grid, (panel, _) =>
-        {
-            solution = new int[9][];
-            CelvaneProgram.CopyArray(panel, solution);
-        });
-        for (var y = 0; y < 9; y++)
-        {
-            for (var x = 0; x < 9; x++)
-            {
-                if (gm.panelNodeArray[x][y].number == 0)
-                {
-                    gm.SelectNode(gm.panelNodeArray[x][y]);
-                    gm.InputNumber(solution![x][y]);
-                }
-            }
-        }
+        PlayHarness.EnterSolution(gm);
 
         Assert.True(gm.GameClear);
         return gm;

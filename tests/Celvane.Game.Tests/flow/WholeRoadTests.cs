@@ -28,30 +28,7 @@ public sealed class WholeRoadTests : IDisposable
     private void Solve()
     {
         var gm = Board;
-        var grid = new int[9][];
-        for (var x = 0; x < 9; x++)
-        {
-            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
-        }
-
-        int[][]? solution = null;
-        CelvaneProgram.ThinkStart(grid, (panel, _) =>
-        {
-            solution = new int[9][];
-            CelvaneProgram.CopyArray(panel, solution);
-        });
-        Assert.NotNull(solution);
-        for (var y = 0; y < 9; y++)
-        {
-            for (var x = 0; x < 9; x++)
-            {
-                if (gm.panelNodeArray[x][y].number == 0)
-                {
-                    gm.SelectNode(gm.panelNodeArray[x][y]);
-                    gm.InputNumber(solution[x][y]);
-                }
-            }
-        }
+        PlayHarness.EnterSolution(gm);
 
         Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find("resultButtonParent") is { ActiveInHierarchy: true }, 1200));
         flow.Host.RunFor(TimeSpan.FromSeconds(1));

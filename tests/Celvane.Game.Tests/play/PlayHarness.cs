@@ -67,16 +67,15 @@ internal sealed class PlayHarness : IDisposable
     }
 
     /// <summary>The board's one completion, from the start grid.</summary>
-    public int[][] Solution()
+    public int[][] Solution() => SolutionOf(Gm);
+
+    /// <summary>The one completion of <paramref name="gm"/>'s start grid.</summary>
+    public static int[][] SolutionOf(GameController gm)
     {
         var grid = new int[9][];
         for (var x = 0; x < 9; x++)
         {
-            grid[x] = new int[9];
-            for (var y = 0; y < 9; y++)
-            {
-                grid[x][y] = Gm.panelNodeArray[x][y].defaultNumber;
-            }
+            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
         }
 
         int[][]? found = null;
@@ -86,6 +85,23 @@ internal sealed class PlayHarness : IDisposable
             CelvaneProgram.CopyArray(panel, found);
         });
         return found ?? throw new InvalidOperationException("the stage has no completion");
+    }
+
+    /// <summary>Enters the solution into every empty cell of <paramref name="gm"/>'s board, row by row, as a player would.</summary>
+    public static void EnterSolution(GameController gm)
+    {
+        var solution = SolutionOf(gm);
+        for (var y = 0; y < 9; y++)
+        {
+            for (var x = 0; x < 9; x++)
+            {
+                if (gm.panelNodeArray[x][y].number == 0)
+                {
+                    gm.SelectNode(gm.panelNodeArray[x][y]);
+                    gm.InputNumber(solution[x][y]);
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -64,29 +64,7 @@ public sealed class LoopbackStartupTests : IAsyncLifetime
         Until(runtime, () => runtime.Find(GameController.ObjectName)?.GetComponent<GameController>() is { } g && g.panelNodeArray.Length == 9 && !ScreenFade.Shared.IsFading,
             "the board");
         var gm = runtime.Find(GameController.ObjectName)!.GetComponent<GameController>()!;
-        var grid = new int[9][];
-        for (var x = 0; x < 9; x++)
-        {
-            grid[x] = [.. Enumerable.Range(0, 9).Select(y => gm.panelNodeArray[x][y].defaultNumber)];
-        }
-
-        int[][]? solution = null;
-        CelvaneProgram.ThinkStart(grid, (panel, _) =>
-        {
-            solution = new int[9][];
-            CelvaneProgram.CopyArray(panel, solution);
-        });
-        for (var y = 0; y < 9; y++)
-        {
-            for (var x = 0; x < 9; x++)
-            {
-                if (gm.panelNodeArray[x][y].number == 0)
-                {
-                    gm.SelectNode(gm.panelNodeArray[x][y]);
-                    gm.InputNumber(solution![x][y]);
-                }
-            }
-        }
+        PlayHarness.EnterSolution(gm);
 
         Assert.True(gm.GameClear);
     }
