@@ -70,6 +70,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
+    private const uint ColourBufferBit = 0x4000;
 
     // How often an idle window looks whether it was moved (a trip to the X server each time).
     private static readonly TimeSpan IdlePlacementEvery = TimeSpan.FromSeconds(1);
@@ -82,6 +83,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly Queue<InputSnapshot> injected = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
     private readonly WindowWait waiter;
+    private bool colourClearMissing;
     private Vector2? injectedPointer;
     private volatile bool quitRequested;
     private bool everFocused;
@@ -487,7 +489,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private void DrawFrame(EngineRuntime runtime, Vector2 size)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Letterbox);
+        ClearColour();
         Painter.Begin(size, options.CanvasSize);
         var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
         RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
@@ -504,6 +506,27 @@ public sealed unsafe class RaylibHost : IDisposable
         TakeShots();
         RL.EndDrawing();
         FramesDrawn++;
+    }
+
+    // The frame is flat: nothing tests depth, so only the colour is cleared. Raylib's clear takes the depth buffer too, a
+    // pass over every pixel (every sample, with multisampling) that a software renderer paid for in each drawn frame.
+    private void ClearColour()
+    {
+        if (!colourClearMissing)
+        {
+            try
+            {
+                Rlgl.ClearColor(Letterbox.R, Letterbox.G, Letterbox.B, Letterbox.A);
+                glClear(ColourBufferBit);
+                return;
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                colourClearMissing = true;
+            }
+        }
+
+        RL.ClearBackground(Letterbox);
     }
 
     /// <summary>Closes sound and window.</summary>
@@ -630,6 +653,9 @@ public sealed unsafe class RaylibHost : IDisposable
             // A log line must never take the window down.
         }
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
 
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern nint XOpenDisplay(byte* name);
