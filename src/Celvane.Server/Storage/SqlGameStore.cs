@@ -25,6 +25,15 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
+    /// <summary>
+    /// Shards of each value count. One where writers are serialised anyway; more where writers run side by side and
+    /// would otherwise queue on the few counts that most players share.
+    /// </summary>
+    protected virtual int CountShards => 1;
+
+    /// <summary>The shard one write adds its count changes to.</summary>
+    private int NextShard() => CountShards == 1 ? 0 : Random.Shared.Next(CountShards);
+
     /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>, so an upgrade that adds one can run over a database that has it.</summary>
     protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
@@ -122,6 +131,13 @@ public abstract partial class SqlGameStore : IGameStore
             if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
             {
                 await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
+            }
+        }
+        if (version < 7 && !await HasColumnAsync(connection, tx, "ranking_count", "shard"))
+        {
+            foreach (var ddl in Schema.Version7())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
         foreach (var ddl in Schema.Summaries())
@@ -413,7 +429,7 @@ public abstract partial class SqlGameStore : IGameStore
                     await AddGain(c, tx, counts, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
                 }
             }
-            await counts.ApplyAsync(c, tx);
+            await counts.ApplyAsync(c, tx, NextShard());
         });
         // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
         // and PostgreSQL's locks on the shared count rows for the whole rank query.
@@ -483,7 +499,7 @@ public abstract partial class SqlGameStore : IGameStore
             {
                 await AddGain(c, tx, counts, userId, total - old.Value, nowMs, day, week);
             }
-            await counts.ApplyAsync(c, tx);
+            await counts.ApplyAsync(c, tx, NextShard());
             return true;
         });
 
@@ -529,8 +545,8 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>
     /// How many rows of a list are ahead of a value reached at a time (parameters from
     /// <see cref="AheadParameters"/>). Rows with a better value are summed from ranking_count: at each
-    /// level the buckets above the value's own bucket within the same parent, at most 255 rows per
-    /// level however many players are ahead. Rows with the same value are counted from the list's
+    /// level the buckets above the value's own bucket within the same parent, at most 255 buckets (each
+    /// summed over its shards) per level however many players are ahead. Rows with the same value are counted from the list's
     /// index, a range only as long as the ties.
     /// </summary>
     internal static string AheadSql(RankingList list)
@@ -625,10 +641,11 @@ public abstract partial class SqlGameStore : IGameStore
         }
 
         /// <summary>
-        /// One multi-row upsert in key order: a single statement however many buckets move, and rows are locked
-        /// in the same order by every writer.
+        /// One multi-row upsert in key order into one shard: a single statement however many buckets move, and rows
+        /// are locked in the same order by every writer. A shard's count may fall below zero; the sum over the
+        /// shards is the count.
         /// </summary>
-        public async Task ApplyAsync(DbConnection c, DbTransaction tx)
+        public async Task ApplyAsync(DbConnection c, DbTransaction tx, int shard)
         {
             var rows = new List<string>();
             var args = new DynamicParameters();
@@ -639,7 +656,7 @@ public abstract partial class SqlGameStore : IGameStore
                     continue;
                 }
                 var i = rows.Count;
-                rows.Add($"(@l{i}, @p{i}, @v{i}, @b{i}, @n{i})");
+                rows.Add($"(@l{i}, @p{i}, @v{i}, @b{i}, @shard, @n{i})");
                 args.Add($"l{i}", list);
                 args.Add($"p{i}", period);
                 args.Add($"v{i}", level);
@@ -650,10 +667,11 @@ public abstract partial class SqlGameStore : IGameStore
             {
                 return;
             }
+            args.Add("shard", shard);
             await c.ExecuteAsync(
                 $"""
-                INSERT INTO ranking_count (list, period, level, bucket, n) VALUES {string.Join(", ", rows)}
-                ON CONFLICT (list, period, level, bucket) DO UPDATE SET n = ranking_count.n + excluded.n
+                INSERT INTO ranking_count (list, period, level, bucket, shard, n) VALUES {string.Join(", ", rows)}
+                ON CONFLICT (list, period, level, bucket, shard) DO UPDATE SET n = ranking_count.n + excluded.n
                 """,
                 args, tx);
         }
@@ -833,8 +851,8 @@ public abstract partial class SqlGameStore : IGameStore
                 """, args);
             ranking += await Batches(
                 """
-                DELETE FROM ranking_count WHERE (list, period, level, bucket) IN (
-                    SELECT list, period, level, bucket FROM ranking_count
+                DELETE FROM ranking_count WHERE (list, period, level, bucket, shard) IN (
+                    SELECT list, period, level, bucket, shard FROM ranking_count
                     WHERE (list = @daily AND period < @rd) OR (list = @weekly AND period < @rw) LIMIT @batch)
                 """, args);
         }
