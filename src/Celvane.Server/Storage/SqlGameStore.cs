@@ -591,24 +591,37 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<(RankingListRow Row, long Rank)?> RankOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
     {
+        // The row and the value it ranks by come in one read; the rows ahead of that value in a second.
         var (from, where, _) = ListShape(list);
-        var row = await c.QuerySingleOrDefaultAsync<RankingListRow>(
-            $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
-            new { day, week, userId }, tx);
-        if (row is null)
+        var found = (await c.QueryAsync<RankingListRow, RankedValue, (RankingListRow Row, RankedValue Value)>(
+            $"SELECT {RowColumns}, {ValueColumns(list)} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
+            (row, value) => (row, value), new { day, week, userId }, tx, splitOn: "rank_value")).AsList();
+        if (found.Count == 0)
         {
             return null;
         }
-        var (v, ms) = await ValueOf(c, tx, list, userId, day, week);
+        var (row, at) = found[0];
         var period = list switch
         {
             RankingList.Daily => day,
             RankingList.Weekly => week,
             _ => 0,
         };
-        var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, v, ms, userId), tx);
+        var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, at.RankValue, at.RankMs, userId), tx);
         return (row, ahead + 1);
     }
+
+    /// <summary>The value a list sorts by and when it was reached, as read beside a list row.</summary>
+    private sealed class RankedValue
+    {
+        public int RankValue { get; set; }
+
+        public long RankMs { get; set; }
+    }
+
+    private static string ValueColumns(RankingList list) => list is RankingList.Daily or RankingList.Weekly
+        ? "g.gain AS rank_value, g.reached_ms AS rank_ms"
+        : $"r.{Col(list)} AS rank_value, r.{Col(list)}_ms AS rank_ms";
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
     private sealed class CountChanges
@@ -685,19 +698,6 @@ public abstract partial class SqlGameStore : IGameStore
         RankingList.Int03 => "int03",
         _ => throw new ArgumentOutOfRangeException(nameof(list)),
     };
-
-    private static async Task<(int Value, long Ms)> ValueOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
-    {
-        if (list is RankingList.Daily or RankingList.Weekly)
-        {
-            var g = await c.QuerySingleAsync<(int, long)>(
-                "SELECT gain, reached_ms FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId",
-                new { kind = list == RankingList.Daily ? DayKind : WeekKind, period = list == RankingList.Daily ? day : week, userId }, tx);
-            return g;
-        }
-        var col = Col(list);
-        return await c.QuerySingleAsync<(int, long)>($"SELECT {col}, {col}_ms FROM ranking WHERE user_id = @userId", new { userId }, tx);
-    }
 
     // ---- settings, ads, dialogs, stages
 
