@@ -53,6 +53,11 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public string Path { get; }
 
+    private long commits;
+
+    /// <summary>Transactions the writer has committed; fewer than the writes when the queue was batched.</summary>
+    public long Commits => Interlocked.Read(ref commits);
+
     protected override string PrimaryKeyType => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     protected override string BigIntType => "INTEGER";
@@ -87,7 +92,7 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var job = new WriteJob<T>(work);
         ObjectDisposedException.ThrowIf(!writes.Writer.TryWrite(job), this);
@@ -174,6 +179,7 @@ public sealed class SqliteGameStore : SqlGameStore
             try
             {
                 tx.Commit();
+                Interlocked.Increment(ref commits);
             }
             catch (Exception e)
             {
