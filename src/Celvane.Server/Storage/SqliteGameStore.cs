@@ -22,6 +22,15 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Writers take turns anyway, so they share one connection that stays open; used by the write loop only.</summary>
     private ReusingSqliteConnection? writeConnection;
 
+    static SqliteGameStore()
+    {
+        // SQLite's memory statistics take one process-wide lock on every allocation, which the writer and every
+        // reader then queue on; nothing here reads those statistics. It can only be switched off before SQLite
+        // starts, so a process that opened a database earlier keeps it (the call then fails harmlessly).
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     /// <param name="path">The database file; its folder is created.</param>
     /// <param name="busyTimeoutSeconds">
     /// How long a request waits for the writer or a lock held by another process before it is answered busy.
