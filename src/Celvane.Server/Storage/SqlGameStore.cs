@@ -38,7 +38,7 @@ public abstract partial class SqlGameStore : IGameStore
     protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected internal virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         await using var connection = await OpenAsync();
         await using var tx = await connection.BeginTransactionAsync();

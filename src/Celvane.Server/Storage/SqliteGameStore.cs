@@ -22,6 +22,15 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Writers take turns anyway, so they share one connection that stays open; used by the write loop only.</summary>
     private ReusingSqliteConnection? writeConnection;
 
+    static SqliteGameStore()
+    {
+        // SQLite's memory statistics take one process-wide lock on every allocation, which the writer and every
+        // reader then queue on; nothing here reads those statistics. It can only be switched off before SQLite
+        // starts, so a process that opened a database earlier keeps it (the call then fails harmlessly).
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     /// <param name="path">The database file; its folder is created.</param>
     /// <param name="busyTimeoutSeconds">
     /// How long a request waits for the writer or a lock held by another process before it is answered busy.
@@ -52,6 +61,11 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     public string Path { get; }
+
+    private long commits;
+
+    /// <summary>Transactions the writer has committed; fewer than the writes when the queue was batched.</summary>
+    public long Commits => Interlocked.Read(ref commits);
 
     protected override string PrimaryKeyType => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
@@ -87,7 +101,7 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var job = new WriteJob<T>(work);
         ObjectDisposedException.ThrowIf(!writes.Writer.TryWrite(job), this);
@@ -174,6 +188,7 @@ public sealed class SqliteGameStore : SqlGameStore
             try
             {
                 tx.Commit();
+                Interlocked.Increment(ref commits);
             }
             catch (Exception e)
             {
