@@ -33,7 +33,8 @@ c3=$(date +%s.%N)
 ask '{"cmd":"quit"}'
 wait "$pid" 2>/dev/null || true
 awk -v c="$((c1 - c0))" -v hz="$ticks" -v t0="$t0" -v t1="$t1" -v c2="$c2" -v c3="$c3" \
-  -v fr="$(( $(num frames "$info1") - $(num frames "$info0") ))" -v dr="$(( $(num framesDrawn "$info1") - $(num framesDrawn "$info0") ))" 'BEGIN {
+  -v fr="$(( $(num frames "$info1") - $(num frames "$info0") ))" -v dr="$(( $(num framesDrawn "$info1") - $(num framesDrawn "$info0") ))" \
+  -v pa="$(( $(num framesDrawnPart "$info1") - $(num framesDrawnPart "$info0") ))" 'BEGIN {
   s = t1 - t0
-  printf "play scene idle: %.1f frames/s run, %.1f drawn, CPU %.2f %% of one core over %.1f s | 30 cell clicks: %.1f ms each (driver round trip)\n",
-    fr / s, dr / s, 100 * c / hz / s, s, 1000 * (c3 - c2) / 30 }'
+  printf "play scene idle: %.1f frames/s run, %.1f drawn (%.1f of them only the changed part), CPU %.2f %% of one core over %.1f s | 30 cell clicks: %.1f ms each (driver round trip)\n",
+    fr / s, dr / s, pa / s, 100 * c / hz / s, s, 1000 * (c3 - c2) / 30 }'

@@ -83,6 +83,10 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly Queue<InputSnapshot> injected = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
     private readonly WindowWait waiter;
+    private readonly SubBufferPresent? present;
+    private List<DrawPart> parts = [];
+    private List<DrawPart> drawnParts = [];
+    private bool backBufferWhole;
     private bool colourClearMissing;
     private Vector2? injectedPointer;
     private volatile bool quitRequested;
@@ -126,6 +130,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
         ReleaseProbe();
         waiter = WindowWait.Open();
+        present = SubBufferPresent.Open();
         RL.SetWindowMinSize(180, 320);
 
         // Escape is the game's back key, never "close the window".
@@ -160,6 +165,9 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>Frames drawn so far (a frame whose picture did not change is run but not drawn).</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Drawn frames of those that drew only the part of the window that changed.</summary>
+    public long PartFramesDrawn { get; private set; }
 
     /// <summary>Frames run so far: input, update, routines, whether drawn or not.</summary>
     public long FramesRun { get; private set; }
@@ -410,14 +418,15 @@ public sealed unsafe class RaylibHost : IDisposable
             // an unchanged picture is not drawn again, which on a software renderer is nearly all of an idle window's
             // cost. A redraw now and then repairs anything the window system lost (an uncovered window).
             var size = WindowSize;
-            var print = HashCode.Combine(runtime.DrawPrint(), size);
+            var print = HashCode.Combine(runtime.DrawPrint(parts), size);
             var focusChanged = focused != lastFocused;
             lastFocused = focused;
-            var draw = FramesDrawn == 0 || print != lastDrawnPrint || size != lastDrawnSize || shots.Count > 0 || focusChanged
-                || clock.Elapsed - lastDraw > RefreshEvery || RL.IsWindowResized();
-            if (draw)
+            var resized = FramesDrawn == 0 || size != lastDrawnSize || RL.IsWindowResized() || SubBufferPresent.TakeFailure();
+            var whole = resized || focusChanged || clock.Elapsed - lastDraw > RefreshEvery;
+            if (whole || print != lastDrawnPrint || shots.Count > 0)
             {
-                DrawFrame(runtime, size);
+                DrawFrame(runtime, size, whole ? null : Damage(), swap: resized);
+                (drawnParts, parts) = (parts, drawnParts);
                 lastDrawnPrint = print;
                 lastDrawnSize = size;
                 lastDraw = clock.Elapsed;
@@ -486,11 +495,34 @@ public sealed unsafe class RaylibHost : IDisposable
         }
     }
 
-    private void DrawFrame(EngineRuntime runtime, Vector2 size)
+    // The part of the canvas to draw again when only some graphics changed their look (the play clock's second), or none
+    // for the whole frame. Only with a present that keeps the back buffer, which then holds the rest of the picture.
+    private RectF? Damage()
+    {
+        if (present is null || !backBufferWhole)
+        {
+            return null;
+        }
+
+        var canvas = new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y);
+        return DrawPart.Damage(drawnParts, parts, canvas) is { } d && d.Width * d.Height < canvas.Width * canvas.Height / 2 ? d : null;
+    }
+
+    private void DrawFrame(EngineRuntime runtime, Vector2 size, RectF? only, bool swap)
     {
         RL.BeginDrawing();
-        ClearColour();
-        Painter.Begin(size, options.CanvasSize);
+        if (only is null)
+        {
+            ClearColour();
+            Painter.Begin(size, options.CanvasSize);
+        }
+        else
+        {
+            // The painter's first clip is the changed part, so the clear and every graphic stop at its edge.
+            Painter.Begin(size, options.CanvasSize, only: only);
+            ClearColour();
+        }
+
         var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
         RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
         try
@@ -502,10 +534,31 @@ public sealed unsafe class RaylibHost : IDisposable
             GameLog.Error($"Drawing failed: {ex}");
         }
 
+        var shown = Painter.FirstClipPixels;
         Painter.End();
         TakeShots();
-        RL.EndDrawing();
+        if (present is null || swap || !SubBufferPresent.Trusted)
+        {
+            // A new size reaches the driver's buffers only through a swap (a copy the size of the new window from the old
+            // buffer is refused by the X server, and Xlib ends the process); after it the back buffer is undefined.
+            RL.EndDrawing();
+            backBufferWhole = false;
+        }
+        else
+        {
+            // What EndDrawing does, with a copy in place of the swap (Raylib's own frame pacing is off here anyway).
+            Rlgl.DrawRenderBatchActive();
+            var (x, y, width, height) = only is null ? (0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()) : shown;
+            present.Show(x, y, width, height, RL.GetScreenHeight());
+            RL.PollInputEvents();
+            backBufferWhole |= only is null;
+        }
+
         FramesDrawn++;
+        if (only is not null)
+        {
+            PartFramesDrawn++;
+        }
     }
 
     // The frame is flat: nothing tests depth, so only the colour is cleared. Raylib's clear takes the depth buffer too, a

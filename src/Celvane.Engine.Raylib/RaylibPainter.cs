@@ -35,7 +35,7 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     /// <paramref name="draw"/> false the calls only add to the fingerprint, so the host can learn whether a frame would
     /// look any different before it pays for drawing it.
     /// </summary>
-    internal void Begin(Vector2 windowSize, Vector2 canvas, bool draw = true)
+    internal void Begin(Vector2 windowSize, Vector2 canvas, bool draw = true, RectF? only = null)
     {
         drawing = draw;
         Canvas = canvas;
@@ -45,7 +45,9 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         hash.Add(Scale);
         hash.Add(Offset);
         clips.Clear();
-        clips.Push(new RectF(0, 0, canvas.X, canvas.Y));
+        var whole = new RectF(0, 0, canvas.X, canvas.Y);
+        clips.Push(only is { } part ? whole.Intersect(part) : whole);
+        FirstClipPixels = Pixels(clips.Peek());
         Scissor(clips.Peek());
     }
 
@@ -222,13 +224,20 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         Scissor(clips.Peek());
     }
 
-    private void Scissor(RectF canvasRect)
+    /// <summary>The window pixels of the frame's first clip (the canvas, or the part being drawn again).</summary>
+    internal (int X, int Y, int Width, int Height) FirstClipPixels { get; private set; }
+
+    private (int X, int Y, int Width, int Height) Pixels(RectF canvasRect)
     {
         var r = ToWindow(canvasRect);
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
-        var w = Math.Max(0, (int)MathF.Ceiling(r.Right) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
+    private void Scissor(RectF canvasRect)
+    {
+        var (x, y, w, h) = Pixels(canvasRect);
         if (drawing)
         {
             RL.BeginScissorMode(x, y, w, h);

@@ -134,6 +134,68 @@ public sealed partial class PlayWindowTests : IDisposable
 
 
 
+    [WindowFact]
+    public void The_clock_alone_redraws_only_its_part_and_the_window_shows_the_same_picture_as_a_whole_frame()
+    {
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "easy:1"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+        WaitForBoard(app);
+        var window = WindowOf(app);
+        long PartFrames() => app.Ok("""{"cmd":"info"}""")["framesDrawnPart"]!.GetValue<long>();
+
+        // Left alone, the play scene changes only its clock: those frames draw and show just the clock's part.
+        var before = PartFrames();
+        app.Wait(2.5);
+        Assert.True(PartFrames() - before >= 2, "the clock's seconds were drawn as whole frames");
+
+        // What the window shows after part frames is what a whole frame shows (a shot draws the next frame whole),
+        // compared within one second of the clock.
+        for (var attempt = 0; ; attempt++)
+        {
+            var clock = Text(app, "nowTimeText");
+            var parts = Capture(window, "clock-parts.png");
+            Shot(app, "clock-whole-backbuffer.png");
+            var whole = Capture(window, "clock-whole.png");
+            if (clock == Text(app, "nowTimeText"))
+            {
+                Assert.Equal("0", ImageDifference(parts, whole));
+                break;
+            }
+
+            Assert.True(attempt < 5, "the clock never stood still for a comparison");
+        }
+
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    // The window as the X server has it (not the back buffer the driver's shot reads).
+    private static string Capture(string window, string name)
+    {
+        var file = Path.Combine(ShotDir, name);
+        var (exit, error) = Run("import", "-window", window, file);
+        Assert.True(exit == 0, "import failed: " + error);
+        return file;
+    }
+
+    // The number of pixels that differ, as ImageMagick counts them (it exits with 1 when they differ).
+    private static string ImageDifference(string a, string b) => Run("compare", "-metric", "AE", a, b, "null:").Error.Trim();
+
+    private static (int Exit, string Error) Run(string program, params string[] args)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var p = System.Diagnostics.Process.Start(info)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(20000), program + " hung");
+        return (p.ExitCode, error);
+    }
+
     internal static int[,] WaitForBoard(DesktopDriver app)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);

@@ -274,6 +274,7 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
             ["scale"] = Math.Round(host.Painter.Scale, 4),
             ["frames"] = host.FramesRun,
             ["framesDrawn"] = host.FramesDrawn,
+            ["framesDrawnPart"] = host.PartFramesDrawn,
             ["fastFrames"] = fast,
             ["idleFrames"] = idle,
             ["firstFrameMs"] = host.FirstFrameAfterStart is { } t ? Math.Round(t.TotalMilliseconds) : null,

@@ -262,6 +262,9 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public int DrawPrint() => Ui.Print();
 
+    /// <summary>The same print, with each graphic's own share of it and where it may paint kept in <paramref name="parts"/>.</summary>
+    public int DrawPrint(List<DrawPart> parts) => Ui.Print(parts);
+
     /// <summary>
     /// The host's word on whether the application is in the background (window out of focus or minimised). Every active
     /// component hears of each change of <see cref="IsPaused"/>; while a <see cref="HoldPause"/> is held, a return to

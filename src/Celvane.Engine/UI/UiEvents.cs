@@ -269,19 +269,20 @@ internal sealed class UiEvents
     /// A hash of what <see cref="Draw"/> would show now, far cheaper than drawing: texts are not laid out and images
     /// not painted, their inputs are hashed instead. Equal prints mean an unchanged picture.
     /// </summary>
-    public int Print()
+    public int Print(List<DrawPart>? parts = null)
     {
         UpdateTints();
         var print = default(HashCode);
+        parts?.Clear();
         foreach (var root in runtime.Scenes.AllRoots())
         {
-            PrintNode(root, ref print, 1f);
+            PrintNode(root, ref print, 1f, parts);
         }
 
         return print.ToHashCode();
     }
 
-    private void PrintNode(GameObject node, ref HashCode print, float alpha)
+    private void PrintNode(GameObject node, ref HashCode print, float alpha, List<DrawPart>? parts)
     {
         if (!node.ActiveSelf || node.IsDestroyRequested)
         {
@@ -303,31 +304,41 @@ internal sealed class UiEvents
         var masking = mask is { enabled: true };
         if (masking)
         {
-            print.Add(HashCode.Combine(node.WorldRect, mask!.showMaskGraphic));
+            // What a mask clips changes inside the old and the new rectangle only.
+            var part = HashCode.Combine(node.WorldRect, mask!.showMaskGraphic);
+            print.Add(part);
+            parts?.Add(new DrawPart(mask, part, node.WorldRect));
         }
 
         foreach (var c in node.Components)
         {
             if (c is Graphic g && g.enabled && !g.IsDestroyRequested && (!masking || mask!.showMaskGraphic || !ReferenceEquals(g, node.GetComponent<Graphic>())))
             {
-                print.Add(g.GetHashCode());
-                g.PrintNow(ref print, probe, alpha);
+                var own = default(HashCode);
+                own.Add(g.GetHashCode());
+                g.PrintNow(ref own, probe, alpha);
+                var part = own.ToHashCode();
+                print.Add(part);
+                parts?.Add(new DrawPart(g, part, DrawPart.Reach(g)));
             }
             else if (c is TextInput input && input.enabled)
             {
                 input.DrawCaret(probe, alpha);
-                print.Add(probe.Take());
+                var part = probe.Take();
+                print.Add(part);
+                parts?.Add(new DrawPart(input, part, DrawPart.Reach(node)));
             }
         }
 
         foreach (var child in node.Children)
         {
-            PrintNode(child, ref print, alpha);
+            PrintNode(child, ref print, alpha, parts);
         }
 
         if (masking)
         {
             print.Add(11);
+            parts?.Add(new DrawPart(node, 11, default));
         }
     }
 
