@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Measures the play scene in a real window: frames run and drawn per second and CPU use while a stage is on show with its
 # timer running and no input, and the wall time of 30 clicks into cells (each answered after the frame that took it).
-# Needs DISPLAY (an Xvfb display will do).   bench/play-window-figures.sh [seconds] [stage]   (default 10 s, easy:1)
+# Needs DISPLAY (an Xvfb display will do).   bench/play-window-figures.sh [seconds] [stage]   (default 10 s, easy:1;
+# SETTLE=s waits before measuring, default 1: the first seconds still include the runtime's recompiling of hot code)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 span=${1:-10}
@@ -18,13 +19,13 @@ coproc APP { exec dotnet "$dll" --drive --data-dir "$data" --stage "$stage" 2>>"
 pid=$APP_PID
 ask() { echo "$1" >&"${APP[1]}"; answer=; read -r -t 60 answer <&"${APP[0]}" || { echo "no answer to $1" >&2; cat "$data/stderr.log" >&2; exit 1; }; }
 ask '{"cmd":"until","path":"GameCanvas/board/content/Cell_8_8","timeout":30}'
-ask '{"cmd":"wait","seconds":1}'
+ask "{\"cmd\":\"wait\",\"seconds\":${SETTLE:-1}}"
 ask '{"cmd":"info"}'; info0=$answer
 c0=$(cpu_ticks "$pid"); t0=$(date +%s.%N)
 sleep "$span"
 c1=$(cpu_ticks "$pid"); t1=$(date +%s.%N)
 ask '{"cmd":"info"}'; info1=$answer
-num() { sed -n "s/.*\"$1\":\([0-9]*\).*/\1/p" <<<"$2"; }
+num() { local v; v=$(sed -n "s/.*\"$1\":\([0-9]*\).*/\1/p" <<<"$2"); echo "${v:-0}"; }
 c2=$(date +%s.%N)
 for i in $(seq 0 29); do
   ask "{\"cmd\":\"click\",\"path\":\"Cell_$((i % 9))_$((i / 9))\"}"
