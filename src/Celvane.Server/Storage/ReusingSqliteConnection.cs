@@ -113,6 +113,12 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
             command.Parameters.Clear();
             foreach (SqliteParameter p in parameters)
             {
+                // The driver looks a bare name up under every prefix (to refuse ambiguous ones), and in every statement
+                // of the text: four lookups where the prefixed name needs one.
+                if (p.ParameterName.Length > 0 && p.ParameterName[0] is not ('@' or '$' or ':'))
+                {
+                    p.ParameterName = "@" + p.ParameterName;
+                }
                 command.Parameters.Add(p);
             }
             return command;
