@@ -133,7 +133,16 @@ public sealed class SqliteGameStore : SqlGameStore
             }
             if (batch.Count > 0)
             {
-                await RunBatchAsync(batch);
+                try
+                {
+                    await RunBatchAsync(batch);
+                }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the loop lives on for the next writes; these are refused, none answered twice.
+                    DropWriter();
+                    FailAll(batch, e);
+                }
             }
         }
     }
