@@ -10,6 +10,8 @@ public sealed class TwoInstanceTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         var database = await kind.CreateAsync();
+        // Small pools, so both instances fit beside the other tests' servers under the test database's connection limit.
+        database.PostgresConnection += ";Maximum Pool Size=10";
         a = await TestServer.StartAsync(TestServer.DefaultOptions(database));
         var other = TestServer.DefaultOptions(database.Clone());
         other.TimeProvider = a.Options.TimeProvider;
@@ -101,7 +103,8 @@ public sealed class TwoProcessTests : IAsyncLifetime
         var database = await kind.CreateAsync();
         string[] settings =
         [
-            "--Database:Provider", "Postgres", "--Database:PostgresConnection", database.PostgresConnection!,
+            // Small pools, so both processes fit beside the other tests' servers under the test database's connection limit.
+            "--Database:Provider", "Postgres", "--Database:PostgresConnection", database.PostgresConnection + ";Maximum Pool Size=10",
             "--Limits:AddressPerMinute", "0", "--Limits:PlayerPerMinute", "0", "--Limits:RankingCacheMs", "0",
             "--Logging:LogLevel:Default", "Warning",
         ];

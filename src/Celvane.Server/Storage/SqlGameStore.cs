@@ -602,25 +602,31 @@ public abstract partial class SqlGameStore : IGameStore
     /// summed over its shards) per level however many players are ahead. Rows with the same value are counted from the list's
     /// index, a range only as long as the ties.
     /// </summary>
-    internal static string AheadSql(RankingList list)
+    internal static string AheadSql(RankingList list) => AheadSql(list, "@v", "@ms", "@userId", l => ($"@b{l}", $"@e{l}"));
+
+    /// <summary>
+    /// <see cref="AheadSql(RankingList)"/> over a value, its time and a player given as SQL expressions, with the
+    /// bucket bounds of each level as expressions too: parameters, or the columns of a row read in the same statement.
+    /// </summary>
+    private static string AheadSql(RankingList list, string v, string ms, string userId, Func<int, (string Above, string Below)> bounds)
     {
         var better = string.Join("\n     + ", CountLevels.Select(l =>
-            $"(SELECT COALESCE(SUM(n), 0) FROM ranking_count WHERE list = @list AND period = @period AND level = {l} AND bucket > @b{l} AND bucket < @e{l})"));
+            $"(SELECT COALESCE(SUM(n), 0) FROM ranking_count WHERE list = @list AND period = @period AND level = {l} AND bucket > {bounds(l).Above} AND bucket < {bounds(l).Below})"));
         var ties = list switch
         {
-            RankingList.Daily or RankingList.Weekly => """
-                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
-                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
+            RankingList.Daily or RankingList.Weekly => $"""
+                 + (SELECT COUNT(*) FROM ranking_gain x WHERE x.kind = @kind AND x.period = @period AND x.gain = {v} AND x.reached_ms < {ms})
+                 + (SELECT COUNT(*) FROM ranking_gain x WHERE x.kind = @kind AND x.period = @period AND x.gain = {v} AND x.reached_ms = {ms} AND x.user_id < {userId})
                 """,
             _ => $"""
-                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
-                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
+                 + (SELECT COUNT(*) FROM ranking x WHERE x.{Col(list)} = {v} AND x.{Col(list)}_ms < {ms})
+                 + (SELECT COUNT(*) FROM ranking x WHERE x.{Col(list)} = {v} AND x.{Col(list)}_ms = {ms} AND x.user_id < {userId})
                 """,
         };
         return $"SELECT {better}\n{ties}";
     }
 
-    /// <summary>Parameters of <see cref="AheadSql"/> for a value of a list reached at a time.</summary>
+    /// <summary>Parameters of <see cref="AheadSql(RankingList)"/> for a value of a list reached at a time.</summary>
     internal static DynamicParameters AheadParameters(RankingList list, int period, int v, long ms, long userId)
     {
         var p = new DynamicParameters();
@@ -644,37 +650,44 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<(RankingListRow Row, long Rank)?> RankOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
     {
-        // The row and the value it ranks by come in one read; the rows ahead of that value in a second.
+        var found = (await c.QueryAsync<RankingListRow, RowsAhead, (RankingListRow Row, RowsAhead Ahead)>(
+            RankSql(list), (row, ahead) => (row, ahead), RankParameters(list, userId, day, week), tx, splitOn: "ahead")).AsList();
+        return found.Count == 0 ? null : (found[0].Row, found[0].Ahead.Ahead + 1);
+    }
+
+    private sealed class RowsAhead
+    {
+        public long Ahead { get; set; }
+    }
+
+    /// <summary>
+    /// A player's row of a list and the rows ahead of it in one statement (parameters from <see cref="RankParameters"/>):
+    /// the buckets and ties are counted from the value and time the row holds, its bucket bounds worked out in SQL.
+    /// </summary>
+    internal static string RankSql(RankingList list)
+    {
         var (from, where, _) = ListShape(list);
-        var found = (await c.QueryAsync<RankingListRow, RankedValue, (RankingListRow Row, RankedValue Value)>(
-            $"SELECT {RowColumns}, {ValueColumns(list)} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
-            (row, value) => (row, value), new { day, week, userId }, tx, splitOn: "rank_value")).AsList();
-        if (found.Count == 0)
-        {
-            return null;
-        }
-        var (row, at) = found[0];
-        var period = list switch
+        var (v, ms) = list is RankingList.Daily or RankingList.Weekly ? ("g.gain", "g.reached_ms") : ($"r.{Col(list)}", $"r.{Col(list)}_ms");
+        // 64-bit shifts: a 32-bit value shifted by 32 is not 0 on every database.
+        var wide = $"CAST({v} AS BIGINT)";
+        var ahead = AheadSql(list, v, ms, "r.user_id", l => ($"({wide} >> {l})", $"((({wide} >> {l + 8}) + 1) << 8)"));
+        return $"SELECT {RowColumns}, ({ahead}) AS ahead FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId";
+    }
+
+    internal static object RankParameters(RankingList list, long userId, int day, int week) => new
+    {
+        day,
+        week,
+        userId,
+        list = (int)list,
+        period = list switch
         {
             RankingList.Daily => day,
             RankingList.Weekly => week,
             _ => 0,
-        };
-        var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, at.RankValue, at.RankMs, userId), tx);
-        return (row, ahead + 1);
-    }
-
-    /// <summary>The value a list sorts by and when it was reached, as read beside a list row.</summary>
-    private sealed class RankedValue
-    {
-        public int RankValue { get; set; }
-
-        public long RankMs { get; set; }
-    }
-
-    private static string ValueColumns(RankingList list) => list is RankingList.Daily or RankingList.Weekly
-        ? "g.gain AS rank_value, g.reached_ms AS rank_ms"
-        : $"r.{Col(list)} AS rank_value, r.{Col(list)}_ms AS rank_ms";
+        },
+        kind = list == RankingList.Daily ? DayKind : WeekKind,
+    };
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
     private sealed class CountChanges
