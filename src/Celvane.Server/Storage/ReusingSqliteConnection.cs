@@ -18,9 +18,6 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
 
     private readonly Dictionary<string, SqliteCommand> kept = new(StringComparer.Ordinal);
 
-    /// <summary>Statements prepared since the connection opened, for tests and measurements.</summary>
-    public int Prepared { get; private set; }
-
     protected override DbCommand CreateDbCommand() => new ReusedCommand(this);
 
     internal SqliteCommand Kept(string text)
@@ -36,7 +33,6 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
             // Only an explicit Prepare keeps the statements; an ordinary run compiles them again every time.
             command.Prepare();
             kept[text] = command;
-            Prepared++;
         }
         return command;
     }
