@@ -87,18 +87,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    [WindowFact]
-    public void The_real_mouse_opens_the_settings_dialog()
+    [WindowTheory]
+    [InlineData(50)]
+    [InlineData(0)]
+    public void The_real_mouse_opens_the_settings_dialog(int heldMs)
     {
-        // xdotool moves and presses the X pointer (down, 50 ms, up), so the window's own input gathering is under test.
+        // xdotool moves and presses the X pointer, so the window's own input gathering is under test. Held for no time, the
+        // press and the release come in one xdotool run and reach the window within one event poll.
         using var app = Start();
         var open = Find(Objects(WaitForScene(app, 1)), "Canvas/ConfigOpen");
         var window = WindowOf(app);
         Xdotool("mousemove", "--window", window, Px(open.Rect[0] + (open.Rect[2] / 2)), Px(open.Rect[1] + (open.Rect[3] / 2)));
-        Xdotool("mousedown", "1");
-        Thread.Sleep(50);
-        Xdotool("mouseup", "1");
-        app.Until("Canvas/configDialog", timeout: 15);
+        if (heldMs == 0)
+        {
+            Xdotool("mousedown", "1", "mouseup", "1");
+        }
+        else
+        {
+            Xdotool("mousedown", "1");
+            Thread.Sleep(heldMs);
+            Xdotool("mouseup", "1");
+        }
+
+        app.Until("Canvas/configDialog", timeout: 5);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }
