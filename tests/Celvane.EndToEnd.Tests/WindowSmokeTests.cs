@@ -328,7 +328,8 @@ public sealed class WindowSmokeTests : IDisposable
             origin = line[(line.IndexOf("http://", StringComparison.Ordinal))..].Split(',')[0];
             Assert.StartsWith("http://127.0.0.1:", origin, StringComparison.Ordinal);
 
-            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([]));
+            using var form = new FormUrlEncodedContent([]);
+            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", form);
             var body = await reply.Content.ReadAsStringAsync();
             Assert.True(reply.IsSuccessStatusCode, body);
             Assert.Contains("serverTime", JsonNode.Parse(body)!.AsObject().Select(kv => kv.Key));

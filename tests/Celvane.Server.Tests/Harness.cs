@@ -172,7 +172,8 @@ public sealed class TestServer : IAsyncDisposable
                     fields.Add(new(pairs[i]!, value));
                 }
             }
-            response = await Http.PostAsync(path, new FormUrlEncodedContent(fields));
+            using var form = new FormUrlEncodedContent(fields);
+            response = await Http.PostAsync(path, form);
         }
         return await Read(response);
     }
@@ -185,6 +186,13 @@ public sealed class TestServer : IAsyncDisposable
             request.Headers.TryAddWithoutValidation(name, value);
         }
         return await Read(await Http.SendAsync(request));
+    }
+
+    /// <summary>Sends <paramref name="json"/> as the body of a <paramref name="method"/> request.</summary>
+    public async Task<WireReply> SendJson(HttpMethod method, string path, string json, params (string Name, string Value)[] headers)
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        return await SendRaw(method, path, content, headers);
     }
 
     private static async Task<WireReply> Read(HttpResponseMessage response)
@@ -221,11 +229,6 @@ internal static class JsonAssert
     public static string Str(this JsonElement e, string name) => e.GetProperty(name).GetString()!;
 
     public static JsonElement[] List(this JsonElement e, string name = "list") => [.. e.GetProperty(name).EnumerateArray()];
-}
-
-internal static class Bodies
-{
-    public static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");
 }
 
 /// <summary>Keeps every log line of a server, at every level, for tests that read what was logged.</summary>

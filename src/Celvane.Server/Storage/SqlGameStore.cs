@@ -427,7 +427,7 @@ public abstract partial class SqlGameStore : IGameStore
     private const int GainMax = Areas.RankingEndpoints.TotalMax;
 
     /// <summary>Adds a rise of the total to the day's and the week's gain: one read of both, one upsert of both.</summary>
-    private async Task AddGain(DbConnection c, DbTransaction tx, CountChanges counts, long userId, int gain, long nowMs, int day, int week)
+    private static async Task AddGain(DbConnection c, DbTransaction tx, CountChanges counts, long userId, int gain, long nowMs, int day, int week)
     {
         // The player's ranking row is locked (or SQLite's writer held), so nobody else moves these gains meanwhile.
         var before = (await c.QueryAsync<(int Kind, int Gain)>(
