@@ -496,6 +496,7 @@ public sealed unsafe class RaylibHost : IDisposable
         disposed = true;
         raylibAudio?.Dispose();
         atlas.Dispose();
+        collector.Dispose();
         RL.CloseWindow();
     }
 

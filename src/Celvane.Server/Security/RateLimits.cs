@@ -12,6 +12,7 @@ public sealed class RateLimits : IDisposable
 
     public RateLimits(LimitOptions limits)
     {
+        ArgumentNullException.ThrowIfNull(limits);
         addressLimiter = Create(limits.AddressPerMinute, TimeSpan.FromMinutes(1));
         playerLimiter = Create(limits.PlayerPerMinute, TimeSpan.FromMinutes(1));
         analyticsLimiter = Create(limits.AnalyticsPerMinute, TimeSpan.FromMinutes(1));

@@ -7,7 +7,7 @@ namespace Celvane.Tools.Catalogue;
 /// <summary>Per-list counts, givens and hardest techniques of a catalogue, as a text table and a chart.</summary>
 internal sealed class CatalogueReport
 {
-    public sealed record ListStats(string Key, int Count, int MinGivens, int MaxGivens, int Unsolved, int[] Hardest, List<LogicRating> Ratings);
+    internal sealed record ListStats(string Key, int Count, int MinGivens, int MaxGivens, int Unsolved, int[] Hardest, List<LogicRating> Ratings);
 
     public List<ListStats> Lists { get; } = [];
 

@@ -94,7 +94,7 @@ public class CatalogueLinterTests
         var catalogue = CatalogueFixtures.Small();
         catalogue.Lists["hard"][0] = TwoSolutions;
         var path = CatalogueFixtures.Write(catalogue);
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try
@@ -116,7 +116,7 @@ public class CatalogueLinterTests
     public void Commands_on_a_missing_file_exit_with_one_and_say_why(string command, string option)
     {
         var path = Path.Combine(Path.GetTempPath(), $"none-{Guid.NewGuid():N}", "StageData.json");
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try
