@@ -87,6 +87,8 @@ public sealed class LogicSolver
             new UniqueRectangle(Technique.UniqueRectangle3),
             new UniqueLoop(Technique.UniqueLoop1),
             new UniqueLoop(Technique.UniqueLoop2),
+            new UniqueLoop(Technique.UniqueLoop4),
+            new UniqueLoop(Technique.UniqueLoop3),
             new NakedSubset(4),
             new Fish(4),
             new HiddenSubset(4),
