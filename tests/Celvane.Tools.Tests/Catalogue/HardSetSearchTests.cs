@@ -1,8 +1,8 @@
 using Celvane.Game.Logic;
 using Celvane.Tools.Catalogue;
 
-/// <summary>Walks from the hardest published puzzles: they keep one solution and never ship a published puzzle, turned or not.</summary>
-public class HardSetWalkTests
+/// <summary>The search from the hardest published puzzles: its moves keep one solution and it never ships a published puzzle, turned or not.</summary>
+public class HardSetSearchTests
 {
     /// <summary>A published puzzle (Arto Inkala, 2012).</summary>
     private const string Nested = "800000000,003600000,070090200,050007000,000045700,000100030,001000068,008500010,090000400";
@@ -14,52 +14,37 @@ public class HardSetWalkTests
     }
 
     [Fact]
-    public void A_disguise_is_the_same_puzzle_and_a_moved_clue_keeps_the_one_solution()
+    public void A_disguise_is_the_same_puzzle_and_every_neighbour_is_one_clue_move_away_with_one_solution()
     {
         var random = new Random(5);
-        var turned = CatalogueBuilder.Disguise(Cells(Nested), random);
+        var turned = Disguise(Cells(Nested), random);
         Assert.NotEqual(Nested, BoardText.Format(turned));
         Assert.True(PuzzleShape.SameUpToDisguise(Nested, BoardText.Format(turned)));
 
-        var solution = new byte[81];
-        CelvaneProgram.ThinkStart(BoardText.ToGrid(turned), (g, _) =>
+        var neighbours = CatalogueBuilder.Neighbours(turned);
+        Assert.NotEmpty(neighbours);
+        Assert.Equal(neighbours.Count, neighbours.Select(n => BoardText.Format(n)).Distinct().Count());
+        foreach (var next in neighbours)
         {
-            for (var c = 0; c < 81; c++)
-            {
-                solution[c] = (byte)g[c / 9][c % 9];
-            }
-        });
-        var moved = 0;
-        for (var i = 0; i < 20; i++)
-        {
-            if (CatalogueBuilder.MoveClue(turned, solution, random) is not { } next)
-            {
-                continue;
-            }
-
-            moved++;
             Assert.True(CelvaneProgram.HasOneSolution(BoardText.ToGrid(next)));
             Assert.False(PuzzleShape.SameUpToDisguise(BoardText.Format(turned), BoardText.Format(next)));
-            for (var c = 0; c < 81; c++)
-            {
-                Assert.True(next[c] == 0 || next[c] == solution[c], "a moved clue brought in a digit of another solution");
-            }
+            Assert.InRange(Enumerable.Range(0, 81).Count(c => next[c] != turned[c]), 1, 2);
+            Assert.InRange(BoardText.CountGivens(next), BoardText.CountGivens(turned) - 1, BoardText.CountGivens(turned));
         }
-
-        Assert.True(moved > 0, "no clue of the puzzle could move");
     }
 
     [Fact]
     public void A_build_with_the_hard_set_adds_God_puzzles_that_are_none_of_its_puzzles()
     {
         Assert.True(CatalogueCommands.TryReadHardSet(CatalogueCommands.DefaultHardSetPath(), out var seeds));
-        var builder = new CatalogueBuilder(77, 4, 4, 21) { Seeds = seeds, SeedWalks = 8, SeedWalkSteps = 16 };
+        var builder = new CatalogueBuilder(77, 4, 4, 21) { Seeds = seeds, SeedTarget = 3, SeedBatch = 4 };
         var god = builder.Build(null).Lists["god"];
 
-        // Only the seeds at the nested-chain level are walked from.
-        Assert.InRange(builder.SeedWalksRun, 8, 8 * 20);
-        Assert.Equal(0, builder.SeedWalksRun % 8);
-        Assert.True(builder.SeedWalksFound > 0);
+        // The search expands the nested-level seeds first, then what it found; what it adds ends God at that level.
+        Assert.InRange(builder.SeedExpanded, 8, 4 * builder.SeedRounds);
+        Assert.True(builder.SeedRated > builder.SeedExpanded);
+        Assert.InRange(builder.SeedFound, 3, 1000);
+        Assert.Equal(Technique.NestedForcingChain, CatalogueFixtures.Rate(god[^1]).Hardest);
         Assert.All(god, b => Assert.DoesNotContain(seeds, s => PuzzleShape.SameUpToDisguise(s, b)));
     }
 
@@ -87,5 +72,44 @@ public class HardSetWalkTests
 
         Assert.Contains($"{path}(3,1): error", error.ToString());
         Assert.False(CatalogueCommands.TryReadHardSet(path, out _));
+    }
+
+    /// <summary>The same puzzle turned: bands, rows within bands, stacks, columns within stacks, a transpose and the digits shuffled.</summary>
+    private static byte[] Disguise(ReadOnlySpan<byte> cells, Random random)
+    {
+        int[] Lines()
+        {
+            var bands = new[] { 0, 1, 2 };
+            random.Shuffle(bands);
+            var lines = new int[9];
+            for (var b = 0; b < 3; b++)
+            {
+                var inner = new[] { 0, 1, 2 };
+                random.Shuffle(inner);
+                for (var k = 0; k < 3; k++)
+                {
+                    lines[(b * 3) + k] = (bands[b] * 3) + inner[k];
+                }
+            }
+
+            return lines;
+        }
+
+        var rows = Lines();
+        var cols = Lines();
+        var digits = new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+        random.Shuffle(digits.AsSpan(1));
+        var transpose = random.Next(2) == 1;
+        var result = new byte[81];
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                var from = (rows[r] * 9) + cols[c];
+                result[transpose ? (c * 9) + r : (r * 9) + c] = digits[cells[from]];
+            }
+        }
+
+        return result;
     }
 }
