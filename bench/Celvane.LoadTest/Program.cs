@@ -15,6 +15,31 @@ if (settings is null)
     return 2;
 }
 
+if (settings.KillRuns > 0)
+{
+    // Crash runs: the server as its own process on a fresh file, killed with SIGKILL under writes and started again.
+    var file = settings.SqlitePath ?? Path.Combine(Path.GetTempPath(), $"celvane-crash-{Environment.ProcessId}", "server.db");
+    var check = new CrashCheck(Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll"), file);
+    var rounds = new List<CrashRound>();
+    try
+    {
+        for (var r = 1; r <= settings.KillRuns; r++)
+        {
+            var round = await check.RunRoundAsync(r, TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(1500));
+            Console.WriteLine(round);
+            rounds.Add(round);
+        }
+    }
+    finally
+    {
+        check.Stop();
+    }
+    var intact = rounds.All(r => r.Intact);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{rounds.Count} kill -9 runs on {file}: {rounds.Sum(r => r.Acknowledged)} writes answered, {rounds.Sum(r => r.InFlightAtKill)} in flight at the kills, {rounds.Sum(r => r.Lost)} answered writes lost, {(intact ? "every check intact" : "FAULTS FOUND")}"));
+    return intact ? 0 : 1;
+}
+
 RunningCelvaneServer? embedded = null;
 var baseUrl = settings.Url;
 if (baseUrl is null)
@@ -77,13 +102,16 @@ namespace Celvane.LoadTest
 
     internal sealed record LoadSettings(
         string? Url, string Store, string? Postgres, string? SqlitePath, int Connections, TimeSpan Duration, TimeSpan Warmup,
-        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight)
+        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight, int KillRuns = 0)
     {
         public const string Usage = """
             usage: Celvane.LoadTest [--url http://127.0.0.1:50480] | [--store sqlite|postgres] [--postgres "Host=...;"] [--sqlite file]
                                     [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20]
+                   Celvane.LoadTest --kill-runs 25 [--sqlite file]
               --url         an already running server (its rate limits must allow the load); without it a server starts in this process
               --mix         weights of login : replaceRanking : loadRankingTotal
+              --kill-runs   runs the server as its own process under writes, kills it with SIGKILL that many times,
+                            restarts it each time and checks that every write it answered is stored
             """;
 
         public static LoadSettings? Parse(string[] args)
@@ -107,6 +135,7 @@ namespace Celvane.LoadTest
                     case "--duration": s = s with { Duration = TimeSpan.FromSeconds(Positive(value)) }; break;
                     case "--warmup": s = s with { Warmup = TimeSpan.FromSeconds(int.Parse(value, CultureInfo.InvariantCulture)) }; break;
                     case "--players": s = s with { Players = Positive(value) }; break;
+                    case "--kill-runs": s = s with { KillRuns = Positive(value) }; break;
                     case "--mix":
                         var w = value.Split(':').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
                         if (w.Length != 3 || w.Any(x => x < 0) || w.Sum() == 0)

@@ -154,13 +154,34 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>A form post of name/value pairs; no pairs makes it a GET, as the game sends it.</summary>
+    public Task<WireReply> Send(string path, params string?[] pairs) => new WireClient(Http).Send(path, pairs);
+
+    public Task<WireReply> SendRaw(HttpMethod method, string path, HttpContent? content, params (string Name, string Value)[] headers) =>
+        new WireClient(Http).SendRaw(method, path, content, headers);
+
+    public Task<WireReply> Game(string areaOperation, params string?[] pairs) => new WireClient(Http).Game(areaOperation, pairs);
+
+    /// <summary>Registers a player and returns its generate id and public id.</summary>
+    public Task<(string GenerateId, string PublicId)> RegisterAsync(string country = "JP") => new WireClient(Http).RegisterAsync(country);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Running.DisposeAsync();
+    }
+}
+
+/// <summary>Talks to a server over HTTP like the game does: form posts in, one reply out.</summary>
+public sealed class WireClient(HttpClient http)
+{
+    /// <summary>A form post of name/value pairs; no pairs makes it a GET, as the game sends it.</summary>
     public async Task<WireReply> Send(string path, params string?[] pairs)
     {
         Assert.True(pairs.Length % 2 == 0);
         HttpResponseMessage response;
         if (pairs.Length == 0)
         {
-            response = await Http.GetAsync(path);
+            response = await http.GetAsync(path);
         }
         else
         {
@@ -172,7 +193,7 @@ public sealed class TestServer : IAsyncDisposable
                     fields.Add(new(pairs[i]!, value));
                 }
             }
-            response = await Http.PostAsync(path, new FormUrlEncodedContent(fields));
+            response = await http.PostAsync(path, new FormUrlEncodedContent(fields));
         }
         return await Read(response);
     }
@@ -184,7 +205,7 @@ public sealed class TestServer : IAsyncDisposable
         {
             request.Headers.TryAddWithoutValidation(name, value);
         }
-        return await Read(await Http.SendAsync(request));
+        return await Read(await http.SendAsync(request));
     }
 
     private static async Task<WireReply> Read(HttpResponseMessage response)
@@ -204,11 +225,6 @@ public sealed class TestServer : IAsyncDisposable
         return (user.GetProperty("generateId").GetString()!, user.GetProperty("publicId").GetString()!);
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        Http.Dispose();
-        await Running.DisposeAsync();
-    }
 }
 
 internal static class JsonAssert

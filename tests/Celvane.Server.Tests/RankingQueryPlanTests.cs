@@ -32,7 +32,12 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
     [MemberData(nameof(Lists))]
     public async Task Lists_and_ranks_read_index_ranges(RankingList list)
     {
-        foreach (var (sql, values) in new[] { (SqlGameStore.ListSql(list), Values), (SqlGameStore.AheadSql(list), Ahead(list, 10)) })
+        foreach (var (sql, values) in new[]
+        {
+            (SqlGameStore.ListSql(list), Values),
+            (SqlGameStore.AheadSql(list), Ahead(list, 10)),
+            (SqlGameStore.RankSql(list), SqlGameStore.RankParameters(list, 3, 20_000, 19_998)),
+        })
         {
             var plan = await PlanAsync(sql, values);
             if (database!.Provider == DatabaseProvider.Sqlite)
@@ -92,6 +97,9 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
             await c.ExecuteAsync(
                 "INSERT INTO ranking (user_id, total, total_ms, updated_ms) VALUES (@id, @total, 0, 0)",
                 Enumerable.Range(1, Rows).Select(i => new { id = (long)i, total = i * 7 }), tx);
+            await c.ExecuteAsync(
+                "INSERT INTO users (user_id, generate_hash, public_id, created_ms, updated_ms) VALUES (@id, @hash, @hash, 0, 0)",
+                Enumerable.Range(1, Rows).Select(i => new { id = (long)i, hash = $"h{i}" }), tx);
             await tx.CommitAsync();
         }
         await RankingRankTests.ForgetCountsAsync(database!);
@@ -103,13 +111,24 @@ public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLi
         await using var db = await RankingRankTests.OpenAsync(database!);
         var ahead = await db.ExecuteScalarAsync<long>(SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
         Assert.Equal(Rows - mid, ahead);
+        // The one-statement form, which reads the value from the player's row, counts the same rows.
+        var rank = await db.QuerySingleAsync<long>(
+            $"SELECT ahead FROM ({SqlGameStore.RankSql(RankingList.Total)}) q", SqlGameStore.RankParameters(RankingList.Total, mid, 0, 0));
+        Assert.Equal(Rows - mid, rank);
         if (database!.Provider == DatabaseProvider.Postgres)
         {
-            var plan = await db.QueryAsync<string>("EXPLAIN (ANALYZE, TIMING OFF) " + SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid));
-            var read = plan.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"actual rows=([\d.]+) loops=(\d+)"))
-                .Where(m => m.Success).Sum(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
-            Assert.InRange(read, 1, 4 * 256 + 16);
+            Assert.InRange(await RowsReadAsync(db, SqlGameStore.AheadSql(RankingList.Total), SqlGameStore.AheadParameters(RankingList.Total, 0, mid * 7, 0, mid)), 1, 4 * 256 + 16);
+            // Beside the buckets and ties: the player's row, its user and its two gains.
+            Assert.InRange(await RowsReadAsync(db, SqlGameStore.RankSql(RankingList.Total), SqlGameStore.RankParameters(RankingList.Total, mid, 0, 0)), 1, 4 * 256 + 24);
         }
+    }
+
+    /// <summary>Rows PostgreSQL reads for a statement, summed over every node of its analysed plan.</summary>
+    private static async Task<double> RowsReadAsync(System.Data.Common.DbConnection db, string sql, object values)
+    {
+        var plan = await db.QueryAsync<string>("EXPLAIN (ANALYZE, TIMING OFF) " + sql, values);
+        return plan.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"actual rows=([\d.]+) loops=(\d+)"))
+            .Where(m => m.Success).Sum(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) * int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private async Task<List<string>> PlanAsync(string sql, object values)

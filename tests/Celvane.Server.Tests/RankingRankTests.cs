@@ -83,6 +83,22 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
                 }
             }
         }
+        // A database from before the counts were sharded upgrades in place and keeps counting from its counts.
+        await ToUnshardedCountsAsync(database!);
+        await using (var store = CelvaneServer.CreateStore(database!))
+        {
+            await store.InitializeAsync(0, default);
+            var users = (await LoadAllAsync(store, RankingList.Total, Periods[0])).Select(r => r.UserId).ToList();
+            await AssertRanksAsync(store, users);
+            var random = new Random(77);
+            for (var step = 0; step < 60; step++)
+            {
+                var (day, week) = Periods[random.Next(Periods.Length)];
+                await store.ReplaceRankingAsync(new RankingWrite(
+                    users[random.Next(users.Count)], null, null, random.Next(0, 40), null, random.Next(0, 6), null, random.Next(0, 1000), null, null, 5000 + step, day, week));
+            }
+            await AssertRanksAsync(store, users);
+        }
         await ForgetCountsAsync(database!);
         await using (var store = CelvaneServer.CreateStore(database!))
         {
@@ -91,6 +107,20 @@ public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetim
             Assert.NotEmpty(users);
             await AssertRanksAsync(store, users);
         }
+    }
+
+    /// <summary>Turns the counts back into the one-row-per-bucket table of schema version 6, the shards summed.</summary>
+    private static async Task ToUnshardedCountsAsync(DatabaseOptions db)
+    {
+        await using var c = await OpenAsync(db);
+        var big = db.Provider == DatabaseProvider.Sqlite ? "INTEGER" : "BIGINT";
+        await c.ExecuteAsync(
+            $"CREATE TABLE old_count (list INTEGER NOT NULL, period INTEGER NOT NULL, level INTEGER NOT NULL, bucket {big} NOT NULL, n {big} NOT NULL, PRIMARY KEY (list, period, level, bucket))");
+        var moved = await c.ExecuteAsync("INSERT INTO old_count SELECT list, period, level, bucket, SUM(n) FROM ranking_count GROUP BY list, period, level, bucket");
+        Assert.True(moved > 0);
+        await c.ExecuteAsync("DROP TABLE ranking_count");
+        await c.ExecuteAsync("ALTER TABLE old_count RENAME TO ranking_count");
+        await c.ExecuteAsync("UPDATE schema_version SET version = 6");
     }
 
     [SkippableFact]

@@ -10,6 +10,8 @@ public sealed class TwoInstanceTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         var database = await kind.CreateAsync();
+        // Small pools, so both instances fit beside the other tests' servers under the test database's connection limit.
+        database.PostgresConnection += ";Maximum Pool Size=10";
         a = await TestServer.StartAsync(TestServer.DefaultOptions(database));
         var other = TestServer.DefaultOptions(database.Clone());
         other.TimeProvider = a.Options.TimeProvider;
@@ -18,28 +20,15 @@ public sealed class TwoInstanceTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        foreach (var server in new[] { a, b })
-        {
-            if (server is not null)
-            {
-                await server.DisposeAsync();
-            }
-        }
+        await Agreement.DisposeAsync(a, b);
         await kind.DropAsync();
     }
 
     [SkippableFact]
     public async Task Players_served_by_either_instance_in_turn_get_the_same_lists_and_exact_ranks_from_both()
     {
-        var servers = new[] { a!, b! };
-        var players = new List<string>();
-        for (var i = 0; i < 12; i++)
-        {
-            // Registered on one instance, logged in on the other: nothing about a player lives in one process.
-            var (id, _) = await servers[i % 2].RegisterAsync();
-            (await servers[(i + 1) % 2].Game("/user/login", "generateId", id, "appVer", "7")).Object();
-            players.Add(id);
-        }
+        WireClient[] servers = [new(a!.Http), new(b!.Http)];
+        var players = await Agreement.RegisterAsync(servers, 12);
         // Both instances write at once, many rows crossing the same count buckets.
         await Task.WhenAll(Enumerable.Range(0, 120).Select(async n =>
         {
@@ -48,14 +37,37 @@ public sealed class TwoInstanceTests : IAsyncLifetime
                 "total", $"{(n * 7) % 23}");
             reply.Object();
         }));
+        await Agreement.AssertAgreeAsync(servers, players, "loadRankingTotal", "loadRankingDaily", "loadRankingHigh");
+    }
+}
 
-        foreach (var list in new[] { "loadRankingTotal", "loadRankingDaily", "loadRankingHigh" })
+/// <summary>What two servers behind one balancer must agree on, whether they share a process or not.</summary>
+internal static class Agreement
+{
+    /// <summary>Registers players on one server and logs each in on the other: nothing about a player lives in one process.</summary>
+    public static async Task<IReadOnlyList<string>> RegisterAsync(WireClient[] servers, int count)
+    {
+        var players = new List<string>();
+        for (var i = 0; i < count; i++)
         {
-            var fromA = (await a!.Game("/ranking/" + list, "id", "")).Body;
-            var fromB = (await b!.Game("/ranking/" + list, "id", "")).Body;
-            Assert.Equal(fromA, fromB);
+            var (id, _) = await servers[i % 2].RegisterAsync();
+            (await servers[(i + 1) % 2].Game("/user/login", "generateId", id, "appVer", "7")).Object();
+            players.Add(id);
         }
-        var total = (await a!.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
+        return players;
+    }
+
+    /// <summary>Both answer every list alike, and every player's own row alike with its place in the total list.</summary>
+    public static async Task AssertAgreeAsync(WireClient[] servers, IReadOnlyList<string> players, params string[] lists)
+    {
+        foreach (var list in lists)
+        {
+            var fromA = await servers[0].Game("/ranking/" + list, "id", "");
+            var fromB = await servers[1].Game("/ranking/" + list, "id", "");
+            Assert.Equal(fromA.Body, fromB.Body);
+            Assert.NotEmpty(fromA.Object().List());
+        }
+        var total = (await servers[0].Game("/ranking/loadRankingTotal", "id", "")).Object().List();
         Assert.Equal(players.Count, total.Length);
         foreach (var id in players)
         {
@@ -65,5 +77,66 @@ public sealed class TwoInstanceTests : IAsyncLifetime
             var place = Array.FindIndex(total, r => r.Str("generateId") == row.List().Single().Str("generateId"));
             Assert.Equal(place + 1, row.Int("count"));
         }
+    }
+
+    public static async Task DisposeAsync(params IAsyncDisposable?[] servers)
+    {
+        foreach (var server in servers)
+        {
+            if (server is not null)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
+}
+
+/// <summary>Two standalone server processes on the test run's PostgreSQL, driven over HTTP as two hosts behind a balancer would be.</summary>
+public sealed class TwoProcessTests : IAsyncLifetime
+{
+    private readonly PostgresKind kind = new();
+    private ServerProcess? a;
+    private ServerProcess? b;
+
+    public async Task InitializeAsync()
+    {
+        var database = await kind.CreateAsync();
+        string[] settings =
+        [
+            // Small pools, so both processes fit beside the other tests' servers under the test database's connection limit.
+            "--Database:Provider", "Postgres", "--Database:PostgresConnection", database.PostgresConnection + ";Maximum Pool Size=10",
+            "--Limits:AddressPerMinute", "0", "--Limits:PlayerPerMinute", "0", "--Limits:RankingCacheMs", "0",
+            "--Logging:LogLevel:Default", "Warning",
+        ];
+        // Started together: both find an empty schema, and one of them builds it while the other waits.
+        var started = await Task.WhenAll(ServerProcess.StartAsync(settings), ServerProcess.StartAsync(settings));
+        (a, b) = (started[0], started[1]);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Agreement.DisposeAsync(a, b);
+        await kind.DropAsync();
+    }
+
+    [SkippableFact]
+    public async Task Players_served_by_two_processes_get_the_same_lists_and_exact_ranks_from_both()
+    {
+        WireClient[] servers = [a!.Client, b!.Client];
+        var players = await Agreement.RegisterAsync(servers, 16);
+        // Each player's writes alternate between the processes and run alongside everyone else's; totals rise and
+        // fall and the other values repeat, so rows cross the same count buckets from both sides.
+        await Task.WhenAll(Enumerable.Range(0, players.Count).Select(async p =>
+        {
+            for (var n = 0; n < 12; n++)
+            {
+                var reply = await servers[(p + n) % 2].Game("/ranking/replaceRanking", "generate_id", players[p], "user_name", $"P{p}",
+                    "total", $"{(p * 5) + (n * 3 % 7)}", "int01", $"{(p + n) % 9}");
+                Assert.InRange(reply.Object().Int("count"), 1, players.Count);
+            }
+        }));
+        await Agreement.AssertAgreeAsync(servers, players, "loadRankingTotal", "loadRankingDaily", "loadRankingHigh", "loadRankingInt01");
+        var exits = await Task.WhenAll(a!.StopAsync(), b!.StopAsync());
+        Assert.Equal(new[] { 0, 0 }, exits);
     }
 }

@@ -82,6 +82,12 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override string ForUpdate => " FOR UPDATE";
 
+    /// <summary>
+    /// Writers hold a count row from their upsert until their commit is on disk; spread over this many shards, two of
+    /// the pool's writers meet on one row seldom enough that the commit, not the queue, sets the time of a write.
+    /// </summary>
+    protected override int CountShards => 16;
+
     protected override async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column) =>
         await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column",

@@ -3,7 +3,7 @@ namespace Celvane.Server.Storage;
 /// <summary>Tables of the server. {pk} is the dialect's auto-numbered key, {big} its 64-bit integer.</summary>
 internal static class Schema
 {
-    public const int Version = 6;
+    public const int Version = 7;
 
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
@@ -254,6 +254,28 @@ internal static class Schema
 
     /// <summary>The event label of the collector's hits.</summary>
     public const string Version6Label = "ALTER TABLE analytics_hits ADD COLUMN label TEXT NULL";
+
+    /// <summary>
+    /// The value counts spread over shards: each write adds its changes to one shard's rows and a rank sums the
+    /// shards, so concurrent writers of a common value seldom wait on one row. Rebuilt, as a primary key cannot be
+    /// changed in place; the counts so far become shard 0.
+    /// </summary>
+    public static IEnumerable<string> Version7()
+    {
+        yield return """
+            CREATE TABLE ranking_count_sharded (
+                list INTEGER NOT NULL,
+                period INTEGER NOT NULL,
+                level INTEGER NOT NULL,
+                bucket {big} NOT NULL,
+                shard INTEGER NOT NULL,
+                n {big} NOT NULL,
+                PRIMARY KEY (list, period, level, bucket, shard))
+            """;
+        yield return "INSERT INTO ranking_count_sharded (list, period, level, bucket, shard, n) SELECT list, period, level, bucket, 0, n FROM ranking_count";
+        yield return "DROP TABLE ranking_count";
+        yield return "ALTER TABLE ranking_count_sharded RENAME TO ranking_count";
+    }
 
     /// <summary>
     /// Run at every start, whatever the version: the review count and rating sum kept in one row, so the listing page

@@ -25,11 +25,20 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
 
+    /// <summary>
+    /// Shards of each value count. One where writers are serialised anyway; more where writers run side by side and
+    /// would otherwise queue on the few counts that most players share.
+    /// </summary>
+    protected virtual int CountShards => 1;
+
+    /// <summary>The shard one write adds its count changes to.</summary>
+    private int NextShard() => CountShards == 1 ? 0 : Random.Shared.Next(CountShards);
+
     /// <summary>Whether <paramref name="table"/> has <paramref name="column"/>, so an upgrade that adds one can run over a database that has it.</summary>
     protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    protected internal virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         await using var connection = await OpenAsync();
         await using var tx = await connection.BeginTransactionAsync();
@@ -122,6 +131,13 @@ public abstract partial class SqlGameStore : IGameStore
             if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
             {
                 await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
+            }
+        }
+        if (version < 7 && !await HasColumnAsync(connection, tx, "ranking_count", "shard"))
+        {
+            foreach (var ddl in Schema.Version7())
+            {
+                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
         foreach (var ddl in Schema.Summaries())
@@ -351,16 +367,42 @@ public abstract partial class SqlGameStore : IGameStore
     private const int DayKind = 1;
     private const int WeekKind = 2;
 
+    /// <summary>
+    /// A player's ranking row as a write finds it, with the day's and the week's gain (null where there is none yet):
+    /// one read, locked on PostgreSQL, from which the whole write is worked out.
+    /// </summary>
+    private sealed class RankingBefore
+    {
+        public int Total { get; set; }
+        public int? Int01 { get; set; }
+        public int? Int02 { get; set; }
+        public int? Int03 { get; set; }
+        public int? DayGain { get; set; }
+        public long? DayMs { get; set; }
+        public int? WeekGain { get; set; }
+        public long? WeekMs { get; set; }
+    }
+
+    /// <summary>The row and gains before a write (parameters @UserId, @Day, @Week).</summary>
+    private string SelectBefore => $"""
+        SELECT total, int01, int02, int03,
+            (SELECT gain FROM ranking_gain WHERE kind = {DayKind} AND period = @Day AND user_id = @UserId) AS day_gain,
+            (SELECT reached_ms FROM ranking_gain WHERE kind = {DayKind} AND period = @Day AND user_id = @UserId) AS day_ms,
+            (SELECT gain FROM ranking_gain WHERE kind = {WeekKind} AND period = @Week AND user_id = @UserId) AS week_gain,
+            (SELECT reached_ms FROM ranking_gain WHERE kind = {WeekKind} AND period = @Week AND user_id = @UserId) AS week_ms
+        FROM ranking WHERE user_id = @UserId{ForUpdate}
+        """;
+
     public async Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite w)
     {
         await WriteAsync(async (c, tx) =>
         {
-            // One read of the row as it was (locked on PostgreSQL), then one write of it, the gains and the counts each.
-            var selectBefore = $"SELECT total, int01, int02, int03 FROM ranking WHERE user_id = @UserId{ForUpdate}";
-            var before = (await c.QueryAsync<(int Total, int? Int01, int? Int02, int? Int03)>(selectBefore, w, tx)).AsList();
+            // One read of the row and gains as they were, then the row, the gains and the counts in one batch.
+            var before = await c.QuerySingleOrDefaultAsync<RankingBefore>(SelectBefore, w, tx);
             var counts = new CountChanges();
+            var batch = new WriteBatch();
             var created = false;
-            if (before.Count == 0)
+            if (before is null)
             {
                 created = await c.ExecuteAsync(
                     """
@@ -371,7 +413,7 @@ public abstract partial class SqlGameStore : IGameStore
                 if (!created)
                 {
                     // The player's first two writes met; the other one's row now stands and this write updates it.
-                    before = (await c.QueryAsync<(int Total, int? Int01, int? Int02, int? Int03)>(selectBefore, w, tx)).AsList();
+                    before = await c.QuerySingleAsync<RankingBefore>(SelectBefore, w, tx);
                 }
             }
             if (created)
@@ -384,12 +426,12 @@ public abstract partial class SqlGameStore : IGameStore
             }
             else
             {
-                var old = before[0];
+                var old = before!;
                 counts.Move(RankingList.Total, 0, old.Total, w.Total ?? old.Total);
                 counts.Move(RankingList.Int01, 0, old.Int01, w.Int01 ?? old.Int01);
                 counts.Move(RankingList.Int02, 0, old.Int02, w.Int02 ?? old.Int02);
                 counts.Move(RankingList.Int03, 0, old.Int03, w.Int03 ?? old.Int03);
-                await c.ExecuteAsync(
+                batch.Add(
                     """
                     UPDATE ranking SET
                         user_name = CASE WHEN @UserName IS NULL THEN user_name WHEN @UserName = blanked_name THEN '' ELSE @UserName END,
@@ -407,13 +449,14 @@ public abstract partial class SqlGameStore : IGameStore
                         model = COALESCE(@Model, model),
                         updated_ms = @NowMs
                     WHERE user_id = @UserId
-                    """, w, tx);
+                    """, w);
                 if (w.Total is int total && total > old.Total)
                 {
-                    await AddGain(c, tx, counts, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
+                    AddGain(batch, counts, old, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
                 }
             }
-            await counts.ApplyAsync(c, tx);
+            counts.AddTo(batch, NextShard());
+            await batch.RunAsync(c, tx);
         });
         // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
         // and PostgreSQL's locks on the shared count rows for the whole rank query.
@@ -426,24 +469,48 @@ public abstract partial class SqlGameStore : IGameStore
     /// </summary>
     private const int GainMax = Areas.RankingEndpoints.TotalMax;
 
-    /// <summary>Adds a rise of the total to the day's and the week's gain: one read of both, one upsert of both.</summary>
-    private async Task AddGain(DbConnection c, DbTransaction tx, CountChanges counts, long userId, int gain, long nowMs, int day, int week)
+    /// <summary>A gain after a rise of the total: capped at <see cref="GainMax"/>, and a capped gain keeps the time it was first reached.</summary>
+    internal static (int Gain, long Ms) Raised(int? old, long? oldMs, int rise, long nowMs) => old switch
     {
-        // The player's ranking row is locked (or SQLite's writer held), so nobody else moves these gains meanwhile.
-        var before = (await c.QueryAsync<(int Kind, int Gain)>(
-            "SELECT kind, gain FROM ranking_gain WHERE user_id = @userId AND ((kind = @dayKind AND period = @day) OR (kind = @weekKind AND period = @week))",
-            new { userId, dayKind = DayKind, day, weekKind = WeekKind, week }, tx)).ToDictionary(g => g.Kind, g => g.Gain);
-        var after = (await c.QueryAsync<(int Kind, int Gain)>(
-            """
-            INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms) VALUES (@dayKind, @day, @userId, @gain, @nowMs), (@weekKind, @week, @userId, @gain, @nowMs)
-            ON CONFLICT (kind, period, user_id) DO UPDATE SET
-                gain = CASE WHEN ranking_gain.gain >= @gainMax - excluded.gain THEN @gainMax ELSE ranking_gain.gain + excluded.gain END,
-                reached_ms = CASE WHEN ranking_gain.gain >= @gainMax THEN ranking_gain.reached_ms ELSE excluded.reached_ms END
-            RETURNING kind, gain
+        null => (Math.Min(rise, GainMax), nowMs),
+        >= GainMax => (GainMax, oldMs ?? nowMs),
+        int o when o >= GainMax - rise => (GainMax, nowMs),
+        int o => (o + rise, nowMs),
+    };
+
+    /// <summary>
+    /// Adds a rise of the total to the day's and the week's gain: one upsert of both, worked out from the gains read
+    /// with the row. The player's ranking row is locked (or SQLite's writer held), so nobody else moves these gains meanwhile.
+    /// </summary>
+    private static void AddGain(WriteBatch batch, CountChanges counts, RankingBefore before, long userId, int rise, long nowMs, int day, int week)
+    {
+        var (dayGain, dayMs) = Raised(before.DayGain, before.DayMs, rise, nowMs);
+        var (weekGain, weekMs) = Raised(before.WeekGain, before.WeekMs, rise, nowMs);
+        batch.Add(
+            $"""
+            INSERT INTO ranking_gain (kind, period, user_id, gain, reached_ms)
+            VALUES ({DayKind}, @gainDay, @gainUser, @dayGain, @dayMs), ({WeekKind}, @gainWeek, @gainUser, @weekGain, @weekMs)
+            ON CONFLICT (kind, period, user_id) DO UPDATE SET gain = excluded.gain, reached_ms = excluded.reached_ms
             """,
-            new { dayKind = DayKind, day, weekKind = WeekKind, week, userId, gain, nowMs, gainMax = GainMax }, tx)).ToDictionary(g => g.Kind, g => g.Gain);
-        counts.Move(RankingList.Daily, day, before.TryGetValue(DayKind, out var d) ? d : null, after[DayKind]);
-        counts.Move(RankingList.Weekly, week, before.TryGetValue(WeekKind, out var k) ? k : null, after[WeekKind]);
+            new { gainDay = day, gainWeek = week, gainUser = userId, dayGain, dayMs, weekGain, weekMs });
+        counts.Move(RankingList.Daily, day, before.DayGain, dayGain);
+        counts.Move(RankingList.Weekly, week, before.WeekGain, weekGain);
+    }
+
+    /// <summary>Statements sent to the database together, in one round trip, with their parameters merged.</summary>
+    private sealed class WriteBatch
+    {
+        private readonly List<string> statements = [];
+        private readonly DynamicParameters args = new();
+
+        public void Add(string sql, object args)
+        {
+            statements.Add(sql);
+            this.args.AddDynamicParams(args);
+        }
+
+        public Task RunAsync(DbConnection c, DbTransaction tx) =>
+            statements.Count == 0 ? Task.CompletedTask : c.ExecuteAsync(string.Join(";\n", statements), args, tx);
     }
 
     public Task<bool> UpdateRankingNameAsync(long userId, string userName, long nowMs) =>
@@ -466,24 +533,26 @@ public abstract partial class SqlGameStore : IGameStore
     public Task<bool> UpdateRankingTotalAsync(long userId, int total, long nowMs, int day, int week) =>
         WriteAsync(async (c, tx) =>
         {
-            var old = await c.QuerySingleOrDefaultAsync<int?>($"SELECT total FROM ranking WHERE user_id = @userId{ForUpdate}", new { userId }, tx);
+            var old = await c.QuerySingleOrDefaultAsync<RankingBefore>(SelectBefore, new { UserId = userId, Day = day, Week = week }, tx);
             if (old is null)
             {
                 return false;
             }
-            await c.ExecuteAsync(
+            var batch = new WriteBatch();
+            batch.Add(
                 """
                 UPDATE ranking SET total_ms = CASE WHEN @total <> total THEN @nowMs ELSE total_ms END, total = @total, updated_ms = @nowMs
                 WHERE user_id = @userId
                 """,
-                new { userId, total, nowMs }, tx);
+                new { userId, total, nowMs });
             var counts = new CountChanges();
-            counts.Move(RankingList.Total, 0, old, total);
-            if (total > old)
+            counts.Move(RankingList.Total, 0, old.Total, total);
+            if (total > old.Total)
             {
-                await AddGain(c, tx, counts, userId, total - old.Value, nowMs, day, week);
+                AddGain(batch, counts, old, userId, total - old.Total, nowMs, day, week);
             }
-            await counts.ApplyAsync(c, tx);
+            counts.AddTo(batch, NextShard());
+            await batch.RunAsync(c, tx);
             return true;
         });
 
@@ -529,29 +598,35 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>
     /// How many rows of a list are ahead of a value reached at a time (parameters from
     /// <see cref="AheadParameters"/>). Rows with a better value are summed from ranking_count: at each
-    /// level the buckets above the value's own bucket within the same parent, at most 255 rows per
-    /// level however many players are ahead. Rows with the same value are counted from the list's
+    /// level the buckets above the value's own bucket within the same parent, at most 255 buckets (each
+    /// summed over its shards) per level however many players are ahead. Rows with the same value are counted from the list's
     /// index, a range only as long as the ties.
     /// </summary>
-    internal static string AheadSql(RankingList list)
+    internal static string AheadSql(RankingList list) => AheadSql(list, "@v", "@ms", "@userId", l => ($"@b{l}", $"@e{l}"));
+
+    /// <summary>
+    /// <see cref="AheadSql(RankingList)"/> over a value, its time and a player given as SQL expressions, with the
+    /// bucket bounds of each level as expressions too: parameters, or the columns of a row read in the same statement.
+    /// </summary>
+    private static string AheadSql(RankingList list, string v, string ms, string userId, Func<int, (string Above, string Below)> bounds)
     {
         var better = string.Join("\n     + ", CountLevels.Select(l =>
-            $"(SELECT COALESCE(SUM(n), 0) FROM ranking_count WHERE list = @list AND period = @period AND level = {l} AND bucket > @b{l} AND bucket < @e{l})"));
+            $"(SELECT COALESCE(SUM(n), 0) FROM ranking_count WHERE list = @list AND period = @period AND level = {l} AND bucket > {bounds(l).Above} AND bucket < {bounds(l).Below})"));
         var ties = list switch
         {
-            RankingList.Daily or RankingList.Weekly => """
-                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms < @ms)
-                 + (SELECT COUNT(*) FROM ranking_gain WHERE kind = @kind AND period = @period AND gain = @v AND reached_ms = @ms AND user_id < @userId)
+            RankingList.Daily or RankingList.Weekly => $"""
+                 + (SELECT COUNT(*) FROM ranking_gain x WHERE x.kind = @kind AND x.period = @period AND x.gain = {v} AND x.reached_ms < {ms})
+                 + (SELECT COUNT(*) FROM ranking_gain x WHERE x.kind = @kind AND x.period = @period AND x.gain = {v} AND x.reached_ms = {ms} AND x.user_id < {userId})
                 """,
             _ => $"""
-                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms < @ms)
-                 + (SELECT COUNT(*) FROM ranking WHERE {Col(list)} = @v AND {Col(list)}_ms = @ms AND user_id < @userId)
+                 + (SELECT COUNT(*) FROM ranking x WHERE x.{Col(list)} = {v} AND x.{Col(list)}_ms < {ms})
+                 + (SELECT COUNT(*) FROM ranking x WHERE x.{Col(list)} = {v} AND x.{Col(list)}_ms = {ms} AND x.user_id < {userId})
                 """,
         };
         return $"SELECT {better}\n{ties}";
     }
 
-    /// <summary>Parameters of <see cref="AheadSql"/> for a value of a list reached at a time.</summary>
+    /// <summary>Parameters of <see cref="AheadSql(RankingList)"/> for a value of a list reached at a time.</summary>
     internal static DynamicParameters AheadParameters(RankingList list, int period, int v, long ms, long userId)
     {
         var p = new DynamicParameters();
@@ -575,24 +650,44 @@ public abstract partial class SqlGameStore : IGameStore
 
     private static async Task<(RankingListRow Row, long Rank)?> RankOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
     {
+        var found = (await c.QueryAsync<RankingListRow, RowsAhead, (RankingListRow Row, RowsAhead Ahead)>(
+            RankSql(list), (row, ahead) => (row, ahead), RankParameters(list, userId, day, week), tx, splitOn: "ahead")).AsList();
+        return found.Count == 0 ? null : (found[0].Row, found[0].Ahead.Ahead + 1);
+    }
+
+    private sealed class RowsAhead
+    {
+        public long Ahead { get; set; }
+    }
+
+    /// <summary>
+    /// A player's row of a list and the rows ahead of it in one statement (parameters from <see cref="RankParameters"/>):
+    /// the buckets and ties are counted from the value and time the row holds, its bucket bounds worked out in SQL.
+    /// </summary>
+    internal static string RankSql(RankingList list)
+    {
         var (from, where, _) = ListShape(list);
-        var row = await c.QuerySingleOrDefaultAsync<RankingListRow>(
-            $"SELECT {RowColumns} FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId",
-            new { day, week, userId }, tx);
-        if (row is null)
-        {
-            return null;
-        }
-        var (v, ms) = await ValueOf(c, tx, list, userId, day, week);
-        var period = list switch
+        var (v, ms) = list is RankingList.Daily or RankingList.Weekly ? ("g.gain", "g.reached_ms") : ($"r.{Col(list)}", $"r.{Col(list)}_ms");
+        // 64-bit shifts: a 32-bit value shifted by 32 is not 0 on every database.
+        var wide = $"CAST({v} AS BIGINT)";
+        var ahead = AheadSql(list, v, ms, "r.user_id", l => ($"({wide} >> {l})", $"((({wide} >> {l + 8}) + 1) << 8)"));
+        return $"SELECT {RowColumns}, ({ahead}) AS ahead FROM {from} JOIN users u ON u.user_id = r.user_id WHERE {where} AND r.user_id = @userId";
+    }
+
+    internal static object RankParameters(RankingList list, long userId, int day, int week) => new
+    {
+        day,
+        week,
+        userId,
+        list = (int)list,
+        period = list switch
         {
             RankingList.Daily => day,
             RankingList.Weekly => week,
             _ => 0,
-        };
-        var ahead = await c.ExecuteScalarAsync<long>(AheadSql(list), AheadParameters(list, period, v, ms, userId), tx);
-        return (row, ahead + 1);
-    }
+        },
+        kind = list == RankingList.Daily ? DayKind : WeekKind,
+    };
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
     private sealed class CountChanges
@@ -625,10 +720,11 @@ public abstract partial class SqlGameStore : IGameStore
         }
 
         /// <summary>
-        /// One multi-row upsert in key order: a single statement however many buckets move, and rows are locked
-        /// in the same order by every writer.
+        /// One multi-row upsert in key order into one shard: a single statement however many buckets move, and rows
+        /// are locked in the same order by every writer. A shard's count may fall below zero; the sum over the
+        /// shards is the count.
         /// </summary>
-        public async Task ApplyAsync(DbConnection c, DbTransaction tx)
+        public void AddTo(WriteBatch batch, int shard)
         {
             var rows = new List<string>();
             var args = new DynamicParameters();
@@ -639,7 +735,7 @@ public abstract partial class SqlGameStore : IGameStore
                     continue;
                 }
                 var i = rows.Count;
-                rows.Add($"(@l{i}, @p{i}, @v{i}, @b{i}, @n{i})");
+                rows.Add($"(@l{i}, @p{i}, @v{i}, @b{i}, @shard, @n{i})");
                 args.Add($"l{i}", list);
                 args.Add($"p{i}", period);
                 args.Add($"v{i}", level);
@@ -650,12 +746,13 @@ public abstract partial class SqlGameStore : IGameStore
             {
                 return;
             }
-            await c.ExecuteAsync(
+            args.Add("shard", shard);
+            batch.Add(
                 $"""
-                INSERT INTO ranking_count (list, period, level, bucket, n) VALUES {string.Join(", ", rows)}
-                ON CONFLICT (list, period, level, bucket) DO UPDATE SET n = ranking_count.n + excluded.n
+                INSERT INTO ranking_count (list, period, level, bucket, shard, n) VALUES {string.Join(", ", rows)}
+                ON CONFLICT (list, period, level, bucket, shard) DO UPDATE SET n = ranking_count.n + excluded.n
                 """,
-                args, tx);
+                args);
         }
     }
 
@@ -667,19 +764,6 @@ public abstract partial class SqlGameStore : IGameStore
         RankingList.Int03 => "int03",
         _ => throw new ArgumentOutOfRangeException(nameof(list)),
     };
-
-    private static async Task<(int Value, long Ms)> ValueOf(DbConnection c, DbTransaction? tx, RankingList list, long userId, int day, int week)
-    {
-        if (list is RankingList.Daily or RankingList.Weekly)
-        {
-            var g = await c.QuerySingleAsync<(int, long)>(
-                "SELECT gain, reached_ms FROM ranking_gain WHERE kind = @kind AND period = @period AND user_id = @userId",
-                new { kind = list == RankingList.Daily ? DayKind : WeekKind, period = list == RankingList.Daily ? day : week, userId }, tx);
-            return g;
-        }
-        var col = Col(list);
-        return await c.QuerySingleAsync<(int, long)>($"SELECT {col}, {col}_ms FROM ranking WHERE user_id = @userId", new { userId }, tx);
-    }
 
     // ---- settings, ads, dialogs, stages
 
@@ -833,8 +917,8 @@ public abstract partial class SqlGameStore : IGameStore
                 """, args);
             ranking += await Batches(
                 """
-                DELETE FROM ranking_count WHERE (list, period, level, bucket) IN (
-                    SELECT list, period, level, bucket FROM ranking_count
+                DELETE FROM ranking_count WHERE (list, period, level, bucket, shard) IN (
+                    SELECT list, period, level, bucket, shard FROM ranking_count
                     WHERE (list = @daily AND period < @rd) OR (list = @weekly AND period < @rw) LIMIT @batch)
                 """, args);
         }

@@ -1,0 +1,90 @@
+using Celvane.Server.Storage;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Celvane.Server.Tests;
+
+/// <summary>Queued SQLite writes share commits, and one that fails takes nothing of the others with it.</summary>
+public sealed class GroupCommitTests : IAsyncLifetime
+{
+    private readonly SqliteKind kind = new();
+    private SqliteGameStore store = null!;
+
+    public async Task InitializeAsync()
+    {
+        store = new SqliteGameStore((await kind.CreateAsync()).SqlitePath!);
+        await store.InitializeAsync(1_000, CancellationToken.None);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await store.DisposeAsync();
+        await kind.DropAsync();
+    }
+
+    private Task<UserRecord> Create(string hash, int n) => store.CreateUserAsync(hash, $"p{n}", "JP", $"n{n}", 7, "m", 2_000 + n);
+
+    [Fact]
+    public async Task Writes_queued_together_commit_together_and_a_failing_one_is_refused_alone()
+    {
+        await Create("taken", 0);
+        var before = store.Commits;
+
+        // Every seventh write collides with the stored hash and fails inside its batch.
+        var writes = Enumerable.Range(1, 400).Select(n => Task.Run(() => Create(n % 7 == 0 ? "taken" : $"h{n}", n))).ToArray();
+        await Task.WhenAll(writes.Select(async w =>
+        {
+            try
+            {
+                await w;
+            }
+            catch (SqliteException)
+            {
+            }
+        }));
+
+        var failed = Enumerable.Range(1, 400).Where(n => writes[n - 1].IsFaulted).ToArray();
+        Assert.Equal(Enumerable.Range(1, 400).Where(n => n % 7 == 0), failed);
+        Assert.All(failed, n => Assert.Equal(19, ((SqliteException)writes[n - 1].Exception!.InnerException!).SqliteErrorCode));
+        Assert.Equal(1 + 400 - failed.Length, await store.CountAsync(StoreTable.Users));
+        foreach (var n in Enumerable.Range(1, 400).Except(failed))
+        {
+            var stored = await store.FindUserAsync($"h{n}");
+            Assert.Equal($"n{n}", stored?.UserName);
+            Assert.Equal((await writes[n - 1]).UserId, stored!.UserId);
+        }
+        // 400 writes arrived at once: far fewer commits carried them.
+        Assert.InRange(store.Commits - before, 1, 200);
+    }
+
+    [Fact]
+    public async Task A_write_failing_halfway_through_a_batch_takes_back_only_its_own_rows()
+    {
+        // The writer waits inside a first write while three more queue up, so those three share one batch.
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var inside = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var holding = store.WriteAsync(async (_, _) =>
+        {
+            inside.SetResult();
+            await gate.Task;
+            return 0;
+        });
+        await inside.Task;
+        var before = store.Commits;
+        var a = Create("a", 1);
+        var b = store.WriteAsync<int>(async (c, tx) =>
+        {
+            await c.ExecuteAsync("INSERT INTO dialogs (id, body) VALUES (7, '{}')", transaction: tx);
+            throw new InvalidOperationException("fails after its first row");
+        });
+        var c = Create("c", 3);
+        gate.SetResult();
+        await holding;
+
+        Assert.Equal("fails after its first row", (await Assert.ThrowsAsync<InvalidOperationException>(() => b)).Message);
+        Assert.Equal((await a).UserId, (await store.FindUserAsync("a"))?.UserId);
+        Assert.Equal((await c).UserId, (await store.FindUserAsync("c"))?.UserId);
+        Assert.Empty(await store.GetDialogsAsync());
+        Assert.Equal(2, store.Commits - before);
+    }
+}
