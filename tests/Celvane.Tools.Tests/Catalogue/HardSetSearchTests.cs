@@ -49,6 +49,22 @@ public class HardSetSearchTests
     }
 
     [Fact]
+    public void The_search_finds_the_same_puzzles_in_the_same_order_on_one_thread_or_four()
+    {
+        // One seed, one puzzle a round: the seed, then its hardest neighbour, whose own neighbours are two moves away.
+        static List<string> Search(int threads)
+        {
+            var builder = new CatalogueBuilder(77, threads) { Seeds = [Nested], SeedBatch = 1, SeedRounds = 2 };
+            var job = 100L;
+            return [.. builder.SeedSearch([], ref job)!.Select(p => $"{p.Job} {p.Board} {p.Rating.Score}")];
+        }
+
+        var one = Search(1);
+        Assert.NotEmpty(one);
+        Assert.Equal(one, Search(4));
+    }
+
+    [Fact]
     public void The_hard_set_is_read_and_a_line_that_is_no_puzzle_is_named()
     {
         Assert.True(CatalogueCommands.TryReadHardSet(CatalogueCommands.DefaultHardSetPath(), out var boards));
