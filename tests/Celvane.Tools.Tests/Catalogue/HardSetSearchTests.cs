@@ -73,7 +73,7 @@ public class HardSetSearchTests
 
         var path = Path.Combine(Path.GetTempPath(), $"hard-{Guid.NewGuid():N}.txt");
         File.WriteAllText(path, "# comment\n" + new string('.', 81) + "\n12345\n");
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var saved = Console.Error;
         Console.SetError(error);
         try
