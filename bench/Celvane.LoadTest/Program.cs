@@ -222,8 +222,11 @@ namespace Celvane.LoadTest
             _ => PostAsync("/ranking/loadRankingTotal", ("id", "")),
         };
 
-        private Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields) =>
-            http.PostAsync(Root + path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+        private async Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields)
+        {
+            using var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+            return await http.PostAsync(Root + path, form);
+        }
     }
 
     internal static class Runner
