@@ -594,6 +594,7 @@ public sealed unsafe class RaylibHost : IDisposable
         waiter.Dispose();
         raylibAudio?.Dispose();
         atlas.Dispose();
+        collector.Dispose();
         RL.CloseWindow();
     }
 

@@ -47,7 +47,7 @@ public sealed class TokenBucketsTests
     public void A_per_minute_limit_refills_evenly_over_the_minute()
     {
         var time = new FakeTimeProvider();
-        var limits = new RateLimits(new LimitOptions { PlayerPerMinute = 2 }, time);
+        using var limits = new RateLimits(new LimitOptions { PlayerPerMinute = 2 }, time);
         Assert.True(limits.AllowPlayer("p"));
         Assert.True(limits.AllowPlayer("p"));
         Assert.False(limits.AllowPlayer("p"));

@@ -15,6 +15,7 @@ public sealed class RateLimits : IDisposable
 
     internal RateLimits(LimitOptions limits, TimeProvider time)
     {
+        ArgumentNullException.ThrowIfNull(limits);
         addressLimiter = Create(limits.AddressPerMinute, TimeSpan.FromMinutes(1), time);
         playerLimiter = Create(limits.PlayerPerMinute, TimeSpan.FromMinutes(1), time);
         analyticsLimiter = Create(limits.AnalyticsPerMinute, TimeSpan.FromMinutes(1), time);
