@@ -154,8 +154,11 @@ public sealed class CrashCheck(string serverDll, string databasePath, int writer
         running = null;
     }
 
-    private static Task<HttpResponseMessage> Post(HttpClient http, string path, params (string Name, string Value)[] fields) =>
-        http.PostAsync(Root + path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+    private static async Task<HttpResponseMessage> Post(HttpClient http, string path, params (string Name, string Value)[] fields)
+    {
+        using var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        return await http.PostAsync(Root + path, form);
+    }
 
     /// <summary>The server as an operator runs it, with rate limits off so the writes are not refused.</summary>
     private sealed class ServerProcess

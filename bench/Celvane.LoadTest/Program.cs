@@ -64,7 +64,8 @@ try
     {
         MaxConnectionsPerServer = settings.Connections,
         PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-        AutomaticDecompression = DecompressionMethods.None,
+        // The game takes gzip; without --gzip the replies come plain, as from a client that does not ask for it.
+        AutomaticDecompression = settings.Gzip ? DecompressionMethods.GZip : DecompressionMethods.None,
     })
     {
         BaseAddress = new Uri(baseUrl),
@@ -72,7 +73,7 @@ try
     };
     var game = new GameClient(http);
 
-    Console.WriteLine($"target {baseUrl} ({(embedded is null ? "external server" : "in-process server, " + settings.Store)})");
+    Console.WriteLine($"target {baseUrl} ({(embedded is null ? "external server" : "in-process server, " + settings.Store)}){(settings.Gzip ? ", gzip" : "")}");
     Console.WriteLine($"preparing {settings.Players} players with ranking rows ...");
     var players = await game.PreparePlayersAsync(settings.Players, settings.Connections);
 
@@ -102,14 +103,15 @@ namespace Celvane.LoadTest
 
     internal sealed record LoadSettings(
         string? Url, string Store, string? Postgres, string? SqlitePath, int Connections, TimeSpan Duration, TimeSpan Warmup,
-        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight, int KillRuns = 0)
+        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight, int KillRuns = 0, bool Gzip = false)
     {
         public const string Usage = """
             usage: Celvane.LoadTest [--url http://127.0.0.1:50480] | [--store sqlite|postgres] [--postgres "Host=...;"] [--sqlite file]
-                                    [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20]
+                                    [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20] [--gzip]
                    Celvane.LoadTest --kill-runs 25 [--sqlite file]
               --url         an already running server (its rate limits must allow the load); without it a server starts in this process
               --mix         weights of login : replaceRanking : loadRankingTotal
+              --gzip        ask for gzipped replies and unpack them, as the game does
               --kill-runs   runs the server as its own process under writes, kills it with SIGKILL that many times,
                             restarts it each time and checks that every write it answered is stored
             """;
@@ -119,6 +121,11 @@ namespace Celvane.LoadTest
             var s = new LoadSettings(null, "sqlite", null, null, 64, TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(5), 2000, 50, 30, 20);
             for (var i = 0; i < args.Length; i++)
             {
+                if (args[i] == "--gzip")
+                {
+                    s = s with { Gzip = true };
+                    continue;
+                }
                 var value = i + 1 < args.Length ? args[i + 1] : null;
                 if (value is null)
                 {
@@ -215,8 +222,11 @@ namespace Celvane.LoadTest
             _ => PostAsync("/ranking/loadRankingTotal", ("id", "")),
         };
 
-        private Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields) =>
-            http.PostAsync(Root + path, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+        private async Task<HttpResponseMessage> PostAsync(string path, params (string Name, string Value)[] fields)
+        {
+            using var form = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+            return await http.PostAsync(Root + path, form);
+        }
     }
 
     internal static class Runner

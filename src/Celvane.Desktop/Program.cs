@@ -29,10 +29,9 @@ internal static class Program
         }
 
         // In drive mode standard output carries the answers and nothing else: every other writer goes to standard error.
-        TextWriter? answers = null;
+        using var answers = options.Drive ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" } : null;
         if (options.Drive)
         {
-            answers = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             Console.SetOut(Console.Error);
         }
 
@@ -65,7 +64,9 @@ internal static class Program
         {
             dataFolder = build.DataFolderPath;
             Directory.CreateDirectory(dataFolder);
+#pragma warning disable CA2000 // disposed in the finally below, once it is a sink
             fileLog = new RotatingFileLogSink(DataFolder.LogFile(dataFolder));
+#pragma warning restore CA2000
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -53,6 +53,11 @@ public interface IFrameHook
 
     /// <summary>Called after each frame has been drawn and shown.</summary>
     void AfterFrame(RaylibHost host);
+
+    /// <summary>Given once as the host starts running: a call from any thread ends an idle wait, so work queued then starts at once.</summary>
+    void Attach(Action wake)
+    {
+    }
 }
 
 /// <summary>
@@ -65,9 +70,10 @@ public sealed unsafe class RaylibHost : IDisposable
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
+    private const uint ColourBufferBit = 0x4000;
 
-    // How often an idle wait looks for input: every look is a trip to the X server, and a click waits at most this long.
-    private static readonly TimeSpan IdlePoll = TimeSpan.FromMilliseconds(25);
+    // How often an idle window looks whether it was moved (a trip to the X server each time).
+    private static readonly TimeSpan IdlePlacementEvery = TimeSpan.FromSeconds(1);
     private static readonly Lock probeGate = new();
     private static nint probeDisplay;
     private readonly RaylibHostOptions options;
@@ -76,6 +82,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly InputCollector collector = new();
     private readonly Queue<InputSnapshot> injected = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
+    private readonly WindowWait waiter;
+    private bool colourClearMissing;
     private Vector2? injectedPointer;
     private volatile bool quitRequested;
     private bool everFocused;
@@ -117,6 +125,7 @@ public sealed unsafe class RaylibHost : IDisposable
         }
 
         ReleaseProbe();
+        waiter = WindowWait.Open();
         RL.SetWindowMinSize(180, 320);
 
         // Escape is the game's back key, never "close the window".
@@ -305,7 +314,11 @@ public sealed unsafe class RaylibHost : IDisposable
     public void RequestShot(string path, Action<string?> done) => shots.Add((path, done));
 
     /// <summary>Ends <see cref="Run"/> after the current frame (a normal quit). Safe to call from any thread (a signal handler).</summary>
-    public void RequestQuit() => quitRequested = true;
+    public void RequestQuit()
+    {
+        quitRequested = true;
+        waiter.Wake();
+    }
 
     /// <summary>Runs frames until the window is closed, the game quits or <see cref="RequestQuit"/> is called.</summary>
     public void Run(EngineRuntime runtime, IFrameHook? hook = null)
@@ -324,7 +337,10 @@ public sealed unsafe class RaylibHost : IDisposable
         var lastDraw = TimeSpan.Zero;
         var lastFocused = false;
         var changedBefore = false;
+        var isFast = true;
+        var lastPlacement = TimeSpan.Zero;
         long fast = 0, idle = 0;
+        hook?.Attach(waiter.Wake);
         while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             var frameStart = clock.Elapsed;
@@ -384,7 +400,11 @@ public sealed unsafe class RaylibHost : IDisposable
 
             runtime.Frame(input, delta);
             FramesRun++;
-            NoteWindowedPlacement(runtime);
+            if (isFast || frameStart - lastPlacement >= IdlePlacementEvery)
+            {
+                NoteWindowedPlacement(runtime);
+                lastPlacement = frameStart;
+            }
 
             // Learn what this frame would show first, from a print of the scene's looks (no text layout, no painting):
             // an unchanged picture is not drawn again, which on a software renderer is nearly all of an idle window's
@@ -435,7 +455,7 @@ public sealed unsafe class RaylibHost : IDisposable
             }
 
             // Keep the full rate a little after the last change so a starting animation is smooth from its first frame.
-            var isFast = frameStart - lastMoving < TimeSpan.FromSeconds(0.25);
+            isFast = frameStart - lastMoving < TimeSpan.FromSeconds(0.25);
             var fps = isFast ? options.MaxFps : options.IdleFps;
             if (isFast)
             {
@@ -449,6 +469,9 @@ public sealed unsafe class RaylibHost : IDisposable
             FrameKinds = (fast, idle);
             Wait(clock, frameStart + TimeSpan.FromSeconds(1.0 / Math.Max(1, fps)), isFast, hook);
         }
+
+        // An idle window looks for a move only now and then; the place it has at the end is the one kept.
+        NoteWindowedPlacement(runtime);
     }
 
     private static void ReleaseProbe()
@@ -466,7 +489,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private void DrawFrame(EngineRuntime runtime, Vector2 size)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(Letterbox);
+        ClearColour();
         Painter.Begin(size, options.CanvasSize);
         var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
         RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
@@ -485,6 +508,27 @@ public sealed unsafe class RaylibHost : IDisposable
         FramesDrawn++;
     }
 
+    // The frame is flat: nothing tests depth, so only the colour is cleared. Raylib's clear takes the depth buffer too, a
+    // pass over every pixel (every sample, with multisampling) that a software renderer paid for in each drawn frame.
+    private void ClearColour()
+    {
+        if (!colourClearMissing)
+        {
+            try
+            {
+                Rlgl.ClearColor(Letterbox.R, Letterbox.G, Letterbox.B, Letterbox.A);
+                glClear(ColourBufferBit);
+                return;
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                colourClearMissing = true;
+            }
+        }
+
+        RL.ClearBackground(Letterbox);
+    }
+
     /// <summary>Closes sound and window.</summary>
     public void Dispose()
     {
@@ -494,36 +538,44 @@ public sealed unsafe class RaylibHost : IDisposable
         }
 
         disposed = true;
+        waiter.Dispose();
         raylibAudio?.Dispose();
         atlas.Dispose();
+        collector.Dispose();
         RL.CloseWindow();
     }
 
-    // Waits for the next frame. An idle wait polls events every few milliseconds so a click or key wakes it at once.
+    // Waits for the next frame. An idle wait sleeps on the window's connection, so a click or key wakes it at once, and a
+    // driver command or a quit wakes it through the waiter.
     private void Wait(Stopwatch clock, TimeSpan deadline, bool fast, IFrameHook? hook)
     {
-        while (true)
+        if (fast)
         {
             var remaining = deadline - clock.Elapsed;
-            if (remaining <= TimeSpan.Zero)
-            {
-                return;
-            }
-
-            if (fast)
+            if (remaining > TimeSpan.Zero)
             {
                 Thread.Sleep(remaining);
-                return;
             }
 
-            Thread.Sleep(remaining < IdlePoll ? remaining : IdlePoll);
-            RL.PollInputEvents();
-            collector.Collect();
-            if (collector.HasActivity || RL.WindowShouldClose() || RL.IsWindowResized() || (hook?.Busy ?? false) || quitRequested)
+            return;
+        }
+
+        // One poll first: the driver's work after the frame's own poll may have left window events read but not handled.
+        while (!WokenForInput(hook))
+        {
+            var remaining = deadline - clock.Elapsed;
+            if (remaining <= TimeSpan.Zero || !waiter.Wait(remaining))
             {
                 return;
             }
         }
+    }
+
+    private bool WokenForInput(IFrameHook? hook)
+    {
+        RL.PollInputEvents();
+        collector.Collect();
+        return collector.HasActivity || RL.WindowShouldClose() || RL.IsWindowResized() || (hook?.Busy ?? false) || quitRequested;
     }
 
     private void TakeShots()
@@ -602,6 +654,9 @@ public sealed unsafe class RaylibHost : IDisposable
             // A log line must never take the window down.
         }
     }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glClear(uint mask);
 
     [DllImport("libX11.so.6", CallingConvention = CallingConvention.Cdecl)]
     private static extern nint XOpenDisplay(byte* name);

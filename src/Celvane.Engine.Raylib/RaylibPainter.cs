@@ -111,12 +111,12 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     }
 
     /// <inheritdoc />
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color)
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color32 color)
     {
-        Note(4, new RectF(from.X, from.Y, to.X, to.Y), color, thickness);
+        Note(4, new RectF(start.X, start.Y, finish.X, finish.Y), color, thickness);
         if (drawing)
         {
-            RL.DrawLineEx(ToWindow(from), ToWindow(to), Px(thickness), C(color));
+            RL.DrawLineEx(ToWindow(start), ToWindow(finish), Px(thickness), C(color));
         }
     }
 

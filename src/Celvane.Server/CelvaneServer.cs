@@ -16,6 +16,7 @@ public static class CelvaneServer
     /// <summary>Opens the store (creating or upgrading its schema), starts listening and returns the running server.</summary>
     public static async Task<RunningCelvaneServer> StartAsync(CelvaneServerOptions options, CancellationToken cancellationToken = default)
     {
+        ArgumentNullException.ThrowIfNull(options);
         options = options.Clone();
         var store = CreateStore(options.Database);
         try
@@ -43,7 +44,7 @@ public static class CelvaneServer
         }
     }
 
-    public static IGameStore CreateStore(DatabaseOptions database) => database.Provider switch
+    public static IGameStore CreateStore(DatabaseOptions database) => (database ?? throw new ArgumentNullException(nameof(database))).Provider switch
     {
         DatabaseProvider.Sqlite => new SqliteGameStore(
             string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath, database.BusyTimeoutSeconds),
@@ -105,7 +106,9 @@ public static class CelvaneServer
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Celvane.Server");
+#pragma warning disable CA2000 // disposed when the application stops
         var limits = new RateLimits(options.Limits);
+#pragma warning restore CA2000
         app.Lifetime.ApplicationStopped.Register(limits.Dispose);
         var server = new ServerContext(store, new ServerClock(options.TimeProvider, options.TimeZone), limits, options, log);
 

@@ -59,7 +59,9 @@ using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 RunningCelvaneServer started;
 try
 {
+#pragma warning disable CA2000 // "await using" below disposes it once it has started
     started = await CelvaneServer.StartAsync(options, stop.Token);
+#pragma warning restore CA2000
 }
 catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException
     or System.Net.Sockets.SocketException)

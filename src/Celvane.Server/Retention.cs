@@ -8,6 +8,7 @@ public static class Retention
     /// <summary>Opens the configured store (upgrading its schema if need be), prunes it and closes it.</summary>
     public static async Task<PruneReport> PruneAsync(CelvaneServerOptions options, CancellationToken cancellationToken = default)
     {
+        ArgumentNullException.ThrowIfNull(options);
         await using var store = CelvaneServer.CreateStore(options.Database);
         await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
         return await store.PruneAsync(Cutoffs(options.Retention, new ServerClock(options.TimeProvider, options.TimeZone)));
@@ -20,6 +21,6 @@ public static class Retention
         return new PruneCutoffs(Ms(r.AnalyticsDays), Ms(r.PlaysDays), Ms(r.HistoryDays), Day(r.VisitsDays), Day(r.RankingDays));
     }
 
-    public static string Describe(PruneReport p) =>
+    public static string Describe(PruneReport p) => p is null ? throw new ArgumentNullException(nameof(p)) :
         $"pruned {p.AnalyticsHits} analytics hits, {p.Plays} plays, {p.History} history records, {p.Visits} visit rows, {p.RankingRows} past ranking rows";
 }

@@ -38,7 +38,7 @@ public sealed class ServerClock
 
     public ServerClock(TimeProvider time, string? timeZoneId)
     {
-        this.time = time;
+        this.time = time ?? throw new ArgumentNullException(nameof(time));
         Zone = string.IsNullOrWhiteSpace(timeZoneId) ? time.LocalTimeZone : TimeZoneInfo.FindSystemTimeZoneById(timeZoneId);
     }
 
@@ -69,6 +69,7 @@ public sealed class ServerClock
     /// </summary>
     public static DateOnly? ParseClientDate(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         text = text.Trim();
         if (text.Length == 0)
         {

@@ -27,8 +27,7 @@ public sealed partial class AdvertWindowTests : IDisposable
         using (var app = Start("easy:1"))
         {
             SolveShownStage(app);
-            app.Until("TarnWickInterstitial/Card/Close", timeout: 10);
-            app.Wait(0.3);
+            app.UntilStill("TarnWickInterstitial/Card/Close", timeout: 10);
             Shot(app, "result-interstitial.png");
 
             // The advert covers the clear dialog until its close button takes it down; then the dialog's buttons work.
@@ -36,9 +35,9 @@ public sealed partial class AdvertWindowTests : IDisposable
             app.Until("TarnWickInterstitial", false, 5);
             Assert.True(Active(app, "resultButtonParent"));
             Click(app, "Home");
+            app.UntilScene(1);
             app.Until("IconLeft", timeout: 10);
-            app.Until("NendIcon", timeout: 10);
-            app.Wait(0.5);
+            app.UntilStill("NendIcon", timeout: 10);
             Shot(app, "title-icons.png");
 
             var logs = string.Join("\n", app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()));
@@ -62,8 +61,8 @@ public sealed partial class AdvertWindowTests : IDisposable
         using (var again = Start("easy:2"))
         {
             SolveShownStage(again);
+            // The clear's buttons come once the advert's show has answered, so no advert can follow them.
             again.Until("resultButtonParent", timeout: 5);
-            again.Wait(1.5);
             Assert.DoesNotContain(again.Tree(),
                 o => o!["path"]!.GetValue<string>().StartsWith("TarnWickInterstitial", StringComparison.Ordinal));
             var logs = string.Join("\n", again.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()));

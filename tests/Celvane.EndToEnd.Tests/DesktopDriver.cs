@@ -127,6 +127,53 @@ internal sealed class DesktopDriver : IDisposable
     public JsonObject Until(string path, bool active = true, double timeout = 10) =>
         Ok(JsonSerializer.Serialize(new { cmd = "until", path, active, timeout }), timeout + 30);
 
+    /// <summary>Waits until the object at <paramref name="path"/> is active and no clip or tween moves it (an opening dialog has opened).</summary>
+    public JsonObject UntilStill(string path, double timeout = 10) => Until(new JsonObject { ["path"] = path, ["still"] = true }, timeout);
+
+    /// <summary>Waits until the active object at <paramref name="path"/> shows exactly <paramref name="text"/>.</summary>
+    public JsonObject UntilText(string path, string text, double timeout = 10) => Until(new JsonObject { ["path"] = path, ["text"] = text }, timeout);
+
+    /// <summary>Waits until the text of the active object at <paramref name="path"/> matches the regular expression <paramref name="pattern"/>; its text.</summary>
+    public string UntilMatches(string path, string pattern, double timeout = 10) =>
+        Until(new JsonObject { ["path"] = path, ["matches"] = pattern }, timeout)["text"]!.GetValue<string>();
+
+    /// <summary>Waits until scene <paramref name="scene"/> is on show: loaded, and no fade over it.</summary>
+    public JsonObject UntilScene(int scene, double timeout = 20) => Until(new JsonObject { ["scene"] = scene }, timeout);
+
+    /// <summary>Waits until the saved setting <paramref name="key"/> is present and not empty, or equals <paramref name="value"/> when one is given.</summary>
+    public JsonObject UntilSetting(string key, JsonNode? value = null, double timeout = 10)
+    {
+        var conditions = new JsonObject { ["setting"] = key };
+        if (value is not null)
+        {
+            conditions["value"] = value;
+        }
+
+        return Until(conditions, timeout);
+    }
+
+    /// <summary>Waits until a log line not yet taken holds <paramref name="text"/>; that line, taken with the lines before it.</summary>
+    public string UntilLog(string text, double timeout = 10) => Until(new JsonObject { ["log"] = text }, timeout)["line"]!.GetValue<string>();
+
+    /// <summary>Waits until the window is <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public JsonObject UntilWindow(int width, int height, double timeout = 10) => Until(new JsonObject { ["window"] = new JsonArray(width, height) }, timeout);
+
+    /// <summary>Waits until every condition of <paramref name="conditions"/> holds at once (the driver's "until" without "cmd").</summary>
+    public JsonObject Until(JsonObject conditions, double timeout = 10)
+    {
+        ArgumentNullException.ThrowIfNull(conditions);
+        var command = new JsonObject { ["cmd"] = "until", ["timeout"] = timeout };
+        foreach (var (key, value) in conditions)
+        {
+            command[key] = value?.DeepClone();
+        }
+
+        return Ok(command.ToJsonString(), timeout + 30);
+    }
+
+    /// <summary>Lets the game run <paramref name="n"/> frames (each polls the window's events once).</summary>
+    public JsonObject Frames(int n, double timeoutSeconds = 30) => Ok(JsonSerializer.Serialize(new { cmd = "frames", n }), timeoutSeconds);
+
     /// <summary>Lets the game run for <paramref name="seconds"/> of real time.</summary>
     public JsonObject Wait(double seconds) => Ok(JsonSerializer.Serialize(new { cmd = "wait", seconds }), seconds + 30);
 
@@ -165,7 +212,7 @@ internal sealed class DesktopDriver : IDisposable
             return false;
         }
 
-        Wait(0.5);
+        UntilStill("Canvas/LoginBonusDialog");
         Click("Canvas/LoginBonusDialog/Frame/Close");
         Until("Canvas/LoginBonusDialog", false, 10);
         return true;
@@ -225,11 +272,18 @@ internal sealed class DesktopDriver : IDisposable
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "No display: set DISPLAY (for example Xvfb :99 and DISPLAY=:99) to run the window tests; .ci/run does.";
-        }
-    }
+    public WindowFactAttribute() => Skip = NoDisplay;
+
+    /// <summary>Why the window tests cannot run here; none when a display is set.</summary>
+    internal static string? NoDisplay =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "No display: set DISPLAY (for example Xvfb :99 and DISPLAY=:99) to run the window tests; .ci/run does."
+            : null;
+}
+
+/// <summary>A theory that needs a real window; skipped, with the reason, when no display is set.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+internal sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.NoDisplay;
 }

@@ -58,14 +58,7 @@ public sealed class GameFlowRoadTests : IDisposable
     /// <summary>Waits for scene <paramref name="scene"/> and the end of its fade; its tree.</summary>
     internal static JsonObject Scene(DesktopDriver app, int scene)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (app.Ok("""{"cmd":"tree"}""")["scene"]!.GetValue<int>() != scene)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come. Log:\n{app.Errors}");
-            app.Wait(0.1);
-        }
-
-        app.Wait(0.6);
+        app.UntilScene(scene);
         return app.Ok("""{"cmd":"tree"}""");
     }
 
@@ -101,23 +94,19 @@ public sealed class GameFlowRoadTests : IDisposable
             }
         }
 
-        // The clear dialog's buttons show once the clear sequence has run (Home on every kind of stage).
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!app.Tree().Any(o => o!["path"]!.GetValue<string>().EndsWith("resultButtonParent/Home", StringComparison.Ordinal) && o["active"]!.GetValue<bool>()))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"The stage was not cleared. Log:\n{app.Errors}");
-            app.Wait(0.2);
-        }
-
-        app.Wait(1);
+        // The clear dialog's buttons show once the clear sequence has run (Home on every kind of stage), and take clicks
+        // once the dialog has opened.
+        app.Until("resultButtonParent", timeout: 15);
+        app.UntilStill("stageClearDialog");
         app.CloseAdvert();
         var after = app.Ok("""{"cmd":"tree"}""");
         foreach (var (dialog, later) in new[] { ("rateDialog", "RateNeutral"), ("reviewDialog", "NoReview"), ("rankingNameCheckDialog", "RankingNameLater") })
         {
             if (Node(after, dialog)?["active"]?.GetValue<bool>() == true)
             {
+                app.UntilStill(dialog);
                 Click(app, later);
-                app.Wait(1);
+                app.Until(dialog, false);
             }
         }
     }

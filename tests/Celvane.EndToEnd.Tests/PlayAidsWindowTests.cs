@@ -33,8 +33,8 @@ public sealed partial class PlayWindowTests
                 Click(app, "NumberButton_" + d.ToString(CultureInfo.InvariantCulture));
             }
 
-            app.Wait(2.2);
-            before = TimeSpan.Parse(Text(app, "nowTimeText"), CultureInfo.InvariantCulture);
+            // The clock has counted two seconds of play.
+            before = TimeSpan.Parse(app.UntilMatches("nowTimeText", @"^(?!00:00:0[01]$)\d\d:\d\d:\d\d$"), CultureInfo.InvariantCulture);
             Assert.True(before >= TimeSpan.FromSeconds(2));
             Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
             Assert.Equal(0, app.WaitForExit());
@@ -43,8 +43,7 @@ public sealed partial class PlayWindowTests
         using (var app = DesktopDriver.Start(args, env))
         {
             WaitForBoard(app);
-            app.Until("GameCanvas/ResumeDialog", timeout: 10);
-            app.Wait(0.5);
+            app.UntilStill("GameCanvas/ResumeDialog", timeout: 10);
             Shot(app, "resume-dialog.png");
             Click(app, "GameCanvas/ResumeDialog/Frame/Resume");
             app.Until("GameCanvas/ResumeDialog", false, 5);
@@ -86,7 +85,7 @@ public sealed partial class PlayWindowTests
             Assert.Contains("Window: placed at", app.Errors, StringComparison.Ordinal);
             app.CloseLoginBonus();
             Click(app, "Canvas/Statistics");
-            app.Wait(0.3);
+            app.UntilStill("StatisticsScreen");
             Assert.Equal("1", Text(app, "StatisticsScreen/RowEasy/" + "プレイ"));
             Shot(app, "statistics.png");
             Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());

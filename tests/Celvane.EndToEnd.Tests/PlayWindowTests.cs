@@ -60,7 +60,7 @@ public sealed partial class PlayWindowTests : IDisposable
 
         app.Until("stageClearDialog", timeout: 5);
         app.Until("resultButtonParent", timeout: 5);
-        app.Wait(0.5);
+        app.UntilStill("stageClearDialog");
         Assert.Matches("^\\d\\d:\\d\\d:\\d\\d$", Text(app, "clearTimeText"));
         Assert.Equal(Text(app, "clearTimeText"), Text(app, "bestTimeText"));
         Shot(app, "clear-dialog.png");
@@ -79,9 +79,10 @@ public sealed partial class PlayWindowTests : IDisposable
         WaitForBoard(app);
         var window = WindowOf(app);
         Xdotool("windowsize", "--sync", window, "800", "900");
-        app.Wait(0.5);
-        var size = app.Ok("""{"cmd":"info"}""")["window"]!.AsArray().Select(v => v!.GetValue<int>()).ToArray();
-        Assert.Equal([800, 900], size);
+        app.UntilWindow(800, 900);
+
+        // The frame after the one that saw the new size lays the canvas out for it.
+        app.Frames(2);
 
         foreach (var cell in new[] { "Cell_0_0", "Cell_8_8", "Cell_4_6" })
         {
@@ -136,35 +137,24 @@ public sealed partial class PlayWindowTests : IDisposable
 
     internal static int[,] WaitForBoard(DesktopDriver app)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
+        app.UntilScene(3, timeout: 30);
+        app.Until("GameCanvas/board/content/Cell_8_8/numberText");
+        var grid = new int[9, 9];
+        foreach (var o in app.Tree())
         {
-            var tree = app.Ok("""{"cmd":"tree"}""");
-            var objects = tree["objects"]!.AsArray();
-            if (tree["scene"]!.GetValue<int>() == 3 && objects.Any(o => o!["path"]!.GetValue<string>().EndsWith("Cell_8_8/numberText", StringComparison.Ordinal)))
+            var path = o!["path"]!.GetValue<string>();
+            var cut = path.IndexOf("/Cell_", StringComparison.Ordinal);
+            if (cut < 0 || !path.EndsWith("/numberText", StringComparison.Ordinal))
             {
-                app.Wait(0.5);
-                var grid = new int[9, 9];
-                foreach (var o in objects)
-                {
-                    var path = o!["path"]!.GetValue<string>();
-                    var cut = path.IndexOf("/Cell_", StringComparison.Ordinal);
-                    if (cut < 0 || !path.EndsWith("/numberText", StringComparison.Ordinal))
-                    {
-                        continue;
-                    }
-
-                    var parts = path[(cut + 6)..].Split('/')[0].Split('_');
-                    var text = o["text"]?.GetValue<string>() ?? string.Empty;
-                    grid[int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)] = text.Length == 1 ? text[0] - '0' : 0;
-                }
-
-                return grid;
+                continue;
             }
 
-            Assert.True(DateTime.UtcNow < deadline, "The play scene did not come. Log:\n" + app.Errors);
-            app.Wait(0.2);
+            var parts = path[(cut + 6)..].Split('/')[0].Split('_');
+            var text = o["text"]?.GetValue<string>() ?? string.Empty;
+            grid[int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)] = text.Length == 1 ? text[0] - '0' : 0;
         }
+
+        return grid;
     }
 
     internal static void Click(DesktopDriver app, string name)

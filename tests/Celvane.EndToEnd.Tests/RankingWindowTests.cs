@@ -35,12 +35,7 @@ public sealed partial class RankingWindowTests : IDisposable
         }
 
         // The game registers the installation at its first frame; the ranking needs that identity.
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (Setting(app, "GenerateIdKeySave") is not { Length: > 0 })
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The game never registered. Log:\n" + app.Errors);
-            app.Wait(0.2);
-        }
+        app.UntilSetting("GenerateIdKeySave", timeout: 20);
 
         app.Click("Ranking");
         app.Until("registerNameDialog", timeout: 20);
@@ -70,8 +65,6 @@ public sealed partial class RankingWindowTests : IDisposable
         Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, app.WaitForExit());
     }
-
-    private static string? Setting(DesktopDriver app, string key) => app.Ok("""{"cmd":"settings"}""")["settings"]?[key]?.GetValue<string>();
 
     private static string ServerUrl(DesktopDriver app)
     {

@@ -34,8 +34,7 @@ public sealed class RetentionWindowTests : IDisposable
     {
         using (var app = Start())
         {
-            app.Until("Canvas/LoginBonusDialog", timeout: 15);
-            app.Wait(0.5);
+            app.UntilStill("Canvas/LoginBonusDialog", timeout: 15);
             Assert.Equal("通算ログイン\n1日目", Node(app, "Canvas/LoginBonusDialog/Frame/totalText")!["text"]!.GetValue<string>());
             Assert.True(Node(app, "Canvas/LoginBonusDialog/Frame/bonusCoin_0")!["active"]!.GetValue<bool>());
             Assert.Equal(1, Hints(app));
@@ -64,11 +63,9 @@ public sealed class RetentionWindowTests : IDisposable
         app.CloseLoginBonus();
 
         app.Click("Canvas/ConfigOpen");
-        app.Until("Canvas/configDialog", timeout: 10);
-        app.Wait(0.5);
+        app.UntilStill("Canvas/configDialog", timeout: 10);
         app.Click("Canvas/configDialog/Frame/FeedBack");
-        app.Until("Canvas/FeedBackDialog", timeout: 10);
-        app.Wait(0.5);
+        app.UntilStill("Canvas/FeedBackDialog", timeout: 10);
         app.Click("Canvas/FeedBackDialog/Frame/gmailInputField");
         app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = "taro" }));
         app.Click("Canvas/FeedBackDialog/Frame/OpenMailer");

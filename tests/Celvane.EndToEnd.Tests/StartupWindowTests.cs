@@ -22,14 +22,9 @@ public sealed class StartupWindowTests : IDisposable
         using var app = Start();
         GameFlowRoadTests.Scene(app, 1);
 
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (Settings(app)["GenerateIdKeySave"]?.GetValue<string>() is not { Length: >= 32 })
-        {
-            Assert.True(DateTime.UtcNow < deadline, "No generate id was stored. Log:\n" + app.Errors);
-            app.Wait(0.2);
-        }
-
+        app.UntilSetting("GenerateIdKeySave", timeout: 20);
         var settings = Settings(app);
+        Assert.True(settings["GenerateIdKeySave"]!.GetValue<string>().Length >= 32, settings.ToJsonString());
         Assert.Equal(1, settings["ServerFirstSave"]!.GetValue<int>());
         Assert.Equal(5, settings["LifeWatchLimitSave"]!.GetValue<int>());
         var tree = app.Ok("""{"cmd":"tree"}""");
@@ -51,7 +46,9 @@ public sealed class StartupWindowTests : IDisposable
 
         using var app = Start("--server-url", $"http://127.0.0.1:{port}");
         GameFlowRoadTests.Scene(app, 1);
-        app.Wait(1);
+
+        // The request's log line comes with its answer: the registration has failed by then.
+        app.UntilLog("/CelvaneWeb/rest/user/register");
         Assert.Null(Settings(app)["GenerateIdKeySave"]);
         Assert.Equal(1, Settings(app)["ServerFirstSave"]!.GetValue<int>());
 

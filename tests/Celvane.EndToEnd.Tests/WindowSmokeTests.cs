@@ -35,8 +35,7 @@ public sealed class WindowSmokeTests : IDisposable
         var click = app.Click("Canvas/ConfigOpen");
         Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
         Assert.Equal(open.Rect[1] + (open.Rect[3] / 2), click["y"]!.GetValue<double>(), 1);
-        app.Until("Canvas/configDialog", timeout: 15);
-        app.Wait(0.5);
+        app.UntilStill("Canvas/configDialog", timeout: 15);
 
         // The music switch through a tap at its centre in window pixels: stored (and flushed) at once.
         var music = Find(Objects(app.Ok("""{"cmd":"tree"}""")), "Canvas/configDialog/Frame/bgmToggle");
@@ -88,18 +87,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, app.WaitForExit());
     }
 
-    [WindowFact]
-    public void The_real_mouse_opens_the_settings_dialog()
+    [WindowTheory]
+    [InlineData(50)]
+    [InlineData(0)]
+    public void The_real_mouse_opens_the_settings_dialog(int heldMs)
     {
-        // xdotool moves and presses the X pointer (down, 50 ms, up), so the window's own input gathering is under test.
+        // xdotool moves and presses the X pointer, so the window's own input gathering is under test. Held for no time, the
+        // press and the release come in one xdotool run and reach the window within one event poll.
         using var app = Start();
         var open = Find(Objects(WaitForScene(app, 1)), "Canvas/ConfigOpen");
         var window = WindowOf(app);
         Xdotool("mousemove", "--window", window, Px(open.Rect[0] + (open.Rect[2] / 2)), Px(open.Rect[1] + (open.Rect[3] / 2)));
-        Xdotool("mousedown", "1");
-        Thread.Sleep(50);
-        Xdotool("mouseup", "1");
-        app.Until("Canvas/configDialog", timeout: 15);
+        if (heldMs == 0)
+        {
+            Xdotool("mousedown", "1", "mouseup", "1");
+        }
+        else
+        {
+            Xdotool("mousedown", "1");
+            Thread.Sleep(heldMs);
+            Xdotool("mouseup", "1");
+        }
+
+        app.Until("Canvas/configDialog", timeout: 5);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }
@@ -111,12 +121,7 @@ public sealed class WindowSmokeTests : IDisposable
         WaitForScene(app, 1);
         var window = WindowOf(app);
         Xdotool("windowsize", window, "1080", "960");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (app.Ok("""{"cmd":"info"}""")["window"]!.AsArray()[0]!.GetValue<int>() != 1080)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The window never took its new size.");
-            app.Wait(0.1);
-        }
+        app.UntilWindow(1080, 960);
 
         // 960 pixels high hold the 1280-unit canvas at 0.75, centred: 270 pixels of border on each side.
         app.Ok("""{"cmd":"frames","n":2}""");
@@ -150,12 +155,14 @@ public sealed class WindowSmokeTests : IDisposable
             var otherWindow = Xdotool("search", "--sync", "--classname", "celvane-other")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
             Xdotool("windowactivate", "--sync", window);
-            app.Wait(0.3);
+
+            // Two event polls take in the focus, so what it logs is gone with the lines before.
+            app.Frames(2);
             app.Ok("""{"cmd":"logs"}""");
             Xdotool("windowactivate", "--sync", otherWindow);
-            WaitForLog(app, "Window: paused");
+            app.UntilLog("Window: paused");
             Xdotool("windowactivate", "--sync", window);
-            WaitForLog(app, "Window: resumed");
+            app.UntilLog("Window: resumed");
             app.Ok("""{"cmd":"quit"}""");
             Assert.Equal(0, app.WaitForExit());
         }
@@ -172,20 +179,18 @@ public sealed class WindowSmokeTests : IDisposable
         WaitForScene(app, 1);
         var window = WindowOf(app);
         Xdotool("windowactivate", "--sync", window);
-        app.Wait(0.3);
+        app.Frames(2);
         app.Ok("""{"cmd":"logs"}""");
 
         // Iconifying needs the window manager that .ci/run starts beside Xvfb.
         Xdotool("windowminimize", "--sync", window);
-        WaitForLog(app, "Window: paused");
-        var before = app.Ok("""{"cmd":"info"}""")["frames"]!.GetValue<long>();
-        app.Ok("""{"cmd":"wait","seconds":1}""", 5);
-        Assert.True(app.Ok("""{"cmd":"info"}""", 5)["frames"]!.GetValue<long>() > before + 3, "no frames ran while minimised");
+        app.UntilLog("Window: paused");
+        app.Frames(4, timeoutSeconds: 5);
 
         Xdotool("windowactivate", "--sync", window);
-        WaitForLog(app, "Window: resumed");
+        app.UntilLog("Window: resumed");
         Xdotool("windowminimize", "--sync", window);
-        WaitForLog(app, "Window: paused");
+        app.UntilLog("Window: paused");
         var started = System.Diagnostics.Stopwatch.StartNew();
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
@@ -207,13 +212,12 @@ public sealed class WindowSmokeTests : IDisposable
         {
             WaitForScene(app, 1);
             app.Click("Canvas/ConfigOpen");
-            app.Until("Canvas/configDialog", timeout: 15);
-            app.Wait(0.5);
+            app.UntilStill("Canvas/configDialog", timeout: 15);
 
             // Choosing English stores "isJapanese" and reloads the title in English. (The reloaded title's login bonus check
             // flushes the settings, so the file may hold the choice before the quit too.)
             app.Click("Canvas/configDialog/Frame/LangugeChenge_1");
-            WaitForText(app, "Canvas/SubtitleText", "Sudoku");
+            app.UntilText("Canvas/SubtitleText", "Sudoku");
             memory = Flatten(app.Settings());
             Assert.Equal("1", memory["isJapanese"]);
 
@@ -297,10 +301,9 @@ public sealed class WindowSmokeTests : IDisposable
         using var app = Start();
         WaitForScene(app, 1);
         app.Click("Canvas/ConfigOpen");
-        app.Until("Canvas/configDialog", timeout: 15);
-        app.Wait(0.5);
+        app.UntilStill("Canvas/configDialog", timeout: 15);
         app.Click("Canvas/configDialog/Frame/LangugeChenge_1");
-        WaitForText(app, "Canvas/SubtitleText", "Sudoku");
+        app.UntilText("Canvas/SubtitleText", "Sudoku");
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", app.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
         {
             kill.WaitForExit();
@@ -325,7 +328,8 @@ public sealed class WindowSmokeTests : IDisposable
             origin = line[(line.IndexOf("http://", StringComparison.Ordinal))..].Split(',')[0];
             Assert.StartsWith("http://127.0.0.1:", origin, StringComparison.Ordinal);
 
-            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([]));
+            using var form = new FormUrlEncodedContent([]);
+            using var reply = await http.PostAsync(origin + "/CelvaneWeb/rest/main/loadServerTime", form);
             var body = await reply.Content.ReadAsStringAsync();
             Assert.True(reply.IsSuccessStatusCode, body);
             Assert.Contains("serverTime", JsonNode.Parse(body)!.AsObject().Select(kv => kv.Key));
@@ -383,6 +387,23 @@ public sealed class WindowSmokeTests : IDisposable
             ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":"false","timeout":0.2}""", "'active' must be true or false"),
             ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":0,"timeout":0.2}""", "'active' must be true or false"),
             ("""{"cmd":"until","path":"Canvas/ConfigOpen","active":null,"timeout":0.2}""", "'active' must be true or false"),
+            ("""{"cmd":"until"}""", "until needs a 'path' or one of 'scene', 'setting', 'log', 'window'"),
+            ("""{"cmd":"until","text":"数独"}""", "'text' needs a 'path'"),
+            ("""{"cmd":"until","path":"Canvas/SubtitleText","matches":"(","timeout":0.2}""", "'matches' is not a regular expression"),
+            ("""{"cmd":"until","path":"Canvas/SubtitleText","text":"Sudoku","timeout":0.2}""", "timeout after 0.2 s: 'Canvas/SubtitleText' shows \"数独\""),
+            ("""{"cmd":"until","path":"Canvas","contains":"x","timeout":0.2}""", "timeout after 0.2 s: 'Canvas' shows no text"),
+            ("""{"cmd":"until","path":"Canvas/configDialog","still":true,"timeout":0.2}""", "timeout after 0.2 s: 'Canvas/configDialog' is inactive"),
+            ("""{"cmd":"until","scene":2,"timeout":0.2}""", "timeout after 0.2 s: scene 1 is on show"),
+            ("""{"cmd":"until","scene":1.5}""", "'scene' must be a whole number"),
+            ("""{"cmd":"until","setting":"NoSuchKey","timeout":0.2}""", "timeout after 0.2 s: setting 'NoSuchKey' is absent"),
+            ("""{"cmd":"until","setting":"LifeSave","value":4,"timeout":0.2}""", "timeout after 0.2 s: setting 'LifeSave' is \"5\""),
+            ("""{"cmd":"until","setting":"LifeSave","value":[1]}""", "'value' must be a number or a text"),
+            ("""{"cmd":"until","value":1}""", "'value' needs a 'setting'"),
+            ("""{"cmd":"until","log":"no line says this","timeout":0.2}""", "timeout after 0.2 s: no log line holds \"no line says this\""),
+            ("""{"cmd":"until","window":[540],"timeout":0.2}""", "'window' must be [width, height] in whole pixels"),
+            ("""{"cmd":"until","window":[541,960],"timeout":0.2}""", "timeout after 0.2 s: the window is 540x960"),
+            ("""{"cmd":"until","scene":1,"window":[541,960],"timeout":0.2}""", "timeout after 0.2 s: the window is 540x960"),
+            ("""{"cmd":"until","path":"Canvas/ConfigOpen","timeout":-1}""", "timeout must be between 0 and 3600"),
             ("""{"cmd":"frames","n":1.5}""", "n must be a whole number"),
             ("""{"cmd":"frames","n":"2"}""", "'n' must be a number"),
         ];
@@ -400,6 +421,11 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(missing["found"]!.GetValue<bool>());
         Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/configDialog","active":false}""")["found"]!.GetValue<bool>());
         Assert.True(app.Ok("""{"cmd":"until","path":"Canvas/ConfigOpen"}""")["found"]!.GetValue<bool>());
+
+        // The conditions together: the title on show, its caption, a saved setting, the window's size and a log line.
+        var all = app.Ok("""{"cmd":"until","scene":1,"path":"Canvas/SubtitleText","contains":"独","still":true,"setting":"LifeSave","value":5,"window":[540,960],"log":"Font: loaded"}""");
+        Assert.Equal(("Title", "数独"), (all["sceneName"]!.GetValue<string>(), all["text"]!.GetValue<string>()));
+        Assert.Contains("Font: loaded", all["line"]!.GetValue<string>(), StringComparison.Ordinal);
         Assert.Equal(3, app.Ok("""{"cmd":"frames","n":3.0}""")["frames"]!.GetValue<int>());
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
@@ -486,42 +512,13 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static JsonObject WaitForSceneOnly(DesktopDriver app, int scene)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (true)
-        {
-            var tree = app.Ok("""{"cmd":"tree"}""");
-            if (tree["scene"]!.GetValue<int>() == scene && Objects(tree).Any(o => o.Path == "Canvas/ConfigOpen" && o.Active))
-            {
-                return tree;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"Scene {scene} did not come; on show: {tree["scene"]}. Log:\n{app.Errors}");
-            app.Wait(0.1);
-        }
+        app.UntilScene(scene);
+        app.Until("Canvas/ConfigOpen");
+        return app.Ok("""{"cmd":"tree"}""");
     }
 
     private static Item Find(IEnumerable<Item> objects, string path) =>
         objects.FirstOrDefault(o => o.Path == path) ?? throw new InvalidOperationException($"No '{path}' in the tree.");
-
-    private static void WaitForText(DesktopDriver app, string path, string text)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (Objects(app.Ok("""{"cmd":"tree"}""")).FirstOrDefault(o => o.Path == path)?.Text != text)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"'{path}' never showed '{text}'.");
-            app.Wait(0.1);
-        }
-    }
-
-    private static void WaitForLog(DesktopDriver app, string text)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Any(l => l!.GetValue<string>().Contains(text, StringComparison.Ordinal)))
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"No log line with '{text}'. Log:\n{app.Errors}");
-            app.Wait(0.1);
-        }
-    }
 
     private static Dictionary<string, string> ReadStored(string file)
     {

@@ -205,7 +205,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void Standard_log_writes_every_level_to_standard_error_and_the_data_folder_until_stopped()
     {
-        var writer = new StringWriter();
+        using var writer = new StringWriter();
         var memory = new MemoryLogSink();
         GameLog.AddSink(memory);
         try

@@ -45,7 +45,9 @@ public sealed class StrictHostTests
         }
 
         // An error written outside a frame is caught at the end.
+#pragma warning disable CA2000 // its Dispose is the call under test
         var late = new HeadlessHost();
+#pragma warning restore CA2000
         GameLog.Error("written after the last frame");
         Assert.Throws<UnexpectedErrorException>(late.Dispose);
     }
@@ -53,7 +55,9 @@ public sealed class StrictHostTests
     [Fact]
     public void An_expected_error_that_never_came_fails_at_the_end()
     {
+#pragma warning disable CA2000 // its Dispose is the call under test
         var host = new HeadlessHost();
+#pragma warning restore CA2000
         host.ExpectError("never written");
         host.RunFrames(2);
         var failure = Assert.Throws<UnexpectedErrorException>(host.Dispose);

@@ -362,6 +362,37 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void An_object_moves_while_a_clip_or_tween_runs_on_it_a_parent_or_an_active_child()
+    {
+        AnimationClip.Register(new AnimationClip("Animation/TestGrow", 0.2f).AddTrack(AnimatedProperty.Scale, new Keyframe(0, 0), new Keyframe(0.2f, 1)));
+        var dialog = new GameObject("Dialog");
+        var frame = new GameObject("Frame", dialog);
+        var button = new GameObject("Button", frame);
+        var hidden = new GameObject("Hidden", dialog);
+        var other = new GameObject("Other");
+        var grow = frame.AddComponent<Animation>();
+        grow.AddClip(AnimationClip.Find("Animation/TestGrow")!);
+        grow.Play("Animation/TestGrow");
+        Assert.True(dialog.IsMoving);
+        Assert.True(button.IsMoving);
+        Assert.False(hidden.IsMoving);
+        Assert.False(other.IsMoving);
+        host.RunFrames(13);
+        Assert.False(dialog.IsMoving);
+        Assert.False(button.IsMoving);
+
+        // A tween on an inactive child moves nothing on show; once the child shows, its parent moves.
+        hidden.SetActive(false);
+        Tween.Move(hidden, new Vector2(50, 0), 0.2f);
+        Assert.False(dialog.IsMoving);
+        Assert.False(hidden.IsMoving);
+        hidden.SetActive(true);
+        Assert.True(dialog.IsMoving);
+        host.RunFrames(13);
+        Assert.False(dialog.IsMoving);
+    }
+
+    [Fact]
     public void Sampler_clip_gets_normalized_time_and_loops()
     {
         var seen = new List<float>();

@@ -88,7 +88,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         Assert.Equal("1", browser.FindElement(By.Id("r10_int01")).GetAttribute("value"));
         Shot(browser, "console-settings.png");
 
-        await s.SendRaw(HttpMethod.Put, "/admin/ads/3", Bodies.Json("{\"active\":1,\"state01\":30,\"state02\":70}"), ("X-Operator-Key", Key));
+        await s.SendJson(HttpMethod.Put, "/admin/ads/3", "{\"active\":1,\"state01\":30,\"state02\":70}", ("X-Operator-Key", Key));
         browser.Navigate().GoToUrl(root + "/console/ads");
         Assert.Contains("Sum of shares", browser.FindElement(By.Id("ad3")).Text, StringComparison.Ordinal);
         Assert.Contains("AdMob 30%", browser.FindElement(By.Id("adsummary")).Text, StringComparison.Ordinal);

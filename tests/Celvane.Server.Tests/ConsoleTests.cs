@@ -37,7 +37,8 @@ public sealed partial class ConsoleClient : IDisposable
         {
             fields.Add(new(pairs[i], pairs[i + 1]));
         }
-        LastResponse = await http.PostAsync(path, new FormUrlEncodedContent(fields));
+        using var form = new FormUrlEncodedContent(fields);
+        LastResponse = await http.PostAsync(path, form);
         return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
     }
 

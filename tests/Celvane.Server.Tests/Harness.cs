@@ -159,6 +159,9 @@ public sealed class TestServer : IAsyncDisposable
     public Task<WireReply> SendRaw(HttpMethod method, string path, HttpContent? content, params (string Name, string Value)[] headers) =>
         new WireClient(Http).SendRaw(method, path, content, headers);
 
+    public Task<WireReply> SendJson(HttpMethod method, string path, string json, params (string Name, string Value)[] headers) =>
+        new WireClient(Http).SendJson(method, path, json, headers);
+
     public Task<WireReply> Game(string areaOperation, params string?[] pairs) => new WireClient(Http).Game(areaOperation, pairs);
 
     /// <summary>Registers a player and returns its generate id and public id.</summary>
@@ -193,7 +196,8 @@ public sealed class WireClient(HttpClient http)
                     fields.Add(new(pairs[i]!, value));
                 }
             }
-            response = await http.PostAsync(path, new FormUrlEncodedContent(fields));
+            using var form = new FormUrlEncodedContent(fields);
+            response = await http.PostAsync(path, form);
         }
         return await Read(response);
     }
@@ -206,6 +210,13 @@ public sealed class WireClient(HttpClient http)
             request.Headers.TryAddWithoutValidation(name, value);
         }
         return await Read(await http.SendAsync(request));
+    }
+
+    /// <summary>Sends <paramref name="json"/> as the body of a <paramref name="method"/> request.</summary>
+    public async Task<WireReply> SendJson(HttpMethod method, string path, string json, params (string Name, string Value)[] headers)
+    {
+        using var content = new StringContent(json, Encoding.UTF8, "application/json");
+        return await SendRaw(method, path, content, headers);
     }
 
     private static async Task<WireReply> Read(HttpResponseMessage response)
@@ -237,11 +248,6 @@ internal static class JsonAssert
     public static string Str(this JsonElement e, string name) => e.GetProperty(name).GetString()!;
 
     public static JsonElement[] List(this JsonElement e, string name = "list") => [.. e.GetProperty(name).EnumerateArray()];
-}
-
-internal static class Bodies
-{
-    public static StringContent Json(string json) => new(json, Encoding.UTF8, "application/json");
 }
 
 /// <summary>Keeps every log line of a server, at every level, for tests that read what was logged.</summary>

@@ -15,10 +15,10 @@ public abstract class RetentionServerTests(Func<IStoreKind> newKind) : OperatorS
     [SkippableFact]
     public async Task Rows_of_the_update_prompt_the_review_texts_and_the_notice_round_trip_to_the_game()
     {
-        (await S.SendRaw(HttpMethod.Put, "/admin/settings/10", Bodies.Json("{\"int01\":1,\"int02\":12,\"int03\":5,\"int04\":1}"), OperatorKey)).Object();
-        (await S.SendRaw(HttpMethod.Put, "/admin/settings/11",
-            Bodies.Json("{\"string02\":\"\",\"string03\":\"Like it?\",\"string04\":\"応援してね\",\"string05\":\"Rate us\",\"string06\":\"評価\",\"string07\":\"Rate\"}"), OperatorKey)).Object();
-        (await S.SendRaw(HttpMethod.Put, "/admin/settings/12", Bodies.Json("{\"int01\":1,\"int02\":4,\"string02\":\"新しい問題\",\"string03\":\"New puzzles\"}"), OperatorKey)).Object();
+        (await S.SendJson(HttpMethod.Put, "/admin/settings/10", "{\"int01\":1,\"int02\":12,\"int03\":5,\"int04\":1}", OperatorKey)).Object();
+        (await S.SendJson(HttpMethod.Put, "/admin/settings/11",
+            "{\"string02\":\"\",\"string03\":\"Like it?\",\"string04\":\"応援してね\",\"string05\":\"Rate us\",\"string06\":\"評価\",\"string07\":\"Rate\"}", OperatorKey)).Object();
+        (await S.SendJson(HttpMethod.Put, "/admin/settings/12", "{\"int01\":1,\"int02\":4,\"string02\":\"新しい問題\",\"string03\":\"New puzzles\"}", OperatorKey)).Object();
 
         var data = (await S.Game("/main/loadMain", "id", "")).Object().List("data");
         Assert.Equal((1, 12, 5, 1), (data[10].Int("int01"), data[10].Int("int02"), data[10].Int("int03"), data[10].Int("int04")));

@@ -187,7 +187,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var big = new FormUrlEncodedContent([new("generateId", id), new("appVer", "1"), new("pad", new string('x', 40_000))]);
         (await S.SendRaw(HttpMethod.Post, login, big)).Refused(HttpStatusCode.RequestEntityTooLarge);
         // Not a form.
-        (await S.SendRaw(HttpMethod.Post, login, Bodies.Json("{\"generateId\":\"" + id + "\"}"))).Refused(HttpStatusCode.UnsupportedMediaType);
+        (await S.SendJson(HttpMethod.Post, login, "{\"generateId\":\"" + id + "\"}")).Refused(HttpStatusCode.UnsupportedMediaType);
         // Broken percent-encoding and binary noise.
         var noise = new ByteArrayContent([0xff, 0xfe, 0x00, 0x25, 0x25, 0x3d, 0x26, 0x80]);
         noise.Headers.ContentType = new("application/x-www-form-urlencoded");
@@ -286,7 +286,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var board = string.Join(",", Enumerable.Range(0, 81).Select(i => (i % 10).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         foreach (var id in new[] { 31, 32, 33, 40 })
         {
-            (await admin.SendRaw(HttpMethod.Put, $"/admin/stages/{id}", Bodies.Json($"{{\"stage\":\"{board}\",\"ver\":2}}"), ("X-Operator-Key", "op-key-1"))).Object();
+            (await admin.SendJson(HttpMethod.Put, $"/admin/stages/{id}", $"{{\"stage\":\"{board}\",\"ver\":2}}", ("X-Operator-Key", "op-key-1"))).Object();
         }
         var one = (await admin.Game("/celvaneStageGet/stageGetFromId", "id", "31", "tblName", "tbl_server_stage")).Object();
         var row = Assert.Single(one.List());
@@ -298,7 +298,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal([32, 33], range.List().Select(r => r.Int("id")));
         (await admin.Game("/celvaneStageGet/stageGetFromId", "id", "31", "tblName", "users")).Refused(HttpStatusCode.NotFound);
         (await admin.Game("/celvaneStageGet/stageGetFromRange", "up", "40", "low", "32", "lim", "0", "tblName", "tbl_server_stage")).Refused(HttpStatusCode.BadRequest);
-        (await admin.SendRaw(HttpMethod.Put, "/admin/stages/5", Bodies.Json("{\"stage\":\"1,2,3\"}"), ("X-Operator-Key", "op-key-1"))).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/stages/5", "{\"stage\":\"1,2,3\"}", ("X-Operator-Key", "op-key-1"))).Refused(HttpStatusCode.BadRequest);
     }
 
     [SkippableFact]
@@ -313,26 +313,26 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await admin.SendRaw(HttpMethod.Get, "/admin/settings", null, ("X-Operator-Key", "s3cret-operatoR"))).Refused(HttpStatusCode.Unauthorized);
         var key = ("X-Operator-Key", "s3cret-operator");
 
-        (await admin.SendRaw(HttpMethod.Put, "/admin/settings/10", Bodies.Json("{\"int01\":1,\"int02\":7,\"int03\":5,\"int04\":1,\"string02\":\"更新してください\"}"), key)).Object();
+        (await admin.SendJson(HttpMethod.Put, "/admin/settings/10", "{\"int01\":1,\"int02\":7,\"int03\":5,\"int04\":1,\"string02\":\"更新してください\"}", key)).Object();
         var row10 = (await admin.Game("/main/loadMain", "id", "")).Object().List("data")[10];
         Assert.Equal(7, row10.Int("int02"));
         Assert.Equal("更新してください", row10.Str("string02"));
 
-        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1003", Bodies.Json("{\"active\":1,\"state01\":30,\"state02\":70}"), key)).Object();
+        (await admin.SendJson(HttpMethod.Put, "/admin/ads/1003", "{\"active\":1,\"state01\":30,\"state02\":70}", key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/ads/8", null, key)).Object();
         var ads = (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List();
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 1003, 1004], ads.Select(r => r.Int("id")));
         Assert.Equal(70, ads[^2].Int("state02"));
-        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/1", Bodies.Json("[1,2]"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/ads/1", "[1,2]", key)).Refused(HttpStatusCode.BadRequest);
         // A NUL character cannot be stored as text by every store, so it is refused alike by both.
-        (await admin.SendRaw(HttpMethod.Put, "/admin/settings/11", Bodies.Json("{\"string02\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
-        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string05\":\"a\\u0000b\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/settings/11", "{\"string02\":\"a\\u0000b\"}", key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/ads/4", "{\"active\":1,\"string05\":\"a\\u0000b\"}", key)).Refused(HttpStatusCode.BadRequest);
         // The game keeps its offline copy of the table as comma-separated text, so a comma in a text is refused.
-        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/4", Bodies.Json("{\"active\":1,\"string02\":\"More, please\"}"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/ads/4", "{\"active\":1,\"string02\":\"More, please\"}", key)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal("詳しく見る", (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[3].Str("string02"));
 
         Assert.Empty((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
-        (await admin.SendRaw(HttpMethod.Put, "/admin/dialogs/1", Bodies.Json("{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}"), key)).Object();
+        (await admin.SendJson(HttpMethod.Put, "/admin/dialogs/1", "{\"active\":1,\"title\":\"お知らせ\",\"titleEn\":\"News\",\"startDatetime\":\"2026-03-01T00:00:00+09:00\"}", key)).Object();
         var dialog = Assert.Single((await admin.Game("/dialog/loadDialog", "a", "a")).Object().List());
         Assert.Equal(33, dialog.EnumerateObject().Count());
         Assert.Equal("News", dialog.Str("titleEn"));
@@ -354,8 +354,8 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         await using var _ = admin;
         var key = ("X-Operator-Key", "ads-key");
         (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null)).Refused(HttpStatusCode.Unauthorized);
-        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/2", Bodies.Json("{\"active\":0,\"title\":\"x\",\"color\":\"#000000\"}"), key)).Object();
-        (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/7", Bodies.Json("{\"active\":1,\"titleEn\":\"New\",\"color\":\"#A0B0C0\",\"link\":\"https://example.org/x\"}"), key)).Object();
+        (await admin.SendJson(HttpMethod.Put, "/admin/creatives/2", "{\"active\":0,\"title\":\"x\",\"color\":\"#000000\"}", key)).Object();
+        (await admin.SendJson(HttpMethod.Put, "/admin/creatives/7", "{\"active\":1,\"titleEn\":\"New\",\"color\":\"#A0B0C0\",\"link\":\"https://example.org/x\"}", key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Refused(HttpStatusCode.NotFound);
         var served = (await admin.Game("/ad/loadAdCreatives", "a", "a")).Object().List();
@@ -372,11 +372,11 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
             "{\"color\":\"#000000\"}",
         })
         {
-            (await admin.SendRaw(HttpMethod.Put, "/admin/creatives/9", Bodies.Json(bad), key)).Refused(HttpStatusCode.BadRequest);
+            (await admin.SendJson(HttpMethod.Put, "/admin/creatives/9", bad, key)).Refused(HttpStatusCode.BadRequest);
         }
 
         // A share below 0 would make the game's draw treat the rest of the row wrongly, so it is refused.
-        (await admin.SendRaw(HttpMethod.Put, "/admin/ads/3", Bodies.Json("{\"active\":1,\"state01\":-10,\"state04\":100}"), key)).Refused(HttpStatusCode.BadRequest);
+        (await admin.SendJson(HttpMethod.Put, "/admin/ads/3", "{\"active\":1,\"state01\":-10,\"state04\":100}", key)).Refused(HttpStatusCode.BadRequest);
         Assert.Equal(0, (await admin.Game("/ad/loadAdTable", "a", "a")).Object().List()[2].Int("state01"));
     }
 
@@ -704,7 +704,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     [SkippableFact]
     public async Task Nothing_logs_a_generate_id_even_at_trace_level()
     {
-        var logs = new CapturingLoggerProvider();
+        using var logs = new CapturingLoggerProvider();
         var server = await StartAnother(o =>
         {
             o.Limits.PlayerPerMinute = 4;

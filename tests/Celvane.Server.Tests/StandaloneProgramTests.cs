@@ -30,7 +30,8 @@ public sealed class StandaloneProgramTests : IDisposable
             Assert.NotNull(banner);
             var url = banner!.Split(' ').First(w => w.StartsWith("http://127.0.0.1:", StringComparison.Ordinal));
             using var http = new HttpClient { BaseAddress = new Uri(url) };
-            using var reply = await http.PostAsync("/CelvaneWeb/rest/main/loadServerTime", new FormUrlEncodedContent([new("a", "a")]));
+            using var form = new FormUrlEncodedContent([new("a", "a")]);
+            using var reply = await http.PostAsync("/CelvaneWeb/rest/main/loadServerTime", form);
             Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
             Assert.True(File.Exists(db));
 

@@ -109,7 +109,9 @@ public sealed class TwoProcessTests : IAsyncLifetime
             "--Logging:LogLevel:Default", "Warning",
         ];
         // Started together: both find an empty schema, and one of them builds it while the other waits.
+#pragma warning disable CA2000 // both are kept and disposed with the test
         var started = await Task.WhenAll(ServerProcess.StartAsync(settings), ServerProcess.StartAsync(settings));
+#pragma warning restore CA2000
         (a, b) = (started[0], started[1]);
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
@@ -148,48 +147,6 @@ public sealed partial class DriveSession
             }
 
             Reply(new JsonObject { ["ok"] = true, ["frames"] = host.FramesRun - start });
-            return true;
-        });
-    }
-
-    private void Until(Call c)
-    {
-        var command = c.Command;
-        var runtime = c.Runtime;
-        var path = Text(command, "path");
-        var wanted = !command.ContainsKey("active") || Flag(command, "active");
-        var timeout = command.ContainsKey("timeout") ? Number(command, "timeout") : 10;
-        var watch = Stopwatch.StartNew();
-
-        // A missing object counts as inactive; "found" tells a wait for it to go from a misspelt path.
-        bool Holds(out bool found)
-        {
-            var o = runtime.Find(path, includeInactive: true);
-            found = o is not null;
-            return (o?.ActiveInHierarchy ?? false) == wanted;
-        }
-
-        if (Holds(out var foundAtOnce))
-        {
-            Reply(new JsonObject { ["ok"] = true, ["seconds"] = 0.0, ["found"] = foundAtOnce });
-            return;
-        }
-
-        current = new Pending(() =>
-        {
-            if (Holds(out var found))
-            {
-                Reply(new JsonObject { ["ok"] = true, ["seconds"] = Math.Round(watch.Elapsed.TotalSeconds, 3), ["found"] = found });
-                return true;
-            }
-
-            if (watch.Elapsed.TotalSeconds < timeout)
-            {
-                return false;
-            }
-
-            var state = runtime.Find(path, includeInactive: true) is { } o ? (o.ActiveInHierarchy ? "active" : "inactive") : "missing";
-            Fail($"timeout after {timeout.ToString(CultureInfo.InvariantCulture)} s: '{path}' is {state}");
             return true;
         });
     }

@@ -23,6 +23,7 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
     private bool quitAnswerDue;
     private bool inputEnded;
     private bool outputLost;
+    private volatile Action? wake;
 
     /// <summary>Starts reading commands from <paramref name="input"/>; answers go to <paramref name="output"/>. The log lines so far are kept for the first "logs".</summary>
     public DriveSession(TextReader input, TextWriter output)
@@ -75,6 +76,9 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
     }
 
     /// <inheritdoc />
+    public void Attach(Action wake) => this.wake = wake;
+
+    /// <inheritdoc />
     public void AfterFrame(RaylibHost host)
     {
         if (current is { } p && p.After())
@@ -114,6 +118,7 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
             while ((line = input.ReadLine()) is not null)
             {
                 lines.Enqueue(line);
+                wake?.Invoke();
             }
         }
         catch (IOException)
@@ -124,6 +129,7 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
         }
 
         lines.Enqueue(null);
+        wake?.Invoke();
     }
 
     private void Start(RaylibHost host, string line)

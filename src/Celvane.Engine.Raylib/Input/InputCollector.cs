@@ -10,7 +10,7 @@ namespace Celvane.Engine.Raylib;
 /// and the host polls several times while it waits in an idle frame, so edges, typed characters and wheel turns are
 /// collected after each poll and handed to the next frame as one snapshot.
 /// </summary>
-internal sealed class InputCollector
+internal sealed class InputCollector : IDisposable
 {
     private readonly HashSet<Key> pressed = [];
     private readonly StringBuilder typed = new();
@@ -19,6 +19,10 @@ internal sealed class InputCollector
     private bool deferredRelease;
     private float wheel;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private XButtonEdges? edges;
+    private bool edgesTried;
+    private long seenPresses;
+    private long seenReleases;
 
     /// <summary>Whether anything happened since the last snapshot (a key, a character, a button, the wheel, the mouse moving).</summary>
     public bool HasActivity { get; private set; }
@@ -32,17 +36,21 @@ internal sealed class InputCollector
     /// <summary>Reads what the last event poll brought.</summary>
     public void Collect()
     {
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        var press = RL.IsMouseButtonPressed(MouseButton.Left);
+        var release = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (press)
         {
             pointerPressed = true;
             HasActivity = true;
         }
 
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        if (release)
         {
             pointerReleased = true;
             HasActivity = true;
         }
+
+        CollectLostClick(press, release);
 
         var w = RL.GetMouseWheelMove();
         if (w != 0)
@@ -82,6 +90,47 @@ internal sealed class InputCollector
             lastMouse = m;
         }
     }
+
+    // A press and a release the X server reported that the window's state never showed (both inside one poll) are a
+    // click all the same, where the pointer is. Presses outside the window are not the game's, and are not owed later.
+    private void CollectLostClick(bool press, bool release)
+    {
+        if (!edgesTried)
+        {
+            edgesTried = true;
+            edges = XButtonEdges.Open();
+        }
+
+        if (edges is null)
+        {
+            return;
+        }
+
+        edges.Read();
+        seenPresses += press ? 1 : 0;
+        seenReleases += release ? 1 : 0;
+        if (!RL.IsCursorOnScreen())
+        {
+            seenPresses = edges.Presses;
+            seenReleases = edges.Releases;
+            return;
+        }
+
+        if (edges.Presses > seenPresses && edges.Releases > seenReleases)
+        {
+            seenPresses++;
+            seenReleases++;
+            if (!RL.IsMouseButtonDown(MouseButton.Left))
+            {
+                pointerPressed = true;
+                pointerReleased = true;
+                HasActivity = true;
+            }
+        }
+    }
+
+    /// <summary>Closes the connection that counts the button's presses.</summary>
+    public void Dispose() => edges?.Dispose();
 
     /// <summary>The snapshot for the next frame, with the pointer mapped to canvas units; starts a new gathering.</summary>
     public InputSnapshot Take(Func<Vector2, Vector2> toCanvas)

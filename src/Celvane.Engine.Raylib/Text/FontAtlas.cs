@@ -82,6 +82,7 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <returns>True when the atlas was rebuilt.</returns>
     public bool Ensure(string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
         if (!IsCjk || choice is null)
         {
             return false;

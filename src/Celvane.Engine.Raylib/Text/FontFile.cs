@@ -101,7 +101,7 @@ public sealed class FontFile
     public bool HasGlyph(int codepoint) => glyphOf(codepoint) > 0;
 
     /// <summary>Whether the face has a table with this four-letter tag.</summary>
-    public bool HasTable(string tag) => tables.ContainsKey(Tag(tag));
+    public bool HasTable(string tag) => tables.ContainsKey(Tag(tag ?? throw new ArgumentNullException(nameof(tag))));
 
     private Func<int, int> BuildCmap()
     {

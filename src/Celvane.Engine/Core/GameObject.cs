@@ -132,6 +132,53 @@ public sealed class GameObject
     /// <summary>Path from the root, "A/B/C".</summary>
     public string Path => parent is null ? Name : parent.Path + "/" + Name;
 
+    /// <summary>The text the object shows (its first text or text-input component's), else none.</summary>
+    public string? ShownText
+    {
+        get
+        {
+            foreach (var c in components)
+            {
+                if (c.SnapshotText is { } text)
+                {
+                    return text;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether a clip or a tween is moving the object now: one running on it, on a parent (which carries it along) or on an
+    /// active child. An inactive object moves nothing on screen.
+    /// </summary>
+    public bool IsMoving
+    {
+        get
+        {
+            if (!ActiveInHierarchy)
+            {
+                return false;
+            }
+
+            for (var node = parent; node is not null; node = node.parent)
+            {
+                if (MovesItself(node))
+                {
+                    return true;
+                }
+            }
+
+            return MovesInside(this);
+
+            static bool MovesInside(GameObject node) => MovesItself(node) || node.children.Any(c => c.activeSelf && MovesInside(c));
+        }
+    }
+
+    private static bool MovesItself(GameObject node) =>
+        node.components.Any(c => c.isActiveAndEnabled && c is Animation { isPlaying: true } or TweenRunner { Count: > 0 });
+
     /// <summary>Shows or hides the object; hooks run for every component whose activity changes.</summary>
     public void SetActive(bool value)
     {

@@ -37,11 +37,9 @@ public sealed record ObjectSnapshot(
             return;
         }
 
-        string? text = null;
         bool? interactable = null;
         foreach (var c in node.Components)
         {
-            text ??= c.SnapshotText;
             interactable ??= c.SnapshotInteractable;
         }
 
@@ -49,7 +47,7 @@ public sealed record ObjectSnapshot(
             node.Path,
             node.Name,
             node.ActiveInHierarchy,
-            text,
+            node.ShownText,
             node.WorldRect,
             interactable,
             [.. node.Components.Select(c => c.GetType().Name)],

@@ -70,7 +70,7 @@ public interface IPainter
     void StrokeRoundedRect(RectF rect, float radius, float thickness, Color32 color);
 
     /// <summary>Draws a line; never thinner than one pixel.</summary>
-    void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color);
+    void DrawLine(Vector2 start, Vector2 finish, float thickness, Color32 color);
 
     /// <summary>Fills a circle.</summary>
     void FillCircle(Vector2 center, float radius, Color32 color);

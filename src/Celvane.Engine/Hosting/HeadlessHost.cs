@@ -515,8 +515,8 @@ public sealed class RecordingPainter : IPainter
         calls.Add($"stroke {R(rect)} r{radius:0.#} w{thickness:0.#} {C(color)}");
 
     /// <inheritdoc />
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color) =>
-        calls.Add($"line {from.X:0.#},{from.Y:0.#} {to.X:0.#},{to.Y:0.#} w{thickness:0.#} {C(color)}");
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color32 color) =>
+        calls.Add($"line {start.X:0.#},{start.Y:0.#} {finish.X:0.#},{finish.Y:0.#} w{thickness:0.#} {C(color)}");
 
     /// <inheritdoc />
     public void FillCircle(Vector2 center, float radius, Color32 color) => calls.Add($"circle {center.X:0.#},{center.Y:0.#} r{radius:0.#} {C(color)}");

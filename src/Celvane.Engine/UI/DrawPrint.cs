@@ -22,7 +22,7 @@ internal sealed class HashingPainter : IPainter
 
     public void StrokeRoundedRect(RectF rect, float radius, float thickness, Color32 color) => hash.Add(HashCode.Combine(3, rect, radius, thickness, color));
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color) => hash.Add(HashCode.Combine(4, from, to, thickness, color));
+    public void DrawLine(Vector2 start, Vector2 finish, float thickness, Color32 color) => hash.Add(HashCode.Combine(4, start, finish, thickness, color));
 
     public void FillCircle(Vector2 center, float radius, Color32 color) => hash.Add(HashCode.Combine(5, center, radius, color));
 

@@ -240,6 +240,8 @@ public static class HintExplainer
         Technique.UniqueRectangle5 => "ユニークレクタングル5",
         Technique.UniqueLoop1 => "ユニークループ1",
         Technique.UniqueLoop2 => "ユニークループ2",
+        Technique.UniqueLoop3 => "ユニークループ3",
+        Technique.UniqueLoop4 => "ユニークループ4",
         Technique.SimpleColouring => "シンプルカラーリング",
         Technique.NakedQuad => "裸のクアッド",
         Technique.HiddenQuad => "隠れたクアッド",

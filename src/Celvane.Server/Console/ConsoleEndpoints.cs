@@ -71,7 +71,9 @@ internal static class ConsoleEndpoints
             .AddSingleton(loggers)
             .AddSingleton(HtmlEncoder.Create(UnicodeRanges.All))
             .BuildServiceProvider();
+#pragma warning disable CA2000 // disposed when the application stops
         var renderer = new HtmlRenderer(rendering, loggers);
+#pragma warning restore CA2000
         services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopped.Register(() =>
         {
             renderer.Dispose();

@@ -124,9 +124,9 @@ public static class SettingsCells
     }
 
     /// <summary>The form field name of a cell.</summary>
-    public static string Field(SettingsCell cell) => "r" + cell.Row + "_" + cell.Column;
+    public static string Field(SettingsCell cell) => "r" + (cell ?? throw new ArgumentNullException(nameof(cell))).Row + "_" + cell.Column;
 
-    public static int? GetInt(Storage.SettingsRowRecord r, string column) => column switch
+    public static int? GetInt(Storage.SettingsRowRecord r, string column) => r is null ? throw new ArgumentNullException(nameof(r)) : column switch
     {
         "int01" => r.Int01,
         "int02" => r.Int02,
@@ -143,6 +143,7 @@ public static class SettingsCells
 
     public static void SetInt(Storage.SettingsRowRecord r, string column, int value)
     {
+        ArgumentNullException.ThrowIfNull(r);
         switch (column)
         {
             case "int01": r.Int01 = value; break;
@@ -159,7 +160,7 @@ public static class SettingsCells
         }
     }
 
-    public static string GetText(Storage.SettingsRowRecord r, string column) => column switch
+    public static string GetText(Storage.SettingsRowRecord r, string column) => r is null ? throw new ArgumentNullException(nameof(r)) : column switch
     {
         "string01" => r.String01,
         "string02" => r.String02,
@@ -176,6 +177,7 @@ public static class SettingsCells
 
     public static void SetText(Storage.SettingsRowRecord r, string column, string value)
     {
+        ArgumentNullException.ThrowIfNull(r);
         switch (column)
         {
             case "string01": r.String01 = value; break;

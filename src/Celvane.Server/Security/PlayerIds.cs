@@ -17,7 +17,7 @@ public static class PlayerIds
 
     /// <summary>The stored form of a generate id. The id carries 128 random bits, so a plain hash cannot be reversed.</summary>
     public static string Hash(string generateId) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(generateId.ToLowerInvariant())));
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes((generateId ?? throw new ArgumentNullException(nameof(generateId))).ToLowerInvariant())));
 
     /// <summary>Checks the wire form: exactly 32 hex digits. Anything else cannot name a player.</summary>
     public static string Normalize(string? generateId)

@@ -18,9 +18,6 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
 
     private readonly Dictionary<string, SqliteCommand> kept = new(StringComparer.Ordinal);
 
-    /// <summary>Statements prepared since the connection opened, for tests and measurements.</summary>
-    public int Prepared { get; private set; }
-
     protected override DbCommand CreateDbCommand() => new ReusedCommand(this);
 
     internal SqliteCommand Kept(string text)
@@ -36,7 +33,6 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
             // Only an explicit Prepare keeps the statements; an ordinary run compiles them again every time.
             command.Prepare();
             kept[text] = command;
-            Prepared++;
         }
         return command;
     }
@@ -113,6 +109,12 @@ internal sealed class ReusingSqliteConnection(string connectionString) : SqliteC
             command.Parameters.Clear();
             foreach (SqliteParameter p in parameters)
             {
+                // The driver looks a bare name up under every prefix (to refuse ambiguous ones), and in every statement
+                // of the text: four lookups where the prefixed name needs one.
+                if (p.ParameterName.Length > 0 && p.ParameterName[0] is not ('@' or '$' or ':'))
+                {
+                    p.ParameterName = "@" + p.ParameterName;
+                }
                 command.Parameters.Add(p);
             }
             return command;

@@ -9,15 +9,16 @@ namespace Celvane.Server.Storage;
 /// <summary>The embedded store: one SQLite file in WAL mode; writers take turns inside this process.</summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
-    private readonly string connectionString;
-    private readonly string startConnectionString;
-    private readonly TimeSpan busyTimeout;
     /// <summary>Writes one commit carries at most, so one batch never keeps its first request waiting long.</summary>
     private const int MaxBatch = 128;
 
+    private readonly string connectionString;
+    private readonly string startConnectionString;
+    private readonly TimeSpan busyTimeout;
     private readonly Channel<WriteJob> writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task? writeLoop;
+    private readonly Task writeLoop;
     private bool starting;
+    private long commits;
 
     /// <summary>Writers take turns anyway, so they share one connection that stays open; used by the write loop only.</summary>
     private ReusingSqliteConnection? writeConnection;
@@ -61,8 +62,6 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     public string Path { get; }
-
-    private long commits;
 
     /// <summary>Transactions the writer has committed; fewer than the writes when the queue was batched.</summary>
     public long Commits => Interlocked.Read(ref commits);
@@ -133,7 +132,16 @@ public sealed class SqliteGameStore : SqlGameStore
             }
             if (batch.Count > 0)
             {
-                await RunBatchAsync(batch);
+                try
+                {
+                    await RunBatchAsync(batch);
+                }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the loop lives on for the next writes; these are refused, none answered twice.
+                    DropWriter();
+                    FailAll(batch, e);
+                }
             }
         }
     }
@@ -279,10 +287,7 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         // Writes already queued still run and are answered; nothing new is taken.
         writes.Writer.TryComplete();
-        if (writeLoop is not null)
-        {
-            await writeLoop;
-        }
+        await writeLoop;
         DropWriter();
         // Pooled handles keep the file open (and the WAL unmerged) until they are cleared.
         using (var connection = new SqliteConnection(connectionString))

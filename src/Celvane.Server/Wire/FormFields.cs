@@ -19,6 +19,7 @@ public sealed class FormFields
     /// <summary>A POST carries a URL-encoded form; a GET carries no fields.</summary>
     public static async Task<FormFields> ReadAsync(HttpContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         var request = context.Request;
         if (HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method))
         {

@@ -18,8 +18,15 @@ internal sealed class CatalogueBuilder
 {
     public const int BatchSize = 1024;
 
-    /// <summary>Each difficulty gathers this many times its stages, so that its stages can spread over its whole band.</summary>
-    public const double Spread = 1.5;
+    /// <summary>
+    /// Each difficulty gathers this many times its stages, so that its stages can spread over every rating of its band.
+    /// Easy and Normal have the fewest techniques, so their ratings differ by the grade alone; their puzzles are the
+    /// cheapest to make, and four times the stages reach the rare grades at both ends.
+    /// </summary>
+    public static double SpreadOf(StageTier tier) => tier is StageTier.Easy or StageTier.Normal ? 4.0 : 1.5;
+
+    /// <summary>The last God stages: the hardest puzzles the build found, whatever their rating's share.</summary>
+    public int TopStages { get; init; } = 300;
 
     /// <summary>Steps of a climbing walk.</summary>
     public const int ClimbSteps = 200;
@@ -64,7 +71,7 @@ internal sealed class CatalogueBuilder
     {
         var needs = Needs();
         var weekdays = DailyCalendar.CountByWeekday(days);
-        var targets = needs.ToDictionary(n => n.Key, n => n.Value - stagesPerTier + (int)Math.Ceiling(stagesPerTier * Spread));
+        var targets = needs.ToDictionary(n => n.Key, n => n.Value - stagesPerTier + (int)Math.Ceiling(stagesPerTier * SpreadOf(n.Key)));
         var totalNeeded = needs.Values.Sum();
         var pools = Enum.GetValues<StageTier>().ToDictionary(t => t, _ => new List<RatedPuzzle>());
         var inBand = Enum.GetValues<DayOfWeek>().ToDictionary(d => d, _ => 0);
@@ -139,190 +146,171 @@ internal sealed class CatalogueBuilder
             progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
         }
 
-        if (SeedWalk(god, seen, ref job, cancel))
+        var walked = SeedSearch(seen, ref job, cancel);
+        if (walked is not null)
         {
+            god.AddRange(walked);
             progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
         }
 
         return Arrange(pools);
     }
 
-    /// <summary>Walks from each published puzzle of <see cref="Seeds"/> that rates at the nested-chain level, and their steps.</summary>
-    public int SeedWalks { get; init; } = 160;
+    /// <summary>Nested-level puzzles the search from <see cref="Seeds"/> looks for, and the puzzles it expands a round.</summary>
+    public int SeedTarget { get; init; } = 480;
 
-    public int SeedWalkSteps { get; init; } = 32;
+    public int SeedBatch { get; init; } = 16;
+
+    /// <summary>Rounds after which the search stops even short of <see cref="SeedTarget"/>.</summary>
+    public int SeedRounds { get; init; } = 40;
 
     /// <summary>
-    /// Hard published puzzles (compact board strings) to walk from at the end of a build; none are shipped, only walk
-    /// ends that differ from every one of them.
+    /// Hard published puzzles (compact board strings) to search from at the end of a build; none are shipped, only
+    /// puzzles two or more clue moves from every one of them.
     /// </summary>
     public IReadOnlyList<string> Seeds { get; init; } = [];
 
-    /// <summary>Walks of the last build from <see cref="Seeds"/>, and the God puzzles they added.</summary>
-    public int SeedWalksRun { get; private set; }
+    /// <summary>Puzzles the last build's search expanded, the neighbours it rated, and the God puzzles it added.</summary>
+    public int SeedExpanded { get; private set; }
 
-    public int SeedWalksFound { get; private set; }
+    public int SeedRated { get; private set; }
+
+    public int SeedFound { get; private set; }
 
     /// <summary>
-    /// The hardest puzzles known lie far above what random puzzles and climbing walks reach. Each seed at the nested-chain
-    /// level is disguised at random (lines, bands, digits, a transpose) and walked by clue moves that keep it at the
-    /// dynamic-chain level at least; the hardest puzzle a walk reaches joins God unless it is a seed itself, in disguise or not.
-    /// False when no seed was walked from.
+    /// The hardest puzzles known lie far above what random puzzles and climbing walks reach, and so do the puzzles one
+    /// clue move away from them: a good part of the moves that keep one solution keep the nested-chain level, which
+    /// digging and climbing walks from random puzzles did not reach once in half a million candidates. The search starts from the seeds at that level
+    /// and, round after round, expands the hardest puzzles it has not expanded yet (best first, ties by board) into
+    /// every puzzle one clue move away (<see cref="Neighbours"/>). Neighbours met
+    /// before, turned or not, are skipped; those that still need nested forcing chains join the search, and those two
+    /// or more moves from their seed join God. Null when no seed is at that level.
     /// </summary>
-    private bool SeedWalk(List<RatedPuzzle> god, HashSet<UInt128> seen, ref long job, CancellationToken cancel)
+    internal List<RatedPuzzle>? SeedSearch(HashSet<UInt128> seen, ref long job, CancellationToken cancel = default)
     {
         var floor = TechniqueInfo.Points(Technique.NestedForcingChain);
-        var walkFloor = TechniqueInfo.Points(Technique.DynamicForcingChain);
         var seeds = Seeds.Select(b => BoardText.TryParse(b, out byte[] cells) ? cells : null).Where(c => c is not null).Select(c => c!).ToList();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel };
         var ratings = new LogicRating[seeds.Count];
-        Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
-            ratings[i] = solvers.Value!.Rate(BoardText.Format(seeds[i])));
-        var starts = seeds.Where((_, i) => ratings[i].Solved && ratings[i].Points >= floor).ToList();
-        if (starts.Count == 0)
+        Parallel.For(0, seeds.Count, options, i => ratings[i] = solvers.Value!.Rate(BoardText.Format(seeds[i])));
+        var visited = seeds.Select(c => PuzzleShape.Key(c)).ToHashSet();
+        var open = new List<(byte[] Cells, LogicRating Rating, int Depth, string Board)>();
+        for (var i = 0; i < seeds.Count; i++)
         {
-            return false;
+            if (ratings[i].Solved && ratings[i].Points >= floor)
+            {
+                open.Add((seeds[i], ratings[i], 0, BoardText.Format(seeds[i])));
+            }
         }
 
-        var walks = starts.Count * SeedWalks;
-        var results = new RatedPuzzle?[walks];
-        var firstJob = job;
-        Parallel.For(0, walks, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
+        if (open.Count == 0)
         {
-            var random = RandomOf(firstJob + i);
-            var current = Disguise(starts[i / SeedWalks], random);
-            var solution = SolutionOf(current);
-            RatedPuzzle? best = null;
-            for (var step = 0; step < SeedWalkSteps; step++)
+            return null;
+        }
+
+        var found = new List<RatedPuzzle>();
+        for (var round = 0; round < SeedRounds && open.Count > 0 && found.Count < SeedTarget; round++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            open.Sort((x, y) => y.Rating.Score != x.Rating.Score ? y.Rating.Score.CompareTo(x.Rating.Score) : string.CompareOrdinal(x.Board, y.Board));
+            var batch = open.Take(SeedBatch).ToList();
+            open.RemoveRange(0, batch.Count);
+            var moves = new List<byte[]>[batch.Count];
+            Parallel.For(0, batch.Count, options, i => moves[i] = Neighbours(batch[i].Cells));
+            SeedExpanded += batch.Count;
+
+            var fresh = new List<(byte[] Cells, int From)>();
+            for (var i = 0; i < batch.Count; i++)
             {
-                var next = MoveClue(current, solution, random);
-                if (next is null)
+                foreach (var next in moves[i])
+                {
+                    if (visited.Add(PuzzleShape.Key(next)))
+                    {
+                        fresh.Add((next, i));
+                    }
+                }
+            }
+
+            var rated = new LogicRating[fresh.Count];
+            Parallel.For(0, fresh.Count, options, i => rated[i] = solvers.Value!.Rate(BoardText.Format(fresh[i].Cells)));
+            SeedRated += fresh.Count;
+            for (var i = 0; i < fresh.Count; i++)
+            {
+                if (!rated[i].Solved || rated[i].Points < floor)
                 {
                     continue;
                 }
 
-                var board = BoardText.Format(next);
-                var r = solvers.Value!.Rate(board);
-                if (!r.Solved || r.Points < walkFloor)
+                var (cells, from) = fresh[i];
+                var depth = batch[from].Depth + 1;
+                open.Add((cells, rated[i], depth, BoardText.Format(cells)));
+                if (depth < 2)
                 {
                     continue;
                 }
 
-                current = next;
-                if (best is null || r.Score > best.Rating.Score)
+                // Shipped as found: a puzzle's rating can change when it is turned, and the lint rates what is shipped.
+                if (StageTiers.Classify(rated[i]) == StageTier.God && seen.Add(PuzzleShape.Key(cells)))
                 {
-                    best = new RatedPuzzle(board, r, firstJob + i);
+                    found.Add(new RatedPuzzle(BoardText.Format(cells), rated[i], job + found.Count));
                 }
             }
-
-            results[i] = best;
-        });
-        job += walks;
-        SeedWalksRun += walks;
-        var seedKeys = seeds.Select(c => PuzzleShape.Key(c)).ToHashSet();
-        foreach (var candidate in results)
-        {
-            if (candidate is null || StageTiers.Classify(candidate.Rating) != StageTier.God)
-            {
-                continue;
-            }
-
-            var key = PuzzleShape.Key(candidate.Board);
-            if (seedKeys.Contains(key) || seeds.Any(c => PuzzleShape.SameUpToDisguise(BoardText.Format(c), candidate.Board)) || !seen.Add(key))
-            {
-                continue;
-            }
-
-            god.Add(candidate);
-            SeedWalksFound++;
         }
 
-        return true;
-    }
-
-    private static byte[] SolutionOf(byte[] puzzle)
-    {
-        var solution = new byte[81];
-        CelvaneProgram.ThinkStart(PuzzleFactory.BoardGrid(puzzle), (g, _) =>
-        {
-            for (var c = 0; c < 81; c++)
-            {
-                solution[c] = (byte)g[c / 9][c % 9];
-            }
-        });
-        return solution;
+        job += found.Count;
+        SeedFound += found.Count;
+        return found;
     }
 
     /// <summary>
-    /// A clue goes and, unless the puzzle keeps one solution without it, the solution's digit goes into the first empty
-    /// cell, in random order, that brings back one solution, so the solution stays the same all walk long; none when no cell tried brings back a
-    /// single solution.
+    /// Every puzzle one clue move away that has one solution: a clue goes, and either the puzzle keeps one solution
+    /// without it or a digit that fits goes into an empty cell (the clue's own cell with another digit included) and
+    /// brings one back, the solution changing or not.
     /// </summary>
-    internal static byte[]? MoveClue(ReadOnlySpan<byte> puzzle, ReadOnlySpan<byte> solution, Random random)
+    internal static List<byte[]> Neighbours(ReadOnlySpan<byte> puzzle)
     {
+        var result = new List<byte[]>();
         var next = puzzle.ToArray();
-        var givens = new List<int>();
-        var empties = new List<int>();
-        for (var c = 0; c < 81; c++)
+        for (var removed = 0; removed < 81; removed++)
         {
-            (next[c] != 0 ? givens : empties).Add(c);
-        }
-
-        var removed = givens[random.Next(givens.Count)];
-        next[removed] = 0;
-        if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
-        {
-            return next;
-        }
-
-        random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(empties));
-        foreach (var add in empties)
-        {
-            next[add] = solution[add];
-            if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
+            if (puzzle[removed] == 0)
             {
-                return next;
+                continue;
             }
 
-            next[add] = 0;
-        }
-
-        return null;
-    }
-
-    /// <summary>The same puzzle turned: bands, rows within bands, stacks, columns within stacks, a transpose and the digits shuffled.</summary>
-    internal static byte[] Disguise(ReadOnlySpan<byte> cells, Random random)
-    {
-        int[] Lines()
-        {
-            var bands = new[] { 0, 1, 2 };
-            random.Shuffle(bands);
-            var lines = new int[9];
-            for (var b = 0; b < 3; b++)
+            next[removed] = 0;
+            if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
             {
-                var inner = new[] { 0, 1, 2 };
-                random.Shuffle(inner);
-                for (var k = 0; k < 3; k++)
+                result.Add([.. next]);
+                next[removed] = puzzle[removed];
+                continue;
+            }
+
+            for (var add = 0; add < 81; add++)
+            {
+                if (next[add] != 0)
                 {
-                    lines[(b * 3) + k] = (bands[b] * 3) + inner[k];
+                    continue;
+                }
+
+                for (byte digit = 1; digit <= 9; digit++)
+                {
+                    if ((add == removed && digit == puzzle[removed]) || !PuzzleFactory.Fits(next, add, digit))
+                    {
+                        continue;
+                    }
+
+                    next[add] = digit;
+                    if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
+                    {
+                        result.Add([.. next]);
+                    }
+
+                    next[add] = 0;
                 }
             }
 
-            return lines;
-        }
-
-        var rows = Lines();
-        var cols = Lines();
-        var digits = new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9 };
-        random.Shuffle(digits.AsSpan(1));
-        var transpose = random.Next(2) == 1;
-        var result = new byte[81];
-        for (var r = 0; r < 9; r++)
-        {
-            for (var c = 0; c < 9; c++)
-            {
-                var from = (rows[r] * 9) + cols[c];
-                result[transpose ? (c * 9) + r : (r * 9) + c] = digits[cells[from]];
-            }
+            next[removed] = puzzle[removed];
         }
 
         return result;
@@ -505,7 +493,12 @@ internal sealed class CatalogueBuilder
                 left = [.. left.Where(p => !used.Contains(p))];
             }
 
-            catalogue.Lists[StageTiers.Key(tier)] = [.. Stratified(left, stagesPerTier).OrderBy(p => p.Rating.Score).ThenBy(p => p.Job).Select(p => p.Board)];
+            // The hardest God puzzles end the list whatever their share; the rest share the other stages.
+            var top = tier == StageTier.God ? Math.Min(TopStages, stagesPerTier / 2) : 0;
+            var hardest = left.Skip(Math.Max(0, left.Count - top)).ToList();
+            var rest = left.Take(left.Count - hardest.Count).ToList();
+            var stages = Stratified(rest, stagesPerTier - hardest.Count).Concat(hardest);
+            catalogue.Lists[StageTiers.Key(tier)] = [.. stages.OrderBy(p => p.Rating.Score).ThenBy(p => p.Job).Select(p => p.Board)];
         }
 
         var list = new List<string>(days);
@@ -536,25 +529,27 @@ internal sealed class CatalogueBuilder
     }
 
     /// <summary>
-    /// <paramref name="count"/> puzzles with an equal share for every rating (points) present: a rating with fewer than
-    /// its share gives all it has and the rest is shared again among the others; inside a rating the share is spaced
-    /// evenly over its hard-step counts.
+    /// <paramref name="count"/> puzzles with an equal share for every rating (points and grade) present: a rating with
+    /// fewer than its share gives all it has and the rest is shared again among the others, none giving more than
+    /// <see cref="CatalogueLinter.MaxRun"/> while others still can; inside a rating the share is spaced evenly over its hard-step counts.
     /// </summary>
     internal static List<RatedPuzzle> Stratified(List<RatedPuzzle> sorted, int count)
     {
-        var groups = sorted.GroupBy(p => p.Rating.Points).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
+        var groups = sorted.GroupBy(p => p.Rating.Score / 1000).OrderBy(g => g.Key).Select(g => g.ToList()).ToList();
         var shares = new int[groups.Count];
         var left = Math.Min(count, sorted.Count);
+        var capped = (long)groups.Sum(g => Math.Min(g.Count, CatalogueLinter.MaxRun)) >= left;
         var open = Enumerable.Range(0, groups.Count).ToList();
         while (left > 0 && open.Count > 0)
         {
             var share = Math.Max(1, left / open.Count);
             foreach (var g in open.ToList())
             {
-                var give = Math.Min(Math.Min(share, groups[g].Count - shares[g]), left);
+                var room = capped ? Math.Min(groups[g].Count, CatalogueLinter.MaxRun) : groups[g].Count;
+                var give = Math.Min(Math.Min(share, room - shares[g]), left);
                 shares[g] += give;
                 left -= give;
-                if (shares[g] == groups[g].Count)
+                if (shares[g] == room)
                 {
                     open.Remove(g);
                 }

@@ -117,7 +117,7 @@ internal static class CatalogueCommands
                 Console.Error.WriteLine(e);
             }
 
-            Console.WriteLine($"catalogue: {builder.SeedWalksRun} walks from the hard set added {builder.SeedWalksFound} God puzzles");
+            Console.WriteLine($"catalogue: the search from the hard set expanded {builder.SeedExpanded} puzzles, rated {builder.SeedRated} neighbours and added {builder.SeedFound} God puzzles");
             Console.WriteLine($"catalogue: wrote {path} in {watch.Elapsed:hh\\:mm\\:ss} on {n} threads (seed {parse.GetValue(seed)}); {errors.Count} lint errors");
             return errors.Count == 0 ? 0 : 1;
         });
@@ -201,12 +201,19 @@ internal static class CatalogueCommands
         var count = new Option<int>("--count", "-n") { Description = "Candidates per dig kind.", DefaultValueFactory = _ => 2000 };
         var seed = new Option<int>("--seed", "-s") { Description = "Seed.", DefaultValueFactory = _ => DefaultSeed };
         var threads = ThreadsOption();
-        var command = new Command("measure", "Time candidate making and rating per dig kind, check every solve, and show the yield of each difficulty and of the hardest puzzles.") { count, seed, threads };
+        var hard = new Option<string>("--hard") { Description = "Hard published puzzles to walk from, as the build does.", DefaultValueFactory = _ => DefaultHardSetPath() };
+        var command = new Command("measure", "Time candidate making and rating per dig kind, check every solve, and show the yield of each difficulty and of the hardest puzzles.") { count, seed, threads, hard };
         command.SetAction(parse =>
         {
             var n = parse.GetValue(count);
             var workers = parse.GetValue(threads);
-            var builder = new CatalogueBuilder(parse.GetValue(seed), workers);
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var seeds))
+            {
+                return 1;
+            }
+
+            // The search from the hard set, for a tenth of the candidates of the other ways.
+            var builder = new CatalogueBuilder(parse.GetValue(seed), workers) { Seeds = seeds, SeedTarget = Math.Max(1, n / 10) };
             var god = new List<RatedPuzzle>();
             foreach (var kind in Enum.GetValues<DigKind>())
             {
@@ -230,6 +237,10 @@ internal static class CatalogueCommands
                 god.AddRange(found);
             }
 
+            var walkWatch = Stopwatch.StartNew();
+            var job = 2_000_000_000L;
+            var walked = builder.SeedSearch([], ref job) ?? [];
+            Console.WriteLine(MeasureLine("HardSetSearch", builder.SeedRated, walkWatch.Elapsed.TotalSeconds, workers, [.. walked.Select(f => new[] { f })]));
             return 0;
         });
         return command;
@@ -248,7 +259,7 @@ internal static class CatalogueCommands
         var gain = made.Where(m => m is { Length: 2 }).Select(m => m![1].Rating.Points - m[0].Rating.Points).DefaultIfEmpty(0).Average();
         var perMinute = seconds > 0 ? 60 / seconds : 0;
         return string.Create(inv, $"{kind,-17} {jobs} jobs in {seconds:F1} s on {workers} threads ({jobs / Math.Max(seconds, 1e-9):F0}/s); easy {tiers[0]} normal {tiers[1]} hard {tiers[2]} master {tiers[3]} legend {tiers[4]} god {tiers[5]} none {none}; ")
-            + string.Create(inv, $"8.5+ {dynamic} ({dynamic * perMinute:F0}/min), 9.5+ {nested} ({nested * perMinute:F0}/min); walks that climbed {climbs}, by {gain:F1} points on average; max {(puzzles.Count == 0 ? 0 : puzzles.Max(p => p.Rating.Value)):F1}");
+            + string.Create(inv, $"8.5+ {dynamic} ({dynamic * perMinute:F0}/min), 9.5+ {nested} ({nested * perMinute:F0}/min); walks that climbed {climbs}, by {gain:F1} points on average; max {(puzzles.Count == 0 ? 0 : puzzles.Max(p => p.Rating.Value)):F3}");
     }
 
     /// <summary>Solves each board by logic and by search; counts the logical solves that end on another grid.</summary>

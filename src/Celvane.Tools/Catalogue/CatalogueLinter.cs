@@ -6,11 +6,19 @@ namespace Celvane.Tools.Catalogue;
 /// Checks a catalogue file. Codes: CAT001 unreadable file, CAT002 list missing or empty, CAT003 malformed board
 /// string, CAT004 not exactly one solution, CAT005 repeated puzzle, CAT006 daily list short of its dates, CAT007 a stage
 /// rated easier than the one before it, CAT008 a puzzle outside its difficulty's band or its weekday's, CAT009 a puzzle
-/// that is another one of the file in disguise (turned, mirrored, lines, bands or digits swapped).
+/// that is another one of the file in disguise (turned, mirrored, lines, bands or digits swapped), CAT010 a run of more
+/// than <see cref="MaxRun"/> stages rated the same.
 /// </summary>
 internal static class CatalogueLinter
 {
-    public static List<CatalogueError> Lint(string path, int threads = 0)
+    /// <summary>
+    /// The longest run of stages rated the same (points and grade) that a list may have: 60 is 3 % of a list, about
+    /// three weeks of a player's stages at three a day, and what Easy, whose two techniques give some sixty ratings, can
+    /// keep to.
+    /// </summary>
+    public const int MaxRun = 60;
+
+    public static List<CatalogueError> Lint(string path, int threads = 0, int maxRun = MaxRun)
     {
         var errors = new List<CatalogueError>();
         string text;
@@ -29,10 +37,10 @@ internal static class CatalogueLinter
             return errors;
         }
 
-        return LintText(path, text, threads);
+        return LintText(path, text, threads, maxRun);
     }
 
-    public static List<CatalogueError> LintText(string path, string text, int threads = 0)
+    public static List<CatalogueError> LintText(string path, string text, int threads = 0, int maxRun = MaxRun)
     {
         var errors = new List<CatalogueError>();
         var lists = StageCatalogue.Read(path, text, errors);
@@ -80,6 +88,7 @@ internal static class CatalogueLinter
         var firstShape = new Dictionary<UInt128, int>();
         LogicRating? previous = null;
         string? previousKey = null;
+        var run = 0;
         for (var i = 0; i < all.Count; i++)
         {
             var (key, index, entry) = all[i];
@@ -87,6 +96,7 @@ internal static class CatalogueLinter
             {
                 previous = null;
                 previousKey = key;
+                run = 0;
             }
 
             var where = $"{key}[{index}]";
@@ -141,6 +151,12 @@ internal static class CatalogueLinter
                 errors.Add(Error(path, entry, "CAT007", $"{where} is rated {Describe(rating)}, easier than stage {index} ({Describe(p)})"));
             }
 
+            run = previous is { } q && q.Value == rating.Value ? run + 1 : 1;
+            if (run == maxRun + 1)
+            {
+                errors.Add(Error(path, entry, "CAT010", $"{where} is stage {maxRun + 1} in a row rated {Describe(rating)}; a list may hold a rating {maxRun} times in a row at most"));
+            }
+
             previous = rating;
         }
 
@@ -171,7 +187,7 @@ internal static class CatalogueLinter
 
     private static string Describe(LogicRating rating) =>
         rating.Solved
-            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{rating.Value:0.0} ({TechniqueInfo.DisplayName(rating.Hardest)}) x{rating.HardSteps}, {rating.Givens} givens")
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{rating.Value:0.000} ({TechniqueInfo.DisplayName(rating.Hardest)}) x{rating.HardSteps}, {rating.Givens} givens")
             : "not solvable by logic";
 
     private static string Shorten(string text) => text.Length > 100 ? text[..100] + "…" : text;

@@ -7,7 +7,7 @@ namespace Celvane.Tools.Catalogue;
 /// <summary>Per-list counts, givens and hardest techniques of a catalogue, as a text table and a chart.</summary>
 internal sealed class CatalogueReport
 {
-    public sealed record ListStats(string Key, int Count, int MinGivens, int MaxGivens, int Unsolved, int[] Hardest, List<LogicRating> Ratings);
+    internal sealed record ListStats(string Key, int Count, int MinGivens, int MaxGivens, int Unsolved, int[] Hardest, List<LogicRating> Ratings);
 
     public List<ListStats> Lists { get; } = [];
 
@@ -85,34 +85,53 @@ internal sealed class CatalogueReport
         return syy == 0 ? 0 : sxy / Math.Sqrt(sxx * syy);
     }
 
-    /// <summary>Min, p10, median, p90 and max of the ratings on the scale, and ρ of position against rating.</summary>
+    /// <summary>The most stages in a row with the same rating.</summary>
+    internal static int LongestRun(IReadOnlyList<double> values)
+    {
+        var longest = values.Count > 0 ? 1 : 0;
+        for (int i = 1, run = 1; i < values.Count; i++)
+        {
+            run = values[i] == values[i - 1] ? run + 1 : 1;
+            longest = Math.Max(longest, run);
+        }
+
+        return longest;
+    }
+
+    /// <summary>Min, p10, median, p90 and max of the ratings on the scale, ρ of position against rating and the longest run of one rating.</summary>
     public string BandsText()
     {
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.Append("| list | rating min / p10 / median / p90 / max | ρ (position, rating) | 8.5+ | 9.5+ (nested) |\n");
-        text.Append("|---|---|---:|---:|---:|\n");
+        text.Append("| list | rating min / p10 / median / p90 / max | ρ (position, rating) | longest run | 8.5+ | 9.5+ (nested) |\n");
+        text.Append("|---|---|---:|---:|---:|---:|\n");
         foreach (var list in Lists)
         {
             var values = list.Ratings.Where(r => r.Solved).Select(r => r.Value).ToList();
-            var sorted = values.Order().ToList();
-            var rho = list.Key == "daily" ? double.NaN : Spearman(values);
-            text.Append(inv, $"| {list.Key} | {Quantile(sorted, 0):0.0} / {Quantile(sorted, 0.1):0.0} / {Quantile(sorted, 0.5):0.0} / {Quantile(sorted, 0.9):0.0} / {Quantile(sorted, 1):0.0} | ");
-            text.Append(double.IsNaN(rho) ? "—" : rho.ToString("0.00", inv));
+            var daily = list.Key == "daily";
+            text.Append(inv, $"| {list.Key} | {Spread(values)} | ");
+            text.Append(daily ? "—" : Spearman(values).ToString("0.00", inv));
+            text.Append(" | ").Append(daily ? "—" : LongestRun(values).ToString(inv));
             text.Append(inv, $" | {values.Count(v => v >= 8.5)} | {list.Ratings.Count(r => r.Solved && r.Hardest == Technique.NestedForcingChain)} |\n");
         }
 
-        if (Daily is { } daily)
+        if (Daily is { } days)
         {
             text.Append("\n| weekday | rating min / p10 / median / p90 / max |\n|---|---|\n");
             foreach (var day in DailyCalendar.Week)
             {
-                var sorted = daily.Where((_, i) => DailyCalendar.DateOf(i).DayOfWeek == day).Where(r => r.Solved).Select(r => r.Value).Order().ToList();
-                text.Append(inv, $"| {day} | {Quantile(sorted, 0):0.0} / {Quantile(sorted, 0.1):0.0} / {Quantile(sorted, 0.5):0.0} / {Quantile(sorted, 0.9):0.0} / {Quantile(sorted, 1):0.0} |\n");
+                text.Append(inv, $"| {day} | {Spread([.. days.Where((_, i) => DailyCalendar.DateOf(i).DayOfWeek == day).Where(r => r.Solved).Select(r => r.Value)])} |\n");
             }
         }
 
         return text.ToString();
+    }
+
+    /// <summary>"min / p10 / median / p90 / max" of some ratings, to the thousandth the grade gives.</summary>
+    internal static string Spread(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return string.Join(" / ", new[] { 0, 0.1, 0.5, 0.9, 1 }.Select(q => Quantile(sorted, q).ToString("0.000", CultureInfo.InvariantCulture)));
     }
 
     private List<LogicRating>? Daily => Lists.FirstOrDefault(l => l.Key == "daily")?.Ratings;

@@ -221,7 +221,7 @@ internal static class PuzzleFactory
         return CelvaneProgram.HasOneSolution(BoardGrid(next)) ? next : null;
     }
 
-    private static bool Fits(ReadOnlySpan<byte> cells, int cell, int digit)
+    internal static bool Fits(ReadOnlySpan<byte> cells, int cell, int digit)
     {
         for (var o = 0; o < 81; o++)
         {

@@ -8,18 +8,26 @@ public sealed class AdControllerTests : IDisposable
 
     public void Dispose() => ads.Dispose();
 
+    // The network is asked to show on load only when the slot shows and may show a progress dialog while it does.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void An_interstitial_loads_with_the_show_flag_and_never_shows_itself_after_the_load(bool show, bool expected)
+    [InlineData(false, true, true, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, true)]
+    public void An_interstitial_loads_with_the_show_flag_and_never_shows_itself_after_the_load(bool show, bool showProgress, bool loadProgress, bool showOnLoad)
     {
         ads.Table(AdHarness.Row(3, s4: 100, link: "https://celvane.test/more"));
-        var slot = ads.Controller(AdSetting.ReslutInterstitial, AdController.AdType.Interstitial, c => c.show = show);
+        var slot = ads.Controller(AdSetting.ReslutInterstitial, AdController.AdType.Interstitial, c =>
+        {
+            c.show = show;
+            c.showProgress = showProgress;
+            c.loadProgress = loadProgress;
+        });
         slot.Load();
 
         var load = Assert.Single(ads.CallsOf("load"));
         Assert.Equal("TarnWickInterstitial", load.Class);
-        Assert.Equal([nameof(AdManager), slot.Id, expected, true, 0.5f, 5.0f, "https://celvane.test/more"], load.Args);
+        Assert.Equal([nameof(AdManager), slot.Id, showOnLoad, loadProgress, 0.5f, 5.0f, "https://celvane.test/more"], load.Args);
         ads.Report(slot, nameof(AdController.OnLoadSuccess));
         Assert.Empty(ads.CallsOf("show"));
         Assert.True(slot.IsLoaded);

@@ -230,22 +230,31 @@ public sealed class DialogTests : IDisposable
         Assert.True(sw.Status);
     }
 
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void ObjectSetActive_and_DialogDefault_show_and_hide_their_own_object_at_once(bool active, bool expected)
+    [Fact]
+    public void ObjectSetActive_puts_its_own_object_in_the_chosen_state_on_every_click_and_DialogDefault_shows_and_hides_it()
     {
         var go = new GameObject("Target");
+        var other = new GameObject("Other");
         var setter = go.AddComponent<ObjectSetActive>();
-        setter.active = active;
         var plain = go.AddComponent<DialogDefault>();
+
+        // Every showing points the setter back at its own object, whatever it was pointed at before.
+        setter.target = other;
         plain.Close();
         Assert.False(go.ActiveSelf);
         plain.Open();
         Assert.True(go.ActiveSelf);
         Assert.Same(go, setter.target);
 
+        // A setter, not a switch: a second click leaves the object as the first one put it.
+        setter.active = false;
         setter.OnClick();
-        Assert.Equal(expected, go.ActiveSelf);
+        setter.OnClick();
+        Assert.False(go.ActiveSelf);
+        setter.active = true;
+        setter.OnClick();
+        setter.OnClick();
+        Assert.True(go.ActiveSelf);
+        Assert.True(other.ActiveSelf);
     }
 }

@@ -20,14 +20,16 @@ public sealed class PlayAidsTests : IDisposable
     }
 
     // Ops: dN the solution's digit into empty cell N, wN a digit that repeats a given of its row, eN erase, nN.D note D,
-    // hN a hint, a candidate filling, u undo, r redo. N counts the empty cells of the start grid in row order.
+    // hN a hint, a candidate filling, u undo, r redo. N counts the empty cells of the start grid in row order; N = *
+    // is the first of them with two or more candidates, and D = * its lowest candidate, so that the stage's puzzle
+    // decides which cell a note leaves with candidates still in it.
     [Theory]
     [InlineData("d0 d1 d2 u")]
     [InlineData("d0 w1 u u r")]
     [InlineData("w0 w1 e0 u")]
     [InlineData("n3.5 n3.7 d3 u u")]
     [InlineData("a d0 d1 u r")]
-    [InlineData("a n4.1 e4 u u u")]
+    [InlineData("a n*.* e* u u u")]
     [InlineData("d0 h1 u r d2")]
     [InlineData("w0 d0 u u u r")]
     [InlineData("d0 d1 u u d2 r")]
@@ -524,7 +526,7 @@ public sealed class PlayAidsTests : IDisposable
         }
 
         var arg = op[1..].Split('.');
-        var (x, y) = empties[int.Parse(arg[0], CultureInfo.InvariantCulture)];
+        var (x, y) = arg[0] == "*" ? empties.First(e => StartCandidates(gm, e.X, e.Y).Count >= 2) : empties[int.Parse(arg[0], CultureInfo.InvariantCulture)];
         gm.SelectNode(gm.panelNodeArray[x][y]);
         switch (op[0])
         {
@@ -540,7 +542,7 @@ public sealed class PlayAidsTests : IDisposable
                 break;
             case 'n':
                 gm.TestModeChengeInput();
-                gm.TestNumberInput(int.Parse(arg[1], CultureInfo.InvariantCulture));
+                gm.TestNumberInput(arg[1] == "*" ? StartCandidates(gm, x, y)[0] : int.Parse(arg[1], CultureInfo.InvariantCulture));
                 gm.TestModeChengeInput();
                 break;
             case 'h':
@@ -550,6 +552,12 @@ public sealed class PlayAidsTests : IDisposable
 
         Host.RunFrames(1);
     }
+
+    /// <summary>The digits no given of its row, column or block holds, lowest first.</summary>
+    private static List<int> StartCandidates(GameController gm, int x, int y) =>
+        [.. Enumerable.Range(1, 9).Where(d => !Enumerable.Range(0, 9).Any(i =>
+            gm.panelNodeArray[x][i].defaultNumber == d || gm.panelNodeArray[i][y].defaultNumber == d
+            || gm.panelNodeArray[(x / 3 * 3) + (i / 3)][(y / 3 * 3) + (i % 3)].defaultNumber == d))];
 
     // Everything the board's bookkeeping holds that does not depend on which cell is selected.
     private static string Fingerprint(GameController gm)

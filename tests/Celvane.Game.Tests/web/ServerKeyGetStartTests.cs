@@ -5,6 +5,8 @@ using Celvane.Engine;
 [Collection(nameof(ServerRunValues))]
 public sealed class ServerKeyGetStartTests : IDisposable
 {
+    private static readonly JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     private readonly WebHarness web = new();
 
     public ServerKeyGetStartTests()
@@ -37,7 +39,7 @@ public sealed class ServerKeyGetStartTests : IDisposable
         }).ToArray();
         rows[9].int03 = videoLimit;
         rows[2].int01 = repairTime;
-        return JsonSerializer.Serialize(new Tarn.WebService.Main { status = true, eof = true, data = rows }, new JsonSerializerOptions { IncludeFields = true });
+        return JsonSerializer.Serialize(new Tarn.WebService.Main { status = true, eof = true, data = rows }, WithFields);
     }
 
     [Fact]

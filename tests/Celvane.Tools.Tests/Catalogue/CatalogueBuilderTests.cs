@@ -101,6 +101,12 @@ public class CatalogueBuilderTests
         Assert.All(new[] { 42, 45, 62 }, points => Assert.InRange(chosen.Count(p => p.Rating.Points == points), 12, 13));
         Assert.Equal(chosen.Count, chosen.Distinct().Count());
         Assert.Equal(pool.Count, CatalogueBuilder.Stratified(pool, 1000).Count);
+
+        // A common rating gives no more than a run the lint allows while the others still have puzzles to give.
+        var crowded = Enumerable.Range(0, 200).Select(i => P(42, 1, i)).Concat(Enumerable.Range(200, 40).Select(i => P(45, 1, i))).ToList();
+        var capped = CatalogueBuilder.Stratified(crowded, 100);
+        Assert.Equal(100, capped.Count);
+        Assert.Equal(CatalogueLinter.MaxRun, capped.Count(p => p.Rating.Points == 42));
     }
 
     [Fact]

@@ -23,6 +23,20 @@ public class CatalogueLinterTests
     };
 
     [Fact]
+    public void A_run_of_equal_ratings_longer_than_the_limit_is_reported_at_the_stage_that_passes_it()
+    {
+        var catalogue = CatalogueFixtures.Small();
+        var same = CatalogueFixtures.ShippedLists["easy"].GroupBy(b => CatalogueFixtures.Rate(b).Value).First(g => g.Count() >= 3).Take(3).ToList();
+        catalogue.Lists["easy"] = same;
+        var path = CatalogueFixtures.Write(catalogue);
+
+        var error = Assert.Single(CatalogueLinter.Lint(path, maxRun: 2), e => e.Code != "CAT006");
+        Assert.Equal("CAT010", error.Code);
+        Assert.StartsWith("easy[2] is stage 3 in a row rated", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(CatalogueLinter.Lint(path, maxRun: 3), e => e.Code == "CAT010");
+    }
+
+    [Fact]
     public void A_daily_list_short_of_its_dates_is_the_only_defect_of_the_small_catalogue()
     {
         var path = CatalogueFixtures.Write(CatalogueFixtures.Small());
@@ -94,7 +108,7 @@ public class CatalogueLinterTests
         var catalogue = CatalogueFixtures.Small();
         catalogue.Lists["hard"][0] = TwoSolutions;
         var path = CatalogueFixtures.Write(catalogue);
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try
@@ -116,7 +130,7 @@ public class CatalogueLinterTests
     public void Commands_on_a_missing_file_exit_with_one_and_say_why(string command, string option)
     {
         var path = Path.Combine(Path.GetTempPath(), $"none-{Guid.NewGuid():N}", "StageData.json");
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var previous = Console.Error;
         Console.SetError(error);
         try

@@ -28,7 +28,7 @@ public class CatalogueReportTests
         var report = CatalogueReport.Create(StageCatalogue.Read(path, File.ReadAllText(path), errors)!);
         var text = report.BandsText();
         var god = report.Lists.Single(l => l.Key == "god").Ratings.Select(r => r.Value).Order().ToList();
-        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| god | {god[0]:0.0} / {god[0]:0.0} / {god[1]:0.0} / {god[2]:0.0} / {god[2]:0.0} |"), text, StringComparison.Ordinal);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| god | {god[0]:0.000} / {god[0]:0.000} / {god[1]:0.000} / {god[2]:0.000} / {god[2]:0.000} |"), text, StringComparison.Ordinal);
         Assert.Contains("| Sunday |", text, StringComparison.Ordinal);
     }
 
@@ -40,6 +40,16 @@ public class CatalogueReportTests
     public void Spearman_rho_ranks_ties_by_their_mean(double[] values, double rho)
     {
         Assert.Equal(rho, CatalogueReport.Spearman(values), 3);
+    }
+
+    [Theory]
+    [InlineData(new double[0], 0)]
+    [InlineData(new[] { 1.0, 2.0, 3.0 }, 1)]
+    [InlineData(new[] { 1.0, 1.0, 2.0, 2.0, 2.0, 3.0 }, 3)]
+    [InlineData(new[] { 2.0, 2.0, 1.0, 2.0 }, 2)]
+    public void The_longest_run_counts_equal_ratings_in_a_row(double[] values, int longest)
+    {
+        Assert.Equal(longest, CatalogueReport.LongestRun(values));
     }
 
     [Fact]

@@ -39,8 +39,8 @@ public sealed class StageFetchTests : IAsyncLifetime
 
     private (int Code, string Out, string Err) Fetch(int[]? ids = null, int[]? range = null, string? local = null, string? url = null)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
+        using var output = new StringWriter();
+        using var error = new StringWriter();
         var code = StageCommands.Run(new StageFetchRequest(url ?? server.BaseUrl, Path.Combine(dir, "data"), ids, range, local), output, error);
         return (code, output.ToString(), error.ToString());
     }

@@ -9,7 +9,8 @@ public sealed record LogicStep(Technique Technique, IReadOnlyList<LogicChange> C
 
 /// <summary>
 /// How hard a puzzle is for a person: the points of the hardest step of its simplest solving path, the technique of
-/// that step, and how many steps of that step's tier the path takes. Compares by the points first, then by those steps.
+/// that step, a grade of how much work the path asks near that step (<see cref="Fine"/>), and how many steps of that
+/// step's tier the path takes. Compares by the points first, then the grade, then those steps.
 /// </summary>
 public readonly record struct LogicRating(bool Solved, Technique Hardest, int HardSteps, int Steps, int Givens) : IComparable<LogicRating>
 {
@@ -22,16 +23,24 @@ public readonly record struct LogicRating(bool Solved, Technique Hardest, int Ha
         init => points = value;
     }
 
+    /// <summary>
+    /// Hundredths of a point (0–99) for the work of the path: every step weighs by how near its points are to the
+    /// hardest (a step half a point below weighs half), a single by how few placements the board offered when it was
+    /// taken (one of four weighs a quarter); the grade is 16 × log2 of the sum, so each doubling of the work adds 0.016.
+    /// Puzzles of one technique differ by it, and it never reaches the next tenth.
+    /// </summary>
+    public int Fine { get; init; }
+
     /// <summary>The difficulty band of <see cref="Points"/>; none for the direct hidden subsets between Normal and Hard.</summary>
     public StageTier? Band => TechniqueInfo.TierOfPoints(Points);
 
     public StageTier Tier => Band ?? TechniqueInfo.TierOf(Hardest);
 
-    /// <summary>The rating on the scale as a number: 7.3 for 73 points.</summary>
-    public double Value => Points / 10.0;
+    /// <summary>The rating on the scale as a number: 7.342 for 73 points and a grade of 42.</summary>
+    public double Value => Math.Round((Points / 10.0) + (Fine / 1000.0), 3);
 
-    /// <summary>One number that orders ratings: points times 1000 plus the hard steps.</summary>
-    public int Score => (Points * 1000) + Math.Min(HardSteps, 999);
+    /// <summary>One number that orders ratings: points, then the grade, then the hard steps.</summary>
+    public int Score => (((Points * 100) + Fine) * 1000) + Math.Min(HardSteps, 999);
 
     public int CompareTo(LogicRating other) => Score.CompareTo(other.Score);
 
@@ -56,6 +65,7 @@ public sealed class LogicSolver
     private readonly SolvingTechnique[] techniques;
     private readonly CandidateGrid grid = new();
     private readonly int[] counts = new int[TechniqueInfo.Count];
+    private readonly List<(int Points, double Effort)> work = [];
 
     public LogicSolver()
     {
@@ -87,6 +97,8 @@ public sealed class LogicSolver
             new UniqueRectangle(Technique.UniqueRectangle3),
             new UniqueLoop(Technique.UniqueLoop1),
             new UniqueLoop(Technique.UniqueLoop2),
+            new UniqueLoop(Technique.UniqueLoop4),
+            new UniqueLoop(Technique.UniqueLoop3),
             new NakedSubset(4),
             new Fish(4),
             new HiddenSubset(4),
@@ -136,6 +148,7 @@ public sealed class LogicSolver
     private LogicRating Run(List<LogicStep>? steps)
     {
         Array.Clear(counts);
+        work.Clear();
         var givens = grid.Givens;
         var hardest = Technique.FullHouse;
         var hardestPoints = 0;
@@ -146,6 +159,7 @@ public sealed class LogicSolver
         {
             while (!grid.IsSolved)
             {
+                var offered = SingleCells(grid);
                 var applied = -1;
                 for (var i = 0; i < techniques.Length; i++)
                 {
@@ -165,6 +179,7 @@ public sealed class LogicSolver
                 var points = techniques[applied].LastPoints;
                 counts[(int)kind]++;
                 total++;
+                work.Add((points, kind is Technique.FullHouse or Technique.HiddenSingle ? 1.0 / Math.Max(1, offered) : 1.0));
                 if (points > hardestPoints)
                 {
                     hardest = kind;
@@ -194,6 +209,51 @@ public sealed class LogicSolver
             }
         }
 
-        return new LogicRating(true, hardest, hard, total, givens) { Points = hardestPoints };
+        return new LogicRating(true, hardest, hard, total, givens) { Points = hardestPoints, Fine = Grade(work, hardestPoints) };
+    }
+
+    /// <summary>The grade of <see cref="LogicRating.Fine"/> for the steps' points and efforts.</summary>
+    internal static int Grade(IReadOnlyList<(int Points, double Effort)> steps, int hardestPoints)
+    {
+        var sum = 0.0;
+        foreach (var (points, effort) in steps)
+        {
+            sum += effort * Math.Pow(2, (points - hardestPoints) / 5.0);
+        }
+
+        return sum <= 1 ? 0 : Math.Min(99, (int)Math.Round(16 * Math.Log2(sum)));
+    }
+
+    /// <summary>How many empty cells a hidden single (a full house included) would fill now: the choice a player scanning has.</summary>
+    private static int SingleCells(CandidateGrid grid)
+    {
+        var cells = UInt128.Zero;
+        for (var u = 0; u < Geometry.Units; u++)
+        {
+            var unit = Geometry.UnitCells[u];
+            int once = 0, twice = 0;
+            foreach (var c in unit)
+            {
+                int m = grid.Cand[c];
+                twice |= once & m;
+                once |= m;
+            }
+
+            var single = once & ~twice;
+            if (single == 0)
+            {
+                continue;
+            }
+
+            foreach (var c in unit)
+            {
+                if ((grid.Cand[c] & single) != 0)
+                {
+                    cells |= Geometry.Bit(c);
+                }
+            }
+        }
+
+        return (int)UInt128.PopCount(cells);
     }
 }

@@ -191,40 +191,9 @@ public sealed class UniqueRectangle : SolvingTechnique
                 }
             }
 
-            // Subsets of one to three other cells that with the pseudo cell hold one digit more than cells.
-            var limit = 1 << n;
-            for (var set = 1; set < limit; set++)
+            if (PseudoCellSubset.Eliminate(grid, pool[..n], extras))
             {
-                var size = Pop(set);
-                if (size > 3 || size >= n)
-                {
-                    continue;
-                }
-
-                var digits = extras;
-                for (var m = set; m != 0; m &= m - 1)
-                {
-                    digits |= grid.Cand[pool[Low(m)]];
-                }
-
-                if (Pop(digits) != size + 1)
-                {
-                    continue;
-                }
-
-                var any = false;
-                for (var i = 0; i < n; i++)
-                {
-                    if ((set & (1 << i)) == 0)
-                    {
-                        any |= grid.Eliminate(pool[i], digits);
-                    }
-                }
-
-                if (any)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
@@ -312,6 +281,9 @@ public sealed class UniqueRectangle : SolvingTechnique
 /// the ring, all holding the same two digits. With only those two the digits could alternate either way round the
 /// ring, two solutions, so it cannot stay that way. Type 1: every cell but one holds just the pair, so that one loses
 /// it. Type 2: the cells that hold more hold the pair and one same extra digit, which leaves the cells that see them all.
+/// Types 3 and 4 have two cells that hold more, in one unit, and one of them must take an extra digit. Type 3: with
+/// other cells of that unit their extras make a naked subset, whose digits leave the unit's other cells. Type 4: one
+/// digit of the pair has no other place in that unit, so one of the two takes it and neither can take the other digit.
 /// </summary>
 public sealed class UniqueLoop : SolvingTechnique
 {
@@ -397,7 +369,13 @@ public sealed class UniqueLoop : SolvingTechnique
                 if (cand != pair)
                 {
                     nextOdds++;
-                    if (kind == Technique.UniqueLoop1 ? nextOdds > 1 : (Pop(cand) != 3 || (oddMask != 0 && oddMask != cand)))
+                    var refused = kind switch
+                    {
+                        Technique.UniqueLoop1 => nextOdds > 1,
+                        Technique.UniqueLoop2 => Pop(cand) != 3 || (oddMask != 0 && oddMask != cand),
+                        _ => nextOdds > 2,
+                    };
+                    if (refused)
                     {
                         continue;
                     }
@@ -472,6 +450,11 @@ public sealed class UniqueLoop : SolvingTechnique
             return false;
         }
 
+        if (kind is Technique.UniqueLoop3 or Technique.UniqueLoop4)
+        {
+            return odds == 2 && CloseWithTwo(used);
+        }
+
         if (odds < 2)
         {
             return false;
@@ -489,6 +472,114 @@ public sealed class UniqueLoop : SolvingTechnique
         }
 
         return victims != UInt128.Zero && grid.EliminateAll(victims, z);
+    }
+
+    /// <summary>Types 3 and 4 on a closed ring whose two cells that hold more than the pair share a unit.</summary>
+    private bool CloseWithTwo(UInt128 used)
+    {
+        Span<int> others = stackalloc int[9];
+        int x = -1, y = -1;
+        for (var rest = used; rest != UInt128.Zero; rest &= rest - 1)
+        {
+            var c = First(rest);
+            if (grid.Cand[c] != pair)
+            {
+                (x, y) = x < 0 ? (c, -1) : (x, c);
+            }
+        }
+
+        var both = Geometry.Bit(x) | Geometry.Bit(y);
+        foreach (var u in Geometry.CellUnits[x])
+        {
+            var unit = Geometry.UnitSet[u];
+            if ((unit & both) != both)
+            {
+                continue;
+            }
+
+            if (kind == Technique.UniqueLoop4)
+            {
+                for (var p = pair; p != 0; p &= p - 1)
+                {
+                    var a = Low(p);
+                    if ((grid.CellsWith(a) & unit) == both)
+                    {
+                        var other = pair & ~(1 << a);
+                        return grid.Eliminate(x, other) | grid.Eliminate(y, other);
+                    }
+                }
+            }
+            else if (PseudoCellSubset.Eliminate(grid, Others(u, both, others), (grid.Cand[x] | grid.Cand[y]) & ~pair))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The unsolved cells of unit <paramref name="u"/> outside <paramref name="both"/>.</summary>
+    private Span<int> Others(int u, UInt128 both, Span<int> others)
+    {
+        var n = 0;
+        foreach (var c in Geometry.UnitCells[u])
+        {
+            if (grid.Value[c] == 0 && (both & Geometry.Bit(c)) == UInt128.Zero)
+            {
+                others[n++] = c;
+            }
+        }
+
+        return others[..n];
+    }
+}
+
+/// <summary>
+/// Two cells that must between them take a digit of a set of extras act as one pseudo cell: with one to three other
+/// cells of their unit whose digits and the extras number one more than those cells, all of those digits lie there,
+/// so they leave the unit's remaining cells.
+/// </summary>
+internal static class PseudoCellSubset
+{
+    /// <summary>Tries every subset of one to three cells of <paramref name="others"/>; true at the first that struck a candidate.</summary>
+    public static bool Eliminate(CandidateGrid grid, ReadOnlySpan<int> others, int extras)
+    {
+        var n = others.Length;
+        for (var set = 1; set < 1 << n; set++)
+        {
+            var size = SolvingTechnique.Pop(set);
+            if (size > 3 || size >= n)
+            {
+                continue;
+            }
+
+            var digits = extras;
+            for (var m = set; m != 0; m &= m - 1)
+            {
+                digits |= grid.Cand[others[SolvingTechnique.Low(m)]];
+            }
+
+            if (SolvingTechnique.Pop(digits) != size + 1)
+            {
+                continue;
+            }
+
+            var changed = false;
+            for (var i = 0; i < n; i++)
+            {
+                if ((set & (1 << i)) == 0)
+                {
+                    changed |= grid.Eliminate(others[i], digits);
+                }
+            }
+
+            if (changed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
 

@@ -106,4 +106,42 @@ public class LogicSolverTests
         Assert.True(b < a);
         Assert.True(a.Score > b.Score);
     }
+
+    public static TheoryData<(int Points, double Effort)[], int> Grades() => new()
+    {
+        { [(42, 1)], 0 },
+        { [(42, 1), (42, 1)], 16 },
+        { [(42, 1), (42, 1), (42, 1), (42, 1)], 32 },
+        { [(42, 1), (37, 1)], 9 },
+        { [(42, 1), (12, 1), (12, 1), (12, 1)], 1 },
+        { [.. Enumerable.Repeat((12, 0.25), 16)], 32 },
+        { [.. Enumerable.Repeat((12, 1.0), 16)], 64 },
+        { [.. Enumerable.Repeat((95, 1.0), 200)], 99 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grades))]
+    public void The_grade_weighs_steps_near_the_hardest_and_singles_by_their_choice(IReadOnlyList<(int Points, double Effort)> steps, int grade)
+    {
+        Assert.Equal(grade, LogicSolver.Grade(steps, steps.Max(s => s.Points)));
+    }
+
+    [Fact]
+    public void A_grade_orders_puzzles_of_one_technique_and_never_reaches_the_next_tenth()
+    {
+        var more = new LogicRating(true, Technique.Skyscraper, 1, 50, 25) { Points = 57, Fine = 30 };
+        var less = new LogicRating(true, Technique.Skyscraper, 4, 50, 25) { Points = 57, Fine = 12 };
+        var next = new LogicRating(true, Technique.TurbotFish, 1, 50, 25) { Points = 58 };
+        Assert.True(more > less);
+        Assert.True(next > more with { Fine = 99 });
+        Assert.Equal(5.73, more.Value);
+
+        var solver = new LogicSolver();
+        foreach (var board in TechniqueFixtures.Needs.Values)
+        {
+            var rating = solver.Rate(board);
+            Assert.InRange(rating.Fine, 0, 99);
+            Assert.InRange(rating.Value, rating.Points / 10.0, (rating.Points + 1) / 10.0);
+        }
+    }
 }
