@@ -47,7 +47,7 @@ public static class CelvaneServer
     public static IGameStore CreateStore(DatabaseOptions database) => (database ?? throw new ArgumentNullException(nameof(database))).Provider switch
     {
         DatabaseProvider.Sqlite => new SqliteGameStore(
-            string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath, database.BusyTimeoutSeconds),
+            string.IsNullOrWhiteSpace(database.SqlitePath) ? DatabaseOptions.DefaultSqlitePath() : database.SqlitePath, database.BusyTimeoutSeconds, database.SqliteSynchronous),
         DatabaseProvider.Postgres => new PostgresGameStore(
             string.IsNullOrWhiteSpace(database.PostgresConnection)
                 ? throw new StoreConfigurationException("Database:PostgresConnection is required for the Postgres provider")

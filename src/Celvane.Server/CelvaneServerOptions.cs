@@ -50,6 +50,12 @@ public sealed class CelvaneServerOptions
     }
 }
 
+public enum SqliteSynchronous
+{
+    Normal,
+    Full,
+}
+
 public sealed class DatabaseOptions
 {
     public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
@@ -64,6 +70,12 @@ public sealed class DatabaseOptions
 
     /// <summary>How long a request waits for a locked SQLite database before it is answered 503 busy.</summary>
     public int BusyTimeoutSeconds { get; set; } = DefaultBusyTimeoutSeconds;
+
+    /// <summary>
+    /// When a SQLite commit is synced to disk. Normal: an answered write outlives a crash or kill of the process;
+    /// Full: one sync per group commit more, and it outlives a power cut too.
+    /// </summary>
+    public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Normal;
 
     public DatabaseOptions Clone() => (DatabaseOptions)MemberwiseClone();
 

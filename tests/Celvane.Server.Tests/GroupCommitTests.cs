@@ -87,4 +87,17 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Empty(await store.GetDialogsAsync());
         Assert.Equal(2, store.Commits - before);
     }
+
+    [Theory]
+    [InlineData(SqliteSynchronous.Normal, 1)]
+    [InlineData(SqliteSynchronous.Full, 2)]
+    public async Task The_writer_syncs_its_commits_as_configured(SqliteSynchronous setting, long pragma)
+    {
+        var options = await kind.CreateAsync();
+        options.SqlitePath = Path.Combine(Path.GetDirectoryName(options.SqlitePath)!, $"sync-{setting}.db");
+        options.SqliteSynchronous = setting;
+        await using var configured = (SqliteGameStore)CelvaneServer.CreateStore(options);
+        await configured.InitializeAsync(1_000, CancellationToken.None);
+        Assert.Equal(pragma, await configured.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA synchronous", transaction: tx)));
+    }
 }

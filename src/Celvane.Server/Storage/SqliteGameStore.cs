@@ -15,6 +15,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string connectionString;
     private readonly string startConnectionString;
     private readonly TimeSpan busyTimeout;
+    private readonly SqliteSynchronous synchronous;
     private readonly Channel<WriteJob> writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writeLoop;
     private bool starting;
@@ -37,8 +38,10 @@ public sealed class SqliteGameStore : SqlGameStore
     /// How long a request waits for the writer or a lock held by another process before it is answered busy.
     /// Short, because the driver waits on a blocked thread.
     /// </param>
-    public SqliteGameStore(string path, int busyTimeoutSeconds = DatabaseOptions.DefaultBusyTimeoutSeconds)
+    /// <param name="synchronous">When a commit is synced to disk; see <see cref="DatabaseOptions.SqliteSynchronous"/>.</param>
+    public SqliteGameStore(string path, int busyTimeoutSeconds = DatabaseOptions.DefaultBusyTimeoutSeconds, SqliteSynchronous synchronous = SqliteSynchronous.Normal)
     {
+        this.synchronous = synchronous;
         busyTimeout = TimeSpan.FromSeconds(Math.Max(1, busyTimeoutSeconds));
         Path = System.IO.Path.GetFullPath(path);
         var directory = System.IO.Path.GetDirectoryName(Path);
@@ -229,8 +232,8 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             await connection.OpenAsync();
             // In WAL mode a commit is in the log file before it is answered, so it outlives a crash of this
-            // process; NORMAL leaves out only the sync that guards against a power cut.
-            await connection.ExecuteAsync("PRAGMA synchronous = NORMAL;");
+            // process; NORMAL leaves out only the sync that guards against a power cut, which FULL adds once per batch.
+            await connection.ExecuteAsync(synchronous == SqliteSynchronous.Full ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
             return connection;
         }
         catch
