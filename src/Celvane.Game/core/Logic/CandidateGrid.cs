@@ -53,6 +53,20 @@ public sealed class CandidateGrid
         return LoadCells(cells);
     }
 
+    /// <summary>The digits that have exactly one place left among a unit's cells: its hidden singles.</summary>
+    internal int LoneDigits(int[] unit)
+    {
+        int once = 0, twice = 0;
+        foreach (var c in unit)
+        {
+            int m = Cand[c];
+            twice |= once & m;
+            once |= m;
+        }
+
+        return once & ~twice;
+    }
+
     internal bool LoadCells(ReadOnlySpan<byte> cells)
     {
         Array.Fill(Cand, Geometry.AllDigits);

@@ -471,15 +471,7 @@ public sealed class DynamicForcingChain : SolvingTechnique
 
             for (var u = 0; u < Geometry.Units; u++)
             {
-                int once = 0, twice = 0;
-                foreach (var c in Geometry.UnitCells[u])
-                {
-                    int m = grid.Cand[c];
-                    twice |= once & m;
-                    once |= m;
-                }
-
-                for (var single = once & ~twice; single != 0; single &= single - 1)
+                for (var single = grid.LoneDigits(Geometry.UnitCells[u]); single != 0; single &= single - 1)
                 {
                     var d = Low(single);
                     foreach (var c in Geometry.UnitCells[u])

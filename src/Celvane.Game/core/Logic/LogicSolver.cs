@@ -231,15 +231,7 @@ public sealed class LogicSolver
         for (var u = 0; u < Geometry.Units; u++)
         {
             var unit = Geometry.UnitCells[u];
-            int once = 0, twice = 0;
-            foreach (var c in unit)
-            {
-                int m = grid.Cand[c];
-                twice |= once & m;
-                once |= m;
-            }
-
-            var single = once & ~twice;
+            var single = grid.LoneDigits(unit);
             if (single == 0)
             {
                 continue;

@@ -71,15 +71,7 @@ public sealed class HiddenSingle : SolvingTechnique
         foreach (var u in unitOrder)
         {
             var cells = Geometry.UnitCells[u];
-            int once = 0, twice = 0;
-            foreach (var c in cells)
-            {
-                int m = grid.Cand[c];
-                twice |= once & m;
-                once |= m;
-            }
-
-            var single = once & ~twice;
+            var single = grid.LoneDigits(cells);
             if (single == 0)
             {
                 continue;
@@ -126,15 +118,7 @@ public sealed class NakedSingle : SolvingTechnique
     {
         for (var u = 0; u < Geometry.Units; u++)
         {
-            int once = 0, twice = 0;
-            foreach (var c in Geometry.UnitCells[u])
-            {
-                int m = grid.Cand[c];
-                twice |= once & m;
-                once |= m;
-            }
-
-            if ((once & ~twice) != 0)
+            if (grid.LoneDigits(Geometry.UnitCells[u]) != 0)
             {
                 return true;
             }
