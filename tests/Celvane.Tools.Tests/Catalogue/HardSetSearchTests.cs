@@ -51,7 +51,7 @@ public class HardSetSearchTests
     [Fact]
     public void The_search_finds_the_same_puzzles_in_the_same_order_on_one_thread_or_four()
     {
-        // One seed, one puzzle a round: the seed, then its hardest neighbour, whose own neighbours are two moves away.
+        // One starting puzzle, one expanded a round: the published puzzle, then its hardest neighbour, whose own neighbours are two moves away.
         static List<string> Search(int threads)
         {
             var builder = new CatalogueBuilder(77, threads) { Seeds = [Nested], SeedBatch = 1, SeedRounds = 2 };
