@@ -284,18 +284,7 @@ internal sealed class UiEvents
 
     private void PrintNode(GameObject node, ref HashCode print, float alpha, List<DrawPart>? parts)
     {
-        if (!node.ActiveSelf || node.IsDestroyRequested)
-        {
-            return;
-        }
-
-        var group = node.GetComponent<CanvasGroup>();
-        if (group is { enabled: true })
-        {
-            alpha *= Math.Clamp(group.alpha, 0, 1);
-        }
-
-        if (alpha <= 0.001f)
+        if (!IsShown(node, ref alpha))
         {
             return;
         }
@@ -351,11 +340,12 @@ internal sealed class UiEvents
         }
     }
 
-    private static void DrawNode(GameObject node, IPainter painter, float alpha)
+    /// <summary>False for a node that draws nothing (inactive, going, or faded out); else its group's fade joins the alpha.</summary>
+    private static bool IsShown(GameObject node, ref float alpha)
     {
         if (!node.ActiveSelf || node.IsDestroyRequested)
         {
-            return;
+            return false;
         }
 
         var group = node.GetComponent<CanvasGroup>();
@@ -364,7 +354,12 @@ internal sealed class UiEvents
             alpha *= Math.Clamp(group.alpha, 0, 1);
         }
 
-        if (alpha <= 0.001f)
+        return alpha > 0.001f;
+    }
+
+    private static void DrawNode(GameObject node, IPainter painter, float alpha)
+    {
+        if (!IsShown(node, ref alpha))
         {
             return;
         }
