@@ -1,10 +1,7 @@
-using System.Net.Http.Headers;
-using System.Text;
 using System.Text.Json;
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
 using Celvane.Platform;
-using Celvane.Server;
 using Celvane.Server.Storage;
 
 namespace Celvane.Game.Tests.Analytics;
@@ -13,41 +10,15 @@ namespace Celvane.Game.Tests.Analytics;
 public sealed class AnalyticsLoopbackTests : IAsyncLifetime
 {
     private const string OperatorKey = "operator-key-for-tests";
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(20) };
-    private RunningCelvaneServer server = null!;
+    private LoopbackServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
-        {
-            Host = "127.0.0.1",
-            Port = 0,
-            OperatorKey = OperatorKey,
-            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
-        });
-    }
+    public async Task InitializeAsync() => server = await LoopbackServer.StartAsync("analytics", OperatorKey);
 
     public async Task DisposeAsync()
     {
         client.Dispose();
         await server.DisposeAsync();
-        Directory.Delete(dir, recursive: true);
-    }
-
-    /// <summary>Passes the headless host's requests on to the real server.</summary>
-    private HttpReply Forward(SentRequest r)
-    {
-        using var message = new HttpRequestMessage(new HttpMethod(r.Method), r.Url);
-        if (r.Method == "POST")
-        {
-            message.Content = new StringContent(r.Body, Encoding.UTF8);
-            message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        }
-
-        using var reply = client.Send(message);
-        return new HttpReply((int)reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
     }
 
     [Fact]
@@ -55,7 +26,7 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
     {
         using var flow = new FlowHost(build: new BuildSettings { ServerUrl = server.BaseUrl, AnalyticsTrackingId = "CV-TEST", AppUrl = FlowHost.AppUrl });
         var host = flow.Host;
-        host.Http.Responder = Forward;
+        host.Http.Responder = server.Forward;
         var library = (DesktopAnalyticsManager)host.Runtime.Items[typeof(DesktopAnalyticsManager)];
         var deviceId = Tarn.Android.UserData.DeviceId;
         Assert.NotEmpty(deviceId);
@@ -109,7 +80,7 @@ public sealed class AnalyticsLoopbackTests : IAsyncLifetime
     public void The_build_switch_turns_every_hit_off()
     {
         using var host = new HeadlessHost();
-        var build = BuildSettings.Load(["--Analytics=false", "--ServerUrl=" + server.BaseUrl], dir, new Dictionary<string, string?>());
+        var build = BuildSettings.Load(["--Analytics=false", "--ServerUrl=" + server.BaseUrl], server.Dir, new Dictionary<string, string?>());
         TestGame.Install(host, build);
         host.LoadScene(CelvaneScenes.Boot);
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title, 300));

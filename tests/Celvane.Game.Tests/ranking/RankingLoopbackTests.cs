@@ -14,22 +14,14 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
     private const int Players = 300;
     private const int OwnStars = 150; // Normal stage 30 cleared: 30 × 5
 
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-ranking-" + Guid.NewGuid().ToString("N"));
     private readonly List<(int Gain, int Total)> others = [];
-    private RunningCelvaneServer server = null!;
+    private LoopbackServer server = null!;
     private EngineRuntime runtime = null!;
     private HttpClient http = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(dir);
-        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
-        {
-            Host = "127.0.0.1",
-            Port = 0,
-            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
-            Limits = new LimitOptions { RankingCacheMs = 0 },
-        });
+        server = await LoopbackServer.StartAsync("ranking", limits: new LimitOptions { RankingCacheMs = 0 });
         http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
         var random = new Random(12);
         for (var i = 0; i < Players; i++)
@@ -44,7 +36,7 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
         }
 
         runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20) });
-        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl }, TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl }, TestGame.Platform(facts: TestGame.Facts(dataFolder: server.Dir)));
 
         // The player's row exists from an earlier visit with no stars, so today's gain is the whole star total.
         var own = await Register();
@@ -66,7 +58,6 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
         runtime.Dispose();
         http.Dispose();
         await server.DisposeAsync();
-        Directory.Delete(dir, recursive: true);
     }
 
     [Fact]
@@ -105,16 +96,7 @@ public sealed class RankingLoopbackTests : IAsyncLifetime
         }
     }
 
-    private void Until(Func<bool> done, string what)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < limit, "timed out waiting for " + what + ": " + string.Join(" / ", GameLog.Recent().TakeLast(6).Select(e => e.Message)));
-            runtime.Frame(new InputSnapshot(), TimeSpan.FromMilliseconds(16));
-            Thread.Sleep(2);
-        }
-    }
+    private void Until(Func<bool> done, string what) => LoopbackServer.Until(runtime, done, what, seconds: 30);
 
     private async Task<string> Register()
     {

@@ -1,44 +1,25 @@
 using System.Net.Http.Json;
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
-using Celvane.Server;
 
 /// <summary>What the operator sets on the real game server reaches the title: the update prompt and the notice.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class RetentionLoopbackTests : IAsyncLifetime
 {
     private const string Key = "loopback-operator";
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-retention-" + Guid.NewGuid().ToString("N"));
     private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
-    private RunningCelvaneServer server = null!;
+    private LoopbackServer server = null!;
     private FlowHost flow = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(dir);
-        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
-        {
-            Host = "127.0.0.1",
-            Port = 0,
-            OperatorKey = Key,
-            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
-        });
+        server = await LoopbackServer.StartAsync("retention", Key);
         flow = new FlowHost();
         flow.Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = server.BaseUrl };
         // Registration and login succeed against the real server; this run names no analytics collector.
         flow.Host.ExpectError("Could not resolve all Firebase dependencies");
         // The headless transport hands every request to the real server over loopback.
-        flow.Host.Http.Responder = request =>
-        {
-            using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Url);
-            if (request.Method == "POST")
-            {
-                message.Content = new FormUrlEncodedContent(request.Form);
-            }
-
-            using var reply = http.Send(message);
-            return new HttpReply((int)reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        };
+        flow.Host.Http.Responder = server.Forward;
     }
 
     public async Task DisposeAsync()
@@ -46,7 +27,6 @@ public sealed class RetentionLoopbackTests : IAsyncLifetime
         flow.Dispose();
         http.Dispose();
         await server.DisposeAsync();
-        Directory.Delete(dir, recursive: true);
     }
 
     private async Task Row(int row, object body)

@@ -8,22 +8,15 @@ using TW.Json;
 /// <summary>The client against the real game server on loopback: a SQLite file, real HTTP, the engine's own request service.</summary>
 public sealed class LoopbackFlowTests : IAsyncLifetime
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-web-" + Guid.NewGuid().ToString("N"));
-    private RunningCelvaneServer server = null!;
+    private LoopbackServer server = null!;
     private EngineRuntime runtime = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(dir);
-        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
-        {
-            Host = "127.0.0.1",
-            Port = 0,
-            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
-        });
+        server = await LoopbackServer.StartAsync("web");
         runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20) });
         TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
-            TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: server.Dir)));
         JsonManager.CreateOwner();
     }
 
@@ -32,19 +25,9 @@ public sealed class LoopbackFlowTests : IAsyncLifetime
         CelvaneGame.ResetRunState();
         runtime.Dispose();
         await server.DisposeAsync();
-        Directory.Delete(dir, recursive: true);
     }
 
-    private void Until(Func<bool> done, string what)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < limit, "timed out waiting for " + what + ": " + string.Join(" / ", GameLog.Recent().TakeLast(6).Select(e => e.Message)));
-            runtime.Frame(new InputSnapshot(), TimeSpan.FromMilliseconds(16));
-            Thread.Sleep(2);
-        }
-    }
+    private void Until(Func<bool> done, string what) => LoopbackServer.Until(runtime, done, what);
 
     private JsonOperation Ended(JsonOperation? op, string what)
     {

@@ -10,45 +10,25 @@ using Celvane.Server.Storage;
 [Collection(GameStateCollection.Name)]
 public sealed class LoopbackStartupTests : IAsyncLifetime
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "celvane-startup-" + Guid.NewGuid().ToString("N"));
     private readonly MemorySettingsStorage storage = new();
-    private RunningCelvaneServer server = null!;
+    private LoopbackServer server = null!;
 
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(dir);
-        server = await CelvaneServer.StartAsync(new CelvaneServerOptions
-        {
-            Host = "127.0.0.1",
-            Port = 0,
-            Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
-        });
-    }
+    public async Task InitializeAsync() => server = await LoopbackServer.StartAsync("startup");
 
     public async Task DisposeAsync()
     {
         CelvaneGame.ResetRunState();
         await server.DisposeAsync();
-        Directory.Delete(dir, recursive: true);
     }
 
-    private static void Until(EngineRuntime runtime, Func<bool> done, string what)
-    {
-        var limit = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < limit, "timed out waiting for " + what + ": " + string.Join(" / ", GameLog.Recent().TakeLast(6).Select(e => e.Message)));
-            runtime.Frame(new InputSnapshot(), TimeSpan.FromMilliseconds(16));
-            Thread.Sleep(2);
-        }
-    }
+    private static void Until(EngineRuntime runtime, Func<bool> done, string what) => LoopbackServer.Until(runtime, done, what);
 
     /// <summary>Boots the game on a new runtime over the shared saved settings and waits until the login's last request has ended.</summary>
     private EngineRuntime Launch()
     {
         var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage });
         TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
-            TestGame.Platform(facts: TestGame.Facts(dataFolder: dir)));
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: server.Dir)));
         GameLog.ClearRecent();
         runtime.Scenes.LoadScene(CelvaneScenes.Boot);
         Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
