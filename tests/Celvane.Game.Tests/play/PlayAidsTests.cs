@@ -316,14 +316,20 @@ public sealed class PlayAidsTests : IDisposable
         var start = play.Session.startPanel;
         Apply(gm, "d0", play.Empties(), play.Solution());
         var before = Fingerprint(gm);
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
-        Assert.True(Host.RunUntil(() => play.Shown == 2));
 
-        // The title, built where the harness keeps its stand-in: the Challenge button offers the kept one.
-        TitleManager.Build(SceneManager.GetActiveScene());
-        Host.RunFrames(2);
-        Host.Click("Canvas/FreeStart");
+        // Leaves the stage for the title, built where the harness keeps its stand-in, and presses the Challenge button.
+        void LeaveAndPressChallenge()
+        {
+            Host.PressKey(Key.Escape);
+            Host.PressKey(Key.Escape);
+            Assert.True(Host.RunUntil(() => play.Shown == 2));
+            TitleManager.Build(SceneManager.GetActiveScene());
+            Host.RunFrames(2);
+            Host.Click("Canvas/FreeStart");
+        }
+
+        // The Challenge button offers the kept one.
+        LeaveAndPressChallenge();
         Assert.True(play.Active("Canvas/ResumeDialog"));
         Host.Click("Canvas/ResumeDialog/Frame/Resume");
         gm = play.WaitForNewBoard(gm);
@@ -333,12 +339,7 @@ public sealed class PlayAidsTests : IDisposable
         Assert.Equal("Challenge", play.TextOf("stageText"));
 
         // Leaving again and choosing a restart drops it for a new puzzle.
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
-        Assert.True(Host.RunUntil(() => play.Shown == 2));
-        TitleManager.Build(SceneManager.GetActiveScene());
-        Host.RunFrames(2);
-        Host.Click("Canvas/FreeStart");
+        LeaveAndPressChallenge();
         Host.Click("Canvas/ResumeDialog/Frame/Restart");
         gm = play.WaitForNewBoard(gm);
         Assert.False(StageResume.Has(StageResume.ChallengeKey));
