@@ -74,6 +74,16 @@ internal static class CatalogueCommands
         return true;
     }
 
+    /// <summary>The cells of board strings already checked by <see cref="TryReadHardSet"/>.</summary>
+    internal static List<byte[]> Cells(IEnumerable<string> boards) =>
+        [.. boards.Select(b => BoardText.TryParse(b, out byte[] cells) ? cells : throw new ArgumentException($"not a board string: {b}", nameof(boards)))];
+
+    private static Option<string> HardOption(string description) => new("--hard")
+    {
+        Description = description + " One per line, 81 characters, '.' or '0' empty, '#' comments.",
+        DefaultValueFactory = _ => DefaultHardSetPath(),
+    };
+
     private static Option<string> FileOption(string description) => new("--file", "-f")
     {
         Description = description,
@@ -314,10 +324,16 @@ internal static class CatalogueCommands
         var file = FileOption("The catalogue to describe.");
         var chart = new Option<string?>("--chart") { Description = "Where to write the PNG chart of the rating distribution." };
         var threads = ThreadsOption();
-        var command = new Command("report", "Print counts, givens and hardest techniques per difficulty; draw the rating chart.") { file, chart, threads };
+        var hard = HardOption("Published hard puzzles to measure every puzzle against.");
+        var command = new Command("report", "Print counts, givens and hardest techniques per difficulty, and how alike the puzzles are; draw the rating chart.") { file, chart, threads, hard };
         command.SetAction(parse =>
         {
             var path = parse.GetValue(file)!;
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var published))
+            {
+                return 1;
+            }
+
             var errors = new List<CatalogueError>();
             var text = "";
             if (!TryFile(() => text = File.ReadAllText(path), path, "read"))
@@ -332,7 +348,7 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            var report = CatalogueReport.Create(lists, parse.GetValue(threads));
+            var report = CatalogueReport.Create(lists, parse.GetValue(threads), Cells(published));
             Console.Write(report.ToText());
             var chartPath = parse.GetValue(chart);
             if (!string.IsNullOrEmpty(chartPath))
