@@ -143,7 +143,7 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            var errors = CatalogueLinter.Lint(path, n);
+            var errors = CatalogueLinter.Lint(path, n, published: seeds);
             foreach (var e in errors)
             {
                 Console.Error.WriteLine(e);
@@ -445,12 +445,18 @@ internal static class CatalogueCommands
     {
         var file = FileOption("The catalogue to check.");
         var threads = ThreadsOption();
-        var command = new Command("lint", "Check the catalogue: list shapes, board strings, one solution each, no repeats, daily dates, ratings.") { file, threads };
+        var hard = HardOption("Published hard puzzles no puzzle may keep more than half its givens from.");
+        var command = new Command("lint", "Check the catalogue: list shapes, board strings, one solution each, no repeats, daily dates, ratings, puzzles unlike each other and the published ones.") { file, threads, hard };
         command.SetAction(parse =>
         {
             var path = parse.GetValue(file)!;
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var published))
+            {
+                return 1;
+            }
+
             var watch = Stopwatch.StartNew();
-            var errors = CatalogueLinter.Lint(path, parse.GetValue(threads));
+            var errors = CatalogueLinter.Lint(path, parse.GetValue(threads), published: published);
             foreach (var e in errors)
             {
                 Console.Error.WriteLine(e);
