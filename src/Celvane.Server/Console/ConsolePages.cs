@@ -10,11 +10,9 @@ using Microsoft.AspNetCore.Components.Web;
 namespace Celvane.Server.OperatorConsole;
 
 /// <summary>The console's pages and the changes they post: each change is checked, stored, then written to the audit list.</summary>
-internal sealed class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer)
+internal sealed partial class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer, OperatorDoor door)
 {
     private const string Root = ConsoleEndpoints.Root;
-
-    private static readonly JsonSerializerOptions AuditJson = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private IGameStore Game => server.Store;
 
@@ -33,7 +31,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         await Results.Text("<!DOCTYPE html>\n" + html, "text/html; charset=utf-8", System.Text.Encoding.UTF8, status).ExecuteAsync(http);
     }
 
-    private Task Page<TPage>(ConsoleCall call, string active, string titleKey, string? error, Dictionary<string, object?> parameters)
+    private Task Page<TPage>(ConsoleCall call, string active, string titleKey, string? error, Dictionary<string, object?> parameters, int? status = null)
         where TPage : IComponent
     {
         var ok = call.Http.Request.Query["ok"].ToString();
@@ -43,6 +41,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             Title = call.T[titleKey],
             Active = active,
             Operator = call.Session.Operator,
+            Role = call.Role,
+            ByKey = call.Session.Stamp.StartsWith("key:", StringComparison.Ordinal),
             Csrf = call.Session.Csrf,
             Ok = error is null && ConsoleEndpoints.IsOk(ok) ? call.T[ok] : null,
             Error = error,
@@ -50,8 +50,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             PostedTo = error is null || call.Form is null ? null : call.Http.Request.Path.Value,
         };
         // A refused post keeps the status its handler set (400 or 403).
-        var status = error is null ? StatusCodes.Status200OK : call.Http.Response.StatusCode is >= 400 and var s ? s : StatusCodes.Status400BadRequest;
-        return Render<TPage>(call.Http, status, parameters);
+        var code = status ?? (error is null ? StatusCodes.Status200OK : call.Http.Response.StatusCode is >= 400 and var s ? s : StatusCodes.Status400BadRequest);
+        return Render<TPage>(call.Http, code, parameters);
     }
 
     public Task Closed(HttpContext http, ConsoleTexts t) =>
@@ -61,11 +61,12 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["Token"] = null,
         });
 
-    public Task SignIn(HttpContext http, ConsoleTexts t, string token, string? error, int status) =>
-        Render<SignInPage>(http, status, new()
+    public async Task SignIn(HttpContext http, ConsoleTexts t, string token, string? error, int status) =>
+        await Render<SignInPage>(http, status, new()
         {
             ["Frame"] = new PageFrame { T = t, Title = t["signin"], Error = error },
             ["Token"] = token,
+            ["Accounts"] = await door.AccountsExistAsync(),
         });
 
     public async Task Home(ConsoleCall call, string? error) =>
@@ -496,7 +497,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         await Page<AuditPage>(call, "audit", "audit", error, new()
         {
             ["List"] = await store.GetAuditAsync((page - 1) * ConsoleEndpoints.PageSize, ConsoleEndpoints.PageSize),
-            ["Total"] = await store.CountAuditAsync(),
+            ["Total"] = await store.CountAuditAsync(AuditFilter.All),
             ["PageNo"] = page,
             ["Clock"] = server.Clock,
         });
@@ -550,5 +551,5 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         return new DateTimeOffset(local, server.Clock.Zone.GetUtcOffset(local));
     }
 
-    private static string ToJson<T>(T value) => JsonSerializer.Serialize(value, AuditJson);
+    private static string ToJson<T>(T value) => AuditRecords.ToJson(value);
 }
