@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
 using Celvane.Server.OperatorConsole;
+using Celvane.Server.Security;
 
 namespace Celvane.Server.Tests;
 
@@ -55,6 +56,14 @@ public sealed partial class ConsoleClient : IDisposable
     {
         var (_, page) = await Get("/console/signin");
         var (status, _) = await Post("/console/signin", "csrf", Token(page), "operator", name, "key", key);
+        return status;
+    }
+
+    /// <summary>Signs in with a named account's password, as the form asks once accounts exist.</summary>
+    public async Task<HttpStatusCode> SignInAccount(string name, string password)
+    {
+        var (_, page) = await Get("/console/signin");
+        var (status, _) = await Post("/console/signin", "csrf", Token(page), "operator", name, "password", password);
         return status;
     }
 
@@ -142,20 +151,27 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task A_wrong_key_or_a_missing_name_opens_nothing_and_repeated_wrong_keys_lock_the_address_out()
+    public async Task A_wrong_key_or_a_missing_name_opens_nothing_and_repeated_wrong_keys_make_the_key_wait()
     {
         Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", Key + "x"));
         Assert.Contains("The operator key is wrong.", await C.LastResponse!.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.BadRequest, await C.SignIn(" ", Key));
+        Assert.Equal(HttpStatusCode.BadRequest, await C.SignIn("Ai\u202Eko", Key));
         Assert.Equal(HttpStatusCode.Redirect, (await C.Get("/console")).Status);
 
-        for (var i = 1; i < ConsoleSessions.FailuresAllowed; i++)
+        // The right key starts the count afresh; a few wrong ones then make it wait.
+        for (var i = 0; i < OperatorGuard.AccountFree; i++)
         {
             Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", "guess" + i));
         }
-        // Locked out even with the right key until the window passes.
+        // The key waits, the right one too, and the wait grows with each failure after it.
         Assert.Equal(HttpStatusCode.TooManyRequests, await C.SignIn("Aiko", Key));
-        S.Time.Advance(ConsoleSessions.FailureWindow);
+        Assert.Equal("2", C.LastResponse!.Headers.RetryAfter!.ToString());
+        S.Time.Advance(OperatorGuard.FirstDelay);
+        Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", "guess again"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await C.SignIn("Aiko", Key));
+        Assert.Equal("4", C.LastResponse!.Headers.RetryAfter!.ToString());
+        S.Time.Advance(OperatorGuard.FirstDelay * 2);
         Assert.Equal(HttpStatusCode.Redirect, await C.SignIn("Aiko", Key));
     }
 

@@ -289,9 +289,13 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
 
     protected (string, string) OperatorKey => ("X-Operator-Key", key);
 
+    /// <summary>The store the server runs on, for a second program (a command, another server) to open.</summary>
+    protected DatabaseOptions Database { get; private set; } = null!;
+
     public async Task InitializeAsync()
     {
-        var options = TestServer.DefaultOptions(await kind.CreateAsync());
+        Database = await kind.CreateAsync();
+        var options = TestServer.DefaultOptions(Database);
         options.OperatorKey = key;
         server = await TestServer.StartAsync(options);
     }
