@@ -247,29 +247,40 @@ internal static class ConsoleEndpoints
         Get("/ads", call => pages.Ads(call, null));
         Post("/ads/new", call => pages.SaveAdRow(call, null), pages.Ads);
         Post("/ads/{id:int}", call => pages.SaveAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Get("/ads/{id:int}/delete", call => pages.ConfirmDeleteAdRow(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/ads/{id:int}/delete", call => pages.DeleteAdRow(call, RouteInt(call, "id")), pages.Ads);
         Post("/creatives/new", call => pages.SaveCreative(call, null), pages.Ads);
         Post("/creatives/{id:int}", call => pages.SaveCreative(call, RouteInt(call, "id")), pages.Ads);
+        Get("/creatives/{id:int}/delete", call => pages.ConfirmDeleteCreative(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/creatives/{id:int}/delete", call => pages.DeleteCreative(call, RouteInt(call, "id")), pages.Ads);
         Get("/dialogs", call => pages.Dialogs(call, null));
         Post("/dialogs/new", call => pages.SaveDialog(call, null), pages.Dialogs);
         Post("/dialogs/{id:int}", call => pages.SaveDialog(call, RouteInt(call, "id")), pages.Dialogs);
+        Get("/dialogs/{id:int}/delete", call => pages.ConfirmDeleteDialog(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/dialogs/{id:int}/delete", call => pages.DeleteDialog(call, RouteInt(call, "id")), pages.Dialogs);
         Get("/stages", call => pages.Stages(call, null));
         Post("/stages/import", pages.ImportStages, pages.Stages);
+        Get("/stages/{id:int}/delete", call => pages.ConfirmDeleteStage(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
         Get("/players", call => pages.Players(call, null));
         Get("/players/{publicId}", call => pages.Player(call, null));
+        Get("/players/{publicId}/blank-name", pages.ConfirmBlankName, OperatorRole.Editor);
         Post("/players/{publicId}/blank-name", pages.BlankName, pages.Player);
         Get("/reviews", call => pages.Reviews(call, null));
+        Post("/reviews/{id:long}/hide", call => pages.HideReview(call, RouteLong(call, "id"), hide: true), pages.Reviews);
+        Post("/reviews/{id:long}/show", call => pages.HideReview(call, RouteLong(call, "id"), hide: false), pages.Reviews);
         Get("/analytics", call => pages.Analytics(call, null));
         Get("/audit", call => pages.Audit(call, null), OperatorRole.Editor);
+        Post("/audit/{id:long}/restore", call => pages.Restore(call, RouteLong(call, "id")), pages.Audit);
         Get("/operators", call => pages.Operators(call, null), OperatorRole.Admin);
         Post("/sessions/end", pages.EndSession, pages.Operators, OperatorRole.Admin);
     }
 
     /// <summary>The client's address as the server sees it: behind a known proxy, the address it forwarded.</summary>
     public static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    public static long RouteLong(ConsoleCall call, string name) =>
+        long.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);
 
     public static int RouteInt(ConsoleCall call, string name) =>
         int.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);

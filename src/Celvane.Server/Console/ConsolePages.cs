@@ -69,21 +69,6 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
             ["Accounts"] = await door.AccountsExistAsync(),
         });
 
-    public async Task Home(ConsoleCall call, string? error) =>
-        await Page<HomePage>(call, "home", "home", error, new()
-        {
-            ["Figures"] = new List<(string, string)>
-            {
-                ("players", (await Game.CountAsync(StoreTable.Users)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("ranking-rows", (await Game.CountAsync(StoreTable.Ranking)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("plays", (await Game.CountAsync(StoreTable.Plays)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("stages", (await store.CountStagesAsync()).ToString("N0", CultureInfo.InvariantCulture)),
-                ("reviews", (await Game.CountAsync(StoreTable.Reviews)).ToString("N0", CultureInfo.InvariantCulture)),
-            },
-            ["Recent"] = await store.GetAuditAsync(0, 5),
-            ["Clock"] = server.Clock,
-        });
-
     // ---- settings rows and the notice
 
     private async Task<List<SettingsRowRecord>> Rows()
@@ -383,18 +368,11 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
         {
             throw new ConsoleError(call.T["no-row"]);
         }
-        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "deleted stage", "stage " + id, before.Stage, ""));
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "deleted stage", "stage " + id, ToJson(before), ""));
         return Root + "/stages?ok=deleted&from=" + id.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- players
-
-    public async Task Players(ConsoleCall call, string? error)
-    {
-        var q = call.Http.Request.Query["q"].ToString().Trim();
-        IReadOnlyList<PlayerEntry>? found = q.Length is > 0 and <= 64 ? await store.FindPlayersAsync(q, 50) : null;
-        await Page<PlayersPage>(call, "players", "players", error, new() { ["Query"] = q, ["Found"] = found, ["Clock"] = server.Clock });
-    }
 
     public async Task Player(ConsoleCall call, string? error)
     {
@@ -403,7 +381,7 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
         if (player is null)
         {
             call.Http.Response.StatusCode = StatusCodes.Status404NotFound;
-            await Page<PlayersPage>(call, "players", "players", call.T["no-players"], new() { ["Query"] = publicId, ["Found"] = null, ["Clock"] = server.Clock });
+            await PlayerList(call, call.T["no-players"], new PlayerQuery(), 1);
             return;
         }
         await Page<PlayerPage>(call, "players", "players", error, new()
@@ -423,7 +401,7 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
         {
             throw new ConsoleError(call.T["no-players"]);
         }
-        var blanked = await Game.BlankRankingNameAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
+        var blanked = await store.BlankNameForConsoleAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
         // The lists of the day and week are shared for a moment; none may show the name after this.
         server.RankingCache.Clear();
         await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "blanked ranking name", "player " + publicId, blanked, ""));
@@ -478,30 +456,6 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
         [.. slots.GroupBy(name).Select(g => (g.Key, g.Sum(s => s.N))).OrderByDescending(x => x.Item2).ThenBy(x => x.Key, StringComparer.Ordinal).Take(20)];
 
     // ---- reviews and the audit list
-
-    public async Task Reviews(ConsoleCall call, string? error)
-    {
-        var page = Math.Max(1, QueryInt(call, "page", 1));
-        await Page<ReviewsPage>(call, "reviews", "reviews", error, new()
-        {
-            ["Summary"] = await Game.GetReviewSummaryAsync(),
-            ["List"] = await Game.GetReviewsAsync((page - 1) * ConsoleEndpoints.PageSize, ConsoleEndpoints.PageSize),
-            ["PageNo"] = page,
-            ["Clock"] = server.Clock,
-        });
-    }
-
-    public async Task Audit(ConsoleCall call, string? error)
-    {
-        var page = Math.Max(1, QueryInt(call, "page", 1));
-        await Page<AuditPage>(call, "audit", "audit", error, new()
-        {
-            ["List"] = await store.GetAuditAsync((page - 1) * ConsoleEndpoints.PageSize, ConsoleEndpoints.PageSize),
-            ["Total"] = await store.CountAuditAsync(AuditFilter.All),
-            ["PageNo"] = page,
-            ["Clock"] = server.Clock,
-        });
-    }
 
     // ---- checks
 

@@ -112,10 +112,30 @@ namespace Celvane.Server.OperatorConsole
         /// <summary>Ends every session of the operator named <paramref name="operatorName"/>; how many ended.</summary>
         Task<int> DeleteSessionsOfAsync(string operatorName);
 
-        /// <summary>Players whose public id is <paramref name="query"/> or whose ranking name is it (case ignored), at most <paramref name="limit"/>.</summary>
-        Task<IReadOnlyList<PlayerEntry>> FindPlayersAsync(string query, int limit);
-
         Task<PlayerEntry?> GetPlayerAsync(string publicId);
+
+        /// <summary>A page of the players <paramref name="query"/> lets through, in its order.</summary>
+        Task<IReadOnlyList<PlayerEntry>> ListPlayersAsync(PlayerQuery query, int offset, int limit);
+
+        Task<long> CountPlayersAsync(PlayerQuery query);
+
+        /// <summary>Blanks a ranking name as the game's own blanking does and keeps its search key current; the name it had.</summary>
+        Task<string?> BlankNameForConsoleAsync(string publicId);
+
+        /// <summary>Gives a player's ranking name back; the name shown before, or none when there is no ranking row.</summary>
+        Task<string?> RestoreRankingNameAsync(string publicId, string name);
+
+        Task<IReadOnlyList<ReviewEntry>> ListReviewsAsync(int offset, int limit);
+
+        /// <summary>The newest reviews that are not hidden, for the public page.</summary>
+        Task<IReadOnlyList<Storage.ReviewRecord>> GetShownReviewsAsync(int limit);
+
+        Task<bool> SetReviewHiddenAsync(long id, bool hidden);
+
+        Task<ReviewEntry?> GetReviewAsync(long id);
+
+        /// <summary>Counts per day from <paramref name="firstDay"/> to <paramref name="lastDay"/>, the zone <paramref name="offsetMs"/> from UTC.</summary>
+        Task<IReadOnlyList<DayCounts>> GetDayCountsAsync(int firstDay, int lastDay, long firstDayStartMs, long offsetMs);
 
         Task<IReadOnlyList<PlayEntry>> GetPlaysAsync(long userId, int limit);
 
@@ -196,14 +216,6 @@ namespace Celvane.Server.Storage
             u.user_id, u.public_id, u.country_code, u.user_name, u.app_ver, u.model, u.created_ms, u.last_login_ms,
             r.user_name AS ranking_name, r.total
             """;
-
-        public Task<IReadOnlyList<PlayerEntry>> FindPlayersAsync(string query, int limit) =>
-            ReadAsync<IReadOnlyList<PlayerEntry>>(async c => [.. await c.QueryAsync<PlayerEntry>(
-                $"""
-                SELECT {PlayerColumns} FROM users u LEFT JOIN ranking r ON r.user_id = u.user_id
-                WHERE u.public_id = @lower OR LOWER(r.user_name) = @lower OR LOWER(u.user_name) = @lower
-                ORDER BY u.user_id LIMIT @limit
-                """, new { lower = query.ToLowerInvariant(), limit })]);
 
         public Task<PlayerEntry?> GetPlayerAsync(string publicId) =>
             ReadAsync(c => c.QuerySingleOrDefaultAsync<PlayerEntry>(

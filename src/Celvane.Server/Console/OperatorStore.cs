@@ -44,6 +44,7 @@ namespace Celvane.Server.Storage
                 await connection.ExecuteAsync("UPDATE console_audit SET unverified = 1 WHERE action = 'sign-in refused'", transaction: tx);
             }
             await connection.ExecuteAsync("CREATE INDEX IF NOT EXISTS console_audit_at ON console_audit (at_ms)", transaction: tx);
+            await UpgradePlayerSearchAsync(new DbConnectionAndTx(connection, tx));
         }
 
         private const string AuditColumns = "id, at_ms, operator, address, action, target, before_text, after_text, unverified";
