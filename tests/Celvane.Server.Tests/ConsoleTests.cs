@@ -43,6 +43,12 @@ public sealed partial class ConsoleClient : IDisposable
         return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
     }
 
+    public async Task<(HttpStatusCode Status, string Body)> PostContent(string path, HttpContent content)
+    {
+        LastResponse = await http.PostAsync(path, content);
+        return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
+    }
+
     /// <summary>Posts a form of the page at <paramref name="page"/> with the anti-forgery token that page carries.</summary>
     public async Task<(HttpStatusCode Status, string Body)> Submit(string page, string action, params string[] pairs)
     {

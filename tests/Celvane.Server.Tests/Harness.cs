@@ -289,6 +289,14 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
 
     protected (string, string) OperatorKey => ("X-Operator-Key", key);
 
+    /// <summary>A console client signed in with the operator key under <paramref name="name"/>.</summary>
+    protected async Task<ConsoleClient> SignedIn(string name = "Aiko")
+    {
+        var c = new ConsoleClient(S.Running.BaseAddress);
+        Assert.Equal(System.Net.HttpStatusCode.Redirect, await c.SignIn(name, key));
+        return c;
+    }
+
     /// <summary>The store the server runs on, for a second program (a command, another server) to open.</summary>
     protected DatabaseOptions Database { get; private set; } = null!;
 

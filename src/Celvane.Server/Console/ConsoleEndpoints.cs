@@ -176,15 +176,16 @@ internal static class ConsoleEndpoints
                 }
             });
 
-        void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page, OperatorRole need = OperatorRole.Editor) =>
+        // An upload reads its own body (readForm false): it checks the token itself, before the file it streams.
+        void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page, OperatorRole need = OperatorRole.Editor, bool readForm = true) =>
             app.MapPost(Root + pattern, async http =>
             {
                 if (await Signed(http, need) is not { } call)
                 {
                     return;
                 }
-                var form = await ReadForm(http);
-                if (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField]))
+                var form = readForm ? await ReadForm(http) : null;
+                if (readForm && (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField])))
                 {
                     var why = Refusal(http, call.T);
                     if (http.Response.StatusCode != StatusCodes.Status413PayloadTooLarge)
@@ -203,8 +204,21 @@ internal static class ConsoleEndpoints
                 }
                 catch (ConsoleError e)
                 {
-                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    if (http.Response.StatusCode < 400)
+                    {
+                        http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    }
                     await page(call, e.Message);
+                }
+                catch (BadHttpRequestException e) when (!readForm && e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+                {
+                    http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                    await page(call, string.Format(CultureInfo.InvariantCulture, call.T["upload-too-large"], StageImport.UploadMaxBytes / (1024 * 1024)));
+                }
+                catch (Exception e) when (!readForm && e is IOException or InvalidDataException or BadHttpRequestException)
+                {
+                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    await page(call, call.T["upload-bad"]);
                 }
             });
 
@@ -260,6 +274,9 @@ internal static class ConsoleEndpoints
         Post("/dialogs/{id:int}/delete", call => pages.DeleteDialog(call, RouteInt(call, "id")), pages.Dialogs);
         Get("/stages", call => pages.Stages(call, null));
         Post("/stages/import", pages.ImportStages, pages.Stages);
+        Post("/stages/upload", pages.Upload, pages.Stages, readForm: false);
+        Get("/stages/import/{id}", call => pages.Preview(call, null), OperatorRole.Editor);
+        Post("/stages/import/{id}", pages.CommitUpload, pages.Preview);
         Get("/stages/{id:int}/delete", call => pages.ConfirmDeleteStage(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
         Get("/players", call => pages.Players(call, null));

@@ -163,7 +163,7 @@ internal sealed partial class ConsolePages
                 {
                     var stageId = TargetInt(entry.Target, "stage ") ?? throw new ConsoleError(t["no-restore"]);
                     var stage = before.StartsWith('{') ? AuditRecords.FromJson<StageRecord>(before) : new StageRecord { Id = stageId, Stage = before };
-                    if (stage is null || StageValues(stage.Stage) is null)
+                    if (stage is null || Celvane.Sudoku.Board.Parse(stage.Stage) is null)
                     {
                         throw new ConsoleError(t["no-restore"]);
                     }

@@ -301,65 +301,12 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
             ["More"] = list.Count > ConsoleEndpoints.PageSize,
             ["From"] = from,
             ["Count"] = await store.CountStagesAsync(),
+            ["NextId"] = (await store.MaxStageIdAsync() ?? 0) + 1,
             ["Clock"] = server.Clock,
         });
     }
 
     private static int PageSizeOf(int size) => size + 1;
-
-    public async Task<string> ImportStages(ConsoleCall call)
-    {
-        var t = call.T;
-        var first = CheckInt(t, t["first-id"], call.Field("first"), 0, int.MaxValue - 100_000);
-        var lines = call.Field("boards").Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        var stages = new List<string>();
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-            stages.Add(StageValues(line) ?? throw new ConsoleError(string.Format(CultureInfo.InvariantCulture, t["bad-board"], i + 1)));
-        }
-        if (stages.Count == 0)
-        {
-            throw new ConsoleError(t["no-boards"]);
-        }
-        var now = server.Clock.NowMs;
-        var changes = new List<string>();
-        for (var i = 0; i < stages.Count; i++)
-        {
-            var id = first + i;
-            var before = await Game.GetStageAsync(id);
-            await Game.UpsertStageAsync(new StageRecord { Id = id, Stage = stages[i], InsertMs = now });
-            changes.Add(before is null ? $"{id}: new" : $"{id}: replaced {before.Stage}");
-        }
-        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "imported stages", $"stages {first}-{first + stages.Count - 1}",
-            string.Join("\n", changes.Where(c => c.Contains("replaced", StringComparison.Ordinal))), string.Join("\n", stages.Select((s, i) => $"{first + i}: {s}"))));
-        return Root + "/stages?ok=imported&from=" + first.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A board string (nine groups of nine digits) or 81 comma-separated values as the stage table's 81 values; none otherwise.</summary>
-    public static string? StageValues(string line)
-    {
-        var parts = line.Split(',');
-        IEnumerable<char> digits;
-        if (parts.Length == 9 && parts.All(p => p.Length == 9))
-        {
-            digits = string.Concat(parts);
-        }
-        else if (parts.Length == 81 && parts.All(p => p.Length == 1))
-        {
-            digits = parts.Select(p => p[0]);
-        }
-        else
-        {
-            return null;
-        }
-        var cells = digits.ToArray();
-        return cells.All(c => c is >= '0' and <= '9') ? string.Join(",", cells) : null;
-    }
 
     public async Task<string> DeleteStage(ConsoleCall call, int id)
     {

@@ -145,6 +145,21 @@ namespace Celvane.Server.OperatorConsole
         Task<long> CountStagesAsync();
 
         Task<bool> DeleteStageAsync(int id);
+
+        /// <summary>The highest stage id, or none in an empty table.</summary>
+        Task<int?> MaxStageIdAsync();
+
+        Task<IReadOnlyList<int>> ExistingStageIdsAsync(int fromId, int toId);
+
+        /// <summary>Writes every stage in one commit; the stages of that id range as they were before.</summary>
+        Task<IReadOnlyList<Storage.StageRecord>> UpsertStagesAsync(IReadOnlyList<Storage.StageRecord> stages);
+
+        Task AddPendingImportAsync(PendingImport import);
+
+        /// <summary>The pending import, when it exists and belongs to the session.</summary>
+        Task<PendingImport?> GetPendingImportAsync(string id, string sessionHash);
+
+        Task<bool> DeletePendingImportAsync(string id);
     }
 }
 

@@ -56,6 +56,12 @@ internal static class ConsoleStyle
         .filters{display:grid;grid-template-columns:repeat(auto-fill,minmax(11rem,1fr));gap:.4rem .8rem;align-items:end}
         .confirm{max-width:40rem}
         .hiddenrow{opacity:.6}
+        .grids{display:flex;flex-wrap:wrap;gap:.8rem}
+        table.grid{width:auto;border:2px solid #2e3440}
+        table.grid td{width:1.5rem;height:1.5rem;padding:0;text-align:center;font-variant-numeric:tabular-nums}
+        table.grid td.stack{border-right:2px solid #2e3440}
+        table.grid tr.band td{border-bottom:2px solid #2e3440}
+        table.grid caption{font-size:.85rem;color:#4c566a}
         @media (max-width:40rem){.pair{grid-template-columns:1fr}main{padding:.6rem}header h1{font-size:1rem}}
         """;
 }

@@ -45,6 +45,7 @@ namespace Celvane.Server.Storage
             }
             await connection.ExecuteAsync("CREATE INDEX IF NOT EXISTS console_audit_at ON console_audit (at_ms)", transaction: tx);
             await UpgradePlayerSearchAsync(new DbConnectionAndTx(connection, tx));
+            await UpgradeStageImportAsync(new DbConnectionAndTx(connection, tx));
         }
 
         private const string AuditColumns = "id, at_ms, operator, address, action, target, before_text, after_text, unverified";
