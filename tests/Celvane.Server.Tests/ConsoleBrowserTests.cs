@@ -16,7 +16,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
     private const string Driver = "/usr/bin/chromedriver";
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
-    private static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
+    internal static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
     {
         if (!File.Exists(Chromium) || !File.Exists(Driver))
         {
@@ -35,7 +35,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
-    private static void Shot(ChromeDriver browser, string name, int maxHeight = 8000)
+    internal static void Shot(ChromeDriver browser, string name, int maxHeight = 8000)
     {
         if (Environment.GetEnvironmentVariable("CELVANE_CONSOLE_SHOTS") is { Length: > 0 } folder)
         {
