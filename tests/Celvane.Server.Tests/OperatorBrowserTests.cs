@@ -1,7 +1,7 @@
+using Celvane.Server.OperatorConsole;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
-using Celvane.Server.OperatorConsole;
 
 namespace Celvane.Server.Tests;
 
