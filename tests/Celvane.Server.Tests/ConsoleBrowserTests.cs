@@ -74,8 +74,9 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         Assert.Equal(0, before.GetProperty("int01").GetInt32());
 
         var on = browser.FindElement(By.Id("r10_int01"));
-        on.Clear();
-        on.SendKeys("1");
+        Assert.Equal("checkbox", on.GetAttribute("type"));
+        Assert.False(on.Selected);
+        on.Click();
         var newest = browser.FindElement(By.Id("r10_int02"));
         newest.Clear();
         newest.SendKeys("12");
@@ -85,7 +86,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
 
         var after = await LoadMainRow10(s);
         Assert.Equal((1, 12), (after.GetProperty("int01").GetInt32(), after.GetProperty("int02").GetInt32()));
-        Assert.Equal("1", browser.FindElement(By.Id("r10_int01")).GetAttribute("value"));
+        Assert.True(browser.FindElement(By.Id("r10_int01")).Selected);
         Shot(browser, "console-settings.png");
 
         await s.SendJson(HttpMethod.Put, "/admin/ads/3", "{\"active\":1,\"state01\":30,\"state02\":70}", ("X-Operator-Key", Key));

@@ -228,10 +228,15 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         var (bad, body) = await C.Submit("/console/settings", "/console/settings/10", "r10_int01", "2", "r10_int02", "12", "r10_int03", "5", "r10_int04", "1");
         Assert.Equal(HttpStatusCode.BadRequest, bad);
         Assert.Contains("row 10 int01: update prompt on: give a whole number from 0 to 1.", body, StringComparison.Ordinal);
-        // The refused form shows what was typed, the others what is stored.
-        Assert.Matches("id=\"r10_int01\"[^>]*value=\"2\"", body);
-        Assert.Matches("id=\"r2_int01\"[^>]*value=\"900\"", body);
         Assert.Equal(1, (await MainRow(10)).Int("int01"));
+
+        // The refused form shows what was typed (an unticked switch too), the others what is stored.
+        (bad, body) = await C.Submit("/console/settings", "/console/settings/10", "r10_int02", "-3", "r10_int03", "5");
+        Assert.Equal(HttpStatusCode.BadRequest, bad);
+        Assert.Matches("id=\"r10_int02\"[^>]*value=\"-3\"", body);
+        Assert.DoesNotMatch("id=\"r10_int01\"[^>]*checked", body);
+        Assert.Matches("id=\"r2_int01\"[^>]*value=\"900\"", body);
+        Assert.Equal((1, 12), ((await MainRow(10)).Int("int01"), (await MainRow(10)).Int("int02")));
 
         var (texts, _) = await C.Submit("/console/settings", "/console/settings/11",
             "r11_string02", "お願い", "r11_string03", "Please", "r11_string04", "一行目\r\n二行目", "r11_string05", "", "r11_string06", "評価する", "r11_string07", "Rate");

@@ -84,11 +84,15 @@ internal static class AdminEndpoints
             {
                 throw RefusalException.Bad("ad texts may not contain a comma");
             }
+            if (!IsAdvertLink(row.String01?.Trim() ?? ""))
+            {
+                throw RefusalException.Bad("string01 is the advert's link: empty, a path of this server starting with / or an absolute http or https address");
+            }
             if (new[] { row.State01, row.State02, row.State03, row.State04, row.State05, row.State06, row.State07, row.State08, row.State09, row.State10 }.Any(s => s < 0))
             {
                 throw RefusalException.Bad("ad shares may not be negative");
             }
-            row.String01 ??= "";
+            row.String01 = row.String01?.Trim() ?? "";
             row.String02 ??= "";
             row.String03 ??= "";
             row.String04 ??= "";
@@ -168,6 +172,19 @@ internal static class AdminEndpoints
         {
             var dialog = await ReadBody(http, WireJson.Default.DialogDto);
             dialog.Id = route("id");
+            // A dialog sent without dates starts now and runs a week, rather than ending the moment it is made.
+            if (dialog.StartDatetime == default)
+            {
+                dialog.StartDatetime = server.Clock.Now;
+            }
+            if (dialog.EndDatetime == default)
+            {
+                dialog.EndDatetime = dialog.StartDatetime + OperatorConsole.DialogFields.DefaultLength;
+            }
+            if (dialog.EndDatetime <= dialog.StartDatetime)
+            {
+                throw RefusalException.Bad("endDatetime must come after startDatetime");
+            }
             CheckTexts(dialog.Title, dialog.TitleEn, dialog.Message, dialog.MessageEn, dialog.LeftText, dialog.LeftTextEn, dialog.LeftString,
                 dialog.CenterText, dialog.CenterTextEn, dialog.CenterString, dialog.RightText, dialog.RightTextEn, dialog.RightString);
             var before = await DialogJson(server, dialog.Id.Value);

@@ -101,7 +101,8 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
             }
             else
             {
-                SettingsCells.SetInt(after, cell.Column, CheckInt(call.T, label, raw, cell.Range.Min, cell.Range.Max));
+                // A switch is a checkbox: ticked sends 1, unticked sends nothing.
+                SettingsCells.SetInt(after, cell.Column, CheckInt(call.T, label, raw, cell.Range.Min, cell.Range.Max, emptyIs: cell.Kind == CellKind.Switch ? 0 : null));
             }
         }
         if (after.Datetime01Ms == 0)
@@ -203,7 +204,11 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
         }
         (row.State01, row.State02, row.State03, row.State04, row.State05) = (shares[0], shares[1], shares[2], shares[3], shares[4]);
         (row.State06, row.State07, row.State08, row.State09, row.State10) = (shares[5], shares[6], shares[7], shares[8], shares[9]);
-        row.String01 = CheckText(t, t["link"], call.Field("string01"), allowComma: false);
+        row.String01 = CheckText(t, t["link"], call.Field("string01").Trim(), allowComma: false);
+        if (!AdminEndpoints.IsAdvertLink(row.String01))
+        {
+            throw new ConsoleError(t["c-bad-link"]);
+        }
         row.String02 = CheckText(t, t["neutral"], call.Field("string02"), allowComma: false);
         row.String03 = CheckText(t, t["positive"], call.Field("string03"), allowComma: false);
         row.String04 = CheckText(t, t["negative"], call.Field("string04"), allowComma: false);
@@ -236,6 +241,7 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
             ["Dialogs"] = await DialogList(),
             ["Zone"] = server.Clock.Zone,
             ["Now"] = server.Clock.Now.ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture),
+            ["End"] = (server.Clock.Now + DialogFields.DefaultLength).ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture),
         });
 
     public async Task<string> SaveDialog(ConsoleCall call, int? id)
@@ -258,18 +264,22 @@ internal sealed partial class ConsolePages(ServerContext server, IConsoleStore s
             switch (field.Kind)
             {
                 case DialogFieldKind.Number:
-                    field.Property.SetValue(dialog, raw.Trim().Length == 0 ? null : CheckInt(t, field.Name, raw, int.MinValue, int.MaxValue));
+                    field.Property.SetValue(dialog, raw.Trim().Length == 0 ? null : CheckInt(t, field.Label(t.Japanese), raw, int.MinValue, int.MaxValue));
                     break;
                 case DialogFieldKind.Switch:
                     field.Property.SetValue(dialog, raw == "1" ? 1 : 0);
                     break;
                 case DialogFieldKind.Date:
-                    field.Property.SetValue(dialog, CheckDate(t, field.Name, raw));
+                    field.Property.SetValue(dialog, CheckDate(t, field.Label(t.Japanese), raw));
                     break;
                 default:
-                    field.Property.SetValue(dialog, CheckText(t, field.Name, raw, allowComma: true));
+                    field.Property.SetValue(dialog, CheckText(t, field.Label(t.Japanese), raw, allowComma: true));
                     break;
             }
+        }
+        if (dialog.EndDatetime <= dialog.StartDatetime)
+        {
+            throw new ConsoleError(t["dialog-ends-first"]);
         }
         var json = JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto);
         await Game.UpsertDialogAsync(dialogId, json);

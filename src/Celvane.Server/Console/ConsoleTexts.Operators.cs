@@ -3,6 +3,9 @@ namespace Celvane.Server.OperatorConsole;
 /// <summary>Words of the operator accounts, sessions, confirmations, the audit's filters and restores.</summary>
 public sealed partial class ConsoleTexts
 {
+    /// <summary>An audit action as this language says it; the stored action stays the English key.</summary>
+    public string Action(string action) => words.TryGetValue("act:" + action, out var w) ? w : action;
+
     // A property, not a field: the field initialisers of another file of this class may run first.
     private static (string Key, string En, string Ja)[] MoreWords =>
     [
@@ -67,6 +70,34 @@ public sealed partial class ConsoleTexts
         ("hide-review", "Hide", "非表示"),
         ("show-review", "Show", "再表示"),
         ("is-hidden", "hidden", "非表示"),
+        ("act:signed in", "signed in", "サインイン"),
+        ("act:signed out", "signed out", "サインアウト"),
+        ("act:sign-in refused", "sign-in refused", "サインイン拒否"),
+        ("act:operator API refused", "operator API refused", "運営API拒否"),
+        ("act:changed settings row", "changed settings row", "設定行を変更"),
+        ("act:added ad row", "added ad row", "広告行を追加"),
+        ("act:changed ad row", "changed ad row", "広告行を変更"),
+        ("act:deleted ad row", "deleted ad row", "広告行を削除"),
+        ("act:added creative", "added creative", "自社広告を追加"),
+        ("act:changed creative", "changed creative", "自社広告を変更"),
+        ("act:deleted creative", "deleted creative", "自社広告を削除"),
+        ("act:added dialog", "added dialog", "ダイアログを追加"),
+        ("act:changed dialog", "changed dialog", "ダイアログを変更"),
+        ("act:deleted dialog", "deleted dialog", "ダイアログを削除"),
+        ("act:imported stages", "imported stages", "ステージを取り込み"),
+        ("act:added stage", "added stage", "ステージを追加"),
+        ("act:changed stage", "changed stage", "ステージを変更"),
+        ("act:deleted stage", "deleted stage", "ステージを削除"),
+        ("act:blanked ranking name", "blanked ranking name", "ランキング名を空に"),
+        ("act:hid review", "hid review", "レビューを非表示"),
+        ("act:showed review", "showed review", "レビューを再表示"),
+        ("act:restored", "restored", "元に戻した"),
+        ("act:ended session", "ended session", "セッションを終了"),
+        ("act:ended sessions", "ended sessions", "セッションをすべて終了"),
+        ("act:added operator", "added operator", "運営アカウントを追加"),
+        ("act:removed operator", "removed operator", "運営アカウントを削除"),
+        ("act:reset operator", "reset operator", "運営アカウントを再設定"),
+        ("dialog-ends-first", "The dialog must end after it starts.", "終了日時は開始日時より後にしてください。"),
         ("board-conflict", "Line {0}: a digit repeats in a row, column or block.", "{0}行目: 行・列・ブロックのどこかで数字が重複しています。"),
         ("board-unsolvable", "Line {0} has no solution.", "{0}行目には解がありません。"),
         ("board-several", "Line {0} has more than one solution.", "{0}行目には解が複数あります。"),
