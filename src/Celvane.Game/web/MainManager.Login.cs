@@ -13,6 +13,18 @@ public partial class MainManager
     /// </summary>
     public void RegisterAndLogin()
     {
+        if (SavedSettings.HasKey(TransferDialog.PendingKey))
+        {
+            // A move to this computer was confirmed and its answer lost: finish it first, so the login is the moved player's.
+            TransferDialog.ResumePending(LoginOrRegister);
+            return;
+        }
+
+        LoginOrRegister();
+    }
+
+    private void LoginOrRegister()
+    {
         if (GenerateIdKey.Length > 0)
         {
             Login();
