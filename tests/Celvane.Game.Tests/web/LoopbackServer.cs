@@ -27,7 +27,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
     public IGameStore Store => server.Store;
 
     /// <summary>Starts a server; <paramref name="name"/> goes into the folder's name to tell the tests' folders apart.</summary>
-    public static async Task<LoopbackServer> StartAsync(string name, string? operatorKey = null, LimitOptions? limits = null)
+    public static async Task<LoopbackServer> StartAsync(string name, string? operatorKey = null, LimitOptions? limits = null, TimeProvider? time = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "celvane-" + name + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -38,6 +38,11 @@ internal sealed class LoopbackServer : IAsyncDisposable
             OperatorKey = operatorKey,
             Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
         };
+        if (time is not null)
+        {
+            options.TimeProvider = time;
+        }
+
         if (limits is not null)
         {
             options.Limits = limits;
