@@ -66,6 +66,22 @@ internal sealed class LoopbackServer : IAsyncDisposable
         return new HttpReply((int)reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// Boots the game on a new runtime over <paramref name="storage"/> against this server, as a launch of the program
+    /// does, and waits until the login's last request has ended and the title is on screen.
+    /// </summary>
+    public EngineRuntime Launch(ISettingsStorage storage, TimeProvider? clock = null)
+    {
+        var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage, Clock = clock ?? TimeProvider.System });
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = BaseUrl, DailyHistoryUrl = BaseUrl + ServicePaths.DailyHistory },
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: Dir)));
+        GameLog.ClearRecent();
+        runtime.Scenes.LoadScene(CelvaneScenes.Boot);
+        Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
+        Until(runtime, () => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title && !ScreenFade.Shared.IsFading, "the title");
+        return runtime;
+    }
+
     /// <summary>Runs frames until <paramref name="done"/> holds; a timeout fails with the game's last log lines.</summary>
     public static void Until(EngineRuntime runtime, Func<bool> done, string what, int seconds = 20)
     {

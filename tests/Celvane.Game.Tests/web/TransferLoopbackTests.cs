@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Celvane.Server;
 using Microsoft.Extensions.Time.Testing;
 using Tarn;
 using Tarn.WebService;
@@ -30,14 +29,7 @@ public sealed class TransferLoopbackTests : IAsyncLifetime
     private EngineRuntime Launch(MemorySettingsStorage storage)
     {
         CelvaneGame.ResetRunState();
-        var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage, Clock = clock });
-        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
-            TestGame.Platform(facts: TestGame.Facts(dataFolder: server.Dir)));
-        GameLog.ClearRecent();
-        runtime.Scenes.LoadScene(CelvaneScenes.Boot);
-        Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
-        Until(runtime, () => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title && !ScreenFade.Shared.IsFading, "the title");
-        return runtime;
+        return server.Launch(storage, clock);
     }
 
     private static GameController Play(EngineRuntime runtime, StageSelectManager.Difficulty difficulty, int stage, int dayNo = 0)
@@ -85,6 +77,18 @@ public sealed class TransferLoopbackTests : IAsyncLifetime
         Solve(a, daily);
         Until(a, () => daily.DailyWorldLine.Contains("1 人中 1 位", StringComparison.Ordinal), "the day's place");
         Assert.Contains(DailyWorldTexts.Date(DateOnly.FromDateTime(GameClock.Today)), daily.DailyWorldLine, StringComparison.Ordinal);
+
+        // The calendar opens the day's list with the player's own row.
+        SceneManager.LoadScene(CelvaneScenes.DailyCalendar);
+        Until(a, () => a.Find(nameof(DailyChallengeManager)) is not null && !ScreenFade.Shared.IsFading, "the calendar");
+        var calendar = a.Find(nameof(DailyChallengeManager))!.GetComponent<DailyChallengeManager>()!;
+        calendar.OpenDailyRanking();
+        var list = calendar.rankingList!;
+        Until(a, () => list.IsShown && !list.Loading, "the day's list");
+        Assert.NotNull(a.Find("Canvas/" + DailyRankingList.ObjectName + "/Frame/Rows/Content/DailyRankingItem_1"));
+        Assert.Null(a.Find("Canvas/" + DailyRankingList.ObjectName + "/Frame/Rows/Content/DailyRankingItem_2"));
+        Assert.Contains("1 人中 1 位", a.Find("Canvas/" + DailyRankingList.ObjectName + "/Frame/DailyRankingOwn/Text")!.GetComponent<Text>()!.text, StringComparison.Ordinal);
+        list.Close();
         BackToTitle(a);
         var stars = SaveData.StarSum;
         var bestTimes = SavedSettings.All().Count(e => e.Key.StartsWith(SaveData.BestScoreSave, StringComparison.Ordinal));
