@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Celvane.Engine;
 using Tarn.WebService;
@@ -36,6 +37,17 @@ public sealed partial class GameController
         if (TodaysDailyDate(dayNo) is not { } date || TokenOf(dayNo).Length > 0)
         {
             return;
+        }
+
+        StartCoroutine(ReportDailyStart(dayNo, date));
+    }
+
+    // A first launch may open the puzzle before its registration has answered: the start goes out once there is an id.
+    private static IEnumerator ReportDailyStart(int dayNo, DateOnly date)
+    {
+        for (var waited = 0f; string.IsNullOrEmpty(Utility.GenerateId) && waited < 60; waited += 0.5f)
+        {
+            yield return new WaitForSeconds(0.5f);
         }
 
         TransferService.StartDaily(date, reply =>
