@@ -131,6 +131,17 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         Assert.Equal("行 10 int01: アップデート案内を表示", browser.FindElement(By.CssSelector("label[for=r10_int01]")).Text);
         Assert.Equal("行 11 string02: レビューのタイトル(日本語)", browser.FindElement(By.CssSelector("label[for=r11_string02]")).Text);
         Shot(browser, "console-settings-ja.png", 1400);
+
+        foreach (var (path, label) in new[]
+        {
+            ("/console", "本日のアクティブプレイヤー"), ("/console/dialogs", "開始日時 (Asia/Tokyo)"), ("/console/stages", "ファイルから取り込み"),
+            ("/console/players", "並び順"), ("/console/audit", "サインイン"),
+        })
+        {
+            browser.Navigate().GoToUrl(root + path);
+            Assert.Contains(label, browser.FindElement(By.TagName("main")).Text, StringComparison.Ordinal);
+            Shot(browser, "ja" + path.Replace('/', '-') + ".png", 3000);
+        }
     }
 
     private static async Task<JsonElement> LoadMainRow10(TestServer s) =>

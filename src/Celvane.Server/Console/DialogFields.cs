@@ -87,8 +87,7 @@ public static class DialogFields
                 "TextEn" => new($"{en} caption, English", $"{ja}の文字(英語)", "The button's caption on every other device.", "それ以外の端末でのボタンの文字。"),
                 "Type" => new($"{en} action", $"{ja}の動作", "What a tap does (a number the game's dialog code reads).", "タップしたときの動作(ゲーム側が読む番号)。"),
                 "Int" => new($"{en} number", $"{ja}の数値", "A number the action uses.", "動作が使う数値。"),
-                _ => new($"{en} text", $"{ja}の文字列", "A text the action uses; a link must be an http(s) address or a page of this server.",
-                    "動作が使う文字列。リンクの場合は http(s) のアドレスかこのサーバーのページにしてください。"),
+                _ => new($"{en} text", $"{ja}の文字列", "A text the action uses.", "動作が使う文字列。"),
             };
         }
         return new(name, name, "", "");
