@@ -289,6 +289,11 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
 
     protected (string, string) OperatorKey => ("X-Operator-Key", key);
 
+    /// <summary>A test's own settings, applied before the server starts.</summary>
+    protected virtual void Configure(CelvaneServerOptions options)
+    {
+    }
+
     /// <summary>A console client signed in with the operator key under <paramref name="name"/>.</summary>
     protected async Task<ConsoleClient> SignedIn(string name = "Aiko")
     {
@@ -305,6 +310,7 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
         Database = await kind.CreateAsync();
         var options = TestServer.DefaultOptions(Database);
         options.OperatorKey = key;
+        Configure(options);
         server = await TestServer.StartAsync(options);
     }
 

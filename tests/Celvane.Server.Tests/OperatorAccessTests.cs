@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Microsoft.Extensions.Logging;
 using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
 
@@ -19,6 +20,11 @@ public abstract class OperatorAccessTests(Func<IStoreKind> newKind) : OperatorSe
     public const string AdminPassword = "admin password one";
     public const string EditorPassword = "editor password two";
     public const string ViewerPassword = "viewer password three";
+
+    private readonly CapturingLoggerProvider logs = new();
+
+    protected override void Configure(CelvaneServerOptions options) =>
+        options.ConfigureLogging = l => l.AddProvider(logs).SetMinimumLevel(LogLevel.Information);
 
     /// <summary>Runs the operators command against this test's store, the password on standard input.</summary>
     private async Task<(int Code, string Out, string Error)> Operators(string? password, params string[] args)
@@ -162,6 +168,10 @@ public abstract class OperatorAccessTests(Func<IStoreKind> newKind) : OperatorSe
         using var console = new ConsoleClient(S.Running.BaseAddress);
         Assert.Equal(HttpStatusCode.TooManyRequests, await console.SignIn("Aiko", Key));
         (await S.SendRaw(HttpMethod.Get, "/admin/settings", null, ("X-Operator-Key", Key))).Refused(HttpStatusCode.TooManyRequests);
+
+        // One log line per kind of refusal in the minute, however many there were.
+        Assert.Single(logs.Lines, l => l.Contains("operator admin refused: wrong key", StringComparison.Ordinal));
+        Assert.Single(logs.Lines, l => l.Contains("operator admin refused: too many failures for this account", StringComparison.Ordinal));
 
         // Each checked guess is audited; the waits that checked nothing leave one entry with their number.
         var refused = await Audit.GetAuditAsync(new AuditFilter(Action: "operator API refused"), 0, 100);
