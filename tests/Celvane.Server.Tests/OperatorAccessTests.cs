@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text;
-using Microsoft.Extensions.Logging;
 using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
+using Microsoft.Extensions.Logging;
 
 namespace Celvane.Server.Tests;
 
@@ -220,6 +220,52 @@ public abstract class OperatorAccessTests(Func<IStoreKind> newKind) : OperatorSe
         Assert.Equal(HttpStatusCode.Redirect, (await ben.Get("/console/settings")).Status);
         Assert.Equal(HttpStatusCode.OK, (await admin.Get("/console/settings")).Status);
         Assert.Single(await Audit.GetAuditAsync(new AuditFilter(Action: "ended sessions"), 0, 5), e => e.Operator == "Aiko");
+    }
+
+    [SkippableFact]
+    public async Task An_operator_changes_their_own_password_and_their_other_sessions_end()
+    {
+        await AddThree();
+        using var here = new ConsoleClient(S.Running.BaseAddress);
+        using var elsewhere = new ConsoleClient(S.Running.BaseAddress);
+        Assert.Equal(HttpStatusCode.Redirect, await here.SignInAccount("Ben", EditorPassword));
+        Assert.Equal(HttpStatusCode.Redirect, await elsewhere.SignInAccount("Ben", EditorPassword));
+        const string New = "a brand new password";
+        Assert.Equal(HttpStatusCode.BadRequest, (await here.Submit("/console/account", "/console/account", "current", "wrong", "password", New, "repeat", New)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await here.Submit("/console/account", "/console/account", "current", EditorPassword, "password", New, "repeat", New + "x")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await here.Submit("/console/account", "/console/account", "current", EditorPassword, "password", New, "repeat", New)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await here.Get("/console/settings")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await elsewhere.Get("/console/settings")).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, await elsewhere.SignInAccount("Ben", EditorPassword));
+        Assert.Equal(HttpStatusCode.Redirect, await elsewhere.SignInAccount("Ben", New));
+    }
+
+    [SkippableFact]
+    public async Task An_admin_adds_re_roles_and_removes_accounts_but_not_their_own()
+    {
+        await AddThree();
+        using var admin = new ConsoleClient(S.Running.BaseAddress);
+        Assert.Equal(HttpStatusCode.Redirect, await admin.SignInAccount("Aiko", AdminPassword));
+        Assert.Equal(HttpStatusCode.Redirect, (await admin.Submit("/console/operators", "/console/operators/new",
+            "name", "Dan", "role", "editor", "password", "dan's own password", "repeat", "dan's own password")).Status);
+        using var dan = new ConsoleClient(S.Running.BaseAddress);
+        Assert.Equal(HttpStatusCode.Redirect, await dan.SignInAccount("Dan", "dan's own password"));
+        Assert.Equal(HttpStatusCode.Redirect, (await dan.Submit("/console/settings", "/console/settings/13", "r13_int01", "1")).Status);
+
+        // A new role holds from the next sign-in: the sessions under the old one end.
+        Assert.Equal(HttpStatusCode.Redirect, (await admin.Submit("/console/operators", "/console/operators/Dan/role", "role", "viewer")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, (await dan.Get("/console/settings")).Status);
+        Assert.Equal(HttpStatusCode.Redirect, await dan.SignInAccount("Dan", "dan's own password"));
+        Assert.Equal(HttpStatusCode.Forbidden, (await dan.Submit("/console/settings", "/console/settings/13", "r13_int01", "0")).Status);
+
+        Assert.Contains("Remove the operator account Dan?", (await admin.Get("/console/operators/Dan/remove")).Body, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Redirect, (await admin.Submit("/console/operators/Dan/remove", "/console/operators/Dan/remove")).Status);
+        Assert.Null(await Audit.FindOperatorAsync("dan"));
+        Assert.Equal(HttpStatusCode.Redirect, (await dan.Get("/console/settings")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await admin.Submit("/console/operators", "/console/operators/Aiko/remove")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await admin.Submit("/console/operators", "/console/operators/aiko/role", "role", "viewer")).Status);
+        Assert.Equal(["removed operator", "changed operator role", "added operator"],
+            (await Audit.GetAuditAsync(new AuditFilter(Operator: "Aiko"), 0, 10)).Select(e => e.Action).Where(a => a.Contains("operator", StringComparison.Ordinal)));
     }
 
     [SkippableFact]

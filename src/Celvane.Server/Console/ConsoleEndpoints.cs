@@ -85,7 +85,7 @@ internal static class ConsoleEndpoints
             renderer.Dispose();
             rendering.Dispose();
         });
-        var pages = new ConsolePages(server, store, renderer, door);
+        var pages = new ConsolePages(server, store, renderer, door, sessions);
         app.MapGet(Root + "/console.css", http =>
         {
             http.Response.Headers.CacheControl = "max-age=3600";
@@ -291,6 +291,12 @@ internal static class ConsoleEndpoints
         Post("/audit/{id:long}/restore", call => pages.Restore(call, RouteLong(call, "id")), pages.Audit);
         Get("/operators", call => pages.Operators(call, null), OperatorRole.Admin);
         Post("/sessions/end", pages.EndSession, pages.Operators, OperatorRole.Admin);
+        Post("/operators/new", pages.AddOperator, pages.Operators, OperatorRole.Admin);
+        Post("/operators/{name}/role", pages.ChangeRole, pages.Operators, OperatorRole.Admin);
+        Get("/operators/{name}/remove", pages.ConfirmRemoveOperator, OperatorRole.Admin);
+        Post("/operators/{name}/remove", pages.RemoveOperator, pages.Operators, OperatorRole.Admin);
+        Get("/account", call => pages.Account(call, null));
+        Post("/account", pages.ChangePassword, pages.Account, OperatorRole.Viewer);
     }
 
     /// <summary>The client's address as the server sees it: behind a known proxy, the address it forwarded.</summary>

@@ -10,7 +10,7 @@ using Microsoft.AspNetCore.Components.Web;
 namespace Celvane.Server.OperatorConsole;
 
 /// <summary>The console's pages and the changes they post: each change is checked, stored, then written to the audit list.</summary>
-internal sealed partial class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer, OperatorDoor door)
+internal sealed partial class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer, OperatorDoor door, ConsoleSessions sessions)
 {
     private const string Root = ConsoleEndpoints.Root;
 

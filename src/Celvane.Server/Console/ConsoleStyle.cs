@@ -10,6 +10,7 @@ internal static class ConsoleStyle
         header h1{font-size:1.1rem;margin:0;flex:1 1 auto}
         header form{margin:0}
         header .who{font-size:.9rem}
+        header a.who{color:#fff}
         nav{background:#e4e9f1;padding:.4rem 1rem;display:flex;flex-wrap:wrap;gap:.3rem .9rem}
         nav a{color:#2e3440;text-decoration:none;padding:.15rem .2rem}
         nav a.on{border-bottom:3px solid #4a5d7e;font-weight:600}

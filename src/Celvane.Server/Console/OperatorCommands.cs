@@ -150,16 +150,7 @@ internal static class OperatorCommands
                 }
             case "add":
                 {
-                    var account = new OperatorAccount
-                    {
-                        NameKey = OperatorNames.Key(command.Name!),
-                        Name = command.Name!,
-                        Role = (int)(role ?? OperatorRole.Viewer),
-                        PasswordHash = OperatorPasswords.Hash(password!),
-                        Stamp = NewStamp(),
-                        CreatedMs = now,
-                        ChangedMs = now,
-                    };
+                    var account = NewAccount(command.Name!, role ?? OperatorRole.Viewer, password!, now);
                     if (!await console.AddOperatorAsync(account))
                     {
                         await error.WriteLineAsync($"an operator named {command.Name} exists already; use reset to give it a new password");
@@ -190,16 +181,36 @@ internal static class OperatorCommands
                         return 1;
                     }
                     var before = OperatorNames.RoleName(existing.RoleValue);
-                    existing.PasswordHash = OperatorPasswords.Hash(password!);
-                    existing.Role = (int)(role ?? existing.RoleValue);
-                    existing.Stamp = NewStamp();
-                    existing.ChangedMs = now;
+                    Reset(existing, password, role, now);
                     await console.UpdateOperatorAsync(existing);
                     await console.AddAuditAsync(Audit("reset operator", "operator " + existing.Name, before, OperatorNames.RoleName(existing.RoleValue) + "; new password"));
                     await output.WriteLineAsync($"reset {existing.Name} ({OperatorNames.RoleName(existing.RoleValue)}); its sessions have ended");
                     return 0;
                 }
         }
+    }
+
+    public static OperatorAccount NewAccount(string name, OperatorRole role, string password, long nowMs) => new()
+    {
+        NameKey = OperatorNames.Key(name),
+        Name = name,
+        Role = (int)role,
+        PasswordHash = OperatorPasswords.Hash(password),
+        Stamp = NewStamp(),
+        CreatedMs = nowMs,
+        ChangedMs = nowMs,
+    };
+
+    /// <summary>A new password and/or role, and a new stamp that ends the sessions opened before.</summary>
+    public static void Reset(OperatorAccount account, string? password, OperatorRole? role, long nowMs)
+    {
+        if (password is not null)
+        {
+            account.PasswordHash = OperatorPasswords.Hash(password);
+        }
+        account.Role = (int)(role ?? account.RoleValue);
+        account.Stamp = NewStamp();
+        account.ChangedMs = nowMs;
     }
 
     private static string NewStamp() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
