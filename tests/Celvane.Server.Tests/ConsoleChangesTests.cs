@@ -85,7 +85,7 @@ public abstract class ConsoleChangesTests(Func<IStoreKind> newKind) : OperatorSe
         await ben.Submit("/console/ads", "/console/ads/3", "active", "1", "state01", "40");
 
         var (_, byBen) = await aiko.Get("/console/audit?op=Ben&action=" + Uri.EscapeDataString("changed ad row"));
-        Assert.Contains("1 entries", byBen, StringComparison.Ordinal);
+        Assert.Contains("id=\"auditcount\">1 entries<", byBen, StringComparison.Ordinal);
         Assert.Contains("State01: <del>0</del> → <ins>40</ins>", byBen, StringComparison.Ordinal);
         Assert.Contains("<option value=\"Ben\" selected", byBen, StringComparison.Ordinal);
 
@@ -95,8 +95,8 @@ public abstract class ConsoleChangesTests(Func<IStoreKind> newKind) : OperatorSe
         Assert.DoesNotContain("Int01: <del>0</del>", ofToday, StringComparison.Ordinal);
         Assert.Contains("State01: <del>0</del>", ofToday, StringComparison.Ordinal);
         Assert.Contains("Int01: <del>0</del> → <ins>1</ins>", (await aiko.Get("/console/audit?day=" + yesterday)).Body, StringComparison.Ordinal);
-        Assert.Contains("0 entries", (await aiko.Get("/console/audit?target=" + Uri.EscapeDataString("row 1_"))).Body, StringComparison.Ordinal);
-        Assert.Contains("1 entries", (await aiko.Get("/console/audit?target=" + Uri.EscapeDataString("row 13"))).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"auditcount\">0 entries<", (await aiko.Get("/console/audit?target=" + Uri.EscapeDataString("row 1_"))).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"auditcount\">1 entries<", (await aiko.Get("/console/audit?target=" + Uri.EscapeDataString("row 13"))).Body, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -117,26 +117,41 @@ public abstract class ConsoleChangesTests(Func<IStoreKind> newKind) : OperatorSe
         foreach (var (typed, expected) in new[] { ("ａｒｏ", 0), ("ARO", 0), ("taro", 0), ("σοφία", 1), ("ВАН", 2), ("lai", 3) })
         {
             var (_, page) = await c.Get("/console/players?q=" + Uri.EscapeDataString(typed));
-            Assert.Contains("1 players", page, StringComparison.Ordinal);
+            Assert.Contains("id=\"playercount\">1 players<", page, StringComparison.Ordinal);
             Assert.Contains($"/console/players/{ids[expected]}\"", page, StringComparison.Ordinal);
         }
         Assert.Contains($"/console/players/{ids[2]}\"", (await c.Get("/console/players?q=" + ids[2][..6])).Body, StringComparison.Ordinal);
-        Assert.Contains("1 players", (await c.Get("/console/players?country=gr")).Body, StringComparison.Ordinal);
-        Assert.Contains("0 players", (await c.Get("/console/players?q=" + Uri.EscapeDataString("%"))).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">1 players<", (await c.Get("/console/players?country=gr")).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">0 players<", (await c.Get("/console/players?q=" + Uri.EscapeDataString("%"))).Body, StringComparison.Ordinal);
 
         // Newest registration first when sorted by creation.
         var (_, all) = await c.Get("/console/players?sort=created");
-        Assert.Contains("4 players", all, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">4 players<", all, StringComparison.Ordinal);
         Assert.True(all.IndexOf(ids[3], StringComparison.Ordinal) < all.IndexOf(ids[0], StringComparison.Ordinal));
 
         // A name changed by the game is found by its new form at once, and no longer by the old one.
         S.Time.Advance(TimeSpan.FromMinutes(1));
         (await S.Game("/ranking/updateRankingName", "generateId", generated[0], "userName", "Hanako")).Object();
         Assert.Contains($"/console/players/{ids[0]}\"", (await c.Get("/console/players?q=HANA")).Body, StringComparison.Ordinal);
-        Assert.Contains("0 players", (await c.Get("/console/players?q=taro")).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">0 players<", (await c.Get("/console/players?q=taro")).Body, StringComparison.Ordinal);
         var overview = (await c.Get("/console")).Body;
         Assert.Contains("<span class=\"sum\" id=\"new-today\">4</span>", overview, StringComparison.Ordinal);
         Assert.Contains("<svg class=\"chart\"", overview, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task More_players_than_one_batch_of_search_keys_in_one_millisecond_are_all_found()
+    {
+        var now = S.Time.GetUtcNow().ToUnixTimeMilliseconds();
+        for (var start = 0; start < 2001; start += 100)
+        {
+            await Task.WhenAll(Enumerable.Range(start, Math.Min(100, 2001 - start)).Select(i => S.Running.Store.CreateUserAsync(
+                Security.PlayerIds.Hash(Security.PlayerIds.NewGenerateId()), Security.PlayerIds.NewPublicId(), "JP", i == 2000 ? "Ｌａｓｔ" : "p" + i, 1, "m", now)));
+        }
+        using var c = await SignedIn();
+        Assert.Contains("id=\"playercount\">2001 players<", (await c.Get("/console/players")).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">1 players<", (await c.Get("/console/players?q=last")).Body, StringComparison.Ordinal);
+        Assert.Contains("id=\"playercount\">1 players<", (await c.Get("/console/players?q=p1999")).Body, StringComparison.Ordinal);
     }
 
     [SkippableFact]

@@ -58,9 +58,11 @@ namespace Celvane.Server.Storage
                 CREATE TABLE IF NOT EXISTS player_search_mark (
                     id INTEGER PRIMARY KEY,
                     users_ms {big} NOT NULL,
-                    ranking_ms {big} NOT NULL)
+                    users_id {big} NOT NULL,
+                    ranking_ms {big} NOT NULL,
+                    ranking_id {big} NOT NULL)
                 """.Replace("{big}", BigIntType, StringComparison.Ordinal), transaction: tx);
-            await connection.ExecuteAsync("INSERT INTO player_search_mark (id, users_ms, ranking_ms) VALUES (1, -1, -1) ON CONFLICT (id) DO NOTHING", transaction: tx);
+            await connection.ExecuteAsync("INSERT INTO player_search_mark (id, users_ms, users_id, ranking_ms, ranking_id) VALUES (1, -1, -1, -1, -1) ON CONFLICT (id) DO NOTHING", transaction: tx);
             if (!await HasColumnAsync(connection, tx, "tbl_review", "hidden"))
             {
                 await connection.ExecuteAsync("ALTER TABLE tbl_review ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0", transaction: tx);
@@ -80,37 +82,44 @@ namespace Celvane.Server.Storage
             public long UpdatedMs { get; set; }
         }
 
-        /// <summary>Brings the search keys up to date with the names changed since the last call.</summary>
-        public Task SyncPlayerSearchAsync() =>
-            WriteAsync(async (c, tx) =>
-            {
-                var mark = await c.QuerySingleAsync<(long UsersMs, long RankingMs)>("SELECT users_ms, ranking_ms FROM player_search_mark WHERE id = 1", transaction: tx);
-                var usersMs = await SyncKeys(c, tx, "users", "name_key", mark.UsersMs);
-                var rankingMs = await SyncKeys(c, tx, "ranking", "ranking_key", mark.RankingMs);
-                await c.ExecuteAsync("UPDATE player_search_mark SET users_ms = @usersMs, ranking_ms = @rankingMs WHERE id = 1", new { usersMs, rankingMs }, tx);
-            });
-
-        private static async Task<long> SyncKeys(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string table, string column, long since)
+        /// <summary>
+        /// Brings the search keys up to date with the names changed since the last call, one batch per commit, so a first
+        /// run over a large table never holds the writer for long.
+        /// </summary>
+        public async Task SyncPlayerSearchAsync()
         {
-            // Rows of the mark's own millisecond are read again: one written in that millisecond after the last call is not missed.
-            while (true)
+            while (await WriteAsync(async (c, tx) =>
             {
-                var rows = (await c.QueryAsync<NameRow>(
-                    $"SELECT user_id, user_name, updated_ms FROM {table} WHERE updated_ms >= @since ORDER BY updated_ms, user_id LIMIT {SyncBatch}",
-                    new { since }, tx)).ToList();
-                await UpsertKeys(c, tx, column, rows);
-                if (rows.Count < SyncBatch)
-                {
-                    return rows.Count == 0 ? since : rows[^1].UpdatedMs;
-                }
-                if (rows[^1].UpdatedMs == since)
-                {
-                    // A whole batch in one millisecond: step past it rather than read it for ever.
-                    since++;
-                    continue;
-                }
-                since = rows[^1].UpdatedMs;
+                var m = await c.QuerySingleAsync<(long UsersMs, long UsersId, long RankingMs, long RankingId)>(
+                    "SELECT users_ms, users_id, ranking_ms, ranking_id FROM player_search_mark WHERE id = 1", transaction: tx);
+                var users = await SyncBatchOf(c, tx, "users", "name_key", (m.UsersMs, m.UsersId));
+                var ranking = await SyncBatchOf(c, tx, "ranking", "ranking_key", (m.RankingMs, m.RankingId));
+                await c.ExecuteAsync(
+                    "UPDATE player_search_mark SET users_ms = @um, users_id = @ui, ranking_ms = @rm, ranking_id = @ri WHERE id = 1",
+                    new { um = users.Ms, ui = users.Id, rm = ranking.Ms, ri = ranking.Id }, tx);
+                return users.Full || ranking.Full;
+            }))
+            {
             }
+        }
+
+        /// <summary>One batch of the rows changed after the mark (a time and a user id): the new mark, and whether more may follow.</summary>
+        private static async Task<(long Ms, long Id, bool Full)> SyncBatchOf(
+            System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string table, string column, (long Ms, long Id) mark)
+        {
+            var rows = (await c.QueryAsync<NameRow>(
+                $"""
+                SELECT user_id, user_name, updated_ms FROM {table}
+                WHERE updated_ms > @ms OR (updated_ms = @ms AND user_id > @id)
+                ORDER BY updated_ms, user_id LIMIT {SyncBatch}
+                """, new { ms = mark.Ms, id = mark.Id }, tx)).ToList();
+            await UpsertKeys(c, tx, column, rows);
+            if (rows.Count == SyncBatch)
+            {
+                return (rows[^1].UpdatedMs, rows[^1].UserId, true);
+            }
+            // Caught up: the next call reads the last millisecond again, in case a row was written in it after this read.
+            return (rows.Count == 0 ? mark.Ms : rows[^1].UpdatedMs, -1, false);
         }
 
         private static async Task UpsertKeys(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string column, IEnumerable<NameRow> rows)
@@ -231,13 +240,13 @@ namespace Celvane.Server.Storage
             {
                 // Day numbers count from 1 January of year 1; the Unix epoch is day 719162.
                 const int EpochDay = 719162;
-                var args = new { firstDay, lastDay, since = firstDayStartMs, offsetMs, epoch = EpochDay, success = (int)PlayResult.Success, source = (int)PlaySource.StageHistory };
+                var args = new { firstDay, lastDay, since = firstDayStartMs, offsetMs, epoch = EpochDay, success = (int)PlayResult.Success, stage = (int)PlaySource.StageHistory, daily = (int)PlaySource.DailyHistory };
                 var active = (await c.QueryAsync<(long Day, long N)>(
                     "SELECT CAST(day AS BIGINT), COUNT(*) FROM user_visits WHERE day >= @firstDay AND day <= @lastDay GROUP BY day", args)).ToDictionary(x => x.Day, x => x.N);
                 var fresh = (await c.QueryAsync<(long Day, long N)>(
                     "SELECT (created_ms + @offsetMs) / 86400000 + @epoch AS d, COUNT(*) FROM users WHERE created_ms >= @since GROUP BY d", args)).ToDictionary(x => x.Day, x => x.N);
                 var clears = (await c.QueryAsync<(long Day, long N)>(
-                    "SELECT (created_ms + @offsetMs) / 86400000 + @epoch AS d, COUNT(*) FROM plays WHERE created_ms >= @since AND result = @success AND source = @source GROUP BY d",
+                    "SELECT (created_ms + @offsetMs) / 86400000 + @epoch AS d, COUNT(*) FROM plays WHERE created_ms >= @since AND result = @success AND source IN (@stage, @daily) GROUP BY d",
                     args)).ToDictionary(x => x.Day, x => x.N);
                 return [.. Enumerable.Range(firstDay, lastDay - firstDay + 1).Select(d =>
                     new DayCounts(d, active.GetValueOrDefault(d), fresh.GetValueOrDefault(d), clears.GetValueOrDefault(d)))];
