@@ -91,7 +91,11 @@ public abstract class OperatorAccessTests(Func<IStoreKind> newKind) : OperatorSe
     {
         using var before = new ConsoleClient(S.Running.BaseAddress);
         Assert.Contains("id=\"keymode\"", (await before.Get("/console/signin")).Body, StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Redirect, await before.SignIn("Aiko", Key));
+        Assert.Contains("id=\"keynote\"", (await before.Get("/console")).Body, StringComparison.Ordinal);
         await AddThree();
+        // The key's session ends with the first account.
+        Assert.Equal(HttpStatusCode.Redirect, (await before.Get("/console/settings")).Status);
 
         using var keyed = new ConsoleClient(S.Running.BaseAddress);
         var (_, page) = await keyed.Get("/console/signin");
