@@ -36,12 +36,26 @@ public sealed record ButtonStyle(Color32 Fill, Color32 Ink, int FontSize = Celva
 /// </summary>
 public static class UiKit
 {
-    /// <summary>The full-canvas root of a screen with its background.</summary>
-    public static GameObject Screen(string name, Color32 background)
+    /// <summary>
+    /// The full-canvas root of a screen with its background. <paramref name="layout"/> places the screen's objects for the
+    /// frame given (portrait or landscape); without one the portrait design is shown whole, centred.
+    /// </summary>
+    public static GameObject Screen(string name, Color32 background, Action<LayoutFrame>? layout = null)
     {
         var root = new GameObject(name).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
         root.AddComponent<Image>().color = background;
+        Follow(root, layout);
         return root;
+    }
+
+    /// <summary>Makes <paramref name="root"/> (a screen or a dialog over the whole canvas) follow the canvas; see <see cref="Screen"/>.</summary>
+    public static ScreenLayout Follow(GameObject root, Action<LayoutFrame>? layout = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var fit = root.GetComponent<ScreenLayout>() ?? root.AddComponent<ScreenLayout>();
+        fit.Design = new Vector2(CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
+        fit.Apply = layout;
+        return fit;
     }
 
     /// <summary>A rectangle filled with <paramref name="fill"/> (its colour, which a screen may change later); <paramref name="radius"/> above 0 rounds it.</summary>
