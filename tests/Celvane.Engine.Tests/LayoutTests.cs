@@ -148,4 +148,36 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new RectF(1080, 20, 180, 60), root.Find("Box")!.WorldRect);
         host.RunFrames(1);
     }
+
+    private static GameObject Control(string name, GameObject? parent, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, parent).SetRect(x, y, w, h);
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        return go;
+    }
+
+    [Fact]
+    public void The_layout_check_finds_controls_outside_the_window_and_overlapping_but_not_covered_or_nested_ones()
+    {
+        var root = new GameObject("S").SetRect(0, 0, 720, 1280);
+        Control("A", root, 10, 10, 100, 100);
+        Control("B", root, 60, 60, 100, 100);
+        Control("Off", root, 680, 600, 100, 80);
+        var slot = Control("Slot", root, 300, 300, 200, 100);
+        Control("Ad", slot, 0, 0, 200, 100);
+        Control("Under", root, 300, 900, 100, 100);
+        new GameObject("Shade", root).SetRect(250, 850, 300, 300).AddComponent<Image>();
+        Control("Touching", root, 110, 10, 50, 40);
+        Assert.Equal(
+            [
+                "S/Off [680, 600, 100x80] lies outside the window [0, 0, 720x1280]",
+                "S/A [10, 10, 100x100] overlaps S/B [60, 60, 100x100]",
+            ],
+            LayoutCheck.Problems(host.Runtime));
+
+        // A window wider than 21:9 leaves bars over 5 %.
+        host.Resize(new Vector2(3440, 1000));
+        Assert.Contains(LayoutCheck.Problems(host.Runtime), p => p.StartsWith("bars cover", StringComparison.Ordinal));
+    }
 }

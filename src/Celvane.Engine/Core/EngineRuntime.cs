@@ -409,7 +409,10 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>
-    public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this);
+    public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this, false);
+
+    /// <summary>The same list, each active control also saying whether a press at its centre reaches it (for layout checks).</summary>
+    public IReadOnlyList<ObjectSnapshot> SnapshotWithReach() => ObjectSnapshot.Take(this, true);
 
     /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
