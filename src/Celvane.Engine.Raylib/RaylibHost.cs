@@ -17,6 +17,15 @@ public sealed class RaylibHostOptions
     /// <summary>Window size in pixels at start.</summary>
     public Vector2 WindowSize { get; init; } = new(540, 960);
 
+    /// <summary>
+    /// The narrowest the window may be made: with the canvas at a short side of 720 units, the smallest button of the play
+    /// scene is still about 45×30 pixels and its captions about 11 pixels high.
+    /// </summary>
+    public const int MinWindowWidth = 480;
+
+    /// <summary>The lowest the window may be made (see <see cref="MinWindowWidth"/>).</summary>
+    public const int MinWindowHeight = 480;
+
     /// <summary>Frame rate while anything moves.</summary>
     public int MaxFps { get; init; } = 60;
 
@@ -129,7 +138,7 @@ public sealed unsafe class RaylibHost : IDisposable
         ReleaseProbe();
         waiter = WindowWait.Open();
         present = SubBufferPresent.Open();
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(RaylibHostOptions.MinWindowWidth, RaylibHostOptions.MinWindowHeight);
 
         // Escape is the game's back key, never "close the window".
         RL.SetExitKey(KeyboardKey.Null);
@@ -217,7 +226,7 @@ public sealed unsafe class RaylibHost : IDisposable
             monitors.Add(new WindowRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
         }
 
-        if (WindowPlacement.Fit(wanted, monitors, 180, 320) is not { } rect)
+        if (WindowPlacement.Fit(wanted, monitors, RaylibHostOptions.MinWindowWidth, RaylibHostOptions.MinWindowHeight) is not { } rect)
         {
             return;
         }
@@ -348,7 +357,7 @@ public sealed unsafe class RaylibHost : IDisposable
         var isFast = true;
         var lastPlacement = TimeSpan.Zero;
         long fast = 0, idle = 0;
-        var lastShapeChange = TimeSpan.MinValue;
+        var lastShapeChange = -ShapeSettle;
         FollowWindow(runtime);
         hook?.Attach(waiter.Wake);
         while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
@@ -517,6 +526,7 @@ public sealed unsafe class RaylibHost : IDisposable
         runtime.ScreenSize = size;
         var canvas = CanvasShape.For(size);
         Painter.Fit(size, canvas);
+        atlas.FollowScale(Painter.Scale);
         if (canvas == runtime.CanvasSize)
         {
             return false;
@@ -525,12 +535,16 @@ public sealed unsafe class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         runtime.SetCanvas(canvas);
         LastRelayout = clock.Elapsed;
+        Relayouts++;
         GameLog.Log($"Window: {size.X:0}x{size.Y:0}, canvas {canvas.X:0}x{canvas.Y:0} ({(CanvasShape.IsLandscape(canvas) ? "landscape" : "portrait")}), laid out in {LastRelayout.TotalMilliseconds:0.00} ms.");
         return true;
     }
 
     /// <summary>How long the last relayout after a change of the canvas took.</summary>
     public TimeSpan LastRelayout { get; private set; }
+
+    /// <summary>Changes of the canvas's shape so far, each with every screen laid out again.</summary>
+    public int Relayouts { get; private set; }
 
     private static void ReleaseProbe()
     {
