@@ -36,6 +36,19 @@ public static class PlaySceneMeasure
 
         Console.WriteLine($"longest frame of a stage start, warm: median {Median(loads):0.00} ms, max {loads.Max():0.00} ms (20 starts)");
 
+        // A change of the window's shape: every screen laid out again, then the frame drawn whole.
+        var relayouts = new List<double>();
+        for (var i = 0; i < 400; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            host.Resize(i % 2 == 0 ? new Vector2(1920, 1080) : new Vector2(540, 960));
+            host.Runtime.Draw(painter);
+            relayouts.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        host.Resize(CanvasShape.Portrait);
+        Console.WriteLine($"change of shape (portrait and landscape in turn), relayout and the frame drawn: median {Median(relayouts):0.000} ms, max {relayouts.Max():0.000} ms (400 changes)");
+
         var gm = host.Get(GameController.ObjectName).GetComponent<GameController>()!;
         Report("idle frame (timer text, keys checked), update + draw", Frames(host, painter, frames, _ => Idle()));
         var cells = Enumerable.Range(0, 81).Select(i => gm.panelNodeArray[i % 9][i / 9]).Where(c => c.defaultNumber == 0).ToList();

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Celvane.Engine;
+
+using static Celvane.EndToEnd.Tests.PlayWindowTests;
+using static Celvane.EndToEnd.Tests.XInput;
+
+namespace Celvane.EndToEnd.Tests;
+
+/// <summary>The play scene in the real window at several shapes and at full screen, checked over the driver's tree.</summary>
+public sealed class LayoutWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("celvane-layout-").FullName;
+
+    private static readonly string ShotDir = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "layout-shots")).FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    private DesktopDriver StartPlay() =>
+        DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "easy:1"],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
+
+    private static double[] Numbers(JsonNode? node) => [.. node!.AsArray().Select(v => v!.GetValue<double>())];
+
+    private static RectF Rect(JsonNode? node)
+    {
+        var r = Numbers(node);
+        return new RectF((float)r[0], (float)r[1], (float)r[2], (float)r[3]);
+    }
+
+    // The layout check over the driver's tree, and the board's share of the window's short side.
+    private static void AssertSound(DesktopDriver app, string state, bool boardFillsHeight = true)
+    {
+        var tree = app.Ok("""{"cmd":"tree"}""");
+        var window = Numbers(tree["window"]);
+        var objects = tree["objects"]!.AsArray().Select(o => o!.AsObject()).ToList();
+        var controls = objects.Where(o => o["active"]!.GetValue<bool>() && o["reachable"]?.GetValue<bool>() == true)
+            .Select(o => new LayoutControl(o["path"]!.GetValue<string>(), Rect(o["rect"]))).ToList();
+        Assert.NotEmpty(controls);
+        var size = new Vector2((float)window[0], (float)window[1]);
+        var problems = LayoutCheck.Problems(controls, size, Rect(tree["canvasRect"]));
+        Assert.True(problems.Count == 0, $"{window[0]}x{window[1]} {state}:\n" + string.Join("\n", problems));
+        var board = Rect(objects.First(o => o["path"]!.GetValue<string>() == "GameCanvas/board")["rect"]);
+        var share = board.Height / Math.Min(size.X, size.Y);
+        Assert.True(share >= 0.8f || !boardFillsHeight, $"{window[0]}x{window[1]} {state}: the board is {share:P0} of the short side");
+    }
+
+    private static void Shot(DesktopDriver app, string name)
+    {
+        var file = Path.Combine(ShotDir, name);
+        app.Ok(new JsonObject { ["cmd"] = "shot", ["file"] = file }.ToJsonString());
+        Assert.True(new FileInfo(file).Length > 1000);
+    }
+
+    private static double Resize(DesktopDriver app, string window, int w, int h)
+    {
+        Xdotool("windowsize", "--sync", window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+        app.UntilWindow(w, h);
+        app.Frames(2);
+        return app.Ok("""{"cmd":"info"}""")["lastRelayoutMs"]!.GetValue<double>();
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_play_scene_fits_the_window_in_play_and_with_a_dialog(int w, int h)
+    {
+        using var app = StartPlay();
+        WaitForBoard(app);
+        var window = WindowOf(app);
+        Resize(app, window, w, h);
+        AssertSound(app, "in play");
+        Shot(app, $"play-{w}x{h}.png");
+
+        app.Ok("""{"cmd":"key","key":"Escape"}""");
+        app.Until("GameCanvas/pauseDialog", timeout: 5);
+        app.UntilStill("GameCanvas/pauseDialog/Frame");
+        AssertSound(app, "with the pause dialog");
+        Shot(app, $"pause-{w}x{h}.png");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Full_screen_uses_the_whole_screen_and_leaving_it_brings_the_window_back()
+    {
+        using var app = StartPlay();
+        WaitForBoard(app);
+        var window = WindowOf(app);
+        Resize(app, window, 540, 960);
+        var screen = Xdotool("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+
+        app.Ok("""{"cmd":"key","key":"F11"}""");
+        app.UntilWindow(screen[0], screen[1], timeout: 10);
+        app.Frames(2);
+        AssertSound(app, "at full screen");
+        Shot(app, $"play-full-{screen[0]}x{screen[1]}.png");
+
+        app.Ok("""{"cmd":"key","key":"F11"}""");
+        app.UntilWindow(540, 960, timeout: 10);
+        app.Frames(2);
+        AssertSound(app, "back in the window");
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void Resizing_during_play_and_during_a_dialog_animation_keeps_the_game()
+    {
+        using var app = StartPlay();
+        var grid = WaitForBoard(app);
+        var solution = Solve(grid)!;
+        var empties = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).Where(c => grid[c.X, c.Y] == 0).ToList();
+        var window = WindowOf(app);
+        var (ax, ay) = empties[0];
+        var (bx, by) = empties[1];
+        Click(app, $"Cell_{ax}_{ay}");
+        Click(app, "NumberButton_" + solution[ax, ay]);
+        Click(app, $"Cell_{bx}_{by}");
+        app.Ok("""{"cmd":"key","key":"N"}""");
+        app.Ok("""{"cmd":"type","text":"48"}""");
+        app.Frames(2);
+
+        // During play: portrait to landscape and back.
+        var costs = new List<double> { Resize(app, window, 1280, 720), Resize(app, window, 540, 960) };
+
+        // During the pause dialog's opening: the size changes with its card still growing.
+        app.Ok("""{"cmd":"key","key":"Escape"}""");
+        Xdotool("windowsize", window, "1600", "900");
+        app.UntilWindow(1600, 900);
+        app.UntilStill("GameCanvas/pauseDialog/Frame");
+        costs.Add(app.Ok("""{"cmd":"info"}""")["lastRelayoutMs"]!.GetValue<double>());
+        Assert.True(Active(app, "GameCanvas/pauseDialog"));
+        var card = Rect(Item(app, "GameCanvas/pauseDialog/Frame")["rect"]);
+        Assert.Equal(800, card.Center.X, 1);
+        Assert.Equal(450, card.Center.Y, 1);
+        Assert.Equal(600 * 1.25, card.Width, 1);
+        AssertSound(app, "with the pause dialog after a resize");
+
+        Assert.Equal(solution[ax, ay].ToString(CultureInfo.InvariantCulture), Text(app, $"Cell_{ax}_{ay}/numberText"));
+        Assert.True(Active(app, $"Cell_{bx}_{by}/testRoot/test4") && Active(app, $"Cell_{bx}_{by}/testRoot/test8"));
+        Assert.False(Active(app, $"Cell_{bx}_{by}/testRoot/test5"));
+        Assert.True(Active(app, $"Cell_{bx}_{by}/selectImage"));
+        Assert.True(Active(app, "GameCanvas/testNumberButtonContent"));
+        Assert.Matches("^\\d\\d:\\d\\d:\\d\\d$", Text(app, "nowTimeText"));
+
+        // The relayouts' cost, as the host measured each.
+        var info = app.Ok("""{"cmd":"info"}""");
+        Assert.True(info["relayouts"]!.GetValue<int>() >= 3);
+        Console.Error.WriteLine($"relayouts: {info["relayouts"]}, the last {info["lastRelayoutMs"]} ms; each: {string.Join(", ", costs)} ms");
+
+        app.Click("GameCanvas/pauseDialog/Frame/PauseResume");
+        app.Until("GameCanvas/pauseDialog", active: false, timeout: 5);
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void A_landscape_window_is_remembered_and_the_next_start_lays_out_for_it()
+    {
+        using (var app = StartPlay())
+        {
+            WaitForBoard(app);
+            Resize(app, WindowOf(app), 1280, 720);
+            Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+            Assert.Equal(0, app.WaitForExit());
+        }
+
+        var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json"))).RootElement.GetProperty("string");
+        Assert.Matches("^-?\\d+,-?\\d+,1280,720$", stored.GetProperty("WindowPlacementSave").GetString());
+
+        using (var app = StartPlay())
+        {
+            WaitForBoard(app);
+            app.UntilWindow(1280, 720);
+            app.Frames(2);
+            Assert.Equal([1280, 720], Numbers(app.Ok("""{"cmd":"info"}""")["canvas"]));
+            AssertSound(app, "after a start in the remembered window");
+
+            // Below the least size the window does not go.
+            Xdotool("windowsize", WindowOf(app), "200", "300");
+            app.Wait(0.5);
+            var window = Numbers(app.Ok("""{"cmd":"info"}""")["window"]);
+            Assert.True(window[0] >= 480 && window[1] >= 480, $"the window shrank to {window[0]}x{window[1]}");
+
+            // A square window keeps the portrait design whole, so the board is smaller than its height there.
+            AssertSound(app, "at the least size", boardFillsHeight: false);
+            app.Ok("""{"cmd":"quit"}""");
+            Assert.Equal(0, app.WaitForExit());
+        }
+    }
+}
