@@ -17,13 +17,18 @@ public static class PlaySceneMeasure
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         var perDifficulty = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         using var host = new HeadlessHost { DrawFrames = false };
+        // The game as the program installs it; every request gets an empty answer, no adverts or notices leave the machine.
+        CelvaneGame.Install(host.Runtime, new BuildSettings { ServerUrl = "http://127.0.0.1:9/", Analytics = "false" },
+            new Celvane.Platform.DesktopPlatform { Notifications = new Celvane.Platform.DesktopNotification(busAddress: string.Empty) });
+        host.Http.Responder = _ => HttpReply.Ok("{}");
         var painter = new NullPainter();
         host.Scene(0, "Boot", _ => new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>());
         host.Scene(GameScene.Index, GameScene.Name, GameScene.Build);
         host.LoadScene(0);
-        EscapeManager.Create();
-        var session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
-        new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
+        // The run-wide objects the boot scene makes (session, back key, request owner, start-up manager).
+        BootScene.CreateRunObjects();
+        var session = CelvaneSingleton.instance!;
+        ServerKeyGet.Create();
         host.RunFrames(2);
 
         var first = Start(host, session, StageSelectManager.Difficulty.Easy, 1);
