@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Celvane.Engine;
 
@@ -21,29 +20,17 @@ public sealed class LayoutWindowTests : IDisposable
         DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--stage", "easy:1"],
             new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") });
 
-    private static double[] Numbers(JsonNode? node) => [.. node!.AsArray().Select(v => v!.GetValue<double>())];
+    private static double[] Numbers(JsonNode? node) => LayoutAssert.Numbers(node);
 
-    private static RectF Rect(JsonNode? node)
-    {
-        var r = Numbers(node);
-        return new RectF((float)r[0], (float)r[1], (float)r[2], (float)r[3]);
-    }
+    private static RectF Rect(JsonNode? node) => LayoutAssert.Rect(node);
 
-    // The layout check over the driver's tree, and the board's share of the window's short side.
     private static void AssertSound(DesktopDriver app, string state, bool boardFillsHeight = true)
     {
-        var tree = app.Ok("""{"cmd":"tree"}""");
-        var window = Numbers(tree["window"]);
-        var objects = tree["objects"]!.AsArray().Select(o => o!.AsObject()).ToList();
-        var controls = objects.Where(o => o["active"]!.GetValue<bool>() && o["reachable"]?.GetValue<bool>() == true)
-            .Select(o => new LayoutControl(o["path"]!.GetValue<string>(), Rect(o["rect"]))).ToList();
-        Assert.NotEmpty(controls);
-        var size = new Vector2((float)window[0], (float)window[1]);
-        var problems = LayoutCheck.Problems(controls, size, Rect(tree["canvasRect"]));
-        Assert.True(problems.Count == 0, $"{window[0]}x{window[1]} {state}:\n" + string.Join("\n", problems));
-        var board = Rect(objects.First(o => o["path"]!.GetValue<string>() == "GameCanvas/board")["rect"]);
-        var share = board.Height / Math.Min(size.X, size.Y);
-        Assert.True(share >= 0.8f || !boardFillsHeight, $"{window[0]}x{window[1]} {state}: the board is {share:P0} of the short side");
+        var tree = LayoutAssert.Sound(app, state);
+        if (boardFillsHeight)
+        {
+            LayoutAssert.FillsHeight(tree, "GameCanvas/board", 0.8f, state);
+        }
     }
 
     private static void Shot(DesktopDriver app, string name)

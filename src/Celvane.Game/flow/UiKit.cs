@@ -178,6 +178,22 @@ public static class UiKit
         return dialog;
     }
 
+    /// <summary>
+    /// Lays out a dialog of a screen for <paramref name="frame"/>: its shade covers the whole frame and its card (child
+    /// "Frame") sits in the middle, the dialog scaled down only where the card would not fit. The scale is the dialog's own,
+    /// so the card's open and close animations (which scale the card) are kept.
+    /// </summary>
+    public static void FitDialog(GameObject dialog, LayoutFrame frame, float margin = 20)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        var card = dialog.Find(DialogOpenClose.FrameName) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
+        var scale = Math.Min(1, Math.Min((frame.Size.X - (2 * margin)) / card.Size.X, (frame.Size.Y - (2 * margin)) / card.Size.Y));
+        dialog.LocalPosition = Vector2.Zero;
+        dialog.LocalScale = new Vector2(scale, scale);
+        LayoutFrame.Resize(dialog, frame.Size / scale);
+        card.LocalPosition = (dialog.Size - card.Size) / 2;
+    }
+
     private static GameObject Place(string name, GameObject? parent, RectF rect) =>
         new GameObject(name, parent).SetRect(rect.X, rect.Y, rect.Width, rect.Height);
 

@@ -36,7 +36,7 @@ public static partial class GameScene
         {
             if (root.Find(name) is { } dialog)
             {
-                FitDialog(dialog, f);
+                UiKit.FitDialog(dialog, f);
             }
         }
     }
@@ -137,19 +137,6 @@ public static partial class GameScene
             pad.LocalPosition = at;
             pad.LocalScale = new Vector2(scale, scale);
         }
-    }
-
-    // A dialog covers the whole frame with its shade and holds its card in the middle, scaled down where the card would not
-    // fit (the clear dialog in landscape). The scale is the dialog's own, so the card's open and close animations are kept.
-    private static void FitDialog(GameObject dialog, LayoutFrame f)
-    {
-        var frame = Part(dialog, DialogOpenClose.FrameName);
-        const float margin = 20;
-        var scale = Math.Min(1, Math.Min((f.Size.X - (2 * margin)) / frame.Size.X, (f.Size.Y - (2 * margin)) / frame.Size.Y));
-        dialog.LocalPosition = Vector2.Zero;
-        dialog.LocalScale = new Vector2(scale, scale);
-        LayoutFrame.Resize(dialog, f.Size / scale);
-        frame.LocalPosition = (dialog.Size - frame.Size) / 2;
     }
 
     private static GameObject Part(GameObject root, string path) =>
