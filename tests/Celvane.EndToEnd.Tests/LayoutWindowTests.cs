@@ -178,4 +178,58 @@ public sealed class LayoutWindowTests : IDisposable
             Assert.Equal(0, app.WaitForExit());
         }
     }
+
+    [WindowFact]
+    public void Every_frame_shown_while_full_screen_comes_and_goes_is_whole()
+    {
+        using var app = StartPlay();
+        WaitForBoard(app);
+        var window = WindowOf(app);
+        Resize(app, window, 540, 960);
+
+        // What the X server shows, caught as fast as it can be taken right after each F11: no frame may show the new size
+        // with part of it still empty (the clear colour or black where the board or its background belongs).
+        var shots = new List<(string File, double Empty)>();
+        foreach (var round in new[] { "enter", "leave" })
+        {
+            app.Ok("""{"cmd":"key","key":"F11"}""");
+            for (var i = 0; i < 6; i++)
+            {
+                var file = Path.Combine(ShotDir, $"f11-{round}-{i}.png");
+                var (exit, error) = Run("import", "-window", "root", "PNG24:" + file);
+                Assert.True(exit == 0, "import failed: " + error);
+                shots.Add((file, EmptyShare(Png.Read(file), window)));
+            }
+
+            app.Frames(5);
+        }
+
+        Assert.All(shots, s => Assert.True(s.Empty < LayoutCheck.MostBars, $"{Path.GetFileName(s.File)}: {s.Empty:P1} of the window is empty"));
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    // The share of the game window's pixels in the host's clear colour or black, the window found on the screen shot.
+    private static double EmptyShare(Png shot, string window)
+    {
+        var geometry = Xdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        int x0 = Math.Max(0, geometry["X"]), y0 = Math.Max(0, geometry["Y"]);
+        int x1 = Math.Min(shot.Width, x0 + geometry["WIDTH"]), y1 = Math.Min(shot.Height, y0 + geometry["HEIGHT"]);
+        long empty = 0, all = 0;
+        for (var y = y0; y < y1; y += 4)
+        {
+            for (var x = x0; x < x1; x += 4)
+            {
+                var (r, g, b) = shot[x, y];
+                all++;
+                if ((r, g, b) is (24, 26, 30) or (0, 0, 0))
+                {
+                    empty++;
+                }
+            }
+        }
+
+        return all == 0 ? 1 : empty / (double)all;
+    }
 }
