@@ -255,11 +255,13 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing()
+    public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing_and_say_which_digit_is_wrong()
     {
         SaveData.HitHaveKey = 2;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var before = play.Empties();
         play.EnterWrongDigit();
+        var (wx, wy) = before.Except(play.Empties()).Single();
         var (hx, hy) = play.Empties()[0];
         play.ClickCell(hx, hy);
         Host.Click("hintButton");
@@ -268,6 +270,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(2, SaveData.HitHaveKey);
         Assert.Equal(2, gm.hintCount);
         Assert.Equal("×2", play.TextOf("hintCountText"));
+        Assert.True(play.Active("explainPanel"));
+        Assert.Equal([(wy * 9) + wx], gm.lastExplanation!.KeyCells);
+        Assert.Equal($"{wy + 1}行{wx + 1}列の{gm.numberArray[wx][wy]}は正解と合いません。", play.TextOf("explainText"));
     }
 
     [Fact]
