@@ -106,6 +106,7 @@ public sealed class ServerMessageTests : IDisposable
         ServerKeyGet.InformationFlg = 1;
         ServerKeyGet.InformationVersion = 3;
         ServerKeyGet.InformationDialogMessageUS = serverUs;
+        ServerKeyGet.SettingsArrived = true;
 
         var notice = harness.Show(RetentionDialogs.BuildInformation);
         harness.Host.RunFor(TimeSpan.FromSeconds(0.4));
