@@ -513,7 +513,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_ranking_name_check_opens_at_the_fifth_clear_and_its_dialog_saves_a_clean_name()
+    public void The_ranking_name_check_opens_at_the_fifth_clear_and_its_dialog_saves_a_name_only_once_the_server_takes_it()
     {
         for (var clear = 1; clear <= 5; clear++)
         {
@@ -527,8 +527,27 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("rankingNameError"));
         Assert.Equal(string.Empty, RankingManager.RankingUserName);
 
+        // A character the rule refuses is named at once and nothing is sent.
+        var rows = Host.Http.Sent.Count(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal));
         Host.Click("rankingNameInput");
         Host.Type("  Mika\u202E  ");
+        Host.Click("RankingNameOk");
+        Host.RunFrames(5);
+        Assert.Equal("名前に使えない文字 (U+202E) が含まれています。", play.TextOf("rankingNameError"));
+        Assert.Equal(rows, Host.Http.Sent.Count(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal)));
+
+        // The server's refusal keeps the dialog open with its reason and saves nothing.
+        Host.Http.Responder = r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal) ? new HttpReply(400, "ranking name is taken") : TestGame.Accept(r);
+        Host.Click("rankingNameInput");
+        Host.Type("\b\b\b");
+        Host.Click("RankingNameOk");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.True(play.Active("rankingNameCheckDialog"));
+        Assert.Equal("サーバーが名前を受け付けませんでした：ranking name is taken", play.TextOf("rankingNameError"));
+        Assert.Equal("Mika", Host.Http.Sent.Last(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal))["user_name"]);
+        Assert.Equal(string.Empty, RankingManager.RankingUserName);
+
+        Host.Http.Responder = TestGame.Accept;
         Host.Click("RankingNameOk");
         Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("rankingNameCheckDialog"));
