@@ -45,6 +45,12 @@ public sealed class DesktopNotificationTests : IDisposable
     {
         Dunstctl("close-all");
         Thread.Sleep(200);
+        return History();
+    }
+
+    /// <summary>The notices the daemon no longer shows (closed or expired).</summary>
+    private static List<(string App, string Summary, string Body)> History()
+    {
         using var doc = JsonDocument.Parse(Dunstctl("history"));
         return [.. doc.RootElement.GetProperty("data")[0].EnumerateArray().Select(n => (
             n.GetProperty("appname").GetProperty("data").GetString() ?? "",
@@ -126,6 +132,68 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Empty(notifications.PendingIds);
         Assert.Single(GameLog.Recent(), e => e.Message.Contains("no service manager", StringComparison.Ordinal));
         Assert.DoesNotContain(GameLog.Recent(), e => e.Level == LogLevel.Error);
+    }
+
+    // No user service manager runs here, so the command its timer would run at noon is run now, against the same
+    // session bus and notification daemon. Texts that start with "-", as a server text may, stay arguments.
+    [SkippableTheory(Timeout = 60_000)]
+    [InlineData("Celvane", "デイリー問題が更新されました！")]
+    [InlineData("-Tomorrow", "-1 new daily puzzle")]
+    public async Task The_command_of_a_kept_notice_posts_it_through_the_notification_daemon(string head, string text)
+    {
+        NeedDaemon();
+        await Task.Yield();
+        var title = head + " " + Guid.NewGuid().ToString("N")[..8];
+        var argv = DesktopNotification.NoticeCommand(title, text);
+        Assert.Equal("busctl", argv[0]);
+        var start = new ProcessStartInfo(DesktopNotification.BusctlPath) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in argv.Skip(1))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var busctl = Process.Start(start)!;
+        var errors = busctl.StandardError.ReadToEndAsync();
+        Assert.True(busctl.WaitForExit(10_000));
+        Assert.True(busctl.ExitCode == 0, await errors);
+        Assert.Contains((DesktopNotification.AppName, title, text), DaemonNotices());
+    }
+
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_notice_an_earlier_run_showed_is_closed_at_the_next_start()
+    {
+        NeedDaemon();
+        await Task.Yield();
+        var storage = new MemorySettingsStorage();
+        var title = "Earlier " + Guid.NewGuid().ToString("N")[..8];
+        var first = new SettingsStore(storage);
+        using (var earlier = new DesktopNotification())
+        {
+            earlier.Register(new NativeBridge(), first);
+            earlier.Schedule(0, "", title, "x", InMs(0.2));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (earlier.PendingIds.Count > 0 && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+            }
+
+            earlier.Drain(TimeSpan.FromSeconds(10));
+            // The quit's own call brings the saved list up to date before the settings are written.
+            earlier.Withdraw(0);
+            Assert.True(first.Save());
+        }
+
+        Assert.DoesNotContain(History(), n => n.Summary == title);
+        Assert.StartsWith(":", new SettingsStore(storage).GetString(DesktopNotification.ShownKey), StringComparison.Ordinal);
+
+        var next = new SettingsStore(storage);
+        notifications.Register(new NativeBridge(), next);
+        notifications.RemoveAll();
+        notifications.Drain(TimeSpan.FromSeconds(10));
+
+        Assert.Contains(History(), n => n.Summary == title);
+        Assert.False(next.HasKey(DesktopNotification.ShownKey));
+        Assert.Contains(GameLog.Recent(), e => e.Message == "Notification: closed 1 notice(s) of an earlier run.");
     }
 
     [Fact]
