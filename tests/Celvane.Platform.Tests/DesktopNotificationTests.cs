@@ -134,20 +134,32 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.DoesNotContain(GameLog.Recent(), e => e.Level == LogLevel.Error);
     }
 
-    // No user service manager runs here, so the command its timer would run at noon is run now, against the same
-    // session bus and notification daemon. Texts that start with "-", as a server text may, stay arguments.
+    private static string Bus => Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")!;
+
+    // No user service manager runs here: a stand-in on the session bus takes the timer, and the command its service would
+    // run at noon is run now, against the same bus and notification daemon. Texts that start with "-", as a server text
+    // may, stay arguments.
     [SkippableTheory(Timeout = 60_000)]
     [InlineData("Celvane", "デイリー問題が更新されました！")]
     [InlineData("-Tomorrow", "-1 new daily puzzle")]
-    public async Task The_command_of_a_kept_notice_posts_it_through_the_notification_daemon(string head, string text)
+    public async Task At_quit_the_service_manager_gets_a_timer_whose_command_posts_the_notice(string head, string text)
     {
         NeedDaemon();
         await Task.Yield();
+        await using var manager = await ServiceManagerStandIn.StartAsync(Bus);
         var title = head + " " + Guid.NewGuid().ToString("N")[..8];
-        var argv = DesktopNotification.NoticeCommand(title, text);
-        Assert.Equal("busctl", argv[0]);
-        var start = new ProcessStartInfo(DesktopNotification.BusctlPath) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in argv.Skip(1))
+        var when = InMs(3600);
+        notifications.Schedule(0, "", title, text, when);
+        notifications.HandOver();
+
+        var unit = Assert.Single(manager.Units, u => u.Argv.Contains(title));
+        Assert.Equal(DesktopNotification.TimerUnit(0), unit.Name);
+        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(when), TimeZoneInfo.Local);
+        Assert.Equal(local.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), unit.Calendar);
+        Assert.Contains(GameLog.Recent(), e => e.Message == $"Notification: notice 0 kept by the service manager for {unit.Calendar} (job /org/freedesktop/systemd1/job/7).");
+
+        var start = new ProcessStartInfo(unit.Program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in unit.Argv.Skip(1))
         {
             start.ArgumentList.Add(arg);
         }
@@ -157,6 +169,20 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.True(busctl.WaitForExit(10_000));
         Assert.True(busctl.ExitCode == 0, await errors);
         Assert.Contains((DesktopNotification.AppName, title, text), DaemonNotices());
+    }
+
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_service_manager_that_refuses_the_timer_leaves_a_warning_and_no_word_of_success()
+    {
+        NeedDaemon();
+        await Task.Yield();
+        await using var manager = await ServiceManagerStandIn.StartAsync(Bus, refusal: "org.freedesktop.DBus.Error.AccessDenied");
+        notifications.Schedule(0, "", "Tomorrow", "x", InMs(3600));
+        notifications.HandOver();
+
+        Assert.Empty(manager.Units);
+        Assert.Single(GameLog.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("refused to keep notice 0", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameLog.Recent(), e => e.Message.Contains("kept by the service manager", StringComparison.Ordinal));
     }
 
     [SkippableFact(Timeout = 60_000)]
