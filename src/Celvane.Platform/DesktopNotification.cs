@@ -38,6 +38,7 @@ public sealed class DesktopNotification : IDisposable
     private readonly List<Task> work = [];
     private readonly Dictionary<int, uint> earlier = [];
     private SettingsStore? saved;
+    private bool earlierRead;
     private string savedText = string.Empty;
     private string earlierOwner = string.Empty;
     private string serviceOwner = string.Empty;
@@ -81,8 +82,7 @@ public sealed class DesktopNotification : IDisposable
     {
         ArgumentNullException.ThrowIfNull(bridge);
         saved = settings;
-        savedText = settings?.GetString(ShownKey) ?? string.Empty;
-        ReadEarlier(savedText);
+        earlierRead = false;
         bridge.Register(new NativeClass(ClassName)
             .Constructor(_ => this)
             .Method<DesktopNotification>("setNotificationSchedule", (n, a) => n.Schedule(a.Int(0), a.Text(1), a.Text(2), a.Text(3), a.Long(4)))
@@ -150,6 +150,7 @@ public sealed class DesktopNotification : IDisposable
     /// <summary>Closes the shown notice <paramref name="id"/>, also one an earlier run showed.</summary>
     public void Remove(int id)
     {
+        ReadEarlier();
         uint server;
         uint before;
         bool mine, theirs;
@@ -175,6 +176,7 @@ public sealed class DesktopNotification : IDisposable
     /// <summary>Closes every notice this game has shown, in this run or an earlier one.</summary>
     public void RemoveAll()
     {
+        ReadEarlier();
         uint[] all, before;
         lock (gate)
         {
@@ -266,9 +268,19 @@ public sealed class DesktopNotification : IDisposable
         }
     }
 
-    /// <summary>Takes in the notices an earlier run left shown; a value that does not read is dropped with a log line.</summary>
-    private void ReadEarlier(string text)
+    /// <summary>
+    /// Takes in the notices an earlier run left shown, once, at the first call of the game (the saved settings are read
+    /// when the game first needs them). A value that does not read is left alone with a log line.
+    /// </summary>
+    private void ReadEarlier()
     {
+        if (earlierRead || saved is null)
+        {
+            return;
+        }
+
+        earlierRead = true;
+        var text = savedText = saved.GetString(ShownKey);
         if (text.Length == 0)
         {
             return;
@@ -318,6 +330,7 @@ public sealed class DesktopNotification : IDisposable
             return;
         }
 
+        ReadEarlier();
         string text;
         lock (gate)
         {

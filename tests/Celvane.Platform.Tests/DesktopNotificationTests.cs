@@ -222,6 +222,22 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Contains(GameLog.Recent(), e => e.Message == "Notification: closed 1 notice(s) of an earlier run.");
     }
 
+    [Theory]
+    [InlineData(":1.4|0:x")]
+    [InlineData("no list")]
+    [InlineData(":1.4|7")]
+    public void A_saved_list_of_shown_notices_that_does_not_read_is_told_and_dropped(string stored)
+    {
+        var store = new SettingsStore(new MemorySettingsStorage());
+        store.SetString(DesktopNotification.ShownKey, stored);
+        using var none = new DesktopNotification(busAddress: string.Empty);
+        none.Register(new NativeBridge(), store);
+        none.RemoveAll();
+
+        Assert.Single(GameLog.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("saved list of shown notices", StringComparison.Ordinal));
+        Assert.False(store.HasKey(DesktopNotification.ShownKey));
+    }
+
     [Fact]
     public void Without_a_session_bus_one_line_is_logged_and_nothing_is_scheduled()
     {
