@@ -40,9 +40,8 @@ public sealed class NoticeBanner : Behaviour
         panel.shape = ImageShape.RoundedRect;
         panel.cornerRadius = CelvaneTheme.RadiusMedium;
         var banner = go.AddComponent<NoticeBanner>();
-        banner.message = UiParts.FixedLabel("Text", go, new RectF(28, 12, CelvaneTheme.CanvasWidth - 48 - 28 - 128, 144), string.Empty,
-            CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
-        UiParts.TextButton("Close", go, new RectF(CelvaneTheme.CanvasWidth - 48 - 112, 44, 96, 80), "OK", null, banner.Dismiss);
+        banner.message = UiKit.Label("Text", go, new RectF(28, 12, CelvaneTheme.CanvasWidth - 48 - 28 - 128, 144), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent, TextAnchor.MiddleLeft);
+        UiKit.Button("Close", go, new RectF(CelvaneTheme.CanvasWidth - 48 - 112, 44, 96, 80), "OK", banner.Dismiss);
         go.SetActive(false);
         return banner;
     }
