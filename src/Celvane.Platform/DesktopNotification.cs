@@ -8,8 +8,9 @@ namespace Celvane.Platform;
 /// The desktop's "com.tarnwick.notification.Notification" (and its "local" sibling): notices posted through the
 /// freedesktop notification service on the session bus. A notice due while the game runs is posted by a timer of this
 /// process; <see cref="HandOver"/> (at quit) gives each notice still ahead to the user's service manager as a transient
-/// timer unit that posts it at its time, and withdrawing a notice stops that unit. Without a session bus, or for a notice
-/// after quit without a service manager, one log line says so and nothing is scheduled; the game goes on.
+/// timer unit that posts it at its time, and withdrawing a notice stops that unit. The notices shown are kept in the saved
+/// settings, so that withdrawing everything at the next start also closes those of an earlier run. Without a session bus,
+/// or for a notice after quit without a service manager, one log line says so and nothing is scheduled; the game goes on.
 /// </summary>
 public sealed class DesktopNotification : IDisposable
 {
@@ -165,7 +166,7 @@ public sealed class DesktopNotification : IDisposable
             Track(CloseAsync(server));
         }
 
-        if (theirs)
+        if (theirs && HasBus(quiet: true))
         {
             Track(CloseEarlierAsync(earlierOwner, [before]));
         }
