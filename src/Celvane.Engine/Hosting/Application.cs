@@ -104,40 +104,41 @@ public sealed class SystemHostServices : IHostServices
     public static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(3);
 
     /// <inheritdoc />
-    public bool OpenUrl(Uri url) => StartOpener(url) is { } process && Dispose(process);
+    public bool OpenUrl(Uri url) => StartOpener(url, outputToo: true) is { } process && Dispose(process);
 
     /// <inheritdoc />
     public async Task<bool> OpenUrlCheckedAsync(Uri url)
     {
-        using var process = StartOpener(url);
+        // Its output goes where the game's goes; its error text is read to the end, for the log line of a refusal.
+        var process = StartOpener(url, outputToo: false);
         if (process is null)
         {
             return false;
         }
 
         var errors = process.StartInfo.RedirectStandardError ? process.StandardError.ReadToEndAsync() : Task.FromResult(string.Empty);
-        using var patience = new CancellationTokenSource(OpenerPatience);
-        try
+        var exited = process.WaitForExitAsync();
+        if (await Task.WhenAny(exited, Task.Delay(OpenerPatience)).ConfigureAwait(false) != exited)
         {
-            await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            // Still running: the opener is the program that shows the link.
+            // Still running: the opener is the program that shows the link. It is let be, and its pipe read, until it ends.
+            _ = exited.ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
             return true;
         }
 
-        if (process.ExitCode == 0)
+        using (process)
         {
-            return true;
-        }
+            if (process.ExitCode == 0)
+            {
+                return true;
+            }
 
-        GameLog.Warning($"Could not open a {url.Scheme} link: {process.StartInfo.FileName} answered {process.ExitCode} {(await errors.ConfigureAwait(false)).Trim()}".TrimEnd());
-        return false;
+            GameLog.Warning($"Could not open a {url.Scheme} link: {process.StartInfo.FileName} answered {process.ExitCode} {(await errors.ConfigureAwait(false)).Trim()}".TrimEnd());
+            return false;
+        }
     }
 
     /// <summary>The desktop's opener as a process with <paramref name="url"/> as its one argument; none when it cannot start.</summary>
-    private Process? StartOpener(Uri url)
+    private Process? StartOpener(Uri url, bool outputToo)
     {
         ArgumentNullException.ThrowIfNull(url);
         ProcessStartInfo start;
@@ -151,7 +152,7 @@ public sealed class SystemHostServices : IHostServices
             start.ArgumentList.Add(url.AbsoluteUri);
         }
 
-        start.RedirectStandardOutput = !start.UseShellExecute;
+        start.RedirectStandardOutput = outputToo && !start.UseShellExecute;
         start.RedirectStandardError = !start.UseShellExecute;
         try
         {
