@@ -238,9 +238,27 @@ public partial class DailyChallengeManager
         }
     }
 
-    /// <summary>Chooses the day with stage number <paramref name="stageNum"/>.</summary>
+    /// <summary>The world list of the chosen day.</summary>
+    public DailyRankingList? rankingList;
+
+    /// <summary>Opens the world list of the chosen day; nothing while no day is chosen.</summary>
+    public void OpenDailyRanking()
+    {
+        if (dayNo != 0 && DateOfDay(dayNo) <= GameClock.Today)
+        {
+            rankingList?.Open(DateOnly.FromDateTime(DateOfDay(dayNo)));
+        }
+    }
+
+    /// <summary>Chooses the day with stage number <paramref name="stageNum"/>; choosing the chosen day again opens its world list.</summary>
     public void StageSelect(int stageNum)
     {
+        if (dayNo == stageNum + 1)
+        {
+            OpenDailyRanking();
+            return;
+        }
+
         dayNo = stageNum + 1;
         frameChange();
         GameLog.Log("ok" + stageNum.ToString(CultureInfo.InvariantCulture));
@@ -359,6 +377,8 @@ public partial class DailyChallengeManager
 
         UiKit.Label("ClearLabel", canvas, new RectF(160, 980, 200, 80), MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
         manager.ClearText = UiKit.Label(nameof(ClearText), canvas, new RectF(380, 980, 200, 80), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet);
+        manager.rankingList = DailyRankingList.Build(canvas);
         var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, 1100, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
         TitleAdverts.AddBannerArea(canvas);
         manager.startBottonShadow = UiKit.Panel("Shadow", start.gameObject, new RectF(0, 0, 400, CelvaneTheme.ButtonHeight), CelvaneTheme.Background.WithAlpha(160), CelvaneTheme.RadiusPill).gameObject;

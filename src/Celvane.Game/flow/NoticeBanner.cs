@@ -23,6 +23,9 @@ public sealed class NoticeBanner : Behaviour
         PlayerNotice.SettingsSetAside => MultipleLanguage.Pick(
             "保存データが読めなかったため、別名で残して最初から始めます。",
             "The saved data could not be read; it was kept aside and the game starts afresh."),
+        PlayerNotice.ProgressMovedAway => MultipleLanguage.Pick(
+            "進行データは別のパソコンに移されました。このパソコンでは新しく始めます（元のデータは控えとして残してあります）。",
+            "Your progress moved to another computer. This one starts afresh; its old progress is kept as a backup."),
         _ => MultipleLanguage.Pick(
             "データを保存できませんでした。空き容量と保存先を確かめてください。",
             "The game could not be saved. Check the free space and the data folder."),

@@ -237,6 +237,10 @@ public static partial class GameScene
         gm.rectangleMove2 = bestPair;
         times.LocalPosition = new Vector2(0, (1000 / 2) - gm.rectangleNonePositionY - 110);
 
+        // A daily clear shows its date, time and place of the day here instead of the time block.
+        gm.dailyWorldText = UiKit.Label("dailyWorldText", panel, new RectF(20, 130, w - 40, 180), string.Empty, 32, CelvaneTheme.Ink);
+        gm.dailyWorldText.gameObject.SetActive(false);
+
         var rect = new GameObject("nendRectangle", panel);
         rect.SetRect((w - 300) / 2, 330, 300, 250);
         rect.AddComponent<NendRectangle>();
