@@ -138,6 +138,22 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_layout_given_after_the_screen_was_first_laid_out_is_applied_before_the_next_draw()
+    {
+        var root = new GameObject("Late").SetRect(0, 0, 720, 1280);
+        var layout = root.AddComponent<ScreenLayout>();
+        host.Resize(new Vector2(1280, 720));
+        host.Runtime.DrawPrint();
+        Assert.Equal(720f / 1280, root.LocalScale.X, 0.001f);
+
+        var frames = new List<LayoutFrame>();
+        layout.Apply = frames.Add;
+        host.Runtime.DrawPrint();
+        Assert.Equal([new LayoutFrame(new Vector2(1280, 720), true)], frames);
+        Assert.Equal(new RectF(0, 0, 1280, 720), root.WorldRect);
+    }
+
+    [Fact]
     public void A_failing_layout_is_logged_and_the_others_still_follow()
     {
         host.ExpectError("Laying out Broken failed");

@@ -63,14 +63,32 @@ public sealed class ScreenLayout : Behaviour
 {
     private long appliedVersion = -1;
 
+    private Vector2 design = CanvasShape.Portrait;
+    private Vector2 landscapeDesign = new(1280, CanvasShape.ShortSide);
+    private Action<LayoutFrame>? apply;
+
+    // A change of what the layout is made of lays the screen out again before it is next drawn.
+
     /// <summary>The portrait design the screen was drawn for (720×1280).</summary>
-    public Vector2 Design { get; set; } = CanvasShape.Portrait;
+    public Vector2 Design
+    {
+        get => design;
+        set => (design, appliedVersion) = (value, -1);
+    }
 
     /// <summary>The smallest landscape frame the layout works in; a narrower landscape canvas scales the whole screen down.</summary>
-    public Vector2 LandscapeDesign { get; set; } = new(1280, CanvasShape.ShortSide);
+    public Vector2 LandscapeDesign
+    {
+        get => landscapeDesign;
+        set => (landscapeDesign, appliedVersion) = (value, -1);
+    }
 
     /// <summary>The screen's one layout: places its objects for the frame given, portrait or landscape.</summary>
-    public Action<LayoutFrame>? Apply { get; set; }
+    public Action<LayoutFrame>? Apply
+    {
+        get => apply;
+        set => (apply, appliedVersion) = (value, -1);
+    }
 
     /// <summary>The frame of the layout applied last (none before the first).</summary>
     public LayoutFrame? Frame { get; private set; }
