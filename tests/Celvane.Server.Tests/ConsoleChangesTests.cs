@@ -47,6 +47,14 @@ public abstract class ConsoleChangesTests(Func<IStoreKind> newKind) : OperatorSe
         var restored = (await Store.GetAuditAsync(0, 1)).Single();
         Assert.Equal(("restored", "ad 3", "Aiko"), (restored.Action, restored.Target, restored.Operator));
 
+        // A delete through the operator API is audited the same way and restored the same way.
+        Assert.Equal(HttpStatusCode.OK, (await S.SendJson(HttpMethod.Put, "/admin/dialogs/9", "{\"active\":1,\"title\":\"お知らせ\"}", OperatorKey)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.SendRaw(HttpMethod.Delete, "/admin/dialogs/9", null, OperatorKey)).Status);
+        var apiDelete = (await Store.GetAuditAsync(new AuditFilter(Action: "deleted dialog"), 0, 1)).Single();
+        Assert.Equal("operator key", apiDelete.Operator);
+        Assert.Equal(HttpStatusCode.Redirect, (await c.Submit("/console/audit", $"/console/audit/{apiDelete.Id}/restore")).Status);
+        Assert.Equal("お知らせ", (await S.Game("/dialog/loadDialog")).Object().List().Single(d => d.Int("id") == 9).Str("title"));
+
         // An entry with nothing to put back offers no Restore and refuses one.
         var signIn = (await Store.GetAuditAsync(new AuditFilter(Action: "signed in"), 0, 1)).Single();
         Assert.DoesNotContain($"/console/audit/{signIn.Id}/restore", (await c.Get("/console/audit")).Body, StringComparison.Ordinal);

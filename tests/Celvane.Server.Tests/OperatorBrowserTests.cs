@@ -96,6 +96,7 @@ public sealed class OperatorBrowserTests() : OperatorServerTest(() => new Sqlite
         Assert.Equal("Ｔａｒｏ", (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List().Single(r => r.Str("generateId") == publicId).Str("userName"));
 
         Both(browser, root, "/console", "overview");
+        Both(browser, root, "/console/account", "account");
         Both(browser, root, "/console/reviews", "reviews");
         browser.FindElement(By.Id("signout")).Click();
         wait.Until(b => b.Url.EndsWith("/console/signin", StringComparison.Ordinal));
