@@ -327,13 +327,9 @@ internal sealed class SingleInstance : IDisposable
     {
         try
         {
-            if (!OperatingSystem.IsWindows())
+            if (!OperatingSystem.IsWindows() && Terminate(holder.Id) && holder.WaitForExit(TerminateGrace))
             {
-                _ = kill(holder.Id, SigTerm);
-                if (holder.WaitForExit(TerminateGrace))
-                {
-                    return;
-                }
+                return;
             }
 
             holder.Kill();
@@ -342,6 +338,18 @@ internal sealed class SingleInstance : IDisposable
         catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
         {
             // Already gone.
+        }
+    }
+
+    private static bool Terminate(int pid)
+    {
+        try
+        {
+            return kill(pid, SigTerm) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 

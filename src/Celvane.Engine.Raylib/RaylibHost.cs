@@ -258,7 +258,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        if (DesktopSystem.Current != DesktopKind.Freedesktop)
         {
             return null;
         }

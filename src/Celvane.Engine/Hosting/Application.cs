@@ -91,19 +91,7 @@ public sealed class SystemHostServices : IHostServices
     public bool OpenUrl(Uri url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            start = new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
-        }
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(url.AbsoluteUri);
-        }
-
-        start.RedirectStandardOutput = !start.UseShellExecute;
-        start.RedirectStandardError = !start.UseShellExecute;
+        var start = Opener(url, DesktopSystem.Current);
         try
         {
             using var process = Process.Start(start);
@@ -114,6 +102,28 @@ public sealed class SystemHostServices : IHostServices
             GameLog.Warning($"Could not open {url.AbsoluteUri}: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// How <paramref name="url"/> reaches the desktop's opener: the shell on Windows, <c>open</c> on macOS, <c>xdg-open</c>
+    /// on a freedesktop desktop. The link is one argument, never a command line.
+    /// </summary>
+    public static ProcessStartInfo Opener(Uri url, DesktopKind system)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (system == DesktopKind.Windows)
+        {
+            return new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(system == DesktopKind.MacOS ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(url.AbsoluteUri);
+        return start;
     }
 }
 
