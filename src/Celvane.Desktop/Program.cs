@@ -96,7 +96,8 @@ internal static class Program
             return 0;
         }
 
-        using var instance = claim.Held!;
+        // None when the data folder cannot be written: then a second start has nothing to spoil.
+        using var instance = claim.Held;
         RotatingFileLogSink fileLog;
         try
         {
@@ -126,7 +127,7 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, BuildSettings build, string dataFolder, TextWriter? answers, SingleInstance instance)
+    private static int Run(DesktopOptions options, BuildSettings build, string dataFolder, TextWriter? answers, SingleInstance? instance)
     {
         GameLog.Log($"Celvane starting: data folder {dataFolder}{(options.Drive ? ", drive mode" : string.Empty)}.");
         using var stop = new CancellationTokenSource();
@@ -144,8 +145,11 @@ internal static class Program
                 Audio = !bool.TryParse(build.Get("NoAudio"), out var noAudio) || !noAudio,
                 Icons = WindowIcon.Pngs(),
             });
-            var raising = host;
-            instance.Raise = done => raising.RequestRaise(done);
+            if (instance is not null)
+            {
+                var raising = host;
+                instance.Raise = done => raising.RequestRaise(done);
+            }
 
             using var runtime = new EngineRuntime(new EngineOptions
             {

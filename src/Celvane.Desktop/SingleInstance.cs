@@ -68,17 +68,32 @@ internal sealed class SingleInstance : IDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         var run = RunDirectory(dataFolder);
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(run);
-        }
-        else
-        {
-            // Only the player may reach the socket: whoever can connect can raise the window and hold up a start.
-            Directory.CreateDirectory(run, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-
         var lockPath = Path.Combine(run, "instance.lock");
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(run);
+            }
+            else
+            {
+                // Only the player may reach the socket: whoever can connect can raise the window and hold up a start.
+                Directory.CreateDirectory(run, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            return AcquireIn(dataFolder, run, lockPath, log);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException || (ex is IOException && IsUnwritable(ex)))
+        {
+            // A folder nobody can write (read-only, full) cannot lose anything to a second start; the game plays on
+            // without saving, as it does without its server.
+            log($"Celvane: {lockPath} cannot be made ({ex.Message}); this start is not kept apart from others on the folder.");
+            return new Claim(null, null);
+        }
+    }
+
+    private static Claim AcquireIn(string dataFolder, string run, string lockPath, Action<string> log)
+    {
         var pidPath = Path.Combine(run, "instance.pid");
         var socketPath = SocketPath(run);
 
@@ -269,11 +284,24 @@ internal sealed class SingleInstance : IDisposable
             // FileShare.None is an exclusive lock the system drops with the process, however it ends.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             return null;
         }
     }
+
+    // The lock is another process's: Windows reports a sharing or lock violation, the Unix systems carry the errno of the
+    // refused lock (EWOULDBLOCK: 11 on Linux, 35 on macOS and the BSDs). Any other failure is the folder's own.
+    private static bool IsHeldElsewhere(Exception ex) => OperatingSystem.IsWindows()
+        ? (ex.HResult & 0xFFFF) is SharingViolation or LockViolation
+        : ex.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+
+    // A read-only or full file system: ENOSPC, EROFS, EDQUOT on Linux (and EROFS, ENOSPC, EDQUOT on macOS); on Windows
+    // a write-protected or full disk.
+    private static bool IsUnwritable(Exception ex) =>
+        OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) is 19 or 39 or 112
+        : OperatingSystem.IsLinux() ? ex.HResult is 28 or 30 or 122
+        : ex.HResult is 28 or 30 or 69;
 
     private static FileStream? WaitForLock(string path)
     {
@@ -381,11 +409,16 @@ internal sealed class SingleInstance : IDisposable
     }
 
     private const int SigTerm = 15;
+    private const int SharingViolation = 32;
+    private const int LockViolation = 33;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    /// <summary>What <see cref="Acquire"/> found: this start holds the data folder, or it handed over.</summary>
+    /// <summary>
+    /// What <see cref="Acquire"/> found: this start holds the data folder, or it handed over; neither when the folder
+    /// cannot be written, so there is nothing to hold.
+    /// </summary>
     internal sealed record Claim(SingleInstance? Held, Handover? Handover);
 
     /// <summary>A start that does not run: the one line to print, and whether that is a success.</summary>
