@@ -30,6 +30,11 @@ dotnet publish "$root/src/Celvane.Desktop/Celvane.Desktop.csproj" -c Release -r 
 # Documentation files and symbols are for developers; the server's own start program is not used by the game.
 rm -f "$program"/*.xml "$program"/*.pdb "$program/Celvane.Server" "$program/Celvane.Server.runtimeconfig.json"
 mv "$program/Celvane.Desktop" "$program/celvane"
+# Every user may read the program; only the two programs in it are run.
+find "$program" -type d -exec chmod 755 {} + -o -type f -exec chmod 644 {} +
+chmod 755 "$program/celvane" "$program/createdump"
+# The release date is the date of the commit built, so a rebuild of one version names the same day.
+released=$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)
 
 # Files shared by both packages, laid out as under a prefix (share/...).
 stage_share() {
@@ -40,7 +45,7 @@ stage_share() {
   done
   install -Dm644 "$here/icons/$app_id.svg" "$share/icons/hicolor/scalable/apps/$app_id.svg"
   mkdir -p "$share/metainfo"
-  sed -e "s|@SITE@|$site|g" -e "s|@VERSION@|$version|g" -e "s|@DATE@|$(date -u +%F)|g" \
+  sed -e "s|@SITE@|$site|g" -e "s|@VERSION@|$version|g" -e "s|@DATE@|$released|g" \
     "$here/$app_id.metainfo.xml.in" >"$share/metainfo/$app_id.metainfo.xml"
 }
 
