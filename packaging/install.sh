@@ -19,9 +19,13 @@ if [ -f "$lib/installed-files" ]; then
   "$here/uninstall.sh" --quiet
 fi
 
+made_bin=false
+[ -d "$bin" ] || made_bin=true
 mkdir -p "$lib" "$bin"
 cp -R "$here/celvane/." "$lib/"
 cp "$here/uninstall.sh" "$lib/uninstall.sh"
+# What uninstall.sh needs to know: where the shared files went, and whether ~/.local/bin was made here.
+printf 'data_home=%s\nmade_bin=%s\n' "$data_home" "$made_bin" >"$lib/installed-where"
 list=$lib/installed-files
 : >"$list"
 put() { # put SOURCE TARGET MODE

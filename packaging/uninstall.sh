@@ -10,12 +10,18 @@ if [ ! -f "$lib/installed-files" ]; then
   exit 1
 fi
 
-# Only the files listed at install time, then the folders they leave empty (never a folder that holds anything else).
+data_home=$(sed -n 's/^data_home=//p' "$lib/installed-where" 2>/dev/null)
+made_bin=$(sed -n 's/^made_bin=//p' "$lib/installed-where" 2>/dev/null)
+: "${data_home:=$HOME/.local/share}"
+
+# Only the files listed at install time, then the folders they leave empty below the data home (never a folder that
+# holds anything else, nor the data home itself or ~/.local/bin, which others use too).
 while IFS= read -r file; do
-  case $file in "$HOME"/*) rm -f "$file" ;; esac
+  case $file in "$HOME"/*) rm -f "$file" ;; *) continue ;; esac
   dir=$(dirname "$file")
-  while [ "$dir" != "$HOME" ] && rmdir "$dir" 2>/dev/null; do dir=$(dirname "$dir"); done
+  while case $dir in "$data_home"/*) true ;; *) false ;; esac && rmdir "$dir" 2>/dev/null; do dir=$(dirname "$dir"); done
 done <"$lib/installed-files"
+[ "$made_bin" = true ] && rmdir "$HOME/.local/bin" 2>/dev/null || true
 rm -rf "$lib"
 rmdir "$HOME/.local/lib" 2>/dev/null || true
-$quiet || echo "Celvane is removed. Your saved games are kept in ${XDG_DATA_HOME:-$HOME/.local/share}/celvane."
+$quiet || echo "Celvane is removed. Your saved games are kept in $data_home/celvane."
