@@ -200,6 +200,7 @@ internal static class Program
             }
 
             host.Run(runtime, drive);
+            instance?.Closing();
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
             runtime.Quit();

@@ -25,6 +25,10 @@ internal sealed class SingleInstance : IDisposable
     private const string RaiseRequest = "raise";
     private const string RaisedAnswer = "raised";
     private const string StartingAnswer = "starting";
+    private const string ClosingAnswer = "closing";
+
+    // A start that is closing saves, stops its server and hands its notices over; it gets this long to let go.
+    private static readonly TimeSpan ClosingWithin = TimeSpan.FromSeconds(30);
 
     private readonly FileStream lockFile;
     private readonly Socket? listener;
@@ -33,6 +37,7 @@ internal sealed class SingleInstance : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Thread? acceptThread;
     private volatile Action<Action>? raise;
+    private volatile bool closing;
 
     private SingleInstance(FileStream lockFile, string pidFile, string socketPath, Socket? listener)
     {
@@ -56,6 +61,12 @@ internal sealed class SingleInstance : IDisposable
         get => raise;
         set => raise = value;
     }
+
+    /// <summary>
+    /// Says that the window has closed and this start is ending: a second start waits for the lock instead of taking a
+    /// start that is saving for hung.
+    /// </summary>
+    public void Closing() => closing = true;
 
     /// <summary>The run directory of a data folder: the lock, the holder's id and the socket.</summary>
     public static string RunDirectory(string dataFolder) => Path.Combine(dataFolder, "run");
@@ -110,6 +121,10 @@ internal sealed class SingleInstance : IDisposable
                 return new Claim(null, new Handover(HandoverKind.Raised, $"Celvane is already running on {dataFolder}; its window was brought to the front."));
             case StartingAnswer:
                 return new Claim(null, new Handover(HandoverKind.Raised, $"Celvane is already running on {dataFolder} and still opening its window."));
+            case ClosingAnswer:
+                return WaitForLock(lockPath, ClosingWithin) is { } after
+                    ? new Claim(Start(after, pidPath, socketPath, log), null)
+                    : new Claim(null, new Handover(HandoverKind.Stuck, $"Celvane on {dataFolder} is closing and has not let go of it within {ClosingWithin.TotalSeconds:0} s; try again in a moment."));
         }
 
         // No answer: the holder is hung, or it was between taking the lock and opening its socket, or it has just ended.
@@ -129,7 +144,7 @@ internal sealed class SingleInstance : IDisposable
             End(holder);
         }
 
-        return WaitForLock(lockPath) is { } freed
+        return WaitForLock(lockPath, ReleaseWithin) is { } freed
             ? new Claim(Start(freed, pidPath, socketPath, log), null)
             : new Claim(null, new Handover(HandoverKind.Stuck, $"The data folder {dataFolder} stays locked after its hung start was ended; try again in a moment."));
 #pragma warning restore CA2000
@@ -138,6 +153,7 @@ internal sealed class SingleInstance : IDisposable
     /// <summary>Stops answering, removes the socket and the holder's id, and releases the lock.</summary>
     public void Dispose()
     {
+        closing = true;
         stop.Cancel();
         listener?.Dispose();
         TryDelete(socketPath);
@@ -197,19 +213,30 @@ internal sealed class SingleInstance : IDisposable
                         continue;
                     }
 
+                    if (closing)
+                    {
+                        Send(peer, ClosingAnswer);
+                        continue;
+                    }
+
                     if (raise is not { } raiseWindow)
                     {
                         Send(peer, StartingAnswer);
                         continue;
                     }
 
-                    // Answered only once the window's thread has raised it: a hung window thread leaves the asker waiting,
-                    // and it takes over.
-                    using var raised = new ManualResetEventSlim();
-                    raiseWindow(raised.Set);
-                    if (raised.Wait(AnswerWithin * 2, stop.Token))
+                    // Answered only once the window's thread has raised it: a hung window thread leaves the asker without
+                    // an answer, and it takes over. A window that closes meanwhile says so instead.
+                    var raised = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                    raiseWindow(() => raised.TrySetResult());
+                    var deadline = DateTime.UtcNow + AnswerWithin;
+                    while (!raised.Task.Wait(TimeSpan.FromMilliseconds(100)) && !closing && DateTime.UtcNow < deadline)
                     {
-                        Send(peer, RaisedAnswer);
+                    }
+
+                    if (raised.Task.IsCompleted || closing)
+                    {
+                        Send(peer, raised.Task.IsCompleted ? RaisedAnswer : ClosingAnswer);
                     }
                 }
             }
@@ -223,7 +250,8 @@ internal sealed class SingleInstance : IDisposable
     // The running start's answer; none when nobody listens or the answer does not come in time.
     private static string? Ask(string socketPath)
     {
-        var deadline = DateTime.UtcNow + AnswerWithin;
+        // A little longer than the holder waits for its window, so its "closing" still arrives.
+        var deadline = DateTime.UtcNow + AnswerWithin + TimeSpan.FromSeconds(1);
         while (true)
         {
             try
@@ -303,9 +331,9 @@ internal sealed class SingleInstance : IDisposable
         : OperatingSystem.IsLinux() ? ex.HResult is 28 or 30 or 122
         : ex.HResult is 28 or 30 or 69;
 
-    private static FileStream? WaitForLock(string path)
+    private static FileStream? WaitForLock(string path, TimeSpan within)
     {
-        var deadline = DateTime.UtcNow + ReleaseWithin;
+        var deadline = DateTime.UtcNow + within;
         while (DateTime.UtcNow < deadline)
         {
 #pragma warning disable CA2000 // handed to the caller
