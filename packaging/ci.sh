@@ -40,6 +40,10 @@ play() { # play HOME COMMAND
     echo "packaging: $command did not reach the title and quit: $answers" >&2
     exit 1
   fi
+  # The package carries everything the game needs: its server's SQLite, and it finds the CJK font.
+  for line in "Server: embedded on" "Font: loaded"; do
+    grep -q "$line" "$work/game.log" || { cat "$work/game.log" >&2; echo "packaging: no \"$line\" from $command" >&2; exit 1; }
+  done
   grep -o 'first frame on screen [0-9]* ms' "$work/game.log" || true
 }
 
