@@ -3,7 +3,7 @@ using Celvane.Engine.Raylib;
 
 /// <summary>
 /// The parts that exist only on a freedesktop desktop step aside on Windows and macOS, each system faked here: the data
-/// folder, the link opener and the font search.
+/// folder, the link opener, the font search and the X input click counter.
 /// </summary>
 public sealed class DesktopSystemTests
 {
@@ -50,6 +50,21 @@ public sealed class DesktopSystemTests
         finally
         {
             Directory.Delete(windows, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_x_input_click_counter_is_opened_on_a_freedesktop_desktop_only()
+    {
+        using var windows = XButtonEdges.Open(DesktopKind.Windows);
+        using var mac = XButtonEdges.Open(DesktopKind.MacOS);
+        Assert.Null(windows);
+        Assert.Null(mac);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The same display answers the freedesktop choice, so the two above were refused by the check alone.
+            using var counter = XButtonEdges.Open(DesktopKind.Freedesktop);
+            Assert.NotNull(counter);
         }
     }
 }
