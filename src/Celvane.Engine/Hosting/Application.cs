@@ -293,8 +293,11 @@ public static class Screen
     /// <summary>Window height in pixels.</summary>
     public static int height => (int)Size.Y;
 
-    /// <summary>The reference canvas in canvas units (720×1280).</summary>
+    /// <summary>The canvas in canvas units: a short side of 720, the long side from the window's shape.</summary>
     public static Vector2 canvasSize => EngineRuntime.Require().CanvasSize;
+
+    /// <summary>Whether the canvas is landscape (the window wider than tall).</summary>
+    public static bool isLandscape => CanvasShape.IsLandscape(canvasSize);
 
     /// <summary>
     /// The window pixel of canvas point <paramref name="canvas"/>: the canvas is scaled to fit the window and centred in it,
@@ -313,13 +316,7 @@ public static class Screen
         return (screen - offset) / scale;
     }
 
-    private static (float Scale, Vector2 Offset) Letterbox()
-    {
-        var window = Size;
-        var canvas = canvasSize;
-        var scale = Math.Max(0.01f, Math.Min(window.X / canvas.X, window.Y / canvas.Y));
-        return (scale, new Vector2(MathF.Floor((window.X - (canvas.X * scale)) / 2), MathF.Floor((window.Y - (canvas.Y * scale)) / 2)));
-    }
+    private static (float Scale, Vector2 Offset) Letterbox() => CanvasShape.Fit(Size, canvasSize);
 
     private static Vector2 Size => EngineRuntime.Require().ScreenSize;
 }
