@@ -93,7 +93,7 @@ Installed-Size: $(du -sk --exclude=DEBIAN "$deb" | cut -f1)
 Depends: libc6 (>= 2.31), libgcc-s1, libstdc++6, zlib1g, libicu72 | libicu74 | libicu76 | libicu70 | libicu71 | libicu73 | libicu75 | libicu77,
  libssl3 | libssl3t64, libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, fontconfig,
  fonts-noto-cjk | fonts-ipafont-gothic | fonts-vlgothic, libasound2 | libasound2t64
-Recommends: xdg-utils, systemd
+Recommends: xdg-utils, systemd, fonts-ipafont-gothic
 Homepage: $site/
 Description: Sudoku with a daily puzzle and a Challenge stage
  Fill the 9x9 grid with the digits 1 to 9 so that no row, column or 3x3 block
