@@ -123,16 +123,14 @@ public class LifeTextSet : Behaviour
     public static LifeTextSet Build(GameObject parent, RectF rect)
     {
         VectorSprites.Register("heart", DrawHeart);
-        var panel = FlowParts.Panel(nameof(LifeTextSet), parent, rect.X, rect.Y, rect.Width, rect.Height, CelvaneTheme.Surface, rect.Height / 2, catchesPointer: false);
+        var panel = UiKit.Panel(nameof(LifeTextSet), parent, rect, CelvaneTheme.Surface, rect.Height / 2, catchesPointer: false);
         var set = panel.gameObject.AddComponent<LifeTextSet>();
         var icon = rect.Height * 0.7f;
         var pad = (rect.Height - icon) / 2;
-        FlowParts.Icon("heart", panel.gameObject, pad * 2, pad, icon, "heart", CelvaneTheme.Accent);
-        set.lifeNumText = FlowParts.Label(nameof(lifeNumText), panel.gameObject, pad * 2, pad, icon, icon, string.Empty, CelvaneTheme.FontBody - 4, CelvaneTheme.InkOnAccent);
-        set.lifeText = FlowParts.Label(nameof(lifeText), panel.gameObject, (pad * 3) + icon, 0, rect.Width - (pad * 5) - (icon * 1.5f), rect.Height, string.Empty,
-            CelvaneTheme.FontBody, CelvaneTheme.Ink);
-        set.plusIcon = FlowParts.Label(nameof(plusIcon), panel.gameObject, rect.Width - (icon * 0.8f) - pad, 0, icon * 0.8f, rect.Height, "+", CelvaneTheme.FontHeading,
-            CelvaneTheme.Accent).gameObject;
+        UiKit.Icon("heart", panel.gameObject, new RectF(pad * 2, pad, icon, icon), "heart", CelvaneTheme.Accent);
+        set.lifeNumText = UiKit.Label(nameof(lifeNumText), panel.gameObject, new RectF(pad * 2, pad, icon, icon), string.Empty, CelvaneTheme.FontBody - 4, CelvaneTheme.InkOnAccent);
+        set.lifeText = UiKit.Label(nameof(lifeText), panel.gameObject, new RectF((pad * 3) + icon, 0, rect.Width - (pad * 5) - (icon * 1.5f), rect.Height), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink);
+        set.plusIcon = UiKit.Label(nameof(plusIcon), panel.gameObject, new RectF(rect.Width - (icon * 0.8f) - pad, 0, icon * 0.8f, rect.Height), "+", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject;
         return set;
     }
 
@@ -164,19 +162,26 @@ public class LifeTextSet : Behaviour
         plusIcon?.SetActive(lives < LifeManager.LifeMax);
     }
 
+    // The heart as one smooth outline (the classic heart curve), filled as a fan from its middle: no seams where two lobes
+    // and a point would meet, and enough points that its edge stays round at any size it is drawn.
     private static void DrawHeart(IPainter p, RectF r, Color32 c)
     {
-        var s = Math.Min(r.Width, r.Height);
-        var lobe = s * 0.26f;
-        var top = r.Y + (r.Height / 2) - (s * 0.2f);
-        p.FillCircle(new System.Numerics.Vector2(r.X + (r.Width / 2) - (lobe * 0.95f), top), lobe, c);
-        p.FillCircle(new System.Numerics.Vector2(r.X + (r.Width / 2) + (lobe * 0.95f), top), lobe, c);
-        Span<System.Numerics.Vector2> tip =
-        [
-            new(r.X + (r.Width / 2) - (lobe * 1.95f), top + (lobe * 0.3f)),
-            new(r.X + (r.Width / 2) + (lobe * 1.95f), top + (lobe * 0.3f)),
-            new(r.X + (r.Width / 2), r.Y + (r.Height / 2) + (s * 0.42f)),
-        ];
-        p.FillPolygon(tip, c);
+        const int points = 96;
+        var k = Math.Min(r.Width / 34, r.Height / 31);
+        var middle = r.Center;
+        Span<System.Numerics.Vector2> fan = stackalloc System.Numerics.Vector2[points + 2];
+        fan[0] = middle;
+        for (var i = 0; i <= points; i++)
+        {
+            var t = 2 * MathF.PI * i / points;
+            var sin = MathF.Sin(t);
+            var x = 16 * sin * sin * sin;
+            var y = (13 * MathF.Cos(t)) - (5 * MathF.Cos(2 * t)) - (2 * MathF.Cos(3 * t)) - MathF.Cos(4 * t);
+
+            // The curve spans -17 to 12 upwards; its middle (-2.5) goes to the rectangle's.
+            fan[i + 1] = new System.Numerics.Vector2(middle.X + (x * k), middle.Y - ((y + 2.5f) * k));
+        }
+
+        p.FillPolygon(fan, c);
     }
 }
