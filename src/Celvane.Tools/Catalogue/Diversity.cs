@@ -69,13 +69,14 @@ internal static class Diversity
         }
 
         var index = IndexOf(puzzles);
+        var sizes = puzzles.Select(p => Givens(p)).ToArray();
         var twins = new List<ClosePair>[puzzles.Count];
         using var counters = new ThreadLocal<int[]>(() => new int[puzzles.Count]);
         Parallel.For(0, puzzles.Count, options, i =>
         {
             var counts = counters.Value!;
             var puzzle = puzzles[i];
-            var givens = Givens(puzzle);
+            var givens = sizes[i];
             var touched = new List<int>();
             for (var c = 0; c < 81; c++)
             {
@@ -102,7 +103,7 @@ internal static class Diversity
             List<ClosePair>? found = null;
             foreach (var other in touched)
             {
-                var otherGivens = Givens(puzzles[other]);
+                var otherGivens = sizes[other];
                 if (counts[other] >= TwinThreshold(givens, otherGivens))
                 {
                     (found ??= []).Add(new ClosePair(i, other, counts[other], Math.Min(givens, otherGivens)));
@@ -114,10 +115,9 @@ internal static class Diversity
             twins[i] = found ?? [];
         });
 
-        var neighbours = new List<ClosePair>();
-        for (var i = 0; i < puzzles.Count; i++)
+        var nearest = new ClosePair?[puzzles.Count];
+        Parallel.For(0, puzzles.Count, options, i =>
         {
-            var givens = Givens(puzzles[i]);
             var best = -1;
             var most = 0;
             for (var p = 0; p < published.Count; p++)
@@ -129,11 +129,9 @@ internal static class Diversity
                 }
             }
 
-            if (best >= 0 && most > PublishedLimit(givens))
-            {
-                neighbours.Add(new ClosePair(i, best, most, givens));
-            }
-        }
+            nearest[i] = best >= 0 && most > PublishedLimit(sizes[i]) ? new ClosePair(i, best, most, sizes[i]) : null;
+        });
+        var neighbours = nearest.Where(n => n is not null).Select(n => n!.Value).ToList();
 
         return new DiversityFindings(shared, [.. twins.SelectMany(t => t)], neighbours);
     }
