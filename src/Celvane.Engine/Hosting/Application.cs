@@ -73,12 +73,22 @@ public interface IHostServices
 
     /// <summary>Hands a checked http, https or mailto link to the desktop's opener; false when it could not.</summary>
     bool OpenUrl(Uri url);
+
+    /// <summary>The text on the clipboard; "" when it holds none or cannot be read.</summary>
+    string GetClipboard();
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard.</summary>
+    void SetClipboard(string text);
 }
 
-/// <summary>The real desktop: links go to the system's opener as one argument (never through a shell).</summary>
+/// <summary>
+/// The real desktop: links go to the system's opener as one argument (never through a shell). Without a window there is
+/// no system clipboard to reach, so the clipboard is kept in memory; a window host gives its own.
+/// </summary>
 public sealed class SystemHostServices : IHostServices
 {
     private readonly Lazy<DeviceFacts> device;
+    private string clipboard = string.Empty;
 
     /// <summary>Creates the services; <paramref name="device"/> replaces the facts read from the system.</summary>
     public SystemHostServices(DeviceFacts? device = null) =>
@@ -115,6 +125,12 @@ public sealed class SystemHostServices : IHostServices
             return false;
         }
     }
+
+    /// <inheritdoc />
+    public string GetClipboard() => clipboard;
+
+    /// <inheritdoc />
+    public void SetClipboard(string text) => clipboard = text ?? string.Empty;
 }
 
 /// <summary>Host services for tests: fixed device facts and a record of the links opened.</summary>
@@ -130,6 +146,15 @@ public sealed class HeadlessHostServices : IHostServices
 
     /// <summary>Whether opening links fails (as on a machine without an opener).</summary>
     public bool FailOpening { get; set; }
+
+    /// <summary>The clipboard's text, for a test to fill or read.</summary>
+    public string Clipboard { get; set; } = string.Empty;
+
+    /// <inheritdoc />
+    public string GetClipboard() => Clipboard;
+
+    /// <inheritdoc />
+    public void SetClipboard(string text) => Clipboard = text ?? string.Empty;
 
     /// <inheritdoc />
     public bool OpenUrl(Uri url)
@@ -183,6 +208,17 @@ public static class Application
 
     /// <summary>Asks the host to end the game after this frame with a normal quit (quit hooks run, saved settings are written).</summary>
     public static void Quit() => EngineRuntime.Require().QuitRequested = true;
+}
+
+/// <summary>The clipboard in the engine idiom.</summary>
+public static class GUIUtility
+{
+    /// <summary>The clipboard's text through the host; "" when it holds none.</summary>
+    public static string systemCopyBuffer
+    {
+        get => EngineRuntime.Require().Host.GetClipboard();
+        set => EngineRuntime.Require().Host.SetClipboard(value ?? string.Empty);
+    }
 }
 
 /// <summary>Device facts in the engine idiom.</summary>

@@ -13,10 +13,31 @@ public static partial class GameScene
         UiKit.Button("AutoNotes", root, new RectF(x + (2 * (w + gap)), top, w, 66), PlayAidTexts.AutoNotes, gm.AutoNotesInput, ButtonStyle.Tool.Sized(28));
         UiKit.Button("Explain", root, new RectF(x + (3 * (w + gap)), top, w, 66), PlayAidTexts.Explain, gm.ExplainInput, ButtonStyle.Tool.Sized(28));
 
-        // The explanation lies over the top bar, where nothing of the board is hidden; a tap on it closes it.
-        var panel = UiKit.Button("explainPanel", root, new RectF(24, 8, CelvaneTheme.CanvasWidth - 48, 156), string.Empty, gm.ExplainClose,
-            new ButtonStyle(CelvaneTheme.AccentSoft, CelvaneTheme.Ink) { Radius = 16, Outline = CelvaneTheme.Accent }).gameObject;
-        gm.explainText = UiKit.Label("explainText", panel, new RectF(20, 8, CelvaneTheme.CanvasWidth - 88, 140), string.Empty, 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        BuildExplainPanel(root, gm);
+    }
+
+    /// <summary>
+    /// Where the explanation lies: over the digit and tool buttons, below the board, so the board it talks about, the
+    /// menu, the clock and the row of aids (with Explain for the next rung) stay in view.
+    /// </summary>
+    private static RectF ExplainPanelRect()
+    {
+        var top = BoardOrigin.Y + (810 * BoardScale) + 24;
+        return new RectF(24, top, CelvaneTheme.CanvasWidth - 48, 340);
+    }
+
+    private static void BuildExplainPanel(GameObject root, GameController gm)
+    {
+        var rect = ExplainPanelRect();
+        var panel = UiKit.Panel("explainPanel", root, rect, Sprite.Rounded(16, CelvaneTheme.AccentSoft, CelvaneTheme.Accent)).gameObject;
+        var w = rect.Width;
+        gm.explainText = UiKit.Label("explainText", panel, new RectF(20, 16, w - 40, 226), string.Empty, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft);
+        gm.explainText.resizeTextForBestFit = true;
+        gm.explainText.resizeTextMinSize = 20;
+        gm.explainRungText = UiKit.Label("explainRung", panel, new RectF(20, 262, 120, 60), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        UiKit.Button("ExplainClose", panel, new RectF(w - 500, 254, 150, 70), PlayAidTexts.Close, gm.ExplainClose, ButtonStyle.Quiet.Sized(28));
+        gm.explainNextButton = UiKit.Button("ExplainNext", panel, new RectF(w - 330, 254, 310, 70), PlayAidTexts.ExplainNext, gm.ExplainInput, ButtonStyle.Primary.Sized(28)).gameObject;
+        gm.explainApplyButton = UiKit.Button("ExplainApply", panel, new RectF(w - 330, 254, 310, 70), PlayAidTexts.ExplainApply, gm.ExplainApply, ButtonStyle.Primary.Sized(28)).gameObject;
         gm.explainPanel = panel;
         panel.SetActive(false);
     }
