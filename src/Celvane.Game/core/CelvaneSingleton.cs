@@ -101,6 +101,9 @@ public sealed class CelvaneSingleton : Behaviour
     /// <summary>Number of stages of the current list.</summary>
     public int stageMax => stageData.Count;
 
+    /// <summary>The start grid (compact board string) of stage <paramref name="stageNum"/> of the current list.</summary>
+    public string StageBoard(int stageNum) => stageData[stageNum - 1];
+
     protected override void Awake()
     {
         if (instance is { } other && !ReferenceEquals(other, this))

@@ -197,6 +197,10 @@ public sealed class MyPuzzlesManager : Behaviour
 
     public void Back() => SceneChanger.SceneChangeStart(CelvaneScenes.Title);
 
+    /// <summary>What the print button offers here: the whole list.</summary>
+    public PrintChoice PrintList() => new(PrintTexts.List, "My puzzles",
+        [.. list.Select((e, i) => (MyPuzzleTexts.ItemName(i + 1), MyPuzzleTexts.Tier(e.Tier), e.Board))]);
+
     private void EntryKeys(InputSnapshot input)
     {
         for (var d = 0; d <= 9; d++)
@@ -317,6 +321,8 @@ public static class MyPuzzlesScreen
         var third = (Width - 40) / 3;
         UiKit.Button("PasteButton", canvas, new RectF(Left, 170, third, 90), MyPuzzleTexts.Paste, manager.Paste, ButtonStyle.Primary.Sized(30));
         UiKit.Button("TypeButton", canvas, new RectF(Left + third + 20, 170, third, 90), MyPuzzleTexts.TypeIn, manager.OpenEntry, ButtonStyle.Quiet.Sized(30));
+        var print = PrintDialog.Build(canvas, manager.PrintList);
+        UiKit.Button("PrintButton", canvas, new RectF(Left + (2 * (third + 20)), 170, third, 90), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(30));
         manager.messageText = UiKit.Label("myPuzzleMessage", canvas, new RectF(Left, 280, Width, 100), string.Empty, 26, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
         manager.messageText.resizeTextForBestFit = true;
         manager.messageText.resizeTextMinSize = 18;
