@@ -460,7 +460,8 @@ public sealed partial class GameController
 
         if (pauseDialog is { ActiveSelf: true })
         {
-            SceneChanger.SceneChangeStart(2);
+            // A puzzle of one's own goes back to its list; every other stage to stage select.
+            SceneChanger.SceneChangeStart(IsOwn ? CelvaneScenes.MyPuzzles : 2);
         }
         else
         {

@@ -207,6 +207,11 @@ public sealed class ExplainLadderTests : IDisposable
         play.Host.PressKey(Key.E);
         Assert.Equal(1, gm.explainRung);
         Assert.False(play.Active("ExplainApply"));
+
+        // A tap on a cell makes way for the digit buttons the panel lies over.
+        play.ClickCell(4, 4);
+        Assert.False(play.Active("explainPanel"));
+        Assert.Same(gm.panelNodeArray[4][4], gm.selectNode);
     }
 
     // Every link joins the previous one's end, strong and weak alternate from a strong one, a strong link joins the two
