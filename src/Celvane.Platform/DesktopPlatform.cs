@@ -68,7 +68,7 @@ public sealed class DesktopPlatform : IGamePlatform
         runtime.Items[typeof(IPuzzlePrinter)] = Printer ?? new DesktopPrinter();
         AdmobVideoMediationManager.SharedNetwork = Video;
         var notifications = Notifications ?? new DesktopNotification();
-        notifications.Register(runtime.Native);
+        notifications.Register(runtime.Native, runtime.Settings);
         runtime.Items[typeof(DesktopNotification)] = notifications;
         (InstallReferrer ?? new DesktopInstallReferrer(build.DataFolderPath, build.Referrer)).Register(runtime.Native);
         DesktopAnalyticsManager? sender = null;

@@ -16,30 +16,37 @@ public static partial class GameScene
         BuildExplainPanel(root, gm);
     }
 
-    /// <summary>
-    /// Where the explanation lies: over the digit and tool buttons, below the board, so the board it talks about, the
-    /// menu, the clock and the row of aids (with Explain for the next rung) stay in view.
-    /// </summary>
-    private static RectF ExplainPanelRect()
-    {
-        var top = BoardOrigin.Y + (810 * BoardScale) + 24;
-        return new RectF(24, top, CelvaneTheme.CanvasWidth - 48, 340);
-    }
-
     private static void BuildExplainPanel(GameObject root, GameController gm)
     {
-        var rect = ExplainPanelRect();
-        var panel = UiKit.Panel("explainPanel", root, rect, Sprite.Rounded(16, CelvaneTheme.AccentSoft, CelvaneTheme.Accent)).gameObject;
-        var w = rect.Width;
-        gm.explainText = UiKit.Label("explainText", panel, new RectF(20, 16, w - 40, 226), string.Empty, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft);
+        // Placed by the scene's layouts; the first place is the portrait one. A tap on the sentence closes it, as the
+        // close button does.
+        var panel = UiKit.Button("explainPanel", root, new RectF(24, BoardOrigin.Y + (810 * BoardScale) + 24, CelvaneTheme.CanvasWidth - 48, 349),
+            string.Empty, gm.ExplainClose, new ButtonStyle(CelvaneTheme.AccentSoft, CelvaneTheme.Ink) { Radius = 16, Outline = CelvaneTheme.Accent }).gameObject;
+        gm.explainText = UiKit.Label("explainText", panel, default, string.Empty, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft);
         gm.explainText.resizeTextForBestFit = true;
         gm.explainText.resizeTextMinSize = 20;
-        gm.explainRungText = UiKit.Label("explainRung", panel, new RectF(20, 262, 120, 60), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
-        UiKit.Button("ExplainClose", panel, new RectF(w - 500, 254, 150, 70), PlayAidTexts.Close, gm.ExplainClose, ButtonStyle.Quiet.Sized(28));
-        gm.explainNextButton = UiKit.Button("ExplainNext", panel, new RectF(w - 330, 254, 310, 70), PlayAidTexts.ExplainNext, gm.ExplainInput, ButtonStyle.Primary.Sized(28)).gameObject;
-        gm.explainApplyButton = UiKit.Button("ExplainApply", panel, new RectF(w - 330, 254, 310, 70), PlayAidTexts.ExplainApply, gm.ExplainApply, ButtonStyle.Primary.Sized(28)).gameObject;
+        gm.explainRungText = UiKit.Label("explainRung", panel, default, string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        UiKit.Button("ExplainClose", panel, default, PlayAidTexts.Close, gm.ExplainClose, ButtonStyle.Quiet.Sized(28));
+        gm.explainNextButton = UiKit.Button("ExplainNext", panel, default, PlayAidTexts.ExplainNext, gm.ExplainInput, ButtonStyle.Primary.Sized(28)).gameObject;
+        gm.explainApplyButton = UiKit.Button("ExplainApply", panel, default, PlayAidTexts.ExplainApply, gm.ExplainApply, ButtonStyle.Primary.Sized(28)).gameObject;
+        ExplainPanelInside(panel);
         gm.explainPanel = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The explanation's own parts, in whatever place a layout gives the panel: the sentence above, the rung and the
+    /// buttons (close, next or apply) along the bottom edge.
+    /// </summary>
+    private static void ExplainPanelInside(GameObject panel)
+    {
+        var (w, h) = (panel.Size.X, panel.Size.Y);
+        var buttonW = Math.Min(310, (w - 180) / 2);
+        LayoutFrame.Place(Part(panel, "explainText"), new RectF(20, 14, w - 40, h - 114));
+        LayoutFrame.Place(Part(panel, "explainRung"), new RectF(20, h - 88, 100, 70));
+        LayoutFrame.Place(Part(panel, "ExplainClose"), new RectF(w - 20 - buttonW - 16 - Math.Min(150, buttonW), h - 88, Math.Min(150, buttonW), 70));
+        LayoutFrame.Place(Part(panel, "ExplainNext"), new RectF(w - 20 - buttonW, h - 88, buttonW, 70));
+        LayoutFrame.Place(Part(panel, "ExplainApply"), new RectF(w - 20 - buttonW, h - 88, buttonW, 70));
     }
 
     private static void BuildResumeDialog(GameObject root, GameController gm)

@@ -130,10 +130,5 @@ public sealed class PanelNode : Behaviour
     }
 
     /// <summary>Bound to the cell's touch.</summary>
-    /// <summary>The player's tap: the explanation, lying over the digit buttons, makes way for the entry that follows.</summary>
-    public void Select()
-    {
-        gm?.ExplainClose();
-        gm?.SelectNode(this);
-    }
+    public void Select() => gm?.SelectNode(this);
 }
