@@ -14,6 +14,9 @@ public sealed class RaylibHostServices : IHostServices
     public bool OpenUrl(Uri url) => system.OpenUrl(url);
 
     /// <inheritdoc />
+    public Task<bool> OpenUrlCheckedAsync(Uri url) => system.OpenUrlCheckedAsync(url);
+
+    /// <inheritdoc />
     public string GetClipboard() => RL.IsWindowReady() ? RL.GetClipboardText_() ?? string.Empty : string.Empty;
 
     /// <inheritdoc />

@@ -47,7 +47,7 @@ public static class MyPuzzleTexts
         ArgumentNullException.ThrowIfNull(entry);
         var givens = entry.Board.Count(c => c != '0').ToString(CultureInfo.InvariantCulture);
         var hardest = entry.Solved ? TechniqueTexts.Name(entry.Hardest, GameTexts.IsJapanese) : T("論理では解けない", "beyond logic");
-        return T($"{Tier(entry.Tier)}・最難：{hardest}・ヒント{givens}個", $"{Tier(entry.Tier)} · hardest: {hardest} · {givens} givens");
+        return T($"{Tier(entry.Tier)}・最難：{hardest}・数字{givens}個", $"{Tier(entry.Tier)} · hardest: {hardest} · {givens} givens");
     }
 
     public static string Added(int no, MyPuzzleEntry entry) => T($"{no}番に追加しました：{Rating(entry)}", $"Added as number {no}: {Rating(entry)}");
