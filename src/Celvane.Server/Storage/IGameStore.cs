@@ -37,6 +37,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Creates or upgrades the schema and seeds settings rows and the ad table on first start.</summary>
     Task InitializeAsync(long nowMs, CancellationToken ct);
 
+    /// <summary>One trivial read: true when the database answers it, for the readiness check.</summary>
+    Task<bool> PingAsync(CancellationToken ct);
+
     Task<UserRecord> CreateUserAsync(string generateHash, string publicId, string countryCode, string userName, int appVer, string model, long nowMs);
 
     Task<UserRecord?> FindUserAsync(string generateHash);

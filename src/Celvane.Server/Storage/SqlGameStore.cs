@@ -38,14 +38,15 @@ public abstract partial class SqlGameStore : IGameStore
     protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
-    protected internal virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        await using var connection = await OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var result = await work(connection, tx);
-        await tx.CommitAsync();
-        return result;
-    }
+    protected internal virtual Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
+        OnceMoreIfDropped(async () =>
+        {
+            await using var connection = await OpenAsync();
+            await using var tx = await connection.BeginTransactionAsync();
+            var result = await work(connection, tx);
+            await CommitAsync(tx);
+            return result;
+        });
 
     protected async Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) =>
         await WriteAsync<bool>(async (c, t) =>
@@ -54,11 +55,12 @@ public abstract partial class SqlGameStore : IGameStore
             return true;
         });
 
-    private async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
-    {
-        await using var connection = await OpenAsync();
-        return await work(connection);
-    }
+    private Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work) =>
+        OnceMoreIfDropped(async () =>
+        {
+            await using var connection = await OpenAsync();
+            return await work(connection);
+        });
 
     /// <summary>Held around schema creation so two servers starting on one database do not race.</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
