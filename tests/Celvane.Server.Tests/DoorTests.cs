@@ -11,6 +11,7 @@ namespace Celvane.Server.Tests;
 public sealed class DoorTests : IAsyncLifetime
 {
     private const int Cap = 4;
+    private const string OperatorKey = "door-operator";
     private readonly SqliteKind kind = new();
     private readonly CapturingLoggerProvider log = new();
     private readonly List<Socket> sockets = [];
@@ -20,6 +21,7 @@ public sealed class DoorTests : IAsyncLifetime
     {
         var options = TestServer.DefaultOptions(await kind.CreateAsync());
         options.Limits.MaxInFlight = Cap;
+        options.OperatorKey = OperatorKey;
         options.ConfigureLogging = l => l.AddProvider(log).SetMinimumLevel(LogLevel.Warning);
         server = await TestServer.StartAsync(options);
     }
@@ -153,6 +155,49 @@ public sealed class DoorTests : IAsyncLifetime
         Assert.Equal(2, refusals.Count);
         Assert.Contains("(4 like it not logged)", refusals[1], StringComparison.Ordinal);
         Assert.Contains("/CelvaneWeb/rest/main/loadServerTime", refusals[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_metrics_count_each_endpoints_answered_refused_and_busy_requests_of_a_known_run()
+    {
+        var (id, _) = await server.RegisterAsync();
+        for (var i = 0; i < 3; i++)
+        {
+            (await server.Game("/user/login", "generateId", id, "appVer", "7")).Object();
+        }
+        (await server.Game("/user/login", "generateId", "not-a-player", "appVer", "7")).AssertRefusal();
+        (await server.Game("/user/login", "generateId", id, "appVer", "x")).AssertRefusal();
+        (await server.Game("/user/noSuchOperation", "a", "a")).Refused(HttpStatusCode.NotFound);
+        await using (var holder = await HoldWriteLockAsync())
+        {
+            var held = Enumerable.Range(0, Cap).Select(i => server.Game("/ranking/replaceRanking", "generate_id", id, "user_name", "A", "total", $"{i + 1}")).ToArray();
+            await Task.Delay(300);
+            for (var i = 0; i < 2; i++)
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.Game("/main/loadServerTime", "a", "a")).Status);
+            }
+            await holder.DisposeAsync();
+            Assert.All(await Task.WhenAll(held), r => Assert.Equal(HttpStatusCode.OK, r.Status));
+        }
+        Assert.Equal(HttpStatusCode.OK, await Health());
+
+        (await server.SendRaw(HttpMethod.Get, "/admin/metrics", null)).Refused(HttpStatusCode.Unauthorized);
+        var reply = await server.SendRaw(HttpMethod.Get, "/admin/metrics", null, ("X-Operator-Key", OperatorKey));
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.StartsWith("text/plain; version=0.0.4", reply.ContentType);
+        var samples = reply.Body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))
+            .ToDictionary(l => l[..l.LastIndexOf(' ')], l => long.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        long Count(string endpoint, string outcome) => samples.GetValueOrDefault($"celvane_requests_total{{endpoint=\"{endpoint}\",outcome=\"{outcome}\"}}", -1);
+        Assert.Equal((3, 2, 0, 0), (Count("/CelvaneWeb/rest/user/login", "answered"), Count("/CelvaneWeb/rest/user/login", "refused"),
+            Count("/CelvaneWeb/rest/user/login", "busy"), Count("/CelvaneWeb/rest/user/login", "failed")));
+        Assert.Equal(1, Count("/CelvaneWeb/rest/user/register", "answered"));
+        Assert.Equal((Cap, 0), (Count("/CelvaneWeb/rest/ranking/replaceRanking", "answered"), Count("/CelvaneWeb/rest/ranking/replaceRanking", "busy")));
+        Assert.Equal((0, 2), (Count("/CelvaneWeb/rest/main/loadServerTime", "answered"), Count("/CelvaneWeb/rest/main/loadServerTime", "busy")));
+        Assert.Equal(1, Count("unmatched", "refused"));
+        // The refused call without the key counts; this one is still being answered.
+        Assert.Equal(1, Count("/admin/metrics", "refused"));
+        Assert.Equal(1, samples["celvane_requests_in_flight"]);
+        Assert.DoesNotContain(samples.Keys, k => k.Contains("healthz", StringComparison.Ordinal));
     }
 
     private CelvaneServerOptions WithLog(Action<CelvaneServerOptions> change)
