@@ -6,6 +6,9 @@ namespace Celvane.Server.Storage;
 /// <summary>The readiness probe, and one more try for a write or read whose connection the database ended.</summary>
 public abstract partial class SqlGameStore
 {
+    /// <summary>Where writes spend their time, for the load benchmark and the operator.</summary>
+    public WriteTimings Timings { get; } = new();
+
     public async Task<bool> PingAsync(CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
 using Celvane.Server.Wire;
 using Dapper;
@@ -41,10 +42,17 @@ public abstract partial class SqlGameStore : IGameStore
     protected internal virtual Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
         OnceMoreIfDropped(async () =>
         {
+            var called = Stopwatch.GetTimestamp();
             await using var connection = await OpenAsync();
+            var opened = Stopwatch.GetTimestamp();
             await using var tx = await connection.BeginTransactionAsync();
             var result = await work(connection, tx);
+            var worked = Stopwatch.GetTimestamp();
             await CommitAsync(tx);
+            Timings.Add(WritePhase.Queued, called, opened);
+            Timings.Add(WritePhase.Batch, opened, worked);
+            Timings.Add(WritePhase.Commit, worked, Stopwatch.GetTimestamp());
+            Timings.Committed(1);
             return result;
         });
 
@@ -457,12 +465,15 @@ public abstract partial class SqlGameStore : IGameStore
                     AddGain(batch, counts, old, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
                 }
             }
-            counts.AddTo(batch, NextShard());
+            AddCounts(counts, batch);
             await batch.RunAsync(c, tx);
         });
         // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
         // and PostgreSQL's locks on the shared count rows for the whole rank query.
-        return (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+        var committed = Stopwatch.GetTimestamp();
+        var rank = (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+        Timings.Add(WritePhase.RankRead, committed, Stopwatch.GetTimestamp());
+        return rank;
     }
 
     /// <summary>
@@ -500,7 +511,7 @@ public abstract partial class SqlGameStore : IGameStore
     }
 
     /// <summary>Statements sent to the database together, in one round trip, with their parameters merged.</summary>
-    private sealed class WriteBatch
+    private protected sealed class WriteBatch
     {
         private readonly List<string> statements = [];
         private readonly DynamicParameters args = new();
@@ -553,7 +564,7 @@ public abstract partial class SqlGameStore : IGameStore
             {
                 AddGain(batch, counts, old, userId, total - old.Total, nowMs, day, week);
             }
-            counts.AddTo(batch, NextShard());
+            AddCounts(counts, batch);
             await batch.RunAsync(c, tx);
             return true;
         });
@@ -692,7 +703,7 @@ public abstract partial class SqlGameStore : IGameStore
     };
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
-    private sealed class CountChanges
+    private protected sealed partial class CountChanges
     {
         private readonly SortedDictionary<(int List, int Period, int Level, long Bucket), long> counts = [];
 
