@@ -54,7 +54,7 @@ public interface IGameStore : IAsyncDisposable
     /// Null when the player is gone.
     /// </summary>
     /// <summary>Deletes what is older than the cutoffs, in batches that each hold the writer only briefly.</summary>
-    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs);
+    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs, PrunePace? pace = null);
 
     Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs);
 

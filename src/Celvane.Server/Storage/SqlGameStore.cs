@@ -896,18 +896,20 @@ public abstract partial class SqlGameStore : IGameStore
 
     // ---- retention
 
-    private const int PruneBatch = 5000;
-
-    public async Task<PruneReport> PruneAsync(PruneCutoffs cut)
+    public async Task<PruneReport> PruneAsync(PruneCutoffs cut, PrunePace? pace = null)
     {
+        pace ??= new PrunePace();
+        var batchRows = pace.BatchRows;
+        Task<long> Batches(string sql, object args) => PacedBatches(sql, args, pace);
+
         async Task<long> ByTime(string table, long? beforeMs) => beforeMs is not long ms ? 0 : await Batches(
-            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = PruneBatch });
+            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = batchRows });
 
         var hits = await ByTime("analytics_hits", cut.AnalyticsBeforeMs);
         var plays = await ByTime("plays", cut.PlaysBeforeMs);
         var history = await ByTime("common_history", cut.HistoryBeforeMs) + await ByTime("daily_history", cut.HistoryBeforeMs);
         var visits = cut.VisitsBeforeDay is not int vd ? 0 : await Batches(
-            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = PruneBatch });
+            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = batchRows });
         long ranking = 0;
         if (cut.RankingBeforeDay is int rd)
         {
@@ -918,7 +920,7 @@ public abstract partial class SqlGameStore : IGameStore
                 weekKind = WeekKind,
                 rd,
                 rw = ServerClock.WeekOf(rd),
-                batch = PruneBatch,
+                batch = batchRows,
                 daily = (int)RankingList.Daily,
                 weekly = (int)RankingList.Weekly,
             };
@@ -938,15 +940,23 @@ public abstract partial class SqlGameStore : IGameStore
         return new PruneReport(hits, plays, history, visits, ranking);
     }
 
-    /// <summary>Runs a batch delete until it deletes nothing; each batch is its own short write.</summary>
-    private async Task<long> Batches(string sql, object args)
+    /// <summary>
+    /// Runs a batch delete until it deletes nothing; each batch is its own short write, and a rest after it
+    /// leaves the live writes most of the store's time.
+    /// </summary>
+    private async Task<long> PacedBatches(string sql, object args, PrunePace pace)
     {
         long total = 0;
         int n;
         do
         {
+            var started = Stopwatch.GetTimestamp();
             n = await WriteAsync((c, tx) => c.ExecuteAsync(sql, args, tx));
             total += n;
+            if (n > 0)
+            {
+                await pace.RestAfterAsync(Stopwatch.GetElapsedTime(started));
+            }
         }
         while (n > 0);
         return total;
