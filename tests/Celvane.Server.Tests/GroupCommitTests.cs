@@ -123,9 +123,10 @@ public sealed class GroupCommitTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Checkpoints_run_beside_the_writer_soon_after_commits_and_copy_the_whole_log()
+    public async Task The_writer_waits_for_other_processes_in_SQLite_and_leaves_checkpoints_to_a_connection_beside_it()
     {
         Assert.Equal(0, await store.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA wal_autocheckpoint", transaction: tx)));
+        Assert.Equal(DatabaseOptions.DefaultBusyTimeoutSeconds * 1000, await store.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA busy_timeout", transaction: tx)));
         await Task.WhenAll(Enumerable.Range(1, 50).Select(n => Create($"h{n}", n)));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (store.Checkpoints == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))

@@ -291,6 +291,9 @@ public sealed class SqliteGameStore : SqlGameStore
             // Checkpoints copy the log into the database and sync it: a commit that ran one waited for it, so
             // they run beside the writer instead.
             connection.Execute("PRAGMA wal_autocheckpoint = 0;");
+            // Meeting another process's write (a prune, a backup), SQLite's own wait retries within a few
+            // milliseconds of the lock going; the driver's retry alone sleeps 150 ms at a time.
+            connection.Execute($"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds};");
             return connection;
         }
         catch
