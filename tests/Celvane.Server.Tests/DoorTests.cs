@@ -186,8 +186,8 @@ public sealed class DoorTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.StartsWith("text/plain; version=0.0.4", reply.ContentType);
         var samples = reply.Body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))
-            .ToDictionary(l => l[..l.LastIndexOf(' ')], l => long.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
-        long Count(string endpoint, string outcome) => samples.GetValueOrDefault($"celvane_requests_total{{endpoint=\"{endpoint}\",outcome=\"{outcome}\"}}", -1);
+            .ToDictionary(l => l[..l.LastIndexOf(' ')], l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        long Count(string endpoint, string outcome) => (long)samples.GetValueOrDefault($"celvane_requests_total{{endpoint=\"{endpoint}\",outcome=\"{outcome}\"}}", -1);
         Assert.Equal((3, 2, 0, 0), (Count("/CelvaneWeb/rest/user/login", "answered"), Count("/CelvaneWeb/rest/user/login", "refused"),
             Count("/CelvaneWeb/rest/user/login", "busy"), Count("/CelvaneWeb/rest/user/login", "failed")));
         Assert.Equal(1, Count("/CelvaneWeb/rest/user/register", "answered"));
@@ -196,8 +196,13 @@ public sealed class DoorTests : IAsyncLifetime
         Assert.Equal(1, Count("unmatched", "refused"));
         // The refused call without the key counts; this one is still being answered.
         Assert.Equal(1, Count("/admin/metrics", "refused"));
-        Assert.Equal(1, samples["celvane_requests_in_flight"]);
+        Assert.Equal(1, (long)samples["celvane_requests_in_flight"]);
         Assert.DoesNotContain(samples.Keys, k => k.Contains("healthz", StringComparison.Ordinal));
+        // Every write that reached the store was timed: the registration, the first login's time and the held
+        // ranking writes, which waited out the other process's lock in the queue.
+        Assert.Equal(2 + Cap, (long)samples["celvane_store_committed_writes_total"]);
+        Assert.Equal(Cap, (long)samples["celvane_store_write_seconds_count{phase=\"rankread\"}"]);
+        Assert.InRange(samples["celvane_store_write_seconds{phase=\"queued\",quantile=\"0.99\"}"], 0.1, 10);
     }
 
     private CelvaneServerOptions WithLog(Action<CelvaneServerOptions> change)

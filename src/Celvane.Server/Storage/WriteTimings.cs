@@ -81,6 +81,27 @@ public sealed class WriteTimings
         Interlocked.Exchange(ref writes, 0);
     }
 
+    /// <summary>The phases as a Prometheus summary: p50, p90 and p99 in seconds, and the writes timed.</summary>
+    public string Prometheus()
+    {
+        var o = new System.Text.StringBuilder();
+        o.Append("# HELP celvane_store_write_seconds Where the store's writes spend their time, by phase.\n");
+        o.Append("# TYPE celvane_store_write_seconds summary\n");
+        foreach (var p in Enum.GetValues<WritePhase>())
+        {
+            var phase = p.ToString().ToLowerInvariant();
+            foreach (var q in new[] { 0.5, 0.9, 0.99 })
+            {
+                o.Append(CultureInfo.InvariantCulture, $"celvane_store_write_seconds{{phase=\"{phase}\",quantile=\"{q}\"}} {Percentile(p, q) / 1000:0.######}\n");
+            }
+            o.Append(CultureInfo.InvariantCulture, $"celvane_store_write_seconds_count{{phase=\"{phase}\"}} {Count(p)}\n");
+        }
+        var (w, c) = Totals;
+        o.Append("# HELP celvane_store_commits_total Commits of the store, and the writes they carried.\n# TYPE celvane_store_commits_total counter\n");
+        o.Append(CultureInfo.InvariantCulture, $"celvane_store_commits_total {c}\ncelvane_store_committed_writes_total {w}\n");
+        return o.ToString();
+    }
+
     /// <summary>One line per phase: p50, p90, p99 and the number of writes timed.</summary>
     public string Describe()
     {
