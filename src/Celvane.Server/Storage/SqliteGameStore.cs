@@ -175,6 +175,7 @@ public sealed class SqliteGameStore : SqlGameStore
     private void RunBatch()
     {
         SqliteTransaction tx;
+        var locking = Stopwatch.GetTimestamp();
         try
         {
             writeConnection ??= OpenWriter();
@@ -259,7 +260,8 @@ public sealed class SqliteGameStore : SqlGameStore
             var committed = Stopwatch.GetTimestamp();
             foreach (var job in done)
             {
-                Timings.Add(WritePhase.Queued, job.QueuedAt, started);
+                Timings.Add(WritePhase.Queued, job.QueuedAt, Math.Max(job.QueuedAt, locking));
+                Timings.Add(WritePhase.Lock, Math.Max(job.QueuedAt, locking), started);
                 Timings.Add(WritePhase.Batch, started, worked);
                 Timings.Add(WritePhase.Commit, worked, committed);
                 job.Complete();
