@@ -141,8 +141,14 @@ public partial class DailyChallengeManager
             StageStart();
         }
 
-        startBottonShadow?.SetActive(!IsPlayableDay(dayNo));
+        startBottonShadow?.SetActive(!CanStart);
     }
+
+    /// <summary>
+    /// Whether Start plays the chosen day: it must be playable and in the shown month, so Start on a month where the
+    /// player chose nothing cannot replay a day the player is not looking at.
+    /// </summary>
+    public bool CanStart => IsPlayableDay(dayNo) && dayNo - 2 >= eventStartDayCnt && dayNo - 2 < eventStartDayCnt + DateTime.DaysInMonth(year, month);
 
     /// <summary>Whether day number <paramref name="day"/> can be started now: on or before today, with a puzzle and a flag.</summary>
     public bool IsPlayableDay(int day)
@@ -308,10 +314,10 @@ public partial class DailyChallengeManager
         monthChange();
     }
 
-    /// <summary>Starts the chosen day's puzzle; nothing when no playable day is chosen.</summary>
+    /// <summary>Starts the chosen day's puzzle; nothing when no playable day of the shown month is chosen.</summary>
     public void StageStart()
     {
-        if (!IsPlayableDay(dayNo) || CelvaneSingleton.instance is not { } session)
+        if (!CanStart || CelvaneSingleton.instance is not { } session)
         {
             return;
         }

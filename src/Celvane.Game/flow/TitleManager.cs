@@ -29,6 +29,7 @@ public sealed partial class TitleManager : Behaviour
 
     protected override void Awake()
     {
+        LoginTimer.DayCheck();
         var language = MultipleLanguage.Language;
         var look = language == MultipleLanguage.English ? 1 : 0;
         if (backGround is not null && look < sp.Length)

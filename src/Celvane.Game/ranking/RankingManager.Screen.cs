@@ -169,12 +169,20 @@ public partial class RankingManager
         return input;
     }
 
+    private static Text NameError(GameObject card, string name, float y)
+    {
+        var label = UiKit.Label(name, card, new RectF(40, y, W - 200, 70), string.Empty, CelvaneTheme.FontCaption - 4, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
+        label.gameObject.SetActive(false);
+        return label;
+    }
+
     private static void BuildNameChange(GameObject root, RankingManager manager)
     {
         var (dialog, card) = Dialog(root, "nameChangeWindow", 420);
         UiKit.Label("NameChangeTitle", card, new RectF(0, 30, W - 120, 60), "名前の変更", "Change your name", CelvaneTheme.FontHeading - 4, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         manager.inputField = NameInput(card, nameof(inputField), 120);
         manager.inputField.onSubmit.AddListener(_ => manager.NameSetButton());
+        manager.nameErrorText = NameError(card, nameof(nameErrorText), 208);
         UiKit.Button("NameChangeCancel", card, new RectF(40, 280, 240, 96), "キャンセル", "Cancel", manager.NameChangeWindowClose, ButtonStyle.Quiet);
         UiKit.Button(nameof(NameSetButton), card, new RectF(W - 120 - 40 - 240, 280, 240, 96), "変更", "Change", manager.NameSetButton);
         manager.nameChangeWindow = dialog;
@@ -187,6 +195,7 @@ public partial class RankingManager
         UiKit.Label("RegisterMessage", card, new RectF(30, 100, W - 180, 90), "ランキングに表示する名前を入力してください", "Enter the name other players see in the rankings", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
         manager.registerInputField = NameInput(card, nameof(registerInputField), 210);
         manager.registerInputField.onSubmit.AddListener(_ => manager.NameRegistration());
+        manager.registerErrorText = NameError(card, nameof(registerErrorText), 298);
         UiKit.Button("RegisterCancel", card, new RectF(40, 380, 240, 96), "戻る", "Back", manager.Close, ButtonStyle.Quiet);
         UiKit.Button(nameof(NameRegistration), card, new RectF(W - 120 - 40 - 240, 380, 240, 96), "登録", "Register", manager.NameRegistration);
         manager.registerNameDialog = dialog;

@@ -147,7 +147,7 @@ public static class RetentionDialogs
             });
         }
 
-        UiKit.Label("AddressText", frame, new RectF(m, 330, w - (2 * m), 48), "返信先のGmail", "Your Gmail address", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        UiKit.Label("AddressText", frame, new RectF(m, 330, w - (2 * m), 48), "返信先のGmail", "Your email address", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
         var field = new GameObject(nameof(FeedBackManager.gmailInputField), frame).SetRect(m, 384, w - (2 * m), 84);
         field.AddComponent<Image>().sprite = Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Background, CelvaneTheme.Accent, 2);
         var input = field.AddComponent<TextInput>();
@@ -162,6 +162,13 @@ public static class RetentionDialogs
 
         UiKit.Button(nameof(FeedBackManager.OpenMailer), frame, new RectF(m, 640, w - (2 * m), CelvaneTheme.ButtonHeight), "メールを作成", "Write the mail", form.OpenMailer);
         UiKit.Button("Close", frame, new RectF(m + 60, 900 - m - CelvaneTheme.ButtonHeight, w - (2 * m) - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.GetComponent<DialogOpenClose>()!.Close, ButtonStyle.Quiet);
+
+        // Outside the form, which closes as the mail program opens: a short note that it did.
+        var note = UiKit.Panel("FeedBackOpened", canvas, new RectF(60, CelvaneTheme.CanvasHeight - 240, CelvaneTheme.CanvasWidth - 120, 104), CelvaneTheme.Ink, CelvaneTheme.RadiusMedium).gameObject;
+        form.openedLabel = UiKit.Label(nameof(FeedBackManager.openedLabel), note, new RectF(24, 0, CelvaneTheme.CanvasWidth - 168, 104), string.Empty,
+            CelvaneTheme.FontBody, CelvaneTheme.InkOnAccent, TextAnchor.MiddleCenter);
+        note.AddComponent<TimerActiveFalseObject>().timer = 3;
+        note.SetActive(false);
         return form;
     }
 

@@ -46,6 +46,8 @@ public sealed class LoopbackStartupTests : IAsyncLifetime
         var user = await server.Store.FindUserAsync(PlayerIds.Hash(id));
         Assert.NotNull(user);
         Assert.Equal("JP", user.CountryCode);
+        // The first title's login bonus comes before registration ends; its report waits for the id and lands once.
+        Until(first, () => server.Store.GetCommonHistoryAsync(user.UserId, 0, 10).Result.Any(r => r.Type == (int)Tarn.CommonHistoryType.LoginBonus), "the bonus report");
 
         ClearEasyOne(first);
         Until(first, () => server.Store.GetCommonHistoryAsync(user.UserId, 0, 10).Result.Any(r => r.Type == (int)Tarn.CommonHistoryType.Stage), "the clear's record");
