@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Http.Metadata;
 
 namespace Celvane.Server.Hosting;
 
@@ -115,6 +117,12 @@ internal sealed class RequestGate(LimitOptions limits, RateLimits rates, Failure
         {
             return true;
         }
+        // An endpoint that takes more than the usual body says so; the limit must be raised before the first read.
+        if (http.GetEndpoint()?.Metadata.GetMetadata<IRequestSizeLimitMetadata>() is { MaxRequestBodySize: long limit }
+            && http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = limit;
+        }
         // Sized by what arrives, not by what the client announces.
         var buffer = new MemoryStream((int)Math.Min(request.ContentLength ?? 1024, 4096));
         try
@@ -190,6 +198,12 @@ internal sealed class RequestGate(LimitOptions limits, RateLimits rates, Failure
         503 => "server full",
         _ => "request refused",
     };
+}
+
+/// <summary>The body an endpoint takes at most, where it differs from the server's usual limit.</summary>
+internal sealed class BodyLimit(int maxBodyBytes) : IRequestSizeLimitMetadata
+{
+    public long? MaxRequestBodySize { get; } = maxBodyBytes;
 }
 
 /// <summary>Whether the store answers: one probe at a time, its answer shared for a second, so probes never pile on the store.</summary>
