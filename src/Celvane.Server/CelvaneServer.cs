@@ -126,6 +126,19 @@ public static class CelvaneServer
         app.Lifetime.ApplicationStopped.Register(limits.Dispose);
         var server = new ServerContext(store, new ServerClock(options.TimeProvider, options.TimeZone), limits, options, log);
 
+        if (Proxies.Options(options.Server) is { } forwarded)
+        {
+            // First of all: the address limits, the console and the audit all see the client, not the proxy.
+            app.UseForwardedHeaders(forwarded);
+        }
+        app.Use((http, next) =>
+        {
+            if (http.Request.IsHttps)
+            {
+                http.Response.Headers.StrictTransportSecurity = Proxies.StrictTransport;
+            }
+            return next(http);
+        });
         var failures = new FailureLog(log, options.TimeProvider, TimeSpan.FromSeconds(10));
         var metrics = new RequestMetrics();
         var gate = new RequestGate(options.Limits, limits, failures, metrics, new Readiness(store), log);
@@ -145,11 +158,11 @@ public static class CelvaneServer
         TakeoverEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        var operatorKey = new OperatorKey(options.OperatorKey);
-        AdminEndpoints.Map(app, server, operatorKey);
-        MetricsEndpoints.Map(app, server, operatorKey, metrics);
-        AttributionEndpoints.Map(app, server, operatorKey);
-        ConsoleEndpoints.Map(app, server, operatorKey, app.Services);
+        var door = new OperatorDoor(new OperatorKey(options.OperatorKey), store as IConsoleStore, server);
+        AdminEndpoints.Map(app, server, door);
+        MetricsEndpoints.Map(app, server, door, metrics);
+        AttributionEndpoints.Map(app, server, door);
+        ConsoleEndpoints.Map(app, server, door, app.Services);
         return app;
     }
 

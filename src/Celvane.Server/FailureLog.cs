@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using Celvane.Server.Security;
 
 namespace Celvane.Server;
 
@@ -8,19 +8,12 @@ namespace Celvane.Server;
 /// </summary>
 internal sealed class FailureLog(ILogger log, TimeProvider time, TimeSpan window)
 {
-    private sealed class Slot
-    {
-        public long NextMs = long.MinValue;
-        public long Suppressed;
-    }
-
-    private const int MaxKinds = 256;
-    private readonly ConcurrentDictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    private readonly KindThrottle throttle = new(time, window);
 
     public void Failed(Exception e, PathString path, bool busy)
     {
         // Every busy answer is one kind: an outage shows as one line per window, whichever call hit it.
-        if (!Due(busy ? "busy" : e.GetType().FullName ?? "error", out var suppressed))
+        if (!throttle.TryPass(busy ? "busy" : e.GetType().FullName ?? "error", out var suppressed))
         {
             return;
         }
@@ -39,32 +32,9 @@ internal sealed class FailureLog(ILogger log, TimeProvider time, TimeSpan window
     /// <summary>A request refused with <paramref name="status"/> for <paramref name="reason"/>: one kind per status and reason.</summary>
     public void Refused(int status, string reason, PathString path)
     {
-        if (Due($"{status} {reason}", out var suppressed))
+        if (throttle.TryPass($"{status} {reason}", out var suppressed))
         {
             log.LogWarning("request to {Path} refused {Status} {Reason} ({Suppressed} like it not logged)", path, status, reason, suppressed);
-        }
-    }
-
-    /// <summary>Whether a line of <paramref name="kind"/> is due now; if not, it is counted for the next one.</summary>
-    private bool Due(string kind, out long suppressed)
-    {
-        if (!slots.TryGetValue(kind, out var slot))
-        {
-            slot = slots.Count < MaxKinds ? slots.GetOrAdd(kind, _ => new Slot()) : slots.GetOrAdd("other", _ => new Slot());
-        }
-        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        lock (slot)
-        {
-            if (now < slot.NextMs)
-            {
-                slot.Suppressed++;
-                suppressed = 0;
-                return false;
-            }
-            slot.NextMs = now + (long)window.TotalMilliseconds;
-            suppressed = slot.Suppressed;
-            slot.Suppressed = 0;
-            return true;
         }
     }
 }

@@ -37,12 +37,13 @@ public sealed class DoorTests : IAsyncLifetime
     }
 
     /// <summary>A connection that sends a request's full headers, then <paramref name="body"/> of a longer announced body, and holds.</summary>
-    private async Task<Socket> SlowPostAsync(string body, int announced = 1000, string path = ServicePaths.GameServer + "/user/login")
+    private async Task<Socket> SlowPostAsync(string body, int announced = 1000, string path = ServicePaths.GameServer + "/user/login",
+        string type = "application/x-www-form-urlencoded")
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         sockets.Add(socket);
         await socket.ConnectAsync(IPAddress.Loopback, server.Running.BaseAddress.Port);
-        var head = $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: {announced}\r\n\r\n{body}";
+        var head = $"POST {path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: {type}\r\nContent-Length: {announced}\r\n\r\n{body}";
         await socket.SendAsync(Encoding.ASCII.GetBytes(head));
         return socket;
     }
@@ -56,6 +57,11 @@ public sealed class DoorTests : IAsyncLifetime
         for (var i = 0; i < Cap * 5; i++)
         {
             await SlowPostAsync("generateId=");
+        }
+        // Uploads stream their own bodies, so they are kept out of the cap altogether.
+        for (var i = 0; i < Cap * 2; i++)
+        {
+            await SlowPostAsync("--b\r\n", path: "/console/stages/upload", type: "multipart/form-data; boundary=b");
         }
         await Task.Delay(300);
 
@@ -181,12 +187,7 @@ public sealed class DoorTests : IAsyncLifetime
         }
         Assert.Equal(HttpStatusCode.OK, await Health());
 
-        (await server.SendRaw(HttpMethod.Get, "/admin/metrics", null)).Refused(HttpStatusCode.Unauthorized);
-        var reply = await server.SendRaw(HttpMethod.Get, "/admin/metrics", null, ("X-Operator-Key", OperatorKey));
-        Assert.Equal(HttpStatusCode.OK, reply.Status);
-        Assert.StartsWith("text/plain; version=0.0.4", reply.ContentType);
-        var samples = reply.Body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))
-            .ToDictionary(l => l[..l.LastIndexOf(' ')], l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        var samples = await ScrapeAsync();
         long Count(string endpoint, string outcome) => (long)samples.GetValueOrDefault($"celvane_requests_total{{endpoint=\"{endpoint}\",outcome=\"{outcome}\"}}", -1);
         Assert.Equal((3, 2, 0, 0), (Count("/CelvaneWeb/rest/user/login", "answered"), Count("/CelvaneWeb/rest/user/login", "refused"),
             Count("/CelvaneWeb/rest/user/login", "busy"), Count("/CelvaneWeb/rest/user/login", "failed")));
@@ -194,8 +195,7 @@ public sealed class DoorTests : IAsyncLifetime
         Assert.Equal((Cap, 0), (Count("/CelvaneWeb/rest/ranking/replaceRanking", "answered"), Count("/CelvaneWeb/rest/ranking/replaceRanking", "busy")));
         Assert.Equal((0, 2), (Count("/CelvaneWeb/rest/main/loadServerTime", "answered"), Count("/CelvaneWeb/rest/main/loadServerTime", "busy")));
         Assert.Equal(1, Count("unmatched", "refused"));
-        // The refused call without the key counts; this one is still being answered.
-        Assert.Equal(1, Count("/admin/metrics", "refused"));
+        // The scrape itself is being answered.
         Assert.Equal(1, (long)samples["celvane_requests_in_flight"]);
         Assert.DoesNotContain(samples.Keys, k => k.Contains("healthz", StringComparison.Ordinal));
         // Every write that reached the store was timed: the registration, the first login's time and the held
@@ -203,6 +203,21 @@ public sealed class DoorTests : IAsyncLifetime
         Assert.Equal(2 + Cap, (long)samples["celvane_store_committed_writes_total"]);
         Assert.Equal(Cap, (long)samples["celvane_store_write_seconds_count{phase=\"rankread\"}"]);
         Assert.InRange(samples["celvane_store_write_seconds{phase=\"queued\",quantile=\"0.99\"}"], 0.1, 10);
+
+        // A scrape without the key is refused, and counted beside the first scrape.
+        (await server.SendRaw(HttpMethod.Get, "/admin/metrics", null)).Refused(HttpStatusCode.Unauthorized);
+        var again = await ScrapeAsync();
+        Assert.Equal((1, 1), ((long)again["celvane_requests_total{endpoint=\"/admin/metrics\",outcome=\"answered\"}"],
+            (long)again["celvane_requests_total{endpoint=\"/admin/metrics\",outcome=\"refused\"}"]));
+    }
+
+    private async Task<Dictionary<string, double>> ScrapeAsync()
+    {
+        var reply = await server.SendRaw(HttpMethod.Get, "/admin/metrics", null, ("X-Operator-Key", OperatorKey));
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.StartsWith("text/plain; version=0.0.4", reply.ContentType);
+        return reply.Body.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#'))
+            .ToDictionary(l => l[..l.LastIndexOf(' ')], l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private CelvaneServerOptions WithLog(Action<CelvaneServerOptions> change)

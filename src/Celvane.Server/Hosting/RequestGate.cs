@@ -58,15 +58,19 @@ internal sealed class RequestGate(LimitOptions limits, RateLimits rates, Failure
             Done(http, endpoint);
             return;
         }
-        // The body is read before the request counts as in flight: a client that trickles its body holds a
+        // A multipart upload (the console's stage file) is streamed by its endpoint under its own cap, after its
+        // sign-in; every game endpoint refuses one unread. It never takes a place under the cap, so trickled uploads
+        // cannot hold the door either.
+        var streamed = IsMultipart(http.Request);
+        // Any other body is read before the request counts as in flight: a client that trickles its body holds a
         // connection and a small buffer, never a place under the cap, and Kestrel's minimum data rate drops it.
-        if (!await ReadBodyAsync(http))
+        if (!streamed && !await ReadBodyAsync(http))
         {
             Done(http, endpoint);
             return;
         }
         // A full server answers at once rather than queueing work it cannot finish in time.
-        if (!metrics.TryEnter(limits.MaxInFlight))
+        if (!streamed && !metrics.TryEnter(limits.MaxInFlight))
         {
             await Full(http);
             Done(http, endpoint);
@@ -94,7 +98,10 @@ internal sealed class RequestGate(LimitOptions limits, RateLimits rates, Failure
         }
         finally
         {
-            metrics.Leave();
+            if (!streamed)
+            {
+                metrics.Leave();
+            }
         }
         if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
         {
@@ -108,6 +115,9 @@ internal sealed class RequestGate(LimitOptions limits, RateLimits rates, Failure
                 Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     }
+
+    private static bool IsMultipart(HttpRequest request) =>
+        request.ContentType is { } type && type.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Reads the whole body into memory; false when the request was answered (too large, too slow) or dropped.</summary>
     private static async Task<bool> ReadBodyAsync(HttpContext http)
