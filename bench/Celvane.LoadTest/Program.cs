@@ -80,8 +80,15 @@ try
     var mix = new Mix(settings.LoginWeight, settings.ReplaceWeight, settings.LoadWeight);
     Console.WriteLine($"warm-up {settings.Warmup.TotalSeconds:0} s, then {settings.Duration.TotalSeconds:0} s at {settings.Connections} connections, mix login:replaceRanking:loadRankingTotal = {settings.LoginWeight}:{settings.ReplaceWeight}:{settings.LoadWeight}");
     _ = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Warmup);
+    // Where the store's writes spend their time, measured inside the in-process server over the timed run only.
+    var timings = (embedded?.Store as Celvane.Server.Storage.SqlGameStore)?.Timings;
+    timings?.Reset();
     var result = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Duration);
     result.Print(Console.Out, settings.Connections);
+    if (timings is not null)
+    {
+        Console.WriteLine(timings.Describe());
+    }
     return result.Errors == 0 ? 0 : 1;
 }
 finally
