@@ -148,6 +148,19 @@ public partial class StageSelectManager : Behaviour
     /// <summary>Back to the title.</summary>
     public void Home() => SceneChanger.SceneChangeStart(CelvaneScenes.Title);
 
+    /// <summary>The back key: it closes a lock message in front; over the list it goes back to the title.</summary>
+    public void BackKey()
+    {
+        DialogDefault?[] locks = [noMoreNormalDialog, noMoreHardDialog, noMoreMasterDialog, noMoreLegendDialog, noMoreGodDialog];
+        if (locks.FirstOrDefault(Shown) is { } shown)
+        {
+            shown.Close();
+            return;
+        }
+
+        Home();
+    }
+
     /// <summary>Starts stage <paramref name="stageNum"/> of the current difficulty.</summary>
     public void StageStart(int stageNum)
     {
@@ -253,7 +266,7 @@ public partial class StageSelectManager : Behaviour
         maxPage = MaxPage(count);
         if (EscapeManager.instance is { } escape)
         {
-            escape.escapeAction = Home;
+            escape.escapeAction = BackKey;
         }
 
         content.Size = new Vector2(content.Size.X, scrollInter * SplitNumber);

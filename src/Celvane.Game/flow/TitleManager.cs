@@ -2,7 +2,8 @@ using Celvane.Engine;
 
 /// <summary>
 /// The title (scene 1): language choice, stage select, the generated Challenge stage, the daily calendar, the store page and
-/// the settings dialog. The back key asks whether to leave the app and quits on a second press.
+/// the settings dialog. The back key asks whether to leave the app; on the question it closes it again, so a key
+/// meant to dismiss never ends the program (quitting takes the dialog's own button, Ctrl+Q or the window's close button).
 /// </summary>
 public sealed partial class TitleManager : Behaviour
 {
@@ -114,6 +115,13 @@ public sealed partial class TitleManager : Behaviour
 
     private void BackKey()
     {
+        // The quit question lies over everything of the title.
+        if (appEndDialog is { IsShown: true })
+        {
+            appEndDialog.Close();
+            return;
+        }
+
         if (CloseExtras())
         {
             return;
@@ -142,19 +150,7 @@ public sealed partial class TitleManager : Behaviour
             return;
         }
 
-        if (appEndDialog is null)
-        {
-            return;
-        }
-
-        if (appEndDialog.IsShown)
-        {
-            appEndDialog.Quit();
-        }
-        else
-        {
-            appEndDialog.Open();
-        }
+        appEndDialog?.Open();
     }
 
     /// <summary>Builds scene 1.</summary>

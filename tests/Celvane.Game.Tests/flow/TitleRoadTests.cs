@@ -81,7 +81,7 @@ public sealed class TitleRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_asks_first_and_quits_on_the_second_press()
+    public void The_back_key_asks_and_closes_the_question_again_while_its_quit_button_and_ctrl_q_end_the_program()
     {
         flow.Host.PressKey(Key.Escape);
         Assert.True(flow.Get(nameof(AppEndDialog)).ActiveSelf);
@@ -90,10 +90,29 @@ public sealed class TitleRoadTests : IDisposable
         flow.Click("Canvas/AppEndDialog/Frame/Close");
         Assert.False(flow.Get(nameof(AppEndDialog)).ActiveSelf);
 
+        // A key pressed to dismiss the question never ends the program.
         flow.Host.PressKey(Key.Escape);
         flow.Host.PressKey(Key.Escape);
-        Assert.True(flow.Host.Runtime.QuitRequested);
+        Assert.False(flow.Host.Runtime.QuitRequested);
         Assert.False(flow.Get(nameof(AppEndDialog)).ActiveSelf);
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Click("Canvas/AppEndDialog/Frame/Quit");
+        Assert.True(flow.Host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(CelvaneScenes.Title)]
+    [InlineData(CelvaneScenes.StageSelect)]
+    [InlineData(CelvaneScenes.DailyCalendar)]
+    public void Ctrl_q_quits_from_any_screen_and_q_alone_does_not(int scene)
+    {
+        flow.Change(scene);
+
+        flow.Host.PressKey(Key.Q);
+        Assert.False(flow.Host.Runtime.QuitRequested);
+        flow.Host.PressWith(Key.Q, Key.LeftControl);
+        Assert.True(flow.Host.Runtime.QuitRequested);
     }
 
     [Fact]

@@ -626,7 +626,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_opens_the_pause_dialog_then_leaves_for_stage_select()
+    public void The_back_key_opens_the_pause_dialog_and_closes_it_again_and_only_the_dialog_leaves()
     {
         play.Start(StageSelectManager.Difficulty.Hard, 1);
         Assert.Equal("Hard : 1", play.TextOf("stageText"));
@@ -641,8 +641,15 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(play.Active("pauseDialog"));
         Host.PressKey(Key.Escape);
         Assert.True(play.Active("pauseDialog"));
-        Assert.Equal(3, play.Shown);
+
+        // On the pause dialog the back key resumes play, as its Resume button does.
         Host.PressKey(Key.Escape);
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
+
+        Host.PressKey(Key.Escape);
+        Host.Click("PauseLeave");
         Assert.True(Host.RunUntil(() => play.Shown == 2));
     }
 
