@@ -32,6 +32,7 @@ public static class CelvaneGame
         CelvaneAnalytics.Install(runtime, build);
         NotificationController.Install(runtime);
         CelvaneScenes.Register(runtime);
+        runtime.FocusRingColor = CelvaneTheme.FocusRing;
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ namespace Celvane.Engine.Raylib;
 /// </summary>
 internal sealed class InputCollector : IDisposable
 {
-    private readonly HashSet<Key> pressed = [];
+    private readonly List<Key> pressed = [];
     private readonly StringBuilder typed = new();
     private bool pointerPressed;
     private bool pointerReleased;
@@ -59,9 +59,20 @@ internal sealed class InputCollector : IDisposable
             HasActivity = true;
         }
 
+        // Raylib queues every press of the poll, also a second press of one key, which its key state would fold into one.
+        int code;
+        while ((code = (int)RL.GetKeyPressed()) != 0)
+        {
+            if (KeyMap.FromRaylib.TryGetValue((KeyboardKey)code, out var key))
+            {
+                pressed.Add(key);
+                HasActivity = true;
+            }
+        }
+
         foreach (var (key, rk) in KeyMap.Pairs)
         {
-            if (RL.IsKeyPressed(rk) || RL.IsKeyPressedRepeat(rk))
+            if (RL.IsKeyPressedRepeat(rk))
             {
                 pressed.Add(key);
                 HasActivity = true;
@@ -164,7 +175,7 @@ internal sealed class InputCollector : IDisposable
             PointerPressed = press,
             PointerReleased = release,
             Wheel = wheel,
-            KeysPressed = new HashSet<Key>(pressed),
+            KeyPresses = [.. pressed],
             KeysHeld = keysHeld,
             Typed = typed.ToString(),
         };

@@ -353,6 +353,16 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
 
+    /// <summary>Colour of the keyboard's focus ring.</summary>
+    public Color32 FocusRingColor
+    {
+        get => Ui.RingColor;
+        set => Ui.RingColor = value;
+    }
+
+    /// <summary>The control the keyboard's focus ring is on while it shows, or none.</summary>
+    public Selectable? FocusedControl => Ui.RingOn;
+
     /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
     public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
 

@@ -9,6 +9,7 @@ namespace Celvane.Engine;
 /// <param name="Interactable">Whether a control on it takes input; none when it has no control.</param>
 /// <param name="Components">Type names of its components.</param>
 /// <param name="Scene">Name of the scene it belongs to.</param>
+/// <param name="Focused">Whether the keyboard's focus ring is on it.</param>
 public sealed record ObjectSnapshot(
     string Path,
     string Name,
@@ -17,7 +18,8 @@ public sealed record ObjectSnapshot(
     RectF Rect,
     bool? Interactable,
     IReadOnlyList<string> Components,
-    string Scene)
+    string Scene,
+    bool Focused = false)
 {
     internal static IReadOnlyList<ObjectSnapshot> Take(EngineRuntime runtime)
     {
@@ -38,9 +40,11 @@ public sealed record ObjectSnapshot(
         }
 
         bool? interactable = null;
+        var focused = false;
         foreach (var c in node.Components)
         {
             interactable ??= c.SnapshotInteractable;
+            focused |= c.SnapshotFocused;
         }
 
         list.Add(new ObjectSnapshot(
@@ -51,7 +55,8 @@ public sealed record ObjectSnapshot(
             node.WorldRect,
             interactable,
             [.. node.Components.Select(c => c.GetType().Name)],
-            node.Scene.name));
+            node.Scene.name,
+            focused));
         foreach (var child in node.Children)
         {
             Walk(child, list);

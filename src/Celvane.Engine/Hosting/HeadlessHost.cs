@@ -277,6 +277,19 @@ public sealed class HeadlessHost : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>Presses <paramref name="keys"/> in order inside one frame (a fast typist between two frames), then releases them.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        Step(new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerHeld = pointerHeld,
+            KeyPresses = [.. keys],
+            KeysHeld = new HashSet<Key>(held.Concat(keys)),
+        });
+        RunFrames(1);
+    }
+
     /// <summary>Presses and releases <paramref name="key"/> while <paramref name="modifiers"/> are held (Ctrl+Z).</summary>
     public void PressWith(Key key, params Key[] modifiers)
     {

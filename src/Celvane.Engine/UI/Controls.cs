@@ -12,6 +12,14 @@ public abstract class Selectable : Behaviour
     /// <summary>Whether the control takes input.</summary>
     public bool interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard's focus ring stops on the control (off for controls with keys of their own, as board cells).</summary>
+    public bool focusable { get; set; } = true;
+
+    /// <summary>Whether the keyboard's focus ring is on the control.</summary>
+    public bool IsFocused => ReferenceEquals(gameObject.Runtime.Ui.RingOn, this);
+
+    internal override bool SnapshotFocused => IsFocused;
+
     /// <summary>The graphic tinted for the states; the first graphic on the object when none is set.</summary>
     public Graphic? targetGraphic { get; set; }
 
@@ -72,6 +80,18 @@ public abstract class Selectable : Behaviour
         IsPressed = false;
         ApplyTint();
     }
+}
+
+/// <summary>
+/// Marks an object that takes the arrow keys for itself (a board, a paged list) while it is in front: the focus ring
+/// then moves by Tab only.
+/// </summary>
+public sealed class ArrowKeyOwner : Behaviour
+{
+    /// <summary>Whether the arrows are taken now; always when not set.</summary>
+    public Func<bool>? takes { get; set; }
+
+    internal bool TakesArrows() => takes?.Invoke() ?? true;
 }
 
 /// <summary>A button: a click is a press and a release over the same button.</summary>

@@ -23,6 +23,7 @@ public static class CelvaneTheme
     public static readonly Color32 SwitchKnob = Color32.FromHex("#FFFFFF");
     public static readonly Color32 Scrim = Color32.FromHex("#1E262E99");
     public static readonly Color32 Line = Color32.FromHex("#D9D3C7");
+    public static readonly Color32 FocusRing = Color32.FromHex("#1D4ED8");
 
     // Corner radii.
     public const float RadiusSmall = 12;

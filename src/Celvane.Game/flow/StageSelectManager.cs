@@ -411,6 +411,8 @@ public partial class StageSelectManager : Behaviour
         var content = new GameObject("Content", area).SetRect(0, 0, listW, 0);
         scroll.content = content;
         manager.scrollField = scroll;
+        // Left and Right turn the pages while the list is in front.
+        scroll.gameObject.AddComponent<ArrowKeyOwner>();
         manager.content = content;
         manager.topObject = new GameObject("Top", canvas).SetRect(listX, listY - manager.interbal, listW, 1);
         manager.bottomObject = new GameObject("Bottom", canvas).SetRect(listX, listY + listH, listW, 1);

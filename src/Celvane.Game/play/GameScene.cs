@@ -122,6 +122,8 @@ public static partial class GameScene
         var node = go.AddComponent<PanelNode>();
         var button = go.AddComponent<Button>();
         button.pressedColor = Colors.White;
+        // The board has its own arrow-key selection; the focus ring walks the buttons around it.
+        button.focusable = false;
         button.onClick.AddListener(node.Select);
 
         node.back = UiKit.Panel("back", go, new RectF(0, 0, 90, 90), PanelNode.StateColors[0]);

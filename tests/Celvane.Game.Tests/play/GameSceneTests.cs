@@ -711,6 +711,58 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(d, gm.panelNodeArray[x][y].number);
         Host.PressKey(Key.Delete);
         Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        Host.PressKey(Key.Kp1 + (d - 1));
+        Assert.Equal(d, gm.panelNodeArray[x][y].number);
+    }
+
+    [Fact]
+    public void A_player_with_keys_only_solves_the_stage_and_leaves_the_clear_dialog_by_the_focus_ring()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var solution = play.Solution();
+        Host.PressKey(Key.Down);
+        var (at, aty) = (4, 4);
+        foreach (var (x, y) in play.Empties())
+        {
+            var keys = new List<Key>();
+            keys.AddRange(Enumerable.Repeat(x > at ? Key.Right : Key.Left, Math.Abs(x - at)));
+            keys.AddRange(Enumerable.Repeat(y > aty ? Key.Down : Key.Up, Math.Abs(y - aty)));
+            keys.Add(Key.Zero + solution[x][y]);
+            Host.PressKeys([.. keys]);
+            (at, aty) = (x, y);
+        }
+
+        Assert.True(gm.GameClear);
+        Assert.True(play.Active("stageClearDialog"));
+
+        // The ring stays inside the dialog; Enter on Home leaves for the title.
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 12 && Host.Runtime.FocusedControl?.gameObject.Name != "Home"; i++)
+        {
+            Host.PressKey(Key.Tab);
+            Assert.True(Host.Runtime.FocusedControl!.gameObject.IsWithin(Host.Get("stageClearDialog")));
+            seen.Add(Host.Runtime.FocusedControl.gameObject.Name);
+        }
+
+        Assert.Equal("Home", Host.Runtime.FocusedControl?.gameObject.Name);
+        Assert.Contains("Retry", seen);
+        Host.PressKey(Key.Enter);
+        Assert.True(Host.RunUntil(() => play.Shown == 1));
+    }
+
+    [Fact]
+    public void Every_press_counts_also_several_of_one_key_between_two_frames()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Host.PressKey(Key.Down);
+        Assert.Same(gm.panelNodeArray[4][4], gm.selectNode);
+
+        Host.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right);
+        Assert.Same(gm.panelNodeArray[8][4], gm.selectNode);
+
+        // In the order pressed: up twice, then left once.
+        Host.PressKeys(Key.Up, Key.Up, Key.Left);
+        Assert.Same(gm.panelNodeArray[7][2], gm.selectNode);
     }
 
     [Fact]
