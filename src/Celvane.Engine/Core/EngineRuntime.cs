@@ -363,6 +363,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The control the keyboard's focus ring is on while it shows, or none.</summary>
     public Selectable? FocusedControl => Ui.RingOn;
 
+    /// <summary>The text field that takes typing now, or none (a "?" typed there is text, not a key).</summary>
+    public TextInput? TypingInto => Ui.Typing;
+
     /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
     public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
 

@@ -53,6 +53,9 @@ public sealed class Text : Graphic
     /// <summary>Creates a text that does not catch the pointer (the control under it does).</summary>
     public Text() => raycastTarget = false;
 
+    /// <summary>Whether the text is drawn heavier (each line a second time, a stroke's width to the right).</summary>
+    public bool bold { get; set; }
+
     /// <summary>The text; "\n" starts a new line.</summary>
     public string text
     {
@@ -115,7 +118,7 @@ public sealed class Text : Graphic
     protected override bool AddPrint(ref HashCode print, RectF rect, Vector2 scale, float alpha)
     {
         print.Add(HashCode.Combine(text, rect, scale, EffectiveColor(alpha), fontSize, alignment, horizontalOverflow, verticalOverflow));
-        print.Add(HashCode.Combine(lineSpacing, resizeTextForBestFit, resizeTextMinSize));
+        print.Add(HashCode.Combine(lineSpacing, resizeTextForBestFit, resizeTextMinSize, bold));
         return true;
     }
 
@@ -134,9 +137,14 @@ public sealed class Text : Graphic
         }
 
         var (origins, size) = Place(rect, scale);
+        var heavy = new Vector2(Math.Max(1.5f, size / 22), 0);
         for (var i = 0; i < origins.Count; i++)
         {
             painter.DrawText(lines[i], origins[i], size, c);
+            if (bold)
+            {
+                painter.DrawText(lines[i], origins[i] + heavy, size, c);
+            }
         }
     }
 

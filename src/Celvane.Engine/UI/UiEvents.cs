@@ -25,6 +25,9 @@ internal sealed class UiEvents
 
     public UiEvents(EngineRuntime runtime) => this.runtime = runtime;
 
+    /// <summary>The text field that has the keyboard, or none.</summary>
+    public TextInput? Typing => focused;
+
     /// <summary>Colour of the focus ring.</summary>
     public Color32 RingColor { get; set; } = new(0x1D, 0x4E, 0xD8);
 

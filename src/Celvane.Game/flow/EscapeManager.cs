@@ -73,6 +73,19 @@ public sealed class EscapeManager : Behaviour
             return;
         }
 
+        // The list of keys lies over everything else; F1 or "?" shows and hides it, Escape closes it first.
+        if (Input.GetKeyDown(Key.F1) || (Input.inputString.Contains('?', StringComparison.Ordinal) && gameObject.Runtime.TypingInto is null))
+        {
+            ShortcutOverlay.Toggle();
+            return;
+        }
+
+        if (Input.BackPressed && ShortcutOverlay.IsShown)
+        {
+            ShortcutOverlay.Close();
+            return;
+        }
+
         // A full-window advert takes the back key for itself, as a phone's advert does.
         if (Input.BackPressed && action is not null && !Tarn.Android.Ad.AdOverlay.IsOnView)
         {
