@@ -43,6 +43,8 @@ public static class CelvaneGame
     {
         SceneChanger.FadeOffFlg = false;
         MultipleLanguage.LanguageChangeSceneLoad = false;
+        CelvaneTheme.Current = CelvaneTheme.Classic;
+        DisplaySettings.ReopenAfterReload = false;
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
         DailyChallengeManager.dayNo = 0;
         DailyChallengeManager.year = 0;

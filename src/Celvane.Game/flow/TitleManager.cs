@@ -22,6 +22,9 @@ public sealed partial class TitleManager : Behaviour
 
     public GameObject? configDialog;
 
+    /// <summary>The settings' display page, opened again after a change of theme.</summary>
+    public DialogOpenClose? displayDialog;
+
     /// <summary>Dialogs the back key closes before anything else, the one drawn on top first.</summary>
     public GameObject[] frontDialogs = [];
 
@@ -54,6 +57,12 @@ public sealed partial class TitleManager : Behaviour
         {
             OpenConfig();
             MultipleLanguage.LanguageChangeSceneLoad = false;
+        }
+
+        if (DisplaySettings.ReopenAfterReload)
+        {
+            displayDialog?.Open();
+            DisplaySettings.ReopenAfterReload = false;
         }
     }
 
@@ -194,11 +203,12 @@ public sealed partial class TitleManager : Behaviour
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
+        title.displayDialog = config.display;
         title.languageCover = config.languageCover;
         TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 
-        title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
+        title.frontDialogs = [config.display.gameObject, config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

@@ -145,6 +145,9 @@ public static partial class GameScene
 
         notes.SetActive(false);
 
+        node.conflictMark = UiKit.Panel("conflictMark", go, new RectF(18, 78, 54, 6), CelvaneTheme.Current.ConflictMark, catchesPointer: false).gameObject;
+        node.conflictMark.SetActive(false);
+
         node.selectImage = UiKit.Panel("selectImage", go, new RectF(2, 2, 86, 86), Sprite.Rounded(6, Colors.Clear, GameLook.Selection, 6), catchesPointer: false);
         node.selectImage.gameObject.SetActive(false);
         return go;

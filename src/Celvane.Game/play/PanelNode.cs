@@ -13,20 +13,26 @@ public enum PanelState
 /// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
 public sealed class PanelNode : Behaviour
 {
-    /// <summary>Background of each state: none, yellow (row, column, block), cyan (same digit), orange-red (conflict).</summary>
-    public static readonly Color32[] StateColors =
+    /// <summary>
+    /// Background of each state in the theme on view: none, yellow (row, column, block), cyan (same digit), orange-red
+    /// (conflict) in Classic.
+    /// </summary>
+    public static Color32[] StateColors =>
     [
         new(0, 0, 0, 0),
-        new(255, 255, 0, 128),
-        new(0, 255, 255, 128),
-        new(255, 77, 0, 128),
+        CelvaneTheme.Current.LineSelect,
+        CelvaneTheme.Current.NumberSelect,
+        CelvaneTheme.Current.Conflict,
     ];
 
-    /// <summary>Digit colour of a given cell.</summary>
-    public static readonly Color32 GivenColor = new(128, 128, 128);
+    /// <summary>Digit colour of a given cell (drawn heavier too, so givens differ from entries by more than colour).</summary>
+    public static Color32 GivenColor => CelvaneTheme.Current.GivenInk;
 
     /// <summary>Digit colour of a cell the player fills.</summary>
-    public static readonly Color32 PlayerColor = new(0, 0, 0);
+    public static Color32 PlayerColor => CelvaneTheme.Current.PlayerInk;
+
+    /// <summary>The bar under a conflicting digit, so a conflict differs from the other states by shape as well as colour.</summary>
+    public GameObject? conflictMark;
 
     public int number;
     public int defaultNumber;
@@ -75,6 +81,7 @@ public sealed class PanelNode : Behaviour
         {
             numberText.text = number > 0 ? number.ToString(CultureInfo.InvariantCulture) : string.Empty;
             numberText.color = defaultNumber <= 0 ? PlayerColor : GivenColor;
+            numberText.bold = defaultNumber > 0;
         }
 
         if (number > 0)
@@ -90,6 +97,7 @@ public sealed class PanelNode : Behaviour
         if (i is >= 0 and <= 3 && back is not null)
         {
             back.color = StateColors[i];
+            conflictMark?.SetActive(state == PanelState.numberKaburi);
         }
     }
 
