@@ -539,7 +539,16 @@ public sealed class RecordingPainter : IPainter
         calls.Add($"ring {center.X:0.#},{center.Y:0.#} r{radius:0.#} w{thickness:0.#} {C(color)}");
 
     /// <inheritdoc />
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color) => calls.Add($"polygon {points.Length} {C(color)}");
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var p in points)
+        {
+            (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        }
+
+        calls.Add(points.Length == 0 ? $"polygon 0 {C(color)}" : $"polygon {points.Length} {R(new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y))} {C(color)}");
+    }
 
     /// <inheritdoc />
     public void DrawText(string text, Vector2 position, float size, Color32 color)
