@@ -502,8 +502,8 @@ public sealed class HouseAdvert
                 new ButtonStyle(positive ? Tint : Muted, positive ? Paper : Ink, 32));
         }
 
-        // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
-        go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Positive.Caption.Length > 0 ? look.Positive : look.Negative));
+        // Escape closes the card as its negative choice does: a key pressed to dismiss the quit question never ends the program.
+        go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Negative));
         return go;
     }
 

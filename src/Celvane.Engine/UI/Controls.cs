@@ -15,6 +15,12 @@ public abstract class Selectable : Behaviour
     /// <summary>Whether the keyboard's focus ring stops on the control (off for controls with keys of their own, as board cells).</summary>
     public bool focusable { get; set; } = true;
 
+    /// <summary>
+    /// Whether a pointer press and release clicks the control; off for a control whose pointer handling is its own, so only
+    /// Enter or Space under the focus ring clicks it.
+    /// </summary>
+    public bool pointerClicks { get; set; } = true;
+
     /// <summary>Whether the keyboard's focus ring is on the control.</summary>
     public bool IsFocused => ReferenceEquals(gameObject.Runtime.Ui.RingOn, this);
 

@@ -139,7 +139,7 @@ internal sealed class UiEvents
                 var over = Raycast(point)?.GetComponentInParent<Selectable>();
                 var target = pressed;
                 target.IsPressed = false;
-                if (ReferenceEquals(over, target))
+                if (ReferenceEquals(over, target) && target.pointerClicks)
                 {
                     target.OnClick();
                 }

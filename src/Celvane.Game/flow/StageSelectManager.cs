@@ -481,6 +481,14 @@ public sealed class StageNode : Behaviour
         var touch = node.backImage.gameObject.AddComponent<StageSelectStartButton>();
         touch.stageNode = node;
         touch.seCaller = se;
+        // The pointer goes through the node's own press and release; Enter under the focus ring starts the stage at once.
+        var keys = node.backImage.gameObject.AddComponent<Button>();
+        keys.pointerClicks = false;
+        keys.onClick.AddListener(() =>
+        {
+            se?.Call(0);
+            manager.StageStart(node._stageNum);
+        });
         node.mainText = UiKit.Label("Number", go, new RectF(10, 10, size, size), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
         node.starIcon = UiKit.Icon("Star", go, new RectF(104, 14, 34, 34), "star", CelvaneTheme.Accent).gameObject;
         var cover = UiKit.Panel("Cover", go, new RectF(10, 10, size, size), CelvaneTheme.SurfaceMuted, CelvaneTheme.RadiusMedium);
