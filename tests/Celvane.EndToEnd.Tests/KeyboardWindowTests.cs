@@ -192,7 +192,7 @@ public sealed class KeyboardWindowTests : IDisposable
         app.UntilStill("Canvas/DisplayDialog");
         Click(app, $"Canvas/DisplayDialog/Frame/{theme}");
         app.Until($"Canvas/DisplayDialog/Frame/{theme}/Chosen", timeout: 20);
-        Assert.Equal(theme switch { "ThemeDark" => 1, "ThemeHighContrast" => 2, "ThemeSystem" => 3, _ => 0 }, app.Settings()["ThemeSave"]!.GetValue<int>());
+        Assert.Equal(theme switch { "ThemeDark" => 1, "ThemeHighContrast" => 2, "ThemeSystem" => 3, _ => 0 }, app.Settings()["ThemeSave"]?.GetValue<int>() ?? 0); // Classic, already on, is not stored again
 
         Click(app, "Canvas/DisplayDialog/Frame/Close");
         app.Until("Canvas/DisplayDialog", false);
@@ -222,8 +222,23 @@ public sealed class KeyboardWindowTests : IDisposable
         app.Ok("""{"cmd":"key","key":"N"}""");
         app.Ok("""{"cmd":"type","text":"259"}""");
         app.Ok("""{"cmd":"key","key":"N"}""");
+
+        // A given of the clashing digit selected: every cell of that digit shows the same-digit state.
+        var given = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).First(c => grid[c.X, c.Y] == clash && c.Y != cy);
+        Click(app, $"Cell_{given.X}_{given.Y}");
         app.Frames(3);
-        app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = Path.Combine(ShotDir, $"play-{theme}.png") }));
+        var shot = Path.Combine(ShotDir, $"play-{theme}.png");
+        app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shot }));
+
+        // The notes' ink, measured on the picture: at least 11 px tall in the 540×960 window.
+        var png = Png.Read(shot);
+        var rect = Item(app, $"Cell_{nx}_{ny}/testRoot/test5")["rect"]!.AsArray().Select(v => (int)v!.GetValue<double>()).ToArray();
+        var background = png[rect[0] + 1, rect[1] + 1];
+        var inked = Enumerable.Range(rect[1], rect[3]).Where(y => Enumerable.Range(rect[0], rect[2]).Any(x =>
+            Math.Abs(png[x, y].R - background.R) + Math.Abs(png[x, y].G - background.G) + Math.Abs(png[x, y].B - background.B) > 120)).ToList();
+        var tall = inked.Count == 0 ? 0 : inked[^1] - inked[0] + 1;
+        Console.Error.WriteLine($"{theme}: a note is {tall} px tall");
+        Assert.True(tall >= 11, $"a note is {tall} px tall");
         Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         Assert.Equal(0, app.WaitForExit());
     }

@@ -118,6 +118,9 @@ public static partial class GameScene
     }
 
     /// <summary>One cell: a state background, the digit, the 3×3 notes and the selection frame; the whole cell takes the touch.</summary>
+    /// <summary>Notes fill their third of the cell, so they read at least 11 px tall in the default window.</summary>
+    public const int NoteFontSize = 42;
+
     public static GameObject PanelTemplate()
     {
         var go = new GameObject("Panel");
@@ -141,7 +144,7 @@ public static partial class GameScene
         {
             var col = (d - 1) % 3;
             var row = (d - 1) / 3;
-            var t = UiKit.Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, GameLook.NoteInk, TextAnchor.MiddleCenter);
+            var t = UiKit.Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture), NoteFontSize, GameLook.NoteInk, TextAnchor.MiddleCenter);
             t.gameObject.SetActive(false);
             node.testNumberTextArray[d - 1] = t;
         }

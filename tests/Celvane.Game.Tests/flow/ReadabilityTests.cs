@@ -17,8 +17,9 @@ public sealed partial class ReadabilityTests(ITestOutputHelper output)
     // The default window is 540×960 over the 720×1280 canvas.
     private const double WindowScale = 540.0 / 720;
 
-    // Height of a digit's ink in a sans face, as a share of the font size (the reference CJK face draws about 0.73).
-    private const double DigitHeight = 0.7;
+    // Height of a digit's ink as a share of the size the painter is given: the reference CJK face in the window draws a
+    // digit a little under half of it (measured on the window's screenshots, where the window test checks the notes again).
+    private const double DigitHeight = 0.48;
 
     public static TheoryData<string> Themes => new() { "Classic", "Dark", "High contrast" };
 
