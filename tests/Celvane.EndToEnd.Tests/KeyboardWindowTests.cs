@@ -218,10 +218,14 @@ public sealed class KeyboardWindowTests : IDisposable
         Click(app, $"Cell_{cx}_{cy}");
         app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = clash.ToString(System.Globalization.CultureInfo.InvariantCulture) }));
         var (nx, ny) = empties[5];
-        Click(app, $"Cell_{nx}_{ny}");
-        app.Ok("""{"cmd":"key","key":"N"}""");
-        app.Ok("""{"cmd":"type","text":"259"}""");
-        app.Ok("""{"cmd":"key","key":"N"}""");
+        // Notes by the mouse: a right-click on the cell notes the next digit, a right-click on a digit button notes that digit.
+        app.Ok(JsonSerializer.Serialize(new { cmd = "rightclick", path = $"Cell_{nx}_{ny}" }));
+        app.Ok("""{"cmd":"type","text":"2"}""");
+        app.Ok("""{"cmd":"rightclick","path":"NumberButton_5"}""");
+        app.Ok("""{"cmd":"rightclick","path":"NumberButton_9"}""");
+        app.Frames(2);
+        Assert.True(Active(app, $"Cell_{nx}_{ny}/testRoot/test2") && Active(app, $"Cell_{nx}_{ny}/testRoot/test5") && Active(app, $"Cell_{nx}_{ny}/testRoot/test9"));
+        Assert.Equal(string.Empty, Text(app, $"Cell_{nx}_{ny}/numberText"));
 
         // A given of the clashing digit selected: every cell of that digit shows the same-digit state.
         var given = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).First(c => grid[c.X, c.Y] == clash && c.Y != cy);

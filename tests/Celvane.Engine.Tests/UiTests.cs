@@ -264,6 +264,26 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void The_right_button_clicks_only_secondary_listeners_and_the_left_button_only_the_others()
+    {
+        var clicks = new List<string>();
+        var a = MakeButton("A", null, 0, 0, 100, 100, () => clicks.Add("A left")).Button;
+        a.onSecondaryClick.AddListener(() => clicks.Add("A right"));
+        MakeButton("B", null, 200, 0, 100, 100, () => clicks.Add("B left"));
+        host.RunFrames(1);
+
+        host.RightClick("A");
+        host.Click("A");
+        host.RightClick("B");
+        Assert.Equal(["A right", "A left"], clicks);
+
+        // Down on one, up over another: no click, as with the left button.
+        host.Step(new InputSnapshot { Pointer = new System.Numerics.Vector2(50, 50), SecondaryPressed = true });
+        host.Step(new InputSnapshot { Pointer = new System.Numerics.Vector2(250, 50), SecondaryReleased = true });
+        Assert.Equal(["A right", "A left"], clicks);
+    }
+
+    [Fact]
     public void Arrows_move_the_ring_to_the_nearest_control_that_way_unless_an_owner_in_front_takes_them()
     {
         MakeButton("TopLeft", null, 0, 0, 100, 60, () => { });

@@ -17,6 +17,8 @@ internal sealed class InputCollector : IDisposable
     private bool pointerPressed;
     private bool pointerReleased;
     private bool deferredRelease;
+    private bool secondaryPressed;
+    private bool secondaryReleased;
     private float wheel;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private XButtonEdges? edges;
@@ -51,6 +53,18 @@ internal sealed class InputCollector : IDisposable
         }
 
         CollectLostClick(press, release);
+
+        if (RL.IsMouseButtonPressed(MouseButton.Right))
+        {
+            secondaryPressed = true;
+            HasActivity = true;
+        }
+
+        if (RL.IsMouseButtonReleased(MouseButton.Right))
+        {
+            secondaryReleased = true;
+            HasActivity = true;
+        }
 
         var w = RL.GetMouseWheelMove();
         if (w != 0)
@@ -174,6 +188,8 @@ internal sealed class InputCollector : IDisposable
             PointerHeld = held,
             PointerPressed = press,
             PointerReleased = release,
+            SecondaryPressed = secondaryPressed,
+            SecondaryReleased = secondaryReleased,
             Wheel = wheel,
             KeyPresses = [.. pressed],
             KeysHeld = keysHeld,
@@ -183,6 +199,8 @@ internal sealed class InputCollector : IDisposable
         typed.Clear();
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
+        secondaryReleased = false;
         wheel = 0;
         HasActivity = deferredRelease;
         MouseMoved = false;
@@ -196,6 +214,8 @@ internal sealed class InputCollector : IDisposable
         typed.Clear();
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
+        secondaryReleased = false;
         deferredRelease = false;
         wheel = 0;
         HasActivity = false;

@@ -597,14 +597,24 @@ public static class Input
     /// <summary>The pointer in canvas units.</summary>
     public static Vector2 mousePosition => Now.Pointer;
 
-    /// <summary>Whether the pointer (button 0) went down in this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && Now.PointerPressed;
+    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went down in this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => button switch
+    {
+        0 => Now.PointerPressed,
+        1 => Now.SecondaryPressed,
+        _ => false,
+    };
 
     /// <summary>Whether the pointer (button 0) is held.</summary>
     public static bool GetMouseButton(int button) => button == 0 && Now.PointerHeld;
 
-    /// <summary>Whether the pointer (button 0) went up in this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => button == 0 && Now.PointerReleased;
+    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went up in this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => Now.PointerReleased,
+        1 => Now.SecondaryReleased,
+        _ => false,
+    };
 
     /// <summary>Whether <paramref name="key"/> went down in this frame.</summary>
     public static bool GetKeyDown(Key key) => Now.KeysPressed.Contains(key);

@@ -230,6 +230,27 @@ public sealed class HeadlessHost : IDisposable
         ClickAt(c.X, c.Y);
     }
 
+    /// <summary>Clicks the secondary (right) button at the centre of the active object at <paramref name="path"/>.</summary>
+    public void RightClick(string path)
+    {
+        var obj = Get(path);
+        if (!obj.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{path}' is not active.");
+        }
+
+        pointer = obj.WorldRect.Center;
+        Step(new InputSnapshot { Pointer = pointer, SecondaryPressed = true, KeysHeld = new HashSet<Key>(held) });
+        Step(new InputSnapshot { Pointer = pointer, SecondaryReleased = true, KeysHeld = new HashSet<Key>(held) });
+    }
+
+    /// <summary>Moves the pointer, not pressed, to a canvas point (one frame).</summary>
+    public void Hover(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        RunFrames(1);
+    }
+
     /// <summary>Presses at a canvas point, runs a frame, releases, runs a frame.</summary>
     public void ClickAt(float x, float y)
     {

@@ -170,6 +170,12 @@ public sealed class InputSnapshot
     /// <summary>Whether the pointer went up in this frame.</summary>
     public bool PointerReleased { get; init; }
 
+    /// <summary>Whether the secondary (right) mouse button went down in this frame.</summary>
+    public bool SecondaryPressed { get; init; }
+
+    /// <summary>Whether the secondary (right) mouse button went up in this frame.</summary>
+    public bool SecondaryReleased { get; init; }
+
     /// <summary>Mouse wheel movement in this frame, in notches; positive scrolls up (content moves down).</summary>
     public float Wheel { get; init; }
 

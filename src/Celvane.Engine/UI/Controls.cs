@@ -32,6 +32,12 @@ public abstract class Selectable : Behaviour
     /// <summary>Tint when idle.</summary>
     public Color32 normalColor { get; set; } = Colors.White;
 
+    /// <summary>Tint while the pointer is over the control.</summary>
+    public Color32 highlightedColor { get; set; } = new(232, 232, 232);
+
+    /// <summary>Whether the pointer is over the control (and nothing lies over it there).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Tint while pressed.</summary>
     public Color32 pressedColor { get; set; } = new(200, 200, 200);
 
@@ -71,7 +77,7 @@ public abstract class Selectable : Behaviour
             return;
         }
 
-        graphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
+        graphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
     }
 
     internal virtual void OnPointerDown()
@@ -105,6 +111,17 @@ public sealed class Button : Selectable
 {
     /// <summary>Called on each click while interactable.</summary>
     public UIEvent onClick { get; } = new();
+
+    /// <summary>Called on each click of the secondary (right) mouse button while interactable.</summary>
+    public UIEvent onSecondaryClick { get; } = new();
+
+    internal void OnSecondaryClick()
+    {
+        if (IsInteractable())
+        {
+            onSecondaryClick.Invoke();
+        }
+    }
 
     internal override void OnClick()
     {

@@ -21,6 +21,8 @@ internal sealed class UiEvents
     private bool dragging;
     private TextInput? focused;
     private Selectable? ring;
+    private Selectable? hovered;
+    private Button? secondary;
     private bool keyboardMode;
 
     public UiEvents(EngineRuntime runtime) => this.runtime = runtime;
@@ -159,6 +161,23 @@ internal sealed class UiEvents
             }
         }
 
+        Hover(point);
+        if (input.SecondaryPressed)
+        {
+            secondary = Raycast(point)?.GetComponentInParent<Button>();
+        }
+
+        if (input.SecondaryReleased)
+        {
+            var over = Raycast(point)?.GetComponentInParent<Button>();
+            if (secondary is not null && ReferenceEquals(over, secondary))
+            {
+                secondary.OnSecondaryClick();
+            }
+
+            secondary = null;
+        }
+
         Navigate(input);
 
         if (focused is not null)
@@ -171,6 +190,28 @@ internal sealed class UiEvents
             {
                 focused.HandleKeys(input);
             }
+        }
+    }
+
+    // The control under the pointer, for its hover look; the pointer outside the canvas is over nothing.
+    private void Hover(Vector2 point)
+    {
+        var canvas = runtime.CanvasSize;
+        var over = point.X >= 0 && point.Y >= 0 && point.X <= canvas.X && point.Y <= canvas.Y ? Raycast(point)?.GetComponentInParent<Selectable>() : null;
+        if (ReferenceEquals(over, hovered))
+        {
+            return;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = over;
+        if (over is not null)
+        {
+            over.IsHovered = true;
         }
     }
 

@@ -113,6 +113,8 @@ public sealed partial class GameController
         {
             InputNumber(d);
         }
+
+        DigitEntered();
     }
 
     private void MoveSelection(int dx, int dy)

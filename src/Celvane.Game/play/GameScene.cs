@@ -131,6 +131,7 @@ public static partial class GameScene
         // The board has its own arrow-key selection; the focus ring walks the buttons around it.
         button.focusable = false;
         button.onClick.AddListener(node.Select);
+        button.onSecondaryClick.AddListener(() => node.gm?.CellSecondaryClick(node));
 
         node.back = UiKit.Panel("back", go, new RectF(0, 0, 90, 90), PanelNode.StateColors[0]);
 
@@ -154,6 +155,10 @@ public static partial class GameScene
         node.conflictMark = UiKit.Panel("conflictMark", go, new RectF(18, 78, 54, 6), CelvaneTheme.Current.ConflictMark, catchesPointer: false).gameObject;
         node.conflictMark.SetActive(false);
 
+        // Under the pointer: a thin frame in the selection's colour, so the cell a click would choose is clear.
+        node.hoverImage = UiKit.Panel("hoverImage", go, new RectF(4, 4, 82, 82), Sprite.Rounded(6, Colors.Clear, GameLook.Selection.WithAlpha(170), 3), catchesPointer: false).gameObject;
+        node.hoverImage.SetActive(false);
+
         node.selectImage = UiKit.Panel("selectImage", go, new RectF(2, 2, 86, 86), Sprite.Rounded(6, Colors.Clear, GameLook.Selection, 6), catchesPointer: false);
         node.selectImage.gameObject.SetActive(false);
         return go;
@@ -166,7 +171,9 @@ public static partial class GameScene
         go.Size = new Vector2(80, 56);
         var nb = go.AddComponent<NumberButton>();
         nb.backGround = go.AddComponent<Image>();
-        go.AddComponent<Button>().onClick.AddListener(nb.InputNumber);
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(nb.InputNumber);
+        button.onSecondaryClick.AddListener(() => nb.gm?.PadSecondaryClick(nb.number));
         nb.numberText = UiKit.Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 38, GameLook.DigitInk, TextAnchor.MiddleCenter);
         var full = UiKit.Label("fullText", go, new RectF(0, 40, 80, 15), GameTexts.Complete, 13, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
         nb.fullText = full.gameObject;

@@ -34,6 +34,11 @@ public sealed class PanelNode : Behaviour
     /// <summary>The bar under a conflicting digit, so a conflict differs from the other states by shape as well as colour.</summary>
     public GameObject? conflictMark;
 
+    /// <summary>The frame shown while the pointer is over the cell.</summary>
+    public GameObject? hoverImage;
+
+    private Button? touch;
+
     public int number;
     public int defaultNumber;
 
@@ -130,4 +135,14 @@ public sealed class PanelNode : Behaviour
 
     /// <summary>Bound to the cell's touch.</summary>
     public void Select() => gm?.SelectNode(this);
+
+    protected override void Update()
+    {
+        touch ??= GetComponent<Button>();
+        var hover = touch is { IsHovered: true } && !ReferenceEquals(gm?.selectNode, this) && gm is { GameClear: false };
+        if (hoverImage is not null && hoverImage.ActiveSelf != hover)
+        {
+            hoverImage.SetActive(hover);
+        }
+    }
 }

@@ -751,6 +751,80 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_right_click_on_a_cell_notes_the_next_digit_only_and_on_a_pad_digit_writes_it_as_a_note()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var empties = play.Empties();
+        var (x, y) = empties[0];
+        Host.RightClick($"Cell_{x}_{y}");
+        Assert.Same(gm.panelNodeArray[x][y], gm.selectNode);
+        Assert.True(gm.testMode);
+
+        Host.PressKey(Key.Four);
+        Assert.True(gm.panelNodeArray[x][y].HasNote(4));
+        Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        Assert.False(gm.testMode);
+        Host.PressKey(Key.Four);
+        Assert.Equal(4, gm.panelNodeArray[x][y].number);
+
+        // From note mode the right-click gives one digit back to the board.
+        var (x2, y2) = empties[1];
+        Host.Click("testChengeButton");
+        Host.RightClick($"Cell_{x2}_{y2}");
+        Assert.False(gm.testMode);
+        Host.Click("NumberButton_6");
+        Assert.Equal(6, gm.panelNodeArray[x2][y2].number);
+        Assert.True(gm.testMode);
+        Host.Click("testChengeButton");
+
+        // A right-click on a digit button notes that digit in the selected cell; note mode stays as it was.
+        var (x3, y3) = empties[2];
+        play.ClickCell(x3, y3);
+        Host.RightClick("NumberButton_7");
+        Host.RightClick("NumberButton_2");
+        Assert.True(gm.panelNodeArray[x3][y3].HasNote(7) && gm.panelNodeArray[x3][y3].HasNote(2));
+        Assert.Equal(0, gm.panelNodeArray[x3][y3].number);
+        Assert.False(gm.testMode);
+    }
+
+    [Fact]
+    public void Hover_marks_the_cell_and_the_button_under_the_pointer_and_the_wheel_over_board_and_pad_changes_nothing()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var (x, y) = play.Empties()[0];
+        var cell = Host.Get($"Cell_{x}_{y}");
+        Host.Hover(cell.WorldRect.Center.X, cell.WorldRect.Center.Y);
+        Host.RunFrames(1);
+        Assert.True(gm.panelNodeArray[x][y].hoverImage!.ActiveSelf);
+        Assert.Single(gm.panelNodeArray.SelectMany(c => c), c => c.hoverImage!.ActiveSelf);
+
+        var pad = Host.Get("NumberButton_5");
+        Host.Hover(pad.WorldRect.Center.X, pad.WorldRect.Center.Y);
+        Host.RunFrames(1);
+        Assert.False(gm.panelNodeArray[x][y].hoverImage!.ActiveSelf);
+        var padImage = pad.GetComponent<Image>()!;
+        Assert.Equal(pad.GetComponent<Button>()!.highlightedColor, padImage.StateTint);
+        Host.Hover(-10, -10);
+        Assert.Equal(Colors.White, padImage.StateTint);
+
+        play.ClickCell(x, y);
+        var before = Fingerprint(gm);
+        foreach (var at in new[] { cell.WorldRect.Center, pad.WorldRect.Center })
+        {
+            Host.Wheel(3, at.X, at.Y);
+            Host.Wheel(-5, at.X, at.Y);
+        }
+
+        Host.RunFrames(2);
+        Assert.Equal(before, Fingerprint(gm));
+        Assert.Same(gm.panelNodeArray[x][y], gm.selectNode);
+        Assert.Equal(3, play.Shown);
+
+        static string Fingerprint(GameController g) =>
+            string.Concat(g.panelNodeArray.SelectMany(c => c).Select(c => $"{c.number}{c.testActiveCount}{(int)c.panelState}")) + g.content!.WorldRect;
+    }
+
+    [Fact]
     public void Every_press_counts_also_several_of_one_key_between_two_frames()
     {
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
