@@ -181,7 +181,8 @@ public sealed class KeyboardWindowTests : IDisposable
     [InlineData("ThemeDark")]
     [InlineData("ThemeHighContrast")]
     [InlineData("ThemeSystem")]
-    public void The_play_scene_in_each_theme(string theme)
+    [InlineData("ThemeClassic", "TextSize150")]
+    public void The_play_scene_in_each_theme(string theme, string? textSize = null)
     {
         using var app = Start();
         app.UntilScene(1, timeout: 30);
@@ -193,6 +194,13 @@ public sealed class KeyboardWindowTests : IDisposable
         Click(app, $"Canvas/DisplayDialog/Frame/{theme}");
         app.Until($"Canvas/DisplayDialog/Frame/{theme}/Chosen", timeout: 20);
         Assert.Equal(theme switch { "ThemeDark" => 1, "ThemeHighContrast" => 2, "ThemeSystem" => 3, _ => 0 }, app.Settings()["ThemeSave"]?.GetValue<int>() ?? 0); // Classic, already on, is not stored again
+        if (textSize is not null)
+        {
+            app.UntilStill("Canvas/DisplayDialog");
+            Click(app, $"Canvas/DisplayDialog/Frame/{textSize}");
+            app.Until($"Canvas/DisplayDialog/Frame/{textSize}/Chosen", timeout: 20);
+            Assert.Equal(150, app.Settings()["TextSizeSave"]!.GetValue<int>());
+        }
 
         Click(app, "Canvas/DisplayDialog/Frame/Close");
         app.Until("Canvas/DisplayDialog", false);
@@ -231,7 +239,7 @@ public sealed class KeyboardWindowTests : IDisposable
         var given = Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).First(c => grid[c.X, c.Y] == clash && c.Y != cy);
         Click(app, $"Cell_{given.X}_{given.Y}");
         app.Frames(3);
-        var shot = Path.Combine(ShotDir, $"play-{theme}.png");
+        var shot = Path.Combine(ShotDir, textSize is null ? $"play-{theme}.png" : $"play-{theme}-{textSize}.png");
         app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shot }));
 
         // The notes' ink, measured on the picture: at least 11 px tall in the 540×960 window.

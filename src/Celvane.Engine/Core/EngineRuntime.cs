@@ -417,6 +417,17 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
 
+    private float textScale = 1;
+
+    /// <summary>
+    /// How much larger texts are drawn (1 to 2): each grows by it as far as its box still holds it, never below its own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = Math.Clamp(value, 1, 2);
+    }
+
     /// <summary>Colour of the keyboard's focus ring.</summary>
     public Color32 FocusRingColor
     {

@@ -2,12 +2,19 @@ using System.Numerics;
 using Celvane.Engine;
 
 /// <summary>
-/// The theme the game draws with: chosen in the settings dialog's display page, saved under "ThemeSave", applied at
-/// start-up and at each choice (the title is built again in the new colours, the settings open as they were).
+/// The theme the game draws with and the size of its texts: chosen in the settings dialog's display page, saved under
+/// "ThemeSave" and "TextSizeSave", applied at start-up and at each choice (the title is built again, the settings open as
+/// they were).
 /// </summary>
 public static class DisplaySettings
 {
     public const string DialogName = "DisplayDialog";
+
+    /// <summary>Saved settings key of the text size in percent: 100, 125 or 150.</summary>
+    public const string TextSizeSave = "TextSizeSave";
+
+    /// <summary>The text sizes offered, in percent.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>Set by a choice that reloads the title; the reloaded title opens the display page again.</summary>
     public static bool ReopenAfterReload { get; set; }
@@ -21,6 +28,9 @@ public static class DisplaySettings
             return Enum.IsDefined((ThemeChoice)saved) ? (ThemeChoice)saved : ThemeChoice.Classic;
         }
     }
+
+    /// <summary>The saved text size in percent; anything but an offered size reads as 100.</summary>
+    public static int TextSize => SavedSettings.GetInt(TextSizeSave, 100) is var v && TextSizes.Contains(v) ? v : 100;
 
     /// <summary>The palette of <paramref name="choice"/>; System asks the desktop and falls back to Classic.</summary>
     public static ThemePalette Resolve(ThemeChoice choice, EngineRuntime? runtime = null)
@@ -48,6 +58,7 @@ public static class DisplaySettings
         if (EngineRuntime.Current is { } runtime)
         {
             runtime.FocusRingColor = palette.FocusRing;
+            runtime.TextScale = TextSize / 100f;
         }
     }
 
@@ -60,6 +71,23 @@ public static class DisplaySettings
         }
 
         SavedSettings.SetInt(CelvaneTheme.ThemeSave, (int)choice);
+        Reload();
+    }
+
+    /// <summary>Saves the text size <paramref name="percent"/> (100, 125 or 150), applies it and builds the title again.</summary>
+    public static void ChooseTextSize(int percent)
+    {
+        if (!TextSizes.Contains(percent) || percent == TextSize)
+        {
+            return;
+        }
+
+        SavedSettings.SetInt(TextSizeSave, percent);
+        Reload();
+    }
+
+    private static void Reload()
+    {
         SavedSettings.Save();
         Apply();
         ReopenAfterReload = true;
@@ -68,7 +96,7 @@ public static class DisplaySettings
         SceneManager.LoadScene(CelvaneScenes.Title);
     }
 
-    /// <summary>The display page over the settings dialog: one button per theme, the chosen one marked.</summary>
+    /// <summary>The display page over the settings dialog: one button per theme and per text size, the chosen ones marked.</summary>
     internal static DialogOpenClose Build(GameObject parent)
     {
         var canvas = new Vector2(CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
@@ -77,7 +105,7 @@ public static class DisplaySettings
         var dialog = root.AddComponent<DialogOpenClose>();
         UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, canvas.X, canvas.Y), CelvaneTheme.Scrim);
         const float w = 600;
-        const float h = 760;
+        const float h = 980;
         var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         const float m = CelvaneTheme.Margin;
@@ -105,6 +133,24 @@ public static class DisplaySettings
             }
 
             y += 104;
+        }
+
+        UiKit.Label("TextSizeText", frame, new RectF(m, y, w - (2 * m), 52), "文字の大きさ", "Text size", CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        y += 60;
+        const float gap = 16;
+        var chipW = (w - (2 * m) - (2 * gap)) / 3;
+        for (var i = 0; i < TextSizes.Length; i++)
+        {
+            var percent = TextSizes[i];
+            var on = percent == TextSize;
+            var look = on ? ButtonStyle.Primary : ButtonStyle.Quiet;
+            var label = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+            var button = UiKit.Button("TextSize" + percent.ToString(System.Globalization.CultureInfo.InvariantCulture), frame, new RectF(m + (i * (chipW + gap)), y, chipW, 88), label,
+                () => ChooseTextSize(percent), look.Sized(32));
+            if (on)
+            {
+                UiKit.Icon("Chosen", button.gameObject, new RectF(12, 24, 40, 40), "check", look.Ink);
+            }
         }
 
         UiKit.Button("Close", frame, new RectF(m + 60, h - m - CelvaneTheme.ButtonHeight, w - (2 * m) - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.Close, ButtonStyle.Quiet);

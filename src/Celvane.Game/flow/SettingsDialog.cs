@@ -102,7 +102,7 @@ public sealed class SettingsDialog
         UiKit.Button("TransferIn", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "コードを入力", "Enter a code", built.transfer.OpenIn, ButtonStyle.Quiet);
         built.display = DisplaySettings.Build(parent ?? root);
         y += CelvaneTheme.ButtonHeight + 16;
-        UiKit.Button("DisplaySettings", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "表示（テーマ）", "Display (theme)", built.display.Open, ButtonStyle.Quiet);
+        UiKit.Button("DisplaySettings", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "表示（テーマ・文字）", "Display (theme, text)", built.display.Open, ButtonStyle.Quiet);
         built.closeButton = UiKit.Button("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, ButtonStyle.Quiet);
 
         root.SetActive(false);

@@ -243,6 +243,44 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(palette, CelvaneTheme.Current.Name);
     }
 
+    [Theory]
+    [InlineData("TextSize125", 125, 45)]
+    [InlineData("TextSize150", 150, 54)]
+    public void A_larger_text_size_is_saved_and_every_text_grows_as_far_as_its_box_holds_it(string button, int percent, float caption)
+    {
+        Boot();
+        OpenSettings();
+        host.Click($"{Frame}/DisplaySettings");
+        host.RunFor(TimeSpan.FromSeconds(0.4));
+        host.Click($"Canvas/{DisplaySettings.DialogName}/Frame/{button}");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+
+        Assert.Equal(percent, host.Settings.GetInt(DisplaySettings.TextSizeSave));
+        Assert.Equal(percent / 100f, host.Runtime.TextScale);
+        Assert.True(host.Get($"Canvas/{DisplaySettings.DialogName}/Frame/{button}/Chosen").ActiveSelf);
+        host.Click($"Canvas/{DisplaySettings.DialogName}/Frame/Close");
+        host.Click($"{Frame}/Close");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+        Assert.Equal(caption, host.Get("Canvas/StageSelect/Text").GetComponent<Text>()!.EffectiveFontSize);
+
+        // Nothing shrinks below its own size, nothing grows past the chosen one, and a grown text still fits its box.
+        var texts = host.Runtime.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Text>()).Where(t => t.gameObject.ActiveInHierarchy && t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.InRange(t.EffectiveFontSize, t.fontSize, MathF.Round(t.fontSize * percent / 100f)));
+        foreach (var t in texts.Where(t => t.EffectiveFontSize > t.fontSize && !t.text.Contains('\n', StringComparison.Ordinal)))
+        {
+            var box = t.gameObject.WorldRect;
+            var width = host.Runtime.TextMeasurer.MeasureText(t.text, t.EffectiveFontSize * t.gameObject.WorldScale.Y).X;
+            Assert.True(t.EffectiveFontSize * t.gameObject.WorldScale.Y <= box.Height + 0.5f, $"{t.gameObject.Path} grew taller than its box");
+            Assert.True(t.horizontalOverflow == HorizontalWrapMode.Wrap || width <= box.Width + 0.5f, $"{t.gameObject.Path} grew wider than its box");
+        }
+
+        // A later start reads the size before anything is drawn.
+        host.Runtime.TextScale = 1;
+        host.LoadScene(CelvaneScenes.Boot);
+        Assert.Equal(percent / 100f, host.Runtime.TextScale);
+    }
+
     [Fact]
     public void A_damaged_theme_value_starts_in_classic()
     {
