@@ -8,6 +8,12 @@ public enum PanelState
     lineSelect = 1,
     numberSelectRink = 2,
     numberKaburi = 3,
+
+    /// <summary>A cell of the pattern an explanation points at.</summary>
+    explainPattern = 4,
+
+    /// <summary>A cell an explained step places in or strikes from.</summary>
+    explainTarget = 5,
 }
 
 /// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
@@ -15,7 +21,7 @@ public sealed class PanelNode : Behaviour
 {
     /// <summary>
     /// Background of each state in the theme on view: none, yellow (row, column, block), cyan (same digit), orange-red
-    /// (conflict) in Classic.
+    /// (conflict) in Classic; then the explanation's light blue pattern and its deeper green targets.
     /// </summary>
     public static Color32[] StateColors =>
     [
@@ -23,6 +29,8 @@ public sealed class PanelNode : Behaviour
         CelvaneTheme.Current.LineSelect,
         CelvaneTheme.Current.NumberSelect,
         CelvaneTheme.Current.Conflict,
+        new(90, 150, 255, 90),
+        new(20, 170, 80, 150),
     ];
 
     /// <summary>Digit colour of a given cell (drawn heavier too, so givens differ from entries by more than colour).</summary>
@@ -99,7 +107,7 @@ public sealed class PanelNode : Behaviour
     {
         panelState = state;
         var i = (int)state;
-        if (i is >= 0 and <= 3 && back is not null)
+        if (i >= 0 && i < StateColors.Length && back is not null)
         {
             back.color = StateColors[i];
             conflictMark?.SetActive(state == PanelState.numberKaburi);
