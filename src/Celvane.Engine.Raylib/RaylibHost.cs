@@ -806,8 +806,10 @@ public sealed unsafe class RaylibHost : IDisposable
         PointerHeld = s.PointerHeld,
         PointerPressed = s.PointerPressed,
         PointerReleased = s.PointerReleased,
+        SecondaryPressed = s.SecondaryPressed,
+        SecondaryReleased = s.SecondaryReleased,
         Wheel = s.Wheel,
-        KeysPressed = s.KeysPressed,
+        KeyPresses = s.KeyPresses,
         KeysHeld = s.KeysHeld,
         Typed = s.Typed,
     };

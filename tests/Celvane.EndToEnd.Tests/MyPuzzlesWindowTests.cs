@@ -66,11 +66,20 @@ public sealed partial class PlayWindowTests
             Click(app, "ExplainApply");
             app.Until("GameCanvas/explainPanel", false, 5);
 
-            // Back to the list through the pause dialog.
+            // Back to the list through the pause dialog (Escape opens it; its leave button leaves).
             app.Ok("""{"cmd":"key","key":"Escape"}""");
-            app.Ok("""{"cmd":"frames","n":10}""");
-            app.Ok("""{"cmd":"key","key":"Escape"}""");
+            app.UntilStill("pauseDialog");
+            Click(app, "PauseLeave");
+            for (var wait = 0; wait < 40 && app.Ok("""{"cmd":"tree"}""")["scene"]?.GetValue<int>() != 5; wait++)
+            {
+                // Leaving by the button may show the scene-change advert first.
+                app.CloseAdvert();
+                app.Wait(0.5);
+            }
+
             app.UntilScene(5, timeout: 20);
+            app.Wait(1);
+            app.CloseAdvert();
         }
 
         app.Ok("""{"cmd":"quit"}""");

@@ -432,7 +432,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// The back key of the play scene: it closes the dialog in front first; with nothing in front it opens the pause
-    /// dialog, and from the pause dialog it leaves for stage select.
+    /// dialog, and on the pause dialog it resumes play (leaving takes the dialog's own buttons).
     /// </summary>
     public void BackKey()
     {
@@ -460,8 +460,7 @@ public sealed partial class GameController
 
         if (pauseDialog is { ActiveSelf: true })
         {
-            // A puzzle of one's own goes back to its list; every other stage to stage select.
-            SceneChanger.SceneChangeStart(IsOwn ? CelvaneScenes.MyPuzzles : 2);
+            PauseClose();
         }
         else
         {

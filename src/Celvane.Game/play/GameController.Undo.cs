@@ -303,7 +303,7 @@ public sealed partial class GameController
         {
             if (button?.gameObject.GetComponentInChildren<Text>(true) is { } caption)
             {
-                caption.color = on ? CelvaneTheme.Ink : GameLook.Disabled;
+                caption.color = on ? CelvaneTheme.Ink : GameLook.DisabledInk;
             }
         }
     }

@@ -91,6 +91,12 @@ public sealed partial class GameController : Behaviour
             escape.escapeAction = BackKey;
         }
 
+        // While the board is in front its arrows move the selection, not the focus ring.
+        if (content is not null)
+        {
+            content.AddComponent<ArrowKeyOwner>().takes = () => BoardInFront;
+        }
+
         hintButtonGuard?.SetActive(StageNum < 0);
         debugParent?.SetActive(DebugMode);
         MainManager.LoadInterstitial();

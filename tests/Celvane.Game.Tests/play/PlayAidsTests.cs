@@ -207,7 +207,7 @@ public sealed class PlayAidsTests : IDisposable
                 break;
             case "back key":
                 Host.PressKey(Key.Escape);
-                Host.PressKey(Key.Escape);
+                Host.Click("PauseLeave");
                 Assert.True(Host.RunUntil(() => play.Shown == 2));
                 break;
             case "quit":
@@ -241,14 +241,12 @@ public sealed class PlayAidsTests : IDisposable
         var gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
         Apply(gm, "d0", play.Empties(), play.Solution());
         Assert.True(StageResume.Has(StageResume.KeyOf(2, 1, StageSelectManager.Difficulty.Daily)));
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
 
         play.Start(StageSelectManager.Difficulty.Daily, 2, dayNo: 3);
         Assert.False(play.Active("ResumeDialog"));
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
         gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
         Assert.True(play.Active("ResumeDialog"));
@@ -284,8 +282,7 @@ public sealed class PlayAidsTests : IDisposable
 
         // A kept board with a given changed is damaged.
         Apply(gm, "d0", play.Empties(), play.Solution());
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
         var text = SavedSettings.GetString(key);
         var parts = text.Split('/');
@@ -320,8 +317,7 @@ public sealed class PlayAidsTests : IDisposable
         // Leaves the stage for the title, built where the harness keeps its stand-in, and presses the Challenge button.
         void LeaveAndPressChallenge()
         {
-            Host.PressKey(Key.Escape);
-            Host.PressKey(Key.Escape);
+            SceneChanger.SceneChangeStart(2);
             Assert.True(Host.RunUntil(() => play.Shown == 2));
             TitleManager.Build(SceneManager.GetActiveScene());
             Host.RunFrames(2);
