@@ -203,6 +203,7 @@ public sealed partial class TitleManager : Behaviour
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 
+        FollowCanvas(canvas, config, ranking);
         title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

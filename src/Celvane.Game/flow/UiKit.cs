@@ -194,6 +194,34 @@ public static class UiKit
         card.LocalPosition = (dialog.Size - card.Size) / 2;
     }
 
+    /// <summary>Fits every dialog directly under <paramref name="parent"/> (an object with a card child "Frame") to <paramref name="frame"/>.</summary>
+    public static void FitDialogs(GameObject parent, LayoutFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        foreach (var child in parent.Children)
+        {
+            if (child.Find(DialogOpenClose.FrameName) is { } card && ReferenceEquals(card.Parent, child))
+            {
+                FitDialog(child, frame);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Covers <paramref name="frame"/> with <paramref name="overlay"/> (a full-screen panel of a screen), scaled down only
+    /// where the frame is smaller than <paramref name="least"/>; returns the frame the overlay's own layout works in.
+    /// </summary>
+    public static LayoutFrame Cover(GameObject overlay, LayoutFrame frame, Vector2? least = null)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        var need = least ?? frame.Size;
+        var scale = Math.Min(1, Math.Min(frame.Size.X / need.X, frame.Size.Y / need.Y));
+        overlay.LocalScale = new Vector2(scale, scale);
+        var size = frame.Size / scale;
+        LayoutFrame.Place(overlay, new RectF(0, 0, size.X, size.Y));
+        return frame with { Size = size };
+    }
+
     private static GameObject Place(string name, GameObject? parent, RectF rect) =>
         new GameObject(name, parent).SetRect(rect.X, rect.Y, rect.Width, rect.Height);
 

@@ -1,0 +1,98 @@
+using Celvane.Engine;
+
+/// <summary>
+/// The title's two layouts, in one place. Portrait is the design's column. Landscape puts the name, the life counter and the
+/// advert tiles on the left half and the buttons in a column on the right half; the statistics and ranking screens cover the
+/// canvas and lay themselves out, and every dialog is centred, scaled down only where its card would not fit.
+/// </summary>
+public sealed partial class TitleManager
+{
+    private static readonly string[] Buttons = [nameof(StageSelect), nameof(FreeStart), nameof(DailyStart), nameof(Review), "ConfigOpen"];
+
+    private static readonly string[] LastRow = ["Ranking", "Statistics"];
+
+    private static readonly string[] Name = ["TitleText", "SubtitleText"];
+
+    private static readonly string[] Tiles = ["IconLeft", "IconCenter", "IconRight", "TitleMore"];
+
+    // Follows the canvas from the end of the title's build, when every part is in its design place.
+    private static void FollowCanvas(GameObject canvas, SettingsDialog settings, RankingManager ranking)
+    {
+        var places = new DesignPlaces(canvas, [nameof(LifeTextSet), .. Name, .. Buttons, .. LastRow, .. Tiles, "FeedBackOpened"]);
+        var statistics = canvas.Find("StatisticsScreen")!;
+        var table = new DesignPlaces(statistics,
+            statistics.Children.SelectMany(c => c.Children.Select(g => c.Name + "/" + g.Name).Prepend(c.Name)));
+        UiKit.Follow(canvas, f =>
+        {
+            places.Portrait(f);
+            UiKit.Cover(statistics, f);
+            table.Portrait(f);
+            if (f.Landscape)
+            {
+                Landscape(places, f);
+                StatisticsLandscape(statistics, table, f);
+            }
+
+            ranking.Layout(f);
+            settings.Layout(f);
+            UiKit.FitDialogs(canvas, f);
+        });
+    }
+
+    private static void Landscape(DesignPlaces places, LayoutFrame f)
+    {
+        var half = f.Size.X / 2;
+        var h = f.Size.Y;
+        places.Put(nameof(LifeTextSet), places.Design(nameof(LifeTextSet)) with { X = 32, Y = 32 });
+        places.Centre(new RectF(0, 120, half, 300), Name);
+        places.Centre(new RectF(0, h - 160, half, 120), Tiles);
+
+        // Five buttons and the shared last row, 16 apart, centred in the right half.
+        const float step = CelvaneTheme.ButtonHeight + 16;
+        var top = (h - ((Buttons.Length * step) + CelvaneTheme.ButtonHeight)) / 2;
+        var x = half + ((half - 440) / 2);
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            places.Put(Buttons[i], new RectF(x, top + (i * step), 440, CelvaneTheme.ButtonHeight));
+        }
+
+        for (var i = 0; i < LastRow.Length; i++)
+        {
+            places.Put(LastRow[i], new RectF(x + (i * 230), top + (Buttons.Length * step), 210, CelvaneTheme.ButtonHeight));
+        }
+
+        var note = places.Design("FeedBackOpened");
+        places.Put("FeedBackOpened", note with { X = (f.Size.X - note.Width) / 2, Y = h - note.Height - 24 });
+    }
+
+    // The table with lower rows on the left, the streak and the close button beside it.
+    private static void StatisticsLandscape(GameObject screen, DesignPlaces table, LayoutFrame f)
+    {
+        const float tableW = 672;
+        const float side = 400;
+        const float rowStep = 70;
+        const float rowH = 62;
+        var x0 = (f.Size.X - (tableW + 32 + side)) / 2;
+        table.Put("StatisticsTitle", new RectF(x0, 16, tableW, 64));
+        var r = 0;
+        foreach (var child in screen.Children)
+        {
+            if (child.Name.StartsWith("Head", StringComparison.Ordinal))
+            {
+                var head = table.Design(child.Name);
+                table.Put(child.Name, head with { X = head.X - 24 + x0, Y = 84, Height = 44 });
+            }
+            else if (child.Name.StartsWith("Row", StringComparison.Ordinal))
+            {
+                table.Put(child.Name, new RectF(x0, 132 + (r++ * rowStep), tableW, rowH));
+                foreach (var cell in child.Children)
+                {
+                    table.Put(child.Name + "/" + cell.Name, table.Design(child.Name + "/" + cell.Name) with { Y = 0, Height = rowH });
+                }
+            }
+        }
+
+        table.Put("StreakText", new RectF(x0 + tableW + 32, 260, side, 60));
+        table.Put("StatisticsClose", new RectF(x0 + tableW + 32, 360, side, CelvaneTheme.ButtonHeight));
+    }
+}

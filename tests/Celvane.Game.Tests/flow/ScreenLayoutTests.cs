@@ -1,0 +1,78 @@
+using System.Numerics;
+using Celvane.Engine;
+
+namespace Celvane.Game.Tests.GameFlow;
+
+/// <summary>Every screen and overlay outside play, laid out for portrait, square and landscape canvases, checked as a player meets it.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class ScreenLayoutTests : IDisposable
+{
+    private readonly FlowHost flow = new();
+
+    public ScreenLayoutTests() => flow.Boot();
+
+    public void Dispose() => flow.Dispose();
+
+    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 900, 900 }, { 1280, 720 }, { 1600, 900 }, { 1920, 1080 }, { 2520, 1080 } };
+
+    // What lies over a screen, by the path of the object that shows it.
+    private static readonly string[] TitleOverlays =
+    [
+        "Canvas/configDialog", "Canvas/FeedBackDialog", "Canvas/TransferDialog", "Canvas/LoginBonusDialog", "Canvas/InformatinDialog",
+        "Canvas/MarketInduction", "Canvas/ResumeDialog", "Canvas/AppEndDialog", "Canvas/StatisticsScreen", "Canvas/RankingScreen",
+        "Canvas/RankingScreen/nameChangeWindow", "Canvas/RankingScreen/registerNameDialog",
+    ];
+
+    private void AssertSound(string state)
+    {
+        flow.Host.RunFrames(2);
+        var problems = LayoutCheck.Problems(flow.Host.Runtime);
+        Assert.True(problems.Count == 0, $"{flow.Host.Runtime.ScreenSize} {state}:\n" + string.Join("\n", problems));
+    }
+
+    // A landscape screen is laid out for its shape, not the portrait design shrunk into a column of the canvas (which would
+    // draw its buttons at 56 % of their size).
+    private void AssertNotShrunk(string state)
+    {
+        var canvas = flow.Host.Runtime.CanvasSize;
+        if (Math.Max(canvas.X, canvas.Y) < 1280)
+        {
+            // A near-square canvas shows the portrait design whole; only the play scene has an arrangement of its own there.
+            return;
+        }
+
+        var controls = LayoutCheck.Reachable(flow.Host.Runtime.SnapshotWithReach());
+        var tallest = controls.Max(c => c.Rect.Height);
+        Assert.True(tallest >= 0.75f * CelvaneTheme.ButtonHeight, $"{flow.Host.Runtime.ScreenSize} {state}: the tallest control is {tallest:0} units high");
+    }
+
+    private void Open(string path)
+    {
+        var target = flow.Host.Runtime.Find(path, includeInactive: true) ?? throw new InvalidOperationException(path);
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            o.SetActive(true);
+        }
+
+        flow.Host.RunFor(TimeSpan.FromSeconds(1));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_title_and_everything_over_it_fit_the_window(int w, int h)
+    {
+        flow.Host.Resize(new Vector2(w, h));
+        AssertSound("on the title");
+        AssertNotShrunk("on the title");
+        foreach (var path in TitleOverlays)
+        {
+            Open(path);
+            AssertSound("with " + path);
+            flow.Get(path).SetActive(false);
+            if (path.StartsWith("Canvas/RankingScreen/", StringComparison.Ordinal))
+            {
+                flow.Get("Canvas/RankingScreen").SetActive(false);
+            }
+        }
+    }
+}
