@@ -474,6 +474,7 @@ public sealed class HouseAdvert
         // The close button answers from the first frame: the player is never made to wait out an advert.
         UiKit.Button("Close", card, new RectF(w - 84, 16, 64, 64), "×", UserClose, new ButtonStyle(Muted, Ink, 40));
         go.AddComponent<EscapeCloses>().Bind(UserClose);
+        UiKit.FollowCard(go, card);
         return go;
     }
 
@@ -503,6 +504,7 @@ public sealed class HouseAdvert
 
         // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
         go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Positive.Caption.Length > 0 ? look.Positive : look.Negative));
+        UiKit.FollowCard(go, card);
         return go;
     }
 

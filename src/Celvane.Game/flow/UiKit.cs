@@ -208,6 +208,20 @@ public static class UiKit
     }
 
     /// <summary>
+    /// Makes an overlay made outside any screen (an advert, a device dialog) follow the canvas: it keeps covering the whole
+    /// canvas with <paramref name="card"/> centred on it, and is scaled down only where the card would not fit.
+    /// </summary>
+    public static ScreenLayout FollowCard(GameObject overlay, GameObject card, float margin = 20)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var fit = Follow(overlay, f => card.LocalPosition = new Vector2(f.CentreX(card.Size.X), f.CentreY(card.Size.Y)));
+        var room = card.Size + new Vector2(2 * margin);
+        fit.Design = Vector2.Max(fit.Design, room);
+        fit.LandscapeDesign = Vector2.Max(fit.LandscapeDesign, room);
+        return fit;
+    }
+
+    /// <summary>
     /// Covers <paramref name="frame"/> with <paramref name="overlay"/> (a full-screen panel of a screen), scaled down only
     /// where the frame is smaller than <paramref name="least"/>; returns the frame the overlay's own layout works in.
     /// </summary>

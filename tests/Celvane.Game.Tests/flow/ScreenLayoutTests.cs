@@ -75,4 +75,28 @@ public sealed class ScreenLayoutTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Stage_select_and_the_daily_calendar_fit_the_window_with_their_dialogs(int w, int h)
+    {
+        flow.Host.Resize(new Vector2(w, h));
+        flow.Change(CelvaneScenes.StageSelect);
+        AssertSound("on stage select");
+        AssertNotShrunk("on stage select");
+        Open("Canvas/NoMoreGodDialog");
+        AssertSound("with a locked difficulty's notice");
+
+        flow.Change(CelvaneScenes.DailyCalendar);
+        AssertSound("on the daily calendar");
+        AssertNotShrunk("on the daily calendar");
+        var start = flow.Get("StageStart").WorldRect;
+        var banner = flow.Get(TitleAdverts.BannerAreaName).WorldRect;
+        var (scale, _) = CanvasShape.Fit(flow.Host.Runtime.ScreenSize, flow.Host.Runtime.CanvasSize);
+        Assert.True((banner.Y - start.Bottom) * scale >= 24, $"the banner lies {(banner.Y - start.Bottom) * scale:0.#} px under the Start button");
+        flow.Click("DailyRankingButton");
+        flow.Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.True(flow.Active("Canvas/DailyRankingList"));
+        AssertSound("with the world list");
+    }
 }
