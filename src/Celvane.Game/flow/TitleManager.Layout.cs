@@ -44,8 +44,16 @@ public sealed partial class TitleManager
         var half = f.Size.X / 2;
         var h = f.Size.Y;
         places.Put(nameof(LifeTextSet), places.Design(nameof(LifeTextSet)) with { X = 32, Y = 32 });
-        places.Centre(new RectF(0, 120, half, 300), Name);
-        places.Centre(new RectF(0, h - 160, half, 120), Tiles);
+        places.Centre(new RectF(0, 40, half, h - 280), Name);
+
+        // The four tiles two by two under the name.
+        const float gap = 16;
+        for (var i = 0; i < Tiles.Length; i++)
+        {
+            var tile = places.Design(Tiles[i]);
+            var x0 = (half - ((2 * tile.Width) + gap)) / 2;
+            places.Put(Tiles[i], tile with { X = x0 + ((i % 2) * (tile.Width + gap)), Y = h - 32 - (2 * tile.Height) - gap + ((i / 2) * (tile.Height + gap)) });
+        }
 
         // Five buttons and the shared last row, 16 apart, centred in the right half.
         const float step = CelvaneTheme.ButtonHeight + 16;

@@ -186,6 +186,9 @@ public sealed partial class TitleManager : Behaviour
         RankingManager? ranking = null;
         UiKit.Button("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), ButtonStyle.Quiet);
         BuildStatisticsButton(canvas, title);
+
+        // The advert tiles lie under the ranking screen and every dialog.
+        TitleAdverts.Add(canvas);
         ranking = RankingManager.Build(canvas);
 
         // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
@@ -199,7 +202,6 @@ public sealed partial class TitleManager : Behaviour
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
         title.languageCover = config.languageCover;
-        TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 

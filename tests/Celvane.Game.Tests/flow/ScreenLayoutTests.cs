@@ -98,5 +98,11 @@ public sealed class ScreenLayoutTests : IDisposable
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.True(flow.Active("Canvas/DailyRankingList"));
         AssertSound("with the world list");
+
+        // The list lies over everything of the calendar: its close button closes it and starts nothing.
+        flow.Click("Canvas/DailyRankingList/Frame/DailyRankingClose");
+        flow.Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(flow.Active("Canvas/DailyRankingList"));
+        Assert.Equal(CelvaneScenes.DailyCalendar, flow.Shown);
     }
 }
