@@ -49,6 +49,38 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         Walk(app, $"full-{screen[0]}x{screen[1]}");
     }
 
+    [WindowFact]
+    public void Resizing_while_the_quit_advert_is_up_keeps_it_whole_and_answering()
+    {
+        using var app = Start();
+        app.Until("Canvas/StageSelect", timeout: 20);
+        app.CloseLoginBonus();
+        var window = WindowOf(app);
+        app.Ok("""{"cmd":"key","key":"Escape"}""");
+        app.Until("AdDialogNormal", timeout: 10);
+        app.UntilStill("AdDialogNormal/Card");
+        var message = PlayWindowTests.Text(app, "AdDialogNormal/Card/Message");
+        foreach (var (w, h) in new[] { (1280, 720), (900, 900), (540, 960) })
+        {
+            Xdotool("windowsize", "--sync", window, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+            app.UntilWindow(w, h);
+            app.Frames(2);
+            LayoutAssert.Sound(app, "with the quit advert after a resize");
+            var card = LayoutAssert.Rect(PlayWindowTests.Item(app, "AdDialogNormal/Card")["rect"]);
+            Assert.InRange(card.Center.X, (w / 2.0) - 1, (w / 2.0) + 1);
+            Assert.InRange(card.Center.Y, (h / 2.0) - 1, (h / 2.0) + 1);
+            Assert.True(card.Y >= 0 && card.Bottom <= h, $"the card lies at {card} in {w}x{h}");
+            Assert.Equal(message, PlayWindowTests.Text(app, "AdDialogNormal/Card/Message"));
+        }
+
+        // Still the same advert, and its buttons still answer: cancel leaves the game running on the title.
+        app.Click("AdDialogNormal/Card/Close");
+        app.Until("AdDialogNormal", active: false, timeout: 5);
+        Assert.True(PlayWindowTests.Active(app, "Canvas/StageSelect"));
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
     // Title and everything over it, stage select, the daily calendar and play, each checked and shot.
     private static void Walk(DesktopDriver app, string tag)
     {
