@@ -46,6 +46,9 @@ public sealed class RaylibHostOptions
 
     /// <summary>Face index in <see cref="FontPath"/>.</summary>
     public int FontIndex { get; init; }
+
+    /// <summary>The window's icon as PNG files, one per size; the desktop picks the size it shows.</summary>
+    public IReadOnlyList<byte[]> Icons { get; init; } = [];
 }
 
 /// <summary>Something that runs between the host's frames on the main thread (the test driver).</summary>
@@ -88,6 +91,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly RaylibAudio? raylibAudio;
     private readonly InputCollector collector = new();
     private readonly Queue<InputSnapshot> injected = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> raises = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
     private readonly WindowWait waiter;
     private readonly SubBufferPresent? present;
@@ -136,6 +140,7 @@ public sealed unsafe class RaylibHost : IDisposable
         }
 
         ReleaseProbe();
+        SetIcons(this.options.Icons);
         waiter = WindowWait.Open();
         present = SubBufferPresent.Open();
         RL.SetWindowMinSize(RaylibHostOptions.MinWindowWidth, RaylibHostOptions.MinWindowHeight);
@@ -262,7 +267,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        if (DesktopSystem.Current != DesktopKind.Freedesktop)
         {
             return null;
         }
@@ -337,6 +342,16 @@ public sealed unsafe class RaylibHost : IDisposable
         waiter.Wake();
     }
 
+    /// <summary>
+    /// Brings the window to the front (restored if minimised, focused) at the next frame, then calls <paramref name="done"/>
+    /// on the window's thread. Safe to call from any thread.
+    /// </summary>
+    public void RequestRaise(Action done)
+    {
+        raises.Enqueue(done);
+        waiter.Wake();
+    }
+
     /// <summary>Runs frames until the window is closed, the game quits or <see cref="RequestQuit"/> is called.</summary>
     public void Run(EngineRuntime runtime, IFrameHook? hook = null)
     {
@@ -367,6 +382,12 @@ public sealed unsafe class RaylibHost : IDisposable
             if (quitRequested)
             {
                 break;
+            }
+
+            while (raises.TryDequeue(out var raised))
+            {
+                BringToFront();
+                raised();
             }
 
             var minimised = RL.IsWindowMinimized();
@@ -510,6 +531,52 @@ public sealed unsafe class RaylibHost : IDisposable
 
         // An idle window looks for a move only now and then; the place it has at the end is the one kept.
         NoteWindowedPlacement(runtime);
+    }
+
+    private static void BringToFront()
+    {
+        if (RL.IsWindowMinimized())
+        {
+            RL.RestoreWindow();
+        }
+
+        RL.SetWindowFocused();
+        GameLog.Log("Window: brought to the front.");
+    }
+
+    // Sizes that cannot be read are left out with a log line; a window without an icon still plays.
+    private static void SetIcons(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var png in pngs)
+        {
+            var image = RL.LoadImageFromMemory(".png", png);
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                GameLog.Warning($"Window: an icon of {png.Length} bytes could not be read; left out.");
+                continue;
+            }
+
+            // The window system takes 32-bit RGBA pixels only.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        if (images.Count == 0)
+        {
+            return;
+        }
+
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array)
+        {
+            RL.SetWindowIcons(first, array.Length);
+        }
+
+        foreach (var image in array)
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     /// <summary>The canvas now in use, following the window's shape.</summary>

@@ -141,19 +141,7 @@ public sealed class SystemHostServices : IHostServices
     private Process? StartOpener(Uri url, bool outputToo)
     {
         ArgumentNullException.ThrowIfNull(url);
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            start = new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
-        }
-        else
-        {
-            start = new ProcessStartInfo(opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
-            start.ArgumentList.Add(url.AbsoluteUri);
-        }
-
-        start.RedirectStandardOutput = outputToo && !start.UseShellExecute;
-        start.RedirectStandardError = !start.UseShellExecute;
+        var start = Opener(url, DesktopSystem.Current, opener, outputToo);
         try
         {
             return Process.Start(start);
@@ -164,6 +152,28 @@ public sealed class SystemHostServices : IHostServices
             GameLog.Warning($"Could not open a {url.Scheme} link: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// How <paramref name="url"/> reaches the desktop's opener: the shell on Windows, <c>open</c> on macOS, <c>xdg-open</c>
+    /// (or <paramref name="opener"/>) on a freedesktop desktop. The link is one argument, never a command line.
+    /// </summary>
+    public static ProcessStartInfo Opener(Uri url, DesktopKind system, string? opener = null, bool outputToo = true)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (system == DesktopKind.Windows)
+        {
+            return new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(opener ?? (system == DesktopKind.MacOS ? "open" : "xdg-open"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = outputToo,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(url.AbsoluteUri);
+        return start;
     }
 
     private static bool Dispose(Process process)
