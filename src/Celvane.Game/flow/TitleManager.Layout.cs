@@ -44,7 +44,14 @@ public sealed partial class TitleManager
         var half = f.Size.X / 2;
         var h = f.Size.Y;
         places.Put(nameof(LifeTextSet), places.Design(nameof(LifeTextSet)) with { X = 32, Y = 32 });
-        places.Centre(new RectF(0, 40, half, h - 280), Name);
+        // The name's lines span the left half, the pair centred in its height above the tiles.
+        var box = places.Bounds(Name);
+        var dy = 40 + ((h - 280 - box.Height) / 2) - box.Y;
+        foreach (var line in Name)
+        {
+            var d = places.Design(line);
+            places.Put(line, d with { X = 0, Y = d.Y + dy, Width = half });
+        }
 
         // The four tiles two by two under the name.
         const float gap = 16;
