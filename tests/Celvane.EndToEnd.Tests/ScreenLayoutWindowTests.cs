@@ -34,6 +34,7 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         Xdotool("windowsize", "--sync", WindowOf(app), w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
         app.UntilWindow(w, h);
         app.Frames(2);
+        Console.Error.WriteLine($"the title's relayout at {w}x{h}: {app.Ok("""{"cmd":"info"}""")["lastRelayoutMs"]} ms");
         Walk(app, $"{w}x{h}");
     }
 

@@ -198,6 +198,41 @@ public sealed class DesignPlaces
         return box with { X = box.X + dx, Y = box.Y + dy };
     }
 
+    /// <summary>
+    /// Lays a one-column card (<paramref name="card"/>) out as two columns for a low frame: the card grows by
+    /// <paramref name="shift"/> and takes <paramref name="height"/>; <paramref name="right"/> moves over to the second column
+    /// as one piece, its top at <paramref name="rightTop"/>; <paramref name="bottom"/> moves over too and keeps its distance
+    /// from the card's lower edge; <paramref name="across"/> (a title) keeps its margins and spans the wider card. Everything
+    /// else stays where the design has it, in the first column.
+    /// </summary>
+    public void TwoColumns(string card, float shift, float height, float rightTop, IReadOnlyList<string> right, IReadOnlyList<string> bottom,
+        IReadOnlyList<string> across)
+    {
+        ArgumentNullException.ThrowIfNull(right);
+        ArgumentNullException.ThrowIfNull(bottom);
+        ArgumentNullException.ThrowIfNull(across);
+        var design = Design(card);
+        var width = design.Width + shift;
+        Put(card, design with { Width = width, Height = height });
+        foreach (var path in across)
+        {
+            var d = Design(path);
+            Put(path, d with { Width = width - (2 * d.X) });
+        }
+
+        var top = Bounds(right).Y;
+        foreach (var path in right)
+        {
+            Shift(path, shift, rightTop - top);
+        }
+
+        foreach (var path in bottom)
+        {
+            var d = Design(path);
+            Put(path, d with { X = d.X + shift, Y = height - (design.Height - d.Y) });
+        }
+    }
+
     /// <summary>The box around the design places of <paramref name="paths"/>.</summary>
     public RectF Bounds(IEnumerable<string> paths)
     {
@@ -215,4 +250,24 @@ public sealed class DesignPlaces
 
     private (GameObject Target, RectF Rect) Entry(string path) =>
         places.TryGetValue(path, out var entry) ? entry : throw new InvalidOperationException($"{root.Name}: {path} was not kept for the layout.");
+}
+
+/// <summary>
+/// A dialog's one-column card as the design draws it in portrait and as two columns in a landscape frame (see
+/// <see cref="DesignPlaces.TwoColumns"/>); the design places are taken at the first layout, before anything has moved.
+/// </summary>
+public sealed class TwoColumnCard(string card, float shift, float height, float rightTop, string[] right, string[] bottom, string[] across)
+{
+    private DesignPlaces? places;
+
+    /// <summary>Lays the card under <paramref name="root"/> (the dialog) out for <paramref name="frame"/>.</summary>
+    public void Apply(GameObject root, LayoutFrame frame)
+    {
+        places ??= new DesignPlaces(root, [card, .. right, .. bottom, .. across]);
+        places.Portrait(frame);
+        if (frame.Landscape)
+        {
+            places.TwoColumns(card, shift, height, rightTop, right, bottom, across);
+        }
+    }
 }

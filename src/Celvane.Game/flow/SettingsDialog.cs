@@ -99,7 +99,6 @@ public sealed class SettingsDialog
         UiKit.Button("TransferIn", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "コードを入力", "Enter a code", built.transfer.OpenIn, ButtonStyle.Quiet);
         built.closeButton = UiKit.Button("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, ButtonStyle.Quiet);
 
-        built.places = new DesignPlaces(root, Kept);
         if (parent is null)
         {
             UiKit.Follow(root, f =>
@@ -121,38 +120,19 @@ public sealed class SettingsDialog
         }
     }
 
-    private static readonly string[] Moved = ["Frame/FeedBack", "Frame/TransferOut", "Frame/TransferIn"];
-
-    private static readonly string[] Kept = [DialogOpenClose.FrameName, "Frame/TitleText", "Frame/Close", .. Moved];
-
-    private DesignPlaces places = null!;
+    private readonly TwoColumnCard card = new(DialogOpenClose.FrameName, 560, 660, 140, ["Frame/FeedBack", "Frame/TransferOut", "Frame/TransferIn"],
+        ["Frame/Close"], ["Frame/TitleText"]);
 
     /// <summary>
-    /// Lays the card out for <paramref name="frame"/>: the design's column in portrait; in landscape a wider, lower card with
-    /// the switches and the language choice on the left and the contact, transfer and close buttons on the right. The dialog
-    /// itself is fitted by the screen that holds it.
+    /// Lays the card out for <paramref name="frame"/>, with the contact form's and the transfer dialog's: the design's column
+    /// in portrait; in landscape a wider, lower card with the switches and the language choice on the left and the contact,
+    /// transfer and close buttons on the right. The dialogs themselves are fitted by the screen that holds them.
     /// </summary>
     public void Layout(LayoutFrame frame)
     {
-        places.Portrait(frame);
-        if (!frame.Landscape)
-        {
-            return;
-        }
-
-        const float w = 1160;
-        const float h = 660;
-        const float m = CelvaneTheme.Margin;
-        places.Put(DialogOpenClose.FrameName, new RectF(0, 0, w, h));
-        places.Put("Frame/TitleText", new RectF(m, 40, w - (2 * m), 64));
-        var top = places.Design(Moved[0]).Y;
-        foreach (var path in Moved)
-        {
-            places.Shift(path, 560, 140 - top);
-        }
-
-        var close = places.Design("Frame/Close");
-        places.Put("Frame/Close", close with { X = close.X + 560, Y = h - m - close.Height });
+        feedBack.Layout(frame);
+        transfer.Layout(frame);
+        card.Apply(configDialog, frame);
     }
 
     /// <summary>Opens the feedback form over the dialog.</summary>

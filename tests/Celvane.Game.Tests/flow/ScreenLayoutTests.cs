@@ -23,6 +23,8 @@ public sealed class ScreenLayoutTests : IDisposable
         "Canvas/RankingScreen/nameChangeWindow", "Canvas/RankingScreen/registerNameDialog",
     ];
 
+    private static readonly string[] WideCards = ["Canvas/configDialog", "Canvas/FeedBackDialog", "Canvas/TransferDialog"];
+
     private void AssertSound(string state)
     {
         flow.Host.RunFrames(2);
@@ -68,6 +70,12 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             Open(path);
             AssertSound("with " + path);
+            if (WideCards.Contains(path) && CanvasShape.IsLandscape(flow.Host.Runtime.CanvasSize) && flow.Host.Runtime.CanvasSize.X >= 1280)
+            {
+                // A tall card is laid out anew for a low canvas rather than shrunk to fit it.
+                Assert.Equal(1f, flow.Get(path).LocalScale.X);
+            }
+
             flow.Get(path).SetActive(false);
             if (path.StartsWith("Canvas/RankingScreen/", StringComparison.Ordinal))
             {
