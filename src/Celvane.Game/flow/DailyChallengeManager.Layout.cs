@@ -13,7 +13,7 @@ public partial class DailyChallengeManager
     /// <summary>The least room between the Start button and the banner strip under it, in canvas units.</summary>
     public const float BannerGap = 36;
 
-    private static readonly string[] Header = [nameof(MoveTitle), "Heading", "Month", "MonthYear", nameof(monthDown), nameof(monthUp)];
+    private static readonly string[] Header = [nameof(MoveTitle), "Heading", "PrintButton", "Month", "MonthYear", nameof(monthDown), nameof(monthUp)];
 
     private static readonly string[] Solved = ["ClearLabel", nameof(ClearText), "DailyRankingButton"];
 
@@ -41,6 +41,7 @@ public partial class DailyChallengeManager
             }
 
             DailyRankingList.Layout(list, f);
+            UiKit.FitDialog(canvas.Find(PrintDialog.ObjectName)!, f);
         });
         fit.LandscapeDesign = new Vector2(1400, CanvasShape.ShortSide);
     }

@@ -1,8 +1,8 @@
 using Celvane.Engine;
 
 /// <summary>
-/// Stage select's two layouts, in one place. Portrait is the design's column. Landscape puts home, the difficulty tabs and
-/// the star total in one row along the top and the stage grid below it at the full height, with the page arrows at its
+/// Stage select's two layouts, in one place. Portrait is the design's column. Landscape puts home, print, the difficulty
+/// tabs and the star total in one row along the top and the stage grid below it at the full height, with the page arrows at its
 /// sides and the page's range beside the left one. The grid keeps its four columns and its steps; the notices are centred.
 /// </summary>
 public partial class StageSelectManager
@@ -15,7 +15,7 @@ public partial class StageSelectManager
     private static void FollowCanvas(GameObject canvas)
     {
         string[] list = ["ScrollField", "Top", "Bottom", "LeftButton", "RightButton", "StageRange"];
-        var places = new DesignPlaces(canvas, [nameof(Home), .. Star, .. Tabs(), .. list]);
+        var places = new DesignPlaces(canvas, [nameof(Home), "PrintButton", .. Star, .. Tabs(), .. list]);
         UiKit.Follow(canvas, f =>
         {
             places.Portrait(f);
@@ -33,6 +33,8 @@ public partial class StageSelectManager
         const float m = 24;
         var home = places.Design(nameof(Home));
         places.Put(nameof(Home), home with { X = m, Y = m });
+        var print = places.Design("PrintButton");
+        places.Put("PrintButton", print with { X = m + home.Width + 16, Y = m + ((home.Height - print.Height) / 2) });
         var tabs = places.Bounds(Tabs());
         places.Centre(new RectF(0, m, f.Size.X, tabs.Height), Tabs());
         var star = places.Bounds(Star);

@@ -407,6 +407,10 @@ public partial class StageSelectManager : Behaviour
         manager.rightButton = UiKit.IconButton("RightButton", canvas, new RectF(564, 1150, 96, 96), "arrow_right", manager.RightButton).gameObject;
         manager.stageRangeText = UiKit.Label("StageRange", canvas, new RectF(170, 1150, 380, 96), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
 
+        // Printing the shown page sits in the top bar, and its dialog lies over the list.
+        var print = PrintDialog.Build(canvas, manager.PrintPage);
+        UiKit.Button("PrintButton", canvas, new RectF(150, 48, 170, 72), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(28));
+
         manager.noMoreNormalDialog = NoMore(canvas, "ふつう", "Normal", NormalReleaseStarNum);
         manager.noMoreHardDialog = NoMore(canvas, "むずかしい", "Hard", HardReleaseStarNum);
         manager.noMoreMasterDialog = NoMore(canvas, "達人", "Master", MasterReleaseStarNum);

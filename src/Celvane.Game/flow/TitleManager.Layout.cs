@@ -7,9 +7,9 @@ using Celvane.Engine;
 /// </summary>
 public sealed partial class TitleManager
 {
-    private static readonly string[] Buttons = [nameof(StageSelect), nameof(FreeStart), nameof(DailyStart), nameof(Review), "ConfigOpen"];
-
-    private static readonly string[] LastRow = ["Ranking", "Statistics"];
+    // The buttons' rows in the right half; a row of two shares its width.
+    private static readonly string[][] Rows =
+        [[nameof(StageSelect)], [nameof(FreeStart), "MyPuzzles"], [nameof(DailyStart)], [nameof(Review)], ["ConfigOpen"], ["Ranking", "Statistics"]];
 
     private static readonly string[] Name = ["TitleText", "SubtitleText"];
 
@@ -18,7 +18,7 @@ public sealed partial class TitleManager
     // Follows the canvas from the end of the title's build, when every part is in its design place.
     private static void FollowCanvas(GameObject canvas, SettingsDialog settings, RankingManager ranking)
     {
-        var places = new DesignPlaces(canvas, [nameof(LifeTextSet), .. Name, .. Buttons, .. LastRow, .. Tiles, "FeedBackOpened"]);
+        var places = new DesignPlaces(canvas, [nameof(LifeTextSet), .. Name, .. Rows.SelectMany(r => r), .. Tiles, "FeedBackOpened"]);
         var statistics = canvas.Find("StatisticsScreen")!;
         var table = new DesignPlaces(statistics,
             statistics.Children.SelectMany(c => c.Children.Select(g => c.Name + "/" + g.Name).Prepend(c.Name)));
@@ -62,18 +62,18 @@ public sealed partial class TitleManager
             places.Put(Tiles[i], tile with { X = x0 + ((i % 2) * (tile.Width + gap)), Y = h - 32 - (2 * tile.Height) - gap + ((i / 2) * (tile.Height + gap)) });
         }
 
-        // Five buttons and the shared last row, 16 apart, centred in the right half.
+        // The rows 16 apart, centred in the right half.
         const float step = CelvaneTheme.ButtonHeight + 16;
-        var top = (h - ((Buttons.Length * step) + CelvaneTheme.ButtonHeight)) / 2;
-        var x = half + ((half - 440) / 2);
-        for (var i = 0; i < Buttons.Length; i++)
+        const float width = 440;
+        var top = (h - (Rows.Length * step) + 16) / 2;
+        var x = half + ((half - width) / 2);
+        for (var r = 0; r < Rows.Length; r++)
         {
-            places.Put(Buttons[i], new RectF(x, top + (i * step), 440, CelvaneTheme.ButtonHeight));
-        }
-
-        for (var i = 0; i < LastRow.Length; i++)
-        {
-            places.Put(LastRow[i], new RectF(x + (i * 230), top + (Buttons.Length * step), 210, CelvaneTheme.ButtonHeight));
+            var w = (width - ((Rows[r].Length - 1) * 20)) / Rows[r].Length;
+            for (var i = 0; i < Rows[r].Length; i++)
+            {
+                places.Put(Rows[r][i], new RectF(x + (i * (w + 20)), top + (r * step), w, CelvaneTheme.ButtonHeight));
+            }
         }
 
         var note = places.Design("FeedBackOpened");
@@ -85,8 +85,8 @@ public sealed partial class TitleManager
     {
         const float tableW = 672;
         const float side = 400;
-        const float rowStep = 70;
-        const float rowH = 62;
+        const float rowStep = 62;
+        const float rowH = 56;
         var x0 = (f.Size.X - (tableW + 32 + side)) / 2;
         table.Put("StatisticsTitle", new RectF(x0, 16, tableW, 64));
         var r = 0;

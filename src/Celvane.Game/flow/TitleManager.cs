@@ -178,7 +178,10 @@ public sealed partial class TitleManager : Behaviour
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
         UiKit.Button(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
-        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        // Challenge and the player's own puzzles share a row: both start a puzzle from outside the catalogue's stages.
+        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, (w - 20) / 2, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        UiKit.Button("MyPuzzles", canvas, new RectF(x + ((w + 20) / 2), 600, (w - 20) / 2, h), "自作の問題", "My puzzles",
+            () => SceneChanger.SceneChangeStart(CelvaneScenes.MyPuzzles));
         UiKit.Button(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiKit.Button(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, ButtonStyle.Quiet);
         UiKit.Button("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, ButtonStyle.Quiet);

@@ -186,7 +186,7 @@ public static class UiKit
     public static void FitDialog(GameObject dialog, LayoutFrame frame, float margin = 20)
     {
         ArgumentNullException.ThrowIfNull(dialog);
-        var card = dialog.Find(DialogOpenClose.FrameName) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
+        var card = Card(dialog) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
         var scale = Math.Min(1, Math.Min((frame.Size.X - (2 * margin)) / card.Size.X, (frame.Size.Y - (2 * margin)) / card.Size.Y));
         dialog.LocalPosition = Vector2.Zero;
         dialog.LocalScale = new Vector2(scale, scale);
@@ -200,7 +200,7 @@ public static class UiKit
         ArgumentNullException.ThrowIfNull(parent);
         foreach (var child in parent.Children)
         {
-            if (child.Find(DialogOpenClose.FrameName) is { } card && ReferenceEquals(card.Parent, child))
+            if (Card(child) is not null)
             {
                 FitDialog(child, frame);
             }
@@ -235,6 +235,10 @@ public static class UiKit
         LayoutFrame.Place(overlay, new RectF(0, 0, size.X, size.Y));
         return frame with { Size = size };
     }
+
+    // The card of a dialog: its child "Frame" ("printFrame" in the print dialog).
+    private static GameObject? Card(GameObject dialog) =>
+        dialog.Children.FirstOrDefault(c => c.Name is DialogOpenClose.FrameName or "printFrame");
 
     private static GameObject Place(string name, GameObject? parent, RectF rect) =>
         new GameObject(name, parent).SetRect(rect.X, rect.Y, rect.Width, rect.Height);

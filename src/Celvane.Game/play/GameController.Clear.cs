@@ -128,7 +128,7 @@ public sealed partial class GameController
             clearTimeText.text = TimeText(t);
         }
 
-        if (!daily)
+        if (!daily && !IsOwn)
         {
             var before = SaveData.StarSum;
             StageSelectManager.StageClear = stage;
@@ -181,7 +181,15 @@ public sealed partial class GameController
             clearRetryButton?.SetActive(false);
         }
 
-        if (!daily)
+        if (IsOwn)
+        {
+            // A puzzle of one's own has no place in the stage records: the clear time shows, no best time is kept.
+            foreach (var text in new[] { bestTimeText, bestTimesubText })
+            {
+                text?.gameObject.SetActive(false);
+            }
+        }
+        else if (!daily)
         {
             var s = (int)Math.Truncate(t.TotalSeconds);
             var best = SaveData.BestScoreLoad(stage);
@@ -370,7 +378,16 @@ public sealed partial class GameController
 
     public void NoReview() => CloseDialog(reviewDialog);
 
-    public void Retry() => CelvaneSingleton.instance?.StageStart(StageNum);
+    public void Retry()
+    {
+        if (IsOwn && CelvaneSingleton.instance is { } session)
+        {
+            session.StartOwn(session.ownPuzzleNo, MyPuzzleList.Board(session.startPanel));
+            return;
+        }
+
+        CelvaneSingleton.instance?.StageStart(StageNum);
+    }
 
     public void NextStage()
     {
@@ -398,7 +415,7 @@ public sealed partial class GameController
 
     public void Home() => SceneChanger.SceneChangeStart(1);
 
-    private static int StageSelectTarget => DailyChallengeManager.dayNo != 0 ? 4 : StageNum < 0 ? 1 : 2;
+    private static int StageSelectTarget => IsOwn ? CelvaneScenes.MyPuzzles : DailyChallengeManager.dayNo != 0 ? 4 : StageNum < 0 ? 1 : 2;
 
     public void StageSelect()
     {
@@ -443,7 +460,8 @@ public sealed partial class GameController
 
         if (pauseDialog is { ActiveSelf: true })
         {
-            SceneChanger.SceneChangeStart(2);
+            // A puzzle of one's own goes back to its list; every other stage to stage select.
+            SceneChanger.SceneChangeStart(IsOwn ? CelvaneScenes.MyPuzzles : 2);
         }
         else
         {

@@ -86,7 +86,7 @@ public static partial class GameScene
 
         // The explanation lies over the pad and tools, so the board it talks about, the menu and the clock stay in view.
         Put("explainPanel", 24, top - 6, 672, 349);
-        LayoutFrame.Place(Part(root, "explainPanel/explainText"), new RectF(20, 8, 632, 333));
+        ExplainPanelInside(Part(root, "explainPanel"));
     }
 
     private static void Landscape(GameObject root, LayoutFrame f)
@@ -132,7 +132,7 @@ public static partial class GameScene
 
         // Over the pad and tools, below the header: the board, the menu and the clock stay in view.
         Put("explainPanel", 0, 136, cw, 448);
-        LayoutFrame.Place(Part(root, "explainPanel/explainText"), new RectF(20, 8, cw - 40, 432));
+        ExplainPanelInside(Part(root, "explainPanel"));
     }
 
     // Square and near-square frames: the board keeps most of the height on the left and everything else stacks in a narrow
@@ -179,7 +179,7 @@ public static partial class GameScene
 
         // Over the pad and tools, below the header: the board, the menu and the clock stay in view.
         Put("explainPanel", 0, padTop, cw, y + tools - padTop - gap);
-        LayoutFrame.Place(Part(root, "explainPanel/explainText"), new RectF(8, 8, cw - 16, y + tools - padTop - gap - 16));
+        ExplainPanelInside(Part(root, "explainPanel"));
     }
 
     // The digit and note pads lie on one spot; only one shows at a time.

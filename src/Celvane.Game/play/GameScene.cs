@@ -59,6 +59,9 @@ public static partial class GameScene
         var lines = new GameObject("gridLines", board);
         lines.FillParent();
         lines.AddComponent<BoardLines>();
+        var links = new GameObject("explainLinks", board);
+        links.FillParent();
+        gm.explainLinks = links.AddComponent<ExplainLinks>();
 
         // Digit and note buttons, 85 across and 62 down in their own units.
         var buttonTop = BoardOrigin.Y + (810 * BoardScale) + 30;

@@ -8,18 +8,27 @@ public enum PanelState
     lineSelect = 1,
     numberSelectRink = 2,
     numberKaburi = 3,
+
+    /// <summary>A cell of the pattern an explanation points at.</summary>
+    explainPattern = 4,
+
+    /// <summary>A cell an explained step places in or strikes from.</summary>
+    explainTarget = 5,
 }
 
 /// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
 public sealed class PanelNode : Behaviour
 {
-    /// <summary>Background of each state: none, yellow (row, column, block), cyan (same digit), orange-red (conflict).</summary>
+    /// <summary>Background of each state: none, yellow (row, column, block), cyan (same digit), orange-red (conflict),
+    /// then the explanation's light blue pattern and its deeper green targets.</summary>
     public static readonly Color32[] StateColors =
     [
         new(0, 0, 0, 0),
         new(255, 255, 0, 128),
         new(0, 255, 255, 128),
         new(255, 77, 0, 128),
+        new(90, 150, 255, 90),
+        new(20, 170, 80, 150),
     ];
 
     /// <summary>Digit colour of a given cell.</summary>
@@ -87,7 +96,7 @@ public sealed class PanelNode : Behaviour
     {
         panelState = state;
         var i = (int)state;
-        if (i is >= 0 and <= 3 && back is not null)
+        if (i >= 0 && i < StateColors.Length && back is not null)
         {
             back.color = StateColors[i];
         }

@@ -94,6 +94,9 @@ public sealed class ScreenLayoutTests : IDisposable
         AssertNotShrunk("on stage select");
         Open("Canvas/NoMoreGodDialog");
         AssertSound("with a locked difficulty's notice");
+        flow.Get("Canvas/NoMoreGodDialog").SetActive(false);
+        Open("Canvas/" + PrintDialog.ObjectName);
+        AssertSound("with the print dialog");
 
         flow.Change(CelvaneScenes.DailyCalendar);
         AssertSound("on the daily calendar");
@@ -106,11 +109,32 @@ public sealed class ScreenLayoutTests : IDisposable
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.True(flow.Active("Canvas/DailyRankingList"));
         AssertSound("with the world list");
+        Open("Canvas/" + PrintDialog.ObjectName);
+        AssertSound("with the print dialog over the world list");
+        flow.Get("Canvas/" + PrintDialog.ObjectName).SetActive(false);
 
         // The list lies over everything of the calendar: its close button closes it and starts nothing.
         flow.Click("Canvas/DailyRankingList/Frame/DailyRankingClose");
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(flow.Active("Canvas/DailyRankingList"));
         Assert.Equal(CelvaneScenes.DailyCalendar, flow.Shown);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void My_puzzles_fits_the_window_with_its_typing_grid_and_the_print_dialog(int w, int h)
+    {
+        flow.Host.Resize(new Vector2(w, h));
+        flow.Change(CelvaneScenes.MyPuzzles);
+        AssertSound("on My puzzles");
+        AssertNotShrunk("on My puzzles");
+        Open("Canvas/MyPuzzleEntry");
+        AssertSound("with the typing grid");
+        var canvas = flow.Host.Runtime.CanvasSize;
+        var check = flow.Get("Canvas/MyPuzzleEntry/CheckButton").WorldRect;
+        Assert.True(check.Bottom <= canvas.Y && check.Right <= canvas.X, $"the check button lies at {check}");
+        flow.Get("Canvas/MyPuzzleEntry").SetActive(false);
+        Open("Canvas/" + PrintDialog.ObjectName);
+        AssertSound("with the print dialog");
     }
 }

@@ -15,6 +15,7 @@ public sealed class TitleRoadTests : IDisposable
     [InlineData("StageSelect", CelvaneScenes.StageSelect)]
     [InlineData("FreeStart", CelvaneScenes.Play)]
     [InlineData("DailyStart", CelvaneScenes.DailyCalendar)]
+    [InlineData("MyPuzzles", CelvaneScenes.MyPuzzles)]
     public void Title_buttons_fade_to_their_scene_with_no_daily_day_left_chosen(string button, int scene)
     {
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Hard;

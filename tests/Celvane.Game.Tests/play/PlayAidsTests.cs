@@ -458,9 +458,10 @@ public sealed class PlayAidsTests : IDisposable
         var first = new LogicSolver().Solve(board).Steps[0];
         Assert.Equal(first.Technique, english.Technique);
         Assert.Equal(tier, TechniqueInfo.TierOf(english.Technique!.Value));
-        Assert.StartsWith(TechniqueInfo.DisplayName(first.Technique) + ": ", english.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Look at ", english.Text, StringComparison.Ordinal);
+        Assert.Contains(TechniqueInfo.DisplayName(first.Technique)[1..], english.Text, StringComparison.Ordinal);
         Assert.Equal(first.Changes.Select(c => c.Cell).Distinct().Order(), english.KeyCells.Order());
-        Assert.StartsWith(HintExplainer.Name(first.Technique, true) + "：", HintExplainer.Explain(grid, grid, japanese: true).Text, StringComparison.Ordinal);
+        Assert.Contains("に注目：" + HintExplainer.Name(first.Technique, true), HintExplainer.Explain(grid, grid, japanese: true).Text, StringComparison.Ordinal);
         Assert.Equal(copy, grid);
     }
 
@@ -474,9 +475,13 @@ public sealed class PlayAidsTests : IDisposable
         var (px, py) = (placed.Cell % 9, placed.Cell / 9);
         Host.PressKey(Key.E);
         Assert.True(play.Active("explainPanel"));
-        Assert.StartsWith(TechniqueInfo.DisplayName(first.Technique) + ": ", play.TextOf("explainText"), StringComparison.Ordinal);
+        Assert.Contains(TechniqueInfo.DisplayName(first.Technique)[1..], play.TextOf("explainText"), StringComparison.Ordinal);
+
+        // The placement itself shows on the last rung, lit as the step's target; nothing is filled until it is applied.
+        Host.PressKey(Key.E);
+        Host.PressKey(Key.E);
         Assert.Contains(placed.Digit.ToString(CultureInfo.InvariantCulture), play.TextOf("explainText"), StringComparison.Ordinal);
-        Assert.Equal(PanelState.numberSelectRink, gm.panelNodeArray[px][py].panelState);
+        Assert.Equal(PanelState.explainTarget, gm.panelNodeArray[px][py].panelState);
         Assert.Equal(0, gm.numberArray[px][py]);
         Assert.Equal((9, 0, 0), (gm.hintCount, gm.hintUseCount, gm.history.UndoCount));
 

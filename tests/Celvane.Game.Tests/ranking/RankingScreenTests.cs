@@ -274,7 +274,7 @@ public sealed class RankingScreenTests : IDisposable
     public void The_open_screen_lies_over_every_title_button()
     {
         Named();
-        string[] buttons = ["StageSelect", "FreeStart", "DailyStart", "Review", "ConfigOpen", "Statistics", "Ranking"];
+        string[] buttons = ["StageSelect", "FreeStart", "MyPuzzles", "DailyStart", "Review", "ConfigOpen", "Statistics", "Ranking"];
         var centres = buttons.Select(b => host.Host.Get(b).WorldRect.Center).ToList();
         host.Open();
 
