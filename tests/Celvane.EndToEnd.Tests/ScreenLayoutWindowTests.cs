@@ -158,6 +158,17 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         Check("quit", quit + (quit == "AdDialogNormal" ? "/Card" : "/Frame"));
         Close(quit == "AdDialogNormal" ? "AdDialogNormal/Card/Close" : "Canvas/AppEndDialog/Frame/Close", quit);
 
+        // The player's own puzzles, with the typing grid and the print dialog.
+        app.Click("Canvas/MyPuzzles");
+        app.UntilScene(5);
+        Check("my-puzzles", "Canvas/BackButton");
+        Open("Canvas/TypeButton", "Canvas/MyPuzzleEntry", "my-puzzles-entry");
+        Close("Canvas/MyPuzzleEntry/EntryCancel", "Canvas/MyPuzzleEntry");
+        Open("Canvas/PrintButton", "Canvas/PrintDialog", "print");
+        Close("Canvas/PrintDialog/printFrame/PrintCancel", "Canvas/PrintDialog");
+        app.Click("Canvas/BackButton");
+        app.UntilScene(1);
+
         Open("Canvas/StageSelect", "Canvas/ScrollField/Content/StageNode_1", "stage-select");
         Open("Canvas/Difficulty_God", "Canvas/NoMoreGodDialog", "stage-select-locked");
         Close("Canvas/NoMoreGodDialog/Frame/OK", "Canvas/NoMoreGodDialog");
