@@ -185,6 +185,7 @@ public sealed class HouseAdvert
     private string id = string.Empty;
     private string link = string.Empty;
     private RectF rect;
+    private GameObject? place;
     private bool loading;
     private bool loaded;
     private bool showWhenLoaded;
@@ -224,6 +225,9 @@ public sealed class HouseAdvert
         var a = Screen.ScreenToCanvas(new Vector2(left, top));
         var b = Screen.ScreenToCanvas(new Vector2(right, bottom));
         rect = new RectF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
+
+        // The place is found while the rectangle still names it: the window may change shape before the creative comes.
+        place = SlotAt(rect);
         Load(receiverName, adId, false, string.Empty);
     }
 
@@ -414,7 +418,7 @@ public sealed class HouseAdvert
 
         // Drawn inside the screen's object at that place, so the screen's own dialogs still come over it and take the presses;
         // without one, over the screen.
-        var slot = SlotAt(rect);
+        var slot = place is { IsDestroyed: false, IsDestroyRequested: false } ? place : SlotAt(rect);
         var at = slot is null ? new RectF(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1)) : new RectF(0, 0, slot.Size.X, slot.Size.Y);
         var go = UiKit.Button(name, slot, at, string.Empty, Click, new ButtonStyle(Colour(c), Paper) { Radius = Math.Min(16, at.Height / 4) }).gameObject;
         if (slot is null)
@@ -475,6 +479,7 @@ public sealed class HouseAdvert
         // The close button answers from the first frame: the player is never made to wait out an advert.
         UiKit.Button("Close", card, new RectF(w - 84, 16, 64, 64), "×", UserClose, new ButtonStyle(Muted, Ink, 40));
         go.AddComponent<EscapeCloses>().Bind(UserClose);
+        UiKit.FollowCard(go, card);
         return go;
     }
 
@@ -504,6 +509,7 @@ public sealed class HouseAdvert
 
         // Escape closes the card as its negative choice does: a key pressed to dismiss the quit question never ends the program.
         go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Negative));
+        UiKit.FollowCard(go, card);
         return go;
     }
 

@@ -50,6 +50,7 @@ public static class DesktopDialogs
         overlay.SortOrder = Layer;
         var card = UiKit.Panel("Frame", overlay, new RectF((canvas.X - CardWidth) / 2, (canvas.Y - cardHeight) / 2, CardWidth, cardHeight), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         overlay.AddComponent<BackCancels>();
+        UiKit.FollowCard(overlay, card);
         return (overlay, card);
     }
 

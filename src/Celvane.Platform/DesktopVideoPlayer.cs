@@ -52,26 +52,32 @@ public static class DesktopVideoPlayer
             aborted = onAborted;
             playing = true;
             left = length = Math.Max(0.1f, seconds);
-            var size = gameObject.Size;
             var title = new GameObject("videoTitle", gameObject);
-            title.SetRect(0, (size.Y / 2) - 120, size.X, 80);
             var t = title.AddComponent<Text>();
             t.text = "Celvane";
             t.fontSize = 64;
             t.alignment = TextAnchor.MiddleCenter;
             t.color = new Color32(240, 240, 240);
             var count = new GameObject("videoCountdown", gameObject);
-            count.SetRect(0, (size.Y / 2) - 20, size.X, 60);
             countdown = count.AddComponent<Text>();
             countdown.fontSize = 36;
             countdown.alignment = TextAnchor.MiddleCenter;
             countdown.color = new Color32(200, 200, 200);
             var track = new GameObject("videoTrack", gameObject);
-            track.SetRect(80, (size.Y / 2) + 70, size.X - 160, 10);
             track.AddComponent<Image>().color = new Color32(70, 74, 80);
             bar = new GameObject("videoProgress", track);
             bar.SetRect(0, 0, 0, 10);
             bar.AddComponent<Image>().color = new Color32(76, 122, 140);
+
+            // The player covers the canvas whatever its shape, its lines centred, from its first frame on.
+            UiKit.Follow(gameObject, f =>
+            {
+                var size = f.Size;
+                title.SetRect(0, (size.Y / 2) - 120, size.X, 80);
+                count.SetRect(0, (size.Y / 2) - 20, size.X, 60);
+                track.SetRect(80, (size.Y / 2) + 70, size.X - 160, 10);
+                Show();
+            });
             Show();
         }
 

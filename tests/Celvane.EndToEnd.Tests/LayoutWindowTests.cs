@@ -50,6 +50,7 @@ public sealed class LayoutWindowTests : IDisposable
 
     [WindowTheory]
     [InlineData(540, 960)]
+    [InlineData(900, 900)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void The_play_scene_fits_the_window_in_play_and_with_a_dialog(int w, int h)
@@ -172,8 +173,8 @@ public sealed class LayoutWindowTests : IDisposable
             var window = Numbers(app.Ok("""{"cmd":"info"}""")["window"]);
             Assert.True(window[0] >= 480 && window[1] >= 480, $"the window shrank to {window[0]}x{window[1]}");
 
-            // A square window keeps the portrait design whole, so the board is smaller than its height there.
-            AssertSound(app, "at the least size", boardFillsHeight: false);
+            // A square window gets the play scene's square arrangement: the board still fills most of the height.
+            AssertSound(app, "at the least size");
             app.Ok("""{"cmd":"quit"}""");
             Assert.Equal(0, app.WaitForExit());
         }

@@ -115,7 +115,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_screen_without_a_landscape_layout_stays_centred_in_a_wider_window_and_rects_follow_it()
+    public void The_title_takes_a_wide_window_s_shape_and_rects_follow_it()
     {
         using var app = Start();
         WaitForScene(app, 1);
@@ -123,12 +123,15 @@ public sealed class WindowSmokeTests : IDisposable
         Xdotool("windowsize", window, "1080", "960");
         app.UntilWindow(1080, 960);
 
-        // The canvas takes the window's shape (810×720 units); the title, laid out for portrait only, shows its 720×1280
-        // design whole in the middle: 960 pixels high at 0.75, with 270 pixels of background on each side.
+        // The canvas takes the window's shape (810×720 units) and the title its landscape layout over all of it: the name on
+        // the left half, the buttons on the right.
         app.Ok("""{"cmd":"frames","n":2}""");
         var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
-        Assert.Equal([270, 0, 540, 960], Find(objects, "Canvas").Rect);
+        Assert.Equal([0, 0, 1080, 960], Find(objects, "Canvas").Rect);
+        var name = Find(objects, "Canvas/TitleText");
+        Assert.True(name.Rect[0] + name.Rect[2] <= 540, $"the name lies at {string.Join(", ", name.Rect)}");
         var open = Find(objects, "Canvas/ConfigOpen");
+        Assert.True(open.Rect[0] >= 540, $"the settings button lies at {string.Join(", ", open.Rect)}");
         var click = app.Click("Canvas/ConfigOpen");
         Assert.Equal(open.Rect[0] + (open.Rect[2] / 2), click["x"]!.GetValue<double>(), 1);
         app.Until("Canvas/configDialog", timeout: 15);
@@ -137,7 +140,6 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1080, app.Ok(JsonSerializer.Serialize(new { cmd = "shot", file = shotFile }))["width"]!.GetValue<int>());
         var png = Png.Read(shotFile);
         Assert.Equal(png[10, 480], png[1070, 480]);
-        Assert.NotEqual(png[10, 480], png[540, 20]);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }

@@ -385,12 +385,16 @@ public partial class DailyChallengeManager
         UiKit.Label("ClearLabel", canvas, new RectF(160, 980, 200, 80), MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
         manager.ClearText = UiKit.Label(nameof(ClearText), canvas, new RectF(380, 980, 200, 80), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
         UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet);
-        manager.rankingList = DailyRankingList.Build(canvas);
-        var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, 1100, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
-        var print = PrintDialog.Build(canvas, manager.PrintMonth);
-        UiKit.Button("PrintButton", canvas, new RectF(570, 48, 126, 72), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(28));
+        var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, MainManager.BannerRect.Y - BannerGap - CelvaneTheme.ButtonHeight, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
+        PrintDialog? print = null;
+        UiKit.Button("PrintButton", canvas, new RectF(570, 48, 126, 72), PrintTexts.Button, () => print?.Open(), ButtonStyle.Quiet.Sized(28));
         TitleAdverts.AddBannerArea(canvas);
         manager.startBottonShadow = UiKit.Panel("Shadow", start.gameObject, new RectF(0, 0, 400, CelvaneTheme.ButtonHeight), CelvaneTheme.Background.WithAlpha(160), CelvaneTheme.RadiusPill).gameObject;
+
+        // The world list and the print dialog lie over everything of the calendar, the Start button and the banner included.
+        manager.rankingList = DailyRankingList.Build(canvas);
+        print = PrintDialog.Build(canvas, manager.PrintMonth);
+        FollowCanvas(canvas);
     }
 }
 

@@ -28,6 +28,40 @@ public sealed class DailyRankingList : Behaviour
     /// <summary>Whether the list is on screen.</summary>
     public bool IsShown => gameObject.ActiveSelf;
 
+    private static readonly string[] Parts =
+        [DialogOpenClose.FrameName, "Frame/TitleText", "Frame/Rows", "Frame/DailyRankingMessage", "Frame/DailyRankingOwn", "Frame/DailyRankingClose"];
+
+    private DesignPlaces? places;
+
+    /// <summary>
+    /// Lays the list out for <paramref name="frame"/>: the design's tall card in portrait; in landscape a wide card with the
+    /// rows at its full height on the left and the player's own row and the close button on the right. Centred either way.
+    /// </summary>
+    public static void Layout(GameObject root, LayoutFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var list = root.GetComponent<DailyRankingList>() ?? throw new InvalidOperationException($"{root.Path} is no {nameof(DailyRankingList)}.");
+        var places = list.places ??= new DesignPlaces(root, Parts);
+        places.Portrait(frame);
+        if (frame.Landscape)
+        {
+            const float m = 32;
+            var rows = places.Design("Frame/Rows");
+            var own = places.Design("Frame/DailyRankingOwn");
+            var close = places.Design("Frame/DailyRankingClose");
+            var w = m + rows.Width + m + own.Width + m;
+            const float h = 640;
+            places.Put(DialogOpenClose.FrameName, new RectF(0, 0, w, h));
+            places.Put("Frame/TitleText", places.Design("Frame/TitleText") with { Width = w - (2 * m) });
+            places.Put("Frame/Rows", rows with { Height = h - rows.Y - m });
+            var side = m + rows.Width + m;
+            places.Put("Frame/DailyRankingOwn", own with { X = side, Y = 200 });
+            places.Put("Frame/DailyRankingClose", close with { X = side + close.X - m, Y = h - m - close.Height });
+        }
+
+        UiKit.FitDialog(root, frame);
+    }
+
     public static DailyRankingList Build(GameObject canvas)
     {
         const float w = CelvaneTheme.CanvasWidth - 80;

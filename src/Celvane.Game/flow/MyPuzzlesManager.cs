@@ -302,7 +302,7 @@ public sealed class MyPuzzlesManager : Behaviour
 }
 
 /// <summary>The objects of the My puzzles screen, every position in this one class.</summary>
-public static class MyPuzzlesScreen
+public static partial class MyPuzzlesScreen
 {
     private const float Left = 40;
     private const float Width = CelvaneTheme.CanvasWidth - (2 * Left);
@@ -321,8 +321,8 @@ public static class MyPuzzlesScreen
         var third = (Width - 40) / 3;
         UiKit.Button("PasteButton", canvas, new RectF(Left, 170, third, 90), MyPuzzleTexts.Paste, manager.Paste, ButtonStyle.Primary.Sized(30));
         UiKit.Button("TypeButton", canvas, new RectF(Left + third + 20, 170, third, 90), MyPuzzleTexts.TypeIn, manager.OpenEntry, ButtonStyle.Quiet.Sized(30));
-        var print = PrintDialog.Build(canvas, manager.PrintList);
-        UiKit.Button("PrintButton", canvas, new RectF(Left + (2 * (third + 20)), 170, third, 90), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(30));
+        PrintDialog? print = null;
+        UiKit.Button("PrintButton", canvas, new RectF(Left + (2 * (third + 20)), 170, third, 90), PrintTexts.Button, () => print?.Open(), ButtonStyle.Quiet.Sized(30));
         manager.messageText = UiKit.Label("myPuzzleMessage", canvas, new RectF(Left, 280, Width, 100), string.Empty, 26, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
         manager.messageText.resizeTextForBestFit = true;
         manager.messageText.resizeTextMinSize = 18;
@@ -338,6 +338,10 @@ public static class MyPuzzlesScreen
         UiKit.Button("NextPage", canvas, new RectF(Left + Width - 180, pageY, 180, 84), "▶", manager.NextPage, ButtonStyle.Tool.Sized(30));
 
         BuildEntry(canvas, manager);
+
+        // The print dialog lies over the whole screen, the list's rows and the typing grid included.
+        print = PrintDialog.Build(canvas, manager.PrintList);
+        FollowCanvas(canvas);
     }
 
     /// <summary>One row of the list: the puzzle's name and rating (a tap plays it) and its delete button.</summary>

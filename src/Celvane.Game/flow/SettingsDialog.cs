@@ -105,6 +105,15 @@ public sealed class SettingsDialog
         UiKit.Button("DisplaySettings", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "表示（テーマ・文字）", "Display (theme, text)", built.display.Open, ButtonStyle.Quiet);
         built.closeButton = UiKit.Button("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, ButtonStyle.Quiet);
 
+        if (parent is null)
+        {
+            UiKit.Follow(root, f =>
+            {
+                built.Layout(f);
+                UiKit.FitDialog(root, f);
+            });
+        }
+
         root.SetActive(false);
         return built;
 
@@ -115,6 +124,21 @@ public sealed class SettingsDialog
             y += CelvaneTheme.RowHeight;
             return toggle;
         }
+    }
+
+    private readonly TwoColumnCard card = new(DialogOpenClose.FrameName, 560, 660, 140, ["Frame/FeedBack", "Frame/TransferOut", "Frame/TransferIn"],
+        ["Frame/Close"], ["Frame/TitleText"]);
+
+    /// <summary>
+    /// Lays the card out for <paramref name="frame"/>, with the contact form's and the transfer dialog's: the design's column
+    /// in portrait; in landscape a wider, lower card with the switches and the language choice on the left and the contact,
+    /// transfer and close buttons on the right. The dialogs themselves are fitted by the screen that holds them.
+    /// </summary>
+    public void Layout(LayoutFrame frame)
+    {
+        feedBack.Layout(frame);
+        transfer.Layout(frame);
+        card.Apply(configDialog, frame);
     }
 
     /// <summary>Opens the feedback form over the dialog.</summary>

@@ -431,6 +431,7 @@ public partial class StageSelectManager : Behaviour
         manager.noMoreMasterDialog = NoMore(canvas, "達人", "Master", MasterReleaseStarNum);
         manager.noMoreLegendDialog = NoMore(canvas, "伝説", "Legend", LegendReleaseStarNum);
         manager.noMoreGodDialog = NoMore(canvas, "神", "God", GodReleaseStarNum);
+        FollowCanvas(canvas);
 
         static DialogDefault NoMore(GameObject parent, string japanese, string english, int stars)
         {

@@ -194,6 +194,9 @@ public sealed partial class TitleManager : Behaviour
         RankingManager? ranking = null;
         UiKit.Button("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), ButtonStyle.Quiet);
         BuildStatisticsButton(canvas, title);
+
+        // The advert tiles lie under the ranking screen and every dialog.
+        TitleAdverts.Add(canvas);
         ranking = RankingManager.Build(canvas);
 
         // The start-up messages of the title, under the settings and quit dialogs (later siblings draw on top): the
@@ -208,10 +211,10 @@ public sealed partial class TitleManager : Behaviour
         title.configDialog = config.configDialog;
         title.displayDialog = config.display;
         title.languageCover = config.languageCover;
-        TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 
+        FollowCanvas(canvas, config, ranking);
         title.frontDialogs = [config.display.gameObject, config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

@@ -11,6 +11,14 @@ using Tarn.WebService;
 /// </summary>
 public sealed class TransferDialog : Behaviour
 {
+    private readonly TwoColumnCard card = new("Frame", 552, 608, 120, ["Frame/TransferFetch", "Frame/TransferConfirm"], ["Frame/TransferClose"], ["Frame/TitleText"]);
+
+    /// <summary>
+    /// Lays the card out for <paramref name="frame"/>: the design's column in portrait; in landscape two columns, the code
+    /// and the message on the left, the buttons on the right.
+    /// </summary>
+    public void Layout(LayoutFrame frame) => card.Apply(gameObject, frame);
+
     public const string ObjectName = "TransferDialog";
 
     /// <summary>A confirmed move not yet answered by the server: code, generate id and snapshot, one per line.</summary>

@@ -186,13 +186,59 @@ public static class UiKit
     public static void FitDialog(GameObject dialog, LayoutFrame frame, float margin = 20)
     {
         ArgumentNullException.ThrowIfNull(dialog);
-        var card = dialog.Find(DialogOpenClose.FrameName) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
+        var card = Card(dialog) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
         var scale = Math.Min(1, Math.Min((frame.Size.X - (2 * margin)) / card.Size.X, (frame.Size.Y - (2 * margin)) / card.Size.Y));
         dialog.LocalPosition = Vector2.Zero;
         dialog.LocalScale = new Vector2(scale, scale);
         LayoutFrame.Resize(dialog, frame.Size / scale);
         card.LocalPosition = (dialog.Size - card.Size) / 2;
     }
+
+    /// <summary>Fits every dialog directly under <paramref name="parent"/> (an object with a card child "Frame") to <paramref name="frame"/>.</summary>
+    public static void FitDialogs(GameObject parent, LayoutFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        foreach (var child in parent.Children)
+        {
+            if (Card(child) is not null)
+            {
+                FitDialog(child, frame);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes an overlay made outside any screen (an advert, a device dialog) follow the canvas: it keeps covering the whole
+    /// canvas with <paramref name="card"/> centred on it, and is scaled down only where the card would not fit.
+    /// </summary>
+    public static ScreenLayout FollowCard(GameObject overlay, GameObject card, float margin = 20)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var fit = Follow(overlay, f => card.LocalPosition = new Vector2(f.CentreX(card.Size.X), f.CentreY(card.Size.Y)));
+        var room = card.Size + new Vector2(2 * margin);
+        fit.Design = Vector2.Max(fit.Design, room);
+        fit.LandscapeDesign = Vector2.Max(fit.LandscapeDesign, room);
+        return fit;
+    }
+
+    /// <summary>
+    /// Covers <paramref name="frame"/> with <paramref name="overlay"/> (a full-screen panel of a screen), scaled down only
+    /// where the frame is smaller than <paramref name="least"/>; returns the frame the overlay's own layout works in.
+    /// </summary>
+    public static LayoutFrame Cover(GameObject overlay, LayoutFrame frame, Vector2? least = null)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        var need = least ?? frame.Size;
+        var scale = Math.Min(1, Math.Min(frame.Size.X / need.X, frame.Size.Y / need.Y));
+        overlay.LocalScale = new Vector2(scale, scale);
+        var size = frame.Size / scale;
+        LayoutFrame.Place(overlay, new RectF(0, 0, size.X, size.Y));
+        return frame with { Size = size };
+    }
+
+    // The card of a dialog: its child "Frame" ("printFrame" in the print dialog).
+    private static GameObject? Card(GameObject dialog) =>
+        dialog.Children.FirstOrDefault(c => c.Name is DialogOpenClose.FrameName or "printFrame");
 
     private static GameObject Place(string name, GameObject? parent, RectF rect) =>
         new GameObject(name, parent).SetRect(rect.X, rect.Y, rect.Width, rect.Height);

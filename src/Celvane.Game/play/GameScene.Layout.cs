@@ -16,6 +16,9 @@ public static partial class GameScene
     /// <summary>Width of the landscape column of header, pad and tools.</summary>
     public const float LandscapeColumn = 520;
 
+    /// <summary>The narrowest column of the square arrangement.</summary>
+    public const float CompactColumn = 182;
+
     private static readonly string[] Dialogs =
         ["pauseDialog", "hintAdMobDialog", "stageClearDialog", "rateDialog", "reviewDialog", "rankingNameCheckDialog", "ResumeDialog"];
 
@@ -23,13 +26,17 @@ public static partial class GameScene
 
     private static void Layout(GameObject root, LayoutFrame f)
     {
-        if (f.Landscape)
+        if (f.Size.X < f.Size.Y)
+        {
+            Portrait(root, f);
+        }
+        else if (Math.Min(f.Size.Y - (2 * LandscapeMargin), f.Size.X - LandscapeColumn - (3 * LandscapeMargin)) >= 0.85f * f.Size.Y)
         {
             Landscape(root, f);
         }
         else
         {
-            Portrait(root, f);
+            Compact(root, f);
         }
 
         foreach (var name in Dialogs)
@@ -125,6 +132,53 @@ public static partial class GameScene
 
         // Over the pad and tools, below the header: the board, the menu and the clock stay in view.
         Put("explainPanel", 0, 136, cw, 448);
+        ExplainPanelInside(Part(root, "explainPanel"));
+    }
+
+    // Square and near-square frames: the board keeps most of the height on the left and everything else stacks in a narrow
+    // column to its right, the pad scaled down as a whole so its steps stay as they are.
+    private static void Compact(GameObject root, LayoutFrame f)
+    {
+        const float m = 16;
+        const float gap = 8;
+        var cw = Math.Max(CompactColumn, f.Size.X - (f.Size.Y - (2 * m)) - (3 * m));
+        var side = Math.Min(f.Size.Y - (2 * m), f.Size.X - cw - (3 * m));
+        LayoutFrame.Place(Part(root, "board"), new RectF(m, f.CentreY(side), side, side));
+        Part(root, "board/content").LocalScale = new Vector2(side / 810, side / 810);
+
+        const float padTop = 194;
+        const float tools = 304;
+        const float aids = 136;
+        var scale = Math.Min(ButtonScale, Math.Min(cw / 250, (f.Size.Y - (2 * m) - padTop - tools - aids - 16) / 180));
+        var height = padTop + (180 * scale) + 16 + tools + aids;
+        var cx = m + side + m;
+        var cy = f.CentreY(height);
+        void Put(string path, float x, float y, float w, float h) => LayoutFrame.Place(Part(root, path), new RectF(cx + x, cy + y, w, h));
+
+        Put("menuButton", 0, 0, Math.Min(150, cw), 64);
+        Put("stageText", 0, 72, cw, 44);
+        Put("nowTimeText", 0, 116, cw, 36);
+        Put("debugParent", 0, 156, cw, 30);
+        LayoutFrame.Place(Part(root, "debugParent/DebugRateButton"), new RectF(Math.Max(0, cw - 140), 0, Math.Min(140, cw), 30));
+        Pad(root, new Vector2(cx + ((cw - (250 * scale)) / 2), cy + padTop), scale);
+
+        var y = padTop + (180 * scale) + 16;
+        Put("testChengeButton", 0, y, cw, 72);
+        Put("deleteButton", 0, y + 80, cw, 72);
+        Put("hintButton", 0, y + 160, cw, 72);
+        LayoutFrame.Place(Part(root, "hintButton/Text"), new RectF(6, 0, cw - 70, 72));
+        LayoutFrame.Place(Part(root, "hintButton/hintCountText"), new RectF(cw - 64, 0, 60, 72));
+        Put("videoButton", 0, y + 240, cw, 56);
+        Put("hintButtonGuard", 0, y + 160, cw, 136);
+
+        var aidW = (cw - gap) / 2;
+        for (var i = 0; i < Aids.Length; i++)
+        {
+            Put(Aids[i], (i % 2) * (aidW + gap), y + tools + ((i / 2) * 68), aidW, 60);
+        }
+
+        // Over the pad and tools, below the header: the board, the menu and the clock stay in view.
+        Put("explainPanel", 0, padTop, cw, y + tools - padTop - gap);
         ExplainPanelInside(Part(root, "explainPanel"));
     }
 

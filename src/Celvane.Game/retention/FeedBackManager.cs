@@ -10,6 +10,15 @@ using Celvane.Engine;
 /// </summary>
 public sealed class FeedBackManager : Behaviour
 {
+    private readonly TwoColumnCard card = new("Frame", 552, 540, 120,
+        ["Frame/" + nameof(desLabel), "Frame/" + nameof(errorLabel), "Frame/" + nameof(OpenMailer)], ["Frame/Close"], ["Frame/TitleText"]);
+
+    /// <summary>
+    /// Lays the form's card out for <paramref name="frame"/>: the design's column in portrait; in landscape two columns, the
+    /// category and address on the left, the note and the buttons on the right.
+    /// </summary>
+    public void Layout(LayoutFrame frame) => card.Apply(gameObject, frame);
+
     public const string MailAddressKey = "ContactManager.MailAddressKey";
     public const string NEW_LINE_STRING = "\n";
     public const string CAUTION_STATEMENT_BAR = "---------";

@@ -121,6 +121,61 @@ public sealed class AdPlacementTests : IDisposable
         flow.Settle(CelvaneScenes.StageSelect);
     }
 
+    // The card lies whole inside the canvas and centred on it; the layout check finds nothing wrong.
+    private void AssertCardFits(string card)
+    {
+        flow.Host.RunFrames(1);
+        var r = flow.Get(card).WorldRect;
+        var canvas = flow.Host.Runtime.CanvasSize;
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= canvas.X && r.Bottom <= canvas.Y, $"{card} lies at {r} in a canvas of {canvas}");
+        Assert.Equal(canvas.X / 2, r.Center.X, 1f);
+        Assert.Equal(canvas.Y / 2, r.Center.Y, 1f);
+        var problems = LayoutCheck.Problems(flow.Host.Runtime);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Adverts_follow_a_change_of_shape_while_they_are_up_and_keep_what_they_show()
+    {
+        flow.Boot();
+        Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4, 300));
+        flow.Host.Resize(new System.Numerics.Vector2(1280, 720));
+        flow.Host.RunFrames(1);
+        Assert.Equal(flow.Get("IconLeft").WorldRect, flow.Host.Snapshot().First(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)).Rect);
+
+        // The quit dialog with its advert, through two changes of shape.
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        Assert.True(Shown("AdDialogNormal"));
+        AssertCardFits("AdDialogNormal/Card");
+        flow.Host.Resize(new System.Numerics.Vector2(540, 960));
+        AssertCardFits("AdDialogNormal/Card");
+        flow.Host.Resize(new System.Numerics.Vector2(1600, 900));
+        AssertCardFits("AdDialogNormal/Card");
+        Assert.Equal("アプリを終了しますか？", flow.TextOf("AdDialogNormal/Card/Message"));
+        flow.Click("AdDialogNormal/Card/Close");
+        flow.Host.RunFrames(2);
+        Assert.False(Shown("AdDialogNormal"));
+        Assert.False(flow.Host.Runtime.QuitRequested);
+
+        // The result interstitial, opened in portrait, a 760-high card that a landscape canvas is too low for.
+        flow.Host.Resize(new System.Numerics.Vector2(540, 960));
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+        flow.Click("StageNode_1");
+        SolveToClear();
+        Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial"), 300));
+        AssertCardFits("TarnWickInterstitial/Card");
+        flow.Host.Resize(new System.Numerics.Vector2(1280, 720));
+        AssertCardFits("TarnWickInterstitial/Card");
+        Assert.Equal("今日のデイリーパズル", flow.TextOf("TarnWickInterstitial/Card/Creative/Title"));
+        Assert.True(flow.Active("stageClearDialog"));
+        flow.Click("TarnWickInterstitial/Card/Close");
+        flow.Host.RunFrames(3);
+        Assert.False(Shown("TarnWickInterstitial"));
+        Assert.True(flow.Active("resultButtonParent"));
+    }
+
     [Fact]
     public void With_the_result_row_off_a_clear_shows_no_advert_and_leaving_an_unsolved_stage_shows_the_scene_change_one()
     {

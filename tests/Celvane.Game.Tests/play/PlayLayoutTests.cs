@@ -28,6 +28,8 @@ public sealed class PlayLayoutTests : IDisposable
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(900, 900)]
+    [InlineData(1000, 720)]
     [InlineData(1280, 720)]
     [InlineData(1600, 900)]
     [InlineData(1920, 1080)]
