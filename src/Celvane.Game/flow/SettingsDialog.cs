@@ -126,20 +126,33 @@ public sealed class SettingsDialog
         }
     }
 
-    private readonly TwoColumnCard card = new(DialogOpenClose.FrameName, 560, 660, 140, ["Frame/FeedBack", "Frame/TransferOut", "Frame/TransferIn"],
+    private readonly TwoColumnCard card = new(DialogOpenClose.FrameName, 560, LandscapeHeight, 110, ["Frame/FeedBack", "Frame/TransferOut", "Frame/TransferIn", "Frame/DisplaySettings"],
         ["Frame/Close"], ["Frame/TitleText"]);
 
     /// <summary>
     /// Lays the card out for <paramref name="frame"/>, with the contact form's and the transfer dialog's: the design's column
     /// in portrait; in landscape a wider, lower card with the switches and the language choice on the left and the contact,
-    /// transfer and close buttons on the right. The dialogs themselves are fitted by the screen that holds them.
+    /// transfer, display and close buttons on the right. The dialogs themselves are fitted by the screen that holds them.
     /// </summary>
     public void Layout(LayoutFrame frame)
     {
         feedBack.Layout(frame);
         transfer.Layout(frame);
         card.Apply(configDialog, frame);
+        if (frame.Landscape)
+        {
+            // Five buttons stand in the right column of a card that fits a 720-high canvas unscaled: Close spaces them evenly.
+            var column = new[] { "FeedBack", "TransferOut", "TransferIn", "DisplaySettings", "Close" }.Select(n => configDialog.Find("Frame/" + n)!).ToArray();
+            var top = column[0].LocalPosition.Y;
+            var step = (LandscapeHeight - CelvaneTheme.Margin - CelvaneTheme.ButtonHeight - top) / (column.Length - 1);
+            for (var i = 1; i < column.Length; i++)
+            {
+                LayoutFrame.Move(column[i], column[0].LocalPosition.X, top + (i * step));
+            }
+        }
     }
+
+    private const float LandscapeHeight = 680;
 
     /// <summary>Opens the feedback form over the dialog.</summary>
     public void OpenFeedBack() => feedBack.GetComponent<DialogOpenClose>()!.Open();
