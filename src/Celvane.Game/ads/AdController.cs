@@ -635,6 +635,16 @@ public partial class AdController : AndroidButton, IAdController
         }
     }
 
+    // A slot that goes with its screen stops waiting for the table: the list lives all run and would keep it for good.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (tableContinuation is not null)
+        {
+            AdManager.StopWaiting(gameObject.Runtime, tableContinuation);
+        }
+    }
+
     protected override void LateUpdate()
     {
         base.LateUpdate();

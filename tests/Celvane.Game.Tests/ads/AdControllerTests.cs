@@ -262,4 +262,28 @@ public sealed class AdControllerTests : IDisposable
         AdManager.StartExecute!(AdManager.AdTable);
         Assert.Single(waiting.CallsOf("load"));
     }
+
+    [Fact]
+    public void Slots_removed_while_they_wait_for_the_table_leave_its_wait_list()
+    {
+        using var waiting = new AdHarness();
+        var slots = new[] { AdSetting.IconLeft, AdSetting.IconCenter, AdSetting.IconRight, AdSetting.TitleMore }
+            .Select(s => waiting.Controller(s, AdController.AdType.Icon)).ToArray();
+        foreach (var slot in slots)
+        {
+            slot.Load();
+        }
+
+        Assert.Equal(4, AdManager.StartExecute!.GetInvocationList().Length);
+        GameObject.Destroy(slots[0].gameObject);
+        waiting.Host.RunFrames(1);
+        Assert.Equal(3, AdManager.StartExecute!.GetInvocationList().Length);
+        foreach (var slot in slots[1..])
+        {
+            GameObject.Destroy(slot.gameObject);
+        }
+
+        waiting.Host.RunFrames(1);
+        Assert.Null(AdManager.StartExecute);
+    }
 }

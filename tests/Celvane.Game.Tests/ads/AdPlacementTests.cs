@@ -1,6 +1,7 @@
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
 using Celvane.Platform;
+using Tarn.Android.Ad;
 
 /// <summary>The app-wide advert slots in the game's real scenes, over the desktop house adverts and a scripted game server.</summary>
 public sealed class AdPlacementTests : IDisposable
@@ -136,6 +137,28 @@ public sealed class AdPlacementTests : IDisposable
         Assert.Equal(CelvaneScenes.Play, flow.Shown);
         flow.Click("TarnWickInterstitial/Card/Close");
         flow.Settle(CelvaneScenes.StageSelect);
+    }
+
+    [Fact]
+    public void Without_any_ad_table_title_visits_leave_only_the_slots_on_show_waiting_for_one()
+    {
+        flow.Host.Http.Responder = r => r.Url.EndsWith("/ad/loadAdTable", StringComparison.Ordinal)
+            ? HttpReply.Unreachable()
+            : HttpReply.Ok("""{"status":true,"eof":true}""");
+        flow.Boot();
+        flow.Host.RunFrames(10);
+        Assert.Null(AdManager.AdTable);
+        var first = AdManager.StartExecute!.GetInvocationList().Length;
+        Assert.True(first >= 4, "the title's four tiles wait for a table");
+        for (var visit = 0; visit < 3; visit++)
+        {
+            flow.Change(CelvaneScenes.StageSelect);
+            flow.Change(CelvaneScenes.Title);
+            flow.Host.RunFrames(5);
+        }
+
+        // The tiles of the title on show and the run's own slots; the tiles of earlier visits went with their screen.
+        Assert.Equal(first, AdManager.StartExecute!.GetInvocationList().Length);
     }
 
     private GameController SolveToClear()
