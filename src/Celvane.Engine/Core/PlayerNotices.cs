@@ -9,6 +9,9 @@ public enum PlayerNotice
     /// <summary>The saved settings could not be read and were set aside; the game starts from its defaults.</summary>
     SettingsSetAside,
 
+    /// <summary>Some saved values could not be read and were set aside; every other value was kept.</summary>
+    SettingsValuesSetAside,
+
     /// <summary>The saved settings could not be written.</summary>
     SettingsNotSaved,
 }

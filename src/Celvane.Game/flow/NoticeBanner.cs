@@ -23,6 +23,9 @@ public sealed class NoticeBanner : Behaviour
         PlayerNotice.SettingsSetAside => MultipleLanguage.Pick(
             "保存データが読めなかったため、別名で残して最初から始めます。",
             "The saved data could not be read; it was kept aside and the game starts afresh."),
+        PlayerNotice.SettingsValuesSetAside => MultipleLanguage.Pick(
+            "保存データの一部が読めなかったため、その値だけ別名のファイルに残し、ほかはそのまま使います。",
+            "Some saved values could not be read. They were kept aside in a copy; everything else is as you left it."),
         _ => MultipleLanguage.Pick(
             "データを保存できませんでした。空き容量と保存先を確かめてください。",
             "The game could not be saved. Check the free space and the data folder."),
