@@ -159,18 +159,7 @@ public sealed class FileSettingsStorage : ISettingsStorage
         return target;
     }
 
-    // A name beside the store that no earlier damaged copy holds.
-    private string DamagedPath(DateTimeOffset now)
-    {
-        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (var i = 1; File.Exists(target); i++)
-        {
-            target = $"{FilePath}.damaged-{stamp}-{i}";
-        }
-
-        return target;
-    }
+    private string DamagedPath(DateTimeOffset now) => DataFolder.DamagedCopyPath(FilePath, now);
 }
 
 /// <summary>

@@ -20,6 +20,9 @@ public sealed class NoticeBanner : Behaviour
         PlayerNotice.LocalServerUnavailable => MultipleLanguage.Pick(
             "ゲームサーバーを起動できませんでした。ランキングと記録の送信なしで遊べます。",
             "The game server could not start. You can play on; rankings and records are not sent."),
+        PlayerNotice.LocalServerDataSetAside => MultipleLanguage.Pick(
+            "ゲームサーバーの記録が読めなかったため、別名で残して新しく始めました。",
+            "The game server's records could not be read; they were kept aside and new ones were started."),
         PlayerNotice.SettingsSetAside => MultipleLanguage.Pick(
             "保存データが読めなかったため、別名で残して最初から始めます。",
             "The saved data could not be read; it was kept aside and the game starts afresh."),
