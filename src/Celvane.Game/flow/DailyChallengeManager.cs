@@ -360,7 +360,7 @@ public partial class DailyChallengeManager
 
         FlowParts.Label("ClearLabel", canvas, 160, 980, 200, 80, MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
         manager.ClearText = FlowParts.Label(nameof(ClearText), canvas, 380, 980, 200, 80, string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
-        var start = FlowParts.Button(nameof(StageStart), canvas, 160, 1100, 400, CelvaneTheme.ButtonHeight, MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
+        var start = FlowParts.Button(nameof(StageStart), canvas, 160, 1080, 400, CelvaneTheme.ButtonHeight, MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
         TitleAdverts.AddBannerArea(canvas);
         manager.startBottonShadow = FlowParts.Panel("Shadow", start.gameObject, 0, 0, 400, CelvaneTheme.ButtonHeight, CelvaneTheme.Background.WithAlpha(160),
             CelvaneTheme.RadiusPill).gameObject;

@@ -84,23 +84,40 @@ public sealed class AdPlacementTests : IDisposable
         flow.Settle(CelvaneScenes.DailyCalendar);
         Assert.True(flow.Host.RunUntil(() => Shown("MediationBunnerManager"), 300));
         Assert.Equal(MainManager.BannerRect, flow.Get("MediationBunnerManager").WorldRect);
-        Assert.True(flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height <= MainManager.BannerRect.Y);
+        // Clear of the start button by 24 pixels of the default 540-pixel-wide window: 32 canvas units.
+        var gap = MainManager.BannerRect.Y - (flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height);
+        Assert.True(gap * 540 / CelvaneTheme.CanvasWidth >= 24, $"the banner is {gap} canvas units under the start button");
+        Assert.True(MainManager.BannerRect.Y + MainManager.BannerRect.Height <= CelvaneTheme.CanvasHeight);
 
         flow.Change(CelvaneScenes.StageSelect);
         Assert.False(Shown("MediationBunnerManager"));
         Assert.DoesNotContain(flow.Host.Snapshot(), o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal));
     }
 
+    // The cap on full-window adverts has its own test below; these follow the table alone.
+    private void OpenCap()
+    {
+        ServerKeyGet.ServerFullAdFreeClears = 0;
+        ServerKeyGet.ServerFullAdInterval = 0;
+    }
+
     [Fact]
-    public void A_clear_shows_the_house_interstitial_whose_close_gives_back_the_clear_dialog()
+    public void A_clear_shows_the_house_interstitial_once_the_clear_dialog_is_open_and_its_close_gives_the_dialog_back()
     {
         flow.Boot();
+        OpenCap();
         flow.Click("StageSelect");
         flow.Settle(CelvaneScenes.StageSelect);
         flow.Click("StageNode_1");
         var gm = SolveToClear();
+        var cleared = flow.Host.Clock.GetUtcNow();
 
+        // "Clear!" comes first: the advert waits until the dialog has opened and stood a moment.
+        var dialog = flow.Get("stageClearDialog").GetComponent<DialogOpenClose>()!;
+        Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial") || dialog.frameAnim is not { isPlaying: true }, 300));
+        Assert.False(Shown("TarnWickInterstitial"));
         Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial"), 300));
+        Assert.True(flow.Host.Clock.GetUtcNow() - cleared >= TimeSpan.FromSeconds(GameController.ClearReadSeconds));
         Assert.Equal("今日のデイリーパズル", flow.TextOf("TarnWickInterstitial/Card/Creative/Title"));
         Assert.False(gm.resultVideoShown);
 
@@ -117,6 +134,7 @@ public sealed class AdPlacementTests : IDisposable
     {
         table = Table(resultActive: 0);
         flow.Boot();
+        OpenCap();
         flow.Click("StageSelect");
         flow.Settle(CelvaneScenes.StageSelect);
         flow.Click("StageNode_1");
@@ -159,6 +177,41 @@ public sealed class AdPlacementTests : IDisposable
 
         // The tiles of the title on show and the run's own slots; the tiles of earlier visits went with their screen.
         Assert.Equal(first, AdManager.StartExecute!.GetInvocationList().Length);
+    }
+
+    [Fact]
+    public void A_new_player_meets_no_full_window_advert_over_the_first_three_clears_and_then_one_in_three_minutes_at_most()
+    {
+        flow.Boot();
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+        flow.Click("StageNode_1");
+        var shownAt = new List<int>();
+        for (var clear = 1; clear <= 5; clear++)
+        {
+            var gm = SolveToClear();
+            Assert.True(flow.Host.RunUntil(() => flow.Active("resultButtonParent") || Shown("TarnWickInterstitial"), 600));
+            if (Shown("TarnWickInterstitial"))
+            {
+                shownAt.Add(clear);
+                flow.Click("TarnWickInterstitial/Card/Close");
+                Assert.True(flow.Host.RunUntil(() => flow.Active("resultButtonParent"), 300));
+            }
+
+            if (clear == 5)
+            {
+                break;
+            }
+
+            flow.Host.RunFor(TimeSpan.FromSeconds(1));
+            flow.Click("Retry");
+            Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find(GameController.ObjectName) is { } g && !ReferenceEquals(g.GetComponent<GameController>(), gm)
+                && !ScreenFade.Shared.IsFading, 600), $"no new stage after clear {clear}");
+        }
+
+        // The fourth clear is the first with one; the fifth comes within three minutes of it.
+        Assert.Equal([4], shownAt);
+        Assert.Equal(5, FullWindowAdverts.Clears);
     }
 
     private GameController SolveToClear()
