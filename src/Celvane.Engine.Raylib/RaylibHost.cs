@@ -406,6 +406,8 @@ public sealed unsafe class RaylibHost : IDisposable
                 ToggleFullScreen();
             }
 
+            // The game reads the window's pixels (Screen.width, height) at any point of the frame.
+            runtime.ScreenSize = WindowSize;
             runtime.Frame(input, delta);
             FramesRun++;
             if (isFast || frameStart - lastPlacement >= IdlePlacementEvery)

@@ -413,35 +413,26 @@ public sealed class HouseAdvert
 
         // Drawn inside the screen's object at that place, so the screen's own dialogs still come over it and take the presses;
         // without one, over the screen.
-        GameObject go;
-        if (SlotAt(rect) is { } slot)
+        var slot = SlotAt(rect);
+        var at = slot is null ? new RectF(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1)) : new RectF(0, 0, slot.Size.X, slot.Size.Y);
+        var go = UiKit.Button(name, slot, at, string.Empty, Click, new ButtonStyle(Colour(c), Paper) { Radius = Math.Min(16, at.Height / 4) }).gameObject;
+        if (slot is null)
         {
-            go = new GameObject(name, slot);
-            go.SetRect(0, 0, slot.Size.X, slot.Size.Y);
-        }
-        else
-        {
-            go = new GameObject(name) { SortOrder = SquareSortOrder };
-            go.SetRect(rect.X, rect.Y, Math.Max(rect.Width, 1), Math.Max(rect.Height, 1));
+            go.SortOrder = SquareSortOrder;
         }
 
-        go.AddComponent<Image>().sprite = Sprite.Rounded(Math.Min(16, go.Size.Y / 4), Colour(c));
-        go.AddComponent<Button>().onClick.AddListener(Click);
         var tile = rect.Width < rect.Height * 2;
-        var mark = Label("AdMark", go, new RectF(6, 4, 60, 20), English ? "Ad" : "広告", 16, TextAnchor.UpperLeft, Paper.WithAlpha(200));
+        var mark = UiKit.Label("AdMark", go, new RectF(6, 4, 60, 20), English ? "Ad" : "広告", 16, Paper.WithAlpha(200), TextAnchor.UpperLeft);
         _ = mark;
         if (tile)
         {
             // Two lines of the title fit the tile under its mark.
-            Label("Title", go, new RectF(6, 22, rect.Width - 12, rect.Height - 24), c.TitleIn(English),
-                (int)Math.Clamp(Math.Min(rect.Width / 7.5f, (rect.Height - 24) / 2.5f), 12, 28), TextAnchor.MiddleCenter, Paper);
+            UiKit.Label("Title", go, new RectF(6, 22, rect.Width - 12, rect.Height - 24), c.TitleIn(English), (int)Math.Clamp(Math.Min(rect.Width / 7.5f, (rect.Height - 24) / 2.5f), 12, 28), Paper, TextAnchor.MiddleCenter);
         }
         else
         {
-            Label("Title", go, new RectF(16, 4, rect.Width - 32, (rect.Height / 2) - 2), c.TitleIn(English), (int)Math.Clamp(rect.Height / 3, 16, 32),
-                TextAnchor.LowerCenter, Paper);
-            Label("Text", go, new RectF(16, rect.Height / 2, rect.Width - 32, (rect.Height / 2) - 4), c.TextIn(English), (int)Math.Clamp(rect.Height / 4.5f, 14, 24),
-                TextAnchor.UpperCenter, Paper.WithAlpha(230));
+            UiKit.Label("Title", go, new RectF(16, 4, rect.Width - 32, (rect.Height / 2) - 2), c.TitleIn(English), (int)Math.Clamp(rect.Height / 3, 16, 32), Paper, TextAnchor.LowerCenter);
+            UiKit.Label("Text", go, new RectF(16, rect.Height / 2, rect.Width - 32, (rect.Height / 2) - 4), c.TextIn(English), (int)Math.Clamp(rect.Height / 4.5f, 14, 24), Paper.WithAlpha(230), TextAnchor.UpperCenter);
         }
 
         return go;
@@ -470,28 +461,15 @@ public sealed class HouseAdvert
         var go = Overlay(canvas);
         const float w = 600;
         const float h = 760;
-        var card = new GameObject("Card", go);
-        card.SetRect((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h);
-        card.AddComponent<Image>().sprite = Sprite.Rounded(32, Paper);
-        var band = new GameObject("Creative", card);
-        band.SetRect(24, 90, w - 48, 420);
-        band.AddComponent<Image>().sprite = Sprite.Rounded(24, Colour(c));
-        band.AddComponent<Button>().onClick.AddListener(Click);
-        Label("Title", band, new RectF(24, 60, w - 96, 140), c.TitleIn(English), 48, TextAnchor.MiddleCenter, Paper);
-        Label("Text", band, new RectF(32, 210, w - 112, 160), c.TextIn(English), 30, TextAnchor.UpperCenter, Paper.WithAlpha(235));
-        Label("AdMark", card, new RectF(32, 28, 300, 40), English ? "Advertisement" : "広告", 24, TextAnchor.MiddleLeft, Ink.WithAlpha(150));
-        var open = new GameObject("Open", card);
-        open.SetRect(60, 560, w - 120, 96);
-        open.AddComponent<Image>().sprite = Sprite.Rounded(36, Colour(c));
-        open.AddComponent<Button>().onClick.AddListener(Click);
-        Label("Text", open, new RectF(0, 0, w - 120, 96), English ? "Open" : "見てみる", 36, TextAnchor.MiddleCenter, Paper);
+        var card = UiKit.Panel("Card", go, new RectF((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h), Sprite.Rounded(32, Paper)).gameObject;
+        var band = UiKit.Button("Creative", card, new RectF(24, 90, w - 48, 420), string.Empty, Click, new ButtonStyle(Colour(c), Paper) { Radius = 24 }).gameObject;
+        UiKit.Label("Title", band, new RectF(24, 60, w - 96, 140), c.TitleIn(English), 48, Paper, TextAnchor.MiddleCenter);
+        UiKit.Label("Text", band, new RectF(32, 210, w - 112, 160), c.TextIn(English), 30, Paper.WithAlpha(235), TextAnchor.UpperCenter);
+        UiKit.Label("AdMark", card, new RectF(32, 28, 300, 40), English ? "Advertisement" : "広告", 24, Ink.WithAlpha(150), TextAnchor.MiddleLeft);
+        UiKit.Button("Open", card, new RectF(60, 560, w - 120, 96), English ? "Open" : "見てみる", Click, new ButtonStyle(Colour(c), Paper, 36));
 
         // The close button answers from the first frame: the player is never made to wait out an advert.
-        var close = new GameObject("Close", card);
-        close.SetRect(w - 84, 16, 64, 64);
-        close.AddComponent<Image>().sprite = Sprite.Rounded(32, Muted);
-        close.AddComponent<Button>().onClick.AddListener(UserClose);
-        Label("Text", close, new RectF(0, 0, 64, 64), "×", 40, TextAnchor.MiddleCenter, Ink);
+        UiKit.Button("Close", card, new RectF(w - 84, 16, 64, 64), "×", UserClose, new ButtonStyle(Muted, Ink, 40));
         go.AddComponent<EscapeCloses>().Bind(UserClose);
         return go;
     }
@@ -502,11 +480,9 @@ public sealed class HouseAdvert
         var go = Overlay(canvas);
         const float w = 600;
         const float h = 780;
-        var card = new GameObject("Card", go);
-        card.SetRect((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h);
-        card.AddComponent<Image>().sprite = Sprite.Rounded(32, Paper);
-        Label("Title", card, new RectF(32, 28, w - 64, 60), look.Title, 40, TextAnchor.MiddleCenter, Ink);
-        Label("Message", card, new RectF(32, 96, w - 64, 80), look.Message, 32, TextAnchor.MiddleCenter, Ink);
+        var card = UiKit.Panel("Card", go, new RectF((canvas.X - w) / 2, (canvas.Y - h) / 2, w, h), Sprite.Rounded(32, Paper)).gameObject;
+        UiKit.Label("Title", card, new RectF(32, 28, w - 64, 60), look.Title, 40, Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("Message", card, new RectF(32, 96, w - 64, 80), look.Message, 32, Ink, TextAnchor.MiddleCenter);
         var slot = new GameObject("AdvertSlot", card);
         slot.SetRect(40, 190, w - 80, 400);
 
@@ -517,11 +493,9 @@ public sealed class HouseAdvert
         for (var i = 0; i < choices.Length; i++)
         {
             var (name, choice) = choices[i];
-            var b = new GameObject(name, card);
-            b.SetRect(32 + (i * (bw + 16)), h - 130, bw, 96);
-            b.AddComponent<Image>().sprite = Sprite.Rounded(36, name == "Positive" ? Tint : Muted);
-            b.AddComponent<Button>().onClick.AddListener(() => Choose(choice));
-            Label("Text", b, new RectF(0, 0, bw, 96), choice.Caption, 32, TextAnchor.MiddleCenter, name == "Positive" ? Paper : Ink);
+            var positive = name == "Positive";
+            UiKit.Button(name, card, new RectF(32 + (i * (bw + 16)), h - 130, bw, 96), choice.Caption, () => Choose(choice),
+                new ButtonStyle(positive ? Tint : Muted, positive ? Paper : Ink, 32));
         }
 
         // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
@@ -541,9 +515,9 @@ public sealed class HouseAdvert
         var size = slot.Size;
         slot.AddComponent<Image>().sprite = Sprite.Rounded(24, Colour(c));
         slot.AddComponent<Button>().onClick.AddListener(Click);
-        Label("AdMark", slot, new RectF(20, 12, 200, 30), English ? "Ad" : "広告", 20, TextAnchor.UpperLeft, Paper.WithAlpha(200));
-        Label("Title", slot, new RectF(20, 60, size.X - 40, 140), c.TitleIn(English), 42, TextAnchor.MiddleCenter, Paper);
-        Label("Text", slot, new RectF(28, 210, size.X - 56, 160), c.TextIn(English), 28, TextAnchor.UpperCenter, Paper.WithAlpha(235));
+        UiKit.Label("AdMark", slot, new RectF(20, 12, 200, 30), English ? "Ad" : "広告", 20, Paper.WithAlpha(200), TextAnchor.UpperLeft);
+        UiKit.Label("Title", slot, new RectF(20, 60, size.X - 40, 140), c.TitleIn(English), 42, Paper, TextAnchor.MiddleCenter);
+        UiKit.Label("Text", slot, new RectF(28, 210, size.X - 56, 160), c.TextIn(English), 28, Paper.WithAlpha(235), TextAnchor.UpperCenter);
     }
 
     private void Choose(DialogLook.Choice choice)
@@ -557,25 +531,12 @@ public sealed class HouseAdvert
 
     private GameObject Overlay(Vector2 canvas)
     {
-        var go = new GameObject(ClassName) { SortOrder = OverlaySortOrder };
+        // The shade takes every press, so nothing meant for the screen below reaches it while the advert is up.
+        var go = UiKit.Panel(ClassName, null, new RectF(0, 0, canvas.X, canvas.Y), Shade).gameObject;
+        go.SortOrder = OverlaySortOrder;
         GameObject.DontDestroyOnLoad(go);
         AdOverlay.Opened();
-        go.SetRect(0, 0, canvas.X, canvas.Y);
-        // The shade takes every press, so nothing meant for the screen below reaches it while the advert is up.
-        go.AddComponent<Image>().color = Shade;
         return go;
-    }
-
-    private static Text Label(string name, GameObject parent, RectF r, string text, int size, TextAnchor anchor, Color32 colour)
-    {
-        var go = new GameObject(name, parent);
-        go.SetRect(r.X, r.Y, r.Width, r.Height);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = anchor;
-        t.color = colour;
-        return t;
     }
 
     /// <summary>Escape (the back key) closes a full-window advert as its close button does.</summary>

@@ -26,7 +26,10 @@ public sealed class DesktopAnalyticsManager : IDisposable
         ArgumentNullException.ThrowIfNull(clientId);
         this.collector = collector;
         this.clientId = clientId;
-        client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        // An unread body is drained only a little before the connection is dropped.
+        client = handler is null
+            ? new HttpClient(new SocketsHttpHandler { MaxResponseDrainSize = 64 * 1024 })
+            : new HttpClient(handler, disposeHandler: false);
         client.Timeout = TimeSpan.FromSeconds(20);
     }
 
@@ -81,10 +84,12 @@ public sealed class DesktopAnalyticsManager : IDisposable
         {
             try
             {
-                using var reply = await client.GetAsync(url).ConfigureAwait(false);
-                if (!reply.IsSuccessStatusCode)
+                // The collector's answer is its status: its body is never read, however long it is.
+                using var hit = new HttpRequestMessage(HttpMethod.Get, url);
+                var (status, _, ok) = await HttpReplies.SendForStatusAsync(client, hit).ConfigureAwait(false);
+                if (!ok)
                 {
-                    GameLog.Warning($"{ClassName}: the collector answered {(int)reply.StatusCode} to a {type} hit.");
+                    GameLog.Warning($"{ClassName}: the collector answered {status} to a {type} hit.");
                 }
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)

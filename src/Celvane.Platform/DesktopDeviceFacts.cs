@@ -261,10 +261,7 @@ public sealed class DesktopDeviceFacts
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         try
         {
-            Directory.CreateDirectory(SaveStorageDirectory);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id + "\n");
-            File.Move(temp, path, overwrite: true);
+            DataFiles.ReplaceAtomically(path, id + "\n");
             return id;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -46,10 +46,9 @@ public static class DesktopDialogs
     private static (GameObject Overlay, GameObject Card) Modal(string name, float cardHeight)
     {
         var canvas = EngineRuntime.Require().CanvasSize;
-        var overlay = UiParts.Panel(name, null, new RectF(0, 0, canvas.X, canvas.Y), CelvaneTheme.Scrim);
+        var overlay = UiKit.Panel(name, null, new RectF(0, 0, canvas.X, canvas.Y), CelvaneTheme.Scrim).gameObject;
         overlay.SortOrder = Layer;
-        var card = UiParts.Panel("Frame", overlay, new RectF((canvas.X - CardWidth) / 2, (canvas.Y - cardHeight) / 2, CardWidth, cardHeight),
-            CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        var card = UiKit.Panel("Frame", overlay, new RectF((canvas.X - CardWidth) / 2, (canvas.Y - cardHeight) / 2, CardWidth, cardHeight), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         overlay.AddComponent<BackCancels>();
         return (overlay, card);
     }
@@ -115,16 +114,14 @@ public static class DesktopDialogs
         for (var i = 0; i < count; i++)
         {
             var (target, method) = (i < targets.Length ? targets[i] : string.Empty, i < methods.Length ? methods[i] : string.Empty);
-            UiParts.TextButton("Item_" + i.ToString(CultureInfo.InvariantCulture), card, new RectF(40, 32 + (i * row), CardWidth - 80, CelvaneTheme.ButtonHeight),
-                texts[i], null, () =>
+            UiKit.Button("Item_" + i.ToString(CultureInfo.InvariantCulture), card, new RectF(40, 32 + (i * row), CardWidth - 80, CelvaneTheme.ButtonHeight), texts[i], () =>
                 {
                     GameObject.Destroy(overlay);
                     Reply(target, method, string.Empty);
                 });
         }
 
-        UiParts.TextButton("Cancel", card, new RectF(40, 32 + (count * row), CardWidth - 80, CelvaneTheme.ButtonHeight), "×", null,
-            () => GameObject.Destroy(overlay), primary: false);
+        UiKit.Button("Cancel", card, new RectF(40, 32 + (count * row), CardWidth - 80, CelvaneTheme.ButtonHeight), "×", () => GameObject.Destroy(overlay), ButtonStyle.Quiet);
     }
 
     /// <summary>One alert dialog object of the library; each show replaces the card it showed before.</summary>
@@ -149,23 +146,22 @@ public static class DesktopDialogs
             var left = 40f;
             if (icon != 0)
             {
-                var badge = UiParts.Panel("Icon", card, new RectF(40, 40, 56, 56), CelvaneTheme.Accent, 28);
-                UiParts.FixedLabel("Text", badge, new RectF(0, 0, 56, 56), icon == Tarn.Android.R.drawable.ic_dialog_alert ? "!" : "i", CelvaneTheme.FontHeading,
-                    CelvaneTheme.InkOnAccent, TextAnchor.MiddleCenter);
+                var badge = UiKit.Panel("Icon", card, new RectF(40, 40, 56, 56), CelvaneTheme.Accent, 28).gameObject;
+                UiKit.Label("Text", badge, new RectF(0, 0, 56, 56), icon == Tarn.Android.R.drawable.ic_dialog_alert ? "!" : "i", CelvaneTheme.FontHeading, CelvaneTheme.InkOnAccent, TextAnchor.MiddleCenter);
                 left = 116;
             }
 
-            UiParts.FixedLabel("Title", card, new RectF(left, 40, CardWidth - left - 40, 56), title, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
-            UiParts.FixedLabel("Message", card, new RectF(40, 120, CardWidth - 80, 140), message, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+            UiKit.Label("Title", card, new RectF(left, 40, CardWidth - left - 40, 56), title, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+            UiKit.Label("Message", card, new RectF(40, 120, CardWidth - 80, 140), message, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
             var width = buttons.Length == 0 ? 0 : (CardWidth - 80 - ((buttons.Length - 1) * 20)) / buttons.Length;
             for (var i = 0; i < buttons.Length; i++)
             {
                 var b = buttons[i];
-                UiParts.TextButton(b.Name, card, new RectF(40 + (i * (width + 20)), 290, width, CelvaneTheme.ButtonHeight), b.Text, null, () =>
+                UiKit.Button(b.Name, card, new RectF(40 + (i * (width + 20)), 290, width, CelvaneTheme.ButtonHeight), b.Text, () =>
                 {
                     GameObject.Destroy(overlay);
                     Reply(b.Target, b.Method, b.Value);
-                }, primary: i == 0);
+                });
             }
 
             // A dialog whose every button was left out still has to let the player go.
@@ -187,10 +183,10 @@ public static class DesktopDialogs
             GameObject.Destroy(shown);
             var (overlay, card) = Modal(ProgressName, 300);
             shown = overlay;
-            UiParts.FixedLabel("Title", card, new RectF(40, 40, CardWidth - 80, 56), title, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
-            UiParts.FixedLabel("Message", card, new RectF(140, 130, CardWidth - 180, 120), message, CelvaneTheme.FontBody, CelvaneTheme.Ink);
-            var spinner = UiParts.Panel("Spinner", card, new RectF(40, 150, 72, 72), CelvaneTheme.SurfaceMuted, 36);
-            UiParts.Panel("Dot", spinner, new RectF(26, 0, 20, 20), CelvaneTheme.Accent, 10).AddComponent<Spin>();
+            UiKit.Label("Title", card, new RectF(40, 40, CardWidth - 80, 56), title, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+            UiKit.Label("Message", card, new RectF(140, 130, CardWidth - 180, 120), message, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+            var spinner = UiKit.Panel("Spinner", card, new RectF(40, 150, 72, 72), CelvaneTheme.SurfaceMuted, 36).gameObject;
+            UiKit.Panel("Dot", spinner, new RectF(26, 0, 20, 20), CelvaneTheme.Accent, 10).gameObject.AddComponent<Spin>();
         }
 
         public void Close()

@@ -28,6 +28,7 @@ public sealed class DesktopInstallReferrer
     private readonly string programFolder;
     private readonly string given;
     private readonly TimeProvider clock;
+    private readonly FailureKinds saveFailures = new();
     private Installation? installation;
 
     /// <summary>The referrer of the installation in <paramref name="dataFolder"/>; <paramref name="given"/> is the command line's or environment's.</summary>
@@ -230,14 +231,14 @@ public sealed class DesktopInstallReferrer
 
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            var temp = file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(i with { FirstLaunch = false }));
-            File.Move(temp, file, overwrite: true);
+            DataFiles.ReplaceAtomically(file, JsonSerializer.Serialize(i with { FirstLaunch = false }));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Warning($"InstallReferrer: {file} cannot be written ({ex.Message}).");
+            if (saveFailures.IsNew(ex))
+            {
+                GameLog.Warning($"InstallReferrer: {file} cannot be written ({ex.Message}).");
+            }
         }
     }
 

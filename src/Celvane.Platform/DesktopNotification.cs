@@ -8,8 +8,9 @@ namespace Celvane.Platform;
 /// The desktop's "com.tarnwick.notification.Notification" (and its "local" sibling): notices posted through the
 /// freedesktop notification service on the session bus. A notice due while the game runs is posted by a timer of this
 /// process; <see cref="HandOver"/> (at quit) gives each notice still ahead to the user's service manager as a transient
-/// timer unit that posts it at its time, and withdrawing a notice stops that unit. Without a session bus, or for a notice
-/// after quit without a service manager, one log line says so and nothing is scheduled; the game goes on.
+/// timer unit that posts it at its time, and withdrawing a notice stops that unit. The notices shown are kept in the saved
+/// settings, so that withdrawing everything at the next start also closes those of an earlier run. Without a session bus,
+/// or for a notice after quit without a service manager, one log line says so and nothing is scheduled; the game goes on.
 /// </summary>
 public sealed class DesktopNotification : IDisposable
 {
@@ -21,12 +22,27 @@ public sealed class DesktopNotification : IDisposable
     public const string ServiceManagerPath = "/org/freedesktop/systemd1";
     public const string AppName = "Celvane";
 
+    /// <summary>
+    /// Saved-settings key of the notices this game has shown and not yet closed: the notification service's bus name, "|",
+    /// then "id:serverId" pairs joined by ",". The next start closes them, whichever run showed them.
+    /// </summary>
+    public const string ShownKey = "DesktopNotification.ShownKey";
+
+    /// <summary>The program the kept notice's service runs (the service manager needs an absolute path).</summary>
+    public const string BusctlPath = "/usr/bin/busctl";
+
     private readonly object gate = new();
     private readonly string? address;
     private readonly TimeProvider clock;
     private readonly Dictionary<int, Pending> pending = [];
     private readonly Dictionary<int, uint> shown = [];
     private readonly List<Task> work = [];
+    private readonly Dictionary<int, uint> earlier = [];
+    private SettingsStore? saved;
+    private bool earlierRead;
+    private string savedText = string.Empty;
+    private string earlierOwner = string.Empty;
+    private string serviceOwner = string.Empty;
     private Task<DBusConnection>? connecting;
     private bool noBusLogged;
     private bool disposed;
@@ -59,10 +75,15 @@ public sealed class DesktopNotification : IDisposable
     /// <summary>Name of the service the timer unit starts.</summary>
     public static string ServiceUnit(int id) => "celvane-notice-" + id.ToString(CultureInfo.InvariantCulture) + ".service";
 
-    /// <summary>Registers both classes with <paramref name="bridge"/>; every object made through it is this instance.</summary>
-    public NativeBridge Register(NativeBridge bridge)
+    /// <summary>
+    /// Registers both classes with <paramref name="bridge"/>; every object made through it is this instance. With
+    /// <paramref name="settings"/> the shown notices are kept there, so that a later run can close them.
+    /// </summary>
+    public NativeBridge Register(NativeBridge bridge, SettingsStore? settings = null)
     {
         ArgumentNullException.ThrowIfNull(bridge);
+        saved = settings;
+        earlierRead = false;
         bridge.Register(new NativeClass(ClassName)
             .Constructor(_ => this)
             .Method<DesktopNotification>("setNotificationSchedule", (n, a) => n.Schedule(a.Int(0), a.Text(1), a.Text(2), a.Text(3), a.Long(4)))
@@ -102,6 +123,7 @@ public sealed class DesktopNotification : IDisposable
         }
 
         GameLog.Log($"Notification: notice {id} \"{title}\" due in {due.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)} s.");
+        KeepShown();
     }
 
     /// <summary>Withdraws the pending notice <paramref name="id"/>, here and at the service manager.</summary>
@@ -122,37 +144,60 @@ public sealed class DesktopNotification : IDisposable
         {
             Track(StopTimerUnitAsync(id));
         }
+
+        KeepShown();
     }
 
-    /// <summary>Closes the shown notice <paramref name="id"/>.</summary>
+    /// <summary>Closes the shown notice <paramref name="id"/>, also one an earlier run showed.</summary>
     public void Remove(int id)
     {
+        ReadEarlier();
         uint server;
+        uint before;
+        bool mine, theirs;
         lock (gate)
         {
-            if (!shown.Remove(id, out server))
-            {
-                return;
-            }
+            mine = shown.Remove(id, out server);
+            theirs = earlier.Remove(id, out before);
         }
 
-        Track(CloseAsync(server));
+        if (mine)
+        {
+            Track(CloseAsync(server));
+        }
+
+        if (theirs && HasBus(quiet: true))
+        {
+            Track(CloseEarlierAsync(earlierOwner, [before]));
+        }
+
+        KeepShown();
     }
 
-    /// <summary>Closes every notice this process has shown.</summary>
+    /// <summary>Closes every notice this game has shown, in this run or an earlier one.</summary>
     public void RemoveAll()
     {
-        uint[] all;
+        ReadEarlier();
+        uint[] all, before;
         lock (gate)
         {
             all = [.. shown.Values];
             shown.Clear();
+            before = [.. earlier.Values];
+            earlier.Clear();
         }
 
         foreach (var server in all)
         {
             Track(CloseAsync(server));
         }
+
+        if (before.Length > 0 && HasBus(quiet: true))
+        {
+            Track(CloseEarlierAsync(earlierOwner, before));
+        }
+
+        KeepShown();
     }
 
     /// <summary>
@@ -222,6 +267,96 @@ public sealed class DesktopNotification : IDisposable
         {
             done.Result.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Takes in the notices an earlier run left shown, once, at the first call of the game (the saved settings are read
+    /// when the game first needs them). A value that does not read is left alone with a log line.
+    /// </summary>
+    private void ReadEarlier()
+    {
+        if (earlierRead || saved is null)
+        {
+            return;
+        }
+
+        earlierRead = true;
+        var text = savedText = saved.GetString(ShownKey);
+        if (text.Length == 0)
+        {
+            return;
+        }
+
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        var pairs = bar > 0 ? text[(bar + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries) : [];
+        var read = new Dictionary<int, uint>();
+        foreach (var pair in pairs)
+        {
+            var colon = pair.IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0
+                || !int.TryParse(pair.AsSpan(0, colon), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
+                || !uint.TryParse(pair.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var server))
+            {
+                read.Clear();
+                break;
+            }
+
+            read[id] = server;
+        }
+
+        if (read.Count == 0)
+        {
+            GameLog.Warning($"Notification: the saved list of shown notices \"{text}\" does not read; they are left as they are.");
+            return;
+        }
+
+        lock (gate)
+        {
+            earlierOwner = text[..bar];
+            foreach (var (id, server) in read)
+            {
+                earlier[id] = server;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the notices shown and not yet closed to the saved settings (on the main thread, at each call of the game,
+    /// so the quit's own calls bring it up to date before the settings are written).
+    /// </summary>
+    private void KeepShown()
+    {
+        if (saved is null)
+        {
+            return;
+        }
+
+        ReadEarlier();
+        string text;
+        lock (gate)
+        {
+            var open = shown.Count > 0 ? shown : earlier;
+            var owner = shown.Count > 0 ? serviceOwner : earlierOwner;
+            text = open.Count == 0 || owner.Length == 0
+                ? string.Empty
+                : owner + "|" + string.Join(",", open.Select(p => p.Key.ToString(CultureInfo.InvariantCulture) + ":" + p.Value.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        if (text == savedText)
+        {
+            return;
+        }
+
+        if (text.Length == 0)
+        {
+            saved.DeleteKey(ShownKey);
+        }
+        else
+        {
+            saved.SetString(ShownKey, text);
+        }
+
+        savedText = text;
     }
 
     private bool HasBus(bool quiet = false)
@@ -316,9 +451,17 @@ public sealed class DesktopNotification : IDisposable
                 replaces = shown.GetValueOrDefault(notice.Id);
             }
 
+            var owner = await ServiceOwnerAsync(c).ConfigureAwait(false);
             var id = await c.CallMethodAsync(NotifyMessage(c, replaces, notice.Title, notice.Text), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
             lock (gate)
             {
+                if (owner != serviceOwner)
+                {
+                    // Ids belong to the service that gave them: those of a service that has gone mean nothing now.
+                    shown.Clear();
+                    serviceOwner = owner;
+                }
+
                 shown[notice.Id] = id;
             }
 
@@ -343,9 +486,50 @@ public sealed class DesktopNotification : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes notices an earlier run showed, as long as the same notification service still runs: another one may have
+    /// given the same ids to notices of other programs.
+    /// </summary>
+    private async Task CloseEarlierAsync(string owner, uint[] ids)
+    {
+        try
+        {
+            var c = await ConnectAsync().ConfigureAwait(false);
+            if (await ServiceOwnerAsync(c).ConfigureAwait(false) != owner)
+            {
+                GameLog.Log("Notification: the notices of an earlier run went with the notification service that showed them.");
+                return;
+            }
+
+            foreach (var server in ids)
+            {
+                await c.CallMethodAsync(CloseMessage(c, server)).ConfigureAwait(false);
+            }
+
+            GameLog.Log($"Notification: closed {ids.Length} notice(s) of an earlier run.");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            GameLog.Warning($"Notification: the notices of an earlier run could not be closed: {ex.Message}");
+        }
+    }
+
+    /// <summary>The unique bus name of the notification service now; empty when none runs.</summary>
+    private static async Task<string> ServiceOwnerAsync(DBusConnection c)
+    {
+        try
+        {
+            return await c.CallMethodAsync(BusQuestion(c, "GetNameOwner", NotificationsService), static (Message m, object? _) => m.GetBodyReader().ReadString(), null).ConfigureAwait(false);
+        }
+        catch (DBusErrorReplyException)
+        {
+            return string.Empty;
+        }
+    }
+
     private async Task<bool> HasServiceManagerAsync(DBusConnection c)
     {
-        return await c.CallMethodAsync(NameHasOwnerMessage(c), static (Message m, object? _) => m.GetBodyReader().ReadBool(), null).ConfigureAwait(false);
+        return await c.CallMethodAsync(BusQuestion(c, "NameHasOwner", ServiceManager), static (Message m, object? _) => m.GetBodyReader().ReadBool(), null).ConfigureAwait(false);
     }
 
     private async Task StopTimerUnitAsync(int id)
@@ -387,23 +571,43 @@ public sealed class DesktopNotification : IDisposable
     }
 
     /// <summary>
-    /// A transient timer at the notice's local time and the service it starts, which asks the notification service for the
-    /// notice through busctl. The texts travel as separate arguments, never through a shell.
+    /// The command the kept notice's service runs at its time: busctl asking the notification service on the user's
+    /// session bus for the notice. The options end before the verb, so neither the trailing timeout "-1" nor a title or
+    /// text that starts with "-" is read as an option. The texts travel as separate arguments, never through a shell;
+    /// the first element is the program's name as it sees it.
+    /// </summary>
+    public static string[] NoticeCommand(string title, string text) =>
+    [
+        "busctl", "--user", "--", "call", NotificationsService, NotificationsPath, NotificationsService, "Notify", "susssasa{sv}i",
+        AppName, "0", string.Empty, title ?? string.Empty, text ?? string.Empty, "0", "0", "-1",
+    ];
+
+    /// <summary>
+    /// A transient timer at the notice's local time and the service it starts, which runs <see cref="NoticeCommand"/>.
+    /// Success is logged only once the service manager has answered with the job that starts the timer.
     /// </summary>
     private async Task KeepAsync(DBusConnection c, Pending notice)
     {
+        if (!File.Exists(BusctlPath))
+        {
+            GameLog.Warning($"Notification: {BusctlPath} is missing, so nothing could post notice {notice.Id} after quit; it is not kept.");
+            return;
+        }
+
         // A unit of the same name from an earlier quit is replaced.
         await StopTimerUnitAsync(notice.Id).ConfigureAwait(false);
         var at = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(notice.WhenMs), TimeZoneInfo.Local);
         var calendar = at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        string[] argv =
-        [
-            "busctl", "--user", "call", NotificationsService, NotificationsPath, NotificationsService, "Notify", "susssasa{sv}i",
-            AppName, "0", string.Empty, notice.Title, notice.Text, "0", "0", "-1",
-        ];
-
-        await c.CallMethodAsync(TransientTimerMessage(c, notice.Id, calendar, argv)).ConfigureAwait(false);
-        GameLog.Log($"Notification: notice {notice.Id} kept by the service manager for {calendar}.");
+        try
+        {
+            var job = await c.CallMethodAsync(TransientTimerMessage(c, notice.Id, calendar, NoticeCommand(notice.Title, notice.Text)),
+                static (Message m, object? _) => m.GetBodyReader().ReadObjectPathAsString(), null).ConfigureAwait(false);
+            GameLog.Log($"Notification: notice {notice.Id} kept by the service manager for {calendar} (job {job}).");
+        }
+        catch (DBusErrorReplyException ex)
+        {
+            GameLog.Warning($"Notification: the service manager refused to keep notice {notice.Id} ({ex.ErrorName}: {ex.ErrorMessage}); it is not kept after quit.");
+        }
     }
 
     private static MessageBuffer NotifyMessage(DBusConnection c, uint replaces, string title, string text)
@@ -429,11 +633,12 @@ public sealed class DesktopNotification : IDisposable
         return writer.CreateMessage();
     }
 
-    private static MessageBuffer NameHasOwnerMessage(DBusConnection c)
+    /// <summary>A question to the bus itself about <paramref name="name"/> ("NameHasOwner", "GetNameOwner").</summary>
+    private static MessageBuffer BusQuestion(DBusConnection c, string method, string name)
     {
         using var writer = c.GetMessageWriter();
-        writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "NameHasOwner", "s");
-        writer.WriteString(ServiceManager);
+        writer.WriteMethodCallHeader("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", method, "s");
+        writer.WriteString(name);
         return writer.CreateMessage();
     }
 
@@ -479,7 +684,7 @@ public sealed class DesktopNotification : IDisposable
             PropertyStart(ref writer, "ExecStart", "a(sasb)");
             var commands = writer.WriteArrayStart(DBusType.Struct);
             writer.WriteStructureStart();
-            writer.WriteString("/usr/bin/busctl");
+            writer.WriteString(BusctlPath);
             writer.WriteArray(argv);
             writer.WriteBool(false);
             writer.WriteArrayEnd(commands);

@@ -34,6 +34,9 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>The install referrer and attribution; the installation's in the build's data folder when left out.</summary>
     public DesktopInstallReferrer? InstallReferrer { get; init; }
 
+    /// <summary>Where printed puzzles go; a PDF in the documents folder unless another is given.</summary>
+    public IPuzzlePrinter? Printer { get; init; }
+
     /// <summary>The window the screen class reports on and switches; none in a headless run.</summary>
     public IDesktopWindow? Window { get; init; }
 
@@ -62,9 +65,10 @@ public sealed class DesktopPlatform : IGamePlatform
         DesktopUserData.Register(runtime.Native, facts);
         DesktopDialogs.Register(runtime.Native);
         DesktopScreen.Register(runtime.Native, Window);
+        runtime.Items[typeof(IPuzzlePrinter)] = Printer ?? new DesktopPrinter();
         AdmobVideoMediationManager.SharedNetwork = Video;
         var notifications = Notifications ?? new DesktopNotification();
-        notifications.Register(runtime.Native);
+        notifications.Register(runtime.Native, runtime.Settings);
         runtime.Items[typeof(DesktopNotification)] = notifications;
         (InstallReferrer ?? new DesktopInstallReferrer(build.DataFolderPath, build.Referrer)).Register(runtime.Native);
         DesktopAnalyticsManager? sender = null;

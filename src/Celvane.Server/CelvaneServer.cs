@@ -177,6 +177,8 @@ public static class CelvaneServer
         StatisticsEndpoints.Map(game, server);
         RankingEndpoints.Map(game, server);
         TableEndpoints.Map(game, server);
+        DailyRankingEndpoints.Map(game, server);
+        TakeoverEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
         var operatorKey = new OperatorKey(options.OperatorKey);

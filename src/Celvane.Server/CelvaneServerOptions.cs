@@ -104,6 +104,12 @@ public sealed class LimitOptions
     /// <summary>Reviews per hour from one address on the listing page (0 = unlimited).</summary>
     public int ReviewsPerHour { get; set; } = 10;
 
+    /// <summary>Tries of a transfer code (loading or committing one) from one address per hour.</summary>
+    public int TakeoverTriesPerHour { get; set; } = 20;
+
+    /// <summary>Largest progress snapshot a transfer keeps, in bytes.</summary>
+    public int TakeoverSnapshotBytes { get; set; } = 512 * 1024;
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 16 * 1024;
 

@@ -11,7 +11,10 @@ public static class Retention
         ArgumentNullException.ThrowIfNull(options);
         await using var store = CelvaneServer.CreateStore(options.Database);
         await store.InitializeAsync(options.TimeProvider.GetUtcNow().ToUnixTimeMilliseconds(), cancellationToken);
-        return await store.PruneAsync(Cutoffs(options.Retention, new ServerClock(options.TimeProvider, options.TimeZone)));
+        var clock = new ServerClock(options.TimeProvider, options.TimeZone);
+        // Transfer codes live a day and daily starts matter only on their day: neither waits for a retention setting.
+        await store.DeleteExpiredTransfersAsync(clock.NowMs);
+        return await store.PruneAsync(Cutoffs(options.Retention, clock));
     }
 
     internal static PruneCutoffs Cutoffs(RetentionOptions r, ServerClock clock)

@@ -27,11 +27,13 @@ public sealed class NotificationWindowTests : IDisposable
         app.Ok("""{"cmd":"logs"}""");
 
         Xdotool("windowminimize", "--sync", window);
-        var left = DateTime.Now;
+        var left = DateTimeOffset.Now;
         var line = app.UntilLog(" time : ", 15);
         var seconds = double.Parse(line[(line.IndexOf(" time : ", StringComparison.Ordinal) + 8)..].Trim(), CultureInfo.InvariantCulture);
-        var noon = left.Date.AddHours(12);
-        var expected = ((left < noon ? noon : noon.AddDays(1)) - left).TotalSeconds;
+        // Noon on the local clock as an instant, so a night with a clock change counts its real length.
+        var day = left.TimeOfDay < TimeSpan.FromHours(12) ? left.Date : left.Date.AddDays(1);
+        var noon = day.AddHours(12);
+        var expected = (new DateTimeOffset(noon, TimeZoneInfo.Local.GetUtcOffset(noon)) - left).TotalSeconds;
         Assert.InRange(seconds, expected - 10, expected + 1);
         Assert.Contains("Notification: notice 0 \"", app.UntilLog("\" due in ", 15), StringComparison.Ordinal);
 

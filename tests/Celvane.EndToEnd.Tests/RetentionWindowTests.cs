@@ -50,16 +50,17 @@ public sealed class RetentionWindowTests : IDisposable
         Assert.Equal(0, again.WaitForExit());
     }
 
-    [WindowFact]
-    public void The_feedback_form_hands_one_mailto_link_to_the_desktop_opener()
+    /// <summary>
+    /// The program with an opener of our own first on PATH (<paramref name="opener"/>, a shell script body), the feedback
+    /// form sent with <paramref name="typed"/> as the reply address.
+    /// </summary>
+    private DesktopDriver SendFeedBack(string opener, string typed)
     {
-        // An opener of our own, first on PATH, writes down what it was given.
         var bin = Directory.CreateDirectory(Path.Combine(dataDir, "bin")).FullName;
-        var record = Path.Combine(dataDir, "opened.txt");
-        var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$@\" >> '{record}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        using var app = Start(new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
+        var program = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(program, "#!/bin/sh\n" + opener + "\n");
+        File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var app = Start(new Dictionary<string, string?> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") });
         app.CloseLoginBonus();
 
         app.Click("Canvas/ConfigOpen");
@@ -67,9 +68,19 @@ public sealed class RetentionWindowTests : IDisposable
         app.Click("Canvas/configDialog/Frame/FeedBack");
         app.UntilStill("Canvas/FeedBackDialog", timeout: 10);
         app.Click("Canvas/FeedBackDialog/Frame/gmailInputField");
-        app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = "taro" }));
+        app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = typed }));
         app.Click("Canvas/FeedBackDialog/Frame/OpenMailer");
+        return app;
+    }
+
+    [WindowFact]
+    public void The_feedback_form_hands_one_mailto_link_to_the_desktop_opener()
+    {
+        // The opener writes down what it was given.
+        var record = Path.Combine(dataDir, "opened.txt");
+        using var app = SendFeedBack($"printf '%s\\n' \"$@\" >> '{record}'", "taro");
         app.Until("Canvas/FeedBackDialog", false, 10);
+        app.UntilText("Canvas/FeedBackOpened/openedLabel", "メールアプリを開きました。", 10);
 
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (!File.Exists(record) && DateTime.UtcNow < deadline)
@@ -82,6 +93,19 @@ public sealed class RetentionWindowTests : IDisposable
         var query = link[(link.IndexOf('?', StringComparison.Ordinal) + 1)..].Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
         Assert.Equal("Celvane 【バグ報告】", query["subject"]);
         Assert.Contains("Gmail    : taro@gmail.com\n", query["body"], StringComparison.Ordinal);
+        app.Ok("""{"cmd":"quit"}""");
+        Assert.Equal(0, app.WaitForExit());
+    }
+
+    [WindowFact]
+    public void A_desktop_without_a_mail_program_says_so_and_keeps_the_form()
+    {
+        // xdg-open's own answer when nothing on the desktop takes a mailto link.
+        using var app = SendFeedBack("echo 'xdg-open: no method available for opening' >&2\nexit 3", "taro@example.org");
+
+        app.UntilText("Canvas/FeedBackDialog/Frame/errorLabel", "メールアプリを開けませんでした。\nsupport@celvane.invalid へ直接お送りください。", 10);
+        app.Until("Canvas/FeedBackDialog", true, 1);
+        app.UntilLog("Could not open a mailto link", 5);
         app.Ok("""{"cmd":"quit"}""");
         Assert.Equal(0, app.WaitForExit());
     }

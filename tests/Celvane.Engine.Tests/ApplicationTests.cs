@@ -41,6 +41,38 @@ public sealed class ApplicationTests : IDisposable
         Assert.False(Application.OpenURL("https://example.com"));
     }
 
+    // The desktop's opener as a real program: xdg-open answers 3 when it finds nothing to open a link with, and stays
+    // while the program it started runs in front.
+    [Theory]
+    [InlineData("exit 0", true)]
+    [InlineData("echo 'no method available for opening' >&2; exit 3", false)]
+    [InlineData("sleep 20", true)]
+    [InlineData(null, false)]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task The_openers_own_answer_says_whether_a_link_was_opened(string? script, bool opened)
+    {
+        var folder = Directory.CreateTempSubdirectory("celvane-opener-").FullName;
+        try
+        {
+            var opener = Path.Combine(folder, "opener");
+            if (script is not null)
+            {
+                File.WriteAllText(opener, "#!/bin/sh\n" + script + "\n");
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+
+            GameLog.ClearRecent();
+            var services = new SystemHostServices(opener: opener);
+            Assert.Equal(opened, await services.OpenUrlCheckedAsync(new Uri("mailto:help@example.com?subject=Hi&body=From%20taro%40example.org")));
+            Assert.Equal(!opened, GameLog.Recent().Any(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Could not open a mailto link", StringComparison.Ordinal)));
+            Assert.DoesNotContain(GameLog.Recent(), e => e.Message.Contains("taro", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Quit_runs_the_quit_hooks_after_the_frame_and_flushes_saved_settings_once()
     {

@@ -45,6 +45,12 @@ public sealed class DesktopNotificationTests : IDisposable
     {
         Dunstctl("close-all");
         Thread.Sleep(200);
+        return History();
+    }
+
+    /// <summary>The notices the daemon no longer shows (closed or expired).</summary>
+    private static List<(string App, string Summary, string Body)> History()
+    {
         using var doc = JsonDocument.Parse(Dunstctl("history"));
         return [.. doc.RootElement.GetProperty("data")[0].EnumerateArray().Select(n => (
             n.GetProperty("appname").GetProperty("data").GetString() ?? "",
@@ -126,6 +132,110 @@ public sealed class DesktopNotificationTests : IDisposable
         Assert.Empty(notifications.PendingIds);
         Assert.Single(GameLog.Recent(), e => e.Message.Contains("no service manager", StringComparison.Ordinal));
         Assert.DoesNotContain(GameLog.Recent(), e => e.Level == LogLevel.Error);
+    }
+
+    private static string Bus => Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS")!;
+
+    // No user service manager runs here: a stand-in on the session bus takes the timer, and the command its service would
+    // run at noon is run now, against the same bus and notification daemon. Texts that start with "-", as a server text
+    // may, stay arguments.
+    [SkippableTheory(Timeout = 60_000)]
+    [InlineData("Celvane", "デイリー問題が更新されました！")]
+    [InlineData("-Tomorrow", "-1 new daily puzzle")]
+    public async Task At_quit_the_service_manager_gets_a_timer_whose_command_posts_the_notice(string head, string text)
+    {
+        NeedDaemon();
+        await Task.Yield();
+        await using var manager = await ServiceManagerStandIn.StartAsync(Bus);
+        var title = head + " " + Guid.NewGuid().ToString("N")[..8];
+        var when = InMs(3600);
+        notifications.Schedule(0, "", title, text, when);
+        notifications.HandOver();
+
+        var unit = Assert.Single(manager.Units, u => u.Argv.Contains(title));
+        Assert.Equal(DesktopNotification.TimerUnit(0), unit.Name);
+        var local = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(when), TimeZoneInfo.Local);
+        Assert.Equal(local.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), unit.Calendar);
+        Assert.Contains(GameLog.Recent(), e => e.Message == $"Notification: notice 0 kept by the service manager for {unit.Calendar} (job /org/freedesktop/systemd1/job/7).");
+
+        var start = new ProcessStartInfo(unit.Program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in unit.Argv.Skip(1))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var busctl = Process.Start(start)!;
+        var errors = busctl.StandardError.ReadToEndAsync();
+        Assert.True(busctl.WaitForExit(10_000));
+        Assert.True(busctl.ExitCode == 0, await errors);
+        Assert.Contains((DesktopNotification.AppName, title, text), DaemonNotices());
+    }
+
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_service_manager_that_refuses_the_timer_leaves_a_warning_and_no_word_of_success()
+    {
+        NeedDaemon();
+        await Task.Yield();
+        await using var manager = await ServiceManagerStandIn.StartAsync(Bus, refusal: "org.freedesktop.DBus.Error.AccessDenied");
+        notifications.Schedule(0, "", "Tomorrow", "x", InMs(3600));
+        notifications.HandOver();
+
+        Assert.Empty(manager.Units);
+        Assert.Single(GameLog.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("refused to keep notice 0", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameLog.Recent(), e => e.Message.Contains("kept by the service manager", StringComparison.Ordinal));
+    }
+
+    [SkippableFact(Timeout = 60_000)]
+    public async Task A_notice_an_earlier_run_showed_is_closed_at_the_next_start()
+    {
+        NeedDaemon();
+        await Task.Yield();
+        var storage = new MemorySettingsStorage();
+        var title = "Earlier " + Guid.NewGuid().ToString("N")[..8];
+        var first = new SettingsStore(storage);
+        using (var earlier = new DesktopNotification())
+        {
+            earlier.Register(new NativeBridge(), first);
+            earlier.Schedule(0, "", title, "x", InMs(0.2));
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (earlier.PendingIds.Count > 0 && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+            }
+
+            earlier.Drain(TimeSpan.FromSeconds(10));
+            // The quit's own call brings the saved list up to date before the settings are written.
+            earlier.Withdraw(0);
+            Assert.True(first.Save());
+        }
+
+        Assert.DoesNotContain(History(), n => n.Summary == title);
+        Assert.StartsWith(":", new SettingsStore(storage).GetString(DesktopNotification.ShownKey), StringComparison.Ordinal);
+
+        var next = new SettingsStore(storage);
+        notifications.Register(new NativeBridge(), next);
+        notifications.RemoveAll();
+        notifications.Drain(TimeSpan.FromSeconds(10));
+
+        Assert.Contains(History(), n => n.Summary == title);
+        Assert.False(next.HasKey(DesktopNotification.ShownKey));
+        Assert.Contains(GameLog.Recent(), e => e.Message == "Notification: closed 1 notice(s) of an earlier run.");
+    }
+
+    [Theory]
+    [InlineData(":1.4|0:x")]
+    [InlineData("no list")]
+    [InlineData(":1.4|7")]
+    public void A_saved_list_of_shown_notices_that_does_not_read_is_told_and_dropped(string stored)
+    {
+        var store = new SettingsStore(new MemorySettingsStorage());
+        store.SetString(DesktopNotification.ShownKey, stored);
+        using var none = new DesktopNotification(busAddress: string.Empty);
+        none.Register(new NativeBridge(), store);
+        none.RemoveAll();
+
+        Assert.Single(GameLog.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("saved list of shown notices", StringComparison.Ordinal));
+        Assert.False(store.HasKey(DesktopNotification.ShownKey));
     }
 
     [Fact]

@@ -117,25 +117,33 @@ public abstract class BoundedGrowthTests(Func<IStoreKind> newKind) : IAsyncLifet
     }
 
     [SkippableTheory]
-    [InlineData("\u202Eevil", false)]
-    [InlineData("a\u200Bb", false)]
-    [InlineData("x\U000E0041", false)]
-    [InlineData("ケイ 𠮷", true)]
-    public async Task Ranking_names_with_format_characters_are_refused(string name, bool taken)
+    [InlineData("\u202Eevil", "U+202E")]
+    [InlineData("a\u200Bb", "U+200B")]
+    [InlineData("x\U000E0041", "U+E0041")]
+    [InlineData("two\u2028lines", "U+2028")]
+    [InlineData("two\u2029paras", "U+2029")]
+    [InlineData("no\uFFFFchar", "U+FFFF")]
+    [InlineData("no\uFDD0char", "U+FDD0")]
+    [InlineData("private\uE000", "U+E000")]
+    [InlineData("\U000F0000plane", "U+F0000")]
+    [InlineData("ケイ 𠮷", null)]
+    public async Task Ranking_names_with_invisible_breaking_or_private_characters_are_refused_with_one_reason(string name, string? refused)
     {
         var (id, _) = await S.RegisterAsync();
         var replace = await S.Game("/ranking/replaceRanking", "generate_id", id, "user_name", name, "total", "3");
         var rename = await S.Game("/ranking/updateRankingName", "generateId", id, "userName", name);
-        if (taken)
+        if (refused is null)
         {
             Assert.Equal(name, replace.Object().List().Single().Str("userName"));
             Assert.Equal(name, rename.Object().List().Single().Str("userName"));
         }
         else
         {
-            replace.Refused(HttpStatusCode.BadRequest);
-            Assert.Contains("format character", replace.Body, StringComparison.Ordinal);
-            rename.Refused(HttpStatusCode.BadRequest);
+            foreach (var reply in new[] { replace, rename })
+            {
+                reply.Refused(HttpStatusCode.BadRequest);
+                Assert.Equal($"ranking name holds {refused}, a character names may not hold", reply.Body);
+            }
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Net;
 using System.Text;
+using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
 namespace Celvane.Server.Tests;
@@ -464,12 +465,17 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
-    public async Task A_player_without_plays_gets_zero_figures_and_visits_are_counted_per_day()
+    public async Task A_player_without_plays_gets_no_figures_and_visits_are_counted_per_day()
     {
         var (a, _) = await S.RegisterAsync();
-        var row = Assert.Single((await S.Game("/loadHistoryCommon/loadHistoryCommonUserData", "generate_id", a, "stageNum", "0")).Object().List());
-        Assert.Equal(0, row.Int("avgScore"));
-        Assert.Equal(0, row.Int("failureRate"));
+        // Without a play there is no rate: 0 failures of 0 plays would read as a perfect record.
+        foreach (var path in new[] { "/loadHistoryCommon/loadHistoryCommonUserData", "/loadHistoryCommon/loadHistoryCommonAllData" })
+        {
+            var row = Assert.Single((await S.Game(path, "generate_id", a, "stageNum", "0")).Object().List());
+            JsonAssert.Keys(row, "avgScore", "failureRate");
+            Assert.Equal([JsonValueKind.Null, JsonValueKind.Null], new[] { row.GetProperty("avgScore").ValueKind, row.GetProperty("failureRate").ValueKind });
+        }
+
         (await S.Game("/history/updateUserDailyHistory", "generateId", a)).Object();
         (await S.Game("/history/updateUserDailyHistory", "generateId", a)).Object();
         S.Time.Advance(TimeSpan.FromDays(1));

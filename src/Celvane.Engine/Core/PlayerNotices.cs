@@ -17,6 +17,9 @@ public enum PlayerNotice
 
     /// <summary>The saved settings could not be written.</summary>
     SettingsNotSaved,
+
+    /// <summary>The player moved its progress to another computer; this installation starts afresh, its progress kept as a backup.</summary>
+    ProgressMovedAway,
 }
 
 /// <summary>

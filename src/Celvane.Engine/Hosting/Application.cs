@@ -73,22 +73,72 @@ public interface IHostServices
 
     /// <summary>Hands a checked http, https or mailto link to the desktop's opener; false when it could not.</summary>
     bool OpenUrl(Uri url);
+
+    /// <summary>
+    /// The same, with the opener's own answer: false also when the opener ran and found nothing to open the link with
+    /// (no mail program for a mailto link).
+    /// </summary>
+    Task<bool> OpenUrlCheckedAsync(Uri url) => Task.FromResult(OpenUrl(url));
 }
 
 /// <summary>The real desktop: links go to the system's opener as one argument (never through a shell).</summary>
 public sealed class SystemHostServices : IHostServices
 {
     private readonly Lazy<DeviceFacts> device;
+    private readonly string? opener;
 
-    /// <summary>Creates the services; <paramref name="device"/> replaces the facts read from the system.</summary>
-    public SystemHostServices(DeviceFacts? device = null) =>
+    /// <summary>
+    /// Creates the services; <paramref name="device"/> replaces the facts read from the system, <paramref name="opener"/>
+    /// the desktop's opener program (xdg-open, or open on macOS).
+    /// </summary>
+    public SystemHostServices(DeviceFacts? device = null, string? opener = null)
+    {
         this.device = new Lazy<DeviceFacts>(() => device ?? DeviceFacts.FromSystem());
+        this.opener = opener;
+    }
 
     /// <inheritdoc />
     public DeviceFacts Device => device.Value;
 
+    /// <summary>How long the opener is waited for before a link counts as opened: one that stays runs the program itself.</summary>
+    public static readonly TimeSpan OpenerPatience = TimeSpan.FromSeconds(3);
+
     /// <inheritdoc />
-    public bool OpenUrl(Uri url)
+    public bool OpenUrl(Uri url) => StartOpener(url, outputToo: true) is { } process && Dispose(process);
+
+    /// <inheritdoc />
+    public async Task<bool> OpenUrlCheckedAsync(Uri url)
+    {
+        // Its output goes where the game's goes; its error text is read to the end, for the log line of a refusal.
+        var process = StartOpener(url, outputToo: false);
+        if (process is null)
+        {
+            return false;
+        }
+
+        var errors = process.StartInfo.RedirectStandardError ? process.StandardError.ReadToEndAsync() : Task.FromResult(string.Empty);
+        var exited = process.WaitForExitAsync();
+        if (await Task.WhenAny(exited, Task.Delay(OpenerPatience)).ConfigureAwait(false) != exited)
+        {
+            // Still running: the opener is the program that shows the link. It is let be, and its pipe read, until it ends.
+            _ = exited.ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
+            return true;
+        }
+
+        using (process)
+        {
+            if (process.ExitCode == 0)
+            {
+                return true;
+            }
+
+            GameLog.Warning($"Could not open a {url.Scheme} link: {process.StartInfo.FileName} answered {process.ExitCode} {(await errors.ConfigureAwait(false)).Trim()}".TrimEnd());
+            return false;
+        }
+    }
+
+    /// <summary>The desktop's opener as a process with <paramref name="url"/> as its one argument; none when it cannot start.</summary>
+    private Process? StartOpener(Uri url, bool outputToo)
     {
         ArgumentNullException.ThrowIfNull(url);
         ProcessStartInfo start;
@@ -98,22 +148,28 @@ public sealed class SystemHostServices : IHostServices
         }
         else
         {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start = new ProcessStartInfo(opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
             start.ArgumentList.Add(url.AbsoluteUri);
         }
 
-        start.RedirectStandardOutput = !start.UseShellExecute;
+        start.RedirectStandardOutput = outputToo && !start.UseShellExecute;
         start.RedirectStandardError = !start.UseShellExecute;
         try
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            return Process.Start(start);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            GameLog.Warning($"Could not open {url.AbsoluteUri}: {ex.Message}");
-            return false;
+            // The link itself stays out of the log: a mail link carries the player's address.
+            GameLog.Warning($"Could not open a {url.Scheme} link: {ex.Message}");
+            return null;
         }
+    }
+
+    private static bool Dispose(Process process)
+    {
+        process.Dispose();
+        return true;
     }
 }
 
@@ -169,20 +225,43 @@ public static class Application
     /// Opens <paramref name="url"/> outside the game. Only absolute http, https and mailto links go out; anything else is
     /// refused with a log line, so a link taken from a server reply cannot start a program. False when not opened.
     /// </summary>
-    public static bool OpenURL(string? url)
+    public static bool OpenURL(string? url) => Checked(url) is { } uri && EngineRuntime.Require().Host.OpenUrl(uri);
+
+    /// <summary>
+    /// <see cref="OpenURL"/> with the opener's answer, polled once per frame from a routine: it ends not opened also when
+    /// the opener found no program for the link.
+    /// </summary>
+    public static LinkOpening OpenURLChecked(string? url) =>
+        new(Checked(url) is { } uri ? EngineRuntime.Require().Host.OpenUrlCheckedAsync(uri) : Task.FromResult(false));
+
+    private static Uri? Checked(string? url)
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)
             || !allowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
         {
             GameLog.Warning($"OpenURL refused '{url}': only http, https and mailto links are opened.");
-            return false;
+            return null;
         }
 
-        return EngineRuntime.Require().Host.OpenUrl(uri);
+        return uri;
     }
 
     /// <summary>Asks the host to end the game after this frame with a normal quit (quit hooks run, saved settings are written).</summary>
     public static void Quit() => EngineRuntime.Require().QuitRequested = true;
+}
+
+/// <summary>A link on its way to the desktop's opener, polled like a request.</summary>
+public sealed class LinkOpening
+{
+    private readonly Task<bool> answer;
+
+    internal LinkOpening(Task<bool> answer) => this.answer = answer;
+
+    /// <summary>Whether the opener has answered.</summary>
+    public bool IsDone => answer.IsCompleted;
+
+    /// <summary>Whether the link was opened; false until the opener has answered.</summary>
+    public bool Opened => answer.IsCompletedSuccessfully && answer.Result;
 }
 
 /// <summary>Device facts in the engine idiom.</summary>

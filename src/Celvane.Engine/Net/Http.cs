@@ -81,11 +81,12 @@ public sealed class HttpRequest
 {
     private readonly CancellationTokenSource cancel = new();
 
-    internal HttpRequest(string method, string url, WebForm? form)
+    internal HttpRequest(string method, string url, WebForm? form, bool readsBody = true)
     {
         Method = method;
         Url = url;
         Form = form;
+        ReadsBody = readsBody;
     }
 
     /// <summary>"GET" or "POST".</summary>
@@ -96,6 +97,9 @@ public sealed class HttpRequest
 
     /// <summary>The form of a POST; none for a GET.</summary>
     public WebForm? Form { get; }
+
+    /// <summary>Whether the reply's body is read into <see cref="Text"/>; a hit that only needs its status leaves it unread.</summary>
+    public bool ReadsBody { get; }
 
     /// <summary>Whether the outcome is known (a reply, an error or an abort).</summary>
     public bool IsDone { get; private set; }
@@ -122,6 +126,9 @@ public sealed class HttpRequest
 
     /// <summary>Starts a GET of <paramref name="url"/> on the current runtime.</summary>
     public static HttpRequest Get(string url) => EngineRuntime.Require().Http.Get(url);
+
+    /// <summary>Starts a GET of <paramref name="url"/> on the current runtime that takes the reply's status alone.</summary>
+    public static HttpRequest GetStatus(string url) => EngineRuntime.Require().Http.GetStatus(url);
 
     /// <summary>Starts a POST of <paramref name="form"/> to <paramref name="url"/> on the current runtime.</summary>
     public static HttpRequest Post(string url, WebForm form) => EngineRuntime.Require().Http.Post(url, form);
@@ -176,6 +183,9 @@ public sealed class HttpService : IDisposable
 
     /// <summary>Starts a GET of <paramref name="url"/>.</summary>
     public HttpRequest Get(string url) => Start(new HttpRequest("GET", url ?? string.Empty, null));
+
+    /// <summary>Starts a GET of <paramref name="url"/> whose reply is not read beyond its status (a hit); <see cref="HttpRequest.Text"/> stays empty.</summary>
+    public HttpRequest GetStatus(string url) => Start(new HttpRequest("GET", url ?? string.Empty, null, readsBody: false));
 
     /// <summary>Starts a POST of <paramref name="form"/> to <paramref name="url"/>, URL-encoded.</summary>
     public HttpRequest Post(string url, WebForm form)
@@ -239,7 +249,7 @@ public sealed class HttpService : IDisposable
         {
             using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, request.CancelToken).ConfigureAwait(false);
             status = (int)reply.StatusCode;
-            var body = await ReadCapped(reply.Content, request.CancelToken).ConfigureAwait(false);
+            var body = request.ReadsBody ? await HttpReplies.ReadTextAsync(reply.Content, MaxReplyBytes, request.CancelToken).ConfigureAwait(false) : string.Empty;
             if (body is null)
             {
                 error = $"Reply larger than {MaxReplyBytes} bytes";
@@ -271,11 +281,34 @@ public sealed class HttpService : IDisposable
 
         finished.Enqueue((request, status, text, error));
     }
+}
 
-    /// <summary>The body as text in its declared charset (UTF-8 when none), or none when it exceeds <see cref="MaxReplyBytes"/>.</summary>
-    private static async Task<string?> ReadCapped(HttpContent content, CancellationToken cancel)
+/// <summary>
+/// The one way this program reads an HTTP reply: a body up to a cap, or nothing beyond the status. Every sender of the
+/// program (the runtime's requests, the device library's analytics) goes through it, so no reply can take more memory
+/// than its cap, whatever the server sends.
+/// </summary>
+public static class HttpReplies
+{
+    /// <summary>
+    /// Sends <paramref name="message"/> and takes the status line and headers alone: the body is never read, and the
+    /// connection is let go when the reply is disposed (the handler drains at most a small bounded part of it).
+    /// </summary>
+    public static async Task<(int Status, string Reason, bool Success)> SendForStatusAsync(HttpClient client, HttpRequestMessage message, CancellationToken cancel = default)
     {
-        if (content.Headers.ContentLength is > MaxReplyBytes)
+        ArgumentNullException.ThrowIfNull(client);
+        using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        return ((int)reply.StatusCode, reply.ReasonPhrase ?? string.Empty, reply.IsSuccessStatusCode);
+    }
+
+    /// <summary>
+    /// The body as text in its declared charset (UTF-8 when none), or none when it is longer than
+    /// <paramref name="maxBytes"/>: reading stops there, so an endless or hostile body costs no more than the cap.
+    /// </summary>
+    public static async Task<string?> ReadTextAsync(HttpContent content, int maxBytes, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (content.Headers.ContentLength > maxBytes)
         {
             return null;
         }
@@ -286,7 +319,7 @@ public sealed class HttpService : IDisposable
         int read;
         while ((read = await stream.ReadAsync(block, cancel).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxReplyBytes)
+            if (buffer.Length + read > maxBytes)
             {
                 return null;
             }

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Celvane.Engine;
 
-/// <summary>Text files of the application's data folder, for the developer tools that write there.</summary>
+/// <summary>Files of the application's data folder: its place, and writes that never leave a file half-written.</summary>
 public static class DataFiles
 {
     /// <summary>
@@ -25,5 +25,73 @@ public static class DataFiles
         }
 
         File.AppendAllText(path, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> as one step: the bytes go to a temporary file beside it, reach the
+    /// disk, and are renamed over it, so a crash leaves the old file or the new one. When any step fails (a full disk)
+    /// the temporary file is removed and the error is thrown on: nothing half-written stays behind.
+    /// </summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> content)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The same for <paramref name="text"/> in UTF-8 without a byte-order mark.</summary>
+    public static void ReplaceAtomically(string path, string text) =>
+        ReplaceAtomically(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text ?? string.Empty));
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The write's own error is the one to report.
+        }
+    }
+}
+
+/// <summary>
+/// Which kinds of failure a writer has already reported: a full disk fails every save of a run the same way, and one line
+/// of each kind says it all.
+/// </summary>
+public sealed class FailureKinds
+{
+    private readonly HashSet<(Type, int)> seen = [];
+    private readonly Lock gate = new();
+
+    /// <summary>Whether <paramref name="failure"/> is the first of its kind (its type and error code) here.</summary>
+    public bool IsNew(Exception failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        lock (gate)
+        {
+            return seen.Add((failure.GetType(), failure.HResult));
+        }
     }
 }

@@ -117,20 +117,7 @@ public sealed class FileSettingsStorage : ISettingsStorage
     public string? Read() => File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
 
     /// <inheritdoc />
-    public void Write(string content)
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = new System.Text.UTF8Encoding(false).GetBytes(content);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, FilePath, overwrite: true);
-    }
+    public void Write(string content) => DataFiles.ReplaceAtomically(FilePath, content);
 
     /// <inheritdoc />
     public string? SetAside(DateTimeOffset now)
@@ -175,6 +162,7 @@ public sealed class SettingsStore
     private readonly ISettingsStorage storage;
     private readonly TimeProvider clock;
     private readonly SortedDictionary<string, SettingEntry> values = new(StringComparer.Ordinal);
+    private readonly FailureKinds writeFailures = new();
     private bool loaded;
 
     /// <summary>Creates a store over <paramref name="storage"/>.</summary>
@@ -255,7 +243,12 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Error($"Saved settings could not be written to {storage.Description}: {ex.Message}");
+            // A full disk fails every later save the same way; one line of each kind is enough.
+            if (writeFailures.IsNew(ex))
+            {
+                GameLog.Error($"Saved settings could not be written to {storage.Description}: {ex.Message}");
+            }
+
             Trouble?.Invoke(PlayerNotice.SettingsNotSaved);
             return false;
         }

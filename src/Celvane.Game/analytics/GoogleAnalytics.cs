@@ -161,7 +161,8 @@ public sealed class GoogleAnalytics : Behaviour
     private IEnumerator Send(string url, string done)
     {
         GameLog.Log(url);
-        var request = EngineRuntime.Require().Http.Get(url);
+        // A hit needs its status alone: the collector's body, whatever it is, is never read.
+        var request = EngineRuntime.Require().Http.GetStatus(url);
         while (!request.IsDone)
         {
             yield return null;

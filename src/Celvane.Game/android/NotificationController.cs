@@ -33,11 +33,23 @@ public sealed class NotificationController : Behaviour
         };
     }
 
-    /// <summary>The next noon after <paramref name="now"/> (local time): today's when it is still ahead, else tomorrow's.</summary>
-    public static DateTime NextNoon(DateTime now)
+    /// <summary>
+    /// The next noon after <paramref name="now"/> in <paramref name="zone"/>, as an instant: today's 12:00 when it is still
+    /// ahead, else tomorrow's. Taken from the zone's rules, so a night with a clock change is as long as it really is.
+    /// </summary>
+    public static DateTimeOffset NextNoon(DateTimeOffset now, TimeZoneInfo zone)
     {
-        var noon = now.Date.AddHours(12);
-        return now < noon ? noon : noon.AddDays(1);
+        ArgumentNullException.ThrowIfNull(zone);
+        var local = TimeZoneInfo.ConvertTime(now, zone);
+        var day = local.TimeOfDay < TimeSpan.FromHours(12) ? local.Date : local.Date.AddDays(1);
+        var noon = day.AddHours(12);
+        // No zone moves its clock across noon today, but an hour skipped there would make 12:00 not exist.
+        while (zone.IsInvalidTime(noon))
+        {
+            noon = noon.AddMinutes(30);
+        }
+
+        return new DateTimeOffset(noon, zone.GetUtcOffset(noon));
     }
 
     /// <summary>The notice to schedule: the device's language, a server text of the run in place of the built-in one.</summary>
@@ -94,8 +106,8 @@ public sealed class NotificationController : Behaviour
             return;
         }
 
-        var now = GameClock.Now;
-        var seconds = (float)(NextNoon(now) - now).TotalSeconds;
+        var now = GameClock.Provider.GetUtcNow();
+        var seconds = (float)(NextNoon(now, GameClock.Provider.LocalTimeZone) - now).TotalSeconds;
         var delay = (long)(seconds * 1000f);
         GameLog.Log(" time : " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Notice.SetNotificationSchedule(p.id, p.ticker, p.title, p.text, delay);

@@ -23,15 +23,14 @@ public sealed class AppEndDialog : Behaviour
     /// <summary>Builds the hidden dialog under <paramref name="parent"/>: a scrim, a card with the question, quit and cancel.</summary>
     internal static AppEndDialog Build(GameObject parent)
     {
-        var scrim = FlowParts.Panel(nameof(AppEndDialog), parent, 0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight, CelvaneTheme.Scrim);
+        var scrim = UiKit.Panel(nameof(AppEndDialog), parent, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
         var dialog = scrim.gameObject.AddComponent<AppEndDialog>();
-        var card = FlowParts.Panel("Frame", scrim.gameObject, 80, 440, 560, 400, CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
-        FlowParts.Label("Message", card.gameObject, 40, 40, 480, 160,
-            MultipleLanguage.Pick("アプリを終了しますか？", "Do you want to quit?"), CelvaneTheme.FontHeading, CelvaneTheme.Ink);
-        FlowParts.Button(nameof(Close), card.gameObject, 40, 260, 230, CelvaneTheme.ButtonHeight,
-            MultipleLanguage.Pick("キャンセル", "Cancel"), dialog.Close, CelvaneTheme.SurfaceMuted, CelvaneTheme.Ink);
-        FlowParts.Button(nameof(Quit), card.gameObject, 290, 260, 230, CelvaneTheme.ButtonHeight,
-            MultipleLanguage.Pick("終了", "Quit"), dialog.Quit, CelvaneTheme.Danger);
+        var card = UiKit.Panel("Frame", scrim.gameObject, new RectF(80, 440, 560, 400), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        UiKit.Label("Message", card.gameObject, new RectF(40, 40, 480, 160), MultipleLanguage.Pick("アプリを終了しますか？", "Do you want to quit?"), CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        UiKit.Button(nameof(Close), card.gameObject, new RectF(40, 260, 230, CelvaneTheme.ButtonHeight),
+            MultipleLanguage.Pick("キャンセル", "Cancel"), dialog.Close, ButtonStyle.Quiet);
+        UiKit.Button(nameof(Quit), card.gameObject, new RectF(290, 260, 230, CelvaneTheme.ButtonHeight),
+            MultipleLanguage.Pick("終了", "Quit"), dialog.Quit, ButtonStyle.Primary with { Fill = CelvaneTheme.Danger });
         scrim.gameObject.SetActive(false);
         return dialog;
     }

@@ -9,6 +9,8 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // A ranking name the server would refuse, kept by an older version, goes before anything sends it.
+        RankingManager.DropRefusedName();
         CreateRunObjects();
         SceneBasics.Add();
         new GameObject(nameof(Main)).AddComponent<Main>();

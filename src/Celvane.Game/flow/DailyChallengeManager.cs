@@ -141,8 +141,14 @@ public partial class DailyChallengeManager
             StageStart();
         }
 
-        startBottonShadow?.SetActive(!IsPlayableDay(dayNo));
+        startBottonShadow?.SetActive(!CanStart);
     }
+
+    /// <summary>
+    /// Whether Start plays the chosen day: it must be playable and in the shown month, so Start on a month where the
+    /// player chose nothing cannot replay a day the player is not looking at.
+    /// </summary>
+    public bool CanStart => IsPlayableDay(dayNo) && dayNo - 2 >= eventStartDayCnt && dayNo - 2 < eventStartDayCnt + DateTime.DaysInMonth(year, month);
 
     /// <summary>Whether day number <paramref name="day"/> can be started now: on or before today, with a puzzle and a flag.</summary>
     public bool IsPlayableDay(int day)
@@ -238,9 +244,27 @@ public partial class DailyChallengeManager
         }
     }
 
-    /// <summary>Chooses the day with stage number <paramref name="stageNum"/>.</summary>
+    /// <summary>The world list of the chosen day.</summary>
+    public DailyRankingList? rankingList;
+
+    /// <summary>Opens the world list of the chosen day; nothing while no day is chosen.</summary>
+    public void OpenDailyRanking()
+    {
+        if (dayNo != 0 && DateOfDay(dayNo) <= GameClock.Today)
+        {
+            rankingList?.Open(DateOnly.FromDateTime(DateOfDay(dayNo)));
+        }
+    }
+
+    /// <summary>Chooses the day with stage number <paramref name="stageNum"/>; choosing the chosen day again opens its world list.</summary>
     public void StageSelect(int stageNum)
     {
+        if (dayNo == stageNum + 1)
+        {
+            OpenDailyRanking();
+            return;
+        }
+
         dayNo = stageNum + 1;
         frameChange();
         GameLog.Log("ok" + stageNum.ToString(CultureInfo.InvariantCulture));
@@ -290,10 +314,10 @@ public partial class DailyChallengeManager
         monthChange();
     }
 
-    /// <summary>Starts the chosen day's puzzle; nothing when no playable day is chosen.</summary>
+    /// <summary>Starts the chosen day's puzzle; nothing when no playable day of the shown month is chosen.</summary>
     public void StageStart()
     {
-        if (!IsPlayableDay(dayNo) || CelvaneSingleton.instance is not { } session)
+        if (!CanStart || CelvaneSingleton.instance is not { } session)
         {
             return;
         }
@@ -326,7 +350,7 @@ public partial class DailyChallengeManager
     {
         _ = scene;
         SceneBasics.Add(0);
-        var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
+        var canvas = UiKit.Screen("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(DailyChallengeManager), canvas).AddComponent<DailyChallengeManager>();
         manager.select_frame_spr =
         [
@@ -335,15 +359,14 @@ public partial class DailyChallengeManager
             Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.InkSoft, name: "frame_locked"),
         ];
 
-        FlowParts.IconButton(nameof(MoveTitle), canvas, 40, 40, 88, "home", manager.MoveTitle);
-        FlowParts.Label("Heading", canvas, 160, 40, 400, 88, MultipleLanguage.Pick("デイリーチャレンジ", "Daily Challenge"),
-            CelvaneTheme.FontHeading, CelvaneTheme.Ink);
-        manager.monthText = FlowParts.Label("Month", canvas, 180, 160, 160, 130, string.Empty, CelvaneTheme.FontTitle, CelvaneTheme.Accent, TextAnchor.MiddleRight);
-        manager.monthText_year = FlowParts.Label("MonthYear", canvas, 360, 170, 220, 110, string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        UiKit.IconButton(nameof(MoveTitle), canvas, new RectF(40, 40, 88, 88), "home", manager.MoveTitle);
+        UiKit.Label("Heading", canvas, new RectF(160, 40, 400, 88), MultipleLanguage.Pick("デイリーチャレンジ", "Daily Challenge"), CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        manager.monthText = UiKit.Label("Month", canvas, new RectF(180, 160, 160, 130), string.Empty, CelvaneTheme.FontTitle, CelvaneTheme.Accent, TextAnchor.MiddleRight);
+        manager.monthText_year = UiKit.Label("MonthYear", canvas, new RectF(360, 170, 220, 110), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
         manager.monthChangeButton =
         [
-            FlowParts.IconButton(nameof(monthDown), canvas, 40, 178, 96, "arrow_left", manager.monthDown).gameObject,
-            FlowParts.IconButton(nameof(monthUp), canvas, 584, 178, 96, "arrow_right", manager.monthUp).gameObject,
+            UiKit.IconButton(nameof(monthDown), canvas, new RectF(40, 178, 96, 96), "arrow_left", manager.monthDown).gameObject,
+            UiKit.IconButton(nameof(monthUp), canvas, new RectF(584, 178, 96, 96), "arrow_right", manager.monthUp).gameObject,
         ];
 
         var weekdays = MultipleLanguage.Language == MultipleLanguage.English ? WeekdaysEnglish : WeekdaysJapanese;
@@ -352,18 +375,19 @@ public partial class DailyChallengeManager
         for (var k = 0; k < 7; k++)
         {
             var color = k == 0 ? CelvaneTheme.Danger : k == 6 ? CelvaneTheme.Accent : CelvaneTheme.InkSoft;
-            FlowParts.Label("Weekday_" + k.ToString(CultureInfo.InvariantCulture), canvas, gridX + (k * cell), 320, cell, 50, weekdays[k], CelvaneTheme.FontCaption, color);
+            UiKit.Label("Weekday_" + k.ToString(CultureInfo.InvariantCulture), canvas, new RectF(gridX + (k * cell), 320, cell, 50), weekdays[k], CelvaneTheme.FontCaption, color);
         }
 
         manager.c = new GameObject("Calendar", canvas).SetRect(gridX, 380, cell * 7, cell * 6);
         manager.dayTemplate = () => DailyStageNode.Create(cell);
 
-        FlowParts.Label("ClearLabel", canvas, 160, 980, 200, 80, MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
-        manager.ClearText = FlowParts.Label(nameof(ClearText), canvas, 380, 980, 200, 80, string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
-        var start = FlowParts.Button(nameof(StageStart), canvas, 160, 1080, 400, CelvaneTheme.ButtonHeight, MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
+        UiKit.Label("ClearLabel", canvas, new RectF(160, 980, 200, 80), MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
+        manager.ClearText = UiKit.Label(nameof(ClearText), canvas, new RectF(380, 980, 200, 80), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet);
+        manager.rankingList = DailyRankingList.Build(canvas);
+        var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, 1080, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
         TitleAdverts.AddBannerArea(canvas);
-        manager.startBottonShadow = FlowParts.Panel("Shadow", start.gameObject, 0, 0, 400, CelvaneTheme.ButtonHeight, CelvaneTheme.Background.WithAlpha(160),
-            CelvaneTheme.RadiusPill).gameObject;
+        manager.startBottonShadow = UiKit.Panel("Shadow", start.gameObject, new RectF(0, 0, 400, CelvaneTheme.ButtonHeight), CelvaneTheme.Background.WithAlpha(160), CelvaneTheme.RadiusPill).gameObject;
     }
 }
 
@@ -383,9 +407,9 @@ public sealed class DailyStageNode : Behaviour
     {
         var go = new GameObject("Cell", null).SetRect(0, 0, size, size);
         var node = go.AddComponent<DailyStageNode>();
-        var frame = FlowParts.Panel("Frame", go, 4, 4, size - 8, size - 8, CelvaneTheme.Accent, CelvaneTheme.RadiusSmall);
-        FlowParts.Icon("Mark", go, 18, 18, size - 36, "check", CelvaneTheme.InkOnAccent);
-        FlowParts.Label("Number", go, 4, 4, size - 8, size - 8, string.Empty, CelvaneTheme.FontBody, Colors.White);
+        var frame = UiKit.Panel("Frame", go, new RectF(4, 4, size - 8, size - 8), Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Accent));
+        UiKit.Icon("Mark", go, new RectF(18, 18, size - 36, size - 36), "check", CelvaneTheme.InkOnAccent);
+        UiKit.Label("Number", go, new RectF(4, 4, size - 8, size - 8), string.Empty, CelvaneTheme.FontBody, Colors.White);
         var button = go.AddComponent<Button>();
         button.targetGraphic = frame;
         button.disabledColor = Colors.White;

@@ -29,6 +29,9 @@ public sealed class NoticeBanner : Behaviour
         PlayerNotice.SettingsValuesSetAside => MultipleLanguage.Pick(
             "保存データの一部が読めなかったため、その値だけ別名のファイルに残し、ほかはそのまま使います。",
             "Some saved values could not be read. They were kept aside in a copy; everything else is as you left it."),
+        PlayerNotice.ProgressMovedAway => MultipleLanguage.Pick(
+            "進行データは別のパソコンに移されました。このパソコンでは新しく始めます（元のデータは控えとして残してあります）。",
+            "Your progress moved to another computer. This one starts afresh; its old progress is kept as a backup."),
         _ => MultipleLanguage.Pick(
             "データを保存できませんでした。空き容量と保存先を確かめてください。",
             "The game could not be saved. Check the free space and the data folder."),
@@ -46,9 +49,8 @@ public sealed class NoticeBanner : Behaviour
         panel.shape = ImageShape.RoundedRect;
         panel.cornerRadius = CelvaneTheme.RadiusMedium;
         var banner = go.AddComponent<NoticeBanner>();
-        banner.message = UiParts.FixedLabel("Text", go, new RectF(28, 12, CelvaneTheme.CanvasWidth - 48 - 28 - 128, 144), string.Empty,
-            CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
-        UiParts.TextButton("Close", go, new RectF(CelvaneTheme.CanvasWidth - 48 - 112, 44, 96, 80), "OK", null, banner.Dismiss);
+        banner.message = UiKit.Label("Text", go, new RectF(28, 12, CelvaneTheme.CanvasWidth - 48 - 28 - 128, 144), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent, TextAnchor.MiddleLeft);
+        UiKit.Button("Close", go, new RectF(CelvaneTheme.CanvasWidth - 48 - 112, 44, 96, 80), "OK", banner.Dismiss);
         go.SetActive(false);
         return banner;
     }

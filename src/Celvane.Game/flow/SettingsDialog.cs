@@ -35,6 +35,9 @@ public sealed class SettingsDialog
     /// <summary>The feedback form the dialog's contact button opens.</summary>
     public FeedBackManager feedBack { get; private set; } = null!;
 
+    /// <summary>Moving progress to or from another computer.</summary>
+    public TransferDialog transfer { get; private set; } = null!;
+
     /// <summary>The button that closes the dialog.</summary>
     public Button closeButton { get; private set; } = null!;
 
@@ -52,22 +55,22 @@ public sealed class SettingsDialog
         root.SortOrder = 1000;
         var built = new SettingsDialog(root);
 
-        UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
+        UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
 
         const float frameW = 600;
-        const float frameH = 940;
-        var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, (CelvaneTheme.CanvasHeight - frameH) / 2, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        const float frameH = 1150;
+        var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, (CelvaneTheme.CanvasHeight - frameH) / 2, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         const float m = CelvaneTheme.Margin;
         const float inner = frameW - (2 * m);
-        UiParts.Label("TitleText", frame, new RectF(m, 40, inner, 64), "設定", "Settings", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("TitleText", frame, new RectF(m, 40, inner, 64), "設定", "Settings", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
 
         var y = 140f;
         built.soundSetting.bgmToggle = Row("bgmToggle", "BGM", "Music");
         built.soundSetting.seToggle = Row("seToggle", "効果音", "Sound effects");
         built.soundSetting.notificationToggle = Row("notificationToggle", "デイリー問題の通知", "Daily puzzle notice");
 
-        UiParts.Label("LanguageText", frame, new RectF(m, y, inner, 56), "言語", "Language", CelvaneTheme.FontBody, CelvaneTheme.InkSoft);
+        UiKit.Label("LanguageText", frame, new RectF(m, y, inner, 56), "言語", "Language", CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
         y += 64;
         const float gap = 24;
         var choiceW = (inner - gap) / 2;
@@ -78,9 +81,9 @@ public sealed class SettingsDialog
         {
             var lang = i;
             var rect = new RectF(m + (i * (choiceW + gap)), y, choiceW, CelvaneTheme.ButtonHeight);
-            built.languageButtons[i] = UiParts.TextButton($"LangugeChenge_{i}", frame, rect, names[i], null, () => langugeChenge(lang));
+            built.languageButtons[i] = UiKit.Button($"LangugeChenge_{i}", frame, rect, names[i], () => langugeChenge(lang));
             // The cover dims the choice that is not active; it lets taps through so that choice can still be made.
-            var cover = UiParts.Panel($"LanguageCover_{i}", frame, rect, CelvaneTheme.Surface.WithAlpha(150), CelvaneTheme.RadiusPill);
+            var cover = UiKit.Panel($"LanguageCover_{i}", frame, rect, CelvaneTheme.Surface.WithAlpha(150), CelvaneTheme.RadiusPill).gameObject;
             cover.GetComponent<Image>()!.raycastTarget = false;
             built.languageCover[i] = cover;
         }
@@ -88,16 +91,21 @@ public sealed class SettingsDialog
         built.ShowLanguage(MultipleLanguage.Language);
         built.feedBack = RetentionDialogs.BuildFeedBack(parent ?? root);
         y += CelvaneTheme.ButtonHeight + 28;
-        UiParts.TextButton("FeedBack", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "お問い合わせ", "Contact us", built.OpenFeedBack, primary: false);
-        built.closeButton = UiParts.TextButton("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, primary: false);
+        UiKit.Button("FeedBack", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "お問い合わせ", "Contact us", built.OpenFeedBack, ButtonStyle.Quiet);
+        built.transfer = TransferDialog.Build(parent ?? root);
+        y += CelvaneTheme.ButtonHeight + 16;
+        UiKit.Button("TransferOut", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "別のパソコンへ移す", "Move to another computer", built.transfer.OpenOut, ButtonStyle.Quiet);
+        y += CelvaneTheme.ButtonHeight + 16;
+        UiKit.Button("TransferIn", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "コードを入力", "Enter a code", built.transfer.OpenIn, ButtonStyle.Quiet);
+        built.closeButton = UiKit.Button("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, ButtonStyle.Quiet);
 
         root.SetActive(false);
         return built;
 
         Toggle Row(string toggleName, string japanese, string english)
         {
-            UiParts.Label($"{toggleName}Text", frame, new RectF(m, y, inner - 130, CelvaneTheme.RowHeight - 20), japanese, english, CelvaneTheme.FontBody, CelvaneTheme.Ink);
-            var toggle = UiParts.Switch(toggleName, frame, new Vector2(m + inner - 112, y + ((CelvaneTheme.RowHeight - 20 - 60) / 2)));
+            UiKit.Label($"{toggleName}Text", frame, new RectF(m, y, inner - 130, CelvaneTheme.RowHeight - 20), japanese, english, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+            var toggle = UiKit.Switch(toggleName, frame, new Vector2(m + inner - 112, y + ((CelvaneTheme.RowHeight - 20 - 60) / 2)));
             y += CelvaneTheme.RowHeight;
             return toggle;
         }

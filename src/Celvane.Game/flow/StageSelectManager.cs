@@ -347,7 +347,7 @@ public partial class StageSelectManager : Behaviour
     {
         _ = scene;
         var se = SceneBasics.Add(0);
-        var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
+        var canvas = UiKit.Screen("Canvas", CelvaneTheme.Background);
         var manager = new GameObject(nameof(StageSelectManager), canvas).AddComponent<StageSelectManager>();
         manager.interbal = 150;
         manager.scrollInter = manager.interbal / 4;
@@ -356,9 +356,9 @@ public partial class StageSelectManager : Behaviour
         manager.starSprite = Sprite.Vector("star", CelvaneTheme.Accent);
         manager.rockSprite = Sprite.Vector("lock", CelvaneTheme.InkSoft);
 
-        FlowParts.IconButton(nameof(Home), canvas, 40, 40, 88, "home", manager.Home);
-        FlowParts.Icon("StarIcon", canvas, 500, 56, 56, "star", CelvaneTheme.Accent);
-        manager.starNumText = FlowParts.Label("StarNum", canvas, 566, 40, 130, 88, "0", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        UiKit.IconButton(nameof(Home), canvas, new RectF(40, 40, 88, 88), "home", manager.Home);
+        UiKit.Icon("StarIcon", canvas, new RectF(500, 56, 56, 56), "star", CelvaneTheme.Accent);
+        manager.starNumText = UiKit.Label("StarNum", canvas, new RectF(566, 40, 130, 88), "0", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
 
         // Tabs: under each button lies its selected look, shown when the button hides for the chosen difficulty.
         var names = Enum.GetNames<Difficulty>();
@@ -369,15 +369,14 @@ public partial class StageSelectManager : Behaviour
             // Six 108-wide tabs 6 apart, centred on the canvas.
             var x = ((CelvaneTheme.CanvasWidth - ((6 * 108) + (5 * 6))) / 2) + (d * 114);
             var caption = MultipleLanguage.Pick(DifficultyNamesJapanese[d], names[d]);
-            var selected = FlowParts.Panel("Selected_" + names[d], canvas, x, 170, 108, 84, CelvaneTheme.Accent, CelvaneTheme.RadiusSmall, catchesPointer: false);
-            FlowParts.Label("Text", selected.gameObject, 0, 0, 108, 84, caption, CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
-            var tab = FlowParts.Button("Difficulty_" + names[d], canvas, x, 170, 108, 84, caption, () => manager.DifficultChange(dif),
-                CelvaneTheme.Surface, CelvaneTheme.Ink, CelvaneTheme.FontCaption);
-            tab.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Surface, CelvaneTheme.Line);
+            var selected = UiKit.Panel("Selected_" + names[d], canvas, new RectF(x, 170, 108, 84), CelvaneTheme.Accent, CelvaneTheme.RadiusSmall, catchesPointer: false);
+            UiKit.Label("Text", selected.gameObject, new RectF(0, 0, 108, 84), caption, CelvaneTheme.FontCaption, CelvaneTheme.InkOnAccent);
+            var tab = UiKit.Button("Difficulty_" + names[d], canvas, new RectF(x, 170, 108, 84), caption, () => manager.DifficultChange(dif),
+                new ButtonStyle(CelvaneTheme.Surface, CelvaneTheme.Ink, CelvaneTheme.FontCaption) { Radius = CelvaneTheme.RadiusSmall, Outline = CelvaneTheme.Line });
             manager.difficultChangeButtonList.Add(tab.gameObject);
-            var dim = d == 0 ? null : FlowParts.Panel("Rock", tab.gameObject, 0, 0, 108, 84, CelvaneTheme.SurfaceMuted.WithAlpha(110), CelvaneTheme.RadiusSmall, catchesPointer: false).gameObject;
+            var dim = d == 0 ? null : UiKit.Panel("Rock", tab.gameObject, new RectF(0, 0, 108, 84), CelvaneTheme.SurfaceMuted.WithAlpha(110), CelvaneTheme.RadiusSmall, catchesPointer: false).gameObject;
             manager.rockImageList.Add(dim);
-            marks[d] = FlowParts.Icon("Mark_" + names[d], canvas, x + 78, 156, 36, "lock", CelvaneTheme.InkSoft);
+            marks[d] = UiKit.Icon("Mark_" + names[d], canvas, new RectF(x + 78, 156, 36, 36), "lock", CelvaneTheme.InkSoft);
         }
 
         marks[0].gameObject.SetActive(false);
@@ -404,9 +403,9 @@ public partial class StageSelectManager : Behaviour
         manager.bottomObject = new GameObject("Bottom", canvas).SetRect(listX, listY + listH, listW, 1);
         manager.nodeTemplate = () => StageNode.Create(manager, se);
 
-        manager.leftButton = FlowParts.IconButton("LeftButton", canvas, 60, 1150, 96, "arrow_left", manager.LeftButton).gameObject;
-        manager.rightButton = FlowParts.IconButton("RightButton", canvas, 564, 1150, 96, "arrow_right", manager.RightButton).gameObject;
-        manager.stageRangeText = FlowParts.Label("StageRange", canvas, 170, 1150, 380, 96, string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        manager.leftButton = UiKit.IconButton("LeftButton", canvas, new RectF(60, 1150, 96, 96), "arrow_left", manager.LeftButton).gameObject;
+        manager.rightButton = UiKit.IconButton("RightButton", canvas, new RectF(564, 1150, 96, 96), "arrow_right", manager.RightButton).gameObject;
+        manager.stageRangeText = UiKit.Label("StageRange", canvas, new RectF(170, 1150, 380, 96), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
 
         manager.noMoreNormalDialog = NoMore(canvas, "ふつう", "Normal", NormalReleaseStarNum);
         manager.noMoreHardDialog = NoMore(canvas, "むずかしい", "Hard", HardReleaseStarNum);
@@ -417,8 +416,7 @@ public partial class StageSelectManager : Behaviour
         static DialogDefault NoMore(GameObject parent, string japanese, string english, int stars)
         {
             var n = stars.ToString(CultureInfo.InvariantCulture);
-            return FlowParts.MessageDialog("NoMore" + english + "Dialog", parent,
-                MultipleLanguage.Pick($"「{japanese}」は\nスターを{n}個集めると\n遊べるようになります", $"{english} opens\nwhen you have {n} stars."), "OK");
+            return UiKit.MessageDialog("NoMore" + english + "Dialog", parent, MultipleLanguage.Pick($"「{japanese}」は\nスターを{n}個集めると\n遊べるようになります", $"{english} opens\nwhen you have {n} stars."), "OK");
         }
     }
 }
@@ -463,15 +461,15 @@ public sealed class StageNode : Behaviour
         const float size = 130;
         var go = new GameObject("StageNode", null).SetRect(0, 0, manager.interbal, manager.interbal);
         var node = go.AddComponent<StageNode>();
-        node.backImage = FlowParts.Panel("Back", go, 10, 10, size, size, CelvaneTheme.Surface);
+        node.backImage = UiKit.Panel("Back", go, new RectF(10, 10, size, size), CelvaneTheme.Surface);
         node.backImage.sprite = manager.buttonSprite1;
         var touch = node.backImage.gameObject.AddComponent<StageSelectStartButton>();
         touch.stageNode = node;
         touch.seCaller = se;
-        node.mainText = FlowParts.Label("Number", go, 10, 10, size, size, string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
-        node.starIcon = FlowParts.Icon("Star", go, 104, 14, 34, "star", CelvaneTheme.Accent).gameObject;
-        var cover = FlowParts.Panel("Cover", go, 10, 10, size, size, CelvaneTheme.SurfaceMuted, CelvaneTheme.RadiusMedium);
-        FlowParts.Icon("Lock", cover.gameObject, 41, 41, 48, "lock", CelvaneTheme.InkSoft);
+        node.mainText = UiKit.Label("Number", go, new RectF(10, 10, size, size), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        node.starIcon = UiKit.Icon("Star", go, new RectF(104, 14, 34, 34), "star", CelvaneTheme.Accent).gameObject;
+        var cover = UiKit.Panel("Cover", go, new RectF(10, 10, size, size), CelvaneTheme.SurfaceMuted, CelvaneTheme.RadiusMedium);
+        UiKit.Icon("Lock", cover.gameObject, new RectF(41, 41, 48, 48), "lock", CelvaneTheme.InkSoft);
         node.cover = cover.gameObject;
         return go;
     }

@@ -111,7 +111,7 @@ public sealed partial class TitleManager
 
     // The button sits with the title's other buttons, under every dialog.
     private static void BuildStatisticsButton(GameObject canvas, TitleManager title) =>
-        UiParts.TextButton("Statistics", canvas, new RectF(370, 1080, 210, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, null, title.OpenStatistics, primary: false);
+        UiKit.Button("Statistics", canvas, new RectF(370, 1080, 210, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, title.OpenStatistics, ButtonStyle.Quiet);
 
     // The screen and the resume offer lie over the title's start-up messages; the quit question stays on top.
     private static void BuildExtras(GameObject canvas, TitleManager title)
@@ -122,9 +122,8 @@ public sealed partial class TitleManager
 
     private static void BuildStatisticsScreen(GameObject canvas, TitleManager title)
     {
-        var screen = UiParts.Panel("StatisticsScreen", canvas, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Background);
-        UiParts.FixedLabel("StatisticsTitle", screen, new RectF(0, 60, CelvaneTheme.CanvasWidth, 80), PlayAidTexts.Statistics, CelvaneTheme.FontHeading,
-            CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        var screen = UiKit.Panel("StatisticsScreen", canvas, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Background).gameObject;
+        UiKit.Label("StatisticsTitle", screen, new RectF(0, 60, CelvaneTheme.CanvasWidth, 80), PlayAidTexts.Statistics, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
 
         // One row per difficulty, then daily and Challenge; five columns of figures.
         const float left = 24;
@@ -135,8 +134,7 @@ public sealed partial class TitleManager
         string[] heads = [PlayAidTexts.Played, PlayAidTexts.Cleared, PlayAidTexts.Best, PlayAidTexts.Average, PlayAidTexts.Hints];
         for (var c = 0; c < heads.Length; c++)
         {
-            UiParts.FixedLabel("Head" + c.ToString(CultureInfo.InvariantCulture), screen, new RectF(left + nameW + (c * colW), top, colW, 60), heads[c], 24,
-                CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+            UiKit.Label("Head" + c.ToString(CultureInfo.InvariantCulture), screen, new RectF(left + nameW + (c * colW), top, colW, 60), heads[c], 24, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
         }
 
         var kinds = Enum.GetValues<StatsKind>();
@@ -144,38 +142,35 @@ public sealed partial class TitleManager
         for (var r = 0; r < kinds.Length; r++)
         {
             var y = top + 70 + (r * rowH);
-            var row = UiParts.Panel("Row" + kinds[r], screen, new RectF(left, y, CelvaneTheme.CanvasWidth - (2 * left), rowH - 8),
-                r % 2 == 0 ? CelvaneTheme.Surface : CelvaneTheme.Background, 12);
+            var row = UiKit.Panel("Row" + kinds[r], screen, new RectF(left, y, CelvaneTheme.CanvasWidth - (2 * left), rowH - 8), r % 2 == 0 ? CelvaneTheme.Surface : CelvaneTheme.Background, 12).gameObject;
             var name = kinds[r] switch
             {
                 StatsKind.Daily => PlayAidTexts.Daily,
                 StatsKind.Challenge => PlayAidTexts.Challenge,
                 _ => kinds[r].ToString(),
             };
-            UiParts.FixedLabel("Name", row, new RectF(12, 0, nameW - 12, rowH - 8), name, 28, CelvaneTheme.Ink);
+            UiKit.Label("Name", row, new RectF(12, 0, nameW - 12, rowH - 8), name, 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
             for (var c = 0; c < 5; c++)
             {
-                title.statisticsCells[(r * 5) + c] = UiParts.FixedLabel(heads[c], row, new RectF(nameW + (c * colW), 0, colW, rowH - 8), "-", 24,
-                    CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+                title.statisticsCells[(r * 5) + c] = UiKit.Label(heads[c], row, new RectF(nameW + (c * colW), 0, colW, rowH - 8), "-", 24, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
             }
         }
 
-        title.streakText = UiParts.FixedLabel("StreakText", screen, new RectF(0, top + 80 + (kinds.Length * rowH), CelvaneTheme.CanvasWidth, 60),
-            string.Empty, 30, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
-        UiParts.TextButton("StatisticsClose", screen, new RectF(140, 1120, 440, CelvaneTheme.ButtonHeight), PlayAidTexts.Close, null, title.CloseStatistics);
+        title.streakText = UiKit.Label("StreakText", screen, new RectF(0, top + 80 + (kinds.Length * rowH), CelvaneTheme.CanvasWidth, 60), string.Empty, 30, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
+        UiKit.Button("StatisticsClose", screen, new RectF(140, 1120, 440, CelvaneTheme.ButtonHeight), PlayAidTexts.Close, title.CloseStatistics);
         screen.SetActive(false);
         title.statisticsScreen = screen;
     }
 
     private static void BuildChallengeResumeDialog(GameObject canvas, TitleManager title)
     {
-        var dialog = UiParts.Panel("ResumeDialog", canvas, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
-        var card = UiParts.Panel("Frame", dialog, new RectF(60, 420, 600, 440), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
-        UiParts.FixedLabel("resumeTitle", card, new RectF(0, 30, 600, 60), PlayAidTexts.ResumeTitle, 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        UiParts.FixedLabel("resumeMessage", card, new RectF(30, 100, 540, 90), PlayAidTexts.ResumeMessageChallenge, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        title.challengeResumeTime = UiParts.FixedLabel("resumeTime", card, new RectF(30, 190, 540, 60), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        UiParts.TextButton("Restart", card, new RectF(40, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Restart, null, title.ChallengeRestart, primary: false);
-        UiParts.TextButton("Resume", card, new RectF(315, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Resume, null, title.ChallengeResume);
+        var dialog = UiKit.Panel("ResumeDialog", canvas, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim).gameObject;
+        var card = UiKit.Panel("Frame", dialog, new RectF(60, 420, 600, 440), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
+        UiKit.Label("resumeTitle", card, new RectF(0, 30, 600, 60), PlayAidTexts.ResumeTitle, 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("resumeMessage", card, new RectF(30, 100, 540, 90), PlayAidTexts.ResumeMessageChallenge, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        title.challengeResumeTime = UiKit.Label("resumeTime", card, new RectF(30, 190, 540, 60), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        UiKit.Button("Restart", card, new RectF(40, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Restart, title.ChallengeRestart, ButtonStyle.Quiet);
+        UiKit.Button("Resume", card, new RectF(315, 300, 245, CelvaneTheme.ButtonHeight), PlayAidTexts.Resume, title.ChallengeResume);
         dialog.SetActive(false);
         title.challengeResumeDialog = dialog;
     }

@@ -29,6 +29,7 @@ public sealed partial class TitleManager : Behaviour
 
     protected override void Awake()
     {
+        LoginTimer.DayCheck();
         var language = MultipleLanguage.Language;
         var look = language == MultipleLanguage.English ? 1 : 0;
         if (backGround is not null && look < sp.Length)
@@ -164,26 +165,26 @@ public sealed partial class TitleManager : Behaviour
 
         // The server settings first: the first run's defaults are in place before anything of the title reads them.
         ServerKeyGet.Create();
-        var canvas = FlowParts.Canvas("Canvas", CelvaneTheme.Background);
+        var canvas = UiKit.Screen("Canvas", CelvaneTheme.Background);
         var title = new GameObject(nameof(TitleManager), canvas).AddComponent<TitleManager>();
         title.backGround = canvas.GetComponent<Image>();
         title.sp = [Sprite.Solid(CelvaneTheme.Background, "title_jp"), Sprite.Solid(CelvaneTheme.Background, "title_en")];
 
         LifeTextSet.Build(canvas, new RectF(CelvaneTheme.CanvasWidth - 230, 40, 200, 64));
-        UiParts.FixedLabel("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        UiParts.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
+        UiKit.Label("TitleText", canvas, new RectF(0, 170, CelvaneTheme.CanvasWidth, 130), "Celvane", CelvaneTheme.FontTitle, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("SubtitleText", canvas, new RectF(0, 300, CelvaneTheme.CanvasWidth, 60), "数独", "Sudoku", CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
         const float x = 140;
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
-        UiParts.TextButton(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
-        UiParts.TextButton(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
-        UiParts.TextButton(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
-        UiParts.TextButton(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, primary: false);
-        UiParts.TextButton("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, primary: false);
+        UiKit.Button(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
+        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        UiKit.Button(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
+        UiKit.Button(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, ButtonStyle.Quiet);
+        UiKit.Button("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, ButtonStyle.Quiet);
         // Ranking and statistics share the last row; the ranking screen is built after every title button so that it lies over them.
         RankingManager? ranking = null;
-        UiParts.TextButton("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), primary: false);
+        UiKit.Button("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), ButtonStyle.Quiet);
         BuildStatisticsButton(canvas, title);
         ranking = RankingManager.Build(canvas);
 

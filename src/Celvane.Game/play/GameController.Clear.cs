@@ -171,6 +171,8 @@ public sealed partial class GameController
             {
                 text?.gameObject.SetActive(false);
             }
+
+            DailyWorldClear(t);
         }
         else if (stage < 0)
         {

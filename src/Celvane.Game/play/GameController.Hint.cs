@@ -70,6 +70,11 @@ public sealed partial class GameController
                 clearPanel = first;
                 HintAppry();
             }
+            else
+            {
+                // No completion means a digit on the board is wrong: name it and light its cell instead of doing nothing.
+                ExplainInput();
+            }
 
             HintDataSend();
         }

@@ -25,6 +25,7 @@ public sealed partial class GameController
     private void ResumeCheck()
     {
         resumeChecked = true;
+        DailyWorldStart();
         UndoButtonsWrite();
         var challengeResume = StageResume.ChallengeResumeRequested;
         StageResume.ChallengeResumeRequested = false;

@@ -80,6 +80,8 @@ public sealed partial class GameController : Behaviour
         StageTextWrite();
 
         gameStartTime = GameClock.Now;
+        // A new local day since the title was shown refills the video allowance before the hint buttons read it.
+        LoginTimer.DayCheck();
         HintSetUp();
         if (CelvaneSingleton.instance?.escapeManager is { } escape)
         {

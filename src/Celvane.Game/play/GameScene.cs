@@ -29,9 +29,8 @@ public static partial class GameScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        var root = new GameObject("GameCanvas");
-        root.SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
-        Fill(root, CelvaneTheme.Background, false);
+        var root = UiKit.Screen("GameCanvas", CelvaneTheme.Background);
+        root.GetComponent<Image>()!.raycastTarget = false;
 
         SceneBasics.Add(MusicIndex);
         // The scene's records go out through the run-wide request owner; a scene started on its own gets one too.
@@ -46,14 +45,12 @@ public static partial class GameScene
         gm.testNumberButtonTemplate = TestNumberButtonTemplate;
 
         // Top bar.
-        MakeButton("menuButton", root, new RectF(BoardOrigin.X, 48, 150, 64), GameTexts.Menu, gm.BackKey, 28);
-        gm.stageText = Label("stageText", root, new RectF(180, 40, 360, 50), string.Empty, 34, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        gm.nowTimeText = Label("nowTimeText", root, new RectF(180, 92, 360, 40), "00:00:00", 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
+        UiKit.Button("menuButton", root, new RectF(BoardOrigin.X, 48, 150, 64), GameTexts.Menu, gm.BackKey, ButtonStyle.Tool.Sized(28));
+        gm.stageText = UiKit.Label("stageText", root, new RectF(180, 40, 360, 50), string.Empty, 34, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        gm.nowTimeText = UiKit.Label("nowTimeText", root, new RectF(180, 92, 360, 40), "00:00:00", 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
 
         // Board: a white sheet, the cells at the 90-unit pitch scaled to fit, and the grid over them.
-        var board = new GameObject("board", root);
-        board.SetRect(BoardOrigin.X, BoardOrigin.Y, 810 * BoardScale, 810 * BoardScale);
-        Fill(board, GameLook.Board, false);
+        var board = UiKit.Panel("board", root, new RectF(BoardOrigin.X, BoardOrigin.Y, 810 * BoardScale, 810 * BoardScale), GameLook.Board, catchesPointer: false).gameObject;
         var content = new GameObject("content", board);
         content.SetRect(0, 0, 810, 810);
         content.LocalScale = new Vector2(BoardScale, BoardScale);
@@ -71,32 +68,30 @@ public static partial class GameScene
         // Tools column.
         const float toolX = 450;
         const float toolW = 234;
-        var test = MakeButton("testChengeButton", root, new RectF(toolX, buttonTop, toolW, 84), GameTexts.Notes, gm.TestModeChengeInput, 32);
+        var test = UiKit.Button("testChengeButton", root, new RectF(toolX, buttonTop, toolW, 84), GameTexts.Notes, gm.TestModeChengeInput, ButtonStyle.Tool.Sized(32)).gameObject;
         gm.testChengeButton = test.GetComponent<Image>();
-        MakeButton("deleteButton", root, new RectF(toolX, buttonTop + 93, toolW, 84), GameTexts.Erase, gm.DeleteInput, 32);
-        var hint = MakeButton("hintButton", root, new RectF(toolX, buttonTop + 186, toolW, 84), GameTexts.Hint, gm.HintInput, 32);
+        UiKit.Button("deleteButton", root, new RectF(toolX, buttonTop + 93, toolW, 84), GameTexts.Erase, gm.DeleteInput, ButtonStyle.Tool.Sized(32));
+        var hint = UiKit.Button("hintButton", root, new RectF(toolX, buttonTop + 186, toolW, 84), GameTexts.Hint, gm.HintInput, ButtonStyle.Tool.Sized(32)).gameObject;
         gm.hintButton = hint.GetComponent<Button>();
         gm.hintButtonImage = hint.GetComponent<Image>();
         hint.GetComponentInChildren<Text>(true)!.gameObject.SetRect(10, 0, 140, 84);
-        gm.hintCountText = Label("hintCountText", hint, new RectF(140, 0, 84, 84), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
-        var video = MakeButton("videoButton", root, new RectF(toolX, buttonTop + 279, toolW, 64), GameTexts.VideoHint, () => gm.HintInput(), 26);
-        video.GetComponent<Image>()!.sprite = Sprite.Rounded(14, CelvaneTheme.Accent);
-        video.GetComponentInChildren<Text>(true)!.color = CelvaneTheme.InkOnAccent;
+        gm.hintCountText = UiKit.Label("hintCountText", hint, new RectF(140, 0, 84, 84), string.Empty, 28, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
+        var video = UiKit.Button("videoButton", root, new RectF(toolX, buttonTop + 279, toolW, 64), GameTexts.VideoHint, () => gm.HintInput(),
+            ButtonStyle.Primary.Sized(26) with { Radius = 14 }).gameObject;
         gm.videoButton = video;
         gm.videoHintAnimator = video.AddComponent<AttentionPulse>();
         video.SetActive(false);
 
         // The guard lies over the hint button and the video offer below it as their later sibling, so a touch on either
         // finds no button above it: a Challenge takes no hints, so a video may not sell one there either.
-        var guard = new GameObject("hintButtonGuard", root);
-        guard.SetRect(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, video.LocalPosition.Y + video.Size.Y - hint.LocalPosition.Y);
-        guard.AddComponent<Image>().sprite = Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200));
+        var guard = UiKit.Panel("hintButtonGuard", root, new RectF(hint.LocalPosition.X, hint.LocalPosition.Y, hint.Size.X, video.LocalPosition.Y + video.Size.Y - hint.LocalPosition.Y),
+            Sprite.Rounded(14, CelvaneTheme.Background.WithAlpha(200))).gameObject;
         gm.hintButtonGuard = guard;
 
         var debug = new GameObject("debugParent", root);
         debug.SetRect(24, 132, 672, 30);
-        Label("debugLabel", debug, new RectF(0, 0, 140, 30), "DEBUG", 22, TextAnchor.MiddleLeft, CelvaneTheme.Danger);
-        MakeButton("DebugRateButton", debug, new RectF(532, 0, 140, 30), "rate", gm.DebugRateButton, 20);
+        UiKit.Label("debugLabel", debug, new RectF(0, 0, 140, 30), "DEBUG", 22, CelvaneTheme.Danger, TextAnchor.MiddleLeft);
+        UiKit.Button("DebugRateButton", debug, new RectF(532, 0, 140, 30), "rate", gm.DebugRateButton, ButtonStyle.Tool.Sized(20));
         gm.debugParent = debug;
 
         gm.admobVideoManager = new GameObject("AdmobVideoMediationManager", root).AddComponent<AdmobVideoMediationManager>();
@@ -129,12 +124,9 @@ public static partial class GameScene
         button.pressedColor = Colors.White;
         button.onClick.AddListener(node.Select);
 
-        var back = new GameObject("back", go);
-        back.SetRect(0, 0, 90, 90);
-        node.back = back.AddComponent<Image>();
-        node.back.color = PanelNode.StateColors[0];
+        node.back = UiKit.Panel("back", go, new RectF(0, 0, 90, 90), PanelNode.StateColors[0]);
 
-        node.numberText = Label("numberText", go, new RectF(0, 0, 90, 90), string.Empty, 58, TextAnchor.MiddleCenter, PanelNode.PlayerColor);
+        node.numberText = UiKit.Label("numberText", go, new RectF(0, 0, 90, 90), string.Empty, 58, PanelNode.PlayerColor, TextAnchor.MiddleCenter);
 
         var notes = new GameObject("testRoot", go);
         notes.SetRect(0, 0, 90, 90);
@@ -144,20 +136,15 @@ public static partial class GameScene
         {
             var col = (d - 1) % 3;
             var row = (d - 1) / 3;
-            var t = Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                34, TextAnchor.MiddleCenter, GameLook.NoteInk);
+            var t = UiKit.Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, GameLook.NoteInk, TextAnchor.MiddleCenter);
             t.gameObject.SetActive(false);
             node.testNumberTextArray[d - 1] = t;
         }
 
         notes.SetActive(false);
 
-        var frame = new GameObject("selectImage", go);
-        frame.SetRect(2, 2, 86, 86);
-        node.selectImage = frame.AddComponent<Image>();
-        node.selectImage.sprite = Sprite.Rounded(6, Colors.Clear, GameLook.Selection, 6);
-        node.selectImage.raycastTarget = false;
-        frame.SetActive(false);
+        node.selectImage = UiKit.Panel("selectImage", go, new RectF(2, 2, 86, 86), Sprite.Rounded(6, Colors.Clear, GameLook.Selection, 6), catchesPointer: false);
+        node.selectImage.gameObject.SetActive(false);
         return go;
     }
 
@@ -169,8 +156,8 @@ public static partial class GameScene
         var nb = go.AddComponent<NumberButton>();
         nb.backGround = go.AddComponent<Image>();
         go.AddComponent<Button>().onClick.AddListener(nb.InputNumber);
-        nb.numberText = Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 38, TextAnchor.MiddleCenter, GameLook.DigitInk);
-        var full = Label("fullText", go, new RectF(0, 40, 80, 15), GameTexts.Complete, 13, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
+        nb.numberText = UiKit.Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 38, GameLook.DigitInk, TextAnchor.MiddleCenter);
+        var full = UiKit.Label("fullText", go, new RectF(0, 40, 80, 15), GameTexts.Complete, 13, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
         nb.fullText = full.gameObject;
         nb.fullText.SetActive(false);
         return go;
@@ -185,7 +172,7 @@ public static partial class GameScene
         tb.backGround = go.AddComponent<Image>();
         tb.backGround.sprite = Sprite.Rounded(14, CelvaneTheme.AccentSoft, CelvaneTheme.Accent, 2);
         go.AddComponent<Button>().onClick.AddListener(tb.InputTestNumber);
-        tb.numberText = Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 30, TextAnchor.MiddleCenter, GameLook.NoteInk);
+        tb.numberText = UiKit.Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 30, GameLook.NoteInk, TextAnchor.MiddleCenter);
         return go;
     }
 
@@ -194,13 +181,10 @@ public static partial class GameScene
         // The shared dialog look: a cover that keeps taps from the board and a frame that opens and closes animated.
         var dialog = new GameObject(name, root);
         dialog.FillParent();
-        var cover = new GameObject(DialogOpenClose.BackFilterName, dialog);
-        cover.FillParent();
-        Fill(cover, CelvaneTheme.Scrim, true);
-        var panel = new GameObject(DialogOpenClose.FrameName, dialog);
-        panel.SetRect((CelvaneTheme.CanvasWidth - width) / 2, (CelvaneTheme.CanvasHeight - height) / 2, width, height);
+        UiKit.Panel(DialogOpenClose.BackFilterName, dialog, new RectF(0, 0, dialog.Size.X, dialog.Size.Y), CelvaneTheme.Scrim);
+        var panel = UiKit.Panel(DialogOpenClose.FrameName, dialog, new RectF((CelvaneTheme.CanvasWidth - width) / 2, (CelvaneTheme.CanvasHeight - height) / 2, width, height),
+            Sprite.Rounded(CelvaneTheme.RadiusLarge, CelvaneTheme.Surface)).gameObject;
         panel.Pivot = new Vector2(0.5f, 0.5f);
-        panel.AddComponent<Image>().sprite = Sprite.Rounded(CelvaneTheme.RadiusLarge, CelvaneTheme.Surface);
         dialog.AddComponent<DialogOpenClose>();
         dialog.SetActive(false);
         return (dialog, panel);
@@ -209,23 +193,23 @@ public static partial class GameScene
     private static void BuildPauseDialog(GameObject root, GameController gm)
     {
         var (dialog, panel) = Dialog("pauseDialog", root, 420);
-        Label("pauseTitle", panel, new RectF(0, 30, 600, 60), GameTexts.PauseTitle, 44, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        gm.pauseStageText = Label("pauseStageText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseStage, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
-        gm.pauseTitleText = Label("pauseTitleText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseChallenge, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
-        gm.pauseDailyText = Label("pauseDailyText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseDaily, 30, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft).gameObject;
-        DialogButton("PauseResume", panel, new RectF(40, 260, 245, 90), GameTexts.Resume, gm.PauseClose, 32);
-        Accent(DialogButton("PauseLeave", panel, new RectF(315, 260, 245, 90), GameTexts.Leave, gm.StageSelect, 32));
+        UiKit.Label("pauseTitle", panel, new RectF(0, 30, 600, 60), GameTexts.PauseTitle, 44, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        gm.pauseStageText = UiKit.Label("pauseStageText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseStage, 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter).gameObject;
+        gm.pauseTitleText = UiKit.Label("pauseTitleText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseChallenge, 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter).gameObject;
+        gm.pauseDailyText = UiKit.Label("pauseDailyText", panel, new RectF(20, 120, 560, 60), GameTexts.PauseDaily, 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter).gameObject;
+        UiKit.Button("PauseResume", panel, new RectF(40, 260, 245, 90), GameTexts.Resume, gm.PauseClose, ButtonStyle.Quiet.Sized(32));
+        UiKit.Button("PauseLeave", panel, new RectF(315, 260, 245, 90), GameTexts.Leave, gm.StageSelect, ButtonStyle.Primary.Sized(32));
         gm.pauseDialog = dialog;
     }
 
     private static void BuildHintDialog(GameObject root, GameController gm)
     {
         var (dialog, panel) = Dialog("hintAdMobDialog", root, 400);
-        Label("videoOffer", panel, new RectF(30, 40, 540, 120), GameTexts.VideoOffer, 32, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        gm.hintAdMobDialogNotice = Label("videoNotice", panel, new RectF(30, 160, 540, 70), string.Empty, 26, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
+        UiKit.Label("videoOffer", panel, new RectF(30, 40, 540, 120), GameTexts.VideoOffer, 32, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        gm.hintAdMobDialogNotice = UiKit.Label("videoNotice", panel, new RectF(30, 160, 540, 70), string.Empty, 26, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
         gm.hintAdMobDialogNotice.gameObject.SetActive(false);
-        DialogButton("VideoClose", panel, new RectF(40, 250, 245, 90), GameTexts.NotNow, gm.VideoDialogClose, 32);
-        Accent(DialogButton("VideoShow", panel, new RectF(315, 250, 245, 90), GameTexts.Watch, gm.VideoShow, 32));
+        UiKit.Button("VideoClose", panel, new RectF(40, 250, 245, 90), GameTexts.NotNow, gm.VideoDialogClose, ButtonStyle.Quiet.Sized(32));
+        UiKit.Button("VideoShow", panel, new RectF(315, 250, 245, 90), GameTexts.Watch, gm.VideoShow, ButtonStyle.Primary.Sized(32));
         gm.hintAdMobDialog = dialog;
     }
 
@@ -233,25 +217,29 @@ public static partial class GameScene
     {
         const float w = ClearDialogWidth;
         var (dialog, panel) = Dialog("stageClearDialog", root, 1000, w);
-        Label("clearTitle", panel, new RectF(0, 30, w, 80), GameTexts.ClearTitle, 60, TextAnchor.MiddleCenter, CelvaneTheme.Accent);
+        UiKit.Label("clearTitle", panel, new RectF(0, 30, w, 80), GameTexts.ClearTitle, 60, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
 
         // The time block sits above the centre; it moves up to make room for the rectangle advert when one is shown.
         var times = new GameObject("timeBlock", panel);
         times.SetRect(0, 0, w, 220);
         var clearPair = new GameObject("clearTimePair", times);
         clearPair.SetRect(0, 0, w, 110);
-        gm.clearTimesubText = Label("clearTimesubText", clearPair, new RectF(0, 0, w, 40), GameTexts.ClearTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        gm.clearTimeText = Label("clearTimeText", clearPair, new RectF(0, 40, w, 64), string.Empty, 56, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        gm.clearTimesubText = UiKit.Label("clearTimesubText", clearPair, new RectF(0, 0, w, 40), GameTexts.ClearTime, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        gm.clearTimeText = UiKit.Label("clearTimeText", clearPair, new RectF(0, 40, w, 64), string.Empty, 56, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         var bestPair = new GameObject("bestTimePair", times);
         bestPair.SetRect(0, 110, w, 110);
-        gm.bestTimesubText = Label("bestTimesubText", bestPair, new RectF(0, 0, w, 40), GameTexts.BestTime, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        gm.bestTimeText = Label("bestTimeText", bestPair, new RectF(0, 40, w, 64), string.Empty, 44, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
+        gm.bestTimesubText = UiKit.Label("bestTimesubText", bestPair, new RectF(0, 0, w, 40), GameTexts.BestTime, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        gm.bestTimeText = UiKit.Label("bestTimeText", bestPair, new RectF(0, 40, w, 64), string.Empty, 44, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         gm.rectangleMoveObjectList = [times];
         gm.rectangleMovePositionY = 200;
         gm.rectangleNonePositionY = 230;
         gm.rectangleMove1 = clearPair;
         gm.rectangleMove2 = bestPair;
         times.LocalPosition = new Vector2(0, (1000 / 2) - gm.rectangleNonePositionY - 110);
+
+        // A daily clear shows its date, time and place of the day here instead of the time block.
+        gm.dailyWorldText = UiKit.Label("dailyWorldText", panel, new RectF(20, 130, w - 40, 180), string.Empty, 32, CelvaneTheme.Ink);
+        gm.dailyWorldText.gameObject.SetActive(false);
 
         var rect = new GameObject("nendRectangle", panel);
         rect.SetRect((w - 300) / 2, 330, 300, 250);
@@ -262,17 +250,17 @@ public static partial class GameScene
         string[] words = ["Normal", "Hard", "Master", "Legend", "God"];
         for (var i = 0; i < words.Length; i++)
         {
-            var n = Label("release" + words[i], notices, new RectF(0, i * 40, w - 80, 40), GameTexts.Unlocked(words[i]), 28, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
+            var n = UiKit.Label("release" + words[i], notices, new RectF(0, i * 40, w - 80, 40), GameTexts.Unlocked(words[i]), 28, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
             n.gameObject.SetActive(false);
             gm.releaseNotices[i] = n.gameObject;
         }
 
         var buttons = new GameObject("resultButtonParent", panel);
         buttons.SetRect(0, 640, w, 340);
-        var next = Accent(DialogButton("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, 34));
-        var retry = DialogButton("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, 34);
-        var home = DialogButton("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, 34);
-        var list = DialogButton("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, 34);
+        var next = UiKit.Button("NextStage", buttons, new RectF(0, 0, 240, 90), GameTexts.Next, gm.NextStage, ButtonStyle.Primary.Sized(34)).gameObject;
+        var retry = UiKit.Button("Retry", buttons, new RectF(0, 0, 240, 90), GameTexts.Retry, gm.Retry, ButtonStyle.Quiet.Sized(34)).gameObject;
+        var home = UiKit.Button("Home", buttons, new RectF(0, 0, 240, 90), GameTexts.Home, gm.Home, ButtonStyle.Quiet.Sized(34)).gameObject;
+        var list = UiKit.Button("StageSelect", buttons, new RectF(0, 0, 240, 90), GameTexts.StageList, gm.StageSelect, ButtonStyle.Quiet.Sized(34)).gameObject;
         Centre(retry, -40, 30);
         Centre(next, 40, 30);
         Centre(home, -40, -5);
@@ -292,24 +280,24 @@ public static partial class GameScene
     {
         var (dialog, panel) = Dialog("rateDialog", root, 620);
         var rate = dialog.AddComponent<RateDialog>();
-        rate.titleText = Label("rateTitle", panel, new RectF(0, 30, 600, 60), string.Empty, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        rate.messageText = Label("rateMessage", panel, new RectF(100, 110, 400, 240), string.Empty, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        var positive = Accent(DialogButton("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, 34));
+        rate.titleText = UiKit.Label("rateTitle", panel, new RectF(0, 30, 600, 60), string.Empty, 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        rate.messageText = UiKit.Label("rateMessage", panel, new RectF(100, 110, 400, 240), string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        var positive = UiKit.Button("RatePositive", panel, new RectF(40, 380, 520, 90), string.Empty, gm.RatePositive, ButtonStyle.Primary.Sized(34)).gameObject;
         rate.rateButtonText = positive.GetComponentInChildren<Text>(true);
 
         // Filled now for the first look; the prompt fills them again when it first opens, with any server texts come since.
         rate.TextsWrite();
-        DialogButton("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, 30);
-        DialogButton("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, 30);
+        UiKit.Button("RateNeutral", panel, new RectF(40, 490, 245, 90), GameTexts.Later, gm.RateNeutral, ButtonStyle.Quiet.Sized(30));
+        UiKit.Button("RateNegative", panel, new RectF(315, 490, 245, 90), GameTexts.NoThanks, gm.RateNegative, ButtonStyle.Quiet.Sized(30));
         gm.rateDialog = dialog;
     }
 
     private static void BuildReviewDialog(GameObject root, GameController gm)
     {
         var (dialog, panel) = Dialog("reviewDialog", root, 380);
-        Label("reviewMessage", panel, new RectF(30, 40, 540, 160), GameTexts.ReviewMessage, 32, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        DialogButton("NoReview", panel, new RectF(40, 250, 245, 90), GameTexts.No, gm.NoReview, 32);
-        Accent(DialogButton("YesReview", panel, new RectF(315, 250, 245, 90), GameTexts.Yes, gm.YesReview, 32));
+        UiKit.Label("reviewMessage", panel, new RectF(30, 40, 540, 160), GameTexts.ReviewMessage, 32, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Button("NoReview", panel, new RectF(40, 250, 245, 90), GameTexts.No, gm.NoReview, ButtonStyle.Quiet.Sized(32));
+        UiKit.Button("YesReview", panel, new RectF(315, 250, 245, 90), GameTexts.Yes, gm.YesReview, ButtonStyle.Primary.Sized(32));
         gm.reviewDialog = dialog;
     }
 
@@ -317,19 +305,17 @@ public static partial class GameScene
     {
         var (dialog, panel) = Dialog("rankingNameCheckDialog", root, 520);
         var component = dialog.AddComponent<RankingNameDialog>();
-        Label("rankingNameTitle", panel, new RectF(0, 30, 600, 60), GameTexts.RankingNameTitle, 40, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        Label("rankingNameMessage", panel, new RectF(30, 100, 540, 90), GameTexts.RankingNameMessage, 28, TextAnchor.MiddleCenter, CelvaneTheme.InkSoft);
-        var field = new GameObject("rankingNameInput", panel);
-        field.SetRect(40, 200, 520, 80);
-        field.AddComponent<Image>().sprite = Sprite.Rounded(12, CelvaneTheme.Background, CelvaneTheme.Accent, 2);
+        UiKit.Label("rankingNameTitle", panel, new RectF(0, 30, 600, 60), GameTexts.RankingNameTitle, 40, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("rankingNameMessage", panel, new RectF(30, 100, 540, 90), GameTexts.RankingNameMessage, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        var field = UiKit.Panel("rankingNameInput", panel, new RectF(40, 200, 520, 80), Sprite.Rounded(12, CelvaneTheme.Background, CelvaneTheme.Accent, 2)).gameObject;
         var input = field.AddComponent<TextInput>();
         input.characterLimit = RankingName.MaxLength;
-        input.textComponent = Label("text", field, new RectF(16, 0, 488, 80), string.Empty, 34, TextAnchor.MiddleLeft, CelvaneTheme.Ink);
+        input.textComponent = UiKit.Label("text", field, new RectF(16, 0, 488, 80), string.Empty, 34, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
         component.input = input;
-        component.errorText = Label("rankingNameError", panel, new RectF(30, 290, 540, 40), string.Empty, 26, TextAnchor.MiddleCenter, CelvaneTheme.Danger);
+        component.errorText = UiKit.Label("rankingNameError", panel, new RectF(30, 290, 540, 40), string.Empty, 26, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
         component.errorText.gameObject.SetActive(false);
-        DialogButton("RankingNameLater", panel, new RectF(40, 390, 245, 90), GameTexts.Later, component.Later, 32);
-        Accent(DialogButton("RankingNameOk", panel, new RectF(315, 390, 245, 90), GameTexts.Ok, () => component.Submit(), 32));
+        UiKit.Button("RankingNameLater", panel, new RectF(40, 390, 245, 90), GameTexts.Later, component.Later, ButtonStyle.Quiet.Sized(32));
+        UiKit.Button("RankingNameOk", panel, new RectF(315, 390, 245, 90), GameTexts.Ok, () => component.Submit(), ButtonStyle.Primary.Sized(32));
         gm.rankingNameCheckDialog = dialog;
     }
 
@@ -338,50 +324,5 @@ public static partial class GameScene
     {
         var c = obj.Parent!.Size / 2;
         obj.LocalPosition = new Vector2(c.X + (x * GameController.ResultUnit) - (obj.Size.X / 2), c.Y - (y * GameController.ResultUnit) - (obj.Size.Y / 2));
-    }
-
-    private static Image Fill(GameObject go, Color32 color, bool catchPointer)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = catchPointer;
-        return image;
-    }
-
-    private static Text Label(string name, GameObject parent, RectF rect, string text, int size, TextAnchor anchor, Color32 color)
-    {
-        var go = new GameObject(name, parent);
-        go.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.alignment = anchor;
-        t.color = color;
-        return t;
-    }
-
-    private static GameObject MakeButton(string name, GameObject parent, RectF rect, string caption, Action onClick, int size)
-    {
-        var go = new GameObject(name, parent);
-        go.SetRect(rect.X, rect.Y, rect.Width, rect.Height);
-        go.AddComponent<Image>().sprite = Sprite.Rounded(16, CelvaneTheme.Surface, CelvaneTheme.Line, 2);
-        go.AddComponent<Button>().onClick.AddListener(onClick);
-        Label("caption", go, new RectF(0, 0, rect.Width, rect.Height), caption, size, TextAnchor.MiddleCenter, CelvaneTheme.Ink);
-        return go;
-    }
-
-    // A dialog's button has the pill look of the other screens' dialogs: muted for the quiet choice, the accent for the main one.
-    private static GameObject DialogButton(string name, GameObject parent, RectF rect, string caption, Action onClick, int size)
-    {
-        var button = MakeButton(name, parent, rect, caption, onClick, size);
-        button.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusPill, CelvaneTheme.SurfaceMuted);
-        return button;
-    }
-
-    private static GameObject Accent(GameObject button)
-    {
-        button.GetComponent<Image>()!.sprite = Sprite.Rounded(CelvaneTheme.RadiusPill, CelvaneTheme.Accent);
-        button.GetComponentInChildren<Text>(true)!.color = CelvaneTheme.InkOnAccent;
-        return button;
     }
 }

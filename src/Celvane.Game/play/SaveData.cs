@@ -31,6 +31,9 @@ public static class SaveData
     private static readonly string[] progressKeys =
         ["StageClear", "StageClearNormal", "StageClearHard", "StageClearMaster", "StageClearLegend", "StageClearGod"];
 
+    /// <summary>The keys of the highest stage cleared, Easy to God.</summary>
+    public static IReadOnlyList<string> ProgressKeys => progressKeys;
+
     /// <summary>Hints the player can spend.</summary>
     public static int HitHaveKey
     {

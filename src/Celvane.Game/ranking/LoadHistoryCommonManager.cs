@@ -50,7 +50,8 @@ public sealed class LoadHistoryCommonManager : Behaviour
         if (rateText is not null)
         {
             // The server counts failures; the player reads how often a play succeeds.
-            rateText.text = prefix + Figure(100 - row.failureRate) + " %";
+            // No figure (a player without plays) reads "-", never "- %".
+            rateText.text = prefix + (100 - row.failureRate is { } rate ? Figure(rate) + " %" : Figure(null));
             rateText.gameObject.SetActive(true);
         }
 

@@ -67,6 +67,14 @@ public partial class RankingManager : Behaviour
 
     public GameObject? nameChangeWindow;
 
+    /// <summary>Why the name typed in the first entry or the name change was not taken.</summary>
+    public Text? registerErrorText;
+
+    public Text? nameErrorText;
+
+    // A name on its way to the server: a second press would send it twice.
+    private bool nameSending;
+
     /// <summary>Says what went wrong when a list or a name change fails, or that a list has no players yet.</summary>
     public Text? messageText;
 
@@ -128,8 +136,10 @@ public partial class RankingManager : Behaviour
     };
 
     // The replace request with the five other values 0; its reply is the own row, which names the player's public id.
-    private static JsonOperation? SendRow(Action<JsonOperation?>? @finally) =>
-        RankingService.InsertRanking(RankingUserName, 0, 0, SaveData.StarSum, 0, 0, 0, @finally: op =>
+    private static JsonOperation? SendRow(Action<JsonOperation?>? @finally) => SendRow(RankingUserName, null, null, @finally);
+
+    private static JsonOperation? SendRow(string name, Action<JsonOperation?>? success, Action<JsonOperation?>? failure, Action<JsonOperation?>? @finally) =>
+        RankingService.InsertRanking(name, 0, 0, SaveData.StarSum, 0, 0, 0, success, failure, op =>
         {
             if (op?.GetJson<Ranking>()?.list is [{ generateId: { Length: > 0 } id }, ..])
             {
@@ -138,6 +148,79 @@ public partial class RankingManager : Behaviour
 
             @finally?.Invoke(op);
         });
+
+    /// <summary>
+    /// Sends a first ranking name with the player's row and saves it only once the server has taken it, so the game never
+    /// keeps a name the server refused. <paramref name="refused"/> gets the text to show the player.
+    /// </summary>
+    public static void SubmitName(string name, Action accepted, Action<string> refused)
+    {
+        ArgumentNullException.ThrowIfNull(accepted);
+        ArgumentNullException.ThrowIfNull(refused);
+        SendRow(
+            name,
+            _ =>
+            {
+                RankingUserName = name;
+                SavedSettings.Save();
+                accepted();
+            },
+            op => refused(RefusalText(op)),
+            null);
+    }
+
+    /// <summary>What to tell the player about a name the rule refuses.</summary>
+    internal static string ProblemText(NameProblem problem) => problem.TooLong
+        ? MultipleLanguage.Pick($"名前は{RankingName.MaxLength}文字までです。", $"A name has at most {RankingName.MaxLength} characters.")
+        : MultipleLanguage.Pick($"名前に使えない文字 ({problem.Character}) が含まれています。", $"The name holds a character names cannot use ({problem.Character}).");
+
+    /// <summary>
+    /// What to tell the player when the server did not take a name: its own reason for a refusal (cut short and kept to one
+    /// plain line, as it comes from outside), else that the name could not be sent.
+    /// </summary>
+    internal static string RefusalText(JsonOperation? op)
+    {
+        if (op?.request is { StatusCode: 400, Text: { Length: > 0 } body })
+        {
+            var reason = new string([.. body.Take(160).Where(c => !char.IsControl(c))]).Trim();
+            if (reason.Length > 0)
+            {
+                return MultipleLanguage.Pick("サーバーが名前を受け付けませんでした：", "The server refused the name: ") + reason;
+            }
+        }
+
+        return MultipleLanguage.Pick("名前を登録できませんでした。通信を確かめて、もう一度お試しください。", "The name could not be sent. Check the connection and try again.");
+    }
+
+    /// <summary>
+    /// Checks a typed name: the cleaned name when it can be sent, else none with <paramref name="problem"/> set to what to
+    /// show (empty text for an empty name, which is simply not taken).
+    /// </summary>
+    internal static string? Typed(string? text, out string problem)
+    {
+        var name = RankingName.Clean(text);
+        problem = name.Length == 0 ? string.Empty : RankingName.Check(name) is { } p ? ProblemText(p) : string.Empty;
+        return name.Length == 0 || problem.Length > 0 ? null : name;
+    }
+
+    /// <summary>
+    /// Clears a saved name the rule refuses (an older version kept names the server never took, which locked the player out
+    /// of the rankings), so the name dialog comes back; the play scene's prompt for a name is armed again too.
+    /// </summary>
+    public static bool DropRefusedName()
+    {
+        var saved = RankingUserName;
+        if (saved.Length == 0 || (RankingName.Clean(saved) == saved && RankingName.Check(saved) is null))
+        {
+            return false;
+        }
+
+        GameLog.Log("ランキング名を消去しました: " + (RankingName.Check(RankingName.Clean(saved))?.Reason ?? "surrounding spaces"));
+        RankingUserName = string.Empty;
+        GameController.RankingNameCheckJudge = 0;
+        SavedSettings.Save();
+        return true;
+    }
 
     protected override void OnEnable()
     {
@@ -149,6 +232,9 @@ public partial class RankingManager : Behaviour
 
         nameChangeWindow?.SetActive(false);
         messageText?.gameObject.SetActive(false);
+        nameSending = false;
+        ShowNameError(registerErrorText, string.Empty);
+        ShowNameError(nameErrorText, string.Empty);
         if (string.IsNullOrEmpty(RankingUserName))
         {
             if (registerInputField is not null)
@@ -209,12 +295,7 @@ public partial class RankingManager : Behaviour
     // Start-up: the server gets the current star total first, so the list the player sees already counts it.
     private void StartUp()
     {
-        nowLoadingText?.SetActive(true);
-        GenerateCount = 0;
-        rankingItem?.gameObject.SetActive(false);
-        ClearRows();
-        worldStats?.SetActive(true);
-        loadHistoryCommonManager?.Load();
+        ShowScreen();
         var request = listRequest;
         SendRow(_ =>
         {
@@ -223,6 +304,17 @@ public partial class RankingManager : Behaviour
                 generateFlg = true;
             }
         });
+    }
+
+    // The screen without its list yet: the loading indicator, no rows, the figures asked for.
+    private void ShowScreen()
+    {
+        nowLoadingText?.SetActive(true);
+        GenerateCount = 0;
+        rankingItem?.gameObject.SetActive(false);
+        ClearRows();
+        worldStats?.SetActive(true);
+        loadHistoryCommonManager?.Load();
     }
 
     public void DailyButton() => DayButton(DayType.Daily);
@@ -235,19 +327,48 @@ public partial class RankingManager : Behaviour
 
     public void FishButton() => TypeButton(RankingType.Fish);
 
-    /// <summary>First name entry: a name with something left after cleaning is saved and the screen starts; an empty one does nothing.</summary>
+    /// <summary>
+    /// First name entry: a name the rule takes goes to the server with the player's row and is saved once the server has
+    /// taken it, then the screen starts; a refused one keeps the dialog open with the reason; an empty one does nothing.
+    /// </summary>
     public void NameRegistration()
     {
-        var name = RankingName.Clean(registerInputField?.text);
-        if (name.Length == 0)
+        if (nameSending)
         {
             return;
         }
 
-        RankingUserName = name;
-        SavedSettings.Save();
-        registerNameDialog?.SetActive(false);
-        StartUp();
+        if (Typed(registerInputField?.text, out var problem) is not { } name)
+        {
+            ShowNameError(registerErrorText, problem);
+            return;
+        }
+
+        ShowNameError(registerErrorText, string.Empty);
+        nameSending = true;
+        nowLoadingText?.SetActive(true);
+        var request = listRequest;
+        SubmitName(
+            name,
+            () =>
+            {
+                nameSending = false;
+                if (request == listRequest)
+                {
+                    registerNameDialog?.SetActive(false);
+                    ShowScreen();
+                    generateFlg = true;
+                }
+            },
+            text =>
+            {
+                nameSending = false;
+                nowLoadingText?.SetActive(false);
+                if (request == listRequest)
+                {
+                    ShowNameError(registerErrorText, text);
+                }
+            });
     }
 
     /// <summary>Opens the name change with the saved name filled in.</summary>
@@ -258,44 +379,67 @@ public partial class RankingManager : Behaviour
             inputField.text = RankingUserName;
         }
 
+        ShowNameError(nameErrorText, string.Empty);
         nameChangeWindow?.SetActive(true);
     }
 
     public void NameChangeWindowClose() => nameChangeWindow?.SetActive(false);
 
-    /// <summary>Sends the new name; it is saved here only once the server has taken it.</summary>
+    /// <summary>
+    /// Sends the new name; it is saved here only once the server has taken it. A name the rule or the server refuses keeps
+    /// the window open with the reason, so the player can type again.
+    /// </summary>
     public void NameSetButton()
     {
-        var name = RankingName.Clean(inputField?.text);
-        if (name.Length == 0)
+        if (nameSending)
         {
             return;
         }
 
-        nameChangeWindow?.SetActive(false);
+        if (Typed(inputField?.text, out var problem) is not { } name)
+        {
+            ShowNameError(nameErrorText, problem);
+            return;
+        }
+
+        ShowNameError(nameErrorText, string.Empty);
         messageText?.gameObject.SetActive(false);
         nowLoadingText?.SetActive(true);
+        nameSending = true;
         var request = listRequest;
         RankingService.UpdateName(
             name,
             success: _ =>
             {
+                nameSending = false;
                 RankingUserName = name;
                 SavedSettings.Save();
                 if (request == listRequest)
                 {
+                    nameChangeWindow?.SetActive(false);
                     GenerateItem(dayType);
                 }
 
                 nowLoadingText?.SetActive(false);
             },
-            failure: _ =>
+            failure: op =>
             {
+                nameSending = false;
+                nowLoadingText?.SetActive(false);
                 if (request == listRequest)
                 {
-                    ShowMessage(MultipleLanguage.Pick("名前を変更できませんでした。", "The name could not be changed."), failure: true);
+                    ShowNameError(nameErrorText, RefusalText(op));
                 }
             });
+    }
+
+    private static void ShowNameError(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+            label.gameObject.SetActive(text.Length > 0);
+        }
     }
 
     /// <summary>Closes the screen; the title shows again.</summary>

@@ -1,64 +1,73 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
 /// <summary>
-/// The rule a ranking name follows before it is saved: other players see it in their lists, so it carries no control or
-/// direction-override characters, no surrounding spaces and at most <see cref="MaxLength"/> characters.
+/// The one rule for a ranking name, compiled into the game and into the server alike, so a name the game lets the player
+/// keep is a name the server takes. Other players see every name in their lists, so a name may hold no character that
+/// is invisible, reorders or breaks the text around it, or means nothing to another device: no control, format (joiners,
+/// direction marks), line or paragraph separator, private-use or noncharacter code point. Surrounding spaces are dropped;
+/// length counts Unicode scalar values, the same count on both sides whatever either side's text segmentation.
 /// </summary>
-public static class RankingName
+internal static class RankingName
 {
-    /// <summary>Most characters (as the player sees them) a ranking name keeps.</summary>
+    /// <summary>Most characters (Unicode scalar values) a ranking name holds.</summary>
     public const int MaxLength = 20;
 
-    /// <summary>
-    /// The name as it is saved: control, line-separator and bidirectional-override characters removed, spaces trimmed, cut to
-    /// <see cref="MaxLength"/> characters without splitting one. Empty when nothing is left.
-    /// </summary>
-    public static string Clean(string? text)
+    /// <summary>The name as both sides compare it: the text with surrounding white space removed; empty for none.</summary>
+    public static string Clean(string? text) => string.IsNullOrEmpty(text) ? string.Empty : text.Trim();
+
+    /// <summary>Why <paramref name="name"/> (already cleaned) cannot be a ranking name; none when it can.</summary>
+    public static NameProblem? Check(string name)
     {
-        if (string.IsNullOrEmpty(text))
-        {
-            return string.Empty;
-        }
-
-        var kept = new StringBuilder(text.Length);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (!IsRemoved(rune))
-            {
-                kept.Append(rune.ToString());
-            }
-        }
-
-        var trimmed = kept.ToString().Trim();
-        var elements = StringInfo.GetTextElementEnumerator(trimmed);
+        ArgumentNullException.ThrowIfNull(name);
         var count = 0;
-        var end = 0;
-        while (elements.MoveNext())
+        var rest = name.AsSpan();
+        while (!rest.IsEmpty)
         {
-            if (++count > MaxLength)
+            // A lone surrogate decodes as invalid data and is refused by its own code unit.
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != OperationStatus.Done)
             {
-                break;
+                return new NameProblem(false, rest[0]);
             }
 
-            end = elements.ElementIndex + elements.GetTextElement().Length;
+            if (IsRefused(rune))
+            {
+                return new NameProblem(false, rune.Value);
+            }
+
+            count++;
+            rest = rest[used..];
         }
 
-        return trimmed[..end].TrimEnd();
+        return count > MaxLength ? new NameProblem(true, 0) : null;
     }
 
-    private static bool IsRemoved(Rune rune)
+    /// <summary>Whether a name may not hold <paramref name="rune"/>.</summary>
+    public static bool IsRefused(Rune rune)
     {
-        switch (Rune.GetUnicodeCategory(rune))
+        var v = rune.Value;
+        // Noncharacters: U+FDD0 to U+FDEF and the last two code points of every plane.
+        if (v is >= 0xFDD0 and <= 0xFDEF || (v & 0xFFFE) == 0xFFFE)
         {
-            case UnicodeCategory.Control:
-            case UnicodeCategory.LineSeparator:
-            case UnicodeCategory.ParagraphSeparator:
-                return true;
-            default:
-                // Marks that reorder the text around them would let one name garble the rows below it.
-                var v = rune.Value;
-                return v is 0x061C or 0x200E or 0x200F or (>= 0x202A and <= 0x202E) or (>= 0x2066 and <= 0x2069);
+            return true;
         }
+
+        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+            or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse or UnicodeCategory.Surrogate;
     }
+}
+
+/// <summary>What is wrong with a ranking name: too long, or the first character it may not hold.</summary>
+/// <param name="TooLong">The name has more than <see cref="RankingName.MaxLength"/> characters.</param>
+/// <param name="CodePoint">The refused character when not <paramref name="TooLong"/>.</param>
+internal readonly record struct NameProblem(bool TooLong, int CodePoint)
+{
+    /// <summary>The refused character as U+XXXX.</summary>
+    public string Character => "U+" + CodePoint.ToString("X4", CultureInfo.InvariantCulture);
+
+    /// <summary>The server's reason text for the refusal, the same for every refused character.</summary>
+    public string Reason => TooLong
+        ? "ranking name longer than " + RankingName.MaxLength.ToString(CultureInfo.InvariantCulture) + " characters"
+        : "ranking name holds " + Character + ", a character names may not hold";
 }

@@ -1,6 +1,9 @@
 using Celvane.Engine;
 
-/// <summary>Asks for the ranking name and saves it under the name rule; an empty name is refused with a message.</summary>
+/// <summary>
+/// Asks for the ranking name after a clear: a name the rule takes goes to the server with the player's row and is saved
+/// once the server has taken it; an empty, refused or unsent name keeps the dialog open with a message.
+/// </summary>
 public sealed class RankingNameDialog : Behaviour
 {
     public TextInput? input;
@@ -8,6 +11,9 @@ public sealed class RankingNameDialog : Behaviour
 
     // The text the message was shown for; typing anything else takes the stale message away.
     private string? refusedText;
+
+    // A name on its way to the server: a second press would send it twice.
+    private bool sending;
 
     public void Open()
     {
@@ -20,26 +26,52 @@ public sealed class RankingNameDialog : Behaviour
         gameObject.SetActive(true);
     }
 
-    /// <summary>Saves the cleaned name and closes; keeps the dialog open with a message when nothing is left of it.</summary>
+    /// <summary>Sends the cleaned name; false when it was not sent (empty, refused by the rule, or one already on its way).</summary>
     public bool Submit()
     {
-        var name = RankingName.Clean(input?.text);
-        if (name.Length == 0)
+        if (sending)
         {
-            if (errorText is not null)
-            {
-                errorText.text = GameTexts.RankingNameEmpty;
-                errorText.gameObject.SetActive(true);
-                refusedText = input?.text ?? string.Empty;
-            }
-
             return false;
         }
 
-        RankingManager.RankingUserName = name;
-        SavedSettings.Save();
-        GameController.CloseDialog(gameObject);
+        var typed = input?.text ?? string.Empty;
+        if (RankingManager.Typed(typed, out var problem) is not { } name)
+        {
+            Refuse(problem.Length > 0 ? problem : GameTexts.RankingNameEmpty, typed);
+            return false;
+        }
+
+        sending = true;
+        errorText?.gameObject.SetActive(false);
+        RankingManager.SubmitName(
+            name,
+            () =>
+            {
+                sending = false;
+                if (FlowObjects.IsLive(this))
+                {
+                    GameController.CloseDialog(gameObject);
+                }
+            },
+            text =>
+            {
+                sending = false;
+                if (FlowObjects.IsLive(this))
+                {
+                    Refuse(text, input?.text ?? string.Empty);
+                }
+            });
         return true;
+    }
+
+    private void Refuse(string message, string typed)
+    {
+        if (errorText is not null)
+        {
+            errorText.text = message;
+            errorText.gameObject.SetActive(true);
+            refusedText = typed;
+        }
     }
 
     public void Later() => GameController.CloseDialog(gameObject);

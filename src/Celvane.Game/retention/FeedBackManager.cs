@@ -3,9 +3,10 @@ using System.Text;
 using Celvane.Engine;
 
 /// <summary>
-/// The feedback form: the player picks a category (a fault report or anything else) and gives a Gmail address; the
-/// game then opens the mail program with the support address, a subject of the app's name and the category, and a body
-/// of the category's questions followed by the device facts. Nothing is sent by the game itself.
+/// The feedback form: the player picks a category (a fault report or anything else) and gives the address a reply should
+/// go to; the game then opens the mail program with the support address, a subject of the app's name and the category,
+/// and a body of the category's questions followed by the device facts. Nothing is sent by the game itself; the form
+/// says whether the mail program opened.
 /// </summary>
 public sealed class FeedBackManager : Behaviour
 {
@@ -34,9 +35,12 @@ public sealed class FeedBackManager : Behaviour
 
     public static readonly string[] usTemplate =
     [
-        "How is this bug?\n･\n\nWhen it happened?\n･\n\nPlease input anything you want to tell us.\n･",
-        "Please type anything you want to .\n・",
+        "What went wrong?\n- \n\nWhen did it happen?\n- \n\nAnything else you would like to tell us?\n- ",
+        "Please write your message here.\n- ",
     ];
+
+    /// <summary>How long the word that the mail program could not be opened stays, long enough to note the address.</summary>
+    public const float NotOpenedSeconds = 8;
 
     public TextInput? gmailInputField;
     public Text? defaultLabel;
@@ -45,7 +49,11 @@ public sealed class FeedBackManager : Behaviour
     public Text[] toggleText = [];
     public int nowSelectToggleIndex;
 
+    /// <summary>The text of a note outside the form (its parent) that says the mail program has opened; shown as the form closes.</summary>
+    public Text? openedLabel;
+
     private Coroutine? errorRoutine;
+    private bool opening;
 
     /// <summary>The support address: the saved one, else the build's, else the built-in one.</summary>
     public static string MailAddress
@@ -65,6 +73,10 @@ public sealed class FeedBackManager : Behaviour
 
     /// <summary>The sample address shown in the empty input.</summary>
     public static string ExampleGmail => Build?.ExampleGmail is { Length: > 0 } sample ? sample : ExampleGmailDefault;
+
+    /// <summary>The domain of the sample address, which a bare name is taken to belong to.</summary>
+    public static string SampleDomain =>
+        ExampleGmail.LastIndexOf('@') is var at and >= 0 && at < ExampleGmail.Length - 1 ? ExampleGmail[(at + 1)..] : GmailDomain;
 
     private static bool English => MultipleLanguage.Language == MultipleLanguage.English;
 
@@ -93,10 +105,14 @@ public sealed class FeedBackManager : Behaviour
         desLabel?.gameObject.SetActive(true);
         if (errorLabel is not null)
         {
-            errorLabel.text = English ? "Please enter the Gmail." : "Gmailを入力してね！";
+            errorLabel.text = AddressError;
             errorLabel.gameObject.SetActive(false);
         }
+
+        opening = false;
     }
+
+    private static string AddressError => English ? "Please enter your email address." : "Gmailを入力してね！";
 
     /// <summary>Chooses category <paramref name="index"/>.</summary>
     public void OnValueChengeToggle(int index)
@@ -105,28 +121,77 @@ public sealed class FeedBackManager : Behaviour
         GameLog.Log(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Checks the address and opens the mail program with the message laid out; hides the form.</summary>
+    /// <summary>
+    /// The address a reply goes to, from what the player typed: a full address as typed, a bare name in the sample
+    /// address's domain; none for an empty input, the placeholder, or one that is not a single name "@" domain.
+    /// </summary>
+    public static string? ReplyAddress(string? typed, string? placeholder)
+    {
+        var input = (typed ?? string.Empty).Trim();
+        if (input.Length == 0 || input == placeholder || input.Any(char.IsWhiteSpace))
+        {
+            return null;
+        }
+
+        var at = input.IndexOf('@', StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return input + "@" + SampleDomain;
+        }
+
+        return at == 0 || at == input.Length - 1 || input.IndexOf('@', at + 1) >= 0 ? null : input;
+    }
+
+    /// <summary>Checks the address and opens the mail program with the message laid out; hides the form once it has opened.</summary>
     public void OpenMailer()
     {
         if (gmailInputField is null || defaultLabel is null)
         {
-            ShowError();
+            ShowError(AddressError);
             return;
         }
 
-        var input = gmailInputField.text.Trim();
-        if (input.Length == 0 || input == defaultLabel.text || input.StartsWith('@'))
+        if (opening)
         {
-            ShowError();
             return;
         }
 
-        var at = input.IndexOf('@', StringComparison.Ordinal);
-        var address = (at > 0 ? input[..at] : input) + "@" + GmailDomain;
-        gmailInputField.text = address;
+        if (ReplyAddress(gmailInputField.text, defaultLabel.text) is not { } address)
+        {
+            ShowError(AddressError);
+            return;
+        }
 
-        Application.OpenURL(MailLink(address, nowSelectToggleIndex));
-        gameObject.SetActive(false);
+        gmailInputField.text = address;
+        opening = true;
+        StartCoroutine(Open(MailLink(address, nowSelectToggleIndex)));
+    }
+
+    // The opener answers off the main thread; its answer is looked at once per frame.
+    private IEnumerator Open(string link)
+    {
+        var opened = Application.OpenURLChecked(link);
+        while (!opened.IsDone)
+        {
+            yield return null;
+        }
+
+        opening = false;
+        if (opened.Opened)
+        {
+            if (openedLabel is not null)
+            {
+                openedLabel.text = English ? "Your mail program has been opened." : "メールアプリを開きました。";
+                (openedLabel.gameObject.Parent ?? openedLabel.gameObject).SetActive(true);
+            }
+
+            gameObject.SetActive(false);
+            yield break;
+        }
+
+        ShowError(English
+            ? "The mail program could not be opened.\nPlease write to " + MailAddress + "."
+            : "メールアプリを開けませんでした。\n" + MailAddress + " へ直接お送りください。", NotOpenedSeconds);
     }
 
     /// <summary>The "mailto:" link for a message from <paramref name="address"/> in category <paramref name="index"/>.</summary>
@@ -138,9 +203,9 @@ public sealed class FeedBackManager : Behaviour
         var body = new StringBuilder()
             .Append(valid ? Templates[index] : string.Empty)
             .Append("\n\n")
-            .Append(CAUTION_STATEMENT_BAR).Append(English ? "The followings are as it below" : "以下の内容はそのままで").Append(CAUTION_STATEMENT_BAR).Append(NEW_LINE_STRING)
+            .Append(CAUTION_STATEMENT_BAR).Append(English ? "Please leave the lines below as they are" : "以下の内容はそのままで").Append(CAUTION_STATEMENT_BAR).Append(NEW_LINE_STRING)
             .Append(NEW_LINE_STRING)
-            .Append("Gmail    : ").Append(address).Append(NEW_LINE_STRING)
+            .Append(English ? "Email    : " : "Gmail    : ").Append(address).Append(NEW_LINE_STRING)
             .Append("ID       : null ").Append(NEW_LINE_STRING)
             .Append("Ver      : ").Append(Utility.VersionName).Append(NEW_LINE_STRING)
             .Append("OS       : ").Append(SystemInfo.operatingSystem).Append(NEW_LINE_STRING)
@@ -150,22 +215,29 @@ public sealed class FeedBackManager : Behaviour
         return "mailto:" + MailAddress + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
     }
 
-    private void ShowError()
+    private void ShowError(string message, float seconds = 2)
     {
         desLabel?.gameObject.SetActive(false);
-        errorLabel?.gameObject.SetActive(true);
+        if (errorLabel is not null)
+        {
+            errorLabel.text = message;
+            errorLabel.gameObject.SetActive(true);
+        }
+
         if (errorRoutine is not null)
         {
             StopCoroutine(errorRoutine);
         }
 
-        errorRoutine = StartCoroutine(HideError());
+        errorRoutine = StartCoroutine(HideError(seconds));
     }
 
-    private IEnumerator HideError()
+    // The hint line comes back when the error goes.
+    private IEnumerator HideError(float seconds)
     {
-        yield return new WaitForSeconds(2);
+        yield return new WaitForSeconds(seconds);
         errorLabel?.gameObject.SetActive(false);
+        desLabel?.gameObject.SetActive(true);
         errorRoutine = null;
     }
 }

@@ -24,12 +24,21 @@ public sealed class InformatinDialog : Behaviour
 
     protected override void Awake() => StartCoroutine(InformationJudge(0.3f));
 
-    /// <summary>Waits <paramref name="wait"/> seconds, then shows the server's notice when its version is new.</summary>
+    /// <summary>
+    /// Waits <paramref name="wait"/> seconds and for the server's settings, then shows the server's notice when its version
+    /// is new. A slow server's settings still bring the notice up on this screen; a screen left before they came leaves
+    /// it to the next one.
+    /// </summary>
     public IEnumerator InformationJudge(float wait)
     {
         if (wait > 0)
         {
             yield return new WaitForSeconds(wait);
+        }
+
+        while (!ServerKeyGet.SettingsArrived)
+        {
+            yield return null;
         }
 
         if (InformatinVer >= ServerKeyGet.InformationVersion)

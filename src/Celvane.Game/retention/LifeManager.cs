@@ -123,16 +123,14 @@ public class LifeTextSet : Behaviour
     public static LifeTextSet Build(GameObject parent, RectF rect)
     {
         VectorSprites.Register("heart", DrawHeart);
-        var panel = FlowParts.Panel(nameof(LifeTextSet), parent, rect.X, rect.Y, rect.Width, rect.Height, CelvaneTheme.Surface, rect.Height / 2, catchesPointer: false);
+        var panel = UiKit.Panel(nameof(LifeTextSet), parent, rect, CelvaneTheme.Surface, rect.Height / 2, catchesPointer: false);
         var set = panel.gameObject.AddComponent<LifeTextSet>();
         var icon = rect.Height * 0.7f;
         var pad = (rect.Height - icon) / 2;
-        FlowParts.Icon("heart", panel.gameObject, pad * 2, pad, icon, "heart", CelvaneTheme.Accent);
-        set.lifeNumText = FlowParts.Label(nameof(lifeNumText), panel.gameObject, pad * 2, pad, icon, icon, string.Empty, CelvaneTheme.FontBody - 4, CelvaneTheme.InkOnAccent);
-        set.lifeText = FlowParts.Label(nameof(lifeText), panel.gameObject, (pad * 3) + icon, 0, rect.Width - (pad * 5) - (icon * 1.5f), rect.Height, string.Empty,
-            CelvaneTheme.FontBody, CelvaneTheme.Ink);
-        set.plusIcon = FlowParts.Label(nameof(plusIcon), panel.gameObject, rect.Width - (icon * 0.8f) - pad, 0, icon * 0.8f, rect.Height, "+", CelvaneTheme.FontHeading,
-            CelvaneTheme.Accent).gameObject;
+        UiKit.Icon("heart", panel.gameObject, new RectF(pad * 2, pad, icon, icon), "heart", CelvaneTheme.Accent);
+        set.lifeNumText = UiKit.Label(nameof(lifeNumText), panel.gameObject, new RectF(pad * 2, pad, icon, icon), string.Empty, CelvaneTheme.FontBody - 4, CelvaneTheme.InkOnAccent);
+        set.lifeText = UiKit.Label(nameof(lifeText), panel.gameObject, new RectF((pad * 3) + icon, 0, rect.Width - (pad * 5) - (icon * 1.5f), rect.Height), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink);
+        set.plusIcon = UiKit.Label(nameof(plusIcon), panel.gameObject, new RectF(rect.Width - (icon * 0.8f) - pad, 0, icon * 0.8f, rect.Height), "+", CelvaneTheme.FontHeading, CelvaneTheme.Accent).gameObject;
         return set;
     }
 

@@ -210,15 +210,16 @@ public sealed partial class LoginBonusManager : Behaviour
             }
         }
 
-        Service.InsertCommonHistory(
+        var gift = entry;
+        LoginBonusReport.SendWhenRegistered(() => Service.InsertCommonHistory(
             type: (int)Tarn.CommonHistoryType.LoginBonus,
             string01: Utility.GenerateId,
             string02: name,
             int01: 0,
-            int02: (int)entry.giftType,
-            int03: entry.giftNum,
+            int02: (int)gift.giftType,
+            int03: gift.giftNum,
             int04: 1,
-            int30: Utility.VersionCode);
+            int30: Utility.VersionCode));
     }
 
     private void ShowStrip()
@@ -301,5 +302,43 @@ public sealed class LoginBonusIcon : Behaviour
         egg1?.SetActive(egg == 1);
         egg2?.SetActive(egg == 2);
         egg3?.SetActive(egg == 3);
+    }
+}
+
+/// <summary>
+/// Holds a grant's report until the installation has its generate id: on a first launch the title's check can finish
+/// before registration does, and a report without the id is refused by the server. Kept across scenes, so leaving the
+/// title does not lose it; it sends once and goes.
+/// </summary>
+public sealed class LoginBonusReport : Behaviour
+{
+    private Action? send;
+
+    /// <summary>Runs <paramref name="report"/> now when the generate id exists, else once it does.</summary>
+    public static void SendWhenRegistered(Action report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (Utility.GenerateId.Length > 0)
+        {
+            report();
+            return;
+        }
+
+        var go = new GameObject(nameof(LoginBonusReport));
+        DontDestroyOnLoad(go);
+        go.AddComponent<LoginBonusReport>().send = report;
+    }
+
+    protected override void Update()
+    {
+        if (send is null || Utility.GenerateId.Length == 0)
+        {
+            return;
+        }
+
+        var report = send;
+        send = null;
+        Destroy(gameObject);
+        report();
     }
 }

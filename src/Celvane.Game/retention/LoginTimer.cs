@@ -2,7 +2,8 @@ using System.Globalization;
 using Celvane.Engine;
 
 /// <summary>
-/// Daily timer: on the first start of a local day it refills the day's video allowance and clears the day counters; it also
+/// Daily timer: on the first start of a local day (and on the first title or stage start of a new day in a run that stays
+/// open) it refills the day's video allowance and clears the day counters; it also
 /// adds up the running time of each start at quit. Placed once per launch and kept across scenes.
 /// </summary>
 public partial class LoginTimer : Behaviour
@@ -48,6 +49,20 @@ public partial class LoginTimer : Behaviour
     /// </summary>
     public static void DailyCheck()
     {
+        var (today, stored) = DayCheck();
+        GameLog.Log("LoginTimer today : " + DateText(today.Year, today.Month, today.Day));
+        GameLog.Log("LoginTimer saved : " + DateText(stored.Year, stored.Month, stored.Day));
+        OneLoginSecond = 0;
+        OnePlayCount = 0;
+        SavedSettings.Save();
+    }
+
+    /// <summary>
+    /// The day part of <see cref="DailyCheck"/> alone: refills the day's allowances when the local date has passed the stored
+    /// one. A window left open past midnight meets it again on the way to the title and into a stage, not only at launch.
+    /// </summary>
+    public static (DateTime Today, (int Year, int Month, int Day) Stored) DayCheck()
+    {
         var today = GameClock.Now;
         if (SavedSettings.GetInt(YearSave) == 0)
         {
@@ -63,11 +78,7 @@ public partial class LoginTimer : Behaviour
             StoreDate(today);
         }
 
-        GameLog.Log("LoginTimer today : " + DateText(today.Year, today.Month, today.Day));
-        GameLog.Log("LoginTimer saved : " + DateText(stored.Year, stored.Month, stored.Day));
-        OneLoginSecond = 0;
-        OnePlayCount = 0;
-        SavedSettings.Save();
+        return (today, stored);
     }
 
     protected override void Awake() => DailyCheck();

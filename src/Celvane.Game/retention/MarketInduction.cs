@@ -6,7 +6,7 @@ using Tarn.WebService;
 /// <summary>
 /// The update prompt: when the server switches it on and this build's version code lies in the server's range
 /// (at least the oldest prompted version, below the newest), the prompt asks once per run to install the newer version.
-/// With the force switch on it cannot be dismissed.
+/// With the force switch on, as the settings stand when the prompt shows, it cannot be dismissed.
 /// </summary>
 public sealed class MarketInduction : Behaviour
 {
@@ -51,6 +51,9 @@ public sealed class MarketInduction : Behaviour
                 return;
             }
 
+            // The settings rows may have come while the time request waited: the prompt offers a way out only if, as the
+            // settings stand now, the update is not forced.
+            closeButton?.SetActive(ServerKeyGet.ServerAppForce == 0);
             if (dialogObject is not null)
             {
                 if (dialogObject.GetComponent<DialogOpenClose>() is { } animated)

@@ -18,9 +18,9 @@ public static class RetentionDialogs
         var manager = carrier.AddComponent<LoginBonusManager>();
         manager.LoginBonusDialog = dialog;
         const float w = 600;
-        UiParts.Label("TitleText", frame, new RectF(0, 28, w, 64), "ログインボーナス", "Login Bonus", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        manager.totalText = UiParts.FixedLabel(nameof(LoginBonusManager.totalText), frame, new RectF(20, 100, w - 40, 110), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
-        manager.continuousText = UiParts.FixedLabel(nameof(LoginBonusManager.continuousText), frame, new RectF(20, 214, w - 40, 56), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        UiKit.Label("TitleText", frame, new RectF(0, 28, w, 64), "ログインボーナス", "Login Bonus", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        manager.totalText = UiKit.Label(nameof(LoginBonusManager.totalText), frame, new RectF(20, 100, w - 40, 110), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
+        manager.continuousText = UiKit.Label(nameof(LoginBonusManager.continuousText), frame, new RectF(20, 214, w - 40, 56), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
 
         const int days = LoginBonusManager.CycleDays;
         const float size = 68;
@@ -49,13 +49,13 @@ public static class RetentionDialogs
             var image = new GameObject("gift", gift).SetRect(size * 0.2f, 0, size * 0.6f, size * 0.6f).AddComponent<Image>();
             image.raycastTarget = false;
             manager.giftImageList[i] = image;
-            manager.numTextList[i] = UiParts.FixedLabel("num", gift, new RectF(0, size * 0.6f, size, 40), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+            manager.numTextList[i] = UiKit.Label("num", gift, new RectF(0, size * 0.6f, size, 40), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
             manager.coinParent[i] = gift;
         }
 
-        manager.coinGetText = UiParts.FixedLabel(nameof(LoginBonusManager.coinGetText), frame, new RectF(20, 480, w - 40, 80), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        manager.coinGetText = UiKit.Label(nameof(LoginBonusManager.coinGetText), frame, new RectF(20, 480, w - 40, 80), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
         var animated = dialog.GetComponent<DialogOpenClose>()!;
-        UiParts.TextButton("Close", frame, new RectF(150, 720 - 48 - CelvaneTheme.ButtonHeight, 300, CelvaneTheme.ButtonHeight), "OK", null, animated.Close);
+        UiKit.Button("Close", frame, new RectF(150, 720 - 48 - CelvaneTheme.ButtonHeight, 300, CelvaneTheme.ButtonHeight), "OK", animated.Close);
         carrier.SetActive(true);
         return manager;
 
@@ -66,7 +66,7 @@ public static class RetentionDialogs
             image.shape = ImageShape.Circle;
             image.color = fill;
             image.raycastTarget = false;
-            UiParts.FixedLabel("day", go, new RectF(0, 0, size, size), (index + 1).ToString(CultureInfo.InvariantCulture), CelvaneTheme.FontBody, ink, TextAnchor.MiddleCenter);
+            UiKit.Label("day", go, new RectF(0, 0, size, size), (index + 1).ToString(CultureInfo.InvariantCulture), CelvaneTheme.FontBody, ink, TextAnchor.MiddleCenter);
             return go;
         }
     }
@@ -79,12 +79,11 @@ public static class RetentionDialogs
         var market = new GameObject(nameof(MarketInduction) + "Manager", canvas).AddComponent<MarketInduction>();
         market.dialogObject = dialog;
         const float w = 600;
-        market.titleText = UiParts.Label(nameof(MarketInduction.titleText), frame, new RectF(0, 36, w, 64), "アップデートのお知らせ", "Update available", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        market.titleSubText = UiParts.Label(nameof(MarketInduction.titleSubText), frame, new RectF(40, 120, w - 80, 200),
-            "新しいバージョンがあります。\nアップデートしてお楽しみください。", "A new version is ready.\nPlease update to keep playing at its best.", CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        var yes = UiParts.TextButton(nameof(MarketInduction.YesButton), frame, new RectF(315, 400, 245, CelvaneTheme.ButtonHeight), "アップデート", "Update", market.YesButton);
+        market.titleText = UiKit.Label(nameof(MarketInduction.titleText), frame, new RectF(0, 36, w, 64), "アップデートのお知らせ", "Update available", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        market.titleSubText = UiKit.Label(nameof(MarketInduction.titleSubText), frame, new RectF(40, 120, w - 80, 200), "新しいバージョンがあります。\nアップデートしてお楽しみください。", "A new version is ready.\nPlease update to keep playing at its best.", CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        var yes = UiKit.Button(nameof(MarketInduction.YesButton), frame, new RectF(315, 400, 245, CelvaneTheme.ButtonHeight), "アップデート", "Update", market.YesButton);
         market.yesButtonText = yes.gameObject.Find("Text")?.GetComponent<Text>();
-        var no = UiParts.TextButton(nameof(MarketInduction.closeButton), frame, new RectF(40, 400, 245, CelvaneTheme.ButtonHeight), "あとで", "Later", market.NoButton, primary: false);
+        var no = UiKit.Button(nameof(MarketInduction.closeButton), frame, new RectF(40, 400, 245, CelvaneTheme.ButtonHeight), "あとで", "Later", market.NoButton, ButtonStyle.Quiet);
         market.closeButton = no.gameObject;
         market.noButtonText = no.gameObject.Find("Text")?.GetComponent<Text>();
         return market;
@@ -97,9 +96,9 @@ public static class RetentionDialogs
         var notice = new GameObject(nameof(InformatinDialog) + "Manager", canvas).AddComponent<InformatinDialog>();
         notice.dialog = dialog;
         const float w = 600;
-        UiParts.Label("TitleText", frame, new RectF(0, 36, w, 64), "お知らせ", "Notice", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        notice.messageText = UiParts.FixedLabel(nameof(InformatinDialog.messageText), frame, new RectF(40, 120, w - 80, 240), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        UiParts.TextButton("Close", frame, new RectF(150, 400, 300, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.GetComponent<DialogOpenClose>()!.Close);
+        UiKit.Label("TitleText", frame, new RectF(0, 36, w, 64), "お知らせ", "Notice", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        notice.messageText = UiKit.Label(nameof(InformatinDialog.messageText), frame, new RectF(40, 120, w - 80, 240), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Button("Close", frame, new RectF(150, 400, 300, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.GetComponent<DialogOpenClose>()!.Close);
         return notice;
     }
 
@@ -110,7 +109,7 @@ public static class RetentionDialogs
         var form = dialog.AddComponent<FeedBackManager>();
         const float w = 600;
         const float m = CelvaneTheme.Margin;
-        UiParts.Label("TitleText", frame, new RectF(0, 32, w, 64), "お問い合わせ", "Contact us", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        UiKit.Label("TitleText", frame, new RectF(0, 32, w, 64), "お問い合わせ", "Contact us", CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
 
         form.toggleText = new Text[2];
         for (var i = 0; i < 2; i++)
@@ -119,12 +118,12 @@ public static class RetentionDialogs
             var row = new GameObject("FeedBackToggle_" + i.ToString(CultureInfo.InvariantCulture), frame).SetRect(m, 120 + (i * 96), w - (2 * m), 80);
             var back = row.AddComponent<Image>();
             back.sprite = Sprite.Rounded(CelvaneTheme.RadiusMedium, CelvaneTheme.SurfaceMuted);
-            var on = UiParts.Panel("On", row, new RectF(0, 0, w - (2 * m), 80), CelvaneTheme.AccentSoft, CelvaneTheme.RadiusMedium);
+            var on = UiKit.Panel("On", row, new RectF(0, 0, w - (2 * m), 80), CelvaneTheme.AccentSoft, CelvaneTheme.RadiusMedium).gameObject;
             on.GetComponent<Image>()!.raycastTarget = false;
             var mark = new GameObject("Check", on).SetRect(w - (2 * m) - 64, 20, 40, 40).AddComponent<Image>();
             mark.sprite = Sprite.Vector("check", CelvaneTheme.Accent);
             mark.raycastTarget = false;
-            form.toggleText[i] = UiParts.FixedLabel("Label", row, new RectF(28, 0, w - (2 * m) - 100, 80), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink);
+            form.toggleText[i] = UiKit.Label("Label", row, new RectF(28, 0, w - (2 * m) - 100, 80), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
             var toggle = row.AddComponent<Toggle>();
             toggle.graphic = on;
             toggle.SetIsOnWithoutNotify(i == 0);
@@ -148,22 +147,28 @@ public static class RetentionDialogs
             });
         }
 
-        UiParts.Label("AddressText", frame, new RectF(m, 330, w - (2 * m), 48), "返信先のGmail", "Your Gmail address", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft);
+        UiKit.Label("AddressText", frame, new RectF(m, 330, w - (2 * m), 48), "返信先のGmail", "Your email address", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
         var field = new GameObject(nameof(FeedBackManager.gmailInputField), frame).SetRect(m, 384, w - (2 * m), 84);
         field.AddComponent<Image>().sprite = Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Background, CelvaneTheme.Accent, 2);
         var input = field.AddComponent<TextInput>();
         input.characterLimit = 254;
-        input.textComponent = UiParts.FixedLabel("text", field, new RectF(20, 0, w - (2 * m) - 40, 84), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink);
-        form.defaultLabel = UiParts.FixedLabel(nameof(FeedBackManager.defaultLabel), field, new RectF(20, 0, w - (2 * m) - 40, 84), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.InkSoft);
+        input.textComponent = UiKit.Label("text", field, new RectF(20, 0, w - (2 * m) - 40, 84), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        form.defaultLabel = UiKit.Label(nameof(FeedBackManager.defaultLabel), field, new RectF(20, 0, w - (2 * m) - 40, 84), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
         input.placeholder = form.defaultLabel.gameObject;
         form.gmailInputField = input;
-        form.desLabel = UiParts.Label(nameof(FeedBackManager.desLabel), frame, new RectF(m, 480, w - (2 * m), 120),
-            "メールアプリが開きます。\n内容を書いて送信してください。", "Your mail program opens with the message.\nWrite it there and send it.", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        form.errorLabel = UiParts.FixedLabel(nameof(FeedBackManager.errorLabel), frame, new RectF(m, 480, w - (2 * m), 120), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
+        form.desLabel = UiKit.Label(nameof(FeedBackManager.desLabel), frame, new RectF(m, 480, w - (2 * m), 120), "メールアプリが開きます。\n内容を書いて送信してください。", "Your mail program opens with the message.\nWrite it there and send it.", CelvaneTheme.FontCaption, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        form.errorLabel = UiKit.Label(nameof(FeedBackManager.errorLabel), frame, new RectF(m, 480, w - (2 * m), 120), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Danger, TextAnchor.MiddleCenter);
         form.errorLabel.gameObject.SetActive(false);
 
-        UiParts.TextButton(nameof(FeedBackManager.OpenMailer), frame, new RectF(m, 640, w - (2 * m), CelvaneTheme.ButtonHeight), "メールを作成", "Write the mail", form.OpenMailer);
-        UiParts.TextButton("Close", frame, new RectF(m + 60, 900 - m - CelvaneTheme.ButtonHeight, w - (2 * m) - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.GetComponent<DialogOpenClose>()!.Close, primary: false);
+        UiKit.Button(nameof(FeedBackManager.OpenMailer), frame, new RectF(m, 640, w - (2 * m), CelvaneTheme.ButtonHeight), "メールを作成", "Write the mail", form.OpenMailer);
+        UiKit.Button("Close", frame, new RectF(m + 60, 900 - m - CelvaneTheme.ButtonHeight, w - (2 * m) - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", dialog.GetComponent<DialogOpenClose>()!.Close, ButtonStyle.Quiet);
+
+        // Outside the form, which closes as the mail program opens: a short note that it did.
+        var note = UiKit.Panel("FeedBackOpened", canvas, new RectF(60, CelvaneTheme.CanvasHeight - 240, CelvaneTheme.CanvasWidth - 120, 104), CelvaneTheme.Ink, CelvaneTheme.RadiusMedium).gameObject;
+        form.openedLabel = UiKit.Label(nameof(FeedBackManager.openedLabel), note, new RectF(24, 0, CelvaneTheme.CanvasWidth - 168, 104), string.Empty,
+            CelvaneTheme.FontBody, CelvaneTheme.InkOnAccent, TextAnchor.MiddleCenter);
+        note.AddComponent<TimerActiveFalseObject>().timer = 3;
+        note.SetActive(false);
         return form;
     }
 
@@ -171,9 +176,9 @@ public static class RetentionDialogs
     private static (GameObject Dialog, GameObject Frame) Dialog(string name, GameObject canvas, float h)
     {
         var root = new GameObject(name, canvas).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
-        UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
+        UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
         const float w = 600;
-        var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - w) / 2, (CelvaneTheme.CanvasHeight - h) / 2, w, h), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - w) / 2, (CelvaneTheme.CanvasHeight - h) / 2, w, h), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         root.AddComponent<DialogOpenClose>();
         root.SetActive(false);

@@ -13,6 +13,18 @@ public partial class MainManager
     /// </summary>
     public void RegisterAndLogin()
     {
+        if (SavedSettings.HasKey(TransferDialog.PendingKey))
+        {
+            // A move to this computer was confirmed and its answer lost: finish it first, so the login is the moved player's.
+            TransferDialog.ResumePending(LoginOrRegister);
+            return;
+        }
+
+        LoginOrRegister();
+    }
+
+    private void LoginOrRegister()
+    {
         if (GenerateIdKey.Length > 0)
         {
             Login();
@@ -89,11 +101,19 @@ public partial class MainManager
         Login();
     });
 
-    private void Login() => Service.UserLogin(GenerateIdKey, Utility.VersionCode, user =>
+    private void Login() => Service.UserLogin(GenerateIdKey, Utility.VersionCode, null, null, op =>
     {
+        var user = op?.GetJson<User>();
+        Service.User = user;
         if (user?.generateId is { Length: > 0 } id)
         {
             AfterLogin(id);
+            return;
+        }
+
+        if (op?.request?.StatusCode == MovedStatus)
+        {
+            MovedAway();
             return;
         }
 
@@ -104,6 +124,26 @@ public partial class MainManager
             Login();
         }
     });
+
+    /// <summary>The server's answer to a login with a generate id whose player moved to another computer.</summary>
+    public const int MovedStatus = 410;
+
+    /// <summary>
+    /// The player took its progress to another computer: this installation keeps its progress as a backup, starts
+    /// afresh as a new player and says so; two installations never play as one player.
+    /// </summary>
+    private void MovedAway()
+    {
+        ProgressTransfer.StartAfresh();
+        EngineRuntime.Current?.Notices.Post(PlayerNotice.ProgressMovedAway);
+        loginCount = 0;
+        Register();
+        if (SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title)
+        {
+            // What the title shows (stars, the ranking name) was the moved player's.
+            SceneManager.LoadScene(CelvaneScenes.Title);
+        }
+    }
 
     // Started together; none waits for another.
     private void AfterLogin(string generateId)

@@ -374,12 +374,17 @@ public partial class ServerKeyGet : Behaviour
             }
         }
 
+        SettingsArrived = true;
         return true;
     }
+
+    /// <summary>Whether a settings reply has been applied in this run; what waits on the run values waits for this.</summary>
+    public static bool SettingsArrived { get; internal set; }
 
     /// <summary>Puts the run values back to their launch values (a new run, in tests).</summary>
     internal static void ResetRunValues()
     {
+        SettingsArrived = false;
         ServerRankingTake = 5;
         ServerAppShow = 0;
         ServerAppVerLower = 1;

@@ -37,9 +37,12 @@ public static class Service
 
     public static JsonOperation? LoadDialog(Action<DialogJsonObject?>? result) => LoadDialog(null, null, Decode(result));
 
-    /// <summary>The server's time; <paramref name="result"/> gets the zero date-time when the request fails.</summary>
+    /// <summary>
+    /// The server's time as its own clock shows it (the date is the server's calendar day, whatever the device's zone);
+    /// <paramref name="result"/> gets the zero date-time when the request fails.
+    /// </summary>
     public static JsonOperation? LoadServerTime(Action<JsonOperation?>? success, Action<JsonOperation?>? failure, Action<DateTime>? result) =>
-        Send(Url.LoadServerTime, success, failure, op => result?.Invoke(op?.GetJson<ServerJsonObject>()?.serverTime ?? default), "a", "a");
+        Send(Url.LoadServerTime, success, failure, op => result?.Invoke(op?.GetJson<ServerJsonObject>()?.serverTime.DateTime ?? default), "a", "a");
 
     // ---- user ----
 

@@ -33,10 +33,13 @@ namespace Tarn.WebService
         public string? resisteredId;
     }
 
-    /// <summary>Reply of "main/loadServerTime": the server's current time.</summary>
+    /// <summary>
+    /// Reply of "main/loadServerTime": the server's current time with the server's own offset. Read as an offset, not as a
+    /// date-time, which the mapper would move into the device's zone and so onto another calendar day.
+    /// </summary>
     public class ServerJsonObject : UtilityJsonObject
     {
-        public DateTime serverTime;
+        public DateTimeOffset serverTime;
     }
 
     /// <summary>Reply of "dialog/loadDialog": dialogs defined on the server.</summary>

@@ -108,11 +108,14 @@ internal static class StatisticsEndpoints
 
     private static IResult Figures(PlayTotals t)
     {
-        var row = new HistoryFigures
-        {
-            AvgScore = t.Plays == 0 ? 0 : (int)Math.Round((double)t.ScoreSum / t.Plays, MidpointRounding.AwayFromZero),
-            FailureRate = t.Plays == 0 ? 0 : (int)Math.Round(100.0 * t.Failures / t.Plays, MidpointRounding.AwayFromZero),
-        };
+        // Without a play there is no figure: a rate of 0 failures would show the player a perfect record never earned.
+        var row = t.Plays == 0
+            ? new HistoryFigures()
+            : new HistoryFigures
+            {
+                AvgScore = (int)Math.Round((double)t.ScoreSum / t.Plays, MidpointRounding.AwayFromZero),
+                FailureRate = (int)Math.Round(100.0 * t.Failures / t.Plays, MidpointRounding.AwayFromZero),
+            };
         return Reply.Json(new LoadHistoryCommonReply { Count = 1, List = [row] });
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
 
@@ -11,7 +10,6 @@ namespace Celvane.Server.Areas;
 internal static class RankingEndpoints
 {
     public const int TotalMax = 100_000_000;
-    public const int RankingNameMax = 20;
 
     public static void Map(IEndpointRouteBuilder root, ServerContext server)
     {
@@ -26,7 +24,7 @@ internal static class RankingEndpoints
             var (day, week) = Today(call);
             var write = new RankingWrite(
                 player.User.UserId,
-                RankingName(f.Text("user_name", RankingNameMax, trim: true)),
+                CheckedName(f, "user_name"),
                 f.Text("country_code", UserEndpoints.CountryCodeMax),
                 f.Int("total", 0, TotalMax),
                 f.Int("score", 0, TotalMax),
@@ -43,7 +41,7 @@ internal static class RankingEndpoints
         g.Op("/updateRankingName", server, async call =>
         {
             var player = await call.PlayerAsync("generateId");
-            var name = RankingName(call.Form.RequiredText("userName", RankingNameMax, trim: true))!;
+            var name = CheckedName(call.Form, "userName") ?? throw RefusalException.Bad("field userName missing");
             if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
             {
                 throw RefusalException.NotFound("no ranking row");
@@ -145,20 +143,20 @@ internal static class RankingEndpoints
     }
 
     /// <summary>
-    /// Every player sees every ranking name: format characters (bidirectional overrides such as U+202E, invisible
-    /// joiners and marks) could reorder or hide what the list shows, so a name holding one is refused.
+    /// The ranking name of <paramref name="field"/> under the rule the game checks before it sends one (the same code, so
+    /// the game never keeps a name this refuses): trimmed, at most 20 characters, none invisible or reordering. Null when
+    /// the field was not sent.
     /// </summary>
-    internal static string? RankingName(string? name)
+    internal static string? CheckedName(FormFields form, string field)
     {
-        if (name is not null)
+        if (form.Raw(field) is not { } raw)
         {
-            foreach (var rune in name.EnumerateRunes())
-            {
-                if (Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format)
-                {
-                    throw RefusalException.Bad($"ranking name holds the format character U+{rune.Value:X4}");
-                }
-            }
+            return null;
+        }
+        var name = global::RankingName.Clean(raw);
+        if (global::RankingName.Check(name) is { } problem)
+        {
+            throw RefusalException.Bad(problem.Reason);
         }
         return name;
     }

@@ -13,6 +13,7 @@ internal sealed class ServerContext(IGameStore store, ServerClock clock, RateLim
     public CelvaneServerOptions Options { get; } = options;
     public ILogger Log { get; } = log;
     public RankingListCache RankingCache { get; } = new(options.TimeProvider, options.Limits.RankingCacheMs);
+    public RankingListCache DailyTimesCache { get; } = new(options.TimeProvider, options.Limits.RankingCacheMs);
 }
 
 /// <summary>One request: its fields and the player it names.</summary>
@@ -50,13 +51,13 @@ internal static class EndpointExtensions
     private static readonly string[] Methods = ["GET", "POST"];
 
     /// <summary>An operation: form in, one JSON object out; a refusal becomes an HTTP error with plain text.</summary>
-    public static void Op(this IEndpointRouteBuilder group, string path, ServerContext server, Func<Call, Task<IResult>> handler) =>
+    public static void Op(this IEndpointRouteBuilder group, string path, ServerContext server, Func<Call, Task<IResult>> handler, int? maxBodyBytes = null) =>
         group.MapMethods(path, Methods, async http =>
         {
             IResult result;
             try
             {
-                var form = await FormFields.ReadAsync(http);
+                var form = await FormFields.ReadAsync(http, maxBodyBytes);
                 result = await handler(new Call(server, http, form));
             }
             catch (RefusalException refusal)

@@ -34,7 +34,20 @@ internal static class UserEndpoints
 
         g.Op("/login", server, async call =>
         {
-            var player = await call.PlayerAsync("generateId");
+            Player player;
+            try
+            {
+                player = await call.PlayerAsync("generateId");
+            }
+            catch (RefusalException e) when (e.StatusCode == StatusCodes.Status403Forbidden && !string.IsNullOrEmpty(call.Form.Raw("generateId")))
+            {
+                if (await call.Store.IsMovedAsync(PlayerIds.Hash(PlayerIds.Normalize(call.Form.Raw("generateId")))))
+                {
+                    // The player took its progress to another installation: this one starts afresh.
+                    throw new RefusalException(StatusCodes.Status410Gone, "generate id moved to another installation");
+                }
+                throw;
+            }
             var appVer = call.Form.Int("appVer", AppVerMin);
             var user = await call.Store.LoginAsync(player.User, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
             return Reply.Json(ToReply(call, player.GenerateId, user));

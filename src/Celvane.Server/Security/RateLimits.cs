@@ -7,6 +7,7 @@ public sealed class RateLimits : IDisposable
     private readonly TokenBuckets? playerLimiter;
     private readonly TokenBuckets? analyticsLimiter;
     private readonly TokenBuckets? reviewsLimiter;
+    private readonly TokenBuckets? takeoverLimiter;
 
     public RateLimits(LimitOptions limits)
         : this(limits, TimeProvider.System)
@@ -20,6 +21,7 @@ public sealed class RateLimits : IDisposable
         playerLimiter = Create(limits.PlayerPerMinute, TimeSpan.FromMinutes(1), time);
         analyticsLimiter = Create(limits.AnalyticsPerMinute, TimeSpan.FromMinutes(1), time);
         reviewsLimiter = Create(limits.ReviewsPerHour, TimeSpan.FromHours(1), time);
+        takeoverLimiter = Create(limits.TakeoverTriesPerHour, TimeSpan.FromHours(1), time);
     }
 
     private static TokenBuckets? Create(int perWindow, TimeSpan window, TimeProvider time)
@@ -44,6 +46,9 @@ public sealed class RateLimits : IDisposable
 
     /// <summary>Reviews from one address on the listing page.</summary>
     public bool AllowReview(string address) => reviewsLimiter?.TryTake(address) ?? true;
+
+    /// <summary>Tries of a transfer code from one address: a player types one code a few times, a guesser many.</summary>
+    public bool AllowTakeoverTry(string address) => takeoverLimiter?.TryTake(address) ?? true;
 
     public void Dispose()
     {

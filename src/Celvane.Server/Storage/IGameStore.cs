@@ -32,7 +32,7 @@ public sealed class SettingsRowRecord
 }
 
 /// <summary>Everything the server keeps. SQLite and PostgreSQL implement it with the same behaviour.</summary>
-public interface IGameStore : IAsyncDisposable
+public partial interface IGameStore : IAsyncDisposable
 {
     /// <summary>Creates or upgrades the schema and seeds settings rows and the ad table on first start.</summary>
     Task InitializeAsync(long nowMs, CancellationToken ct);
@@ -161,4 +161,7 @@ public enum StoreTable
     AnalyticsHits,
     Reviews,
     ReferrerTypes,
+    DailyTimes,
+    DailyRefused,
+    Takeovers,
 }

@@ -289,4 +289,58 @@ internal static class Schema
             ON CONFLICT (id) DO NOTHING
             """;
     }
+
+    /// <summary>
+    /// Run at every start, whatever the version, and written to run again over a database that has them: the day's
+    /// world list of clear times (the starts that make a time plausible, the best time per player and day, refused
+    /// times kept apart) and the snapshots and retired generate ids of moves to another installation.
+    /// </summary>
+    public static IEnumerable<string> Transfer()
+    {
+        yield return """
+            CREATE TABLE IF NOT EXISTS daily_starts (
+                token_hash TEXT PRIMARY KEY,
+                user_id {big} NOT NULL,
+                day INTEGER NOT NULL,
+                started_ms {big} NOT NULL)
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS daily_starts_time ON daily_starts (started_ms)";
+        yield return """
+            CREATE TABLE IF NOT EXISTS daily_times (
+                day INTEGER NOT NULL,
+                user_id {big} NOT NULL,
+                time_ms INTEGER NOT NULL,
+                created_ms {big} NOT NULL,
+                updated_ms {big} NOT NULL,
+                PRIMARY KEY (day, user_id))
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS daily_times_rank ON daily_times (day, time_ms, updated_ms, user_id)";
+        yield return """
+            CREATE TABLE IF NOT EXISTS daily_refused (
+                id {pk},
+                user_id {big} NOT NULL,
+                day INTEGER NOT NULL,
+                time_ms INTEGER NOT NULL,
+                reason TEXT NOT NULL,
+                created_ms {big} NOT NULL)
+            """;
+        yield return """
+            CREATE TABLE IF NOT EXISTS takeovers (
+                lookup TEXT PRIMARY KEY,
+                secret_hash TEXT NOT NULL,
+                user_id {big} NOT NULL,
+                snapshot TEXT NOT NULL,
+                failures INTEGER NOT NULL,
+                pending_hash TEXT NULL,
+                used_ms {big} NULL,
+                created_ms {big} NOT NULL,
+                expires_ms {big} NOT NULL)
+            """;
+        yield return "CREATE INDEX IF NOT EXISTS takeovers_user ON takeovers (user_id)";
+        yield return """
+            CREATE TABLE IF NOT EXISTS moved_ids (
+                generate_hash TEXT PRIMARY KEY,
+                moved_ms {big} NOT NULL)
+            """;
+    }
 }

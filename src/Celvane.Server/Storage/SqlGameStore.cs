@@ -145,6 +145,10 @@ public abstract partial class SqlGameStore : IGameStore
         {
             await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
         }
+        foreach (var ddl in Schema.Transfer())
+        {
+            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+        }
         if (version < Schema.Version)
         {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
@@ -987,6 +991,9 @@ public abstract partial class SqlGameStore : IGameStore
             StoreTable.AnalyticsHits => "analytics_hits",
             StoreTable.Reviews => "tbl_review",
             StoreTable.ReferrerTypes => "referrer_types",
+            StoreTable.DailyTimes => "daily_times",
+            StoreTable.DailyRefused => "daily_refused",
+            StoreTable.Takeovers => "takeovers",
             _ => throw new ArgumentOutOfRangeException(nameof(table)),
         };
         return ReadAsync(c => c.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {name}"));

@@ -17,7 +17,13 @@ public sealed class FormFields
         new(pairs.ToDictionary(p => p.Key, p => new StringValues(p.Value), StringComparer.Ordinal));
 
     /// <summary>A POST carries a URL-encoded form; a GET carries no fields.</summary>
-    public static async Task<FormFields> ReadAsync(HttpContext context)
+    public static Task<FormFields> ReadAsync(HttpContext context) => ReadAsync(context, null);
+
+    /// <summary>
+    /// Like <see cref="ReadAsync(HttpContext)"/>, for the few requests that carry more than the server's usual body:
+    /// <paramref name="maxBodyBytes"/> replaces the body and field limits for this request alone.
+    /// </summary>
+    public static async Task<FormFields> ReadAsync(HttpContext context, int? maxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(context);
         var request = context.Request;
@@ -35,7 +41,21 @@ public sealed class FormFields
         }
         try
         {
-            var form = await request.ReadFormAsync(context.RequestAborted);
+            IFormCollection form;
+            if (maxBodyBytes is int max)
+            {
+                if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+                {
+                    size.MaxRequestBodySize = max;
+                }
+                var options = new FormOptions();
+                FormLimits.Apply(options, max);
+                form = await request.ReadFormAsync(options, context.RequestAborted);
+            }
+            else
+            {
+                form = await request.ReadFormAsync(context.RequestAborted);
+            }
             return new FormFields(form.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal));
         }
         catch (BadHttpRequestException e)

@@ -333,6 +333,12 @@ public sealed class HistoryItem
 [JsonSerializable(typeof(List<DialogDto>))]
 [JsonSerializable(typeof(StageRow))]
 [JsonSerializable(typeof(DialogDto))]
+[JsonSerializable(typeof(DailyStartReply))]
+[JsonSerializable(typeof(DailyClearReply))]
+[JsonSerializable(typeof(DailyRankingReply))]
+[JsonSerializable(typeof(List<DailyRankingRow>))]
+[JsonSerializable(typeof(TakeoverCodeReply))]
+[JsonSerializable(typeof(TakeoverLoadReply))]
 public sealed partial class WireJson : JsonSerializerContext;
 
 internal static class Reply

@@ -19,12 +19,13 @@ public sealed class NotificationTests : IDisposable
     }
 
     /// <summary>A run at <paramref name="localTime"/> (Tokyo) on a device of <paramref name="culture"/>, the wrappers on one kept object.</summary>
-    private NotificationController Start(string localTime, string culture = "ja-JP", bool library = true)
+    private NotificationController Start(string localTime, string culture = "ja-JP", bool library = true, TimeZoneInfo? zone = null)
     {
+        zone ??= Tokyo;
         var local = DateTime.ParseExact(localTime, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        var at = new DateTimeOffset(local.AddHours(-9), TimeSpan.Zero);
+        var at = new DateTimeOffset(local, zone.GetUtcOffset(local));
         // A second early: loading the scene runs a frame, and the clock is then set to the very time asked for.
-        host = new HeadlessHost(at.AddSeconds(-1), Tokyo);
+        host = new HeadlessHost(at.AddSeconds(-1), zone);
         host.Scene(0, "boot", _ => { });
         host.LoadScene(0);
         DesktopUserData.Register(host.Runtime.Native, TestGame.Facts(culture.Replace('-', '_') + ".UTF-8"));
@@ -67,6 +68,22 @@ public sealed class NotificationTests : IDisposable
         var when = Now + (seconds * 1000);
         Assert.Equal([$"set 0|デイリー問題が更新されました！|Celvane|デイリー問題が更新されました！|{when}|{when}"], calls);
         Assert.Contains(GameLog.Recent(), e => e.Message == " time : " + seconds.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Leaving at 23:00 before each change of Europe/Berlin: the night is an hour shorter in spring and longer in autumn,
+    // and the notice still comes at 12:00 on the new clock.
+    [Theory]
+    [InlineData("2027-03-27 23:00:00", 12 * 3600L, "2027-03-28T10:00:00Z")]
+    [InlineData("2027-10-30 23:00:00", 14 * 3600L, "2027-10-31T11:00:00Z")]
+    [InlineData("2027-10-31 01:30:00", 41400L, "2027-10-31T11:00:00Z")]
+    public void Across_a_daylight_saving_change_the_notice_comes_at_local_noon(string localTime, long seconds, string noonUtc)
+    {
+        Start(localTime, zone: TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin"));
+        Leave();
+
+        var when = DateTimeOffset.Parse(noonUtc, CultureInfo.InvariantCulture).ToUnixTimeMilliseconds();
+        Assert.Equal(when, Now + (seconds * 1000));
+        Assert.Single(calls, $"set 0|デイリー問題が更新されました！|Celvane|デイリー問題が更新されました！|{when}|{when}");
     }
 
     [Fact]

@@ -90,6 +90,35 @@ public sealed class DailyCalendarScreenTests : IDisposable
     }
 
     [Fact]
+    public void Start_is_dimmed_and_starts_nothing_while_the_chosen_day_lies_in_another_month()
+    {
+        Open(Dec23);
+        var today = DailyChallengeManager.dayNo;
+        flow.Click("monthDown");
+        Assert.Equal((2026, 11), Shown);
+        flow.Host.RunFrames(1);
+        Assert.True(flow.Active("Shadow"));
+
+        flow.Click(nameof(DailyChallengeManager.StageStart));
+        flow.Host.PressKey(Key.Enter);
+        flow.Host.RunFrames(30);
+        Assert.Equal(CelvaneScenes.DailyCalendar, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(today, DailyChallengeManager.dayNo);
+
+        // Choosing a day of the shown month, or going back to today's, lets Start work again.
+        flow.Click("monthUp");
+        flow.Host.RunFrames(1);
+        Assert.False(flow.Active("Shadow"));
+        flow.Click("monthDown");
+        flow.Click("Day_30");
+        flow.Host.RunFrames(1);
+        Assert.False(flow.Active("Shadow"));
+        flow.Click(nameof(DailyChallengeManager.StageStart));
+        flow.Settle(CelvaneScenes.Play);
+        Assert.Equal(DailyChallengeManager.DayIndex(new DateTime(2026, 11, 30)) + 1, flow.Session.nowSelectStageNum);
+    }
+
+    [Fact]
     public void Paging_reaches_January_2017_and_no_further_with_the_same_numbers_as_opening_a_month_directly()
     {
         Open(new DateTimeOffset(2017, 3, 10, 12, 0, 0, TimeSpan.FromHours(9)));
@@ -115,6 +144,10 @@ public sealed class DailyCalendarScreenTests : IDisposable
         flow.Host.PressKey(Key.Right);
         Assert.Equal((2017, 3), Shown);
 
+        // The chosen day stays chosen while another month shows; Start plays it once its month is back in view.
+        Assert.False(Calendar.CanStart);
+        flow.Click("monthDown");
+        flow.Click("monthDown");
         flow.Click("StageStart");
         flow.Settle(CelvaneScenes.Play);
         Assert.Equal(StageData.StageDaily[0], flow.Session.startPanel);

@@ -12,7 +12,7 @@ public sealed class DialogTests : IDisposable
     {
         CelvaneAnimations.Register();
         host.Runtime.MakeCurrent();
-        UiParts.TextButton("Behind", null, new RectF(100, 100, 300, 100), "下", "Under", () => clicksBehind++);
+        UiKit.Button("Behind", null, new RectF(100, 100, 300, 100), "下", "Under", () => clicksBehind++);
     }
 
     public void Dispose() => host.Dispose();
@@ -21,12 +21,12 @@ public sealed class DialogTests : IDisposable
     {
         var root = new GameObject("dialog").SetRect(0, 0, 720, 1280);
         root.SortOrder = 10;
-        UiParts.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, 720, 1280), CelvaneTheme.Scrim);
-        var frame = UiParts.Panel(DialogOpenClose.FrameName, root, new RectF(60, 400, 600, 400), CelvaneTheme.Surface, 20);
+        UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, 720, 1280), CelvaneTheme.Scrim);
+        var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF(60, 400, 600, 400), CelvaneTheme.Surface, 20).gameObject;
         var dialog = root.AddComponent<DialogOpenClose>();
         dialog.fast = fast;
-        UiParts.TextButton("Close", frame, new RectF(150, 250, 300, 96), "閉じる", "Close", dialog.Tap);
-        UiParts.TextButton("Count", frame, new RectF(150, 100, 300, 96), "数", "Count", () => clicksInside++);
+        UiKit.Button("Close", frame, new RectF(150, 250, 300, 96), "閉じる", "Close", dialog.Tap);
+        UiKit.Button("Count", frame, new RectF(150, 100, 300, 96), "数", "Count", () => clicksInside++);
         root.SetActive(false);
         host.RunFrames(1);
         return dialog;

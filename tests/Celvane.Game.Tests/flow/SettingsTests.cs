@@ -188,7 +188,7 @@ public sealed class SettingsTests : IDisposable
         var frame = host.Get(Frame).WorldRect;
         var controls = host.Get(Frame).GetComponentsInChildren<Selectable>().Select(c => (c.gameObject.Name, Rect: c.gameObject.WorldRect)).ToList();
 
-        Assert.Equal(7, controls.Count); // three switches, two languages, contact, close
+        Assert.Equal(9, controls.Count); // three switches, two languages, contact, two transfers, close
         foreach (var (name, r) in controls)
         {
             Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.Right <= frame.Right && r.Bottom <= frame.Bottom, $"{name} leaves the frame");

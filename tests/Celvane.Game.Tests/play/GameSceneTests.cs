@@ -255,11 +255,13 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing()
+    public void A_wrong_digit_elsewhere_makes_the_hint_fill_nothing_and_spend_nothing_and_say_which_digit_is_wrong()
     {
         SaveData.HitHaveKey = 2;
         var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var before = play.Empties();
         play.EnterWrongDigit();
+        var (wx, wy) = before.Except(play.Empties()).Single();
         var (hx, hy) = play.Empties()[0];
         play.ClickCell(hx, hy);
         Host.Click("hintButton");
@@ -268,6 +270,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(2, SaveData.HitHaveKey);
         Assert.Equal(2, gm.hintCount);
         Assert.Equal("×2", play.TextOf("hintCountText"));
+        Assert.True(play.Active("explainPanel"));
+        Assert.Equal([(wy * 9) + wx], gm.lastExplanation!.KeyCells);
+        Assert.Equal($"{wy + 1}行{wx + 1}列の{gm.numberArray[wx][wy]}は正解と合いません。", play.TextOf("explainText"));
     }
 
     [Fact]
@@ -508,7 +513,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_ranking_name_check_opens_at_the_fifth_clear_and_its_dialog_saves_a_clean_name()
+    public void The_ranking_name_check_opens_at_the_fifth_clear_and_its_dialog_saves_a_name_only_once_the_server_takes_it()
     {
         for (var clear = 1; clear <= 5; clear++)
         {
@@ -522,8 +527,27 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(play.Active("rankingNameError"));
         Assert.Equal(string.Empty, RankingManager.RankingUserName);
 
+        // A character the rule refuses is named at once and nothing is sent.
+        var rows = Host.Http.Sent.Count(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal));
         Host.Click("rankingNameInput");
         Host.Type("  Mika\u202E  ");
+        Host.Click("RankingNameOk");
+        Host.RunFrames(5);
+        Assert.Equal("名前に使えない文字 (U+202E) が含まれています。", play.TextOf("rankingNameError"));
+        Assert.Equal(rows, Host.Http.Sent.Count(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal)));
+
+        // The server's refusal keeps the dialog open with its reason and saves nothing.
+        Host.Http.Responder = r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal) ? new HttpReply(400, "ranking name is taken") : TestGame.Accept(r);
+        Host.Click("rankingNameInput");
+        Host.Type("\b\b\b");
+        Host.Click("RankingNameOk");
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.True(play.Active("rankingNameCheckDialog"));
+        Assert.Equal("サーバーが名前を受け付けませんでした：ranking name is taken", play.TextOf("rankingNameError"));
+        Assert.Equal("Mika", Host.Http.Sent.Last(r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal))["user_name"]);
+        Assert.Equal(string.Empty, RankingManager.RankingUserName);
+
+        Host.Http.Responder = TestGame.Accept;
         Host.Click("RankingNameOk");
         Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(play.Active("rankingNameCheckDialog"));

@@ -1,29 +1,100 @@
-public class RankingNameTests
+using System.Net;
+using System.Text.Json;
+using Celvane.Server;
+
+/// <summary>A registered player on a real game server on loopback, shared by the cases of the name table.</summary>
+public sealed class RankingNameServer : IAsyncLifetime
 {
+    private LoopbackServer server = null!;
+
+    internal HttpClient Http { get; private set; } = null!;
+
+    internal string GenerateId { get; private set; } = string.Empty;
+
+    public async Task InitializeAsync()
+    {
+        server = await LoopbackServer.StartAsync("names");
+        Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
+        using var reply = await Post("/user/register", ("userName", ""), ("appVer", "10000"));
+        GenerateId = JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("generateId").GetString()!;
+    }
+
+    internal async Task<HttpResponseMessage> Post(string path, params (string Name, string Value)[] fields)
+    {
+        using var form = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));
+        return await Http.PostAsync(ServicePaths.GameServer + path, form);
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await server.DisposeAsync();
+    }
+}
+
+/// <summary>
+/// The ranking-name rule the game checks before it keeps a name, against what the real server answers for the same
+/// names: every name the game takes, the server takes as it is; every name the game refuses, the server refuses with the
+/// same reason, length counted the same way.
+/// </summary>
+public sealed class RankingNameTests(RankingNameServer server) : IClassFixture<RankingNameServer>
+{
+    private const string TooLong = "too long";
+
+    public static TheoryData<string, string, string?> Names => new()
+    {
+        { "Hana", "Hana", null },
+        { "  Hana  ", "Hana", null },
+        { "さくら　", "さくら", null },
+        { "ケイ 𠮷", "ケイ 𠮷", null },
+        { "e\u0301lan", "e\u0301lan", null }, // a combining accent is part of a letter
+        { new string('a', 20), new string('a', 20), null },
+        { string.Concat(Enumerable.Repeat("𠮷", 20)), string.Concat(Enumerable.Repeat("𠮷", 20)), null }, // 20 characters, 40 code units
+        { new string('a', 21), "", TooLong },
+        { string.Concat(Enumerable.Repeat("🇯🇵", 11)), "", TooLong }, // eleven flags look like 11 characters and are 22
+        { "Aki\U0001F468\u200D\U0001F469", "", "U+200D" }, // a joiner inside an emoji sequence
+        { "so\u00ADft", "", "U+00AD" },
+        { "two\u2028lines", "", "U+2028" },
+        { "two\u2029paras", "", "U+2029" },
+        { "evil\u202Eeman", "", "U+202E" },
+        { "tab\there", "", "U+0009" },
+        { "no\uFFFE", "", "U+FFFE" },
+        { "no\uFDEFchar", "", "U+FDEF" },
+        { "\uE000private", "", "U+E000" },
+        { "x\U0010FFFD", "", "U+10FFFD" },
+        { "x\U0001FFFF", "", "U+1FFFF" },
+    };
+
     [Theory]
-    [InlineData(null, "")]
-    [InlineData("", "")]
-    [InlineData("   ", "")]
-    [InlineData("\t\r\n", "")]
-    [InlineData("  Hana  ", "Hana")]
-    [InlineData("A", "A")]
-    [InlineData("Ha\u0000na\u0007", "Hana")]
-    [InlineData("two\nlines", "twolines")]
-    [InlineData("evil\u202Eeman", "evileman")]
-    [InlineData("さくら　", "さくら")]
-    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrst")]
-    [InlineData("abcdefghijklmnopqrs tuvwxyz", "abcdefghijklmnopqrs")]
-    public void Clean_keeps_a_trimmed_printable_name_of_at_most_twenty_characters(string? input, string expected) =>
-        Assert.Equal(expected, RankingName.Clean(input));
+    [MemberData(nameof(Names))]
+    public async Task The_game_and_the_server_take_and_refuse_the_same_names(string typed, string kept, string? refused)
+    {
+        var name = RankingName.Clean(typed);
+        var problem = RankingName.Check(name);
+        Assert.Equal(refused, problem is { } p ? p.TooLong ? TooLong : p.Character : null);
+
+        using var replace = await server.Post("/ranking/replaceRanking", ("generate_id", server.GenerateId), ("user_name", typed), ("total", "1"));
+        using var rename = await server.Post("/ranking/updateRankingName", ("generateId", server.GenerateId), ("userName", typed));
+        foreach (var reply in new[] { replace, rename })
+        {
+            var body = await reply.Content.ReadAsStringAsync();
+            if (problem is { } refusal)
+            {
+                Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
+                Assert.Equal(refusal.Reason, body);
+            }
+            else
+            {
+                Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+                Assert.Equal(kept, JsonDocument.Parse(body).RootElement.GetProperty("list")[0].GetProperty("userName").GetString());
+            }
+        }
+    }
 
     [Fact]
-    public void Clean_counts_and_cuts_whole_characters_not_code_units()
+    public void A_lone_surrogate_is_refused_by_its_code_unit()
     {
-        // Nineteen letters and two flags: the first flag is the twentieth character and stays whole.
-        var name = new string('a', 19) + "🇯🇵🇯🇵";
-
-        var cleaned = RankingName.Clean(name);
-
-        Assert.Equal(new string('a', 19) + "🇯🇵", cleaned);
+        Assert.Equal("U+D800", RankingName.Check("lone\uD800")?.Character);
+        Assert.Equal("U+DC00", RankingName.Check("\uDC00lone")?.Character);
     }
 }

@@ -62,6 +62,59 @@ public sealed class RankingScreenTests : IDisposable
         Assert.False(host.Active(nameof(RankingManager.nowLoadingText)));
     }
 
+    [Fact]
+    public void A_first_name_the_rule_or_the_server_refuses_is_not_kept_and_the_player_types_again()
+    {
+        host.Replies["loadRankingTotal"] = RankingHost.List(3, (RankingHost.OwnPublicId, "Aki", 3));
+        host.Open();
+        host.Click(nameof(RankingManager.registerInputField));
+
+        // A joiner inside an emoji sequence: refused by the rule, nothing sent.
+        host.Host.Type("Aki\U0001F468\u200D\U0001F469");
+        host.Click(nameof(RankingManager.NameRegistration));
+        host.Frames();
+        Assert.Empty(host.Sent);
+        Assert.Equal("名前に使えない文字 (U+200D) が含まれています。", host.TextOf(nameof(RankingManager.registerErrorText)));
+
+        // The server's refusal: its reason shows, the name is not saved, the dialog stays.
+        var answer = host.Host.Http.Responder!;
+        host.Host.Http.Responder = r => r.Url.EndsWith("/replaceRanking", StringComparison.Ordinal) ? new HttpReply(400, "ranking name not allowed\n") : answer(r);
+        Screen.registerInputField!.text = "Aki";
+        host.Click(nameof(RankingManager.NameRegistration));
+        host.Frames(8);
+        Assert.Equal("Aki", host.Last("replaceRanking")["user_name"]);
+        Assert.Equal(string.Empty, RankingManager.RankingUserName);
+        Assert.Equal(string.Empty, host.Host.Settings.GetString(RankingManager.RankingUserNameSave));
+        Assert.True(host.Active(nameof(RankingManager.registerNameDialog)));
+        Assert.Equal("サーバーが名前を受け付けませんでした：ranking name not allowed", host.TextOf(nameof(RankingManager.registerErrorText)));
+        Assert.DoesNotContain("loadRankingTotal", host.Sent);
+
+        host.Host.Http.Responder = answer;
+        host.Click(nameof(RankingManager.NameRegistration));
+        host.Frames(8);
+        Assert.Equal("Aki", RankingManager.RankingUserName);
+        Assert.False(host.Active(nameof(RankingManager.registerNameDialog)));
+        Assert.Equal(3, Screen.rankingItemList.Count);
+    }
+
+    [Theory]
+    [InlineData("Aki\u200D")] // kept by an older version, which counted and checked names otherwise
+    [InlineData("🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵🇯🇵")]
+    public void A_saved_name_the_server_would_refuse_is_cleared_at_start_and_the_name_dialog_comes_back(string saved)
+    {
+        using var flow = new Celvane.Game.Tests.GameFlow.FlowHost();
+        RankingManager.RankingUserName = saved;
+        GameController.RankingNameCheckJudge = 1;
+        flow.Boot();
+
+        Assert.Equal(string.Empty, flow.Host.Settings.GetString(RankingManager.RankingUserNameSave));
+        Assert.Equal(0, GameController.RankingNameCheckJudge);
+        flow.Click("Ranking");
+        flow.Host.RunFrames(4);
+        Assert.True(flow.Active(nameof(RankingManager.registerNameDialog)));
+        Assert.DoesNotContain(flow.Host.Http.Sent, r => r.Url.EndsWith("/ranking/replaceRanking", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(150, "replace reply", "150th")]
     [InlineData(150, "login", "150th")]
@@ -202,7 +255,8 @@ public sealed class RankingScreenTests : IDisposable
         host.Frames();
         Assert.Equal("Yuki", host.Last("updateRankingName")["userName"]);
         Assert.Equal("Me", RankingManager.RankingUserName);
-        Assert.True(host.Active("RankingMessage"));
+        Assert.True(host.Active(nameof(RankingManager.nameChangeWindow)));
+        Assert.Equal("名前を登録できませんでした。通信を確かめて、もう一度お試しください。", host.TextOf(nameof(RankingManager.nameErrorText)));
 
         host.Replies["updateRankingName"] = RankingHost.List(1, (RankingHost.OwnPublicId, "Yuki", 1));
         var lists = host.Sent.Count(s => s == "loadRankingTotal");

@@ -29,6 +29,18 @@ public sealed class WorldStatsTests
     }
 
     [Fact]
+    public void A_line_without_figures_shows_a_dash_not_a_perfect_rate()
+    {
+        using var host = new RankingHost("en_US.UTF-8");
+        RankingManager.RankingUserName = "Me";
+        // What the server answers for a player with no plays yet.
+        host.Replies["loadHistoryCommonUserData"] = "{\"count\":1,\"list\":[{\"avgScore\":null,\"failureRate\":null}]}";
+        host.Open();
+
+        Assert.Equal(["Your  -", "Your  -"], new[] { "loadHistoryCommonUserAvgScoreText", "loadHistoryCommonUserFailureRateText" }.Select(host.TextOf));
+    }
+
+    [Fact]
     public void A_failed_line_stays_hidden_while_the_other_fills()
     {
         using var host = new RankingHost("en_US.UTF-8");

@@ -73,6 +73,31 @@ public sealed class DailyTimerTests : IDisposable
     }
 
     [Fact]
+    public void A_game_left_open_past_midnight_refills_the_videos_on_the_next_title_and_at_the_next_play_start()
+    {
+        using var flow = new Celvane.Game.Tests.GameFlow.FlowHost(realPlay: true);
+        flow.Boot();
+        var firstDay = GameClock.Today;
+        LoginTimer.LifeWatchLimit = 0;
+
+        flow.Host.Clock.Advance(firstDay.AddDays(1) - GameClock.Now + TimeSpan.FromMinutes(1));
+        flow.Change(CelvaneScenes.StageSelect);
+        Assert.Equal(0, LoginTimer.LifeWatchLimit);
+        flow.Change(CelvaneScenes.Title);
+        Assert.Equal(ServerKeyGet.ServerVideoCountLimitLife, LoginTimer.LifeWatchLimit);
+        var next = firstDay.AddDays(1);
+        Assert.Equal((next.Year, next.Month, next.Day), (SavedSettings.GetInt(LoginTimer.YearSave), SavedSettings.GetInt(LoginTimer.MonthSave), SavedSettings.GetInt(LoginTimer.DaySave)));
+
+        // Three days on with the allowance spent, straight from the title into a stage.
+        LoginTimer.LifeWatchLimit = 0;
+        flow.Host.Clock.Advance(TimeSpan.FromDays(3));
+        flow.Session.StageStart(1);
+        flow.Settle(CelvaneScenes.Play);
+        Assert.Equal(ServerKeyGet.ServerVideoCountLimitLife, LoginTimer.LifeWatchLimit);
+        Assert.Equal(1, flow.Component<GameController>(GameController.ObjectName).videoHintRest);
+    }
+
+    [Fact]
     public void The_first_start_ever_stores_today_and_refills_nothing_then_quit_adds_the_running_seconds()
     {
         var storage = new MemorySettingsStorage();

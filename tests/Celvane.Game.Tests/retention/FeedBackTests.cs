@@ -43,11 +43,13 @@ public sealed class FeedBackTests : IDisposable
         return (to, query["subject"], query["body"]);
     }
 
+    // A full address is kept as typed; only a bare name is taken to be in the sample address's domain.
     [Theory]
     [InlineData("taro", "taro@gmail.com")]
-    [InlineData("taro@example.com", "taro@gmail.com")]
+    [InlineData("taro@example.org", "taro@example.org")]
+    [InlineData("  hana.k@mail.example.jp ", "hana.k@mail.example.jp")]
     [InlineData("  hana.k ", "hana.k@gmail.com")]
-    public void The_address_becomes_a_gmail_address_and_the_form_closes(string typed, string address)
+    public void The_reply_address_goes_into_the_mail_and_the_form_closes_with_a_note(string typed, string address)
     {
         Open();
 
@@ -61,6 +63,28 @@ public sealed class FeedBackTests : IDisposable
         Assert.Contains("\nOS       : " + SystemInfo.operatingSystem + "\nDevice   : " + Utility.DeviceModel + "\nLanguage : Japanese\n", body, StringComparison.Ordinal);
         Assert.Equal(address, harness.Host.Get($"{Form}/gmailInputField").GetComponent<TextInput>()!.text);
         Assert.False(harness.Active("Canvas/FeedBackDialog"));
+        Assert.True(harness.Active("Canvas/FeedBackOpened"));
+        Assert.Equal("メールアプリを開きました。", harness.Host.Get("Canvas/FeedBackOpened/openedLabel").GetComponent<Text>()!.text);
+        harness.Host.RunFor(TimeSpan.FromSeconds(3.2));
+        Assert.False(harness.Active("Canvas/FeedBackOpened"));
+    }
+
+    [Fact]
+    public void A_mail_program_that_does_not_open_is_told_with_the_support_address_and_the_form_stays()
+    {
+        MultipleLanguage.Language = MultipleLanguage.English;
+        harness.Host.Services.FailOpening = true;
+        Open();
+
+        Send("kim@example.org");
+
+        Assert.True(harness.Active("Canvas/FeedBackDialog"));
+        Assert.False(harness.Active("Canvas/FeedBackOpened"));
+        Assert.True(harness.Active($"{Form}/errorLabel"));
+        Assert.Equal("The mail program could not be opened.\nPlease write to help@celvane.example.", harness.Host.Get($"{Form}/errorLabel").GetComponent<Text>()!.text);
+        harness.Host.RunFor(TimeSpan.FromSeconds(FeedBackManager.NotOpenedSeconds + 0.2));
+        Assert.False(harness.Active($"{Form}/errorLabel"));
+        Assert.True(harness.Active($"{Form}/desLabel"));
     }
 
     [Fact]
@@ -71,20 +95,25 @@ public sealed class FeedBackTests : IDisposable
         Open();
         Assert.Equal(["Bug report", "Other"], new[] { 0, 1 }.Select(i => harness.Host.Get($"{Form}/FeedBackToggle_{i}/Label").GetComponent<Text>()!.text));
         Assert.Equal("e.g.:sample@gmail.com", harness.Host.Get($"{Form}/gmailInputField/defaultLabel").GetComponent<Text>()!.text);
+        Assert.Equal("Your email address", harness.Host.Get($"{Form}/AddressText").GetComponent<Text>()!.text);
 
         Send("kim", category: 1);
 
         var (to, subject, body) = Mail();
         Assert.Equal("desk@celvane.example", to);
         Assert.Equal("Celvane 【Other】", subject);
-        Assert.StartsWith("Please type anything you want to .\n・\n\n---------The followings are as it below---------\n", body, StringComparison.Ordinal);
+        Assert.StartsWith("Please write your message here.\n- \n\n---------Please leave the lines below as they are---------\n\nEmail    : kim@gmail.com\n", body, StringComparison.Ordinal);
+        Assert.Equal("Your mail program has been opened.", harness.Host.Get("Canvas/FeedBackOpened/openedLabel").GetComponent<Text>()!.text);
     }
 
     [Theory]
     [InlineData("")]
     [InlineData("@gmail.com")]
+    [InlineData("taro@")]
+    [InlineData("taro@example@org")]
+    [InlineData("taro yamada")]
     [InlineData("例：sample@gmail.com")]
-    public void A_refused_address_shows_the_error_for_two_seconds_and_opens_nothing(string typed)
+    public void A_refused_address_shows_the_error_for_two_seconds_then_the_hint_again_and_opens_nothing(string typed)
     {
         Open();
 
@@ -100,6 +129,18 @@ public sealed class FeedBackTests : IDisposable
         Assert.True(harness.Active($"{Form}/errorLabel"));
         harness.Host.RunFor(TimeSpan.FromSeconds(0.6));
         Assert.False(harness.Active($"{Form}/errorLabel"));
+        Assert.True(harness.Active($"{Form}/desLabel"));
         Assert.True(harness.Active("Canvas/FeedBackDialog"));
+    }
+
+    [Fact]
+    public void The_english_error_asks_for_an_email_address()
+    {
+        MultipleLanguage.Language = MultipleLanguage.English;
+        Open();
+
+        Send(string.Empty);
+
+        Assert.Equal("Please enter your email address.", harness.Host.Get($"{Form}/errorLabel").GetComponent<Text>()!.text);
     }
 }

@@ -41,6 +41,47 @@ public sealed class LoginBonusTests : IDisposable
         Assert.Contains("\"HitHaveSave\"", harness.Host.SettingsStorage.Read(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_grant_before_registration_is_reported_once_when_the_generate_id_arrives_even_after_the_title_is_left()
+    {
+        Utility.GenerateId = string.Empty;
+
+        Create();
+        Assert.True(harness.Active("Canvas/LoginBonusDialog"));
+        harness.Host.RunFrames(10);
+        Assert.Empty(harness.Sent("/history/insertCommonHistory"));
+
+        // The player leaves the title before registration ends; the report still goes out, once, under the new id.
+        harness.Show(_ => 0);
+        Utility.GenerateId = RetentionHarness.GenerateId;
+        harness.Host.RunFrames(10);
+        Create();
+        harness.Host.RunFrames(10);
+        Assert.Equal(
+            [$"type=2&string01={RetentionHarness.GenerateId}&string02=ヒント&int01=0&int02=0&int03=1&int04=1&int30={Utility.VersionCode}"],
+            harness.Sent("/history/insertCommonHistory"));
+    }
+
+    // Offsets no machine's own zone reaches, so a date taken in the device's zone would land on the other side of midnight.
+    [Theory]
+    [InlineData("2026-12-24T00:30:00+14:00", true)] // already the 24th where the server is
+    [InlineData("2026-12-23T23:30:00-11:00", false)] // still the 23rd where the server is
+    public void The_bonus_day_is_the_servers_own_calendar_day_whatever_the_device_zone(string serverTime, bool granted)
+    {
+        SavedSettings.SetInt(LoginBonusManager.FirstLoginActionSave, 1);
+        SavedSettings.SetInt(LoginBonusManager.TotalLoginSave, 4);
+        SavedSettings.SetString(LoginBonusManager.LoginBonusGetDateSave, new DateTime(2026, 12, 23).ToString("o", CultureInfo.InvariantCulture));
+        harness.Host.Http.Responder = request => request.Url.EndsWith("/main/loadServerTime", StringComparison.Ordinal)
+            ? HttpReply.Ok("{\"status\":true,\"eof\":true,\"count\":1,\"serverTime\":\"" + serverTime + "\"}")
+            : HttpReply.Ok("{\"status\":true,\"eof\":true,\"count\":1,\"result\":1}");
+
+        Create();
+
+        Assert.Equal(granted ? 5 : 4, Saved(LoginBonusManager.TotalLoginSave));
+        Assert.Equal(granted, harness.Active("Canvas/LoginBonusDialog"));
+        Assert.StartsWith(granted ? "2026-12-24" : "2026-12-23", SavedSettings.GetString(LoginBonusManager.LoginBonusGetDateSave), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1 }, 2, 2, 2, true)] // the next server day
     [InlineData(new[] { 0, 2 }, 1, 1, 2, true)] // a gap of two days starts again

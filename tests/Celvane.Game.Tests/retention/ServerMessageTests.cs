@@ -60,6 +60,24 @@ public sealed class ServerMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_prompt_forced_by_settings_that_came_after_the_time_request_still_has_no_dismiss_button()
+    {
+        var answer = harness.Host.Http.Responder!;
+        harness.Host.Http.Responder = r => r.Url.EndsWith("/main/loadServerTime", StringComparison.Ordinal) ? null : answer(r);
+        Prompt(0, 0, 0);
+        var market = harness.Show(RetentionDialogs.BuildMarketInduction);
+
+        // The settings rows arrive while the time request waits: they switch the prompt on and force it.
+        Prompt(1, Utility.VersionCode + 1, 0, force: 1);
+        var time = harness.Host.Http.Pending.Single(r => r.Url.EndsWith("/main/loadServerTime", StringComparison.Ordinal));
+        harness.Host.Http.Reply(time, answer(time)!);
+        harness.Host.RunFrames(30);
+
+        Assert.True(market.dialogObject!.ActiveSelf);
+        Assert.False(market.closeButton!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_dismiss_button_closes_the_prompt_and_no_server_time_shows_none()
     {
         Prompt(1, Utility.VersionCode + 1, 0);
@@ -88,6 +106,7 @@ public sealed class ServerMessageTests : IDisposable
         ServerKeyGet.InformationFlg = 1;
         ServerKeyGet.InformationVersion = 3;
         ServerKeyGet.InformationDialogMessageUS = serverUs;
+        ServerKeyGet.SettingsArrived = true;
 
         var notice = harness.Show(RetentionDialogs.BuildInformation);
         harness.Host.RunFor(TimeSpan.FromSeconds(0.4));

@@ -53,6 +53,31 @@ public sealed class TitleRetentionTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_whose_settings_come_late_shows_on_the_same_title_when_they_arrive_and_only_once()
+    {
+        SavedSettings.SetInt("StageClear", 2);
+        var answer = flow.Host.Http.Responder!;
+        flow.Host.Http.Responder = r => r.Url.EndsWith("/main/loadMain", StringComparison.Ordinal) ? null : answer(r);
+        flow.Boot();
+        flow.Host.RunFor(TimeSpan.FromSeconds(3));
+        Assert.False(flow.Active("Canvas/InformatinDialog"));
+
+        // Row 12 switches the notice on with version 5.
+        var rows = "{\"int01\":1}" + string.Concat(Enumerable.Repeat(",{}", 11)) + ",{\"int01\":1,\"int02\":5,\"string02\":\"新しい問題が増えました\",\"string03\":\"New puzzles\"}";
+        var settings = flow.Host.Http.Pending.Single(r => r.Url.EndsWith("/main/loadMain", StringComparison.Ordinal));
+        flow.Host.Http.Reply(settings, HttpReply.Ok("{\"status\":true,\"eof\":true,\"count\":13,\"data\":[" + rows + "]}"));
+        Assert.True(flow.Host.RunUntil(() => flow.Active("Canvas/InformatinDialog"), 10));
+        Assert.Equal("新しい問題が増えました", flow.TextOf("Canvas/InformatinDialog/Frame/messageText"));
+        Assert.Equal(5, InformatinDialog.InformatinVer);
+
+        flow.Get("Canvas/InformatinDialog").SetActive(false);
+        flow.Change(CelvaneScenes.StageSelect);
+        flow.Change(CelvaneScenes.Title);
+        flow.Host.RunFor(TimeSpan.FromSeconds(3));
+        Assert.False(flow.Active("Canvas/InformatinDialog"));
+    }
+
+    [Fact]
     public void A_forced_update_prompt_stays_under_the_back_key_and_the_quit_question_comes_over_it()
     {
         SavedSettings.SetInt(ServerKeyGet.ServerFirstSave, 1); // an installation past its first run keeps these values

@@ -36,7 +36,7 @@ public sealed class JsonTransportTests : IDisposable
         Assert.Equal(JsonOperation.Mode.Success, op.CurrentMode);
         Assert.Equal(JsonOperation.Status.Pending, op.CurrentStatus);
         var first = op.GetJson<ServerJsonObject>();
-        Assert.Equal(new DateTime(2026, 1, 5, 9, 0, 0), first!.serverTime);
+        Assert.Equal(new DateTime(2026, 1, 5, 9, 0, 0), first!.serverTime.DateTime);
         Assert.Same(first, op.GetJson<ServerJsonObject>());
         var other = op.GetJson<UtilityJsonObject>();
         Assert.Equal(2, other!.count);

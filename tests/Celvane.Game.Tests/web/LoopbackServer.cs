@@ -27,7 +27,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
     public IGameStore Store => server.Store;
 
     /// <summary>Starts a server; <paramref name="name"/> goes into the folder's name to tell the tests' folders apart.</summary>
-    public static async Task<LoopbackServer> StartAsync(string name, string? operatorKey = null, LimitOptions? limits = null)
+    public static async Task<LoopbackServer> StartAsync(string name, string? operatorKey = null, LimitOptions? limits = null, TimeProvider? time = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "celvane-" + name + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -38,6 +38,11 @@ internal sealed class LoopbackServer : IAsyncDisposable
             OperatorKey = operatorKey,
             Database = new DatabaseOptions { Provider = DatabaseProvider.Sqlite, SqlitePath = Path.Combine(dir, "server.db") },
         };
+        if (time is not null)
+        {
+            options.TimeProvider = time;
+        }
+
         if (limits is not null)
         {
             options.Limits = limits;
@@ -59,6 +64,22 @@ internal sealed class LoopbackServer : IAsyncDisposable
 
         using var reply = forwarder.Send(message);
         return new HttpReply((int)reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// Boots the game on a new runtime over <paramref name="storage"/> against this server, as a launch of the program
+    /// does, and waits until the login's last request has ended and the title is on screen.
+    /// </summary>
+    public EngineRuntime Launch(ISettingsStorage storage, TimeProvider? clock = null)
+    {
+        var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage, Clock = clock ?? TimeProvider.System });
+        TestGame.Install(runtime, new BuildSettings { ServerUrl = BaseUrl, DailyHistoryUrl = BaseUrl + ServicePaths.DailyHistory },
+            TestGame.Platform(facts: TestGame.Facts(dataFolder: Dir)));
+        GameLog.ClearRecent();
+        runtime.Scenes.LoadScene(CelvaneScenes.Boot);
+        Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
+        Until(runtime, () => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title && !ScreenFade.Shared.IsFading, "the title");
+        return runtime;
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; a timeout fails with the game's last log lines.</summary>

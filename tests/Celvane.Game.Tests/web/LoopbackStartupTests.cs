@@ -1,5 +1,4 @@
 using Celvane.Engine;
-using Celvane.Server;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
 
@@ -23,18 +22,7 @@ public sealed class LoopbackStartupTests : IAsyncLifetime
 
     private static void Until(EngineRuntime runtime, Func<bool> done, string what) => LoopbackServer.Until(runtime, done, what);
 
-    /// <summary>Boots the game on a new runtime over the shared saved settings and waits until the login's last request has ended.</summary>
-    private EngineRuntime Launch()
-    {
-        var runtime = new EngineRuntime(new EngineOptions { HttpTimeout = TimeSpan.FromSeconds(20), SettingsStorage = storage });
-        TestGame.Install(runtime, new BuildSettings { ServerUrl = server.BaseUrl, DailyHistoryUrl = server.BaseUrl + ServicePaths.DailyHistory },
-            TestGame.Platform(facts: TestGame.Facts(dataFolder: server.Dir)));
-        GameLog.ClearRecent();
-        runtime.Scenes.LoadScene(CelvaneScenes.Boot);
-        Until(runtime, () => GameLog.Recent().Any(e => e.Message.Contains("/user/updateCountryCode", StringComparison.Ordinal)), "the after-login requests");
-        Until(runtime, () => SceneManager.GetActiveScene().buildIndex == CelvaneScenes.Title && !ScreenFade.Shared.IsFading, "the title");
-        return runtime;
-    }
+    private EngineRuntime Launch() => server.Launch(storage);
 
     private static void ClearEasyOne(EngineRuntime runtime)
     {
@@ -58,6 +46,8 @@ public sealed class LoopbackStartupTests : IAsyncLifetime
         var user = await server.Store.FindUserAsync(PlayerIds.Hash(id));
         Assert.NotNull(user);
         Assert.Equal("JP", user.CountryCode);
+        // The first title's login bonus comes before registration ends; its report waits for the id and lands once.
+        Until(first, () => server.Store.GetCommonHistoryAsync(user.UserId, 0, 10).Result.Any(r => r.Type == (int)Tarn.CommonHistoryType.LoginBonus), "the bonus report");
 
         ClearEasyOne(first);
         Until(first, () => server.Store.GetCommonHistoryAsync(user.UserId, 0, 10).Result.Any(r => r.Type == (int)Tarn.CommonHistoryType.Stage), "the clear's record");

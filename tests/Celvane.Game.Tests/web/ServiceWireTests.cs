@@ -264,6 +264,25 @@ public sealed class ServiceWireTests : IDisposable
         Assert.Equal([ok ? "success 1" : "failure"], calls);
     }
 
+    // The two change nights of Europe/Berlin, a request started ten seconds before the local clock jumps.
+    [Theory]
+    [InlineData("2027-03-28T00:59:50Z")]
+    [InlineData("2027-10-31T00:59:50Z")]
+    public void The_time_limit_counts_real_seconds_across_a_daylight_saving_change(string startUtc)
+    {
+        using var night = new WebHarness(start: DateTimeOffset.Parse(startUtc, System.Globalization.CultureInfo.InvariantCulture),
+            zone: TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin"));
+        night.Host.ExpectError("JsonController : TimeOut");
+        var failed = 0;
+        var c = DailyHstManager.InsertDailyHstList(Id, "d", 0, 1, 0, 0, 1, null, () => failed++);
+
+        night.Host.RunFor(TimeSpan.FromSeconds(29.5));
+        Assert.False(c.IsComplete);
+        night.Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.True(c.IsComplete);
+        Assert.Equal((JsonConnectionStatus.TimeOut, 1), (c.CurrentStatus, failed));
+    }
+
     [Fact]
     public void A_daily_controller_sends_an_array_value_as_one_field_per_element()
     {

@@ -7,9 +7,9 @@ internal sealed class WebHarness : IDisposable
     public const string Base = "http://celvane.test";
     public const string GenerateId = "0123456789abcdef0123456789abcdef";
 
-    public WebHarness(bool owner = true, string? generateId = GenerateId)
+    public WebHarness(bool owner = true, string? generateId = GenerateId, DateTimeOffset? start = null, TimeZoneInfo? zone = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(start, zone);
         TestGame.Install(Host, new BuildSettings { ServerUrl = Base + "/", DailyHistoryUrl = Base + "/TWDailyHst/rest" });
         if (owner)
         {

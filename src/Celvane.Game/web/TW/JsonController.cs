@@ -51,7 +51,7 @@ public sealed class JsonController<T>
     private readonly Func<T, bool> accept;
     private readonly bool plain;
     private HttpRequest? request;
-    private DateTime startTime;
+    private long startTime;
 
     public JsonController(string? url, Action<T>? success, Action? failure, params object?[]? fields)
         : this(url, DefaultTimeLimit, success, failure, fields)
@@ -114,7 +114,8 @@ public sealed class JsonController<T>
         var http = EngineRuntime.Require().Http;
         request = form is not null ? http.Post(url, form) : http.Get(url);
         CurrentStatus = JsonConnectionStatus.Connecting;
-        startTime = GameClock.Now;
+        // A monotonic reading: the local clock jumps at a daylight-saving change and when the user sets it.
+        startTime = GameClock.Provider.GetTimestamp();
         while (true)
         {
             if (request.IsDone)
@@ -124,7 +125,7 @@ public sealed class JsonController<T>
                 yield break;
             }
 
-            if (timeLimit is { } limit && (GameClock.Now - startTime).TotalSeconds >= limit)
+            if (timeLimit is { } limit && GameClock.Provider.GetElapsedTime(startTime).TotalSeconds >= limit)
             {
                 CurrentStatus = JsonConnectionStatus.TimeOut;
                 GameLog.Error("JsonController : TimeOut\n" + RequestLog());

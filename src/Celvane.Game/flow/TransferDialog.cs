@@ -1,0 +1,302 @@
+using System.Numerics;
+using Celvane.Engine;
+using Tarn;
+using Tarn.WebService;
+
+/// <summary>
+/// Moving progress to another computer, from the settings dialog. "Move to another computer" uploads the progress and
+/// shows a one-time code; "Enter a code" on the other computer loads it, shows what will arrive and, once confirmed,
+/// commits the move with the server and only then replaces its own progress (kept as a backup). A commit whose answer
+/// was lost is kept and tried again at the next start, so neither computer is left half moved.
+/// </summary>
+public sealed class TransferDialog : Behaviour
+{
+    public const string ObjectName = "TransferDialog";
+
+    /// <summary>A confirmed move not yet answered by the server: code, generate id and snapshot, one per line.</summary>
+    public const string PendingKey = "TransferPendingSave";
+
+    public Text? titleText;
+    public Text? messageText;
+    public Text? codeText;
+    public TextInput? input;
+    public GameObject? inputField;
+    public GameObject? fetchButton;
+    public GameObject? confirmButton;
+
+    private string code = string.Empty;
+    private string pendingId = string.Empty;
+    private string pendingSnapshot = string.Empty;
+    private IReadOnlyList<SettingEntry>? pendingEntries;
+    private bool moved;
+
+    /// <summary>Whether a request of the dialog is on its way.</summary>
+    public bool Busy { get; private set; }
+
+    /// <summary>The message on show (also read by tests).</summary>
+    public string Message => messageText?.text ?? string.Empty;
+
+    /// <summary>Builds the dialog over <paramref name="canvas"/>, hidden.</summary>
+    public static TransferDialog Build(GameObject canvas)
+    {
+        const float w = 600;
+        const float h = 860;
+        const float m = CelvaneTheme.Margin;
+        var root = new GameObject(ObjectName, canvas).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
+        root.SortOrder = 1100;
+        UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
+        var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - w) / 2, (CelvaneTheme.CanvasHeight - h) / 2, w, h), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
+        frame.Pivot = new Vector2(0.5f, 0.5f);
+        root.AddComponent<DialogOpenClose>();
+        var d = root.AddComponent<TransferDialog>();
+        d.titleText = UiKit.Label("TitleText", frame, new RectF(m, 32, w - (2 * m), 64), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+        d.codeText = UiKit.Label("TransferCode", frame, new RectF(m, 120, w - (2 * m), 90), string.Empty, CelvaneTheme.FontTitle / 2, CelvaneTheme.Accent);
+
+        d.inputField = new GameObject("TransferInputField", frame).SetRect(m, 130, w - (2 * m), 84);
+        d.inputField.AddComponent<Image>().sprite = Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Background, CelvaneTheme.Accent, 2);
+        d.input = d.inputField.AddComponent<TextInput>();
+        d.input.characterLimit = 20;
+        d.input.textComponent = UiKit.Label("text", d.inputField, new RectF(20, 0, w - (2 * m) - 40, 84), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        d.input.onSubmit.AddListener(_ => d.Fetch());
+
+        d.messageText = UiKit.Label("TransferMessage", frame, new RectF(m, 240, w - (2 * m), 320), string.Empty, CelvaneTheme.FontCaption, CelvaneTheme.Ink, TextAnchor.UpperLeft);
+        d.fetchButton = UiKit.Button("TransferFetch", frame, new RectF(m + 60, h - m - (2 * CelvaneTheme.ButtonHeight) - 24, w - (2 * m) - 120, CelvaneTheme.ButtonHeight),
+            "確認する", "Look it up", d.Fetch).gameObject;
+        d.confirmButton = UiKit.Button("TransferConfirm", frame, new RectF(m + 60, h - m - (2 * CelvaneTheme.ButtonHeight) - 24, w - (2 * m) - 120, CelvaneTheme.ButtonHeight),
+            "このデータで始める", "Take this progress", d.Confirm).gameObject;
+        UiKit.Button("TransferClose", frame, new RectF(m + 60, h - m - CelvaneTheme.ButtonHeight, w - (2 * m) - 120, CelvaneTheme.ButtonHeight),
+            "閉じる", "Close", d.Close, ButtonStyle.Quiet);
+        root.SetActive(false);
+        return d;
+    }
+
+    /// <summary>Opens the dialog, uploads the progress and shows the code it is answered with.</summary>
+    public void OpenOut()
+    {
+        Show(TransferTexts.OutTitle, showInput: false);
+        Say(TransferTexts.Making);
+        Busy = true;
+        TransferService.InsertTakeover(ProgressTransfer.Snapshot(), op =>
+        {
+            Busy = false;
+            if (op?.GetJson<TakeoverCodeJsonObject>()?.code is { Length: > 0 } made)
+            {
+                if (codeText is not null)
+                {
+                    codeText.text = made;
+                    codeText.gameObject.SetActive(true);
+                }
+
+                Say(TransferTexts.CodeMade);
+                return;
+            }
+
+            Say(TransferTexts.Refusal(op));
+        });
+    }
+
+    /// <summary>Opens the dialog for a code from another computer.</summary>
+    public void OpenIn()
+    {
+        Show(TransferTexts.InTitle, showInput: true);
+        if (input is not null)
+        {
+            input.text = string.Empty;
+        }
+
+        Say(TransferTexts.EnterCode);
+        input?.ActivateInputField();
+    }
+
+    /// <summary>Loads the typed code and shows what it would bring; nothing changes yet.</summary>
+    public void Fetch()
+    {
+        if (Busy)
+        {
+            return;
+        }
+
+        var typed = (input?.text ?? string.Empty).Replace(" ", string.Empty, StringComparison.Ordinal).Replace("-", string.Empty, StringComparison.Ordinal);
+        if (typed.Length != 12)
+        {
+            Say(TransferTexts.Malformed);
+            return;
+        }
+
+        Busy = true;
+        Say(TransferTexts.Loading);
+        TransferService.LoadTakeover(typed, op =>
+        {
+            Busy = false;
+            if (op?.GetJson<TakeoverLoadJsonObject>() is not { snapshot: { } snapshot, generateId: { Length: > 0 } id })
+            {
+                Say(TransferTexts.Refusal(op));
+                return;
+            }
+
+            if (ProgressTransfer.Read(snapshot, out var error) is not { } entries)
+            {
+                GameLog.Warning("Transfer: the code's snapshot does not read (" + error + "); nothing taken.");
+                Say(TransferTexts.Unreadable);
+                return;
+            }
+
+            code = typed;
+            pendingId = id;
+            pendingSnapshot = snapshot;
+            pendingEntries = entries;
+            Say(TransferTexts.Preview(ProgressTransfer.Summarize(entries)));
+            fetchButton?.SetActive(false);
+            confirmButton?.SetActive(true);
+        });
+    }
+
+    /// <summary>Commits the move with the server, then puts the arrived progress in place of this computer's.</summary>
+    public void Confirm()
+    {
+        if (Busy || pendingEntries is null)
+        {
+            return;
+        }
+
+        // Kept before the commit: should its answer be lost, the next start finishes the move.
+        SavedSettings.SetString(PendingKey, code + "\n" + pendingId + "\n" + pendingSnapshot);
+        SavedSettings.Save();
+        Busy = true;
+        Say(TransferTexts.Moving);
+        Commit(code, pendingId, pendingEntries, ok =>
+        {
+            Busy = false;
+            confirmButton?.SetActive(!ok);
+            moved |= ok;
+            Say(ok ? TransferTexts.Moved : TransferTexts.CommitFailed);
+        });
+    }
+
+    /// <summary>Finishes a move whose commit was confirmed but never answered, then calls <paramref name="then"/>.</summary>
+    public static void ResumePending(Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        var kept = SavedSettings.GetString(PendingKey).Split('\n', 3);
+        if (kept.Length != 3 || ProgressTransfer.Read(kept[2], out _) is not { } entries)
+        {
+            SavedSettings.DeleteKey(PendingKey);
+            then();
+            return;
+        }
+
+        GameLog.Log("Transfer: finishing a move confirmed before.");
+        Commit(kept[0], kept[1], entries, _ => then());
+    }
+
+    private static void Commit(string code, string generateId, IReadOnlyList<SettingEntry> entries, Action<bool> done) =>
+        TransferService.CommitTakeover(code, generateId, op =>
+        {
+            var status = op?.request?.StatusCode ?? 0;
+            if (op?.GetJson<UtilityJsonObject>() is not null && status == 200)
+            {
+                ProgressTransfer.Apply(entries, generateId);
+                SavedSettings.DeleteKey(PendingKey);
+                SavedSettings.Save();
+                done(true);
+                return;
+            }
+
+            if (status is >= 400 and < 500)
+            {
+                // The server will never take this commit: this computer keeps what it had.
+                SavedSettings.DeleteKey(PendingKey);
+                SavedSettings.Save();
+            }
+
+            done(false);
+        });
+
+    /// <summary>Closes the dialog; after a move the title is loaded again, since every screen showed the old progress.</summary>
+    public void Close()
+    {
+        GetComponent<DialogOpenClose>()?.Close();
+        if (moved)
+        {
+            moved = false;
+            SceneManager.LoadScene(CelvaneScenes.Title);
+        }
+    }
+
+    private void Show(string title, bool showInput)
+    {
+        if (titleText is not null)
+        {
+            titleText.text = title;
+        }
+
+        codeText?.gameObject.SetActive(false);
+        inputField?.SetActive(showInput);
+        fetchButton?.SetActive(showInput);
+        confirmButton?.SetActive(false);
+        pendingEntries = null;
+        Busy = false;
+        GetComponent<DialogOpenClose>()?.Open();
+    }
+
+    private void Say(string text)
+    {
+        if (messageText is not null)
+        {
+            messageText.text = text;
+        }
+    }
+}
+
+/// <summary>Texts of moving progress, in Japanese and English.</summary>
+public static class TransferTexts
+{
+    private static string T(string japanese, string english) => MultipleLanguage.Pick(japanese, english);
+
+    public static string OutTitle => T("別のパソコンへ移す", "Move to another computer");
+
+    public static string InTitle => T("コードを入力", "Enter a code");
+
+    public static string Making => T("コードを作っています…", "Making a code…");
+
+    public static string CodeMade => T(
+        "もう一台のパソコンで「設定」→「コードを入力」にこのコードを入れてください。1回だけ、24時間使えます。使われると、このパソコンでは新しく始めます（今のデータは控えとして残ります）。",
+        "On the other computer, open Settings, choose \"Enter a code\" and type this code. It works once, for 24 hours. Once it is used, this computer starts afresh (its progress is kept as a backup).");
+
+    public static string EnterCode => T("もう一台のパソコンで表示されたコード（12文字）を入力してください。", "Type the 12-character code shown on the other computer.");
+
+    public static string Loading => T("確認しています…", "Looking up the code…");
+
+    public static string Malformed => T("コードは英数字12文字です（例：ABCD-EFGH-JKMN）。", "A code has 12 letters and digits, like ABCD-EFGH-JKMN.");
+
+    public static string Unreadable => T("このコードのデータを読み取れませんでした。何も変わっていません。", "The code's progress could not be read. Nothing was changed.");
+
+    public static string Moving => T("移しています…", "Moving…");
+
+    public static string Moved => T("移し終えました。このパソコンで続きから遊べます。", "Done: your progress is on this computer now.");
+
+    public static string CommitFailed => T(
+        "移し終えられませんでした。何も変わっていません。もう一度お試しください。",
+        "The move could not be finished. Nothing was changed here; try again.");
+
+    public static string Preview(ProgressTransfer.Summary s) => T(
+        $"届くデータ：星 {s.Stars} 個（クリアしたステージ：かんたん {s.StagesCleared[0]}・ふつう {s.StagesCleared[1]}・むずかしい {s.StagesCleared[2]}・達人 {s.StagesCleared[3]}・伝説 {s.StagesCleared[4]}・神 {s.StagesCleared[5]}）、デイリー {s.DailyDays} 日、ベストタイム {s.BestTimes} 件。\nこのパソコンのデータはこれで置き換わります（今のデータは控えとして残ります）。",
+        $"Arriving: {s.Stars} stars (stages cleared: Easy {s.StagesCleared[0]}, Normal {s.StagesCleared[1]}, Hard {s.StagesCleared[2]}, Master {s.StagesCleared[3]}, Legend {s.StagesCleared[4]}, God {s.StagesCleared[5]}), {s.DailyDays} daily puzzles, {s.BestTimes} best times.\nThis replaces the progress on this computer (kept as a backup).");
+
+    /// <summary>Why the server refused, in the player's words; nothing was changed.</summary>
+    public static string Refusal(JsonOperation? op)
+    {
+        var status = op?.request?.StatusCode ?? 0;
+        var body = op?.request?.Text ?? string.Empty;
+        return status switch
+        {
+            400 => Malformed,
+            404 => T("そのコードは見つかりません。確かめてもう一度入力してください。", "No such code. Check it and try again."),
+            410 when body.Contains("used", StringComparison.Ordinal) => T("このコードはもう使われています。", "This code was used already."),
+            410 => T("このコードは期限切れです。もう一台のパソコンで作り直してください。", "This code has expired. Make a new one on the other computer."),
+            429 => T("試した回数が多すぎます。1時間ほど待ってください。", "Too many tries from this computer. Wait an hour and try again."),
+            403 => T("まだサーバーに登録されていません。しばらくしてからお試しください。", "This computer is not registered with the game server yet. Try again in a while."),
+            _ => T("ゲームサーバーにつながりません。何も変わっていません。", "The game server could not be reached. Nothing was changed."),
+        };
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Celvane.Engine;
+
+/// <summary>How a kit button looks: its fill, caption ink and size, corners and outline.</summary>
+/// <param name="Fill">The button's fill.</param>
+/// <param name="Ink">The caption's colour.</param>
+/// <param name="FontSize">The caption's size.</param>
+public sealed record ButtonStyle(Color32 Fill, Color32 Ink, int FontSize = CelvaneTheme.FontButton)
+{
+    /// <summary>Corner radius; none rounds the ends into a pill (half the height, at most <see cref="CelvaneTheme.RadiusPill"/>).</summary>
+    public float? Radius { get; init; }
+
+    /// <summary>An outline of two units, or none.</summary>
+    public Color32? Outline { get; init; }
+
+    /// <summary>The main choice: the accent with light ink.</summary>
+    public static ButtonStyle Primary => new(CelvaneTheme.Accent, CelvaneTheme.InkOnAccent);
+
+    /// <summary>The quiet choice beside the main one.</summary>
+    public static ButtonStyle Quiet => new(CelvaneTheme.SurfaceMuted, CelvaneTheme.Ink);
+
+    /// <summary>A tool of the play scene: a white key with a thin outline.</summary>
+    public static ButtonStyle Tool => new(CelvaneTheme.Surface, CelvaneTheme.Ink) { Radius = 16, Outline = CelvaneTheme.Line };
+
+    /// <summary>The same look with another caption size.</summary>
+    public ButtonStyle Sized(int size) => this with { FontSize = size };
+
+    internal Sprite Look(float height) =>
+        Sprite.Rounded(Radius ?? Math.Min(CelvaneTheme.RadiusPill, height / 2), Fill, Outline);
+}
+
+/// <summary>
+/// The one kit every screen, dialog and house advert is built with: screen roots that follow the canvas, panels, icons,
+/// labels, buttons (all with the same press animation and a caption child named "Text"), switches and the message dialog.
+/// Rectangles are in the parent's units.
+/// </summary>
+public static class UiKit
+{
+    /// <summary>The full-canvas root of a screen with its background.</summary>
+    public static GameObject Screen(string name, Color32 background)
+    {
+        var root = new GameObject(name).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
+        root.AddComponent<Image>().color = background;
+        return root;
+    }
+
+    /// <summary>A rectangle filled with <paramref name="fill"/> (its colour, which a screen may change later); <paramref name="radius"/> above 0 rounds it.</summary>
+    public static Image Panel(string name, GameObject? parent, RectF rect, Color32 fill, float radius = 0, bool catchesPointer = true)
+    {
+        var image = Place(name, parent, rect).AddComponent<Image>();
+        image.color = fill;
+        if (radius > 0)
+        {
+            image.shape = ImageShape.RoundedRect;
+            image.cornerRadius = radius;
+        }
+
+        image.raycastTarget = catchesPointer;
+        return image;
+    }
+
+    /// <summary>A rectangle drawn with <paramref name="look"/> (a screen may swap the look later).</summary>
+    public static Image Panel(string name, GameObject? parent, RectF rect, Sprite look, bool catchesPointer = true)
+    {
+        var image = Place(name, parent, rect).AddComponent<Image>();
+        image.sprite = look;
+        image.raycastTarget = catchesPointer;
+        return image;
+    }
+
+    /// <summary>A named vector drawing ("star", "lock", ...) that lets the pointer through.</summary>
+    public static Image Icon(string name, GameObject? parent, RectF rect, string drawing, Color32 color) =>
+        Panel(name, parent, rect, Sprite.Vector(drawing, color), catchesPointer: false);
+
+    /// <summary>A text that is the same in every language and lets the pointer through.</summary>
+    public static Text Label(string name, GameObject? parent, RectF rect, string text, int size, Color32 color, TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var t = Place(name, parent, rect).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = anchor;
+        return t;
+    }
+
+    /// <summary>A text that follows the chosen language.</summary>
+    public static Text Label(string name, GameObject? parent, RectF rect, string japanese, string english, int size, Color32 color,
+        TextAnchor anchor = TextAnchor.MiddleCenter)
+    {
+        var text = Label(name, parent, rect, MultipleLanguage.Pick(japanese, english), size, color, anchor);
+        var language = text.gameObject.AddComponent<MultipleLanguage>();
+        language.text = text;
+        language.JapaneseText = japanese;
+        language.EnglishText = english;
+        language.JapaneseFontSize = size;
+        language.EnglishFontSize = size;
+        return text;
+    }
+
+    /// <summary>
+    /// A button with a centred caption (child "Text", none for an empty caption) and the press animation; the click runs
+    /// <paramref name="onClick"/>. The style is <see cref="ButtonStyle.Primary"/> unless given.
+    /// </summary>
+    public static Button Button(string name, GameObject? parent, RectF rect, string caption, Action onClick, ButtonStyle? style = null)
+    {
+        var look = style ?? ButtonStyle.Primary;
+        var button = Pressable(name, parent, rect, look, onClick);
+        if (caption.Length > 0)
+        {
+            Label("Text", button.gameObject, new RectF(0, 0, rect.Width, rect.Height), caption, look.FontSize, look.Ink);
+        }
+
+        return button;
+    }
+
+    /// <summary>A button whose caption follows the chosen language.</summary>
+    public static Button Button(string name, GameObject? parent, RectF rect, string japanese, string english, Action onClick, ButtonStyle? style = null)
+    {
+        var look = style ?? ButtonStyle.Primary;
+        var button = Pressable(name, parent, rect, look, onClick);
+        Label("Text", button.gameObject, new RectF(0, 0, rect.Width, rect.Height), japanese, english, look.FontSize, look.Ink);
+        return button;
+    }
+
+    /// <summary>A round button showing a vector drawing (child "Icon").</summary>
+    public static Button IconButton(string name, GameObject? parent, RectF rect, string drawing, Action onClick, Color32? fill = null, Color32? ink = null)
+    {
+        var button = Pressable(name, parent, rect, new ButtonStyle(fill ?? CelvaneTheme.Surface, ink ?? CelvaneTheme.Ink) { Radius = Math.Min(rect.Width, rect.Height) / 2 },
+            onClick);
+        Icon("Icon", button.gameObject, new RectF(rect.Width * 0.25f, rect.Height * 0.25f, rect.Width * 0.5f, rect.Height * 0.5f), drawing, ink ?? CelvaneTheme.Ink);
+        return button;
+    }
+
+    /// <summary>An on/off switch: a grey track with its knob left, covered by the accent track with its knob right while on.</summary>
+    public static Toggle Switch(string name, GameObject? parent, Vector2 position)
+    {
+        const float w = 112;
+        const float h = 60;
+        const float knob = 48;
+        var go = Panel(name, parent, new RectF(position.X, position.Y, w, h), CelvaneTheme.SwitchOff, h / 2).gameObject;
+        Knob("Knob", go, 6);
+        var on = Panel("On", go, new RectF(0, 0, w, h), CelvaneTheme.Accent, h / 2, catchesPointer: false).gameObject;
+        Knob("Knob", on, w - knob - 6);
+        var toggle = go.AddComponent<Toggle>();
+        toggle.graphic = on;
+        return toggle;
+
+        static void Knob(string knobName, GameObject track, float x) =>
+            Panel(knobName, track, new RectF(x, (h - knob) / 2, knob, knob), Sprite.Circle(CelvaneTheme.SwitchKnob), catchesPointer: false);
+    }
+
+    /// <summary>
+    /// A hidden message dialog: a scrim that catches every press, a card with <paramref name="message"/> and an OK button that
+    /// closes it.
+    /// </summary>
+    public static DialogDefault MessageDialog(string name, GameObject parent, string message, string ok)
+    {
+        var scrim = Panel(name, parent, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
+        var dialog = scrim.gameObject.AddComponent<DialogDefault>();
+        var card = Panel("Frame", scrim.gameObject, new RectF(80, 460, 560, 360), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge);
+        Label("Message", card.gameObject, new RectF(40, 40, 480, 180), message, CelvaneTheme.FontBody, CelvaneTheme.Ink);
+        Button("OK", card.gameObject, new RectF(150, 240, 260, CelvaneTheme.ButtonHeight), ok, dialog.Close);
+        scrim.gameObject.SetActive(false);
+        return dialog;
+    }
+
+    private static GameObject Place(string name, GameObject? parent, RectF rect) =>
+        new GameObject(name, parent).SetRect(rect.X, rect.Y, rect.Width, rect.Height);
+
+    // The press animation shrinks the button about its centre.
+    private static Button Pressable(string name, GameObject? parent, RectF rect, ButtonStyle look, Action onClick)
+    {
+        var go = Panel(name, parent, rect, look.Look(rect.Height)).gameObject;
+        go.Pivot = new Vector2(0.5f, 0.5f);
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        go.AddComponent<ButtonTapAnimation>();
+        return button;
+    }
+}
