@@ -17,13 +17,18 @@ public static class PlaySceneMeasure
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         var perDifficulty = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         using var host = new HeadlessHost { DrawFrames = false };
+        // The game as the program installs it; every request gets an empty answer, no adverts or notices leave the machine.
+        CelvaneGame.Install(host.Runtime, new BuildSettings { ServerUrl = "http://127.0.0.1:9/", Analytics = "false" },
+            new Celvane.Platform.DesktopPlatform { Notifications = new Celvane.Platform.DesktopNotification(busAddress: string.Empty) });
+        host.Http.Responder = _ => HttpReply.Ok("{}");
         var painter = new NullPainter();
         host.Scene(0, "Boot", _ => new GameObject(nameof(SceneChanger)).AddComponent<SceneChanger>());
         host.Scene(GameScene.Index, GameScene.Name, GameScene.Build);
         host.LoadScene(0);
-        EscapeManager.Create();
-        var session = new GameObject(nameof(CelvaneSingleton)).AddComponent<CelvaneSingleton>();
-        new GameObject(nameof(ServerKeyGet)).AddComponent<ServerKeyGet>().FirstCheck();
+        // The run-wide objects the boot scene makes (session, back key, request owner, start-up manager).
+        BootScene.CreateRunObjects();
+        var session = CelvaneSingleton.instance!;
+        ServerKeyGet.Create();
         host.RunFrames(2);
 
         var first = Start(host, session, StageSelectManager.Difficulty.Easy, 1);
@@ -35,6 +40,19 @@ public static class PlaySceneMeasure
         }
 
         Console.WriteLine($"longest frame of a stage start, warm: median {Median(loads):0.00} ms, max {loads.Max():0.00} ms (20 starts)");
+
+        // A change of the window's shape: every screen laid out again, then the frame drawn whole.
+        var relayouts = new List<double>();
+        for (var i = 0; i < 400; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            host.Resize(i % 2 == 0 ? new Vector2(1920, 1080) : new Vector2(540, 960));
+            host.Runtime.Draw(painter);
+            relayouts.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        host.Resize(CanvasShape.Portrait);
+        Console.WriteLine($"change of shape (portrait and landscape in turn), relayout and the frame drawn: median {Median(relayouts):0.000} ms, max {relayouts.Max():0.000} ms (400 changes)");
 
         var gm = host.Get(GameController.ObjectName).GetComponent<GameController>()!;
         Report("idle frame (timer text, keys checked), update + draw", Frames(host, painter, frames, _ => Idle()));

@@ -15,6 +15,7 @@ internal sealed record DesktopOptions(bool Drive, bool Help, string? Error)
                            challenge, or daily:2017-01-01
           --help           show this text
         Any build setting can also be given as --Name=value or in CELVANE_Name.
+        One game runs per data folder: a second start brings its window to the front and exits.
 
         """;
 

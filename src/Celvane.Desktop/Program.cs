@@ -18,6 +18,7 @@ internal static class Program
     private const int ExitBadArguments = 2;
     private const int ExitNoDisplay = 3;
     private const int ExitStartFailed = 4;
+    private const int ExitAlreadyRunning = 5;
 
     private static int Main(string[] args)
     {
@@ -59,11 +60,47 @@ internal static class Program
         }
 
         string dataFolder;
-        RotatingFileLogSink fileLog;
+        SingleInstance.Claim claim;
+        var takeOver = new List<string>();
         try
         {
             dataFolder = build.DataFolderPath;
             Directory.CreateDirectory(dataFolder);
+
+            // Before anything of the data folder is opened: a second start must not touch the log, the settings or the
+            // database of the running one.
+            claim = SingleInstance.Acquire(dataFolder, takeOver.Add);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(answers, ExitStartFailed, $"The data folder '{build.DataDir}' cannot be used: {ex.Message}");
+        }
+
+        if (claim.Handover is { } handover)
+        {
+            if (handover.Kind != SingleInstance.HandoverKind.Raised)
+            {
+                return Fail(answers, ExitAlreadyRunning, handover.Message);
+            }
+
+            // One line, and nothing in the running start's log.
+            if (answers is not null)
+            {
+                answers.Write(JsonSerializer.Serialize(new { ok = false, error = handover.Message }) + "\n");
+            }
+            else
+            {
+                Console.Out.WriteLine(handover.Message);
+            }
+
+            return 0;
+        }
+
+        // None when the data folder cannot be written: then a second start has nothing to spoil.
+        using var instance = claim.Held;
+        RotatingFileLogSink fileLog;
+        try
+        {
 #pragma warning disable CA2000 // disposed in the finally below, once it is a sink
             fileLog = new RotatingFileLogSink(DataFolder.LogFile(dataFolder));
 #pragma warning restore CA2000
@@ -74,9 +111,14 @@ internal static class Program
         }
 
         GameLog.AddSink(fileLog);
+        foreach (var line in takeOver)
+        {
+            GameLog.Warning(line);
+        }
+
         try
         {
-            return Run(options, build, dataFolder, answers);
+            return Run(options, build, dataFolder, answers, instance);
         }
         finally
         {
@@ -85,7 +127,7 @@ internal static class Program
         }
     }
 
-    private static int Run(DesktopOptions options, BuildSettings build, string dataFolder, TextWriter? answers)
+    private static int Run(DesktopOptions options, BuildSettings build, string dataFolder, TextWriter? answers, SingleInstance? instance)
     {
         GameLog.Log($"Celvane starting: data folder {dataFolder}{(options.Drive ? ", drive mode" : string.Empty)}.");
         using var stop = new CancellationTokenSource();
@@ -101,7 +143,13 @@ internal static class Program
                 FontPath = build.Get("FontPath") is { Length: > 0 } font ? font : null,
                 FontIndex = int.TryParse(build.Get("FontIndex"), out var face) ? face : 0,
                 Audio = !bool.TryParse(build.Get("NoAudio"), out var noAudio) || !noAudio,
+                Icons = WindowIcon.Pngs(),
             });
+            if (instance is not null)
+            {
+                var raising = host;
+                instance.Raise = done => raising.RequestRaise(done);
+            }
 
             using var runtime = new EngineRuntime(new EngineOptions
             {
@@ -152,6 +200,7 @@ internal static class Program
             }
 
             host.Run(runtime, drive);
+            instance?.Closing();
 
             // A normal quit: the window was closed, the game quit, or the driver said "quit".
             runtime.Quit();

@@ -17,8 +17,14 @@ public sealed class RaylibHostOptions
     /// <summary>Window size in pixels at start.</summary>
     public Vector2 WindowSize { get; init; } = new(540, 960);
 
-    /// <summary>Reference canvas in canvas units.</summary>
-    public Vector2 CanvasSize { get; init; } = new(720, 1280);
+    /// <summary>
+    /// The narrowest the window may be made: with the canvas at a short side of 720 units, the smallest button of the play
+    /// scene is still about 45×30 pixels and its captions about 11 pixels high.
+    /// </summary>
+    public const int MinWindowWidth = 480;
+
+    /// <summary>The lowest the window may be made (see <see cref="MinWindowWidth"/>).</summary>
+    public const int MinWindowHeight = 480;
 
     /// <summary>Frame rate while anything moves.</summary>
     public int MaxFps { get; init; } = 60;
@@ -40,6 +46,9 @@ public sealed class RaylibHostOptions
 
     /// <summary>Face index in <see cref="FontPath"/>.</summary>
     public int FontIndex { get; init; }
+
+    /// <summary>The window's icon as PNG files, one per size; the desktop picks the size it shows.</summary>
+    public IReadOnlyList<byte[]> Icons { get; init; } = [];
 }
 
 /// <summary>Something that runs between the host's frames on the main thread (the test driver).</summary>
@@ -61,7 +70,7 @@ public interface IFrameHook
 }
 
 /// <summary>
-/// The window host: a resizable window over the portrait canvas (letterboxed, scaled by us), the painter and text measurer,
+/// The window host: a resizable window whose canvas follows its shape (<see cref="CanvasShape"/>), the painter and text measurer,
 /// mouse-as-touch and keyboard input, pause on minimise or focus loss, screenshots, and a frame rate that drops when
 /// nothing moves. This and the other types of this assembly are the only code that calls Raylib.
 /// </summary>
@@ -70,6 +79,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private static readonly Color Letterbox = new(24, 26, 30, 255);
     private static readonly Color CanvasBase = new(250, 249, 246, 255);
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan ShapeSettle = TimeSpan.FromSeconds(0.5);
     private const uint ColourBufferBit = 0x4000;
 
     // How often an idle window looks whether it was moved (a trip to the X server each time).
@@ -81,6 +91,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly RaylibAudio? raylibAudio;
     private readonly InputCollector collector = new();
     private readonly Queue<InputSnapshot> injected = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> raises = new();
     private readonly List<(string Path, Action<string?> Done)> shots = [];
     private readonly WindowWait waiter;
     private readonly SubBufferPresent? present;
@@ -129,9 +140,10 @@ public sealed unsafe class RaylibHost : IDisposable
         }
 
         ReleaseProbe();
+        SetIcons(this.options.Icons);
         waiter = WindowWait.Open();
         present = SubBufferPresent.Open();
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(RaylibHostOptions.MinWindowWidth, RaylibHostOptions.MinWindowHeight);
 
         // Escape is the game's back key, never "close the window".
         RL.SetExitKey(KeyboardKey.Null);
@@ -145,7 +157,9 @@ public sealed unsafe class RaylibHost : IDisposable
         Painter = new RaylibPainter(atlas);
         raylibAudio = this.options.Audio ? RaylibAudio.TryOpen() : null;
         Audio = raylibAudio ?? (IAudioBackend)new SilentAudioBackend();
-        GameLog.Log($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} over a {this.options.CanvasSize.X}x{this.options.CanvasSize.Y} canvas, font {atlas.Source}, sound {(raylibAudio is null ? "off" : "on")}.");
+        var canvas = CanvasShape.For(WindowSize);
+        Painter.Fit(WindowSize, canvas);
+        GameLog.Log($"Window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} over a {canvas.X:0}x{canvas.Y:0} canvas, font {atlas.Source}, sound {(raylibAudio is null ? "off" : "on")}.");
     }
 
     /// <summary>The painter; also the text measurer the engine lays texts out with.</summary>
@@ -217,7 +231,7 @@ public sealed unsafe class RaylibHost : IDisposable
             monitors.Add(new WindowRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
         }
 
-        if (WindowPlacement.Fit(wanted, monitors, 180, 320) is not { } rect)
+        if (WindowPlacement.Fit(wanted, monitors, RaylibHostOptions.MinWindowWidth, RaylibHostOptions.MinWindowHeight) is not { } rect)
         {
             return;
         }
@@ -253,7 +267,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Why a window cannot be opened here (no display variable, no X display, or no X server behind it); none when it can.</summary>
     public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        if (DesktopSystem.Current != DesktopKind.Freedesktop)
         {
             return null;
         }
@@ -328,6 +342,16 @@ public sealed unsafe class RaylibHost : IDisposable
         waiter.Wake();
     }
 
+    /// <summary>
+    /// Brings the window to the front (restored if minimised, focused) at the next frame, then calls <paramref name="done"/>
+    /// on the window's thread. Safe to call from any thread.
+    /// </summary>
+    public void RequestRaise(Action done)
+    {
+        raises.Enqueue(done);
+        waiter.Wake();
+    }
+
     /// <summary>Runs frames until the window is closed, the game quits or <see cref="RequestQuit"/> is called.</summary>
     public void Run(EngineRuntime runtime, IFrameHook? hook = null)
     {
@@ -348,6 +372,8 @@ public sealed unsafe class RaylibHost : IDisposable
         var isFast = true;
         var lastPlacement = TimeSpan.Zero;
         long fast = 0, idle = 0;
+        var lastShapeChange = -ShapeSettle;
+        FollowWindow(runtime);
         hook?.Attach(waiter.Wake);
         while (!quitRequested && !RL.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -356,6 +382,12 @@ public sealed unsafe class RaylibHost : IDisposable
             if (quitRequested)
             {
                 break;
+            }
+
+            while (raises.TryDequeue(out var raised))
+            {
+                BringToFront();
+                raised();
             }
 
             var minimised = RL.IsWindowMinimized();
@@ -369,6 +401,12 @@ public sealed unsafe class RaylibHost : IDisposable
                 GameLog.Log(paused ? "Window: paused (minimised or in the background)." : "Window: resumed.");
                 runtime.Pause(paused);
                 raylibAudio?.SetPaused(paused);
+            }
+
+            var shapeChanged = FollowWindow(runtime);
+            if (shapeChanged)
+            {
+                lastShapeChange = frameStart;
             }
 
             InputSnapshot input;
@@ -404,6 +442,7 @@ public sealed unsafe class RaylibHost : IDisposable
             if (input.Pressed(Key.F11))
             {
                 ToggleFullScreen();
+                lastShapeChange = frameStart;
             }
 
             // The game reads the window's pixels (Screen.width, height) at any point of the frame.
@@ -419,11 +458,20 @@ public sealed unsafe class RaylibHost : IDisposable
             // Learn what this frame would show first, from a print of the scene's looks (no text layout, no painting):
             // an unchanged picture is not drawn again, which on a software renderer is nearly all of an idle window's
             // cost. A redraw now and then repairs anything the window system lost (an uncovered window).
+            // A window manager may resize in steps after F11 or a drag: for a moment every frame is drawn whole and swapped, so
+            // none shows a picture of the old size inside the new window. A size that changed while the frame ran is laid
+            // out before the frame is drawn.
+            if (FollowWindow(runtime))
+            {
+                lastShapeChange = frameStart;
+            }
+
+            var settling = frameStart - lastShapeChange < ShapeSettle;
             var size = WindowSize;
             var print = HashCode.Combine(runtime.DrawPrint(parts), size);
             var focusChanged = focused != lastFocused;
             lastFocused = focused;
-            var resized = FramesDrawn == 0 || size != lastDrawnSize || RL.IsWindowResized() || SubBufferPresent.TakeFailure();
+            var resized = FramesDrawn == 0 || size != lastDrawnSize || RL.IsWindowResized() || settling || SubBufferPresent.TakeFailure();
             var whole = resized || focusChanged || clock.Elapsed - lastDraw > RefreshEvery;
             if (whole || print != lastDrawnPrint || shots.Count > 0)
             {
@@ -456,7 +504,7 @@ public sealed unsafe class RaylibHost : IDisposable
             // A picture that changes in two frames running is moving (an animation) and gets the full rate; a single change
             // (the play clock's second) is drawn once at the idle rate.
             var changed = print != lastPrint;
-            var moving = active || (changed && changedBefore) || size != lastSize || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
+            var moving = active || (changed && changedBefore) || size != lastSize || settling || runtime.Scenes.IsLoading || (hook?.Busy ?? false) || injected.Count > 0;
             changedBefore = changed;
             lastPrint = print;
             lastSize = size;
@@ -485,6 +533,88 @@ public sealed unsafe class RaylibHost : IDisposable
         NoteWindowedPlacement(runtime);
     }
 
+    private static void BringToFront()
+    {
+        if (RL.IsWindowMinimized())
+        {
+            RL.RestoreWindow();
+        }
+
+        RL.SetWindowFocused();
+        GameLog.Log("Window: brought to the front.");
+    }
+
+    // Sizes that cannot be read are left out with a log line; a window without an icon still plays.
+    private static void SetIcons(IReadOnlyList<byte[]> pngs)
+    {
+        var images = new List<Raylib_cs.Image>();
+        foreach (var png in pngs)
+        {
+            var image = RL.LoadImageFromMemory(".png", png);
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                GameLog.Warning($"Window: an icon of {png.Length} bytes could not be read; left out.");
+                continue;
+            }
+
+            // The window system takes 32-bit RGBA pixels only.
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        if (images.Count == 0)
+        {
+            return;
+        }
+
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array)
+        {
+            RL.SetWindowIcons(first, array.Length);
+        }
+
+        foreach (var image in array)
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The canvas now in use, following the window's shape.</summary>
+    public Vector2 CanvasSize => Painter.Canvas;
+
+    // Gives the runtime the window's size and the canvas of its shape; true when the canvas changed (every screen has then
+    // been laid out again).
+    private bool FollowWindow(EngineRuntime runtime)
+    {
+        var size = WindowSize;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return false;
+        }
+
+        runtime.ScreenSize = size;
+        var canvas = CanvasShape.For(size);
+        Painter.Fit(size, canvas);
+        atlas.FollowScale(Painter.Scale);
+        if (canvas == runtime.CanvasSize)
+        {
+            return false;
+        }
+
+        var clock = Stopwatch.StartNew();
+        runtime.SetCanvas(canvas);
+        LastRelayout = clock.Elapsed;
+        Relayouts++;
+        GameLog.Log($"Window: {size.X:0}x{size.Y:0}, canvas {canvas.X:0}x{canvas.Y:0} ({(CanvasShape.IsLandscape(canvas) ? "landscape" : "portrait")}), laid out in {LastRelayout.TotalMilliseconds:0.00} ms.");
+        return true;
+    }
+
+    /// <summary>How long the last relayout after a change of the canvas took.</summary>
+    public TimeSpan LastRelayout { get; private set; }
+
+    /// <summary>Changes of the canvas's shape so far, each with every screen laid out again.</summary>
+    public int Relayouts { get; private set; }
+
     private static void ReleaseProbe()
     {
         lock (probeGate)
@@ -506,7 +636,7 @@ public sealed unsafe class RaylibHost : IDisposable
             return null;
         }
 
-        var canvas = new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y);
+        var canvas = new RectF(0, 0, Painter.Canvas.X, Painter.Canvas.Y);
         return DrawPart.Damage(drawnParts, parts, canvas) is { } d && d.Width * d.Height < canvas.Width * canvas.Height / 2 ? d : null;
     }
 
@@ -516,16 +646,16 @@ public sealed unsafe class RaylibHost : IDisposable
         if (only is null)
         {
             ClearColour();
-            Painter.Begin(size, options.CanvasSize);
+            Painter.Begin(size, runtime.CanvasSize);
         }
         else
         {
             // The painter's first clip is the changed part, so the clear and every graphic stop at its edge.
-            Painter.Begin(size, options.CanvasSize, only: only);
+            Painter.Begin(size, runtime.CanvasSize, only: only);
             ClearColour();
         }
 
-        var canvas = Painter.ToWindow(new RectF(0, 0, options.CanvasSize.X, options.CanvasSize.Y));
+        var canvas = Painter.ToWindow(new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y));
         RL.DrawRectangleRec(new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height), CanvasBase);
         try
         {

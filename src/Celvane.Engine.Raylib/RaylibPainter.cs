@@ -38,9 +38,7 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
     internal void Begin(Vector2 windowSize, Vector2 canvas, bool draw = true, RectF? only = null)
     {
         drawing = draw;
-        Canvas = canvas;
-        Scale = Math.Max(0.01f, Math.Min(windowSize.X / canvas.X, windowSize.Y / canvas.Y));
-        Offset = new Vector2(MathF.Floor((windowSize.X - (canvas.X * Scale)) / 2), MathF.Floor((windowSize.Y - (canvas.Y * Scale)) / 2));
+        Fit(windowSize, canvas);
         hash = default;
         hash.Add(Scale);
         hash.Add(Offset);
@@ -49,6 +47,13 @@ public sealed class RaylibPainter : IPainter, ITextMeasurer
         clips.Push(only is { } part ? whole.Intersect(part) : whole);
         FirstClipPixels = Pixels(clips.Peek());
         Scissor(clips.Peek());
+    }
+
+    /// <summary>Sets the transform for a window of <paramref name="windowSize"/> pixels showing <paramref name="canvas"/>, centred.</summary>
+    internal void Fit(Vector2 windowSize, Vector2 canvas)
+    {
+        Canvas = canvas;
+        (Scale, Offset) = CanvasShape.Fit(windowSize, canvas);
     }
 
     /// <summary>Ends the frame's clipping.</summary>

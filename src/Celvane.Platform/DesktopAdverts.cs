@@ -445,14 +445,17 @@ public sealed class HouseAdvert
         GameObject? found = null;
         foreach (var o in runtime.Snapshot())
         {
-            if (o.Active && Math.Abs(o.Rect.X - r.X) < 1 && Math.Abs(o.Rect.Y - r.Y) < 1 && Math.Abs(o.Rect.Width - r.Width) < 1
-                && Math.Abs(o.Rect.Height - r.Height) < 1 && runtime.Find(o.Path) is { IsDestroyRequested: false } candidate)
+            if (o.Active && Near(o.Rect.X, r.X) && Near(o.Rect.Y, r.Y) && Near(o.Rect.Width, r.Width) && Near(o.Rect.Height, r.Height)
+                && runtime.Find(o.Path) is { IsDestroyRequested: false } candidate)
             {
                 found = candidate;
             }
         }
 
         return found;
+
+        // The rectangle came in whole window pixels: on a window smaller than the canvas one pixel spans more than a unit.
+        bool Near(float a, float b) => Math.Abs(a - b) < 2;
     }
 
     private GameObject BuildCard(HouseAdSource.Creative c)

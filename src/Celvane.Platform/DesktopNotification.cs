@@ -33,6 +33,7 @@ public sealed class DesktopNotification : IDisposable
 
     private readonly object gate = new();
     private readonly string? address;
+    private readonly DesktopKind system;
     private readonly TimeProvider clock;
     private readonly Dictionary<int, Pending> pending = [];
     private readonly Dictionary<int, uint> shown = [];
@@ -51,9 +52,14 @@ public sealed class DesktopNotification : IDisposable
     /// Notices on the session bus at <paramref name="busAddress"/>: none takes the session bus of the environment, an empty
     /// address means there is no bus.
     /// </summary>
-    public DesktopNotification(string? busAddress = null, TimeProvider? clock = null)
+    /// <remarks>
+    /// The session bus, its notification service and the user's service manager belong to a freedesktop desktop; on
+    /// another <paramref name="system"/> there is no bus, and notices are skipped with one log line.
+    /// </remarks>
+    public DesktopNotification(string? busAddress = null, TimeProvider? clock = null, DesktopKind? system = null)
     {
-        address = busAddress ?? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        this.system = system ?? DesktopSystem.Current;
+        address = this.system != DesktopKind.Freedesktop ? string.Empty : busAddress ?? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
         this.clock = clock ?? TimeProvider.System;
     }
 
@@ -369,7 +375,9 @@ public sealed class DesktopNotification : IDisposable
         if (!quiet && !noBusLogged)
         {
             noBusLogged = true;
-            GameLog.Warning("Notification: no session bus; notices are not scheduled.");
+            GameLog.Warning(system == DesktopKind.Freedesktop
+                ? "Notification: no session bus; notices are not scheduled."
+                : $"Notification: {system} has no freedesktop notification service; notices are skipped.");
         }
 
         return false;

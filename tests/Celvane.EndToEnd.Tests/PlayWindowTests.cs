@@ -182,7 +182,7 @@ public sealed partial class PlayWindowTests : IDisposable
     // The number of pixels that differ, as ImageMagick counts them (it exits with 1 when they differ).
     private static string ImageDifference(string a, string b) => Run("compare", "-metric", "AE", a, b, "null:").Error.Trim();
 
-    private static (int Exit, string Error) Run(string program, params string[] args)
+    internal static (int Exit, string Error) Run(string program, params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var arg in args)

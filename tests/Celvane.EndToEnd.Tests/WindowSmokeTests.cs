@@ -115,7 +115,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_wider_window_letterboxes_the_canvas_and_rects_follow_it()
+    public void A_screen_without_a_landscape_layout_stays_centred_in_a_wider_window_and_rects_follow_it()
     {
         using var app = Start();
         WaitForScene(app, 1);
@@ -123,7 +123,8 @@ public sealed class WindowSmokeTests : IDisposable
         Xdotool("windowsize", window, "1080", "960");
         app.UntilWindow(1080, 960);
 
-        // 960 pixels high hold the 1280-unit canvas at 0.75, centred: 270 pixels of border on each side.
+        // The canvas takes the window's shape (810×720 units); the title, laid out for portrait only, shows its 720×1280
+        // design whole in the middle: 960 pixels high at 0.75, with 270 pixels of background on each side.
         app.Ok("""{"cmd":"frames","n":2}""");
         var objects = Objects(app.Ok("""{"cmd":"tree"}"""));
         Assert.Equal([270, 0, 540, 960], Find(objects, "Canvas").Rect);

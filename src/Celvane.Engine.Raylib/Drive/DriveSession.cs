@@ -230,7 +230,7 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
     private static JsonObject Tree(RaylibHost host, EngineRuntime runtime)
     {
         var objects = new JsonArray();
-        foreach (var o in runtime.Snapshot())
+        foreach (var o in runtime.SnapshotWithReach())
         {
             var r = host.Painter.ToWindow(o.Rect);
             var item = new JsonObject
@@ -250,13 +250,29 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
                 item["interactable"] = i;
             }
 
+            if (o.Reachable is { } reach)
+            {
+                item["reachable"] = reach;
+            }
+
             item["types"] = new JsonArray([.. o.Components.Select(c => (JsonNode)c)]);
             item["sceneName"] = o.Scene;
             objects.Add(item);
         }
 
         var active = runtime.Scenes.Active;
-        return new JsonObject { ["ok"] = true, ["scene"] = active.buildIndex, ["sceneName"] = active.name, ["objects"] = objects };
+        var window = host.WindowSize;
+        var shown = host.Painter.ToWindow(new RectF(0, 0, runtime.CanvasSize.X, runtime.CanvasSize.Y));
+        return new JsonObject
+        {
+            ["ok"] = true,
+            ["scene"] = active.buildIndex,
+            ["sceneName"] = active.name,
+            ["window"] = new JsonArray(window.X, window.Y),
+            ["canvas"] = new JsonArray(Math.Round(runtime.CanvasSize.X, 2), Math.Round(runtime.CanvasSize.Y, 2)),
+            ["canvasRect"] = new JsonArray(Math.Round(shown.X, 1), Math.Round(shown.Y, 1), Math.Round(shown.Width, 1), Math.Round(shown.Height, 1)),
+            ["objects"] = objects,
+        };
     }
 
     /// <summary>The host's figures; <paramref name="collect"/> first collects the whole managed heap, so its size shows what stays.</summary>
@@ -273,6 +289,9 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
             ["atlasBuilds"] = host.Fonts.Builds,
             ["window"] = new JsonArray((int)size.X, (int)size.Y),
             ["scale"] = Math.Round(host.Painter.Scale, 4),
+            ["canvas"] = new JsonArray(Math.Round(host.CanvasSize.X, 2), Math.Round(host.CanvasSize.Y, 2)),
+            ["relayouts"] = host.Relayouts,
+            ["lastRelayoutMs"] = Math.Round(host.LastRelayout.TotalMilliseconds, 3),
             ["frames"] = host.FramesRun,
             ["framesDrawn"] = host.FramesDrawn,
             ["framesDrawnPart"] = host.PartFramesDrawn,

@@ -39,9 +39,10 @@ internal sealed unsafe class XButtonEdges : IDisposable
     public long Releases { get; private set; }
 
     /// <summary>A connection to the display of <c>DISPLAY</c> that listens to the raw button events; none where that cannot be had.</summary>
-    public static XButtonEdges? Open()
+    public static XButtonEdges? Open(DesktopKind? system = null)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // The X input extension is there only under X: elsewhere the window's own button state is all there is.
+        if ((system ?? DesktopSystem.Current) != DesktopKind.Freedesktop || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }

@@ -12,7 +12,7 @@ namespace Celvane.Engine.Raylib;
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
-    /// <summary>Pixel height the glyphs are rasterised at; drawn sizes scale from it with trilinear filtering.</summary>
+    /// <summary>Pixel height the glyphs are rasterised at in a window of the design's size; drawn sizes scale from it with trilinear filtering.</summary>
     public const int BaseSize = 64;
 
     private const int ProbeGlyph = 0x65E5; // 日
@@ -58,6 +58,35 @@ public sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>The Raylib font drawn with now.</summary>
     public Font Font => font;
+
+    /// <summary>Pixel height of the glyphs in the atlas now (<see cref="BaseSize"/> or more on a large window).</summary>
+    public int PixelSize { get; private set; } = BaseSize;
+
+    /// <summary>
+    /// The glyph height for a window drawing <paramref name="scale"/> pixels per canvas unit: large texts of a large window
+    /// come from glyphs rasterised near their size instead of blown up from small ones.
+    /// </summary>
+    public static int PixelSizeFor(float scale) => scale <= 1.2f ? BaseSize : scale <= 1.7f ? BaseSize * 3 / 2 : BaseSize * 2;
+
+    /// <summary>Rasterises the glyphs again when a window of <paramref name="scale"/> wants another size; true when it did.</summary>
+    public bool FollowScale(float scale)
+    {
+        var wanted = PixelSizeFor(scale);
+        if (wanted == PixelSize || !IsCjk || choice is null)
+        {
+            return false;
+        }
+
+        var was = PixelSize;
+        PixelSize = wanted;
+        if (!Rebuild())
+        {
+            PixelSize = was;
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>Whether the CJK face is in use (false: Raylib's built-in font).</summary>
     public bool IsCjk { get; private set; }
@@ -179,7 +208,7 @@ public sealed unsafe class FontAtlas : IDisposable
         fixed (byte* bytes = data)
         fixed (int* cps = set)
         {
-            loaded = RL.LoadFontFromMemory((sbyte*)type, bytes, data.Length, BaseSize, cps, set.Length);
+            loaded = RL.LoadFontFromMemory((sbyte*)type, bytes, data.Length, PixelSize, cps, set.Length);
         }
 
         var problem = Check(loaded, set.Length);
@@ -207,7 +236,7 @@ public sealed unsafe class FontAtlas : IDisposable
         ownsFont = true;
         IsCjk = true;
         Builds++;
-        GameLog.Log($"Font: loaded {choice.Path}:{choice.Index} with {font.GlyphCount} glyphs at {BaseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}, in {watch.ElapsedMilliseconds} ms.");
+        GameLog.Log($"Font: loaded {choice.Path}:{choice.Index} with {font.GlyphCount} glyphs at {PixelSize} px, atlas {font.Texture.Width}x{font.Texture.Height}, in {watch.ElapsedMilliseconds} ms.");
         return true;
     }
 

@@ -23,10 +23,29 @@ public static class FontLocator
     // Probe characters: a kanji, hiragana, katakana and a Latin letter.
     private static readonly int[] probes = ['日', 'あ', 'ア', 'A'];
 
-    /// <summary>The first usable face; none (with a warning per rejected candidate) when nothing fits.</summary>
-    public static FontChoice? Find(string? configuredPath = null, int configuredIndex = 0)
+    // Japanese faces that come with Windows (in its font folder) and with macOS, best first.
+    private static readonly string[] windowsFonts = ["YuGothR.ttc", "YuGothM.ttc", "meiryo.ttc", "msgothic.ttc", "BIZ-UDGothicR.ttc"];
+    private static readonly string[] macFonts =
+    [
+        "/System/Library/Fonts/ヒラギノ角ゴシック W3.ttc",
+        "/System/Library/Fonts/Hiragino Sans GB.ttc",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+    ];
+
+    /// <summary>
+    /// The first usable face; none (with a warning per rejected candidate) when nothing fits. Fontconfig is asked on a
+    /// freedesktop desktop only; Windows and macOS have their Japanese faces in the system's font folders.
+    /// </summary>
+    public static FontChoice? Find(string? configuredPath = null, int configuredIndex = 0, DesktopKind? system = null, Func<string, string?>? environment = null)
     {
-        foreach (var (path, index) in Candidates(configuredPath, configuredIndex))
+        var candidates = (system ?? DesktopSystem.Current) switch
+        {
+            DesktopKind.Windows => SystemFolderCandidates(configuredPath, configuredIndex, WindowsFonts(environment ?? Environment.GetEnvironmentVariable)),
+            DesktopKind.MacOS => SystemFolderCandidates(configuredPath, configuredIndex, macFonts),
+            _ => Candidates(configuredPath, configuredIndex),
+        };
+        foreach (var (path, index) in candidates)
         {
             var choice = TryLoad(path, index);
             if (choice is not null)
@@ -58,6 +77,25 @@ public static class FontLocator
         {
             GameLog.Warning($"Font: cannot use {path}:{index} ({ex.Message}); trying the next font.");
             return null;
+        }
+    }
+
+    private static IEnumerable<string> WindowsFonts(Func<string, string?> environment)
+    {
+        var windows = environment("WINDIR") is { Length: > 0 } w ? w : @"C:\Windows";
+        return windowsFonts.Select(f => Path.Combine(windows, "Fonts", f));
+    }
+
+    private static IEnumerable<(string Path, int Index)> SystemFolderCandidates(string? configuredPath, int configuredIndex, IEnumerable<string> files)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredPath))
+        {
+            yield return (configuredPath, configuredIndex);
+        }
+
+        foreach (var file in files.Where(File.Exists))
+        {
+            yield return (file, 0);
         }
     }
 

@@ -8,8 +8,8 @@ public sealed class EngineOptions
     /// <summary>Wall clock (local now); hosts pass the system clock, tests a fake one.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>Size of the reference canvas in canvas units.</summary>
-    public Vector2 CanvasSize { get; init; } = new(720, 1280);
+    /// <summary>Size of the canvas at start in canvas units (the host changes it as the window changes shape).</summary>
+    public Vector2 CanvasSize { get; init; } = CanvasShape.Portrait;
 
     /// <summary>Measures text the way the host draws it.</summary>
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
@@ -92,8 +92,58 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Wall clock of the game.</summary>
     public TimeProvider Clock { get; }
 
-    /// <summary>Size of the reference canvas.</summary>
-    public Vector2 CanvasSize { get; }
+    /// <summary>Size of the canvas in canvas units: a short side of 720 and the window's shape (see <see cref="CanvasShape"/>).</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>Counts the canvas changes; a screen laid out at an older count is laid out again.</summary>
+    public long CanvasVersion { get; private set; }
+
+    internal HashSet<ScreenLayout> Layouts { get; } = [];
+
+    /// <summary>
+    /// Gives the game a canvas of <paramref name="size"/> (a host calls it when the window changes shape); every screen is
+    /// laid out again before this returns, so the next frame drawn is whole.
+    /// </summary>
+    public void SetCanvas(Vector2 size)
+    {
+        if (!(size.X > 0 && size.Y > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A canvas needs a positive width and height.");
+        }
+
+        if (size == CanvasSize)
+        {
+            return;
+        }
+
+        CanvasSize = size;
+        CanvasVersion++;
+        ApplyLayouts();
+    }
+
+    /// <summary>Lays out every screen not yet laid out for the current canvas (new screens, or all after a change).</summary>
+    public void ApplyLayouts()
+    {
+        if (Layouts.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var layout in Layouts.ToArray())
+        {
+            if (!layout.IsCurrent && layout.gameObject is { IsDestroyRequested: false })
+            {
+                try
+                {
+                    layout.Relayout();
+                }
+                catch (Exception ex)
+                {
+                    GameLog.Error($"Laying out {layout.gameObject.Path} failed: {ex}");
+                }
+            }
+        }
+    }
 
     /// <summary>Text measurer for layout.</summary>
     public ITextMeasurer TextMeasurer { get; }
@@ -192,6 +242,7 @@ public sealed class EngineRuntime : IDisposable
 
         Http.DeliverCompleted();
         Messages.DeliverAll(this);
+        ApplyLayouts();
         Ui.Process(Input);
 
         var own = !inFrame;
@@ -271,12 +322,14 @@ public sealed class EngineRuntime : IDisposable
         FlushDestroys();
         Scenes.EndOfFrame();
         FlushDestroys();
+        ApplyLayouts();
     }
 
     /// <summary>Draws every loaded scene in tree order with clipping.</summary>
     public void Draw(IPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);
+        ApplyLayouts();
         Ui.Draw(painter);
     }
 
@@ -284,10 +337,18 @@ public sealed class EngineRuntime : IDisposable
     /// A hash of what <see cref="Draw"/> would show now, without drawing (texts are not laid out); a host compares it with
     /// the print of its last drawn frame to skip redrawing an unchanged picture.
     /// </summary>
-    public int DrawPrint() => Ui.Print();
+    public int DrawPrint()
+    {
+        ApplyLayouts();
+        return Ui.Print();
+    }
 
     /// <summary>The same print, with each graphic's own share of it and where it may paint kept in <paramref name="parts"/>.</summary>
-    public int DrawPrint(List<DrawPart> parts) => Ui.Print(parts);
+    public int DrawPrint(List<DrawPart> parts)
+    {
+        ApplyLayouts();
+        return Ui.Print(parts);
+    }
 
     /// <summary>
     /// The host's word on whether the application is in the background (window out of focus or minimised). Every active
@@ -372,7 +433,10 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Every object of every loaded scene, depth first in draw order, for tests and the driver.</summary>
-    public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this);
+    public IReadOnlyList<ObjectSnapshot> Snapshot() => ObjectSnapshot.Take(this, false);
+
+    /// <summary>The same list, each active control also saying whether a press at its centre reaches it (for layout checks).</summary>
+    public IReadOnlyList<ObjectSnapshot> SnapshotWithReach() => ObjectSnapshot.Take(this, true);
 
     /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);

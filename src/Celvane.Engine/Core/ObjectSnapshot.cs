@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Celvane.Engine;
 
 /// <summary>One object of the scene tree as the test driver sees it.</summary>
@@ -9,6 +11,7 @@ namespace Celvane.Engine;
 /// <param name="Interactable">Whether a control on it takes input; none when it has no control.</param>
 /// <param name="Components">Type names of its components.</param>
 /// <param name="Scene">Name of the scene it belongs to.</param>
+/// <param name="Reachable">For an active control: whether a press reaches it at its centre or near a corner (something lies over the rest); else none.</param>
 public sealed record ObjectSnapshot(
     string Path,
     string Name,
@@ -17,20 +20,40 @@ public sealed record ObjectSnapshot(
     RectF Rect,
     bool? Interactable,
     IReadOnlyList<string> Components,
-    string Scene)
+    string Scene,
+    bool? Reachable = null)
 {
-    internal static IReadOnlyList<ObjectSnapshot> Take(EngineRuntime runtime)
+    internal static IReadOnlyList<ObjectSnapshot> Take(EngineRuntime runtime, bool reach)
     {
         var list = new List<ObjectSnapshot>();
         foreach (var root in runtime.Scenes.AllRoots())
         {
-            Walk(root, list);
+            Walk(runtime, root, list, reach);
         }
 
         return list;
     }
 
-    private static void Walk(GameObject node, List<ObjectSnapshot> list)
+    // A press reaches the control somewhere: at its centre or near one of its corners. One that something lies over
+    // everywhere (a dialog's cover, an open panel) is out of reach; one only partly covered is not.
+    private static bool Reaches(EngineRuntime runtime, GameObject node, RectF rect)
+    {
+        ReadOnlySpan<(float X, float Y)> spots = [(0.5f, 0.5f), (0.15f, 0.15f), (0.85f, 0.15f), (0.15f, 0.85f), (0.85f, 0.85f)];
+        foreach (var (x, y) in spots)
+        {
+            for (var o = runtime.Ui.Raycast(new Vector2(rect.X + (rect.Width * x), rect.Y + (rect.Height * y))); o is not null; o = o.Parent)
+            {
+                if (ReferenceEquals(o, node))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static void Walk(EngineRuntime runtime, GameObject node, List<ObjectSnapshot> list, bool reach)
     {
         if (node.IsDestroyRequested)
         {
@@ -43,18 +66,22 @@ public sealed record ObjectSnapshot(
             interactable ??= c.SnapshotInteractable;
         }
 
+        var rect = node.WorldRect;
+        var active = node.ActiveInHierarchy;
+        bool? reachable = !reach || interactable is null || !active ? null : Reaches(runtime, node, rect);
         list.Add(new ObjectSnapshot(
             node.Path,
             node.Name,
-            node.ActiveInHierarchy,
+            active,
             node.ShownText,
-            node.WorldRect,
+            rect,
             interactable,
             [.. node.Components.Select(c => c.GetType().Name)],
-            node.Scene.name));
+            node.Scene.name,
+            reachable));
         foreach (var child in node.Children)
         {
-            Walk(child, list);
+            Walk(runtime, child, list, reach);
         }
     }
 }

@@ -141,19 +141,7 @@ public sealed class SystemHostServices : IHostServices
     private Process? StartOpener(Uri url, bool outputToo)
     {
         ArgumentNullException.ThrowIfNull(url);
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            start = new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
-        }
-        else
-        {
-            start = new ProcessStartInfo(opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
-            start.ArgumentList.Add(url.AbsoluteUri);
-        }
-
-        start.RedirectStandardOutput = outputToo && !start.UseShellExecute;
-        start.RedirectStandardError = !start.UseShellExecute;
+        var start = Opener(url, DesktopSystem.Current, opener, outputToo);
         try
         {
             return Process.Start(start);
@@ -164,6 +152,28 @@ public sealed class SystemHostServices : IHostServices
             GameLog.Warning($"Could not open a {url.Scheme} link: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// How <paramref name="url"/> reaches the desktop's opener: the shell on Windows, <c>open</c> on macOS, <c>xdg-open</c>
+    /// (or <paramref name="opener"/>) on a freedesktop desktop. The link is one argument, never a command line.
+    /// </summary>
+    public static ProcessStartInfo Opener(Uri url, DesktopKind system, string? opener = null, bool outputToo = true)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (system == DesktopKind.Windows)
+        {
+            return new ProcessStartInfo(url.AbsoluteUri) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(opener ?? (system == DesktopKind.MacOS ? "open" : "xdg-open"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = outputToo,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(url.AbsoluteUri);
+        return start;
     }
 
     private static bool Dispose(Process process)
@@ -283,8 +293,11 @@ public static class Screen
     /// <summary>Window height in pixels.</summary>
     public static int height => (int)Size.Y;
 
-    /// <summary>The reference canvas in canvas units (720×1280).</summary>
+    /// <summary>The canvas in canvas units: a short side of 720, the long side from the window's shape.</summary>
     public static Vector2 canvasSize => EngineRuntime.Require().CanvasSize;
+
+    /// <summary>Whether the canvas is landscape (the window wider than tall).</summary>
+    public static bool isLandscape => CanvasShape.IsLandscape(canvasSize);
 
     /// <summary>
     /// The window pixel of canvas point <paramref name="canvas"/>: the canvas is scaled to fit the window and centred in it,
@@ -303,13 +316,7 @@ public static class Screen
         return (screen - offset) / scale;
     }
 
-    private static (float Scale, Vector2 Offset) Letterbox()
-    {
-        var window = Size;
-        var canvas = canvasSize;
-        var scale = Math.Max(0.01f, Math.Min(window.X / canvas.X, window.Y / canvas.Y));
-        return (scale, new Vector2(MathF.Floor((window.X - (canvas.X * scale)) / 2), MathF.Floor((window.Y - (canvas.Y * scale)) / 2)));
-    }
+    private static (float Scale, Vector2 Offset) Letterbox() => CanvasShape.Fit(Size, canvasSize);
 
     private static Vector2 Size => EngineRuntime.Require().ScreenSize;
 }

@@ -5,7 +5,8 @@ using Microsoft.Extensions.Time.Testing;
 namespace Celvane.Engine;
 
 /// <summary>
-/// A host without a window for tests: a manual clock that a fixed frame step advances, a fixed canvas, injected input,
+/// A host without a window for tests: a manual clock that a fixed frame step advances, a window size of the test's choice
+/// (portrait 720×1280 unless given; <see cref="Resize"/> changes it) with the canvas of its shape, injected input,
 /// silent audio and a recording painter. Build scenes, drive frames, click objects by path, then assert.
 /// </summary>
 /// <remarks>
@@ -24,9 +25,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Creates a host; the clock starts at <paramref name="start"/> (default 2026-01-05 09:00 local, UTC+9) in
-    /// <paramref name="localZone"/> (default UTC+9); saved settings live in <paramref name="settings"/> (default: memory).
+    /// <paramref name="localZone"/> (default UTC+9); saved settings live in <paramref name="settings"/> (default: memory); the
+    /// window is <paramref name="window"/> pixels (default 720×1280, the design's portrait canvas one to one).
     /// </summary>
-    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null, ISettingsStorage? settings = null)
+    public HeadlessHost(DateTimeOffset? start = null, TimeZoneInfo? localZone = null, ISettingsStorage? settings = null, Vector2? window = null)
     {
         errors = new ErrorWatch(this);
         SettingsStorage = settings ?? new MemorySettingsStorage();
@@ -40,7 +42,9 @@ public sealed class HeadlessHost : IDisposable
             SettingsStorage = SettingsStorage,
             HttpHandler = Http,
             Host = Services,
+            CanvasSize = CanvasShape.For(window ?? CanvasShape.Portrait),
         });
+        Runtime.ScreenSize = window ?? CanvasShape.Portrait;
         ErrorWatch.Open(Runtime);
         GameLog.AddSink(errors);
     }
@@ -69,6 +73,17 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The error lines written since the host was made, expected ones included, oldest first.</summary>
     public IReadOnlyList<string> ErrorLines => errors.Lines;
+
+    /// <summary>
+    /// Gives the window a new size in pixels, as a player's resize or full screen does: the canvas takes the new shape and
+    /// every screen is laid out again at once.
+    /// </summary>
+    public HeadlessHost Resize(Vector2 window)
+    {
+        Runtime.ScreenSize = window;
+        Runtime.SetCanvas(CanvasShape.For(window));
+        return this;
+    }
 
     /// <summary>Throws when an error line no test declared was written since the last check.</summary>
     /// <exception cref="UnexpectedErrorException">An undeclared error line was written.</exception>

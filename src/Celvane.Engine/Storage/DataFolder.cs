@@ -8,10 +8,14 @@ public static class DataFolder
     /// <summary>The folder name under the data home.</summary>
     public const string AppFolderName = "celvane";
 
+    /// <summary>The folder name under the local application data of Windows and macOS.</summary>
+    public const string AppFolderTitle = "Celvane";
+
     /// <summary>
-    /// Resolves the folder: <paramref name="overridePath"/> when given, else $XDG_DATA_HOME/celvane, else ~/.local/share/celvane.
+    /// Resolves the folder: <paramref name="overridePath"/> when given; else on a freedesktop desktop $XDG_DATA_HOME/celvane,
+    /// else ~/.local/share/celvane; on Windows %LOCALAPPDATA%\Celvane; on macOS ~/Library/Application Support/Celvane.
     /// </summary>
-    public static string Resolve(string? overridePath = null, Func<string, string?>? environment = null)
+    public static string Resolve(string? overridePath = null, Func<string, string?>? environment = null, DesktopKind? system = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(overridePath))
@@ -19,16 +23,27 @@ public static class DataFolder
             return Path.GetFullPath(overridePath);
         }
 
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, AppFolderName);
-        }
-
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        switch (system ?? DesktopSystem.Current)
+        {
+            case DesktopKind.Windows:
+                var local = environment("LOCALAPPDATA");
+                return Path.Combine(
+                    !string.IsNullOrWhiteSpace(local) && Path.IsPathRooted(local) ? local : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+                    AppFolderTitle);
+            case DesktopKind.MacOS:
+                return Path.Combine(home, "Library", "Application Support", AppFolderTitle);
+        }
+
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, AppFolderName);
         }
 
         return Path.Combine(home, ".local", "share", AppFolderName);

@@ -36,12 +36,26 @@ public sealed record ButtonStyle(Color32 Fill, Color32 Ink, int FontSize = Celva
 /// </summary>
 public static class UiKit
 {
-    /// <summary>The full-canvas root of a screen with its background.</summary>
-    public static GameObject Screen(string name, Color32 background)
+    /// <summary>
+    /// The full-canvas root of a screen with its background. <paramref name="layout"/> places the screen's objects for the
+    /// frame given (portrait or landscape); without one the portrait design is shown whole, centred.
+    /// </summary>
+    public static GameObject Screen(string name, Color32 background, Action<LayoutFrame>? layout = null)
     {
         var root = new GameObject(name).SetRect(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
         root.AddComponent<Image>().color = background;
+        Follow(root, layout);
         return root;
+    }
+
+    /// <summary>Makes <paramref name="root"/> (a screen or a dialog over the whole canvas) follow the canvas; see <see cref="Screen"/>.</summary>
+    public static ScreenLayout Follow(GameObject root, Action<LayoutFrame>? layout = null)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var fit = root.GetComponent<ScreenLayout>() ?? root.AddComponent<ScreenLayout>();
+        fit.Design = new Vector2(CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight);
+        fit.Apply = layout;
+        return fit;
     }
 
     /// <summary>A rectangle filled with <paramref name="fill"/> (its colour, which a screen may change later); <paramref name="radius"/> above 0 rounds it.</summary>
@@ -162,6 +176,22 @@ public static class UiKit
         Button("OK", card.gameObject, new RectF(150, 240, 260, CelvaneTheme.ButtonHeight), ok, dialog.Close);
         scrim.gameObject.SetActive(false);
         return dialog;
+    }
+
+    /// <summary>
+    /// Lays out a dialog of a screen for <paramref name="frame"/>: its shade covers the whole frame and its card (child
+    /// "Frame") sits in the middle, the dialog scaled down only where the card would not fit. The scale is the dialog's own,
+    /// so the card's open and close animations (which scale the card) are kept.
+    /// </summary>
+    public static void FitDialog(GameObject dialog, LayoutFrame frame, float margin = 20)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        var card = dialog.Find(DialogOpenClose.FrameName) ?? throw new InvalidOperationException($"{dialog.Path} has no {DialogOpenClose.FrameName}.");
+        var scale = Math.Min(1, Math.Min((frame.Size.X - (2 * margin)) / card.Size.X, (frame.Size.Y - (2 * margin)) / card.Size.Y));
+        dialog.LocalPosition = Vector2.Zero;
+        dialog.LocalScale = new Vector2(scale, scale);
+        LayoutFrame.Resize(dialog, frame.Size / scale);
+        card.LocalPosition = (dialog.Size - card.Size) / 2;
     }
 
     private static GameObject Place(string name, GameObject? parent, RectF rect) =>

@@ -9,6 +9,13 @@ public sealed partial class GameController
             return;
         }
 
+        // The explanation lies over the pad: choosing a cell to act on it puts it away, as the new selection puts its lit
+        // cells back, so the pad is free for the digit.
+        if (explainPanel is { ActiveSelf: true })
+        {
+            ExplainClose();
+        }
+
         selectNode?.SelectImageActiveChenge(false);
         selectNode = p;
         p.SelectImageActiveChenge(true);

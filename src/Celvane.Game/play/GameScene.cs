@@ -104,6 +104,9 @@ public static partial class GameScene
         BuildReviewDialog(root, gm);
         BuildRankingNameDialog(root, gm);
         BuildResumeDialog(root, gm);
+
+        // Laid out for the canvas's shape before the scene is first drawn, and again whenever the shape changes.
+        UiKit.Follow(root, f => Layout(root, f));
     }
 
     private static GameObject ButtonGrid(string name, GameObject root, float top)

@@ -162,19 +162,26 @@ public class LifeTextSet : Behaviour
         plusIcon?.SetActive(lives < LifeManager.LifeMax);
     }
 
+    // The heart as one smooth outline (the classic heart curve), filled as a fan from its middle: no seams where two lobes
+    // and a point would meet, and enough points that its edge stays round at any size it is drawn.
     private static void DrawHeart(IPainter p, RectF r, Color32 c)
     {
-        var s = Math.Min(r.Width, r.Height);
-        var lobe = s * 0.26f;
-        var top = r.Y + (r.Height / 2) - (s * 0.2f);
-        p.FillCircle(new System.Numerics.Vector2(r.X + (r.Width / 2) - (lobe * 0.95f), top), lobe, c);
-        p.FillCircle(new System.Numerics.Vector2(r.X + (r.Width / 2) + (lobe * 0.95f), top), lobe, c);
-        Span<System.Numerics.Vector2> tip =
-        [
-            new(r.X + (r.Width / 2) - (lobe * 1.95f), top + (lobe * 0.3f)),
-            new(r.X + (r.Width / 2) + (lobe * 1.95f), top + (lobe * 0.3f)),
-            new(r.X + (r.Width / 2), r.Y + (r.Height / 2) + (s * 0.42f)),
-        ];
-        p.FillPolygon(tip, c);
+        const int points = 96;
+        var k = Math.Min(r.Width / 34, r.Height / 31);
+        var middle = r.Center;
+        Span<System.Numerics.Vector2> fan = stackalloc System.Numerics.Vector2[points + 2];
+        fan[0] = middle;
+        for (var i = 0; i <= points; i++)
+        {
+            var t = 2 * MathF.PI * i / points;
+            var sin = MathF.Sin(t);
+            var x = 16 * sin * sin * sin;
+            var y = (13 * MathF.Cos(t)) - (5 * MathF.Cos(2 * t)) - (2 * MathF.Cos(3 * t)) - MathF.Cos(4 * t);
+
+            // The curve spans -17 to 12 upwards; its middle (-2.5) goes to the rectangle's.
+            fan[i + 1] = new System.Numerics.Vector2(middle.X + (x * k), middle.Y - ((y + 2.5f) * k));
+        }
+
+        p.FillPolygon(fan, c);
     }
 }
