@@ -220,15 +220,28 @@ public sealed partial class GameController
     {
         if (FullWindowAdverts.Allowed && MainManager.GetInterstitial() is AdController { IsLoaded: true })
         {
-            while (stageClearDialog?.GetComponent<DialogOpenClose>()?.frameAnim is { isPlaying: true })
-            {
-                yield return null;
-            }
-
-            yield return new WaitForSeconds(ClearReadSeconds);
+            yield return ClearDialogRead();
         }
 
         MainManager.ShowInterstitial(InterstitialShowReslt);
+    }
+
+    // Until the clear dialog has opened and then stood for its reading time.
+    private IEnumerator ClearDialogRead()
+    {
+        while (stageClearDialog?.GetComponent<DialogOpenClose>()?.frameAnim is { isPlaying: true })
+        {
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(ClearReadSeconds);
+    }
+
+    // The result video's interstitial covers the window too: its lottery waits for the clear dialog's reading time as well.
+    private IEnumerator ResultVideoAfterClearDialog()
+    {
+        yield return ClearDialogRead();
+        ResultVideoJudge();
     }
 
     /// <summary>Closes a dialog with its closing animation when it has one, else hides it.</summary>
@@ -328,7 +341,7 @@ public sealed partial class GameController
         resultButtonParent?.SetActive(true);
         if (!result)
         {
-            Invoke(ResultVideoJudge, 0.1f);
+            StartCoroutine(ResultVideoAfterClearDialog());
         }
     }
 

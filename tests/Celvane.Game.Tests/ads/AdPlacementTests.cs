@@ -142,6 +142,9 @@ public sealed class AdPlacementTests : IDisposable
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(Shown("TarnWickInterstitial"));
         Assert.True(flow.Active("resultButtonParent"));
+        // The result video's lottery, a full-window advert too, waits for the clear dialog's reading time.
+        Assert.False(gm.resultVideoShown);
+        flow.Host.RunFor(TimeSpan.FromSeconds(GameController.ClearReadSeconds));
         Assert.True(gm.resultVideoShown);
 
         flow.Click("Retry");
