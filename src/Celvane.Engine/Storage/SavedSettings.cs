@@ -136,13 +136,9 @@ public sealed class FileSettingsStorage : ISettingsStorage
     public string? KeepCopy(string content, DateTimeOffset now)
     {
         ArgumentNullException.ThrowIfNull(content);
+        // Written as the store is, so a full disk leaves no half copy behind.
         var target = DamagedPath(now);
-        using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(new System.Text.UTF8Encoding(false).GetBytes(content));
-            stream.Flush(flushToDisk: true);
-        }
-
+        DataFiles.ReplaceAtomically(target, content);
         return target;
     }
 
