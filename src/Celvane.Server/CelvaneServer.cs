@@ -112,6 +112,19 @@ public static class CelvaneServer
         app.Lifetime.ApplicationStopped.Register(limits.Dispose);
         var server = new ServerContext(store, new ServerClock(options.TimeProvider, options.TimeZone), limits, options, log);
 
+        if (Proxies.Options(options.Server) is { } forwarded)
+        {
+            // First of all: the address limits, the console and the audit all see the client, not the proxy.
+            app.UseForwardedHeaders(forwarded);
+        }
+        app.Use((http, next) =>
+        {
+            if (http.Request.IsHttps)
+            {
+                http.Response.Headers.StrictTransportSecurity = Proxies.StrictTransport;
+            }
+            return next(http);
+        });
         var failures = new FailureLog(log, TimeProvider.System, TimeSpan.FromSeconds(10));
         var maxInFlight = options.Limits.MaxInFlight;
         var inFlight = 0;
@@ -181,10 +194,10 @@ public static class CelvaneServer
         TakeoverEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        var operatorKey = new OperatorKey(options.OperatorKey);
-        AdminEndpoints.Map(app, server, operatorKey);
-        AttributionEndpoints.Map(app, server, operatorKey);
-        ConsoleEndpoints.Map(app, server, operatorKey, app.Services);
+        var door = new OperatorDoor(new OperatorKey(options.OperatorKey), store as IConsoleStore, server);
+        AdminEndpoints.Map(app, server, door);
+        AttributionEndpoints.Map(app, server, door);
+        ConsoleEndpoints.Map(app, server, door, app.Services);
         return app;
     }
 

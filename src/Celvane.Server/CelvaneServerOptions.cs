@@ -31,6 +31,9 @@ public sealed class CelvaneServerOptions
 
     public RetentionOptions Retention { get; set; } = new();
 
+    /// <summary>The proxies in front of the server whose forwarded client address and scheme are believed.</summary>
+    public ProxyOptions Server { get; set; } = new();
+
     /// <summary>Time zone that decides calendar days and weeks of rankings and visits (IANA or Windows id); empty = the machine's.</summary>
     public string? TimeZone { get; set; }
 
@@ -46,6 +49,7 @@ public sealed class CelvaneServerOptions
         copy.Database = Database.Clone();
         copy.Limits = Limits.Clone();
         copy.Retention = Retention.Clone();
+        copy.Server = Server.Clone();
         return copy;
     }
 }
@@ -123,6 +127,22 @@ public sealed class LimitOptions
     public int MaxInFlight { get; set; } = 1024;
 
     public LimitOptions Clone() => (LimitOptions)MemberwiseClone();
+}
+
+/// <summary>
+/// The reverse proxies allowed to say who the client is: X-Forwarded-For and X-Forwarded-Proto are read only from a
+/// connection whose address is one of <see cref="KnownProxies"/> or lies in one of <see cref="KnownNetworks"/>.
+/// Without either, forwarded headers are ignored.
+/// </summary>
+public sealed class ProxyOptions
+{
+    /// <summary>Addresses of the proxies (192.0.2.10, ::1); an entry may list several split by commas.</summary>
+    public string[] KnownProxies { get; set; } = [];
+
+    /// <summary>Networks of the proxies in CIDR form (10.0.0.0/8, fd00::/8); an entry may list several split by commas.</summary>
+    public string[] KnownNetworks { get; set; } = [];
+
+    public ProxyOptions Clone() => new() { KnownProxies = [.. KnownProxies], KnownNetworks = [.. KnownNetworks] };
 }
 
 /// <summary>How many days of the ever-growing tables a prune keeps (0 = keep everything of that kind).</summary>

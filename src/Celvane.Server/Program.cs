@@ -1,11 +1,20 @@
 using System.Runtime.InteropServices;
 using Celvane.Server;
+using Celvane.Server.OperatorConsole;
 
 // "prune" as the first argument prunes the store by the Retention settings and exits, for a daily timer.
 var prune = args.Length > 0 && args[0] == "prune";
 if (prune)
 {
     args = args[1..];
+}
+
+// "operators add|list|remove|reset ..." manages the console's named operator accounts and exits.
+OperatorCommands.Command? operators = null;
+if (args.Length > 0 && args[0] == "operators")
+{
+    operators = OperatorCommands.Parse(args[1..]);
+    args = operators.Rest;
 }
 
 // Standalone server: appsettings.json beside the program, then CELVANE_SERVER_* variables
@@ -30,6 +39,19 @@ options.Urls = configuration["urls"] is { Length: > 0 } urls ? urls
 options.ConfigureLogging = logging => logging
     .AddConfiguration(configuration.GetSection("Logging"))
     .AddSimpleConsole(c => c.SingleLine = true);
+
+if (operators is not null)
+{
+    try
+    {
+        return await OperatorCommands.RunAsync(operators, options, Console.In, Console.Out, Console.Error);
+    }
+    catch (Exception e) when (e is InvalidOperationException or System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Celvane server cannot manage operators: {e.Message}");
+        return 1;
+    }
+}
 
 if (prune)
 {

@@ -16,7 +16,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
     private const string Driver = "/usr/bin/chromedriver";
 
     /// <summary>CI installs Chromium and its driver and must run this test; elsewhere their absence skips it.</summary>
-    private static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
+    internal static ChromeDriver StartBrowser(int width, int height, string language = "en-US")
     {
         if (!File.Exists(Chromium) || !File.Exists(Driver))
         {
@@ -35,7 +35,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         return new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
     }
 
-    private static void Shot(ChromeDriver browser, string name, int maxHeight = 8000)
+    internal static void Shot(ChromeDriver browser, string name, int maxHeight = 8000)
     {
         if (Environment.GetEnvironmentVariable("CELVANE_CONSOLE_SHOTS") is { Length: > 0 } folder)
         {
@@ -74,8 +74,9 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         Assert.Equal(0, before.GetProperty("int01").GetInt32());
 
         var on = browser.FindElement(By.Id("r10_int01"));
-        on.Clear();
-        on.SendKeys("1");
+        Assert.Equal("checkbox", on.GetAttribute("type"));
+        Assert.False(on.Selected);
+        on.Click();
         var newest = browser.FindElement(By.Id("r10_int02"));
         newest.Clear();
         newest.SendKeys("12");
@@ -85,7 +86,7 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
 
         var after = await LoadMainRow10(s);
         Assert.Equal((1, 12), (after.GetProperty("int01").GetInt32(), after.GetProperty("int02").GetInt32()));
-        Assert.Equal("1", browser.FindElement(By.Id("r10_int01")).GetAttribute("value"));
+        Assert.True(browser.FindElement(By.Id("r10_int01")).Selected);
         Shot(browser, "console-settings.png");
 
         await s.SendJson(HttpMethod.Put, "/admin/ads/3", "{\"active\":1,\"state01\":30,\"state02\":70}", ("X-Operator-Key", Key));
@@ -130,6 +131,17 @@ public sealed class ConsoleBrowserTests() : OperatorServerTest(() => new SqliteK
         Assert.Equal("行 10 int01: アップデート案内を表示", browser.FindElement(By.CssSelector("label[for=r10_int01]")).Text);
         Assert.Equal("行 11 string02: レビューのタイトル(日本語)", browser.FindElement(By.CssSelector("label[for=r11_string02]")).Text);
         Shot(browser, "console-settings-ja.png", 1400);
+
+        foreach (var (path, label) in new[]
+        {
+            ("/console", "本日のアクティブプレイヤー"), ("/console/dialogs", "開始日時 (Asia/Tokyo)"), ("/console/stages", "ファイルから取り込み"),
+            ("/console/players", "並び順"), ("/console/audit", "サインイン"),
+        })
+        {
+            browser.Navigate().GoToUrl(root + path);
+            Assert.Contains(label, browser.FindElement(By.TagName("main")).Text, StringComparison.Ordinal);
+            Shot(browser, "ja" + path.Replace('/', '-') + ".png", 3000);
+        }
     }
 
     private static async Task<JsonElement> LoadMainRow10(TestServer s) =>

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.RegularExpressions;
 using Celvane.Server.OperatorConsole;
+using Celvane.Server.Security;
 
 namespace Celvane.Server.Tests;
 
@@ -42,6 +43,12 @@ public sealed partial class ConsoleClient : IDisposable
         return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
     }
 
+    public async Task<(HttpStatusCode Status, string Body)> PostContent(string path, HttpContent content)
+    {
+        LastResponse = await http.PostAsync(path, content);
+        return (LastResponse.StatusCode, await LastResponse.Content.ReadAsStringAsync());
+    }
+
     /// <summary>Posts a form of the page at <paramref name="page"/> with the anti-forgery token that page carries.</summary>
     public async Task<(HttpStatusCode Status, string Body)> Submit(string page, string action, params string[] pairs)
     {
@@ -55,6 +62,14 @@ public sealed partial class ConsoleClient : IDisposable
     {
         var (_, page) = await Get("/console/signin");
         var (status, _) = await Post("/console/signin", "csrf", Token(page), "operator", name, "key", key);
+        return status;
+    }
+
+    /// <summary>Signs in with a named account's password, as the form asks once accounts exist.</summary>
+    public async Task<HttpStatusCode> SignInAccount(string name, string password)
+    {
+        var (_, page) = await Get("/console/signin");
+        var (status, _) = await Post("/console/signin", "csrf", Token(page), "operator", name, "password", password);
         return status;
     }
 
@@ -142,20 +157,27 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
     }
 
     [SkippableFact]
-    public async Task A_wrong_key_or_a_missing_name_opens_nothing_and_repeated_wrong_keys_lock_the_address_out()
+    public async Task A_wrong_key_or_a_missing_name_opens_nothing_and_repeated_wrong_keys_make_the_key_wait()
     {
         Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", Key + "x"));
         Assert.Contains("The operator key is wrong.", await C.LastResponse!.Content.ReadAsStringAsync(), StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.BadRequest, await C.SignIn(" ", Key));
+        Assert.Equal(HttpStatusCode.BadRequest, await C.SignIn("Ai\u202Eko", Key));
         Assert.Equal(HttpStatusCode.Redirect, (await C.Get("/console")).Status);
 
-        for (var i = 1; i < ConsoleSessions.FailuresAllowed; i++)
+        // The right key starts the count afresh; a few wrong ones then make it wait.
+        for (var i = 0; i < OperatorGuard.AccountFree; i++)
         {
             Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", "guess" + i));
         }
-        // Locked out even with the right key until the window passes.
+        // The key waits, the right one too, and the wait grows with each failure after it.
         Assert.Equal(HttpStatusCode.TooManyRequests, await C.SignIn("Aiko", Key));
-        S.Time.Advance(ConsoleSessions.FailureWindow);
+        Assert.Equal("2", C.LastResponse!.Headers.RetryAfter!.ToString());
+        S.Time.Advance(OperatorGuard.FirstDelay);
+        Assert.Equal(HttpStatusCode.Unauthorized, await C.SignIn("Aiko", "guess again"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await C.SignIn("Aiko", Key));
+        Assert.Equal("4", C.LastResponse!.Headers.RetryAfter!.ToString());
+        S.Time.Advance(OperatorGuard.FirstDelay * 2);
         Assert.Equal(HttpStatusCode.Redirect, await C.SignIn("Aiko", Key));
     }
 
@@ -206,10 +228,15 @@ public abstract class ConsoleTests(Func<IStoreKind> newKind) : IAsyncLifetime
         var (bad, body) = await C.Submit("/console/settings", "/console/settings/10", "r10_int01", "2", "r10_int02", "12", "r10_int03", "5", "r10_int04", "1");
         Assert.Equal(HttpStatusCode.BadRequest, bad);
         Assert.Contains("row 10 int01: update prompt on: give a whole number from 0 to 1.", body, StringComparison.Ordinal);
-        // The refused form shows what was typed, the others what is stored.
-        Assert.Matches("id=\"r10_int01\"[^>]*value=\"2\"", body);
-        Assert.Matches("id=\"r2_int01\"[^>]*value=\"900\"", body);
         Assert.Equal(1, (await MainRow(10)).Int("int01"));
+
+        // The refused form shows what was typed (an unticked switch too), the others what is stored.
+        (bad, body) = await C.Submit("/console/settings", "/console/settings/10", "r10_int02", "-3", "r10_int03", "5");
+        Assert.Equal(HttpStatusCode.BadRequest, bad);
+        Assert.Matches("id=\"r10_int02\"[^>]*value=\"-3\"", body);
+        Assert.DoesNotMatch("id=\"r10_int01\"[^>]*checked", body);
+        Assert.Matches("id=\"r2_int01\"[^>]*value=\"900\"", body);
+        Assert.Equal((1, 12), ((await MainRow(10)).Int("int01"), (await MainRow(10)).Int("int02")));
 
         var (texts, _) = await C.Submit("/console/settings", "/console/settings/11",
             "r11_string02", "お願い", "r11_string03", "Please", "r11_string04", "一行目\r\n二行目", "r11_string05", "", "r11_string06", "評価する", "r11_string07", "Rate");

@@ -289,10 +289,28 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
 
     protected (string, string) OperatorKey => ("X-Operator-Key", key);
 
+    /// <summary>A test's own settings, applied before the server starts.</summary>
+    protected virtual void Configure(CelvaneServerOptions options)
+    {
+    }
+
+    /// <summary>A console client signed in with the operator key under <paramref name="name"/>.</summary>
+    protected async Task<ConsoleClient> SignedIn(string name = "Aiko")
+    {
+        var c = new ConsoleClient(S.Running.BaseAddress);
+        Assert.Equal(System.Net.HttpStatusCode.Redirect, await c.SignIn(name, key));
+        return c;
+    }
+
+    /// <summary>The store the server runs on, for a second program (a command, another server) to open.</summary>
+    protected DatabaseOptions Database { get; private set; } = null!;
+
     public async Task InitializeAsync()
     {
-        var options = TestServer.DefaultOptions(await kind.CreateAsync());
+        Database = await kind.CreateAsync();
+        var options = TestServer.DefaultOptions(Database);
         options.OperatorKey = key;
+        Configure(options);
         server = await TestServer.StartAsync(options);
     }
 

@@ -53,6 +53,38 @@ public sealed class StandaloneProgramTests : IDisposable
         }
     }
 
+    /// <summary>Runs the program with <paramref name="args"/> and <paramref name="input"/> on standard input.</summary>
+    private async Task<(int Code, string Out, string Error)> Run(string input, params string[] args)
+    {
+        Directory.CreateDirectory(dir);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Celvane.Server.dll") }.Concat(args))
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        await process.StandardInput.WriteAsync(input);
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        return (process.ExitCode, await output, await error);
+    }
+
+    [Fact]
+    public async Task The_operators_command_reads_the_password_from_standard_input_and_the_store_from_the_settings()
+    {
+        var db = Path.Combine(dir, "data", "server.db");
+        var added = await Run("a long enough password\n", "operators", "add", "Aiko", "--role", "admin", "--password-stdin", "--Database:SqlitePath", db);
+        Assert.True(added.Code == 0, added.Error);
+        Assert.Contains("added Aiko (admin)", added.Out, StringComparison.Ordinal);
+        var listed = await Run("", "operators", "list", "--Database:SqlitePath", db);
+        Assert.Matches("Aiko\tadmin\t", listed.Out);
+        var refused = await Run("", "operators", "add", "Ben", "--Database:SqlitePath", db);
+        Assert.Equal(2, refused.Code);
+        Assert.Contains("--password-stdin", refused.Error, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> AddressRoads => ["--urls", "ASPNETCORE_URLS", "ASPNETCORE_HTTP_PORTS"];
 
     [Theory]

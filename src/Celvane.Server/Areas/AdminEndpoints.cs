@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Celvane.Server.Security;
+using Celvane.Server.OperatorConsole;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
 
@@ -17,7 +17,7 @@ internal static class AdminEndpoints
     public const int ReviewPageSize = 50;
     public const int ReviewPageMax = 500;
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key)
+    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorDoor key)
     {
         var g = app.MapGroup(ServicePaths.Admin);
 
@@ -64,7 +64,9 @@ internal static class AdminEndpoints
                 Datetime02Ms = OrNow(row.Datetime02, server),
                 Datetime03Ms = OrNow(row.Datetime03, server),
             };
+            var before = (await server.Store.GetSettingsRowsAsync()).FirstOrDefault(r => r.RowNo == rowNo);
             await server.Store.UpsertSettingsRowAsync(record);
+            await Audited(http, server, "changed settings row", "row " + rowNo, before is null ? "" : AuditRecords.ToJson(before), AuditRecords.ToJson(record));
             server.Log.LogInformation("operator changed settings row {Row}", rowNo);
             return Reply.Json(MainEndpoints.ToMainRow(server.Clock, record));
         });
@@ -82,22 +84,37 @@ internal static class AdminEndpoints
             {
                 throw RefusalException.Bad("ad texts may not contain a comma");
             }
+            if (!IsAdvertLink(row.String01?.Trim() ?? ""))
+            {
+                throw RefusalException.Bad("string01 is the advert's link: empty, a path of this server starting with / or an absolute http or https address");
+            }
             if (new[] { row.State01, row.State02, row.State03, row.State04, row.State05, row.State06, row.State07, row.State08, row.State09, row.State10 }.Any(s => s < 0))
             {
                 throw RefusalException.Bad("ad shares may not be negative");
             }
-            row.String01 ??= "";
+            row.String01 = row.String01?.Trim() ?? "";
             row.String02 ??= "";
             row.String03 ??= "";
             row.String04 ??= "";
             row.String05 ??= "";
+            var before = (await server.Store.GetAdRowsAsync()).FirstOrDefault(r => r.Id == row.Id);
             await server.Store.UpsertAdRowAsync(row);
+            await Audited(http, server, before is null ? "added ad row" : "changed ad row", "ad " + row.Id, before is null ? "" : AuditRecords.ToJson(before), AuditRecords.ToJson(row));
             server.Log.LogInformation("operator changed ad row {Id}", row.Id);
             return Reply.Json(row);
         });
 
         Handle(g, "DELETE", "/ads/{id:int}", server, key, async (http, route) =>
-            await server.Store.DeleteAdRowAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such ad row"));
+        {
+            var id = route("id");
+            var before = (await server.Store.GetAdRowsAsync()).FirstOrDefault(r => r.Id == id);
+            if (before is null || !await server.Store.DeleteAdRowAsync(id))
+            {
+                throw RefusalException.NotFound("no such ad row");
+            }
+            await Audited(http, server, "deleted ad row", "ad " + id, AuditRecords.ToJson(before), "");
+            return Reply.Json(new UtilityReply());
+        });
 
         Handle(g, "GET", "/creatives", server, key, async (http, _) =>
             Reply.Json(new AdCreativeReply { List = [.. await server.Store.GetAdCreativesAsync(activeOnly: false)] }));
@@ -125,13 +142,25 @@ internal static class AdminEndpoints
             {
                 throw RefusalException.Bad("link must be empty, a path of this server starting with / or an absolute http or https address");
             }
+            var before = (await server.Store.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == creative.Id);
             await server.Store.UpsertAdCreativeAsync(creative);
+            await Audited(http, server, before is null ? "added creative" : "changed creative", "creative " + creative.Id,
+                before is null ? "" : AuditRecords.ToJson(before), AuditRecords.ToJson(creative));
             server.Log.LogInformation("operator changed creative {Id}", creative.Id);
             return Reply.Json(creative);
         });
 
         Handle(g, "DELETE", "/creatives/{id:int}", server, key, async (http, route) =>
-            await server.Store.DeleteAdCreativeAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such creative"));
+        {
+            var id = route("id");
+            var before = (await server.Store.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == id);
+            if (before is null || !await server.Store.DeleteAdCreativeAsync(id))
+            {
+                throw RefusalException.NotFound("no such creative");
+            }
+            await Audited(http, server, "deleted creative", "creative " + id, AuditRecords.ToJson(before), "");
+            return Reply.Json(new UtilityReply());
+        });
 
         Handle(g, "GET", "/dialogs", server, key, async (http, _) =>
         {
@@ -143,14 +172,39 @@ internal static class AdminEndpoints
         {
             var dialog = await ReadBody(http, WireJson.Default.DialogDto);
             dialog.Id = route("id");
+            // A dialog sent without dates starts now and runs a week, rather than ending the moment it is made.
+            if (dialog.StartDatetime == default)
+            {
+                dialog.StartDatetime = server.Clock.Now;
+            }
+            if (dialog.EndDatetime == default)
+            {
+                dialog.EndDatetime = dialog.StartDatetime + OperatorConsole.DialogFields.DefaultLength;
+            }
+            if (dialog.EndDatetime <= dialog.StartDatetime)
+            {
+                throw RefusalException.Bad("endDatetime must come after startDatetime");
+            }
             CheckTexts(dialog.Title, dialog.TitleEn, dialog.Message, dialog.MessageEn, dialog.LeftText, dialog.LeftTextEn, dialog.LeftString,
                 dialog.CenterText, dialog.CenterTextEn, dialog.CenterString, dialog.RightText, dialog.RightTextEn, dialog.RightString);
-            await server.Store.UpsertDialogAsync(dialog.Id.Value, JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto));
+            var before = await DialogJson(server, dialog.Id.Value);
+            var json = JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto);
+            await server.Store.UpsertDialogAsync(dialog.Id.Value, json);
+            await Audited(http, server, before is null ? "added dialog" : "changed dialog", "dialog " + dialog.Id.Value, before ?? "", json);
             return Reply.Json(dialog);
         });
 
         Handle(g, "DELETE", "/dialogs/{id:int}", server, key, async (http, route) =>
-            await server.Store.DeleteDialogAsync(route("id")) ? Reply.Json(new UtilityReply()) : throw RefusalException.NotFound("no such dialog"));
+        {
+            var id = route("id");
+            var before = await DialogJson(server, id);
+            if (before is null || !await server.Store.DeleteDialogAsync(id))
+            {
+                throw RefusalException.NotFound("no such dialog");
+            }
+            await Audited(http, server, "deleted dialog", "dialog " + id, before, "");
+            return Reply.Json(new UtilityReply());
+        });
 
         Handle(g, "GET", "/reviews", server, key, async (http, _) =>
         {
@@ -185,6 +239,7 @@ internal static class AdminEndpoints
             }
             var blanked = await server.Store.BlankRankingNameAsync(publicId) ?? throw RefusalException.NotFound("no ranking row for that player");
             server.RankingCache.Clear();
+            await Audited(http, server, "blanked ranking name", "player " + publicId, blanked, "");
             server.Log.LogInformation("operator blanked the ranking name of player {PublicId}", publicId);
             return Reply.Json(new BlankedNameReply { PublicId = publicId, BlankedName = blanked });
         });
@@ -226,10 +281,17 @@ internal static class AdminEndpoints
                 throw RefusalException.Bad("stage must be 81 digits separated by commas");
             }
             var record = new StageRecord { Id = route("id"), Space = stage.Space, Stage = stage.Stage!, Ver = stage.Ver, InsertMs = server.Clock.NowMs };
+            var before = await server.Store.GetStageAsync(record.Id);
             await server.Store.UpsertStageAsync(record);
+            await Audited(http, server, before is null ? "added stage" : "changed stage", "stage " + record.Id, before?.Stage ?? "", record.Stage);
             return Reply.Json(new UtilityReply { Count = 1 });
         });
     }
+
+    /// <summary>The stored dialog in the form the audit keeps, or none.</summary>
+    private static async Task<string?> DialogJson(ServerContext server, int id) =>
+        (await server.Store.GetDialogsAsync()).Select(b => JsonSerializer.Deserialize(b, WireJson.Default.DialogDto)).OfType<DialogDto>()
+            .Where(d => d.Id == id).Select(d => JsonSerializer.Serialize(d, WireJson.Default.DialogDto)).FirstOrDefault();
 
     private static int QueryInt(HttpContext http, string name, int absent, int min, int max)
     {
@@ -288,21 +350,25 @@ internal static class AdminEndpoints
         }
     }
 
-    internal static void Handle(RouteGroupBuilder g, string method, string pattern, ServerContext server, OperatorKey key,
+    /// <summary>
+    /// An operator API route: the operator key in <see cref="KeyHeader"/>, or an operator account by HTTP Basic
+    /// authentication, through the same door and guard as the console's sign-in. Reading needs a viewer, changing an editor.
+    /// </summary>
+    internal static void Handle(RouteGroupBuilder g, string method, string pattern, ServerContext server, OperatorDoor door,
         Func<HttpContext, Func<string, int>, Task<IResult>> handler) =>
         g.MapMethods(pattern, [method], async http =>
         {
             IResult result;
             try
             {
-                if (!key.IsConfigured)
+                var who = await Caller(http, door);
+                var need = method == "GET" ? OperatorRole.Viewer : OperatorRole.Editor;
+                if (who.Role < need)
                 {
-                    throw new RefusalException(StatusCodes.Status403Forbidden, "operator API closed: no operator key configured");
+                    await door.RefusedAsync(OperatorDoor.ApiDoor, "role " + OperatorNames.RoleName(who.Role) + " may not " + method, who.Name, Address(http), everyOne: false);
+                    throw new RefusalException(StatusCodes.Status403Forbidden, $"the {OperatorNames.RoleName(who.Role)} role may not change anything");
                 }
-                if (!key.Matches(http.Request.Headers[KeyHeader].ToString()))
-                {
-                    throw new RefusalException(StatusCodes.Status401Unauthorized, "operator key required");
-                }
+                http.Items[CallerItem] = who;
                 result = await handler(http, name => int.Parse((string)http.Request.RouteValues[name]!, System.Globalization.CultureInfo.InvariantCulture));
             }
             catch (RefusalException refusal)
@@ -311,4 +377,68 @@ internal static class AdminEndpoints
             }
             await result.ExecuteAsync(http);
         });
+
+    private const string CallerItem = "celvane.operator";
+
+    private static string Address(HttpContext http) => OperatorConsole.ConsoleEndpoints.AddressOf(http);
+
+    private static async Task<OperatorIdentity> Caller(HttpContext http, OperatorDoor door)
+    {
+        var address = Address(http);
+        DoorAnswer answer;
+        var offeredKey = http.Request.Headers[KeyHeader].ToString();
+        var authorization = http.Request.Headers.Authorization.ToString();
+        if (offeredKey.Length > 0)
+        {
+            answer = await door.ByKeyAsync(OperatorDoor.ApiDoor, "operator key", offeredKey, address);
+        }
+        else if (authorization.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase) && BasicCredentials(authorization[6..]) is var (name, password))
+        {
+            answer = await door.ByPasswordAsync(OperatorDoor.ApiDoor, name, password, address);
+        }
+        else if (!door.KeyConfigured && !await door.AccountsExistAsync())
+        {
+            throw new RefusalException(StatusCodes.Status403Forbidden, "operator API closed: no operator key configured");
+        }
+        else
+        {
+            await door.RefusedAsync(OperatorDoor.ApiDoor, "no credentials", "", address, everyOne: false);
+            http.Response.Headers.WWWAuthenticate = "Basic realm=\"celvane operator\", charset=\"UTF-8\"";
+            throw new RefusalException(StatusCodes.Status401Unauthorized, "operator key or operator account required");
+        }
+        if (answer.Who is { } who)
+        {
+            return who;
+        }
+        if (answer.Status == StatusCodes.Status429TooManyRequests)
+        {
+            http.Response.Headers.RetryAfter = ((int)Math.Ceiling(answer.RetryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            throw new RefusalException(answer.Status, "too many failed attempts; try again later");
+        }
+        throw new RefusalException(answer.Status, answer.Status == StatusCodes.Status403Forbidden ? "operator API closed: no operator key configured"
+            : offeredKey.Length > 0 ? "operator key required" : "wrong operator name or password");
+    }
+
+    private static (string Name, string Password)? BasicCredentials(string encoded)
+    {
+        try
+        {
+            var text = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(encoded.Trim()));
+            var colon = text.IndexOf(':', StringComparison.Ordinal);
+            return colon <= 0 ? null : (text[..colon], text[(colon + 1)..]);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes a change made through the API to the audit list, as the console does for its own.</summary>
+    private static async Task Audited(HttpContext http, ServerContext server, string action, string target, string before, string after)
+    {
+        if (server.Store is IConsoleStore store && http.Items[CallerItem] is OperatorIdentity who)
+        {
+            await store.AddAuditAsync(ConsoleEndpoints.Audit(server, who.Name, Address(http), action, target, before, after));
+        }
+    }
 }

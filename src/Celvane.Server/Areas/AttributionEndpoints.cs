@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
 using Celvane.Server.Wire;
@@ -19,7 +20,7 @@ internal static class AttributionEndpoints
     public const int DaysMax = 366;
     public const int ReferrerListMax = 100;
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key)
+    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorDoor key)
     {
         var user = app.MapGroup(ServicePaths.User);
         user.Op("/Register", server, async call =>

@@ -26,7 +26,7 @@ internal static class StorePageEndpoints
         {
             var texts = PageTexts.For(http.Request.Query[ServicePaths.StoreLanguageParameter].ToString());
             var summary = await server.Store.GetReviewSummaryAsync();
-            var recent = (await server.Store.GetReviewsAsync(0, 50)).Where(r => r.Comment.Length > 0).Take(RecentComments).ToList();
+            var recent = (server.Store is OperatorConsole.IConsoleStore console ? await console.GetShownReviewsAsync(50) : await server.Store.GetReviewsAsync(0, 50)).Where(r => r.Comment.Length > 0).Take(RecentComments).ToList();
             await Html(http, StatusCodes.Status200OK, texts, ListingBody(texts, summary, recent));
         });
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
 using Celvane.Server.Areas;
-using Celvane.Server.Security;
 using Microsoft.AspNetCore.Components.Web;
 
 namespace Celvane.Server.OperatorConsole;
@@ -10,7 +9,9 @@ namespace Celvane.Server.OperatorConsole;
 /// <summary>A request to the console: the signed-in operator, the page's language and the posted form.</summary>
 internal sealed record ConsoleCall(HttpContext Http, ConsoleSession Session, ConsoleTexts T, IFormCollection? Form)
 {
-    public string Address => Http.Connection.RemoteIpAddress?.ToString() ?? "";
+    public string Address => ConsoleEndpoints.AddressOf(Http);
+
+    public OperatorRole Role => Session.RoleValue;
 
     public string Field(string name) => Form?[name].ToString() ?? "";
 }
@@ -25,6 +26,11 @@ public sealed class PageFrame
     public required string Title { get; init; }
     public string Active { get; init; } = "";
     public string? Operator { get; init; }
+
+    public OperatorRole Role { get; init; } = OperatorRole.Viewer;
+
+    /// <summary>Signed in with the operator key, as while no named account exists.</summary>
+    public bool ByKey { get; init; }
     public string? Csrf { get; init; }
     public string? Ok { get; init; }
     public string? Error { get; init; }
@@ -56,15 +62,15 @@ internal static class ConsoleEndpoints
     // No script at all; styles only from the console's own sheet; forms post only to the console.
     public const string Policy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
-    private static readonly string[] OkKeys = ["saved", "deleted", "imported", "blanked"];
+    private static readonly string[] OkKeys = ["saved", "deleted", "imported", "blanked", "ended", "restored", "hidden", "shown"];
 
-    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorKey key, IServiceProvider services)
+    public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorDoor door, IServiceProvider services)
     {
         if (server.Store is not IConsoleStore store)
         {
             return;
         }
-        var sessions = new ConsoleSessions(store, server.Options.TimeProvider);
+        var sessions = new ConsoleSessions(store, server.Options.TimeProvider, door);
         // The pages are UTF-8: Japanese goes out as text, not as a character reference per letter.
         var loggers = services.GetRequiredService<ILoggerFactory>();
         var rendering = new ServiceCollection()
@@ -79,7 +85,7 @@ internal static class ConsoleEndpoints
             renderer.Dispose();
             rendering.Dispose();
         });
-        var pages = new ConsolePages(server, store, renderer);
+        var pages = new ConsolePages(server, store, renderer, door, sessions);
         app.MapGet(Root + "/console.css", http =>
         {
             http.Response.Headers.CacheControl = "max-age=3600";
@@ -87,12 +93,21 @@ internal static class ConsoleEndpoints
             return Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8").ExecuteAsync(http);
         });
 
+        async Task<bool> Closed(HttpContext http, ConsoleTexts t)
+        {
+            if (door.KeyConfigured || await door.AccountsExistAsync())
+            {
+                return false;
+            }
+            await pages.Closed(http, t);
+            return true;
+        }
+
         app.MapGet(Root + "/signin", async http =>
         {
             var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (!key.IsConfigured)
+            if (await Closed(http, t))
             {
-                await pages.Closed(http, t);
                 return;
             }
             if (await sessions.CurrentAsync(http) is not null)
@@ -106,68 +121,78 @@ internal static class ConsoleEndpoints
         app.MapPost(Root + "/signin", async http =>
         {
             var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (!key.IsConfigured)
+            if (await Closed(http, t))
             {
-                await pages.Closed(http, t);
                 return;
             }
             var form = await ReadForm(http);
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
+            var address = AddressOf(http);
             if (form is null || !ConsoleSessions.SameText(http.Request.Cookies[ConsoleSessions.SignInCookieName], form[ConsoleSessions.CsrfField]))
             {
                 var tooLarge = http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge;
+                await door.RefusedAsync(OperatorDoor.ConsoleDoor, tooLarge ? "sign-in form too large" : "sign-in form without its token",
+                    form?["operator"].ToString() ?? "", address, everyOne: false);
                 await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), Refusal(http, t), tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status403Forbidden);
                 return;
             }
             var name = form["operator"].ToString().Trim();
-            if (sessions.Blocked(address))
+            var accounts = await door.AccountsExistAsync();
+            var answer = accounts
+                ? await door.ByPasswordAsync(OperatorDoor.ConsoleDoor, name, form["password"].ToString(), address)
+                : await door.ByKeyAsync(OperatorDoor.ConsoleDoor, name, form["key"].ToString(), address);
+            if (answer.Who is not { } who)
             {
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["too-many"], StatusCodes.Status429TooManyRequests);
+                if (answer.Status == StatusCodes.Status429TooManyRequests)
+                {
+                    http.Response.Headers.RetryAfter = ((int)Math.Ceiling(answer.RetryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                }
+                var why = answer.Status switch
+                {
+                    StatusCodes.Status429TooManyRequests => string.Format(CultureInfo.InvariantCulture, t["too-many"], Math.Max(1, (int)Math.Ceiling(answer.RetryAfter.TotalSeconds))),
+                    StatusCodes.Status401Unauthorized => accounts ? t["bad-password"] : t["bad-key"],
+                    _ => t["closed"],
+                };
+                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), why, answer.Status);
                 return;
             }
-            if (!key.Matches(form["key"].ToString()))
-            {
-                sessions.Failed(address);
-                await store.AddAuditAsync(Audit(server, Clip(name, 40), address, "sign-in refused", "console", "", ""));
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["bad-key"], StatusCodes.Status401Unauthorized);
-                return;
-            }
-            if (name.Length is < 1 or > 40 || name.Any(char.IsControl))
+            if (who.ByKey && (name.Length is < 1 or > OperatorNames.MaxLength || UnverifiedText.Clean(name) != name))
             {
                 await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["bad-name"], StatusCodes.Status400BadRequest);
                 return;
             }
-            sessions.Succeeded(address);
-            await sessions.StartAsync(http, name, address);
-            await store.AddAuditAsync(Audit(server, name, address, "signed in", "console", "", http.Request.Headers.UserAgent.ToString()));
+            await sessions.StartAsync(http, who, address);
+            await store.AddAuditAsync(Audit(server, who.Name, address, "signed in", "console",
+                "", (who.ByKey ? "operator key; " : OperatorNames.RoleName(who.Role) + "; ") + http.Request.Headers.UserAgent.ToString()));
             http.Response.Redirect(Root, false);
         });
 
-        // Every other page needs a session; a post also needs the session's anti-forgery token.
-        void Get(string pattern, Func<ConsoleCall, Task> page) =>
+        // Every other page needs a session and the role it names; a post also needs the session's anti-forgery token.
+        void Get(string pattern, Func<ConsoleCall, Task> page, OperatorRole need = OperatorRole.Viewer) =>
             app.MapGet(Root + pattern, async http =>
             {
-                if (await Signed(http) is { } call)
+                if (await Signed(http, need) is { } call)
                 {
                     await page(call);
                 }
             });
 
-        void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page) =>
+        // An upload reads its own body (readForm false): it checks the token itself, before the file it streams.
+        void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page, OperatorRole need = OperatorRole.Editor, bool readForm = true) =>
             app.MapPost(Root + pattern, async http =>
             {
-                if (await Signed(http) is not { } call)
+                if (await Signed(http, need) is not { } call)
                 {
                     return;
                 }
-                var form = await ReadForm(http);
-                if (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField]))
+                var form = readForm ? await ReadForm(http) : null;
+                if (readForm && (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField])))
                 {
                     var why = Refusal(http, call.T);
                     if (http.Response.StatusCode != StatusCodes.Status413PayloadTooLarge)
                     {
                         http.Response.StatusCode = StatusCodes.Status403Forbidden;
                     }
+                    await door.RefusedAsync(OperatorDoor.ConsoleDoor, "post without its session token", call.Session.Operator, call.Address, everyOne: false);
                     await page(call, why);
                     return;
                 }
@@ -179,17 +204,29 @@ internal static class ConsoleEndpoints
                 }
                 catch (ConsoleError e)
                 {
-                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    if (http.Response.StatusCode < 400)
+                    {
+                        http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    }
                     await page(call, e.Message);
+                }
+                catch (BadHttpRequestException e) when (!readForm && e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+                {
+                    http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                    await page(call, string.Format(CultureInfo.InvariantCulture, call.T["upload-too-large"], StageImport.UploadMaxBytes / (1024 * 1024)));
+                }
+                catch (Exception e) when (!readForm && e is IOException or InvalidDataException or BadHttpRequestException)
+                {
+                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    await page(call, call.T["upload-bad"]);
                 }
             });
 
-        async Task<ConsoleCall?> Signed(HttpContext http)
+        async Task<ConsoleCall?> Signed(HttpContext http, OperatorRole need)
         {
             var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (!key.IsConfigured)
+            if (await Closed(http, t))
             {
-                await pages.Closed(http, t);
                 return null;
             }
             if (await sessions.CurrentAsync(http) is not { } session)
@@ -197,7 +234,16 @@ internal static class ConsoleEndpoints
                 http.Response.Redirect(Root + "/signin", false);
                 return null;
             }
-            return new ConsoleCall(http, session, t, null);
+            var call = new ConsoleCall(http, session, t, null);
+            if (session.RoleValue < need)
+            {
+                await store.AddAuditAsync(Audit(server, call, "refused: needs " + OperatorNames.RoleName(need), http.Request.Method + " " + http.Request.Path, "",
+                    OperatorNames.RoleName(session.RoleValue)));
+                http.Response.StatusCode = StatusCodes.Status403Forbidden;
+                await pages.NoRight(call, need);
+                return null;
+            }
+            return call;
         }
 
         Post("/signout", async call =>
@@ -205,7 +251,7 @@ internal static class ConsoleEndpoints
             await sessions.EndAsync(call.Http, call.Session);
             await store.AddAuditAsync(Audit(server, call, "signed out", "console", "", ""));
             return Root + "/signin";
-        }, (call, error) => pages.Home(call, error));
+        }, (call, error) => pages.Home(call, error), OperatorRole.Viewer);
 
         Get("", call => pages.Home(call, null));
         Get("/settings", call => pages.Settings(call, null));
@@ -215,24 +261,49 @@ internal static class ConsoleEndpoints
         Get("/ads", call => pages.Ads(call, null));
         Post("/ads/new", call => pages.SaveAdRow(call, null), pages.Ads);
         Post("/ads/{id:int}", call => pages.SaveAdRow(call, RouteInt(call, "id")), pages.Ads);
+        Get("/ads/{id:int}/delete", call => pages.ConfirmDeleteAdRow(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/ads/{id:int}/delete", call => pages.DeleteAdRow(call, RouteInt(call, "id")), pages.Ads);
         Post("/creatives/new", call => pages.SaveCreative(call, null), pages.Ads);
         Post("/creatives/{id:int}", call => pages.SaveCreative(call, RouteInt(call, "id")), pages.Ads);
+        Get("/creatives/{id:int}/delete", call => pages.ConfirmDeleteCreative(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/creatives/{id:int}/delete", call => pages.DeleteCreative(call, RouteInt(call, "id")), pages.Ads);
         Get("/dialogs", call => pages.Dialogs(call, null));
         Post("/dialogs/new", call => pages.SaveDialog(call, null), pages.Dialogs);
         Post("/dialogs/{id:int}", call => pages.SaveDialog(call, RouteInt(call, "id")), pages.Dialogs);
+        Get("/dialogs/{id:int}/delete", call => pages.ConfirmDeleteDialog(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/dialogs/{id:int}/delete", call => pages.DeleteDialog(call, RouteInt(call, "id")), pages.Dialogs);
         Get("/stages", call => pages.Stages(call, null));
         Post("/stages/import", pages.ImportStages, pages.Stages);
+        Post("/stages/upload", pages.Upload, pages.Stages, readForm: false);
+        Get("/stages/import/{id}", call => pages.Preview(call, null), OperatorRole.Editor);
+        Post("/stages/import/{id}", pages.CommitUpload, pages.Preview);
+        Get("/stages/{id:int}/delete", call => pages.ConfirmDeleteStage(call, RouteInt(call, "id")), OperatorRole.Editor);
         Post("/stages/{id:int}/delete", call => pages.DeleteStage(call, RouteInt(call, "id")), pages.Stages);
         Get("/players", call => pages.Players(call, null));
         Get("/players/{publicId}", call => pages.Player(call, null));
+        Get("/players/{publicId}/blank-name", pages.ConfirmBlankName, OperatorRole.Editor);
         Post("/players/{publicId}/blank-name", pages.BlankName, pages.Player);
         Get("/reviews", call => pages.Reviews(call, null));
+        Post("/reviews/{id:long}/hide", call => pages.HideReview(call, RouteLong(call, "id"), hide: true), pages.Reviews);
+        Post("/reviews/{id:long}/show", call => pages.HideReview(call, RouteLong(call, "id"), hide: false), pages.Reviews);
         Get("/analytics", call => pages.Analytics(call, null));
-        Get("/audit", call => pages.Audit(call, null));
+        Get("/audit", call => pages.Audit(call, null), OperatorRole.Editor);
+        Post("/audit/{id:long}/restore", call => pages.Restore(call, RouteLong(call, "id")), pages.Audit);
+        Get("/operators", call => pages.Operators(call, null), OperatorRole.Admin);
+        Post("/sessions/end", pages.EndSession, pages.Operators, OperatorRole.Admin);
+        Post("/operators/new", pages.AddOperator, pages.Operators, OperatorRole.Admin);
+        Post("/operators/{name}/role", pages.ChangeRole, pages.Operators, OperatorRole.Admin);
+        Get("/operators/{name}/remove", pages.ConfirmRemoveOperator, OperatorRole.Admin);
+        Post("/operators/{name}/remove", pages.RemoveOperator, pages.Operators, OperatorRole.Admin);
+        Get("/account", call => pages.Account(call, null));
+        Post("/account", pages.ChangePassword, pages.Account, OperatorRole.Viewer);
     }
+
+    /// <summary>The client's address as the server sees it: behind a known proxy, the address it forwarded.</summary>
+    public static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    public static long RouteLong(ConsoleCall call, string name) =>
+        long.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);
 
     public static int RouteInt(ConsoleCall call, string name) =>
         int.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);

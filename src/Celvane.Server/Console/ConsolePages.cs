@@ -10,11 +10,9 @@ using Microsoft.AspNetCore.Components.Web;
 namespace Celvane.Server.OperatorConsole;
 
 /// <summary>The console's pages and the changes they post: each change is checked, stored, then written to the audit list.</summary>
-internal sealed class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer)
+internal sealed partial class ConsolePages(ServerContext server, IConsoleStore store, HtmlRenderer renderer, OperatorDoor door, ConsoleSessions sessions)
 {
     private const string Root = ConsoleEndpoints.Root;
-
-    private static readonly JsonSerializerOptions AuditJson = new() { WriteIndented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private IGameStore Game => server.Store;
 
@@ -33,7 +31,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         await Results.Text("<!DOCTYPE html>\n" + html, "text/html; charset=utf-8", System.Text.Encoding.UTF8, status).ExecuteAsync(http);
     }
 
-    private Task Page<TPage>(ConsoleCall call, string active, string titleKey, string? error, Dictionary<string, object?> parameters)
+    private Task Page<TPage>(ConsoleCall call, string active, string titleKey, string? error, Dictionary<string, object?> parameters, int? status = null)
         where TPage : IComponent
     {
         var ok = call.Http.Request.Query["ok"].ToString();
@@ -43,6 +41,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             Title = call.T[titleKey],
             Active = active,
             Operator = call.Session.Operator,
+            Role = call.Role,
+            ByKey = call.Session.Stamp.StartsWith("key:", StringComparison.Ordinal),
             Csrf = call.Session.Csrf,
             Ok = error is null && ConsoleEndpoints.IsOk(ok) ? call.T[ok] : null,
             Error = error,
@@ -50,8 +50,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             PostedTo = error is null || call.Form is null ? null : call.Http.Request.Path.Value,
         };
         // A refused post keeps the status its handler set (400 or 403).
-        var status = error is null ? StatusCodes.Status200OK : call.Http.Response.StatusCode is >= 400 and var s ? s : StatusCodes.Status400BadRequest;
-        return Render<TPage>(call.Http, status, parameters);
+        var code = status ?? (error is null ? StatusCodes.Status200OK : call.Http.Response.StatusCode is >= 400 and var s ? s : StatusCodes.Status400BadRequest);
+        return Render<TPage>(call.Http, code, parameters);
     }
 
     public Task Closed(HttpContext http, ConsoleTexts t) =>
@@ -61,26 +61,12 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["Token"] = null,
         });
 
-    public Task SignIn(HttpContext http, ConsoleTexts t, string token, string? error, int status) =>
-        Render<SignInPage>(http, status, new()
+    public async Task SignIn(HttpContext http, ConsoleTexts t, string token, string? error, int status) =>
+        await Render<SignInPage>(http, status, new()
         {
             ["Frame"] = new PageFrame { T = t, Title = t["signin"], Error = error },
             ["Token"] = token,
-        });
-
-    public async Task Home(ConsoleCall call, string? error) =>
-        await Page<HomePage>(call, "home", "home", error, new()
-        {
-            ["Figures"] = new List<(string, string)>
-            {
-                ("players", (await Game.CountAsync(StoreTable.Users)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("ranking-rows", (await Game.CountAsync(StoreTable.Ranking)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("plays", (await Game.CountAsync(StoreTable.Plays)).ToString("N0", CultureInfo.InvariantCulture)),
-                ("stages", (await store.CountStagesAsync()).ToString("N0", CultureInfo.InvariantCulture)),
-                ("reviews", (await Game.CountAsync(StoreTable.Reviews)).ToString("N0", CultureInfo.InvariantCulture)),
-            },
-            ["Recent"] = await store.GetAuditAsync(0, 5),
-            ["Clock"] = server.Clock,
+            ["Accounts"] = await door.AccountsExistAsync(),
         });
 
     // ---- settings rows and the notice
@@ -115,7 +101,8 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             }
             else
             {
-                SettingsCells.SetInt(after, cell.Column, CheckInt(call.T, label, raw, cell.Range.Min, cell.Range.Max));
+                // A switch is a checkbox: ticked sends 1, unticked sends nothing.
+                SettingsCells.SetInt(after, cell.Column, CheckInt(call.T, label, raw, cell.Range.Min, cell.Range.Max, emptyIs: cell.Kind == CellKind.Switch ? 0 : null));
             }
         }
         if (after.Datetime01Ms == 0)
@@ -217,7 +204,11 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         }
         (row.State01, row.State02, row.State03, row.State04, row.State05) = (shares[0], shares[1], shares[2], shares[3], shares[4]);
         (row.State06, row.State07, row.State08, row.State09, row.State10) = (shares[5], shares[6], shares[7], shares[8], shares[9]);
-        row.String01 = CheckText(t, t["link"], call.Field("string01"), allowComma: false);
+        row.String01 = CheckText(t, t["link"], call.Field("string01").Trim(), allowComma: false);
+        if (!AdminEndpoints.IsAdvertLink(row.String01))
+        {
+            throw new ConsoleError(t["c-bad-link"]);
+        }
         row.String02 = CheckText(t, t["neutral"], call.Field("string02"), allowComma: false);
         row.String03 = CheckText(t, t["positive"], call.Field("string03"), allowComma: false);
         row.String04 = CheckText(t, t["negative"], call.Field("string04"), allowComma: false);
@@ -250,6 +241,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["Dialogs"] = await DialogList(),
             ["Zone"] = server.Clock.Zone,
             ["Now"] = server.Clock.Now.ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture),
+            ["End"] = (server.Clock.Now + DialogFields.DefaultLength).ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture),
         });
 
     public async Task<string> SaveDialog(ConsoleCall call, int? id)
@@ -272,18 +264,22 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             switch (field.Kind)
             {
                 case DialogFieldKind.Number:
-                    field.Property.SetValue(dialog, raw.Trim().Length == 0 ? null : CheckInt(t, field.Name, raw, int.MinValue, int.MaxValue));
+                    field.Property.SetValue(dialog, raw.Trim().Length == 0 ? null : CheckInt(t, field.Label(t.Japanese), raw, int.MinValue, int.MaxValue));
                     break;
                 case DialogFieldKind.Switch:
                     field.Property.SetValue(dialog, raw == "1" ? 1 : 0);
                     break;
                 case DialogFieldKind.Date:
-                    field.Property.SetValue(dialog, CheckDate(t, field.Name, raw));
+                    field.Property.SetValue(dialog, CheckDate(t, field.Label(t.Japanese), raw));
                     break;
                 default:
-                    field.Property.SetValue(dialog, CheckText(t, field.Name, raw, allowComma: true));
+                    field.Property.SetValue(dialog, CheckText(t, field.Label(t.Japanese), raw, allowComma: true));
                     break;
             }
+        }
+        if (dialog.EndDatetime <= dialog.StartDatetime)
+        {
+            throw new ConsoleError(t["dialog-ends-first"]);
         }
         var json = JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto);
         await Game.UpsertDialogAsync(dialogId, json);
@@ -315,65 +311,12 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
             ["More"] = list.Count > ConsoleEndpoints.PageSize,
             ["From"] = from,
             ["Count"] = await store.CountStagesAsync(),
+            ["NextId"] = (await store.MaxStageIdAsync() ?? 0) + 1,
             ["Clock"] = server.Clock,
         });
     }
 
     private static int PageSizeOf(int size) => size + 1;
-
-    public async Task<string> ImportStages(ConsoleCall call)
-    {
-        var t = call.T;
-        var first = CheckInt(t, t["first-id"], call.Field("first"), 0, int.MaxValue - 100_000);
-        var lines = call.Field("boards").Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        var stages = new List<string>();
-        for (var i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i].Trim();
-            if (line.Length == 0)
-            {
-                continue;
-            }
-            stages.Add(StageValues(line) ?? throw new ConsoleError(string.Format(CultureInfo.InvariantCulture, t["bad-board"], i + 1)));
-        }
-        if (stages.Count == 0)
-        {
-            throw new ConsoleError(t["no-boards"]);
-        }
-        var now = server.Clock.NowMs;
-        var changes = new List<string>();
-        for (var i = 0; i < stages.Count; i++)
-        {
-            var id = first + i;
-            var before = await Game.GetStageAsync(id);
-            await Game.UpsertStageAsync(new StageRecord { Id = id, Stage = stages[i], InsertMs = now });
-            changes.Add(before is null ? $"{id}: new" : $"{id}: replaced {before.Stage}");
-        }
-        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "imported stages", $"stages {first}-{first + stages.Count - 1}",
-            string.Join("\n", changes.Where(c => c.Contains("replaced", StringComparison.Ordinal))), string.Join("\n", stages.Select((s, i) => $"{first + i}: {s}"))));
-        return Root + "/stages?ok=imported&from=" + first.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A board string (nine groups of nine digits) or 81 comma-separated values as the stage table's 81 values; none otherwise.</summary>
-    public static string? StageValues(string line)
-    {
-        var parts = line.Split(',');
-        IEnumerable<char> digits;
-        if (parts.Length == 9 && parts.All(p => p.Length == 9))
-        {
-            digits = string.Concat(parts);
-        }
-        else if (parts.Length == 81 && parts.All(p => p.Length == 1))
-        {
-            digits = parts.Select(p => p[0]);
-        }
-        else
-        {
-            return null;
-        }
-        var cells = digits.ToArray();
-        return cells.All(c => c is >= '0' and <= '9') ? string.Join(",", cells) : null;
-    }
 
     public async Task<string> DeleteStage(ConsoleCall call, int id)
     {
@@ -382,18 +325,11 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         {
             throw new ConsoleError(call.T["no-row"]);
         }
-        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "deleted stage", "stage " + id, before.Stage, ""));
+        await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "deleted stage", "stage " + id, ToJson(before), ""));
         return Root + "/stages?ok=deleted&from=" + id.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- players
-
-    public async Task Players(ConsoleCall call, string? error)
-    {
-        var q = call.Http.Request.Query["q"].ToString().Trim();
-        IReadOnlyList<PlayerEntry>? found = q.Length is > 0 and <= 64 ? await store.FindPlayersAsync(q, 50) : null;
-        await Page<PlayersPage>(call, "players", "players", error, new() { ["Query"] = q, ["Found"] = found, ["Clock"] = server.Clock });
-    }
 
     public async Task Player(ConsoleCall call, string? error)
     {
@@ -402,7 +338,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         if (player is null)
         {
             call.Http.Response.StatusCode = StatusCodes.Status404NotFound;
-            await Page<PlayersPage>(call, "players", "players", call.T["no-players"], new() { ["Query"] = publicId, ["Found"] = null, ["Clock"] = server.Clock });
+            await PlayerList(call, call.T["no-players"], new PlayerQuery(), 1);
             return;
         }
         await Page<PlayerPage>(call, "players", "players", error, new()
@@ -422,7 +358,7 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         {
             throw new ConsoleError(call.T["no-players"]);
         }
-        var blanked = await Game.BlankRankingNameAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
+        var blanked = await store.BlankNameForConsoleAsync(publicId) ?? throw new ConsoleError(call.T["no-ranking-row"]);
         // The lists of the day and week are shared for a moment; none may show the name after this.
         server.RankingCache.Clear();
         await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "blanked ranking name", "player " + publicId, blanked, ""));
@@ -478,30 +414,6 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
 
     // ---- reviews and the audit list
 
-    public async Task Reviews(ConsoleCall call, string? error)
-    {
-        var page = Math.Max(1, QueryInt(call, "page", 1));
-        await Page<ReviewsPage>(call, "reviews", "reviews", error, new()
-        {
-            ["Summary"] = await Game.GetReviewSummaryAsync(),
-            ["List"] = await Game.GetReviewsAsync((page - 1) * ConsoleEndpoints.PageSize, ConsoleEndpoints.PageSize),
-            ["PageNo"] = page,
-            ["Clock"] = server.Clock,
-        });
-    }
-
-    public async Task Audit(ConsoleCall call, string? error)
-    {
-        var page = Math.Max(1, QueryInt(call, "page", 1));
-        await Page<AuditPage>(call, "audit", "audit", error, new()
-        {
-            ["List"] = await store.GetAuditAsync((page - 1) * ConsoleEndpoints.PageSize, ConsoleEndpoints.PageSize),
-            ["Total"] = await store.CountAuditAsync(),
-            ["PageNo"] = page,
-            ["Clock"] = server.Clock,
-        });
-    }
-
     // ---- checks
 
     private static int QueryInt(ConsoleCall call, string name, int absent) =>
@@ -550,5 +462,5 @@ internal sealed class ConsolePages(ServerContext server, IConsoleStore store, Ht
         return new DateTimeOffset(local, server.Clock.Zone.GetUtcOffset(local));
     }
 
-    private static string ToJson<T>(T value) => JsonSerializer.Serialize(value, AuditJson);
+    private static string ToJson<T>(T value) => AuditRecords.ToJson(value);
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -9,19 +8,12 @@ namespace Celvane.Server.OperatorConsole;
 /// operator's name, address and the session's anti-forgery token. Sessions live in the database, so every instance of the
 /// server knows them and a sign-out ends them everywhere.
 /// </summary>
-internal sealed class ConsoleSessions(IConsoleStore store, TimeProvider clock)
+internal sealed class ConsoleSessions(IConsoleStore store, TimeProvider clock, OperatorDoor door)
 {
     public const string CookieName = "celvane_console";
     public const string SignInCookieName = "celvane_console_signin";
     public const string CsrfField = "csrf";
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(12);
-
-    /// <summary>Wrong keys allowed from one address within <see cref="FailureWindow"/>.</summary>
-    public const int FailuresAllowed = 5;
-
-    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(10);
-
-    private readonly ConcurrentDictionary<string, (int Count, long FirstMs)> failures = new();
 
     public static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
@@ -46,17 +38,31 @@ internal sealed class ConsoleSessions(IConsoleStore store, TimeProvider clock)
     public async Task<ConsoleSession?> CurrentAsync(HttpContext http)
     {
         var token = http.Request.Cookies[CookieName];
-        return string.IsNullOrEmpty(token) || token.Length > 100 ? null : await store.FindSessionAsync(Hash(token), NowMs);
+        if (string.IsNullOrEmpty(token) || token.Length > 100 || await store.FindSessionAsync(Hash(token), NowMs) is not { } session)
+        {
+            return null;
+        }
+        // The role is the account's as it is now; a changed password or key has ended the session.
+        if (await door.HolderAsync(session) is not { } holder)
+        {
+            await store.DeleteSessionAsync(session.TokenHash);
+            return null;
+        }
+        session.Operator = holder.Name;
+        session.Role = (int)holder.Role;
+        return session;
     }
 
-    public async Task<ConsoleSession> StartAsync(HttpContext http, string operatorName, string address)
+    public async Task<ConsoleSession> StartAsync(HttpContext http, OperatorIdentity who, string address)
     {
         var token = NewToken();
         var session = new ConsoleSession
         {
             TokenHash = Hash(token),
-            Operator = operatorName,
+            Operator = who.Name,
             Address = address,
+            Role = (int)who.Role,
+            Stamp = who.Stamp,
             Csrf = NewToken(),
             CreatedMs = NowMs,
             ExpiresMs = NowMs + (long)Lifetime.TotalMilliseconds,
@@ -84,22 +90,4 @@ internal sealed class ConsoleSessions(IConsoleStore store, TimeProvider clock)
         }
         return token;
     }
-
-    public bool Blocked(string address) =>
-        failures.TryGetValue(address, out var f) && f.Count >= FailuresAllowed && NowMs - f.FirstMs < FailureWindow.TotalMilliseconds;
-
-    public void Failed(string address)
-    {
-        var now = NowMs;
-        failures.AddOrUpdate(address, (1, now), (_, f) => now - f.FirstMs >= FailureWindow.TotalMilliseconds ? (1, now) : (f.Count + 1, f.FirstMs));
-        if (failures.Count > 10_000)
-        {
-            foreach (var old in failures.Where(p => now - p.Value.FirstMs >= FailureWindow.TotalMilliseconds).Select(p => p.Key).ToList())
-            {
-                failures.TryRemove(old, out _);
-            }
-        }
-    }
-
-    public void Succeeded(string address) => failures.TryRemove(address, out _);
 }

@@ -12,6 +12,14 @@ namespace Celvane.Server.OperatorConsole
         public string Csrf { get; set; } = "";
         public long CreatedMs { get; set; }
         public long ExpiresMs { get; set; }
+
+        /// <summary>The <see cref="OperatorRole"/> the session was opened with.</summary>
+        public int Role { get; set; }
+
+        /// <summary>The account's stamp (or the key's) when the session opened; a changed one ends the session.</summary>
+        public string Stamp { get; set; } = "";
+
+        public OperatorRole RoleValue => Enum.IsDefined((OperatorRole)Role) ? (OperatorRole)Role : OperatorRole.Viewer;
     }
 
     /// <summary>One entry of the audit list: who did what from where, with the record before and after.</summary>
@@ -25,6 +33,9 @@ namespace Celvane.Server.OperatorConsole
         public string Target { get; set; } = "";
         public string BeforeText { get; set; } = "";
         public string AfterText { get; set; } = "";
+
+        /// <summary>1 when <see cref="Operator"/> is a name someone typed at a refused attempt, not a verified operator.</summary>
+        public int Unverified { get; set; }
     }
 
     /// <summary>A play as the console lists it.</summary>
@@ -68,14 +79,63 @@ namespace Celvane.Server.OperatorConsole
         Task AddAuditAsync(AuditEntry entry);
 
         /// <summary>Newest first.</summary>
-        Task<IReadOnlyList<AuditEntry>> GetAuditAsync(int offset, int limit);
+        Task<IReadOnlyList<AuditEntry>> GetAuditAsync(int offset, int limit) => GetAuditAsync(AuditFilter.All, offset, limit);
 
-        Task<long> CountAuditAsync();
+        /// <summary>The entries <paramref name="filter"/> lets through, newest first.</summary>
+        Task<IReadOnlyList<AuditEntry>> GetAuditAsync(AuditFilter filter, int offset, int limit);
 
-        /// <summary>Players whose public id is <paramref name="query"/> or whose ranking name is it (case ignored), at most <paramref name="limit"/>.</summary>
-        Task<IReadOnlyList<PlayerEntry>> FindPlayersAsync(string query, int limit);
+        Task<long> CountAuditAsync(AuditFilter filter);
+
+        Task<AuditEntry?> GetAuditEntryAsync(long id);
+
+        /// <summary>The actions and operators the audit list holds, for the filter's choices.</summary>
+        Task<(IReadOnlyList<string> Actions, IReadOnlyList<string> Operators)> GetAuditChoicesAsync();
+
+        Task<long> CountOperatorsAsync();
+
+        Task<IReadOnlyList<OperatorAccount>> ListOperatorsAsync();
+
+        Task<OperatorAccount?> FindOperatorAsync(string nameKey);
+
+        /// <summary>False when an account of that name exists already.</summary>
+        Task<bool> AddOperatorAsync(OperatorAccount account);
+
+        /// <summary>Writes a new password hash, role and stamp and ends the account's sessions; false when there is no such account.</summary>
+        Task<bool> UpdateOperatorAsync(OperatorAccount account);
+
+        /// <summary>Removes the account and its sessions.</summary>
+        Task<bool> RemoveOperatorAsync(string nameKey);
+
+        /// <summary>Sessions that have not expired by <paramref name="nowMs"/>, newest first.</summary>
+        Task<IReadOnlyList<ConsoleSession>> ListSessionsAsync(long nowMs);
+
+        /// <summary>Ends every session of the operator named <paramref name="operatorName"/>; how many ended.</summary>
+        Task<int> DeleteSessionsOfAsync(string operatorName);
 
         Task<PlayerEntry?> GetPlayerAsync(string publicId);
+
+        /// <summary>A page of the players <paramref name="query"/> lets through, in its order.</summary>
+        Task<IReadOnlyList<PlayerEntry>> ListPlayersAsync(PlayerQuery query, int offset, int limit);
+
+        Task<long> CountPlayersAsync(PlayerQuery query);
+
+        /// <summary>Blanks a ranking name as the game's own blanking does and keeps its search key current; the name it had.</summary>
+        Task<string?> BlankNameForConsoleAsync(string publicId);
+
+        /// <summary>Gives a player's ranking name back; the name shown before, or none when there is no ranking row.</summary>
+        Task<string?> RestoreRankingNameAsync(string publicId, string name);
+
+        Task<IReadOnlyList<ReviewEntry>> ListReviewsAsync(int offset, int limit);
+
+        /// <summary>The newest reviews that are not hidden, for the public page.</summary>
+        Task<IReadOnlyList<Storage.ReviewRecord>> GetShownReviewsAsync(int limit);
+
+        Task<bool> SetReviewHiddenAsync(long id, bool hidden);
+
+        Task<ReviewEntry?> GetReviewAsync(long id);
+
+        /// <summary>Counts per day from <paramref name="firstDay"/> to <paramref name="lastDay"/>, the zone <paramref name="offsetMs"/> from UTC.</summary>
+        Task<IReadOnlyList<DayCounts>> GetDayCountsAsync(int firstDay, int lastDay, long firstDayStartMs, long offsetMs);
 
         Task<IReadOnlyList<PlayEntry>> GetPlaysAsync(long userId, int limit);
 
@@ -85,6 +145,21 @@ namespace Celvane.Server.OperatorConsole
         Task<long> CountStagesAsync();
 
         Task<bool> DeleteStageAsync(int id);
+
+        /// <summary>The highest stage id, or none in an empty table.</summary>
+        Task<int?> MaxStageIdAsync();
+
+        Task<IReadOnlyList<int>> ExistingStageIdsAsync(int fromId, int toId);
+
+        /// <summary>Writes every stage in one commit; the stages of that id range as they were before.</summary>
+        Task<IReadOnlyList<Storage.StageRecord>> UpsertStagesAsync(IReadOnlyList<Storage.StageRecord> stages);
+
+        Task AddPendingImportAsync(PendingImport import);
+
+        /// <summary>The pending import, when it exists and belongs to the session.</summary>
+        Task<PendingImport?> GetPendingImportAsync(string id, string sessionHash);
+
+        Task<bool> DeletePendingImportAsync(string id);
     }
 }
 
@@ -120,6 +195,7 @@ namespace Celvane.Server.Storage
                     before_text TEXT NOT NULL,
                     after_text TEXT NOT NULL)
                 """.Replace("{pk}", PrimaryKeyType, StringComparison.Ordinal).Replace("{big}", BigIntType, StringComparison.Ordinal), transaction: tx);
+            await UpgradeConsoleAsync(connection, tx);
             await tx.CommitAsync(ct);
         }
 
@@ -130,14 +206,14 @@ namespace Celvane.Server.Storage
                 await c.ExecuteAsync("DELETE FROM console_session WHERE expires_ms < @CreatedMs", session, tx);
                 await c.ExecuteAsync(
                     """
-                    INSERT INTO console_session (token_hash, operator, address, csrf, created_ms, expires_ms)
-                    VALUES (@TokenHash, @Operator, @Address, @Csrf, @CreatedMs, @ExpiresMs)
+                    INSERT INTO console_session (token_hash, operator, address, csrf, created_ms, expires_ms, role, stamp)
+                    VALUES (@TokenHash, @Operator, @Address, @Csrf, @CreatedMs, @ExpiresMs, @Role, @Stamp)
                     """, session, tx);
             });
 
         public Task<ConsoleSession?> FindSessionAsync(string tokenHash, long nowMs) =>
             ReadAsync(c => c.QuerySingleOrDefaultAsync<ConsoleSession>(
-                "SELECT token_hash, operator, address, csrf, created_ms, expires_ms FROM console_session WHERE token_hash = @tokenHash AND expires_ms > @nowMs",
+                "SELECT token_hash, operator, address, csrf, created_ms, expires_ms, role, stamp FROM console_session WHERE token_hash = @tokenHash AND expires_ms > @nowMs",
                 new { tokenHash, nowMs }));
 
         public Task DeleteSessionAsync(string tokenHash) =>
@@ -146,32 +222,15 @@ namespace Celvane.Server.Storage
         public Task AddAuditAsync(AuditEntry entry) =>
             WriteAsync((c, tx) => c.ExecuteAsync(
                 """
-                INSERT INTO console_audit (at_ms, operator, address, action, target, before_text, after_text)
-                VALUES (@AtMs, @Operator, @Address, @Action, @Target, @BeforeText, @AfterText)
+                INSERT INTO console_audit (at_ms, operator, address, action, target, before_text, after_text, unverified)
+                VALUES (@AtMs, @Operator, @Address, @Action, @Target, @BeforeText, @AfterText, @Unverified)
                 """, entry, tx));
-
-        public Task<IReadOnlyList<AuditEntry>> GetAuditAsync(int offset, int limit) =>
-            ReadAsync<IReadOnlyList<AuditEntry>>(async c => [.. await c.QueryAsync<AuditEntry>(
-                """
-                SELECT id, at_ms, operator, address, action, target, before_text, after_text FROM console_audit
-                ORDER BY id DESC LIMIT @limit OFFSET @offset
-                """, new { limit, offset })]);
-
-        public Task<long> CountAuditAsync() => ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM console_audit"));
 
         private const string PlayerColumns =
             """
             u.user_id, u.public_id, u.country_code, u.user_name, u.app_ver, u.model, u.created_ms, u.last_login_ms,
             r.user_name AS ranking_name, r.total
             """;
-
-        public Task<IReadOnlyList<PlayerEntry>> FindPlayersAsync(string query, int limit) =>
-            ReadAsync<IReadOnlyList<PlayerEntry>>(async c => [.. await c.QueryAsync<PlayerEntry>(
-                $"""
-                SELECT {PlayerColumns} FROM users u LEFT JOIN ranking r ON r.user_id = u.user_id
-                WHERE u.public_id = @lower OR LOWER(r.user_name) = @lower OR LOWER(u.user_name) = @lower
-                ORDER BY u.user_id LIMIT @limit
-                """, new { lower = query.ToLowerInvariant(), limit })]);
 
         public Task<PlayerEntry?> GetPlayerAsync(string publicId) =>
             ReadAsync(c => c.QuerySingleOrDefaultAsync<PlayerEntry>(

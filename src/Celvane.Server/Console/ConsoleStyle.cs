@@ -10,6 +10,7 @@ internal static class ConsoleStyle
         header h1{font-size:1.1rem;margin:0;flex:1 1 auto}
         header form{margin:0}
         header .who{font-size:.9rem}
+        header a.who{color:#fff}
         nav{background:#e4e9f1;padding:.4rem 1rem;display:flex;flex-wrap:wrap;gap:.3rem .9rem}
         nav a{color:#2e3440;text-decoration:none;padding:.15rem .2rem}
         nav a.on{border-bottom:3px solid #4a5d7e;font-weight:600}
@@ -42,6 +43,26 @@ internal static class ConsoleStyle
         .muted{color:#5c667a;font-size:.85rem}
         .signin{max-width:24rem;margin:3rem auto}
         .chart{width:100%;height:auto;background:#fff;border:1px solid #d8dee9;border-radius:8px}
+        .note{background:#eef1f6;border-left:4px solid #4a5d7e;padding:.5rem .8rem}
+        .unverified{font-style:italic;color:#8a3b12;overflow-wrap:anywhere}
+        .entries{list-style:none;padding:0;margin:0}
+        .entry{background:#fff;border:1px solid #d8dee9;border-radius:8px;padding:.6rem .8rem;margin:.6rem 0;overflow-wrap:anywhere}
+        .entry .head{display:flex;flex-wrap:wrap;gap:.2rem .8rem;align-items:baseline}
+        .entry .action{font-weight:600}
+        .diff{list-style:none;padding:0;margin:.4rem 0 0;font-family:ui-monospace,monospace;font-size:.85rem}
+        .diff li{overflow-wrap:anywhere}
+        .diff del{background:#f8e3e3;text-decoration:line-through}
+        .diff ins{background:#e3f1e6;text-decoration:none}
+        details pre{white-space:pre-wrap;overflow-wrap:anywhere;font-size:.8rem;background:#f4f6f9;padding:.4rem;margin:.3rem 0}
+        .filters{display:grid;grid-template-columns:repeat(auto-fill,minmax(11rem,1fr));gap:.4rem .8rem;align-items:end}
+        .confirm{max-width:40rem}
+        .hiddenrow{opacity:.6}
+        .grids{display:flex;flex-wrap:wrap;gap:.8rem}
+        table.grid{width:auto;border:2px solid #2e3440}
+        table.grid td{width:1.5rem;height:1.5rem;padding:0;text-align:center;font-variant-numeric:tabular-nums}
+        table.grid td.stack{border-right:2px solid #2e3440}
+        table.grid tr.band td{border-bottom:2px solid #2e3440}
+        table.grid caption{font-size:.85rem;color:#4c566a}
         @media (max-width:40rem){.pair{grid-template-columns:1fr}main{padding:.6rem}header h1{font-size:1rem}}
         """;
 }

@@ -1,7 +1,7 @@
 namespace Celvane.Server.OperatorConsole;
 
 /// <summary>The console's words in one language, chosen from the browser's Accept-Language.</summary>
-public sealed class ConsoleTexts
+public sealed partial class ConsoleTexts
 {
     private readonly Dictionary<string, string> words;
 
@@ -45,20 +45,19 @@ public sealed class ConsoleTexts
         return best == "ja" ? JapaneseTexts : EnglishTexts;
     }
 
-    private static Dictionary<string, string> Table(int column) => Words.ToDictionary(w => w.Key, w => column == 0 ? w.En : w.Ja);
-
+    private static Dictionary<string, string> Table(int column) => Words.Concat(MoreWords).ToDictionary(w => w.Key, w => column == 0 ? w.En : w.Ja);
 
     private static readonly (string Key, string En, string Ja)[] Words =
     [
         ("console", "Celvane operator console", "Celvane 運営コンソール"),
-        ("closed", "The console is closed: no operator key is configured on this server.", "コンソールは閉じています。このサーバーには運営キーが設定されていません。"),
+        ("closed", "The console is closed: no operator key is configured on this server and no operator account exists.", "コンソールは閉じています。このサーバーには運営キーも運営アカウントもありません。"),
         ("signin", "Sign in", "サインイン"),
         ("signout", "Sign out", "サインアウト"),
         ("operator", "Your name", "お名前"),
         ("key", "Operator key", "運営キー"),
         ("bad-key", "The operator key is wrong.", "運営キーが違います。"),
         ("bad-name", "Give your name (1 to 40 characters) so the audit list can tell who changed what.", "監査記録のため、お名前(1〜40文字)を入力してください。"),
-        ("too-many", "Too many wrong keys from this address; try again in a few minutes.", "このアドレスからの誤ったキーが多すぎます。数分後にやり直してください。"),
+        ("too-many", "Too many failed sign-ins; try again in {0} seconds.", "失敗したサインインが多すぎます。{0}秒後にやり直してください。"),
         ("forged", "This form has expired or did not come from the console. Reload the page and try again.", "フォームの期限が切れたか、コンソール以外から送信されました。ページを再読み込みしてやり直してください。"),
         ("too-large", "The form is larger than this server takes (Limits:MaxBodyBytes); send less at a time, for example fewer stages.",
             "フォームがこのサーバーの上限(Limits:MaxBodyBytes)を超えています。ステージを減らすなど、少しずつ送ってください。"),
