@@ -7,7 +7,8 @@ using Celvane.Server;
 using Microsoft.Extensions.Logging;
 
 // A closed-loop load generator for the game server: a fixed number of connections, each sending its next
-// request as soon as the last reply arrives, over a mix of login, replaceRanking and loadRankingTotal.
+// request as soon as the last reply arrives, over a mix of login, replaceRanking, loadRankingTotal and the day's world
+// list of the daily puzzle (a clear time sent, the list read with the own place).
 var settings = LoadSettings.Parse(args);
 if (settings is null)
 {
@@ -77,11 +78,18 @@ try
     Console.WriteLine($"preparing {settings.Players} players with ranking rows ...");
     var players = await game.PreparePlayersAsync(settings.Players, settings.Connections);
 
-    var mix = new Mix(settings.LoginWeight, settings.ReplaceWeight, settings.LoadWeight);
-    Console.WriteLine($"warm-up {settings.Warmup.TotalSeconds:0} s, then {settings.Duration.TotalSeconds:0} s at {settings.Connections} connections, mix login:replaceRanking:loadRankingTotal = {settings.LoginWeight}:{settings.ReplaceWeight}:{settings.LoadWeight}");
+    var mix = new Mix([settings.LoginWeight, settings.ReplaceWeight, settings.LoadWeight, settings.ClearDailyWeight, settings.LoadDailyWeight]);
+    Console.WriteLine($"warm-up {settings.Warmup.TotalSeconds:0} s, then {settings.Duration.TotalSeconds:0} s at {settings.Connections} connections, mix login:replaceRanking:loadRankingTotal:clearDaily:loadDailyRanking = {settings.LoginWeight}:{settings.ReplaceWeight}:{settings.LoadWeight}:{settings.ClearDailyWeight}:{settings.LoadDailyWeight}");
     _ = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Warmup);
+    // Where the store's writes spend their time, measured inside the in-process server over the timed run only.
+    var timings = (embedded?.Store as Celvane.Server.Storage.SqlGameStore)?.Timings;
+    timings?.Reset();
     var result = await Runner.RunAsync(game, players, mix, settings.Connections, settings.Duration);
     result.Print(Console.Out, settings.Connections);
+    if (timings is not null)
+    {
+        Console.WriteLine(timings.Describe());
+    }
     return result.Errors == 0 ? 0 : 1;
 }
 finally
@@ -99,18 +107,21 @@ namespace Celvane.LoadTest
         Login,
         ReplaceRanking,
         LoadRankingTotal,
+        ClearDaily,
+        LoadDailyRanking,
     }
 
     internal sealed record LoadSettings(
         string? Url, string Store, string? Postgres, string? SqlitePath, int Connections, TimeSpan Duration, TimeSpan Warmup,
-        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight, int KillRuns = 0, bool Gzip = false)
+        int Players, int LoginWeight, int ReplaceWeight, int LoadWeight, int KillRuns = 0, bool Gzip = false, int ClearDailyWeight = 2, int LoadDailyWeight = 4)
     {
         public const string Usage = """
             usage: Celvane.LoadTest [--url http://127.0.0.1:50480] | [--store sqlite|postgres] [--postgres "Host=...;"] [--sqlite file]
-                                    [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20] [--gzip]
+                                    [--connections 64] [--duration 20] [--warmup 5] [--players 2000] [--mix 50:30:20:2:4] [--gzip]
                    Celvane.LoadTest --kill-runs 25 [--sqlite file]
               --url         an already running server (its rate limits must allow the load); without it a server starts in this process
-              --mix         weights of login : replaceRanking : loadRankingTotal
+              --mix         weights of login : replaceRanking : loadRankingTotal [: clearDaily : loadDailyRanking]
+                            (a daily clear is a few per player a day, the day's list a few views per clear)
               --gzip        ask for gzipped replies and unpack them, as the game does
               --kill-runs   runs the server as its own process under writes, kills it with SIGKILL that many times,
                             restarts it each time and checks that every write it answered is stored
@@ -145,11 +156,18 @@ namespace Celvane.LoadTest
                     case "--kill-runs": s = s with { KillRuns = Positive(value) }; break;
                     case "--mix":
                         var w = value.Split(':').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-                        if (w.Length != 3 || w.Any(x => x < 0) || w.Sum() == 0)
+                        if (w.Length is not (3 or 5) || w.Any(x => x < 0) || w.Sum() == 0)
                         {
                             return null;
                         }
-                        s = s with { LoginWeight = w[0], ReplaceWeight = w[1], LoadWeight = w[2] };
+                        s = s with
+                        {
+                            LoginWeight = w[0],
+                            ReplaceWeight = w[1],
+                            LoadWeight = w[2],
+                            ClearDailyWeight = w.Length == 5 ? w[3] : 0,
+                            LoadDailyWeight = w.Length == 5 ? w[4] : 0,
+                        };
                         break;
                     default: return null;
                 }
@@ -179,16 +197,29 @@ namespace Celvane.LoadTest
         public string GenerateId { get; } = generateId;
         public string Name { get; } = name;
 
+        /// <summary>The token of the player's start of today's puzzle, which a clear time hands back.</summary>
+        public string DailyToken { get; set; } = "";
+
         /// <summary>A star total only ever grows, as a player's does.</summary>
         public int NextTotal() => Interlocked.Add(ref total, Random.Shared.Next(0, 6));
     }
 
-    internal sealed class Mix(int login, int replace, int load)
+    internal sealed class Mix(int[] weights)
     {
         public Op Next()
         {
-            var n = Random.Shared.Next(login + replace + load);
-            return n < login ? Op.Login : n < login + replace ? Op.ReplaceRanking : Op.LoadRankingTotal;
+            var n = Random.Shared.Next(weights.Sum());
+            for (var i = 0; i < weights.Length; i++)
+            {
+                if (n < weights[i])
+                {
+                    return (Op)i;
+                }
+
+                n -= weights[i];
+            }
+
+            return Op.Login;
         }
     }
 
@@ -209,6 +240,10 @@ namespace Celvane.LoadTest
                 players[i] = player;
                 using var ranked = await SendAsync(Op.ReplaceRanking, player);
                 ranked.EnsureSuccessStatusCode();
+                using var started = await PostAsync("/dailyRanking/startDaily", ("generateId", player.GenerateId));
+                started.EnsureSuccessStatusCode();
+                using var start = JsonDocument.Parse(await started.Content.ReadAsStringAsync(token));
+                player.DailyToken = start.RootElement.GetProperty("token").GetString()!;
             });
             return players;
         }
@@ -219,6 +254,10 @@ namespace Celvane.LoadTest
             Op.ReplaceRanking => PostAsync("/ranking/replaceRanking",
                 ("generate_id", p.GenerateId), ("country_code", "JP"), ("user_name", p.Name), ("score", "0"), ("daily", "0"),
                 ("total", p.NextTotal().ToString(CultureInfo.InvariantCulture)), ("app_ver", "7"), ("model", "Load"), ("order", "1")),
+            // Times of 15 s and more: listed once that long has passed since the start, kept as refused before.
+            Op.ClearDaily => PostAsync("/dailyRanking/clearDaily", ("generateId", p.GenerateId), ("token", p.DailyToken),
+                ("timeMs", Random.Shared.Next(15_000, 600_000).ToString(CultureInfo.InvariantCulture)), ("hint", "0")),
+            Op.LoadDailyRanking => PostAsync("/dailyRanking/loadDailyRanking", ("generateId", p.GenerateId)),
             _ => PostAsync("/ranking/loadRankingTotal", ("id", "")),
         };
 
@@ -279,9 +318,11 @@ namespace Celvane.LoadTest
 
     internal sealed class WorkerStats
     {
-        public List<double>[] Latencies { get; } = [[], [], []];
-        public long[] Errors { get; } = new long[3];
-        public long[] Bytes { get; } = new long[3];
+        private static readonly int Ops = Enum.GetValues<Op>().Length;
+
+        public List<double>[] Latencies { get; } = [.. Enumerable.Range(0, Ops).Select(_ => new List<double>())];
+        public long[] Errors { get; } = new long[Ops];
+        public long[] Bytes { get; } = new long[Ops];
 
         public void Add(Op op, TimeSpan latency, bool ok, long bytes)
         {
@@ -304,7 +345,7 @@ namespace Celvane.LoadTest
 
         public void Merge(WorkerStats w)
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < w.Latencies.Length; i++)
             {
                 combined.Latencies[i].AddRange(w.Latencies[i]);
                 combined.Errors[i] += w.Errors[i];

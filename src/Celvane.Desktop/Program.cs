@@ -155,6 +155,7 @@ internal static class Program
             {
                 TextMeasurer = host.TextMeasurer,
                 Audio = host.Audio,
+                Host = host.Services,
                 SettingsStorage = new FileSettingsStorage(DataFolder.SettingsFile(dataFolder)),
             });
 

@@ -168,6 +168,9 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The text measurer to hand to the engine.</summary>
     public ITextMeasurer TextMeasurer => Painter;
 
+    /// <summary>The host services to hand to the engine: the system's, with this window's clipboard.</summary>
+    public IHostServices Services { get; } = new RaylibHostServices();
+
     /// <summary>Sound output: Raylib's device, or the silent backend when there is none.</summary>
     public IAudioBackend Audio { get; }
 
@@ -803,8 +806,10 @@ public sealed unsafe class RaylibHost : IDisposable
         PointerHeld = s.PointerHeld,
         PointerPressed = s.PointerPressed,
         PointerReleased = s.PointerReleased,
+        SecondaryPressed = s.SecondaryPressed,
+        SecondaryReleased = s.SecondaryReleased,
         Wheel = s.Wheel,
-        KeysPressed = s.KeysPressed,
+        KeyPresses = s.KeyPresses,
         KeysHeld = s.KeysHeld,
         Typed = s.Typed,
     };

@@ -32,6 +32,7 @@ public static class CelvaneGame
         CelvaneAnalytics.Install(runtime, build);
         NotificationController.Install(runtime);
         CelvaneScenes.Register(runtime);
+        runtime.FocusRingColor = CelvaneTheme.FocusRing;
     }
 
     /// <summary>
@@ -42,6 +43,8 @@ public static class CelvaneGame
     {
         SceneChanger.FadeOffFlg = false;
         MultipleLanguage.LanguageChangeSceneLoad = false;
+        CelvaneTheme.Current = CelvaneTheme.Classic;
+        DisplaySettings.ReopenAfterReload = false;
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
         DailyChallengeManager.dayNo = 0;
         DailyChallengeManager.year = 0;

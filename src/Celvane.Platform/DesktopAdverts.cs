@@ -396,11 +396,12 @@ public sealed class HouseAdvert
         }
     }
 
-    private static readonly Color32 Tint = Color32.FromHex("#4C7A8C");
-    private static readonly Color32 Ink = Color32.FromHex("#2F3A45");
-    private static readonly Color32 Paper = Color32.FromHex("#FFFFFF");
-    private static readonly Color32 Muted = Color32.FromHex("#E8E3D8");
-    private static readonly Color32 Shade = Color32.FromHex("#1E262ECC");
+    // The house adverts wear the game's theme, as every card of the game does.
+    private static Color32 Tint => CelvaneTheme.Accent;
+    private static Color32 Ink => CelvaneTheme.Ink;
+    private static Color32 Paper => CelvaneTheme.Surface;
+    private static Color32 Muted => CelvaneTheme.SurfaceMuted;
+    private static Color32 Shade => CelvaneTheme.Scrim;
 
     private GameObject BuildSquare(HouseAdSource.Creative c)
     {
@@ -501,8 +502,8 @@ public sealed class HouseAdvert
                 new ButtonStyle(positive ? Tint : Muted, positive ? Paper : Ink, 32));
         }
 
-        // The quit dialog keeps the title's rule for its quit question: the back key asks, a second press ends the app.
-        go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Positive.Caption.Length > 0 ? look.Positive : look.Negative));
+        // Escape closes the card as its negative choice does: a key pressed to dismiss the quit question never ends the program.
+        go.AddComponent<EscapeCloses>().Bind(() => Choose(look.Negative));
         return go;
     }
 

@@ -37,6 +37,9 @@ public sealed class DesktopPlatform : IGamePlatform
     /// <summary>Where printed puzzles go; a PDF in the documents folder unless another is given.</summary>
     public IPuzzlePrinter? Printer { get; init; }
 
+    /// <summary>Where the "System" theme learns the desktop's light or dark preference; the settings portal unless another is given.</summary>
+    public IColorSchemeSource? ColorScheme { get; init; }
+
     /// <summary>The window the screen class reports on and switches; none in a headless run.</summary>
     public IDesktopWindow? Window { get; init; }
 
@@ -66,6 +69,7 @@ public sealed class DesktopPlatform : IGamePlatform
         DesktopDialogs.Register(runtime.Native);
         DesktopScreen.Register(runtime.Native, Window);
         runtime.Items[typeof(IPuzzlePrinter)] = Printer ?? new DesktopPrinter();
+        runtime.Items[typeof(IColorSchemeSource)] = ColorScheme ?? new DesktopColorScheme();
         AdmobVideoMediationManager.SharedNetwork = Video;
         var notifications = Notifications ?? new DesktopNotification();
         notifications.Register(runtime.Native, runtime.Settings);

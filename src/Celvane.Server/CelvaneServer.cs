@@ -1,5 +1,6 @@
 using System.Net;
 using Celvane.Server.Areas;
+using Celvane.Server.Hosting;
 using Celvane.Server.OperatorConsole;
 using Celvane.Server.Security;
 using Celvane.Server.Storage;
@@ -7,6 +8,7 @@ using Celvane.Server.Wire;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Celvane.Server;
 
@@ -43,6 +45,14 @@ public static class CelvaneServer
             throw;
         }
     }
+
+    /// <summary>How long a client may take to send a request's headers.</summary>
+    internal static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>A body must arrive at this rate on average once <see cref="BodyGrace"/> has passed.</summary>
+    internal const double MinBodyBytesPerSecond = 240;
+
+    internal static readonly TimeSpan BodyGrace = TimeSpan.FromSeconds(3);
 
     public static IGameStore CreateStore(DatabaseOptions database) => (database ?? throw new ArgumentNullException(nameof(database))).Provider switch
     {
@@ -85,6 +95,10 @@ public static class CelvaneServer
             k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             k.Limits.MaxRequestLineSize = 8 * 1024;
+            // A client that trickles its headers or its body is dropped within a few seconds; a phone on a poor
+            // network still sends a form of a few hundred bytes well inside these.
+            k.Limits.RequestHeadersTimeout = HeadersTimeout;
+            k.Limits.MinRequestBodyDataRate = new MinDataRate(MinBodyBytesPerSecond, BodyGrace);
             if (string.IsNullOrWhiteSpace(options.Urls))
             {
                 k.Listen(ParseHost(options.Host), options.Port);
@@ -125,63 +139,13 @@ public static class CelvaneServer
             }
             return next(http);
         });
-        var failures = new FailureLog(log, TimeProvider.System, TimeSpan.FromSeconds(10));
-        var maxInFlight = options.Limits.MaxInFlight;
-        var inFlight = 0;
-        app.Use(async (http, next) =>
-        {
-            var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
-            if (!limits.AllowAddress(address))
-            {
-                await Reply.Refused(RefusalException.TooMany()).ExecuteAsync(http);
-                return;
-            }
-            // A full server answers at once rather than queueing work it cannot finish in time.
-            if (Interlocked.Increment(ref inFlight) > maxInFlight && maxInFlight > 0)
-            {
-                Interlocked.Decrement(ref inFlight);
-                await Busy(http);
-                return;
-            }
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            try
-            {
-                await next(http);
-            }
-            catch (Exception e) when (!http.Response.HasStarted && e is not OperationCanceledException)
-            {
-                // A store that is locked, out of connections or briefly unreachable is a busy server, worth a later retry.
-                var busy = StoreFaults.IsBusy(e);
-                failures.Failed(e, http.Request.Path, busy);
-                http.Response.Clear();
-                if (busy)
-                {
-                    await Busy(http);
-                }
-                else
-                {
-                    await Results.Text("server error", "text/plain; charset=utf-8", statusCode: 500).ExecuteAsync(http);
-                }
-            }
-            finally
-            {
-                Interlocked.Decrement(ref inFlight);
-            }
-            if (http.Response.StatusCode >= 400 && !http.Response.HasStarted && http.Response.ContentLength is null)
-            {
-                // Unknown paths and wrong methods still get a short plain-text body.
-                await Results.Text(ReasonPhrases(http.Response.StatusCode), "text/plain; charset=utf-8", statusCode: http.Response.StatusCode).ExecuteAsync(http);
-            }
-            if (log.IsEnabled(LogLevel.Debug))
-            {
-                log.LogDebug("{Method} {Path} {Status} {Ms:0.0} ms", http.Request.Method, http.Request.Path, http.Response.StatusCode,
-                    System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            }
-        });
+        var failures = new FailureLog(log, options.TimeProvider, TimeSpan.FromSeconds(10));
+        var metrics = new RequestMetrics();
+        var gate = new RequestGate(options.Limits, limits, failures, metrics, new Readiness(store), log);
+        // Health first, before routing and every limit; the routing then names each request's endpoint for its counts.
+        app.Use(gate.HealthAsync);
         app.UseRouting();
-
-        // For service managers and load balancers: answers while the server runs, touches no store.
-        app.MapGet("/healthz", () => Results.Text("ok", "text/plain; charset=utf-8"));
+        app.Use(gate.InvokeAsync);
 
         var game = app.MapGroup(ServicePaths.GameServer);
         UserEndpoints.Map(game, server);
@@ -196,26 +160,11 @@ public static class CelvaneServer
         StorePageEndpoints.Map(app, server);
         var door = new OperatorDoor(new OperatorKey(options.OperatorKey), store as IConsoleStore, server);
         AdminEndpoints.Map(app, server, door);
+        MetricsEndpoints.Map(app, server, door, metrics);
         AttributionEndpoints.Map(app, server, door);
         ConsoleEndpoints.Map(app, server, door, app.Services);
         return app;
     }
-
-    /// <summary>503 with a hint to come back in a second, when the store has likely caught up.</summary>
-    private static Task Busy(HttpContext http)
-    {
-        http.Response.Headers.RetryAfter = "1";
-        return Results.Text("server busy", "text/plain; charset=utf-8", statusCode: 503).ExecuteAsync(http);
-    }
-
-    private static string ReasonPhrases(int status) => status switch
-    {
-        404 => "not found",
-        405 => "method not allowed",
-        413 => "request too large",
-        415 => "unsupported media type",
-        _ => "request refused",
-    };
 
     /// <summary>
     /// The listening addresses of an ASP.NET Core URL list: an IP address (none for every interface) and a port for each.

@@ -1,42 +1,21 @@
-using System.Collections.Concurrent;
+using Celvane.Server.Security;
 
 namespace Celvane.Server;
 
 /// <summary>
-/// Logs failed requests without flooding the log during an outage: each kind of failure is written at most once
-/// per window, and the next line says how many like it were left out.
+/// Logs failed and refused requests without flooding the log during an outage or a flood: each kind is written at
+/// most once per window, and the next line says how many like it were left out.
 /// </summary>
 internal sealed class FailureLog(ILogger log, TimeProvider time, TimeSpan window)
 {
-    private sealed class Slot
-    {
-        public long NextMs = long.MinValue;
-        public long Suppressed;
-    }
-
-    private const int MaxKinds = 256;
-    private readonly ConcurrentDictionary<string, Slot> slots = new(StringComparer.Ordinal);
+    private readonly KindThrottle throttle = new(time, window);
 
     public void Failed(Exception e, PathString path, bool busy)
     {
         // Every busy answer is one kind: an outage shows as one line per window, whichever call hit it.
-        var kind = busy ? "busy" : e.GetType().FullName ?? "error";
-        if (!slots.TryGetValue(kind, out var slot))
+        if (!throttle.TryPass(busy ? "busy" : e.GetType().FullName ?? "error", out var suppressed))
         {
-            slot = slots.Count < MaxKinds ? slots.GetOrAdd(kind, _ => new Slot()) : slots.GetOrAdd("other", _ => new Slot());
-        }
-        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-        long suppressed;
-        lock (slot)
-        {
-            if (now < slot.NextMs)
-            {
-                slot.Suppressed++;
-                return;
-            }
-            slot.NextMs = now + (long)window.TotalMilliseconds;
-            suppressed = slot.Suppressed;
-            slot.Suppressed = 0;
+            return;
         }
         // Only the path is logged: bodies and queries may carry a generate id.
         if (busy)
@@ -47,6 +26,15 @@ internal sealed class FailureLog(ILogger log, TimeProvider time, TimeSpan window
         else
         {
             log.LogError(e, "request to {Path} failed ({Suppressed} like it not logged)", path, suppressed);
+        }
+    }
+
+    /// <summary>A request refused with <paramref name="status"/> for <paramref name="reason"/>: one kind per status and reason.</summary>
+    public void Refused(int status, string reason, PathString path)
+    {
+        if (throttle.TryPass($"{status} {reason}", out var suppressed))
+        {
+            log.LogWarning("request to {Path} refused {Status} {Reason} ({Suppressed} like it not logged)", path, status, reason, suppressed);
         }
     }
 }

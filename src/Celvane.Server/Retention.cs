@@ -24,6 +24,18 @@ public static class Retention
         return new PruneCutoffs(Ms(r.AnalyticsDays), Ms(r.PlaysDays), Ms(r.HistoryDays), Day(r.VisitsDays), Day(r.RankingDays));
     }
 
+    /// <summary>
+    /// Whether a prune by these settings removes the rows of a list's period: the daily lists of days before the
+    /// cutoff day, the weekly lists of weeks before the cutoff day's week. The total lists are never pruned.
+    /// </summary>
+    internal static bool MayPrune(RetentionOptions r, ServerClock clock, RankingList list, int day, int week) =>
+        Cutoffs(r, clock).RankingBeforeDay is int cut && list switch
+        {
+            RankingList.Daily => day < cut,
+            RankingList.Weekly => week < ServerClock.WeekOf(cut),
+            _ => false,
+        };
+
     public static string Describe(PruneReport p) => p is null ? throw new ArgumentNullException(nameof(p)) :
         $"pruned {p.AnalyticsHits} analytics hits, {p.Plays} plays, {p.History} history records, {p.Visits} visit rows, {p.RankingRows} past ranking rows";
 }

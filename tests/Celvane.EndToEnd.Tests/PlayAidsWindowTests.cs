@@ -21,8 +21,8 @@ public sealed partial class PlayWindowTests
             // Explain on the start grid names a technique and fills nothing.
             Click(app, "Explain");
             var explained = Text(app, "explainText");
-            Assert.Matches("^[^：:]+[：:].+", explained);
-            Assert.Contains(explained.Split('：', ':')[0], new[] { "隠れたシングル", "フルハウス", "裸のシングル" });
+            Assert.Matches("^.+に注目：.+", explained);
+            Assert.Contains(explained.Split('：')[1], new[] { "隠れたシングル", "フルハウス", "裸のシングル" });
             Shot(app, "explain-start-grid.png");
 
             entered = [.. Enumerable.Range(0, 81).Select(i => (X: i % 9, Y: i / 9)).Where(c => grid[c.X, c.Y] == 0).Take(3)

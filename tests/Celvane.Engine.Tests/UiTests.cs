@@ -212,8 +212,11 @@ public sealed class UiTests : IDisposable
         host.RunFrames(1);
         Assert.True(hint.ActiveSelf);
 
-        host.Type("ignored");
-        Assert.Equal(string.Empty, input.text);
+        // The field in front takes typing without a click.
+        host.Type("xy");
+        Assert.True(input.isFocused);
+        Assert.Equal("xy", input.text);
+        host.Type("\b\b");
         host.Click("Name");
         Assert.True(input.isFocused);
         host.Type("ab\bcdéfgh");
@@ -224,6 +227,114 @@ public sealed class UiTests : IDisposable
         Assert.Equal(["acdéf"], submitted);
         Assert.False(input.isFocused);
         Assert.Contains(host.Snapshot(), s => s.Path == "Name" && s.Text == "acdéf");
+    }
+
+    [Fact]
+    public void Tab_walks_the_controls_in_reading_order_enter_and_space_press_and_the_tree_names_the_focused_one()
+    {
+        var clicks = new List<string>();
+        MakeButton("C", null, 0, 300, 100, 60, () => clicks.Add("C"));
+        MakeButton("B", null, 200, 100, 100, 60, () => clicks.Add("B"));
+        MakeButton("A", null, 0, 100, 100, 60, () => clicks.Add("A"));
+        var off = MakeButton("Off", null, 0, 500, 100, 60, () => clicks.Add("Off")).Button;
+        off.interactable = false;
+        host.RunFrames(1);
+        Assert.Null(host.Runtime.FocusedControl);
+
+        host.PressKey(Key.Tab);
+        Assert.Equal("A", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKeys(Key.Tab, Key.Tab);
+        Assert.Equal("C", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKey(Key.Tab);
+        Assert.Equal("A", host.Runtime.FocusedControl?.gameObject.Name); // round again, past the disabled one
+        host.PressWith(Key.Tab, Key.LeftShift);
+        Assert.Equal("C", host.Runtime.FocusedControl?.gameObject.Name);
+        Assert.Equal(["C"], host.Snapshot().Where(o => o.Focused).Select(o => o.Name));
+
+        host.PressKey(Key.Enter);
+        host.PressKey(Key.Space);
+        Assert.Equal(["C", "C"], clicks);
+
+        // The ring shows where it is drawn, and a click hides it.
+        Assert.Contains(host.Painter.Calls, c => c.StartsWith("stroke -5,295,110,70", StringComparison.Ordinal));
+        host.Click("B");
+        Assert.Null(host.Runtime.FocusedControl);
+        host.PressKey(Key.Enter);
+        Assert.Equal(["C", "C", "B"], clicks);
+    }
+
+    [Fact]
+    public void The_right_button_clicks_only_secondary_listeners_and_the_left_button_only_the_others()
+    {
+        var clicks = new List<string>();
+        var a = MakeButton("A", null, 0, 0, 100, 100, () => clicks.Add("A left")).Button;
+        a.onSecondaryClick.AddListener(() => clicks.Add("A right"));
+        MakeButton("B", null, 200, 0, 100, 100, () => clicks.Add("B left"));
+        host.RunFrames(1);
+
+        host.RightClick("A");
+        host.Click("A");
+        host.RightClick("B");
+        Assert.Equal(["A right", "A left"], clicks);
+
+        // Down on one, up over another: no click, as with the left button.
+        host.Step(new InputSnapshot { Pointer = new System.Numerics.Vector2(50, 50), SecondaryPressed = true });
+        host.Step(new InputSnapshot { Pointer = new System.Numerics.Vector2(250, 50), SecondaryReleased = true });
+        Assert.Equal(["A right", "A left"], clicks);
+    }
+
+    [Fact]
+    public void Arrows_move_the_ring_to_the_nearest_control_that_way_unless_an_owner_in_front_takes_them()
+    {
+        MakeButton("TopLeft", null, 0, 0, 100, 60, () => { });
+        MakeButton("TopRight", null, 300, 0, 100, 60, () => { });
+        MakeButton("Below", null, 20, 200, 100, 60, () => { });
+        MakeButton("FarRightLow", null, 300, 400, 100, 60, () => { });
+        host.RunFrames(1);
+
+        host.PressKey(Key.Down);
+        Assert.Equal("TopLeft", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKey(Key.Right);
+        Assert.Equal("TopRight", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKey(Key.Down);
+        Assert.Equal("FarRightLow", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKey(Key.Left);
+        Assert.Equal("Below", host.Runtime.FocusedControl?.gameObject.Name);
+
+        var owner = new GameObject("Board").SetRect(500, 0, 200, 200);
+        owner.AddComponent<Image>();
+        var taking = true;
+        owner.AddComponent<ArrowKeyOwner>().takes = () => taking;
+        host.RunFrames(1);
+        host.PressKey(Key.Up);
+        Assert.Equal("Below", host.Runtime.FocusedControl?.gameObject.Name);
+        taking = false;
+        host.PressKey(Key.Up);
+        Assert.Equal("TopLeft", host.Runtime.FocusedControl?.gameObject.Name);
+    }
+
+    [Fact]
+    public void The_ring_never_reaches_what_a_dialog_covers_and_moves_into_a_dialog_that_opens_over_it()
+    {
+        var clicks = new List<string>();
+        MakeButton("Behind", null, 0, 0, 100, 60, () => clicks.Add("Behind"));
+        host.RunFrames(1);
+        host.PressKey(Key.Tab);
+        Assert.Equal("Behind", host.Runtime.FocusedControl?.gameObject.Name);
+
+        var scrim = new GameObject("Scrim").SetRect(0, 0, 720, 1280);
+        scrim.AddComponent<Image>();
+        MakeButton("Ok", scrim, 300, 600, 100, 60, () => clicks.Add("Ok"));
+        host.RunFrames(1);
+        Assert.Equal("Ok", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKeys(Key.Tab, Key.Tab, Key.Down, Key.Up);
+        Assert.Equal("Ok", host.Runtime.FocusedControl?.gameObject.Name);
+        host.PressKey(Key.Enter);
+        Assert.Equal(["Ok"], clicks);
+
+        scrim.SetActive(false);
+        host.RunFrames(1);
+        Assert.Equal("Behind", host.Runtime.FocusedControl?.gameObject.Name);
     }
 
     [Theory]

@@ -27,16 +27,7 @@ public sealed class BoundedFailureTests : IAsyncLifetime
         await kind.DropAsync();
     }
 
-    /// <summary>Another process holds SQLite's write lock, as a backup tool or a second server on the same file would.</summary>
-    private async Task<SqliteConnection> HoldWriteLockAsync()
-    {
-        var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = server.Options.Database.SqlitePath, Pooling = false }.ToString());
-        await holder.OpenAsync();
-        using var begin = holder.CreateCommand();
-        begin.CommandText = "BEGIN IMMEDIATE; UPDATE users SET model = model;";
-        await begin.ExecuteNonQueryAsync();
-        return holder;
-    }
+    private Task<SqliteConnection> HoldWriteLockAsync() => SqliteLock.HoldWriteLockAsync(server.Options.Database.SqlitePath!);
 
     private Task<WireReply> ReplaceRanking(string id, int total) =>
         server.Game("/ranking/replaceRanking", "generate_id", id, "user_name", "A", "country_code", "JP",

@@ -22,6 +22,21 @@ public sealed class GroupCommitTests : IAsyncLifetime
         await kind.DropAsync();
     }
 
+    /// <summary>A write the writer waits inside until the returned gate opens, while the next writes queue behind it.</summary>
+    private async Task<(Task<int> Holding, TaskCompletionSource Gate)> HoldWriterAsync()
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var inside = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var holding = store.WriteAsync(async (_, _) =>
+        {
+            inside.SetResult();
+            await gate.Task;
+            return 0;
+        });
+        await inside.Task;
+        return (holding, gate);
+    }
+
     private Task<UserRecord> Create(string hash, int n) => store.CreateUserAsync(hash, $"p{n}", "JP", $"n{n}", 7, "m", 2_000 + n);
 
     [Fact]
@@ -60,16 +75,10 @@ public sealed class GroupCommitTests : IAsyncLifetime
     [Fact]
     public async Task A_write_failing_halfway_through_a_batch_takes_back_only_its_own_rows()
     {
-        // The writer waits inside a first write while three more queue up, so those three share one batch.
-        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var inside = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var holding = store.WriteAsync(async (_, _) =>
-        {
-            inside.SetResult();
-            await gate.Task;
-            return 0;
-        });
-        await inside.Task;
+        // The writer waits inside a first write while three more queue up, so all four share one batch
+        // however long they take.
+        store.MaxBatchTime = TimeSpan.FromMinutes(1);
+        var (holding, gate) = await HoldWriterAsync();
         var before = store.Commits;
         var a = Create("a", 1);
         var b = store.WriteAsync<int>(async (c, tx) =>
@@ -85,7 +94,50 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal((await a).UserId, (await store.FindUserAsync("a"))?.UserId);
         Assert.Equal((await c).UserId, (await store.FindUserAsync("c"))?.UserId);
         Assert.Empty(await store.GetDialogsAsync());
-        Assert.Equal(2, store.Commits - before);
+        Assert.Equal(1, store.Commits - before);
+    }
+
+    [Fact]
+    public async Task A_batch_commits_once_its_work_has_run_its_time_so_a_quick_write_never_waits_behind_a_long_one()
+    {
+        var (holding, gate) = await HoldWriterAsync();
+        var before = store.Commits;
+        var slow = store.WriteAsync((c, tx) =>
+        {
+            Thread.Sleep(store.MaxBatchTime * 10);
+            return c.ExecuteAsync("INSERT INTO dialogs (id, body) VALUES (1, '{}')", transaction: tx);
+        });
+        var commitsSeenByQuick = -1L;
+        var quick = store.WriteAsync((c, tx) =>
+        {
+            commitsSeenByQuick = store.Commits - before;
+            return c.ExecuteAsync("INSERT INTO dialogs (id, body) VALUES (2, '{}')", transaction: tx);
+        });
+        gate.SetResult();
+        await Task.WhenAll(holding, slow, quick);
+
+        // The held write, then the slow one alone, then the quick one in a batch of its own.
+        Assert.Equal(2, commitsSeenByQuick);
+        Assert.Equal(3, store.Commits - before);
+        Assert.Equal(2, (await store.GetDialogsAsync()).Count);
+    }
+
+    [Fact]
+    public async Task The_writer_waits_for_other_processes_in_SQLite_and_leaves_checkpoints_to_a_connection_beside_it()
+    {
+        Assert.Equal(0, await store.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA wal_autocheckpoint", transaction: tx)));
+        Assert.Equal(DatabaseOptions.DefaultBusyTimeoutSeconds * 1000, await store.WriteAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA busy_timeout", transaction: tx)));
+        await Task.WhenAll(Enumerable.Range(1, 50).Select(n => Create($"h{n}", n)));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (store.Checkpoints == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            await Task.Delay(50);
+        }
+        Assert.True(store.Checkpoints > 0, "no checkpoint ran after the commits");
+        await using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store.Path, Pooling = false }.ToString());
+        await c.OpenAsync();
+        var (busy, log, copied) = await c.QuerySingleAsync<(long, long, long)>("PRAGMA wal_checkpoint(PASSIVE)");
+        Assert.Equal((0, log), (busy, copied));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Npgsql;
@@ -321,5 +322,19 @@ public abstract class OperatorServerTest(Func<IStoreKind> newKind, string key) :
             await server.DisposeAsync();
         }
         await kind.DropAsync();
+    }
+}
+
+internal static class SqliteLock
+{
+    /// <summary>Another process holds SQLite's write lock, as a backup tool or a second server on the same file would.</summary>
+    public static async Task<SqliteConnection> HoldWriteLockAsync(string path)
+    {
+        var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        await holder.OpenAsync();
+        using var begin = holder.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE; UPDATE users SET model = model;";
+        await begin.ExecuteNonQueryAsync();
+        return holder;
     }
 }

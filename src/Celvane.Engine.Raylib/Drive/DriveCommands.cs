@@ -14,6 +14,7 @@ public sealed partial class DriveSession
         ["settings"] = static (s, c) => s.Reply(Settings(c.Runtime)),
         ["logs"] = static (s, _) => s.Logs(),
         ["click"] = static (s, c) => s.Click(c),
+        ["rightclick"] = static (s, c) => s.Click(c, secondary: true),
         ["tap"] = static (s, c) => s.Press(c.Host, c.Host.Painter.ToCanvas(new Vector2(Number(c.Command, "x"), Number(c.Command, "y")))),
         ["key"] = static (s, c) => s.KeyPress(c),
         ["type"] = static (s, c) =>
@@ -43,7 +44,7 @@ public sealed partial class DriveSession
         Reply(new JsonObject { ["ok"] = true, ["lines"] = list });
     }
 
-    private void Click(Call c)
+    private void Click(Call c, bool secondary = false)
     {
         var path = Text(c.Command, "path");
         var obj = c.Runtime.Find(path, includeInactive: true) ?? throw new DriveError($"no object at '{path}'");
@@ -62,6 +63,18 @@ public sealed partial class DriveSession
         if (!canvas.Contains(rect.Center))
         {
             throw new DriveError($"the centre of '{path}' lies outside the canvas");
+        }
+
+        if (secondary)
+        {
+            c.Host.Inject(
+            [
+                new InputSnapshot { Pointer = rect.Center, SecondaryPressed = true },
+                new InputSnapshot { Pointer = rect.Center, SecondaryReleased = true },
+            ]);
+            var window = c.Host.Painter.ToWindow(rect.Center);
+            AwaitInjected(c.Host, new JsonObject { ["ok"] = true, ["x"] = Math.Round(window.X, 1), ["y"] = Math.Round(window.Y, 1) });
+            return;
         }
 
         Press(c.Host, rect.Center);

@@ -255,6 +255,11 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
                 item["reachable"] = reach;
             }
 
+            if (o.Focused)
+            {
+                item["focused"] = true;
+            }
+
             item["types"] = new JsonArray([.. o.Components.Select(c => (JsonNode)c)]);
             item["sceneName"] = o.Scene;
             objects.Add(item);

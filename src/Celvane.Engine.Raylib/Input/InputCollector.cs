@@ -12,11 +12,13 @@ namespace Celvane.Engine.Raylib;
 /// </summary>
 internal sealed class InputCollector : IDisposable
 {
-    private readonly HashSet<Key> pressed = [];
+    private readonly List<Key> pressed = [];
     private readonly StringBuilder typed = new();
     private bool pointerPressed;
     private bool pointerReleased;
     private bool deferredRelease;
+    private bool secondaryPressed;
+    private bool secondaryReleased;
     private float wheel;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private XButtonEdges? edges;
@@ -52,6 +54,18 @@ internal sealed class InputCollector : IDisposable
 
         CollectLostClick(press, release);
 
+        if (RL.IsMouseButtonPressed(MouseButton.Right))
+        {
+            secondaryPressed = true;
+            HasActivity = true;
+        }
+
+        if (RL.IsMouseButtonReleased(MouseButton.Right))
+        {
+            secondaryReleased = true;
+            HasActivity = true;
+        }
+
         var w = RL.GetMouseWheelMove();
         if (w != 0)
         {
@@ -59,9 +73,20 @@ internal sealed class InputCollector : IDisposable
             HasActivity = true;
         }
 
+        // Raylib queues every press of the poll, also a second press of one key, which its key state would fold into one.
+        int code;
+        while ((code = (int)RL.GetKeyPressed()) != 0)
+        {
+            if (KeyMap.FromRaylib.TryGetValue((KeyboardKey)code, out var key))
+            {
+                pressed.Add(key);
+                HasActivity = true;
+            }
+        }
+
         foreach (var (key, rk) in KeyMap.Pairs)
         {
-            if (RL.IsKeyPressed(rk) || RL.IsKeyPressedRepeat(rk))
+            if (RL.IsKeyPressedRepeat(rk))
             {
                 pressed.Add(key);
                 HasActivity = true;
@@ -163,8 +188,10 @@ internal sealed class InputCollector : IDisposable
             PointerHeld = held,
             PointerPressed = press,
             PointerReleased = release,
+            SecondaryPressed = secondaryPressed,
+            SecondaryReleased = secondaryReleased,
             Wheel = wheel,
-            KeysPressed = new HashSet<Key>(pressed),
+            KeyPresses = [.. pressed],
             KeysHeld = keysHeld,
             Typed = typed.ToString(),
         };
@@ -172,6 +199,8 @@ internal sealed class InputCollector : IDisposable
         typed.Clear();
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
+        secondaryReleased = false;
         wheel = 0;
         HasActivity = deferredRelease;
         MouseMoved = false;
@@ -185,6 +214,8 @@ internal sealed class InputCollector : IDisposable
         typed.Clear();
         pointerPressed = false;
         pointerReleased = false;
+        secondaryPressed = false;
+        secondaryReleased = false;
         deferredRelease = false;
         wheel = 0;
         HasActivity = false;

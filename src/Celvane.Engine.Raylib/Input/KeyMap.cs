@@ -12,4 +12,6 @@ internal static class KeyMap
             .Select(k => (k, Enum.TryParse<KeyboardKey>(k.ToString(), out var r) ? r : KeyboardKey.Null))
             .Where(p => p.Item2 != KeyboardKey.Null),
     ];
+
+    public static readonly Dictionary<KeyboardKey, Key> FromRaylib = Pairs.ToDictionary(p => p.Raylib, p => p.Key);
 }

@@ -278,6 +278,8 @@ public abstract class Behaviour
 
     internal virtual bool? SnapshotInteractable => null;
 
+    internal virtual bool SnapshotFocused => false;
+
     internal void Bind(GameObject target) => owner = target;
 
     internal void RaiseAwake()

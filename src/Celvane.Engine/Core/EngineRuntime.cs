@@ -441,6 +441,30 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The topmost object that catches the pointer at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 point) => Ui.Raycast(point);
 
+    private float textScale = 1;
+
+    /// <summary>
+    /// How much larger texts are drawn (1 to 2): each grows by it as far as its box still holds it, never below its own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = Math.Clamp(value, 1, 2);
+    }
+
+    /// <summary>Colour of the keyboard's focus ring.</summary>
+    public Color32 FocusRingColor
+    {
+        get => Ui.RingColor;
+        set => Ui.RingColor = value;
+    }
+
+    /// <summary>The control the keyboard's focus ring is on while it shows, or none.</summary>
+    public Selectable? FocusedControl => Ui.RingOn;
+
+    /// <summary>The text field that takes typing now, or none (a "?" typed there is text, not a key).</summary>
+    public TextInput? TypingInto => Ui.Typing;
+
     /// <summary>Finds an object by path "A/B/C" from a root or by name; inactive ones included when asked.</summary>
     public GameObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
 
@@ -608,14 +632,24 @@ public static class Input
     /// <summary>The pointer in canvas units.</summary>
     public static Vector2 mousePosition => Now.Pointer;
 
-    /// <summary>Whether the pointer (button 0) went down in this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => button == 0 && Now.PointerPressed;
+    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went down in this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => button switch
+    {
+        0 => Now.PointerPressed,
+        1 => Now.SecondaryPressed,
+        _ => false,
+    };
 
     /// <summary>Whether the pointer (button 0) is held.</summary>
     public static bool GetMouseButton(int button) => button == 0 && Now.PointerHeld;
 
-    /// <summary>Whether the pointer (button 0) went up in this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => button == 0 && Now.PointerReleased;
+    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went up in this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => Now.PointerReleased,
+        1 => Now.SecondaryReleased,
+        _ => false,
+    };
 
     /// <summary>Whether <paramref name="key"/> went down in this frame.</summary>
     public static bool GetKeyDown(Key key) => Now.KeysPressed.Contains(key);

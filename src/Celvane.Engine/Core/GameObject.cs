@@ -431,6 +431,20 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Whether this object is <paramref name="ancestor"/> or lies under it.</summary>
+    public bool IsWithin(GameObject ancestor)
+    {
+        for (var node = this; node is not null; node = node.parent)
+        {
+            if (ReferenceEquals(node, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Calls the public method <paramref name="methodName"/> on every component that has one taking no argument or one string.</summary>
     public bool SendMessage(string methodName, string? value = null) => MessageDispatcher.Deliver(this, methodName, value);
 

@@ -12,6 +12,7 @@ namespace Celvane.Engine;
 /// <param name="Components">Type names of its components.</param>
 /// <param name="Scene">Name of the scene it belongs to.</param>
 /// <param name="Reachable">For an active control: whether a press reaches it at its centre or near a corner (something lies over the rest); else none.</param>
+/// <param name="Focused">Whether the keyboard's focus ring is on it.</param>
 public sealed record ObjectSnapshot(
     string Path,
     string Name,
@@ -21,7 +22,8 @@ public sealed record ObjectSnapshot(
     bool? Interactable,
     IReadOnlyList<string> Components,
     string Scene,
-    bool? Reachable = null)
+    bool? Reachable = null,
+    bool Focused = false)
 {
     internal static IReadOnlyList<ObjectSnapshot> Take(EngineRuntime runtime, bool reach)
     {
@@ -61,9 +63,11 @@ public sealed record ObjectSnapshot(
         }
 
         bool? interactable = null;
+        var focused = false;
         foreach (var c in node.Components)
         {
             interactable ??= c.SnapshotInteractable;
+            focused |= c.SnapshotFocused;
         }
 
         var rect = node.WorldRect;
@@ -78,7 +82,8 @@ public sealed record ObjectSnapshot(
             interactable,
             [.. node.Components.Select(c => c.GetType().Name)],
             node.Scene.name,
-            reachable));
+            reachable,
+            focused));
         foreach (var child in node.Children)
         {
             Walk(runtime, child, list, reach);

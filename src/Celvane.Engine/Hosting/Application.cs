@@ -74,6 +74,12 @@ public interface IHostServices
     /// <summary>Hands a checked http, https or mailto link to the desktop's opener; false when it could not.</summary>
     bool OpenUrl(Uri url);
 
+    /// <summary>The text on the clipboard; "" when it holds none or cannot be read.</summary>
+    string GetClipboard();
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard.</summary>
+    void SetClipboard(string text);
+
     /// <summary>
     /// The same, with the opener's own answer: false also when the opener ran and found nothing to open the link with
     /// (no mail program for a mailto link).
@@ -81,10 +87,14 @@ public interface IHostServices
     Task<bool> OpenUrlCheckedAsync(Uri url) => Task.FromResult(OpenUrl(url));
 }
 
-/// <summary>The real desktop: links go to the system's opener as one argument (never through a shell).</summary>
+/// <summary>
+/// The real desktop: links go to the system's opener as one argument (never through a shell). Without a window there is
+/// no system clipboard to reach, so the clipboard is kept in memory; a window host gives its own.
+/// </summary>
 public sealed class SystemHostServices : IHostServices
 {
     private readonly Lazy<DeviceFacts> device;
+    private string clipboard = string.Empty;
     private readonly string? opener;
 
     /// <summary>
@@ -154,6 +164,12 @@ public sealed class SystemHostServices : IHostServices
         }
     }
 
+    /// <inheritdoc />
+    public string GetClipboard() => clipboard;
+
+    /// <inheritdoc />
+    public void SetClipboard(string text) => clipboard = text ?? string.Empty;
+
     /// <summary>
     /// How <paramref name="url"/> reaches the desktop's opener: the shell on Windows, <c>open</c> on macOS, <c>xdg-open</c>
     /// (or <paramref name="opener"/>) on a freedesktop desktop. The link is one argument, never a command line.
@@ -196,6 +212,15 @@ public sealed class HeadlessHostServices : IHostServices
 
     /// <summary>Whether opening links fails (as on a machine without an opener).</summary>
     public bool FailOpening { get; set; }
+
+    /// <summary>The clipboard's text, for a test to fill or read.</summary>
+    public string Clipboard { get; set; } = string.Empty;
+
+    /// <inheritdoc />
+    public string GetClipboard() => Clipboard;
+
+    /// <inheritdoc />
+    public void SetClipboard(string text) => Clipboard = text ?? string.Empty;
 
     /// <inheritdoc />
     public bool OpenUrl(Uri url)
@@ -258,6 +283,17 @@ public static class Application
 
     /// <summary>Asks the host to end the game after this frame with a normal quit (quit hooks run, saved settings are written).</summary>
     public static void Quit() => EngineRuntime.Require().QuitRequested = true;
+}
+
+/// <summary>The clipboard in the engine idiom.</summary>
+public static class GUIUtility
+{
+    /// <summary>The clipboard's text through the host; "" when it holds none.</summary>
+    public static string systemCopyBuffer
+    {
+        get => EngineRuntime.Require().Host.GetClipboard();
+        set => EngineRuntime.Require().Host.SetClipboard(value ?? string.Empty);
+    }
 }
 
 /// <summary>A link on its way to the desktop's opener, polled like a request.</summary>

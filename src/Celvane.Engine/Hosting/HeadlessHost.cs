@@ -230,6 +230,27 @@ public sealed class HeadlessHost : IDisposable
         ClickAt(c.X, c.Y);
     }
 
+    /// <summary>Clicks the secondary (right) button at the centre of the active object at <paramref name="path"/>.</summary>
+    public void RightClick(string path)
+    {
+        var obj = Get(path);
+        if (!obj.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{path}' is not active.");
+        }
+
+        pointer = obj.WorldRect.Center;
+        Step(new InputSnapshot { Pointer = pointer, SecondaryPressed = true, KeysHeld = new HashSet<Key>(held) });
+        Step(new InputSnapshot { Pointer = pointer, SecondaryReleased = true, KeysHeld = new HashSet<Key>(held) });
+    }
+
+    /// <summary>Moves the pointer, not pressed, to a canvas point (one frame).</summary>
+    public void Hover(float x, float y)
+    {
+        pointer = new Vector2(x, y);
+        RunFrames(1);
+    }
+
     /// <summary>Presses at a canvas point, runs a frame, releases, runs a frame.</summary>
     public void ClickAt(float x, float y)
     {
@@ -288,6 +309,19 @@ public sealed class HeadlessHost : IDisposable
             PointerHeld = pointerHeld,
             KeysPressed = new HashSet<Key> { key },
             KeysHeld = new HashSet<Key>(held) { key },
+        });
+        RunFrames(1);
+    }
+
+    /// <summary>Presses <paramref name="keys"/> in order inside one frame (a fast typist between two frames), then releases them.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        Step(new InputSnapshot
+        {
+            Pointer = pointer,
+            PointerHeld = pointerHeld,
+            KeyPresses = [.. keys],
+            KeysHeld = new HashSet<Key>(held.Concat(keys)),
         });
         RunFrames(1);
     }
@@ -541,7 +575,16 @@ public sealed class RecordingPainter : IPainter
         calls.Add($"ring {center.X:0.#},{center.Y:0.#} r{radius:0.#} w{thickness:0.#} {C(color)}");
 
     /// <inheritdoc />
-    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color) => calls.Add($"polygon {points.Length} {C(color)}");
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color32 color)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var p in points)
+        {
+            (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        }
+
+        calls.Add(points.Length == 0 ? $"polygon 0 {C(color)}" : $"polygon {points.Length} {R(new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y))} {C(color)}");
+    }
 
     /// <inheritdoc />
     public void DrawText(string text, Vector2 position, float size, Color32 color)

@@ -12,11 +12,31 @@ public abstract class Selectable : Behaviour
     /// <summary>Whether the control takes input.</summary>
     public bool interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard's focus ring stops on the control (off for controls with keys of their own, as board cells).</summary>
+    public bool focusable { get; set; } = true;
+
+    /// <summary>
+    /// Whether a pointer press and release clicks the control; off for a control whose pointer handling is its own, so only
+    /// Enter or Space under the focus ring clicks it.
+    /// </summary>
+    public bool pointerClicks { get; set; } = true;
+
+    /// <summary>Whether the keyboard's focus ring is on the control.</summary>
+    public bool IsFocused => ReferenceEquals(gameObject.Runtime.Ui.RingOn, this);
+
+    internal override bool SnapshotFocused => IsFocused;
+
     /// <summary>The graphic tinted for the states; the first graphic on the object when none is set.</summary>
     public Graphic? targetGraphic { get; set; }
 
     /// <summary>Tint when idle.</summary>
     public Color32 normalColor { get; set; } = Colors.White;
+
+    /// <summary>Tint while the pointer is over the control.</summary>
+    public Color32 highlightedColor { get; set; } = new(232, 232, 232);
+
+    /// <summary>Whether the pointer is over the control (and nothing lies over it there).</summary>
+    public bool IsHovered { get; internal set; }
 
     /// <summary>Tint while pressed.</summary>
     public Color32 pressedColor { get; set; } = new(200, 200, 200);
@@ -57,7 +77,7 @@ public abstract class Selectable : Behaviour
             return;
         }
 
-        graphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
+        graphic.StateTint = !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
     }
 
     internal virtual void OnPointerDown()
@@ -74,11 +94,34 @@ public abstract class Selectable : Behaviour
     }
 }
 
+/// <summary>
+/// Marks an object that takes the arrow keys for itself (a board, a paged list) while it is in front: the focus ring
+/// then moves by Tab only.
+/// </summary>
+public sealed class ArrowKeyOwner : Behaviour
+{
+    /// <summary>Whether the arrows are taken now; always when not set.</summary>
+    public Func<bool>? takes { get; set; }
+
+    internal bool TakesArrows() => takes?.Invoke() ?? true;
+}
+
 /// <summary>A button: a click is a press and a release over the same button.</summary>
 public sealed class Button : Selectable
 {
     /// <summary>Called on each click while interactable.</summary>
     public UIEvent onClick { get; } = new();
+
+    /// <summary>Called on each click of the secondary (right) mouse button while interactable.</summary>
+    public UIEvent onSecondaryClick { get; } = new();
+
+    internal void OnSecondaryClick()
+    {
+        if (IsInteractable())
+        {
+            onSecondaryClick.Invoke();
+        }
+    }
 
     internal override void OnClick()
     {

@@ -49,9 +49,14 @@ public sealed class Text : Graphic
     private (string Text, float Size, float Width, HorizontalWrapMode Wrap) layoutKey;
     private List<string> laidOut = [];
     private List<string> lines = [];
+    private (string Text, int Size, float Width, float Height, float Scale) grownKey;
+    private float grownSize;
 
     /// <summary>Creates a text that does not catch the pointer (the control under it does).</summary>
     public Text() => raycastTarget = false;
+
+    /// <summary>Whether the text is drawn heavier (each line a second time, a stroke's width to the right).</summary>
+    public bool bold { get; set; }
 
     /// <summary>The text; "\n" starts a new line.</summary>
     public string text
@@ -115,7 +120,7 @@ public sealed class Text : Graphic
     protected override bool AddPrint(ref HashCode print, RectF rect, Vector2 scale, float alpha)
     {
         print.Add(HashCode.Combine(text, rect, scale, EffectiveColor(alpha), fontSize, alignment, horizontalOverflow, verticalOverflow));
-        print.Add(HashCode.Combine(lineSpacing, resizeTextForBestFit, resizeTextMinSize));
+        print.Add(HashCode.Combine(lineSpacing, resizeTextForBestFit, resizeTextMinSize, bold, gameObject.Runtime.TextScale));
         return true;
     }
 
@@ -134,9 +139,14 @@ public sealed class Text : Graphic
         }
 
         var (origins, size) = Place(rect, scale);
+        var heavy = new Vector2(Math.Max(1.5f, size / 22), 0);
         for (var i = 0; i < origins.Count; i++)
         {
             painter.DrawText(lines[i], origins[i], size, c);
+            if (bold)
+            {
+                painter.DrawText(lines[i], origins[i] + heavy, size, c);
+            }
         }
     }
 
@@ -146,7 +156,7 @@ public sealed class Text : Graphic
         var sx = Math.Abs(scale.X);
         var localWidth = sx > 0 ? rect.Width / sx : 0;
         var localHeight = sy > 0 ? rect.Height / sy : 0;
-        float size = fontSize;
+        float size = Grown(localWidth, localHeight);
         var laid = Layout(size, localWidth);
         if (resizeTextForBestFit)
         {
@@ -190,6 +200,38 @@ public sealed class Text : Graphic
         }
 
         return (origins, size * sy);
+    }
+
+    /// <summary>
+    /// The size drawn under the runtime's text scale: the given size times the scale, as far as the box still holds the
+    /// text, never less than the given size; so larger text never clips or runs over what it did not before.
+    /// </summary>
+    private float Grown(float width, float height)
+    {
+        var scale = gameObject.Runtime.TextScale;
+        if (scale <= 1 || fontSize <= 0)
+        {
+            return fontSize;
+        }
+
+        var key = (text, fontSize, width, height, scale);
+        if (key == grownKey)
+        {
+            return grownSize;
+        }
+
+        float size = fontSize;
+        for (var s = MathF.Round(fontSize * scale); s > fontSize; s--)
+        {
+            if (Fits(Layout(s, width), s, width, height))
+            {
+                size = s;
+                break;
+            }
+        }
+
+        (grownKey, grownSize) = (key, size);
+        return size;
     }
 
     private bool Fits(List<string> laid, float size, float width, float height)

@@ -20,8 +20,21 @@ internal sealed class UiEvents
     private Vector2 lastPoint;
     private bool dragging;
     private TextInput? focused;
+    private Selectable? ring;
+    private Selectable? hovered;
+    private Button? secondary;
+    private bool keyboardMode;
 
     public UiEvents(EngineRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The text field that has the keyboard, or none.</summary>
+    public TextInput? Typing => focused;
+
+    /// <summary>Colour of the focus ring.</summary>
+    public Color32 RingColor { get; set; } = new(0x1D, 0x4E, 0xD8);
+
+    /// <summary>The control the keyboard's focus ring is on, while the ring shows.</summary>
+    public Selectable? RingOn => keyboardMode && ring is { isActiveAndEnabled: true } ? ring : null;
 
     public bool IsAnimating => animating.Count > 0 || gliding is not null || dragging || focused is not null;
 
@@ -61,6 +74,8 @@ internal sealed class UiEvents
 
         if (input.PointerPressed)
         {
+            // The pointer takes over from the keyboard: the ring hides until the next navigation key.
+            keyboardMode = false;
             var hit = Raycast(point);
             pressed = hit?.GetComponentInParent<Selectable>();
             dragCandidate = hit?.GetComponentInParent<ScrollArea>();
@@ -126,7 +141,7 @@ internal sealed class UiEvents
                 var over = Raycast(point)?.GetComponentInParent<Selectable>();
                 var target = pressed;
                 target.IsPressed = false;
-                if (ReferenceEquals(over, target))
+                if (ReferenceEquals(over, target) && target.pointerClicks)
                 {
                     target.OnClick();
                 }
@@ -146,6 +161,25 @@ internal sealed class UiEvents
             }
         }
 
+        Hover(point);
+        if (input.SecondaryPressed)
+        {
+            secondary = Raycast(point)?.GetComponentInParent<Button>();
+        }
+
+        if (input.SecondaryReleased)
+        {
+            var over = Raycast(point)?.GetComponentInParent<Button>();
+            if (secondary is not null && ReferenceEquals(over, secondary))
+            {
+                secondary.OnSecondaryClick();
+            }
+
+            secondary = null;
+        }
+
+        Navigate(input);
+
         if (focused is not null)
         {
             if (!focused.isActiveAndEnabled || !focused.IsInteractable())
@@ -157,6 +191,230 @@ internal sealed class UiEvents
                 focused.HandleKeys(input);
             }
         }
+    }
+
+    // The control under the pointer, for its hover look; the pointer outside the canvas is over nothing.
+    private void Hover(Vector2 point)
+    {
+        var canvas = runtime.CanvasSize;
+        var over = point.X >= 0 && point.Y >= 0 && point.X <= canvas.X && point.Y <= canvas.Y ? Raycast(point)?.GetComponentInParent<Selectable>() : null;
+        if (ReferenceEquals(over, hovered))
+        {
+            return;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = over;
+        if (over is not null)
+        {
+            over.IsHovered = true;
+        }
+    }
+
+    /// <summary>
+    /// Keyboard focus. The ring moves over the controls a click could reach now (so never onto what a dialog covers):
+    /// Tab and Shift+Tab in reading order, the arrows to the nearest control that way unless an
+    /// <see cref="ArrowKeyOwner"/> in front takes them; Enter or Space presses the control under the ring. Typing with a
+    /// text field in front goes into the field without a click.
+    /// </summary>
+    private void Navigate(InputSnapshot input)
+    {
+        var typing = focused is not null;
+        if (keyboardMode && ring is not null && !IsStop(ring))
+        {
+            // What the ring was on went or was covered: the ring moves into what came in front.
+            ring = Stops().FirstOrDefault();
+            Enter(ring);
+        }
+
+        foreach (var key in input.KeyPresses)
+        {
+            switch (key)
+            {
+                case Key.Tab:
+                    Step(input.Shift ? -1 : 1);
+                    typing = focused is not null;
+                    break;
+                case Key.Left or Key.Right or Key.Up or Key.Down when !typing && !ArrowsTaken():
+                    Arrow(key);
+                    break;
+                case Key.Enter or Key.KpEnter or Key.Space when !typing && RingOn is { } on && IsStop(on):
+                    on.OnClick();
+                    break;
+            }
+        }
+
+        if (focused is null && input.Typed.Any(ch => !char.IsControl(ch) && ch != ' ') && Stops().OfType<TextInput>().FirstOrDefault() is { } field)
+        {
+            Focus(field);
+            ring = field;
+        }
+    }
+
+    private void Step(int direction)
+    {
+        var stops = Stops();
+        if (stops.Count == 0)
+        {
+            return;
+        }
+
+        var at = keyboardMode && ring is not null ? stops.IndexOf(ring) : -1;
+        var next = at < 0 ? (direction > 0 ? 0 : stops.Count - 1) : (at + direction + stops.Count) % stops.Count;
+        Enter(stops[next]);
+    }
+
+    private void Arrow(Key key)
+    {
+        var stops = Stops();
+        if (stops.Count == 0)
+        {
+            return;
+        }
+
+        if (!keyboardMode || ring is null || !stops.Contains(ring))
+        {
+            Enter(stops[0]);
+            return;
+        }
+
+        var dir = key switch
+        {
+            Key.Left => new Vector2(-1, 0),
+            Key.Right => new Vector2(1, 0),
+            Key.Up => new Vector2(0, -1),
+            _ => new Vector2(0, 1),
+        };
+        var from = ring.gameObject.WorldRect.Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in stops)
+        {
+            var d = s.gameObject.WorldRect.Center - from;
+            var along = Vector2.Dot(d, dir);
+            if (ReferenceEquals(s, ring) || along <= 1)
+            {
+                continue;
+            }
+
+            // Straight ahead beats a closer control off to the side.
+            var across = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
+            var score = along + (2 * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+
+        if (best is not null)
+        {
+            Enter(best);
+        }
+    }
+
+    private void Enter(Selectable? stop)
+    {
+        ring = stop;
+        keyboardMode = stop is not null;
+        if (stop is TextInput field)
+        {
+            Focus(field);
+        }
+        else if (focused is not null)
+        {
+            Focus(null);
+        }
+    }
+
+    private bool IsStop(Selectable s) =>
+        s.focusable && s.IsInteractable() && !s.IsDestroyRequested && !s.gameObject.IsDestroyRequested
+        && s.gameObject.WorldRect is { Width: > 0, Height: > 0 } rect
+        && ReferenceEquals(Raycast(rect.Center)?.GetComponentInParent<Selectable>(), s);
+
+    /// <summary>The controls the ring can reach now, in reading order (rows top to bottom, then left to right).</summary>
+    internal List<Selectable> Stops()
+    {
+        var all = new List<Selectable>();
+        foreach (var root in runtime.Scenes.AllRoots())
+        {
+            Collect(root, all);
+        }
+
+        return [.. all.Where(IsStop).OrderBy(s => MathF.Round(s.gameObject.WorldRect.Y / 24)).ThenBy(s => s.gameObject.WorldRect.X)];
+
+        static void Collect(GameObject node, List<Selectable> into)
+        {
+            if (!node.ActiveSelf || node.IsDestroyRequested)
+            {
+                return;
+            }
+
+            foreach (var c in node.Components)
+            {
+                if (c is Selectable s)
+                {
+                    into.Add(s);
+                }
+            }
+
+            foreach (var child in node.Children)
+            {
+                Collect(child, into);
+            }
+        }
+    }
+
+    private bool ArrowsTaken()
+    {
+        foreach (var root in runtime.Scenes.AllRoots())
+        {
+            if (Owner(root))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        bool Owner(GameObject node)
+        {
+            if (!node.ActiveSelf || node.IsDestroyRequested)
+            {
+                return false;
+            }
+
+            if (node.GetComponent<ArrowKeyOwner>() is { enabled: true } owner && owner.TakesArrows()
+                && Raycast(node.WorldRect.Center) is { } hit && hit.IsWithin(node))
+            {
+                return true;
+            }
+
+            foreach (var child in node.Children)
+            {
+                if (Owner(child))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    private void DrawRing(IPainter painter)
+    {
+        if (RingOn is not { } on)
+        {
+            return;
+        }
+
+        var r = on.gameObject.WorldRect;
+        painter.StrokeRoundedRect(new RectF(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), 14, 5, RingColor);
     }
 
     public void Animate()
@@ -283,6 +541,14 @@ internal sealed class UiEvents
             PrintNode(root, ref print, 1f, parts);
         }
 
+        if (RingOn is { } on)
+        {
+            var part = HashCode.Combine(on.gameObject.WorldRect, RingColor);
+            print.Add(part);
+            var r = on.gameObject.WorldRect;
+            parts?.Add(new DrawPart(this, part, new RectF(r.X - 8, r.Y - 8, r.Width + 16, r.Height + 16)));
+        }
+
         return print.ToHashCode();
     }
 
@@ -345,6 +611,8 @@ internal sealed class UiEvents
         {
             DrawNode(root, painter, 1f);
         }
+
+        DrawRing(painter);
     }
 
     /// <summary>False for a node that draws nothing (inactive, going, or faded out); else its group's fade joins the alpha.</summary>

@@ -69,6 +69,9 @@ public sealed class CelvaneSingleton : Behaviour
     /// <summary>The back-key handler every screen fills with its own action.</summary>
     public EscapeManager? escapeManager;
 
+    /// <summary>The player's own puzzle being played: its place in the list from 1; 0 for every other stage.</summary>
+    public int ownPuzzleNo;
+
     /// <summary>Start grid of the stage being played, compact board string.</summary>
     public string startPanel = string.Empty;
 
@@ -97,6 +100,9 @@ public sealed class CelvaneSingleton : Behaviour
 
     /// <summary>Number of stages of the current list.</summary>
     public int stageMax => stageData.Count;
+
+    /// <summary>The start grid (compact board string) of stage <paramref name="stageNum"/> of the current list.</summary>
+    public string StageBoard(int stageNum) => stageData[stageNum - 1];
 
     protected override void Awake()
     {
@@ -162,7 +168,7 @@ public sealed class CelvaneSingleton : Behaviour
     }
 
     /// <summary>True when a catalogue stage follows the one being played (always for Challenge stages).</summary>
-    public bool NextStageOK() => nowSelectStageNum < stageData.Count;
+    public bool NextStageOK() => ownPuzzleNo == 0 && nowSelectStageNum < stageData.Count;
 
     /// <summary>Starts stage <paramref name="stageNum"/> of the current list, or a generated puzzle for a negative number,
     /// and requests the play scene. A stage past the end of the list is refused: the player stays where they were.</summary>
@@ -177,6 +183,7 @@ public sealed class CelvaneSingleton : Behaviour
         }
 
         nowSelectStageNum = stageNum;
+        ownPuzzleNo = 0;
         HintRecoverCheck();
         if (stageNum >= 1)
         {
@@ -187,6 +194,19 @@ public sealed class CelvaneSingleton : Behaviour
             StartChallenge();
         }
 
+        SceneChanger.SceneChangeStart(PlaySceneIndex);
+    }
+
+    /// <summary>Starts the player's own puzzle number <paramref name="no"/> (from 1) of <paramref name="board"/> (81 characters)
+    /// and requests the play scene: a stage of its own, outside the difficulties, the daily list and the records.</summary>
+    public void StartOwn(int no, string board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        DailyChallengeManager.dayNo = 0;
+        nowSelectStageNum = 0;
+        ownPuzzleNo = Math.Max(1, no);
+        startPanel = MyPuzzleList.StartPanel(board);
+        HintRecoverCheck();
         SceneChanger.SceneChangeStart(PlaySceneIndex);
     }
 

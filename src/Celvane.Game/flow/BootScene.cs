@@ -11,6 +11,8 @@ public static class BootScene
         _ = scene;
         // A ranking name the server would refuse, kept by an older version, goes before anything sends it.
         RankingManager.DropRefusedName();
+        // The saved theme before anything is built in its colours.
+        DisplaySettings.Apply();
         CreateRunObjects();
         SceneBasics.Add();
         new GameObject(nameof(Main)).AddComponent<Main>();

@@ -11,6 +11,7 @@ public static class CelvaneScenes
     public const int StageSelect = 2;
     public const int Play = 3;
     public const int DailyCalendar = 4;
+    public const int MyPuzzles = 5;
 
     /// <summary>Registers the builder of every scene the game has with <paramref name="scenes"/>.</summary>
     public static void Register(SceneLoader scenes)
@@ -22,6 +23,7 @@ public static class CelvaneScenes
         scenes.Register(StageSelect, "Stage", StageSelectManager.Build);
         scenes.Register(Play, GameScene.Name, GameScene.Build);
         scenes.Register(DailyCalendar, "Daily", DailyChallengeManager.Build);
+        scenes.Register(MyPuzzles, "MyPuzzles", MyPuzzlesManager.Build);
     }
 
     /// <summary>Registers every scene with <paramref name="runtime"/> and makes it current, ready to load <see cref="Boot"/>.</summary>

@@ -10,7 +10,8 @@ using Celvane.Engine;
 public partial class DailyChallengeManager
 {
     /// <summary>Text colour of a day still to come (200/255 grey).</summary>
-    public static readonly Color32 FutureTextColor = new(200, 200, 200);
+    /// <summary>The number of a day not yet open: quieter than an open day's, still readable on its frame.</summary>
+    public static Color32 FutureTextColor => CelvaneTheme.Current.DigitDoneInk;
 
     private static readonly string[] WeekdaysJapanese = ["日", "月", "火", "水", "木", "金", "土"];
     private static readonly string[] WeekdaysEnglish = ["Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat"];
@@ -183,7 +184,7 @@ public partial class DailyChallengeManager
                     frame.gameObject.SetActive(true);
                     frame.sprite = Frame(dayNo == cell.StageNum + 1 ? 1 : 0);
                     button.interactable = true;
-                    text.color = Colors.White;
+                    text.color = CelvaneTheme.InkOnAccent;
                     break;
                 case DayState.Locked:
                     text.text = cell.Day.ToString(CultureInfo.InvariantCulture);
@@ -356,7 +357,7 @@ public partial class DailyChallengeManager
         [
             Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Accent, name: "frame_normal"),
             Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Danger, CelvaneTheme.Ink, 4, "frame_chosen"),
-            Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.InkSoft, name: "frame_locked"),
+            Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.SurfaceMuted, name: "frame_locked"),
         ];
 
         UiKit.IconButton(nameof(MoveTitle), canvas, new RectF(40, 40, 88, 88), "home", manager.MoveTitle);
@@ -386,6 +387,8 @@ public partial class DailyChallengeManager
         UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet);
         manager.rankingList = DailyRankingList.Build(canvas);
         var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, 1080, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
+        var print = PrintDialog.Build(canvas, manager.PrintMonth);
+        UiKit.Button("PrintButton", canvas, new RectF(570, 48, 126, 72), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(28));
         TitleAdverts.AddBannerArea(canvas);
         manager.startBottonShadow = UiKit.Panel("Shadow", start.gameObject, new RectF(0, 0, 400, CelvaneTheme.ButtonHeight), CelvaneTheme.Background.WithAlpha(160), CelvaneTheme.RadiusPill).gameObject;
     }
@@ -409,7 +412,7 @@ public sealed class DailyStageNode : Behaviour
         var node = go.AddComponent<DailyStageNode>();
         var frame = UiKit.Panel("Frame", go, new RectF(4, 4, size - 8, size - 8), Sprite.Rounded(CelvaneTheme.RadiusSmall, CelvaneTheme.Accent));
         UiKit.Icon("Mark", go, new RectF(18, 18, size - 36, size - 36), "check", CelvaneTheme.InkOnAccent);
-        UiKit.Label("Number", go, new RectF(4, 4, size - 8, size - 8), string.Empty, CelvaneTheme.FontBody, Colors.White);
+        UiKit.Label("Number", go, new RectF(4, 4, size - 8, size - 8), string.Empty, CelvaneTheme.FontBody, CelvaneTheme.InkOnAccent);
         var button = go.AddComponent<Button>();
         button.targetGraphic = frame;
         button.disabledColor = Colors.White;

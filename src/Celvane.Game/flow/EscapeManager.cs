@@ -1,7 +1,7 @@
 using Celvane.Engine;
 
 /// <summary>
-/// Holds the back-key action of the screen on view and runs it when the back key (Escape) goes down.
+/// Holds the back-key action of the screen on view and runs it when the back key (Escape) goes down; Ctrl+Q quits.
 /// Lives across scene changes; a scene load drops an action bound by an earlier scene, so a screen that binds
 /// none has a back key without effect and never runs the action of the screen before it.
 /// </summary>
@@ -65,6 +65,27 @@ public sealed class EscapeManager : Behaviour
 
     protected override void Update()
     {
+        // Escape never ends the program; Ctrl+Q does, on every screen, as the desktop's own quit key.
+        if (Input.GetKeyDown(Key.Q) && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        {
+            GameLog.Log("アプリ終了");
+            Application.Quit();
+            return;
+        }
+
+        // The list of keys lies over everything else; F1 or "?" shows and hides it, Escape closes it first.
+        if (Input.GetKeyDown(Key.F1) || (Input.inputString.Contains('?', StringComparison.Ordinal) && gameObject.Runtime.TypingInto is null))
+        {
+            ShortcutOverlay.Toggle();
+            return;
+        }
+
+        if (Input.BackPressed && ShortcutOverlay.IsShown)
+        {
+            ShortcutOverlay.Close();
+            return;
+        }
+
         // A full-window advert takes the back key for itself, as a phone's advert does.
         if (Input.BackPressed && action is not null && !Tarn.Android.Ad.AdOverlay.IsOnView)
         {

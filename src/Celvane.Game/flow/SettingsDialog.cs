@@ -38,6 +38,9 @@ public sealed class SettingsDialog
     /// <summary>Moving progress to or from another computer.</summary>
     public TransferDialog transfer { get; private set; } = null!;
 
+    /// <summary>The display page: the theme.</summary>
+    public DialogOpenClose display { get; private set; } = null!;
+
     /// <summary>The button that closes the dialog.</summary>
     public Button closeButton { get; private set; } = null!;
 
@@ -58,7 +61,7 @@ public sealed class SettingsDialog
         UiKit.Panel(DialogOpenClose.BackFilterName, root, new RectF(0, 0, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight), CelvaneTheme.Scrim);
 
         const float frameW = 600;
-        const float frameH = 1150;
+        const float frameH = 1240;
         var frame = UiKit.Panel(DialogOpenClose.FrameName, root, new RectF((CelvaneTheme.CanvasWidth - frameW) / 2, (CelvaneTheme.CanvasHeight - frameH) / 2, frameW, frameH), CelvaneTheme.Surface, CelvaneTheme.RadiusLarge).gameObject;
         frame.Pivot = new Vector2(0.5f, 0.5f);
         const float m = CelvaneTheme.Margin;
@@ -97,6 +100,9 @@ public sealed class SettingsDialog
         UiKit.Button("TransferOut", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "別のパソコンへ移す", "Move to another computer", built.transfer.OpenOut, ButtonStyle.Quiet);
         y += CelvaneTheme.ButtonHeight + 16;
         UiKit.Button("TransferIn", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "コードを入力", "Enter a code", built.transfer.OpenIn, ButtonStyle.Quiet);
+        built.display = DisplaySettings.Build(parent ?? root);
+        y += CelvaneTheme.ButtonHeight + 16;
+        UiKit.Button("DisplaySettings", frame, new RectF(m + 60, y, inner - 120, CelvaneTheme.ButtonHeight), "表示（テーマ・文字）", "Display (theme, text)", built.display.Open, ButtonStyle.Quiet);
         built.closeButton = UiKit.Button("Close", frame, new RectF(m + 60, frameH - m - CelvaneTheme.ButtonHeight, inner - 120, CelvaneTheme.ButtonHeight), "閉じる", "Close", built.dialog.Close, ButtonStyle.Quiet);
 
         root.SetActive(false);

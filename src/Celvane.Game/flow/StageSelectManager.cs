@@ -148,6 +148,19 @@ public partial class StageSelectManager : Behaviour
     /// <summary>Back to the title.</summary>
     public void Home() => SceneChanger.SceneChangeStart(CelvaneScenes.Title);
 
+    /// <summary>The back key: it closes a lock message in front; over the list it goes back to the title.</summary>
+    public void BackKey()
+    {
+        DialogDefault?[] locks = [noMoreNormalDialog, noMoreHardDialog, noMoreMasterDialog, noMoreLegendDialog, noMoreGodDialog];
+        if (locks.FirstOrDefault(Shown) is { } shown)
+        {
+            shown.Close();
+            return;
+        }
+
+        Home();
+    }
+
     /// <summary>Starts stage <paramref name="stageNum"/> of the current difficulty.</summary>
     public void StageStart(int stageNum)
     {
@@ -253,7 +266,7 @@ public partial class StageSelectManager : Behaviour
         maxPage = MaxPage(count);
         if (EscapeManager.instance is { } escape)
         {
-            escape.escapeAction = Home;
+            escape.escapeAction = BackKey;
         }
 
         content.Size = new Vector2(content.Size.X, scrollInter * SplitNumber);
@@ -398,6 +411,8 @@ public partial class StageSelectManager : Behaviour
         var content = new GameObject("Content", area).SetRect(0, 0, listW, 0);
         scroll.content = content;
         manager.scrollField = scroll;
+        // Left and Right turn the pages while the list is in front.
+        scroll.gameObject.AddComponent<ArrowKeyOwner>();
         manager.content = content;
         manager.topObject = new GameObject("Top", canvas).SetRect(listX, listY - manager.interbal, listW, 1);
         manager.bottomObject = new GameObject("Bottom", canvas).SetRect(listX, listY + listH, listW, 1);
@@ -406,6 +421,10 @@ public partial class StageSelectManager : Behaviour
         manager.leftButton = UiKit.IconButton("LeftButton", canvas, new RectF(60, 1150, 96, 96), "arrow_left", manager.LeftButton).gameObject;
         manager.rightButton = UiKit.IconButton("RightButton", canvas, new RectF(564, 1150, 96, 96), "arrow_right", manager.RightButton).gameObject;
         manager.stageRangeText = UiKit.Label("StageRange", canvas, new RectF(170, 1150, 380, 96), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
+
+        // Printing the shown page sits in the top bar, and its dialog lies over the list.
+        var print = PrintDialog.Build(canvas, manager.PrintPage);
+        UiKit.Button("PrintButton", canvas, new RectF(150, 48, 170, 72), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(28));
 
         manager.noMoreNormalDialog = NoMore(canvas, "ふつう", "Normal", NormalReleaseStarNum);
         manager.noMoreHardDialog = NoMore(canvas, "むずかしい", "Hard", HardReleaseStarNum);
@@ -466,6 +485,14 @@ public sealed class StageNode : Behaviour
         var touch = node.backImage.gameObject.AddComponent<StageSelectStartButton>();
         touch.stageNode = node;
         touch.seCaller = se;
+        // The pointer goes through the node's own press and release; Enter under the focus ring starts the stage at once.
+        var keys = node.backImage.gameObject.AddComponent<Button>();
+        keys.pointerClicks = false;
+        keys.onClick.AddListener(() =>
+        {
+            se?.Call(0);
+            manager.StageStart(node._stageNum);
+        });
         node.mainText = UiKit.Label("Number", go, new RectF(10, 10, size, size), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink);
         node.starIcon = UiKit.Icon("Star", go, new RectF(104, 14, 34, 34), "star", CelvaneTheme.Accent).gameObject;
         var cover = UiKit.Panel("Cover", go, new RectF(10, 10, size, size), CelvaneTheme.SurfaceMuted, CelvaneTheme.RadiusMedium);

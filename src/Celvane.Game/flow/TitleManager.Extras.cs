@@ -130,7 +130,7 @@ public sealed partial class TitleManager
         const float nameW = 150;
         const float colW = 109;
         const float top = 200;
-        const float rowH = 88;
+        const float rowH = 80;
         string[] heads = [PlayAidTexts.Played, PlayAidTexts.Cleared, PlayAidTexts.Best, PlayAidTexts.Average, PlayAidTexts.Hints];
         for (var c = 0; c < heads.Length; c++)
         {
@@ -147,6 +147,7 @@ public sealed partial class TitleManager
             {
                 StatsKind.Daily => PlayAidTexts.Daily,
                 StatsKind.Challenge => PlayAidTexts.Challenge,
+                StatsKind.Mine => MyPuzzleTexts.Title,
                 _ => kinds[r].ToString(),
             };
             UiKit.Label("Name", row, new RectF(12, 0, nameW - 12, rowH - 8), name, 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);

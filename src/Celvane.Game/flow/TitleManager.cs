@@ -2,7 +2,8 @@ using Celvane.Engine;
 
 /// <summary>
 /// The title (scene 1): language choice, stage select, the generated Challenge stage, the daily calendar, the store page and
-/// the settings dialog. The back key asks whether to leave the app and quits on a second press.
+/// the settings dialog. The back key asks whether to leave the app; on the question it closes it again, so a key
+/// meant to dismiss never ends the program (quitting takes the dialog's own button, Ctrl+Q or the window's close button).
 /// </summary>
 public sealed partial class TitleManager : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed partial class TitleManager : Behaviour
     public AppEndDialog? appEndDialog;
 
     public GameObject? configDialog;
+
+    /// <summary>The settings' display page, opened again after a change of theme.</summary>
+    public DialogOpenClose? displayDialog;
 
     /// <summary>Dialogs the back key closes before anything else, the one drawn on top first.</summary>
     public GameObject[] frontDialogs = [];
@@ -53,6 +57,12 @@ public sealed partial class TitleManager : Behaviour
         {
             OpenConfig();
             MultipleLanguage.LanguageChangeSceneLoad = false;
+        }
+
+        if (DisplaySettings.ReopenAfterReload)
+        {
+            displayDialog?.Open();
+            DisplaySettings.ReopenAfterReload = false;
         }
     }
 
@@ -114,6 +124,13 @@ public sealed partial class TitleManager : Behaviour
 
     private void BackKey()
     {
+        // The quit question lies over everything of the title.
+        if (appEndDialog is { IsShown: true })
+        {
+            appEndDialog.Close();
+            return;
+        }
+
         if (CloseExtras())
         {
             return;
@@ -142,19 +159,7 @@ public sealed partial class TitleManager : Behaviour
             return;
         }
 
-        if (appEndDialog is null)
-        {
-            return;
-        }
-
-        if (appEndDialog.IsShown)
-        {
-            appEndDialog.Quit();
-        }
-        else
-        {
-            appEndDialog.Open();
-        }
+        appEndDialog?.Open();
     }
 
     /// <summary>Builds scene 1.</summary>
@@ -178,7 +183,10 @@ public sealed partial class TitleManager : Behaviour
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
         UiKit.Button(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
-        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, w, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        // Challenge and the player's own puzzles share a row: both start a puzzle from outside the catalogue's stages.
+        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, (w - 20) / 2, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        UiKit.Button("MyPuzzles", canvas, new RectF(x + ((w + 20) / 2), 600, (w - 20) / 2, h), "自作の問題", "My puzzles",
+            () => SceneChanger.SceneChangeStart(CelvaneScenes.MyPuzzles));
         UiKit.Button(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
         UiKit.Button(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, ButtonStyle.Quiet);
         UiKit.Button("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, ButtonStyle.Quiet);
@@ -198,11 +206,12 @@ public sealed partial class TitleManager : Behaviour
         // The language choice lives in the settings dialog; a change reloads the title with the dialog open again.
         var config = SettingsDialog.Build(canvas, title.LangugeChenge);
         title.configDialog = config.configDialog;
+        title.displayDialog = config.display;
         title.languageCover = config.languageCover;
         TitleAdverts.Add(canvas);
         BuildExtras(canvas, title);
         title.appEndDialog = AppEndDialog.Build(canvas);
 
-        title.frontDialogs = [config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
+        title.frontDialogs = [config.display.gameObject, config.feedBack.gameObject, config.configDialog, market.dialogObject!, notice.dialog!, loginBonus.LoginBonusDialog!];
     }
 }

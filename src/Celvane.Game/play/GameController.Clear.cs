@@ -133,7 +133,7 @@ public sealed partial class GameController
             clearTimeText.text = TimeText(t);
         }
 
-        if (!daily)
+        if (!daily && !IsOwn)
         {
             var before = SaveData.StarSum;
             StageSelectManager.StageClear = stage;
@@ -186,7 +186,15 @@ public sealed partial class GameController
             clearRetryButton?.SetActive(false);
         }
 
-        if (!daily)
+        if (IsOwn)
+        {
+            // A puzzle of one's own has no place in the stage records: the clear time shows, no best time is kept.
+            foreach (var text in new[] { bestTimeText, bestTimesubText })
+            {
+                text?.gameObject.SetActive(false);
+            }
+        }
+        else if (!daily)
         {
             var s = (int)Math.Truncate(t.TotalSeconds);
             var best = SaveData.BestScoreLoad(stage);
@@ -406,7 +414,16 @@ public sealed partial class GameController
 
     public void NoReview() => CloseDialog(reviewDialog);
 
-    public void Retry() => CelvaneSingleton.instance?.StageStart(StageNum);
+    public void Retry()
+    {
+        if (IsOwn && CelvaneSingleton.instance is { } session)
+        {
+            session.StartOwn(session.ownPuzzleNo, MyPuzzleList.Board(session.startPanel));
+            return;
+        }
+
+        CelvaneSingleton.instance?.StageStart(StageNum);
+    }
 
     public void NextStage()
     {
@@ -434,7 +451,7 @@ public sealed partial class GameController
 
     public void Home() => SceneChanger.SceneChangeStart(1);
 
-    private static int StageSelectTarget => DailyChallengeManager.dayNo != 0 ? 4 : StageNum < 0 ? 1 : 2;
+    private static int StageSelectTarget => IsOwn ? CelvaneScenes.MyPuzzles : DailyChallengeManager.dayNo != 0 ? 4 : StageNum < 0 ? 1 : 2;
 
     public void StageSelect()
     {
@@ -451,7 +468,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// The back key of the play scene: it closes the dialog in front first; with nothing in front it opens the pause
-    /// dialog, and from the pause dialog it leaves for stage select.
+    /// dialog, and on the pause dialog it resumes play (leaving takes the dialog's own buttons).
     /// </summary>
     public void BackKey()
     {
@@ -479,7 +496,7 @@ public sealed partial class GameController
 
         if (pauseDialog is { ActiveSelf: true })
         {
-            SceneChanger.SceneChangeStart(2);
+            PauseClose();
         }
         else
         {

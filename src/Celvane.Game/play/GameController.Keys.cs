@@ -33,28 +33,29 @@ public sealed partial class GameController
             return;
         }
 
-        if (input.Pressed(Key.Left))
+        // Every press counts, in the order pressed: four quick presses of an arrow move four cells.
+        foreach (var key in input.KeyPresses)
         {
-            MoveSelection(-1, 0);
-        }
-        else if (input.Pressed(Key.Right))
-        {
-            MoveSelection(1, 0);
-        }
-        else if (input.Pressed(Key.Up))
-        {
-            MoveSelection(0, -1);
-        }
-        else if (input.Pressed(Key.Down))
-        {
-            MoveSelection(0, 1);
-        }
-
-        for (var i = 0; i < 9; i++)
-        {
-            if (input.Pressed(DigitKeys[i]) || input.Pressed(PadKeys[i]))
+            switch (key)
             {
-                DigitKey(i + 1);
+                case Key.Left:
+                    MoveSelection(-1, 0);
+                    break;
+                case Key.Right:
+                    MoveSelection(1, 0);
+                    break;
+                case Key.Up:
+                    MoveSelection(0, -1);
+                    break;
+                case Key.Down:
+                    MoveSelection(0, 1);
+                    break;
+                case >= Key.One and <= Key.Nine:
+                    DigitKey(key - Key.Zero);
+                    break;
+                case >= Key.Kp1 and <= Key.Kp9:
+                    DigitKey(key - Key.Kp0);
+                    break;
             }
         }
 
@@ -112,6 +113,8 @@ public sealed partial class GameController
         {
             InputNumber(d);
         }
+
+        DigitEntered();
     }
 
     private void MoveSelection(int dx, int dy)

@@ -50,6 +50,11 @@ public sealed partial class GameController
     /// <summary>The records of a clear: the daily record for a daily puzzle, else the play record, the star total and the ranking row.</summary>
     private void ClearDataSend()
     {
+        if (IsOwn)
+        {
+            return;
+        }
+
         if (DailyChallengeManager.dayNo != 0)
         {
             DailyResultDataSend(0);
@@ -74,7 +79,7 @@ public sealed partial class GameController
 
     private void UseRecord(CommonHistoryType kind)
     {
-        if (DataNotSend)
+        if (DataNotSend || IsOwn)
         {
             return;
         }

@@ -17,7 +17,8 @@ public sealed partial class GameController
     private bool clearCounted;
     private int hintsCounted;
 
-    private string ResumeKey => StageResume.KeyOf(DailyChallengeManager.dayNo, StageNum, StageSelectManager.NowDifficulty);
+    private string ResumeKey => IsOwn ? StageResume.KeyPrefix + "Mine" + MyPuzzleList.Board(StartPanel)
+        : StageResume.KeyOf(DailyChallengeManager.dayNo, StageNum, StageSelectManager.NowDifficulty);
 
     private string StartPanel => CelvaneSingleton.instance?.startPanel ?? string.Empty;
 
@@ -190,7 +191,8 @@ public sealed partial class GameController
     protected override void OnApplicationQuit() => KeepBoard();
 
     private StatsKind StatsKind =>
-        DailyChallengeManager.dayNo != 0 ? StatsKind.Daily
+        IsOwn ? StatsKind.Mine
+        : DailyChallengeManager.dayNo != 0 ? StatsKind.Daily
         : StageNum < 0 ? StatsKind.Challenge
         : (StatsKind)(int)StageSelectManager.NowDifficulty;
 }

@@ -303,12 +303,30 @@ public sealed partial class GameController
         {
             if (button?.gameObject.GetComponentInChildren<Text>(true) is { } caption)
             {
-                caption.color = on ? CelvaneTheme.Ink : GameLook.Disabled;
+                caption.color = on ? CelvaneTheme.Ink : GameLook.DisabledInk;
             }
         }
     }
 
-    // Ctrl+Z undoes; Ctrl+Y and Ctrl+Shift+Z redo; A fills the candidates, E explains the next step.
+    /// <summary>Ctrl+C: the start grid goes to the clipboard as 81 characters, row by row, '0' for an empty cell.</summary>
+    public void CopyPuzzle()
+    {
+        if (panelNodeArray.Length != width)
+        {
+            return;
+        }
+
+        var start = new int[width][];
+        for (var x = 0; x < width; x++)
+        {
+            start[x] = [.. Enumerable.Range(0, height).Select(y => panelNodeArray[x][y].defaultNumber)];
+        }
+
+        GUIUtility.systemCopyBuffer = OwnPuzzle.Text(start);
+        GameLog.Log("Copied the start grid to the clipboard.");
+    }
+
+    // Ctrl+Z undoes; Ctrl+Y and Ctrl+Shift+Z redo; Ctrl+C copies the puzzle; A fills the candidates, E explains the next step.
     private void ExtraKeys(InputSnapshot input)
     {
         var ctrl = input.KeysHeld.Contains(Key.LeftControl) || input.KeysHeld.Contains(Key.RightControl);
@@ -329,6 +347,10 @@ public sealed partial class GameController
             else if (input.Pressed(Key.Y))
             {
                 Redo();
+            }
+            else if (input.Pressed(Key.C))
+            {
+                CopyPuzzle();
             }
 
             return;

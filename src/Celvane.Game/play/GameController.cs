@@ -68,6 +68,9 @@ public sealed partial class GameController : Behaviour
 
     private static int StageNum => CelvaneSingleton.instance?.nowSelectStageNum ?? 0;
 
+    /// <summary>The player's own puzzle is on the board: no progress, best times or records, its own statistics.</summary>
+    private static bool IsOwn => CelvaneSingleton.instance?.ownPuzzleNo > 0;
+
     protected override void Start()
     {
         ArraySetUp();
@@ -86,6 +89,12 @@ public sealed partial class GameController : Behaviour
         if (CelvaneSingleton.instance?.escapeManager is { } escape)
         {
             escape.escapeAction = BackKey;
+        }
+
+        // While the board is in front its arrows move the selection, not the focus ring.
+        if (content is not null)
+        {
+            content.AddComponent<ArrowKeyOwner>().takes = () => BoardInFront;
         }
 
         hintButtonGuard?.SetActive(StageNum < 0);
@@ -260,6 +269,11 @@ public sealed partial class GameController : Behaviour
         else if (!daily && stage < 0 && stageText is not null)
         {
             stageText.text = "Challenge";
+        }
+
+        if (IsOwn && stageText is not null)
+        {
+            stageText.text = MyPuzzleTexts.ItemName(CelvaneSingleton.instance!.ownPuzzleNo);
         }
 
         pauseDailyText?.SetActive(daily);

@@ -4,14 +4,17 @@ using Celvane.Engine;
 /// <summary>Colours and drawings of the play scene, on top of the game's theme table.</summary>
 public static class GameLook
 {
-    public static readonly Color32 Board = Color32.FromHex("#FFFFFF");
-    public static readonly Color32 ThinLine = Color32.FromHex("#C9C3B6");
-    public static readonly Color32 ThickLine = Color32.FromHex("#2F3A45");
-    public static readonly Color32 Selection = Color32.FromHex("#2E6FD8");
-    public static readonly Color32 NoteInk = Color32.FromHex("#5B6672");
-    public static readonly Color32 DigitInk = Color32.FromHex("#2F3A45");
-    public static readonly Color32 DigitDoneInk = Color32.FromHex("#A7A195");
+    public static Color32 Board => CelvaneTheme.Current.Board;
+    public static Color32 ThinLine => CelvaneTheme.Current.ThinLine;
+    public static Color32 ThickLine => CelvaneTheme.Current.ThickLine;
+    public static Color32 Selection => CelvaneTheme.Current.Selection;
+    public static Color32 NoteInk => CelvaneTheme.Current.NoteInk;
+    public static Color32 DigitInk => CelvaneTheme.Current.Ink;
+    public static Color32 DigitDoneInk => CelvaneTheme.Current.DigitDoneInk;
     public static readonly Color32 Disabled = new(128, 128, 128);
+
+    /// <summary>A caption of a control that cannot act now: quieter than ink, still readable.</summary>
+    public static Color32 DisabledInk => CelvaneTheme.Current.DigitDoneInk;
 
     /// <summary>A digit button's two looks: 0 normal, 1 digit complete.</summary>
     public static Sprite[] NumberButtonSprites() =>

@@ -79,7 +79,7 @@ public static partial class GameScene
 
         // The explanation lies over the pad and tools, so the board it talks about, the menu and the clock stay in view.
         Put("explainPanel", 24, top - 6, 672, 349);
-        LayoutFrame.Place(Part(root, "explainPanel/explainText"), new RectF(20, 8, 632, 333));
+        ExplainPanelInside(Part(root, "explainPanel"));
     }
 
     private static void Landscape(GameObject root, LayoutFrame f)
@@ -125,7 +125,7 @@ public static partial class GameScene
 
         // Over the pad and tools, below the header: the board, the menu and the clock stay in view.
         Put("explainPanel", 0, 136, cw, 448);
-        LayoutFrame.Place(Part(root, "explainPanel/explainText"), new RectF(20, 8, cw - 40, 432));
+        ExplainPanelInside(Part(root, "explainPanel"));
     }
 
     // The digit and note pads lie on one spot; only one shows at a time.

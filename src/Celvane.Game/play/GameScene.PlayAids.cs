@@ -13,12 +13,40 @@ public static partial class GameScene
         UiKit.Button("AutoNotes", root, new RectF(x + (2 * (w + gap)), top, w, 66), PlayAidTexts.AutoNotes, gm.AutoNotesInput, ButtonStyle.Tool.Sized(28));
         UiKit.Button("Explain", root, new RectF(x + (3 * (w + gap)), top, w, 66), PlayAidTexts.Explain, gm.ExplainInput, ButtonStyle.Tool.Sized(28));
 
-        // The explanation lies over the top bar, where nothing of the board is hidden; a tap on it closes it.
-        var panel = UiKit.Button("explainPanel", root, new RectF(24, 8, CelvaneTheme.CanvasWidth - 48, 156), string.Empty, gm.ExplainClose,
-            new ButtonStyle(CelvaneTheme.AccentSoft, CelvaneTheme.Ink) { Radius = 16, Outline = CelvaneTheme.Accent }).gameObject;
-        gm.explainText = UiKit.Label("explainText", panel, new RectF(20, 8, CelvaneTheme.CanvasWidth - 88, 140), string.Empty, 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        BuildExplainPanel(root, gm);
+    }
+
+    private static void BuildExplainPanel(GameObject root, GameController gm)
+    {
+        // Placed by the scene's layouts; the first place is the portrait one. A tap on the sentence closes it, as the
+        // close button does.
+        var panel = UiKit.Button("explainPanel", root, new RectF(24, BoardOrigin.Y + (810 * BoardScale) + 24, CelvaneTheme.CanvasWidth - 48, 349),
+            string.Empty, gm.ExplainClose, new ButtonStyle(CelvaneTheme.AccentSoft, CelvaneTheme.Ink) { Radius = 16, Outline = CelvaneTheme.Accent }).gameObject;
+        gm.explainText = UiKit.Label("explainText", panel, default, string.Empty, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft);
+        gm.explainText.resizeTextForBestFit = true;
+        gm.explainText.resizeTextMinSize = 20;
+        gm.explainRungText = UiKit.Label("explainRung", panel, default, string.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        UiKit.Button("ExplainClose", panel, default, PlayAidTexts.Close, gm.ExplainClose, ButtonStyle.Quiet.Sized(28));
+        gm.explainNextButton = UiKit.Button("ExplainNext", panel, default, PlayAidTexts.ExplainNext, gm.ExplainInput, ButtonStyle.Primary.Sized(28)).gameObject;
+        gm.explainApplyButton = UiKit.Button("ExplainApply", panel, default, PlayAidTexts.ExplainApply, gm.ExplainApply, ButtonStyle.Primary.Sized(28)).gameObject;
+        ExplainPanelInside(panel);
         gm.explainPanel = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>
+    /// The explanation's own parts, in whatever place a layout gives the panel: the sentence above, the rung and the
+    /// buttons (close, next or apply) along the bottom edge.
+    /// </summary>
+    private static void ExplainPanelInside(GameObject panel)
+    {
+        var (w, h) = (panel.Size.X, panel.Size.Y);
+        var buttonW = Math.Min(310, (w - 180) / 2);
+        LayoutFrame.Place(Part(panel, "explainText"), new RectF(20, 14, w - 40, h - 114));
+        LayoutFrame.Place(Part(panel, "explainRung"), new RectF(20, h - 88, 100, 70));
+        LayoutFrame.Place(Part(panel, "ExplainClose"), new RectF(w - 20 - buttonW - 16 - Math.Min(150, buttonW), h - 88, Math.Min(150, buttonW), 70));
+        LayoutFrame.Place(Part(panel, "ExplainNext"), new RectF(w - 20 - buttonW, h - 88, buttonW, 70));
+        LayoutFrame.Place(Part(panel, "ExplainApply"), new RectF(w - 20 - buttonW, h - 88, buttonW, 70));
     }
 
     private static void BuildResumeDialog(GameObject root, GameController gm)

@@ -59,6 +59,9 @@ public static partial class GameScene
         var lines = new GameObject("gridLines", board);
         lines.FillParent();
         lines.AddComponent<BoardLines>();
+        var links = new GameObject("explainLinks", board);
+        links.FillParent();
+        gm.explainLinks = links.AddComponent<ExplainLinks>();
 
         // Digit and note buttons, 85 across and 62 down in their own units.
         var buttonTop = BoardOrigin.Y + (810 * BoardScale) + 30;
@@ -118,6 +121,9 @@ public static partial class GameScene
     }
 
     /// <summary>One cell: a state background, the digit, the 3×3 notes and the selection frame; the whole cell takes the touch.</summary>
+    /// <summary>Notes fill their third of the cell, so they read at least 11 px tall in the default window.</summary>
+    public const int NoteFontSize = 42;
+
     public static GameObject PanelTemplate()
     {
         var go = new GameObject("Panel");
@@ -125,7 +131,10 @@ public static partial class GameScene
         var node = go.AddComponent<PanelNode>();
         var button = go.AddComponent<Button>();
         button.pressedColor = Colors.White;
+        // The board has its own arrow-key selection; the focus ring walks the buttons around it.
+        button.focusable = false;
         button.onClick.AddListener(node.Select);
+        button.onSecondaryClick.AddListener(() => node.gm?.CellSecondaryClick(node));
 
         node.back = UiKit.Panel("back", go, new RectF(0, 0, 90, 90), PanelNode.StateColors[0]);
 
@@ -139,12 +148,19 @@ public static partial class GameScene
         {
             var col = (d - 1) % 3;
             var row = (d - 1) / 3;
-            var t = UiKit.Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, GameLook.NoteInk, TextAnchor.MiddleCenter);
+            var t = UiKit.Label("test" + d, notes, new RectF(3 + (col * 28), 3 + (row * 28), 28, 28), d.ToString(System.Globalization.CultureInfo.InvariantCulture), NoteFontSize, GameLook.NoteInk, TextAnchor.MiddleCenter);
             t.gameObject.SetActive(false);
             node.testNumberTextArray[d - 1] = t;
         }
 
         notes.SetActive(false);
+
+        node.conflictMark = UiKit.Panel("conflictMark", go, new RectF(18, 78, 54, 6), CelvaneTheme.Current.ConflictMark, catchesPointer: false).gameObject;
+        node.conflictMark.SetActive(false);
+
+        // Under the pointer: a thin frame in the selection's colour, so the cell a click would choose is clear.
+        node.hoverImage = UiKit.Panel("hoverImage", go, new RectF(4, 4, 82, 82), Sprite.Rounded(6, Colors.Clear, GameLook.Selection.WithAlpha(170), 3), catchesPointer: false).gameObject;
+        node.hoverImage.SetActive(false);
 
         node.selectImage = UiKit.Panel("selectImage", go, new RectF(2, 2, 86, 86), Sprite.Rounded(6, Colors.Clear, GameLook.Selection, 6), catchesPointer: false);
         node.selectImage.gameObject.SetActive(false);
@@ -158,7 +174,9 @@ public static partial class GameScene
         go.Size = new Vector2(80, 56);
         var nb = go.AddComponent<NumberButton>();
         nb.backGround = go.AddComponent<Image>();
-        go.AddComponent<Button>().onClick.AddListener(nb.InputNumber);
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(nb.InputNumber);
+        button.onSecondaryClick.AddListener(() => nb.gm?.PadSecondaryClick(nb.number));
         nb.numberText = UiKit.Label("numberText", go, new RectF(0, 0, 80, 56), string.Empty, 38, GameLook.DigitInk, TextAnchor.MiddleCenter);
         var full = UiKit.Label("fullText", go, new RectF(0, 40, 80, 15), GameTexts.Complete, 13, CelvaneTheme.Accent, TextAnchor.MiddleCenter);
         nb.fullText = full.gameObject;

@@ -42,7 +42,11 @@ public sealed class NumberButton : Behaviour
         fullText?.SetActive(v);
     }
 
-    public void InputNumber() => gm?.InputNumber(number);
+    public void InputNumber()
+    {
+        gm?.InputNumber(number);
+        gm?.DigitEntered();
+    }
 }
 
 /// <summary>A note button: toggles a pencil mark of its digit in the selected empty cell.</summary>
@@ -64,5 +68,9 @@ public sealed class TestNumberButton : Behaviour
         }
     }
 
-    public void InputTestNumber() => gm?.TestNumberInput(number);
+    public void InputTestNumber()
+    {
+        gm?.TestNumberInput(number);
+        gm?.DigitEntered();
+    }
 }

@@ -8,25 +8,44 @@ public enum PanelState
     lineSelect = 1,
     numberSelectRink = 2,
     numberKaburi = 3,
+
+    /// <summary>A cell of the pattern an explanation points at.</summary>
+    explainPattern = 4,
+
+    /// <summary>A cell an explained step places in or strikes from.</summary>
+    explainTarget = 5,
 }
 
 /// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
 public sealed class PanelNode : Behaviour
 {
-    /// <summary>Background of each state: none, yellow (row, column, block), cyan (same digit), orange-red (conflict).</summary>
-    public static readonly Color32[] StateColors =
+    /// <summary>
+    /// Background of each state in the theme on view: none, yellow (row, column, block), cyan (same digit), orange-red
+    /// (conflict) in Classic; then the explanation's light blue pattern and its deeper green targets.
+    /// </summary>
+    public static Color32[] StateColors =>
     [
         new(0, 0, 0, 0),
-        new(255, 255, 0, 128),
-        new(0, 255, 255, 128),
-        new(255, 77, 0, 128),
+        CelvaneTheme.Current.LineSelect,
+        CelvaneTheme.Current.NumberSelect,
+        CelvaneTheme.Current.Conflict,
+        new(90, 150, 255, 90),
+        new(20, 170, 80, 150),
     ];
 
-    /// <summary>Digit colour of a given cell.</summary>
-    public static readonly Color32 GivenColor = new(128, 128, 128);
+    /// <summary>Digit colour of a given cell (drawn heavier too, so givens differ from entries by more than colour).</summary>
+    public static Color32 GivenColor => CelvaneTheme.Current.GivenInk;
 
     /// <summary>Digit colour of a cell the player fills.</summary>
-    public static readonly Color32 PlayerColor = new(0, 0, 0);
+    public static Color32 PlayerColor => CelvaneTheme.Current.PlayerInk;
+
+    /// <summary>The bar under a conflicting digit, so a conflict differs from the other states by shape as well as colour.</summary>
+    public GameObject? conflictMark;
+
+    /// <summary>The frame shown while the pointer is over the cell.</summary>
+    public GameObject? hoverImage;
+
+    private Button? touch;
 
     public int number;
     public int defaultNumber;
@@ -75,6 +94,7 @@ public sealed class PanelNode : Behaviour
         {
             numberText.text = number > 0 ? number.ToString(CultureInfo.InvariantCulture) : string.Empty;
             numberText.color = defaultNumber <= 0 ? PlayerColor : GivenColor;
+            numberText.bold = defaultNumber > 0;
         }
 
         if (number > 0)
@@ -87,9 +107,10 @@ public sealed class PanelNode : Behaviour
     {
         panelState = state;
         var i = (int)state;
-        if (i is >= 0 and <= 3 && back is not null)
+        if (i >= 0 && i < StateColors.Length && back is not null)
         {
             back.color = StateColors[i];
+            conflictMark?.SetActive(state == PanelState.numberKaburi);
         }
     }
 
@@ -122,4 +143,14 @@ public sealed class PanelNode : Behaviour
 
     /// <summary>Bound to the cell's touch.</summary>
     public void Select() => gm?.SelectNode(this);
+
+    protected override void Update()
+    {
+        touch ??= GetComponent<Button>();
+        var hover = touch is { IsHovered: true } && !ReferenceEquals(gm?.selectNode, this) && gm is { GameClear: false };
+        if (hoverImage is not null && hoverImage.ActiveSelf != hover)
+        {
+            hoverImage.SetActive(hover);
+        }
+    }
 }

@@ -11,6 +11,10 @@ public static class PlayAidTexts
 
     public static string Explain => T("解説", "Explain");
 
+    public static string ExplainNext => T("次へ", "Next");
+
+    public static string ExplainApply => T("適用", "Apply");
+
     public static string ResumeTitle => T("続きから遊びますか？", "Resume your game?");
 
     public static string ResumeMessage => T("前回の途中の盤面が残っています。", "The board you left unfinished is kept.");

@@ -12,6 +12,9 @@ public enum StatsKind
     God = 5,
     Daily = 6,
     Challenge = 7,
+
+    /// <summary>The player's own puzzles.</summary>
+    Mine = 8,
 }
 
 /// <summary>One row of the statistics: stages played and cleared, best and average clear time (seconds; none without a timed clear), hints used.</summary>

@@ -110,11 +110,13 @@ internal static class RankingEndpoints
             week = ServerClock.WeekOf(day);
         }
         var current = day == call.Clock.Today && week == ServerClock.WeekOf(day);
+        // A period that a prune may remove at any moment is read afresh: a kept copy would outlive its rows.
+        var keep = !Retention.MayPrune(call.Server.Options.Retention, call.Clock, list, day, week);
         var body = await call.Server.RankingCache.GetAsync(list, day, week, current, async () =>
         {
             var rows = await call.Store.LoadRankingAsync(list, day, week, call.Server.Options.Limits.RankingListLength);
             return Reply.Utf8(new RankingReply { Count = rows.Count, List = rows.Select(r => ToRow(call, r, list)).ToList() });
-        });
+        }, keep);
         call.Http.Response.Headers.Vary = "Accept-Encoding";
         if (AcceptsGzip(call.Http.Request))
         {

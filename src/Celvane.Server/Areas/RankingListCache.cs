@@ -44,13 +44,18 @@ internal sealed class RankingListCache(TimeProvider time, int maxAgeMs)
     private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> currentLists = new();
     private readonly ConcurrentDictionary<(RankingList List, int Day, int Week), Entry> pastLists = new();
 
-    public Task<ListBody> GetAsync(RankingList list, int day, int week, bool current, Func<Task<byte[]>> load)
+    /// <summary>A list reply, kept or rebuilt; <paramref name="keep"/> false (rows a prune may remove) drops any copy and reads afresh.</summary>
+    public Task<ListBody> GetAsync(RankingList list, int day, int week, bool current, Func<Task<byte[]>> load, bool keep = true)
     {
-        if (maxAgeMs <= 0)
+        var entries = current ? currentLists : pastLists;
+        if (!keep)
+        {
+            entries.TryRemove((list, day, week), out _);
+        }
+        if (maxAgeMs <= 0 || !keep)
         {
             return Build(load);
         }
-        var entries = current ? currentLists : pastLists;
         var maxAge = current ? maxAgeMs : (long)maxAgeMs * PastAgeFactor;
         if (!current && pastLists.Count >= PastEntries)
         {

@@ -65,5 +65,5 @@ internal static class EndpointExtensions
                 result = Reply.Refused(refusal);
             }
             await result.ExecuteAsync(http);
-        });
+        }).WithMetadata(maxBodyBytes is int max ? [new Hosting.BodyLimit(max)] : []);
 }

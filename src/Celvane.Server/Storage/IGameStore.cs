@@ -37,6 +37,9 @@ public partial interface IGameStore : IAsyncDisposable
     /// <summary>Creates or upgrades the schema and seeds settings rows and the ad table on first start.</summary>
     Task InitializeAsync(long nowMs, CancellationToken ct);
 
+    /// <summary>One trivial read: true when the database answers it, for the readiness check.</summary>
+    Task<bool> PingAsync(CancellationToken ct);
+
     Task<UserRecord> CreateUserAsync(string generateHash, string publicId, string countryCode, string userName, int appVer, string model, long nowMs);
 
     Task<UserRecord?> FindUserAsync(string generateHash);
@@ -51,7 +54,7 @@ public partial interface IGameStore : IAsyncDisposable
     /// Null when the player is gone.
     /// </summary>
     /// <summary>Deletes what is older than the cutoffs, in batches that each hold the writer only briefly.</summary>
-    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs);
+    Task<PruneReport> PruneAsync(PruneCutoffs cutoffs, PrunePace? pace = null);
 
     Task<UserRecord?> LoginAsync(UserRecord user, int? appVer, long nowMs);
 

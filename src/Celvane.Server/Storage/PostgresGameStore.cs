@@ -98,5 +98,8 @@ public sealed class PostgresGameStore : SqlGameStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction tx) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(7243015)", transaction: tx);
 
+    /// <summary>A restarted server ended every pooled connection; the retry must not draw another dead one.</summary>
+    protected override void ConnectionLost() => source.Clear();
+
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

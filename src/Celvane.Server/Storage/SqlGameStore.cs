@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
 using Celvane.Server.Wire;
 using Dapper;
@@ -38,14 +39,22 @@ public abstract partial class SqlGameStore : IGameStore
     protected abstract Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column);
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
-    protected internal virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-    {
-        await using var connection = await OpenAsync();
-        await using var tx = await connection.BeginTransactionAsync();
-        var result = await work(connection, tx);
-        await tx.CommitAsync();
-        return result;
-    }
+    protected internal virtual Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
+        OnceMoreIfDropped(async () =>
+        {
+            var called = Stopwatch.GetTimestamp();
+            await using var connection = await OpenAsync();
+            var opened = Stopwatch.GetTimestamp();
+            await using var tx = await connection.BeginTransactionAsync();
+            var result = await work(connection, tx);
+            var worked = Stopwatch.GetTimestamp();
+            await CommitAsync(tx);
+            Timings.Add(WritePhase.Queued, called, opened);
+            Timings.Add(WritePhase.Batch, opened, worked);
+            Timings.Add(WritePhase.Commit, worked, Stopwatch.GetTimestamp());
+            Timings.Committed(1);
+            return result;
+        });
 
     protected async Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) =>
         await WriteAsync<bool>(async (c, t) =>
@@ -54,11 +63,12 @@ public abstract partial class SqlGameStore : IGameStore
             return true;
         });
 
-    private async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
-    {
-        await using var connection = await OpenAsync();
-        return await work(connection);
-    }
+    private Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work) =>
+        OnceMoreIfDropped(async () =>
+        {
+            await using var connection = await OpenAsync();
+            return await work(connection);
+        });
 
     /// <summary>Held around schema creation so two servers starting on one database do not race.</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
@@ -470,12 +480,15 @@ public abstract partial class SqlGameStore : IGameStore
                     AddGain(batch, counts, old, w.UserId, total - old.Total, w.NowMs, w.Day, w.Week);
                 }
             }
-            counts.AddTo(batch, NextShard());
+            AddCounts(counts, batch);
             await batch.RunAsync(c, tx);
         });
         // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
         // and PostgreSQL's locks on the shared count rows for the whole rank query.
-        return (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+        var committed = Stopwatch.GetTimestamp();
+        var rank = (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
+        Timings.Add(WritePhase.RankRead, committed, Stopwatch.GetTimestamp());
+        return rank;
     }
 
     /// <summary>
@@ -513,7 +526,7 @@ public abstract partial class SqlGameStore : IGameStore
     }
 
     /// <summary>Statements sent to the database together, in one round trip, with their parameters merged.</summary>
-    private sealed class WriteBatch
+    private protected sealed class WriteBatch
     {
         private readonly List<string> statements = [];
         private readonly DynamicParameters args = new();
@@ -566,7 +579,7 @@ public abstract partial class SqlGameStore : IGameStore
             {
                 AddGain(batch, counts, old, userId, total - old.Total, nowMs, day, week);
             }
-            counts.AddTo(batch, NextShard());
+            AddCounts(counts, batch);
             await batch.RunAsync(c, tx);
             return true;
         });
@@ -705,7 +718,7 @@ public abstract partial class SqlGameStore : IGameStore
     };
 
     /// <summary>Changes to ranking_count in one transaction, written in key order so writers never wait on each other in a cycle.</summary>
-    private sealed class CountChanges
+    private protected sealed partial class CountChanges
     {
         private readonly SortedDictionary<(int List, int Period, int Level, long Bucket), long> counts = [];
 
@@ -898,18 +911,20 @@ public abstract partial class SqlGameStore : IGameStore
 
     // ---- retention
 
-    private const int PruneBatch = 5000;
-
-    public async Task<PruneReport> PruneAsync(PruneCutoffs cut)
+    public async Task<PruneReport> PruneAsync(PruneCutoffs cut, PrunePace? pace = null)
     {
+        pace ??= new PrunePace();
+        var batchRows = pace.BatchRows;
+        Task<long> Batches(string sql, object args) => PacedBatches(sql, args, pace);
+
         async Task<long> ByTime(string table, long? beforeMs) => beforeMs is not long ms ? 0 : await Batches(
-            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = PruneBatch });
+            $"DELETE FROM {table} WHERE id IN (SELECT id FROM {table} WHERE created_ms < @ms ORDER BY id LIMIT @batch)", new { ms, batch = batchRows });
 
         var hits = await ByTime("analytics_hits", cut.AnalyticsBeforeMs);
         var plays = await ByTime("plays", cut.PlaysBeforeMs);
         var history = await ByTime("common_history", cut.HistoryBeforeMs) + await ByTime("daily_history", cut.HistoryBeforeMs);
         var visits = cut.VisitsBeforeDay is not int vd ? 0 : await Batches(
-            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = PruneBatch });
+            "DELETE FROM user_visits WHERE (user_id, day) IN (SELECT user_id, day FROM user_visits WHERE day < @vd LIMIT @batch)", new { vd, batch = batchRows });
         long ranking = 0;
         if (cut.RankingBeforeDay is int rd)
         {
@@ -920,7 +935,7 @@ public abstract partial class SqlGameStore : IGameStore
                 weekKind = WeekKind,
                 rd,
                 rw = ServerClock.WeekOf(rd),
-                batch = PruneBatch,
+                batch = batchRows,
                 daily = (int)RankingList.Daily,
                 weekly = (int)RankingList.Weekly,
             };
@@ -940,15 +955,23 @@ public abstract partial class SqlGameStore : IGameStore
         return new PruneReport(hits, plays, history, visits, ranking);
     }
 
-    /// <summary>Runs a batch delete until it deletes nothing; each batch is its own short write.</summary>
-    private async Task<long> Batches(string sql, object args)
+    /// <summary>
+    /// Runs a batch delete until it deletes nothing; each batch is its own short write, and a rest after it
+    /// leaves the live writes most of the store's time.
+    /// </summary>
+    private async Task<long> PacedBatches(string sql, object args, PrunePace pace)
     {
         long total = 0;
         int n;
         do
         {
+            var started = Stopwatch.GetTimestamp();
             n = await WriteAsync((c, tx) => c.ExecuteAsync(sql, args, tx));
             total += n;
+            if (n > 0)
+            {
+                await pace.RestAfterAsync(Stopwatch.GetElapsedTime(started));
+            }
         }
         while (n > 0);
         return total;

@@ -12,12 +12,16 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Writes one commit carries at most, so one batch never keeps its first request waiting long.</summary>
     private const int MaxBatch = 128;
 
+    /// <summary>Work a batch does before it stops taking more writes and commits.</summary>
+    internal TimeSpan MaxBatchTime { get; set; } = TimeSpan.FromMilliseconds(2);
+
     private readonly string connectionString;
     private readonly string startConnectionString;
     private readonly TimeSpan busyTimeout;
     private readonly SqliteSynchronous synchronous;
     private readonly Channel<WriteJob> writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task writeLoop;
+    private readonly Checkpointer checkpoints;
+    private readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool starting;
     private long commits;
 
@@ -58,13 +62,17 @@ public sealed class SqliteGameStore : SqlGameStore
             DefaultTimeout = (int)busyTimeout.TotalSeconds,
         };
         connectionString = builder.ToString();
+        checkpoints = new Checkpointer(connectionString);
         // A schema upgrade at start may wait out another process's long write; nobody is waiting on a reply yet.
         builder.DefaultTimeout = 30;
         startConnectionString = builder.ToString();
-        writeLoop = Task.Run(WriteLoopAsync);
+        new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" }.Start();
     }
 
     public string Path { get; }
+
+    /// <summary>Checkpoints run beside the writer.</summary>
+    internal long Checkpoints => checkpoints.Runs;
 
     /// <summary>Transactions the writer has committed; fewer than the writes when the queue was batched.</summary>
     public long Commits => Interlocked.Read(ref commits);
@@ -111,69 +119,101 @@ public sealed class SqliteGameStore : SqlGameStore
     }
 
     /// <summary>
-    /// The one writer: takes every write queued, runs them in one transaction (each in its own savepoint, so a
-    /// failing one takes only its own changes back), commits, and only then answers them. One commit carries a
-    /// whole queue of requests instead of one each.
+    /// The one writer, on a thread of its own so it never queues behind requests on the thread pool: takes the writes
+    /// queued, runs them in one transaction (each in its own savepoint, so a failing one takes only its own changes
+    /// back), writes their count changes folded into one upsert, commits, and only then answers them. One commit
+    /// carries a whole queue of requests instead of one each, and a batch stops taking more after
+    /// <see cref="MaxBatch"/> writes or <see cref="MaxBatchTime"/> of work, so no write waits behind a long one.
     /// </summary>
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
-        var batch = new List<WriteJob>(MaxBatch);
-        while (await writes.Reader.WaitToReadAsync())
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && writes.Reader.TryRead(out var job))
-            {
-                if (job.Waited > busyTimeout)
-                {
-                    // Waited out its turn behind a long write (or a lock held by another process): busy, not held.
-                    job.Fail(new StoreBusyException("the database writer stayed busy"));
-                }
-                else
-                {
-                    batch.Add(job);
-                }
-            }
-            if (batch.Count > 0)
+            // The thread blocks while the queue is empty; SQLite's calls complete synchronously on it.
+            while (writes.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
                 try
                 {
-                    await RunBatchAsync(batch);
+                    RunBatch();
                 }
                 catch (Exception e)
                 {
-                    // Whatever went wrong, the loop lives on for the next writes; these are refused, none answered twice.
+                    // Whatever went wrong, the loop lives on for the next writes; the batch's are refused, none answered twice.
                     DropWriter();
-                    FailAll(batch, e);
+                    FailAll(running, e);
                 }
+                running.Clear();
             }
+        }
+        finally
+        {
+            writerDone.TrySetResult();
         }
     }
 
-    private async Task RunBatchAsync(List<WriteJob> batch)
+    /// <summary>The jobs of the batch on its way; the writer thread's alone.</summary>
+    private readonly List<WriteJob> running = new(MaxBatch);
+
+    /// <summary>The running job's count changes, folded into the batch's once its savepoint is released.</summary>
+    private CountChanges? jobCounts;
+
+    private readonly CountChanges batchCounts = new();
+
+    private protected override void AddCounts(CountChanges counts, WriteBatch batch)
+    {
+        if (jobCounts is { } job)
+        {
+            job.Merge(counts);
+        }
+        else
+        {
+            base.AddCounts(counts, batch);
+        }
+    }
+
+    /// <summary>Runs a batch of the writes queued and commits it; the writes are answered only after the commit.</summary>
+    private void RunBatch()
     {
         SqliteTransaction tx;
+        var locking = Stopwatch.GetTimestamp();
         try
         {
-            writeConnection ??= await OpenWriterAsync();
-            // IMMEDIATE: the write lock is taken here, or the whole batch is answered busy, before any work runs.
+            writeConnection ??= OpenWriter();
+            // IMMEDIATE: the write lock is taken here, or the batch is answered busy, before any work runs.
             tx = writeConnection.BeginTransaction(deferred: false);
         }
         catch (Exception e)
         {
             DropWriter();
-            FailAll(batch, e);
+            while (running.Count < MaxBatch && writes.Reader.TryRead(out var job))
+            {
+                running.Add(job);
+            }
+            FailAll(running, e);
             return;
         }
-        var done = new List<WriteJob>(batch.Count);
+        var started = Stopwatch.GetTimestamp();
+        var deadline = started + (long)(MaxBatchTime.TotalSeconds * Stopwatch.Frequency);
+        var done = new List<WriteJob>(MaxBatch);
+        batchCounts.Clear();
         using (tx)
         {
-            foreach (var job in batch)
+            while (running.Count < MaxBatch && (running.Count == 0 || Stopwatch.GetTimestamp() < deadline) && writes.Reader.TryRead(out var job))
             {
+                running.Add(job);
+                if (job.Waited > busyTimeout)
+                {
+                    // Waited out its turn behind a long write (or a lock held by another process): busy, not held.
+                    job.Fail(new StoreBusyException("the database writer stayed busy"));
+                    continue;
+                }
+                jobCounts = new CountChanges();
                 try
                 {
                     Run(Savepoint);
-                    await job.RunAsync(writeConnection, tx);
+                    job.RunAsync(writeConnection, tx).GetAwaiter().GetResult();
                     Run(ReleaseSavepoint);
+                    batchCounts.Merge(jobCounts);
                     done.Add(job);
                 }
                 catch (Exception e)
@@ -189,17 +229,27 @@ public sealed class SqliteGameStore : SqlGameStore
                         DropWriter();
                         job.Fail(e);
                         FailAll(done, e);
-                        FailAll(batch.Skip(batch.IndexOf(job) + 1), e);
                         return;
                     }
                     // Its own changes are gone and the others' are untouched, so it can be told at once.
                     job.Fail(e);
                 }
+                finally
+                {
+                    jobCounts = null;
+                }
             }
+            long worked;
             try
             {
+                if (!batchCounts.IsEmpty)
+                {
+                    batchCounts.RunAsync(writeConnection, tx).GetAwaiter().GetResult();
+                }
+                worked = Stopwatch.GetTimestamp();
                 tx.Commit();
                 Interlocked.Increment(ref commits);
+                checkpoints.Due();
             }
             catch (Exception e)
             {
@@ -207,10 +257,16 @@ public sealed class SqliteGameStore : SqlGameStore
                 FailAll(done, e);
                 return;
             }
-        }
-        foreach (var job in done)
-        {
-            job.Complete();
+            var committed = Stopwatch.GetTimestamp();
+            foreach (var job in done)
+            {
+                Timings.Add(WritePhase.Queued, job.QueuedAt, Math.Max(job.QueuedAt, locking));
+                Timings.Add(WritePhase.Lock, Math.Max(job.QueuedAt, locking), started);
+                Timings.Add(WritePhase.Batch, started, worked);
+                Timings.Add(WritePhase.Commit, worked, committed);
+                job.Complete();
+            }
+            Timings.Committed(done.Count);
         }
 
         void Run(string sql)
@@ -225,20 +281,26 @@ public sealed class SqliteGameStore : SqlGameStore
     private const string ReleaseSavepoint = "RELEASE w";
     private const string RollbackSavepoint = "ROLLBACK TO w";
 
-    private async Task<ReusingSqliteConnection> OpenWriterAsync()
+    private ReusingSqliteConnection OpenWriter()
     {
         var connection = new ReusingSqliteConnection(connectionString);
         try
         {
-            await connection.OpenAsync();
+            connection.Open();
             // In WAL mode a commit is in the log file before it is answered, so it outlives a crash of this
             // process; NORMAL leaves out only the sync that guards against a power cut, which FULL adds once per batch.
-            await connection.ExecuteAsync(synchronous == SqliteSynchronous.Full ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
+            connection.Execute(synchronous == SqliteSynchronous.Full ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
+            // Checkpoints copy the log into the database and sync it: a commit that ran one waited for it, so
+            // they run beside the writer instead.
+            connection.Execute("PRAGMA wal_autocheckpoint = 0;");
+            // Meeting another process's write (a prune, a backup), SQLite's own wait retries within a few
+            // milliseconds of the lock going; the driver's retry alone sleeps 150 ms at a time.
+            connection.Execute($"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds};");
             return connection;
         }
         catch
         {
-            await connection.DisposeAsync();
+            connection.Dispose();
             throw;
         }
     }
@@ -260,9 +322,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     private abstract class WriteJob
     {
-        private readonly long queuedAt = Stopwatch.GetTimestamp();
+        public long QueuedAt { get; } = Stopwatch.GetTimestamp();
 
-        public TimeSpan Waited => Stopwatch.GetElapsedTime(queuedAt);
+        public TimeSpan Waited => Stopwatch.GetElapsedTime(QueuedAt);
 
         public abstract Task RunAsync(DbConnection connection, DbTransaction tx);
 
@@ -290,7 +352,8 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         // Writes already queued still run and are answered; nothing new is taken.
         writes.Writer.TryComplete();
-        await writeLoop;
+        await writerDone.Task;
+        await checkpoints.DisposeAsync();
         DropWriter();
         // Pooled handles keep the file open (and the WAL unmerged) until they are cleared.
         using (var connection = new SqliteConnection(connectionString))

@@ -83,6 +83,25 @@ internal sealed class CatalogueBuilder
         var upper = Enum.GetValues<StageTier>().ToDictionary(t => t, _ => 0);
         bool Short(StageTier t) => pools[t].Count < targets[t] || upper[t] < upperNeeds[t]
             || weekdays.Any(w => w.Value > 0 && DailyCalendar.TierOf(w.Key) == t && inBand[w.Key] < w.Value);
+
+        // No two puzzles of the file the same in disguise, on one solution grid or nearly the same givens.
+        var guard = new DiversityGuard(CatalogueCommands.Cells(Published));
+        bool Take(RatedPuzzle candidate) =>
+            !seen.Contains(PuzzleShape.Key(candidate.Board)) && BoardText.TryParse(candidate.Board, out byte[] cells) && guard.TryAdd(cells) && seen.Add(PuzzleShape.Key(candidate.Board));
+
+        // The searches' hardest puzzles first: they are the rarest, and what is taken first is never turned away.
+        var top = new LogicRating[Top.Count];
+        Parallel.For(0, Top.Count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i => top[i] = solvers.Value!.Rate(Top[i]));
+        for (var i = 0; i < Top.Count; i++)
+        {
+            // Numbered below every candidate job, so they leave the jobs of the rest of the build as they are.
+            var found = new RatedPuzzle(Top[i], top[i], i - Top.Count);
+            if (top[i].Solved && StageTiers.Classify(top[i]) == StageTier.God && Take(found))
+            {
+                pools[StageTier.God].Add(found);
+                TopTaken++;
+            }
+        }
         while (Enum.GetValues<StageTier>().Any(Short))
         {
             cancel.ThrowIfCancellationRequested();
@@ -100,7 +119,7 @@ internal sealed class CatalogueBuilder
                 foreach (var candidate in candidates ?? [])
                 {
                     var tier = StageTiers.Classify(candidate.Rating);
-                    if (tier is not { } t || !Short(t) || !seen.Add(PuzzleShape.Key(candidate.Board)))
+                    if (tier is not { } t || !Short(t) || !Take(candidate))
                     {
                         continue;
                     }
@@ -136,7 +155,7 @@ internal sealed class CatalogueBuilder
             TopClimbWalks += walks;
             foreach (var candidate in found)
             {
-                if (StageTiers.Classify(candidate.Rating) == StageTier.God && seen.Add(PuzzleShape.Key(candidate.Board)))
+                if (StageTiers.Classify(candidate.Rating) == StageTier.God && Take(candidate))
                 {
                     god.Add(candidate);
                     TopClimbFound++;
@@ -146,175 +165,27 @@ internal sealed class CatalogueBuilder
             progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
         }
 
-        var walked = SeedSearch(seen, ref job, cancel);
-        if (walked is not null)
-        {
-            god.AddRange(walked);
-            progress?.Invoke(new BuildProgress(job, totalNeeded, totalNeeded, watch.Elapsed, pools.ToDictionary(p => p.Key, p => p.Value.Count)));
-        }
-
+        TurnedAway = (guard.SharedSolutions, guard.NearTwins, guard.PublishedNeighbours);
         return Arrange(pools);
     }
 
-    /// <summary>Nested-level puzzles the search from <see cref="Seeds"/> looks for, and the puzzles it expands a round.</summary>
-    public int SeedTarget { get; init; } = 480;
-
-    public int SeedBatch { get; init; } = 16;
-
-    /// <summary>Rounds after which the search stops even short of <see cref="SeedTarget"/>.</summary>
-    public int SeedRounds { get; init; } = 40;
+    /// <summary>
+    /// Published hard puzzles (compact board strings): no puzzle of the build keeps more than half its givens from one
+    /// of them (<see cref="DiversityGuard"/>).
+    /// </summary>
+    public IReadOnlyList<string> Published { get; init; } = [];
 
     /// <summary>
-    /// Hard published puzzles (compact board strings) to search from at the end of a build; none are shipped, only
-    /// puzzles two or more clue moves from every one of them.
+    /// The hardest puzzles the independent searches found (<see cref="TopSearch"/>, compact board strings): rated
+    /// again and taken into God first, before any other puzzle, as long as they are unlike each other.
     /// </summary>
-    public IReadOnlyList<string> Seeds { get; init; } = [];
+    public IReadOnlyList<string> Top { get; init; } = [];
 
-    /// <summary>Puzzles the last build's search expanded, the neighbours it rated, and the God puzzles it added.</summary>
-    public int SeedExpanded { get; private set; }
+    /// <summary>Puzzles of <see cref="Top"/> the last build took into God.</summary>
+    public int TopTaken { get; private set; }
 
-    public int SeedRated { get; private set; }
-
-    public int SeedFound { get; private set; }
-
-    /// <summary>
-    /// The hardest puzzles known lie far above what random puzzles and climbing walks reach, and so do the puzzles one
-    /// clue move away from them: a good part of the moves that keep one solution keep the nested-chain level, which
-    /// digging and climbing walks from random puzzles did not reach once in half a million candidates. The search starts from the seeds at that level
-    /// and, round after round, expands the hardest puzzles it has not expanded yet (best first, ties by board) into
-    /// every puzzle one clue move away (<see cref="Neighbours"/>). Neighbours met
-    /// before, turned or not, are skipped; those that still need nested forcing chains join the search, and those two
-    /// or more moves from their seed join God. Null when no seed is at that level.
-    /// </summary>
-    internal List<RatedPuzzle>? SeedSearch(HashSet<UInt128> seen, ref long job, CancellationToken cancel = default)
-    {
-        var floor = TechniqueInfo.Points(Technique.NestedForcingChain);
-        var seeds = Seeds.Select(b => BoardText.TryParse(b, out byte[] cells) ? cells : null).Where(c => c is not null).Select(c => c!).ToList();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel };
-        var ratings = new LogicRating[seeds.Count];
-        Parallel.For(0, seeds.Count, options, i => ratings[i] = solvers.Value!.Rate(BoardText.Format(seeds[i])));
-        var visited = seeds.Select(c => PuzzleShape.Key(c)).ToHashSet();
-        var open = new List<(byte[] Cells, LogicRating Rating, int Depth, string Board)>();
-        for (var i = 0; i < seeds.Count; i++)
-        {
-            if (ratings[i].Solved && ratings[i].Points >= floor)
-            {
-                open.Add((seeds[i], ratings[i], 0, BoardText.Format(seeds[i])));
-            }
-        }
-
-        if (open.Count == 0)
-        {
-            return null;
-        }
-
-        var found = new List<RatedPuzzle>();
-        for (var round = 0; round < SeedRounds && open.Count > 0 && found.Count < SeedTarget; round++)
-        {
-            cancel.ThrowIfCancellationRequested();
-            open.Sort((x, y) => y.Rating.Score != x.Rating.Score ? y.Rating.Score.CompareTo(x.Rating.Score) : string.CompareOrdinal(x.Board, y.Board));
-            var batch = open.Take(SeedBatch).ToList();
-            open.RemoveRange(0, batch.Count);
-            var moves = new List<byte[]>[batch.Count];
-            Parallel.For(0, batch.Count, options, i => moves[i] = Neighbours(batch[i].Cells));
-            SeedExpanded += batch.Count;
-
-            var fresh = new List<(byte[] Cells, int From)>();
-            for (var i = 0; i < batch.Count; i++)
-            {
-                foreach (var next in moves[i])
-                {
-                    if (visited.Add(PuzzleShape.Key(next)))
-                    {
-                        fresh.Add((next, i));
-                    }
-                }
-            }
-
-            var rated = new LogicRating[fresh.Count];
-            Parallel.For(0, fresh.Count, options, i => rated[i] = solvers.Value!.Rate(BoardText.Format(fresh[i].Cells)));
-            SeedRated += fresh.Count;
-            for (var i = 0; i < fresh.Count; i++)
-            {
-                if (!rated[i].Solved || rated[i].Points < floor)
-                {
-                    continue;
-                }
-
-                var (cells, from) = fresh[i];
-                var depth = batch[from].Depth + 1;
-                open.Add((cells, rated[i], depth, BoardText.Format(cells)));
-                if (depth < 2)
-                {
-                    continue;
-                }
-
-                // Shipped as found: a puzzle's rating can change when it is turned, and the lint rates what is shipped.
-                if (StageTiers.Classify(rated[i]) == StageTier.God && seen.Add(PuzzleShape.Key(cells)))
-                {
-                    found.Add(new RatedPuzzle(BoardText.Format(cells), rated[i], job + found.Count));
-                }
-            }
-        }
-
-        job += found.Count;
-        SeedFound += found.Count;
-        return found;
-    }
-
-    /// <summary>
-    /// Every puzzle one clue move away that has one solution: a clue goes, and either the puzzle keeps one solution
-    /// without it or a digit that fits goes into an empty cell (the clue's own cell with another digit included) and
-    /// brings one back, the solution changing or not.
-    /// </summary>
-    internal static List<byte[]> Neighbours(ReadOnlySpan<byte> puzzle)
-    {
-        var result = new List<byte[]>();
-        var next = puzzle.ToArray();
-        for (var removed = 0; removed < 81; removed++)
-        {
-            if (puzzle[removed] == 0)
-            {
-                continue;
-            }
-
-            next[removed] = 0;
-            if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
-            {
-                result.Add([.. next]);
-                next[removed] = puzzle[removed];
-                continue;
-            }
-
-            for (var add = 0; add < 81; add++)
-            {
-                if (next[add] != 0)
-                {
-                    continue;
-                }
-
-                for (byte digit = 1; digit <= 9; digit++)
-                {
-                    if ((add == removed && digit == puzzle[removed]) || !PuzzleFactory.Fits(next, add, digit))
-                    {
-                        continue;
-                    }
-
-                    next[add] = digit;
-                    if (CelvaneProgram.HasOneSolution(PuzzleFactory.BoardGrid(next)))
-                    {
-                        result.Add([.. next]);
-                    }
-
-                    next[add] = 0;
-                }
-            }
-
-            next[removed] = puzzle[removed];
-        }
-
-        return result;
-    }
+    /// <summary>Candidates the last build turned away as too like a puzzle it had taken or a published one.</summary>
+    public (int SharedSolutions, int NearTwins, int PublishedNeighbours) TurnedAway { get; private set; }
 
     /// <summary>
     /// The upper part of a difficulty's band, the rarer ratings that random puzzles seldom reach (none for God, whose

@@ -17,6 +17,8 @@ internal static class CatalogueCommands
         catalogue.Subcommands.Add(LintCommand());
         catalogue.Subcommands.Add(ReportCommand());
         catalogue.Subcommands.Add(MeasureCommand());
+        catalogue.Subcommands.Add(SearchCommand());
+        catalogue.Subcommands.Add(ExplainCommand());
         return catalogue;
     }
 
@@ -38,7 +40,22 @@ internal static class CatalogueCommands
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DefaultAssetPath())!, "..", "..", "..", "bench", "Celvane.Benchmarks", "data", "hard.txt"));
 
     /// <summary>Reads a list of 81-character puzzles; a line that is not one is an error naming it, a missing file an error too.</summary>
-    internal static bool TryReadHardSet(string path, out List<string> boards)
+    internal static bool TryReadHardSet(string path, out List<string> boards) =>
+        TryReadBoards(path, "the hard set", "not a puzzle of 81 digits or dots", out boards, line =>
+        {
+            var text = line.Length >= 81 ? line[..81].Replace('.', '0') : line;
+            return text.Length == 81 ? string.Join(",", Enumerable.Range(0, 9).Select(r => text.Substring(r * 9, 9))) : text;
+        });
+
+    /// <summary>Reads the searches' puzzles: one board string a line, anything after it a comment.</summary>
+    internal static bool TryReadTop(string path, out List<string> boards) =>
+        TryReadBoards(path, "the searched puzzles", "not a board string", out boards, line => line.Split(' ', 2)[0]);
+
+    /// <summary>
+    /// Reads one puzzle a line, blank lines and '#' comments skipped, each line turned into a board string by
+    /// <paramref name="board"/>; a line that gives none is an error naming it, a missing file an error too.
+    /// </summary>
+    private static bool TryReadBoards(string path, string what, string notOne, out List<string> boards, Func<string, string> board)
     {
         boards = [];
         string[] lines;
@@ -48,7 +65,7 @@ internal static class CatalogueCommands
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"catalogue: cannot read the hard set {path}: {e.Message}");
+            Console.Error.WriteLine($"catalogue: cannot read {what} {path}: {e.Message}");
             return false;
         }
 
@@ -60,19 +77,28 @@ internal static class CatalogueCommands
                 continue;
             }
 
-            var text = line.Length >= 81 ? line[..81].Replace('.', '0') : line;
-            var board = text.Length == 81 ? string.Join(",", Enumerable.Range(0, 9).Select(r => text.Substring(r * 9, 9))) : text;
-            if (!BoardText.TryParse(board, out byte[] _))
+            var text = board(line);
+            if (!BoardText.TryParse(text, out byte[] _))
             {
-                Console.Error.WriteLine($"{path}({i + 1},1): error: not a puzzle of 81 digits or dots");
+                Console.Error.WriteLine($"{path}({i + 1},1): error: {notOne}");
                 return false;
             }
 
-            boards.Add(board);
+            boards.Add(text);
         }
 
         return true;
     }
+
+    /// <summary>The cells of board strings already checked by <see cref="TryReadHardSet"/>.</summary>
+    internal static List<byte[]> Cells(IEnumerable<string> boards) =>
+        [.. boards.Select(b => BoardText.TryParse(b, out byte[] cells) ? cells : throw new ArgumentException($"not a board string: {b}", nameof(boards)))];
+
+    private static Option<string> HardOption(string description) => new("--hard")
+    {
+        Description = description + " One per line, 81 characters, '.' or '0' empty, '#' comments.",
+        DefaultValueFactory = _ => DefaultHardSetPath(),
+    };
 
     private static Option<string> FileOption(string description) => new("--file", "-f")
     {
@@ -92,8 +118,9 @@ internal static class CatalogueCommands
         var threads = ThreadsOption();
         var output = FileOption("Where to write the catalogue.");
         var stages = new Option<int>("--stages") { Description = "Stages per difficulty.", DefaultValueFactory = _ => 2000 };
-        var hard = new Option<string>("--hard") { Description = "Hard published puzzles to walk from at the end (one per line, 81 characters, '.' or '0' empty, '#' comments).", DefaultValueFactory = _ => DefaultHardSetPath() };
-        var command = new Command("build", "Generate, rate and sort every stage list and the daily puzzles.") { seed, threads, output, stages, hard };
+        var hard = HardOption("Published hard puzzles no puzzle of the build may keep more than half its givens from.");
+        var top = new Option<string>("--top") { Description = "The hardest puzzles of the searches (catalogue search), taken into God first.", DefaultValueFactory = _ => DefaultTopPath() };
+        var command = new Command("build", "Generate, rate and sort every stage list and the daily puzzles.") { seed, threads, output, stages, hard, top };
         command.SetAction(parse =>
         {
             var n = Math.Max(1, parse.GetValue(threads));
@@ -103,7 +130,12 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages))) { Seeds = seeds };
+            if (!TryReadTop(parse.GetValue(top)!, out var found))
+            {
+                return 1;
+            }
+
+            var builder = new CatalogueBuilder(parse.GetValue(seed), n, Math.Max(1, parse.GetValue(stages))) { Published = seeds, Top = found };
             var watch = Stopwatch.StartNew();
             var result = RunWithProgress(builder);
             if (!TryFile(() => result.Write(path), path, "write"))
@@ -111,13 +143,14 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            var errors = CatalogueLinter.Lint(path, n);
+            var errors = CatalogueLinter.Lint(path, n, published: seeds);
             foreach (var e in errors)
             {
                 Console.Error.WriteLine(e);
             }
 
-            Console.WriteLine($"catalogue: the search from the hard set expanded {builder.SeedExpanded} puzzles, rated {builder.SeedRated} neighbours and added {builder.SeedFound} God puzzles");
+            var (solutions, twins, neighbours) = builder.TurnedAway;
+            Console.WriteLine($"catalogue: took {builder.TopTaken} of the {found.Count} searched puzzles into God; turned away {solutions} candidates on a solution grid taken, {twins} near-twins and {neighbours} neighbours of published puzzles");
             Console.WriteLine($"catalogue: wrote {path} in {watch.Elapsed:hh\\:mm\\:ss} on {n} threads (seed {parse.GetValue(seed)}); {errors.Count} lint errors");
             return errors.Count == 0 ? 0 : 1;
         });
@@ -196,6 +229,123 @@ internal static class CatalogueCommands
         return $"catalogue: {fraction:P1} ({p.Filled}/{p.Needed}), {Summary(p)}, elapsed {p.Elapsed:hh\\:mm\\:ss}, left ~{left:hh\\:mm\\:ss}";
     }
 
+    /// <summary>The hardest God puzzles the searches found, which the build takes in: beside the builder's sources.</summary>
+    public static string DefaultTopPath() =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DefaultAssetPath())!, "..", "..", "Celvane.Tools", "Catalogue", "GodTop.txt"));
+
+    private static Command SearchCommand()
+    {
+        var seed = new Option<int>("--seed", "-s") { Description = "Seed; walk n of a seed is always the same walk.", DefaultValueFactory = _ => DefaultSeed };
+        var threads = ThreadsOption();
+        var first = new Option<long>("--first") { Description = "Number of the first walk, to go on from an earlier run.", DefaultValueFactory = _ => 0 };
+        var walks = new Option<int>("--walks", "-n") { Description = "Walks to run.", DefaultValueFactory = _ => 1000 };
+        var steps = new Option<int>("--steps") { Description = "Clue swaps per walk.", DefaultValueFactory = _ => 2000 };
+        var min = new Option<double>("--min") { Description = "Least rating (points) of a walk's end to keep.", DefaultValueFactory = _ => 9.0 };
+        var output = new Option<string>("--out", "-o") { Description = "File the kept puzzles are added to, one a line.", DefaultValueFactory = _ => DefaultTopPath() };
+        var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output };
+        command.SetAction(parse =>
+        {
+            var search = new TopSearch(parse.GetValue(seed));
+            var n = parse.GetValue(walks);
+            var start = parse.GetValue(first);
+            var path = parse.GetValue(output)!;
+            var floor = (int)Math.Round(parse.GetValue(min) * 10);
+            var workers = Math.Max(1, parse.GetValue(threads));
+            using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
+            var watch = Stopwatch.StartNew();
+            var done = 0;
+            var kept = 0;
+            var byPoints = new SortedDictionary<int, int>();
+            var gate = new object();
+            Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+            {
+                var job = start + i;
+                var end = search.Walk(solvers.Value!, job, parse.GetValue(steps));
+                lock (gate)
+                {
+                    done++;
+                    if (end is not null)
+                    {
+                        byPoints[end.Rating.Points] = byPoints.GetValueOrDefault(end.Rating.Points) + 1;
+                        if (end.Rating.Points >= floor)
+                        {
+                            kept++;
+                            var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{end.Board} # {end.Rating.Value:0.000} {TechniqueInfo.DisplayName(end.Rating.Hardest)}, walk {job}\n");
+                            File.AppendAllText(path, line);
+                        }
+                    }
+
+                    if (done % 10 == 0 || done == n)
+                    {
+                        var spread = string.Join(' ', byPoints.Select(kv => $"{kv.Key / 10.0:0.0}:{kv.Value}"));
+                        Console.WriteLine($"catalogue search: {done}/{n} walks, {kept} kept, {watch.Elapsed:hh\\:mm\\:ss}; ends by points {spread}");
+                    }
+                }
+            });
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command ExplainCommand()
+    {
+        var file = FileOption("The catalogue the stage is read from.");
+        var list = new Option<string>("--list", "-l") { Description = "List of the stage: easy … god, daily.", Required = true };
+        var stage = new Option<int>("--stage") { Description = "Stage number, from 1 (for daily, the day from 2017-01-01 on).", Required = true };
+        var command = new Command("explain", "Print the solving path of one stage: every step's technique, points and what it changed.") { file, list, stage };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            var errors = new List<CatalogueError>();
+            var text = "";
+            if (!TryFile(() => text = File.ReadAllText(path), path, "read"))
+            {
+                return 1;
+            }
+
+            var lists = StageCatalogue.Read(path, text, errors);
+            var key = parse.GetValue(list)!;
+            var number = parse.GetValue(stage);
+            if (lists is null || !lists.TryGetValue(key, out var entries) || number < 1 || number > entries.Count)
+            {
+                errors.ForEach(e => Console.Error.WriteLine(e));
+                Console.Error.WriteLine($"{path}: error: no stage {number} in list \"{key}\"");
+                return 1;
+            }
+
+            Console.Write(Explain(entries[number - 1].Text));
+            return 0;
+        });
+        return command;
+    }
+
+    /// <summary>The board, its rating and its solving path, a line a step; cells as r1c1 (row = board string piece).</summary>
+    internal static string Explain(string board)
+    {
+        var solution = new LogicSolver().Solve(board);
+        var text = new System.Text.StringBuilder();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var r = solution.Rating;
+        text.Append(inv, $"{board}\n");
+        text.Append(r.Solved ? string.Create(inv, $"rated {r.Value:0.000} ({TechniqueInfo.DisplayName(r.Hardest)}) x{r.HardSteps}, {r.Steps} steps, {r.Givens} givens\n") : "not solvable by logic\n");
+        for (var i = 0; i < solution.Steps.Count; i++)
+        {
+            var step = solution.Steps[i];
+            if (step.Technique is Technique.FullHouse or Technique.HiddenSingle or Technique.NakedSingle)
+            {
+                continue;
+            }
+
+            var changes = string.Join(' ', step.Changes.Select(c => $"r{c.X + 1}c{c.Y + 1}{(c.Placed ? "=" : "-")}{c.Digit}"));
+            text.Append(inv, $"{i + 1,4} {step.Points / 10.0:0.0} {TechniqueInfo.DisplayName(step.Technique)}: {changes}\n");
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Swaps of a walk of the search that <c>catalogue measure</c> times.</summary>
+    public const int MeasureWalkSteps = 2000;
+
     private static Command MeasureCommand()
     {
         var count = new Option<int>("--count", "-n") { Description = "Candidates per dig kind.", DefaultValueFactory = _ => 2000 };
@@ -212,8 +362,7 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            // The search from the hard set, for a tenth of the candidates of the other ways.
-            var builder = new CatalogueBuilder(parse.GetValue(seed), workers) { Seeds = seeds, SeedTarget = Math.Max(1, n / 10) };
+            var builder = new CatalogueBuilder(parse.GetValue(seed), workers) { Published = seeds };
             var god = new List<RatedPuzzle>();
             foreach (var kind in Enum.GetValues<DigKind>())
             {
@@ -237,10 +386,14 @@ internal static class CatalogueCommands
                 god.AddRange(found);
             }
 
+            // Independent walks of the search, a hundredth of the candidates of the other ways.
             var walkWatch = Stopwatch.StartNew();
-            var job = 2_000_000_000L;
-            var walked = builder.SeedSearch([], ref job) ?? [];
-            Console.WriteLine(MeasureLine("HardSetSearch", builder.SeedRated, walkWatch.Elapsed.TotalSeconds, workers, [.. walked.Select(f => new[] { f })]));
+            var search = new TopSearch(parse.GetValue(seed));
+            var searchWalks = Math.Max(1, n / 100);
+            var ends = new RatedPuzzle[]?[searchWalks];
+            using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
+            Parallel.For(0, searchWalks, new ParallelOptions { MaxDegreeOfParallelism = workers }, i => ends[i] = search.Walk(solvers.Value!, i, MeasureWalkSteps) is { } end ? [end] : null);
+            Console.WriteLine(MeasureLine($"TopSearch {MeasureWalkSteps}", searchWalks, walkWatch.Elapsed.TotalSeconds, workers, ends));
             return 0;
         });
         return command;
@@ -292,12 +445,18 @@ internal static class CatalogueCommands
     {
         var file = FileOption("The catalogue to check.");
         var threads = ThreadsOption();
-        var command = new Command("lint", "Check the catalogue: list shapes, board strings, one solution each, no repeats, daily dates, ratings.") { file, threads };
+        var hard = HardOption("Published hard puzzles no puzzle may keep more than half its givens from.");
+        var command = new Command("lint", "Check the catalogue: list shapes, board strings, one solution each, no repeats, daily dates, ratings, puzzles unlike each other and the published ones.") { file, threads, hard };
         command.SetAction(parse =>
         {
             var path = parse.GetValue(file)!;
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var published))
+            {
+                return 1;
+            }
+
             var watch = Stopwatch.StartNew();
-            var errors = CatalogueLinter.Lint(path, parse.GetValue(threads));
+            var errors = CatalogueLinter.Lint(path, parse.GetValue(threads), published: published);
             foreach (var e in errors)
             {
                 Console.Error.WriteLine(e);
@@ -314,10 +473,16 @@ internal static class CatalogueCommands
         var file = FileOption("The catalogue to describe.");
         var chart = new Option<string?>("--chart") { Description = "Where to write the PNG chart of the rating distribution." };
         var threads = ThreadsOption();
-        var command = new Command("report", "Print counts, givens and hardest techniques per difficulty; draw the rating chart.") { file, chart, threads };
+        var hard = HardOption("Published hard puzzles to measure every puzzle against.");
+        var command = new Command("report", "Print counts, givens and hardest techniques per difficulty, and how alike the puzzles are; draw the rating chart.") { file, chart, threads, hard };
         command.SetAction(parse =>
         {
             var path = parse.GetValue(file)!;
+            if (!TryReadHardSet(parse.GetValue(hard)!, out var published))
+            {
+                return 1;
+            }
+
             var errors = new List<CatalogueError>();
             var text = "";
             if (!TryFile(() => text = File.ReadAllText(path), path, "read"))
@@ -332,7 +497,7 @@ internal static class CatalogueCommands
                 return 1;
             }
 
-            var report = CatalogueReport.Create(lists, parse.GetValue(threads));
+            var report = CatalogueReport.Create(lists, parse.GetValue(threads), Cells(published));
             Console.Write(report.ToText());
             var chartPath = parse.GetValue(chart);
             if (!string.IsNullOrEmpty(chartPath))

@@ -7,7 +7,9 @@ namespace Celvane.Tools.Catalogue;
 /// string, CAT004 not exactly one solution, CAT005 repeated puzzle, CAT006 daily list short of its dates, CAT007 a stage
 /// rated easier than the one before it, CAT008 a puzzle outside its difficulty's band or its weekday's, CAT009 a puzzle
 /// that is another one of the file in disguise (turned, mirrored, lines, bands or digits swapped), CAT010 a run of more
-/// than <see cref="MaxRun"/> stages rated the same.
+/// than <see cref="MaxRun"/> stages rated the same, CAT011 a puzzle on the solution grid of an earlier one, CAT012 a
+/// near-twin of an earlier puzzle (<see cref="Diversity.TwinShare"/> of the smaller one's givens in place), CAT013 a
+/// puzzle that keeps more than half its givens from a published hard puzzle.
 /// </summary>
 internal static class CatalogueLinter
 {
@@ -18,7 +20,8 @@ internal static class CatalogueLinter
     /// </summary>
     public const int MaxRun = 60;
 
-    public static List<CatalogueError> Lint(string path, int threads = 0, int maxRun = MaxRun)
+    /// <summary>Lints a file; <paramref name="published"/> are the published hard puzzles, the benchmarks' list when none are given.</summary>
+    public static List<CatalogueError> Lint(string path, int threads = 0, int maxRun = MaxRun, IReadOnlyList<string>? published = null)
     {
         var errors = new List<CatalogueError>();
         string text;
@@ -37,12 +40,24 @@ internal static class CatalogueLinter
             return errors;
         }
 
-        return LintText(path, text, threads, maxRun);
+        return LintText(path, text, threads, maxRun, published);
     }
 
-    public static List<CatalogueError> LintText(string path, string text, int threads = 0, int maxRun = MaxRun)
+    public static List<CatalogueError> LintText(string path, string text, int threads = 0, int maxRun = MaxRun, IReadOnlyList<string>? published = null)
     {
         var errors = new List<CatalogueError>();
+        if (published is null)
+        {
+            var hardSet = CatalogueCommands.DefaultHardSetPath();
+            if (!CatalogueCommands.TryReadHardSet(hardSet, out var boards))
+            {
+                errors.Add(new CatalogueError(hardSet, 1, 1, "CAT001", "cannot read the published hard puzzles the catalogue is measured against"));
+                return errors;
+            }
+
+            published = boards;
+        }
+
         var lists = StageCatalogue.Read(path, text, errors);
         if (lists is null)
         {
@@ -66,21 +81,26 @@ internal static class CatalogueLinter
         var ratings = new LogicRating?[all.Count];
         var solutionCounts = new int[all.Count];
         var shapes = new UInt128[all.Count];
+        var cells = new byte[all.Count][];
+        var solutions = new byte[]?[all.Count];
         using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads > 0 ? threads : Environment.ProcessorCount };
         Parallel.For(0, all.Count, options, i =>
         {
-            if (!BoardText.TryParse(all[i].Entry.Text, out var cells))
+            if (!BoardText.TryParse(all[i].Entry.Text, out byte[] board))
             {
                 solutionCounts[i] = -1;
+                cells[i] = new byte[81];
                 return;
             }
 
-            solutionCounts[i] = CelvaneProgram.CountSolutions(BoardText.ToGrid(cells), 2);
-            shapes[i] = PuzzleShape.Key(cells);
+            cells[i] = board;
+            solutionCounts[i] = CelvaneProgram.CountSolutions(BoardText.ToGrid(board), 2);
+            shapes[i] = PuzzleShape.Key(board);
             if (solutionCounts[i] == 1)
             {
                 ratings[i] = solvers.Value!.Rate(all[i].Entry.Text);
+                solutions[i] = Diversity.SolutionOf(board);
             }
         });
 
@@ -160,6 +180,7 @@ internal static class CatalogueLinter
             previous = rating;
         }
 
+        LintDiversity(path, all, cells, solutions, CatalogueCommands.Cells(published), threads, errors);
         if (lists.TryGetValue("daily", out var daily) && daily.Count > 0 && daily.Count < DailyCalendar.Days)
         {
             var missing = DailyCalendar.DateOf(daily.Count);
@@ -169,6 +190,35 @@ internal static class CatalogueLinter
         }
 
         return errors;
+    }
+
+    /// <summary>CAT011–CAT013, one error per puzzle and check, at the later puzzle of a pair, naming the first it meets.</summary>
+    private static void LintDiversity(string path, List<(string Key, int Index, CatalogueEntry Entry)> all, byte[][] cells, byte[]?[] solutions, List<byte[]> published, int threads, List<CatalogueError> errors)
+    {
+        var found = Diversity.Check(cells, solutions, published, threads);
+
+        // A puzzle repeated is one defect, CAT005, not a twin on the same grid as well.
+        bool Repeat(ClosePair p) => all[p.Puzzle].Entry.Text == all[p.Other].Entry.Text;
+        var findings = found with { SharedSolutions = [.. found.SharedSolutions.Where(p => !Repeat(p))], NearTwins = [.. found.NearTwins.Where(p => !Repeat(p))] };
+        string Name(int i) => $"{all[i].Key}[{all[i].Index}] (line {all[i].Entry.Line})";
+        foreach (var pair in findings.SharedSolutions.GroupBy(p => p.Puzzle).Select(g => g.MinBy(p => p.Other)))
+        {
+            var (key, index, entry) = all[pair.Puzzle];
+            errors.Add(Error(path, entry, "CAT011", $"{key}[{index}] has the solution grid of {Name(pair.Other)}; every puzzle needs a grid of its own"));
+        }
+
+        foreach (var pair in findings.NearTwins.GroupBy(p => p.Puzzle).Select(g => g.MaxBy(p => p.Shared)))
+        {
+            var (key, index, entry) = all[pair.Puzzle];
+            errors.Add(Error(path, entry, "CAT012",
+                $"{key}[{index}] shares {pair.Shared} givens in place with {Name(pair.Other)}, of the {pair.Givens} of the smaller one; from {Diversity.TwinThreshold(pair.Givens, pair.Givens)} on two puzzles are near-twins"));
+        }
+
+        foreach (var pair in findings.PublishedNeighbours)
+        {
+            var (key, index, entry) = all[pair.Puzzle];
+            errors.Add(Error(path, entry, "CAT013", $"{key}[{index}] keeps {pair.Shared} of its {pair.Givens} givens in place from published hard puzzle {pair.Other + 1}; at most half may be"));
+        }
     }
 
     private static void LintDaily(string path, CatalogueEntry entry, int index, LogicRating rating, List<CatalogueError> errors)

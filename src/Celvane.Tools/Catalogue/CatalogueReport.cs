@@ -11,7 +11,14 @@ internal sealed class CatalogueReport
 
     public List<ListStats> Lists { get; } = [];
 
-    public static CatalogueReport Create(Dictionary<string, List<CatalogueEntry>> lists, int threads = 0)
+    /// <summary>Shared solutions, near-twins and published neighbours over the whole file; null when no published list was given.</summary>
+    public DiversityFindings? Findings { get; private set; }
+
+    /// <summary>The list each puzzle of <see cref="Findings"/> belongs to, by its index over the whole file.</summary>
+    private readonly List<string> listOf = [];
+
+    /// <summary>The report of a catalogue; <paramref name="published"/> is the published hard list its puzzles are measured against.</summary>
+    public static CatalogueReport Create(Dictionary<string, List<CatalogueEntry>> lists, int threads = 0, IReadOnlyList<byte[]>? published = null)
     {
         var report = new CatalogueReport();
         using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
@@ -39,7 +46,52 @@ internal sealed class CatalogueReport
             report.Lists.Add(new ListStats(key, entries.Count, givens.Min(), givens.Max(), unsolved, hardest, [.. ratings]));
         }
 
+        if (published is not null)
+        {
+            var puzzles = new List<byte[]>();
+            foreach (var key in StageCatalogue.Keys.Where(lists.ContainsKey))
+            {
+                foreach (var entry in lists[key])
+                {
+                    if (BoardText.TryParse(entry.Text, out byte[] cells))
+                    {
+                        puzzles.Add(cells);
+                        report.listOf.Add(key);
+                    }
+                }
+            }
+
+            var solutions = new byte[]?[puzzles.Count];
+            Parallel.For(0, puzzles.Count, options, i => solutions[i] = Diversity.SolutionOf(puzzles[i]));
+            report.Findings = Diversity.Check(puzzles, solutions, published, threads);
+        }
+
         return report;
+    }
+
+    /// <summary>The diversity counts: pairs and puzzles of each kind, and the puzzles per list.</summary>
+    public string DiversityText()
+    {
+        if (Findings is not { } f)
+        {
+            return "";
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        string PerList(IEnumerable<int> puzzles)
+        {
+            var counts = puzzles.Distinct().GroupBy(i => listOf[i]).ToDictionary(g => g.Key, g => g.Count());
+            var text = string.Join(", ", StageCatalogue.Keys.Where(counts.ContainsKey).Select(k => string.Create(inv, $"{k} {counts[k]}")));
+            return text.Length == 0 ? "—" : text;
+        }
+
+        static IEnumerable<int> Both(List<ClosePair> pairs) => pairs.SelectMany(p => new[] { p.Puzzle, p.Other });
+        var text = new StringBuilder();
+        text.Append("| check | pairs | puzzles | puzzles per list |\n|---|---:|---:|---|\n");
+        text.Append(inv, $"| one solution grid shared | {f.SharedSolutions.Count} | {f.SharedSolutionPuzzles} | {PerList(Both(f.SharedSolutions))} |\n");
+        text.Append(inv, $"| near-twins ({Diversity.TwinShare:P0}+ of the smaller one's givens in place) | {f.NearTwins.Count} | {f.NearTwinPuzzles} | {PerList(Both(f.NearTwins))} |\n");
+        text.Append(inv, $"| more than {Diversity.PublishedShare:P0} of its givens in place from a published hard puzzle | — | {f.PublishedNeighbours.Count} | {PerList(f.PublishedNeighbours.Select(p => p.Puzzle))} |\n");
+        return text.ToString();
     }
 
     /// <summary>The rating at fraction <paramref name="q"/> of a sorted list (nearest rank).</summary>
@@ -156,6 +208,11 @@ internal sealed class CatalogueReport
         }
 
         text.Append('\n').Append(BandsText());
+        if (Findings is not null)
+        {
+            text.Append('\n').Append(DiversityText());
+        }
+
         return text.ToString();
     }
 

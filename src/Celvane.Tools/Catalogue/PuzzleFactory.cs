@@ -184,19 +184,7 @@ internal static class PuzzleFactory
         var next = puzzle.ToArray();
         Span<int> givens = stackalloc int[81];
         Span<int> empties = stackalloc int[81];
-        int g = 0, e = 0;
-        for (var c = 0; c < 81; c++)
-        {
-            if (next[c] != 0)
-            {
-                givens[g++] = c;
-            }
-            else
-            {
-                empties[e++] = c;
-            }
-        }
-
+        var (g, e) = Split(next, givens, empties);
         if (g == 0 || e == 0)
         {
             return null;
@@ -219,6 +207,25 @@ internal static class PuzzleFactory
 
         next[add] = (byte)digit;
         return CelvaneProgram.HasOneSolution(BoardGrid(next)) ? next : null;
+    }
+
+    /// <summary>The cells of the givens and of the empty cells, and how many of each.</summary>
+    internal static (int Givens, int Empties) Split(ReadOnlySpan<byte> puzzle, Span<int> givens, Span<int> empties)
+    {
+        int g = 0, e = 0;
+        for (var c = 0; c < 81; c++)
+        {
+            if (puzzle[c] != 0)
+            {
+                givens[g++] = c;
+            }
+            else
+            {
+                empties[e++] = c;
+            }
+        }
+
+        return (g, e);
     }
 
     internal static bool Fits(ReadOnlySpan<byte> cells, int cell, int digit)

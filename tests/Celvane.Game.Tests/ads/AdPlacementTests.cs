@@ -44,7 +44,7 @@ public sealed class AdPlacementTests : IDisposable
     private bool Shown(string root) => flow.Host.Runtime.Find(root) is { ActiveInHierarchy: true };
 
     [Fact]
-    public void The_title_shows_its_tiles_and_the_back_key_opens_the_quit_dialog_whose_second_press_quits()
+    public void The_title_shows_its_tiles_and_the_back_key_opens_the_quit_dialog_and_closes_it_again()
     {
         flow.Boot();
         Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4, 300));
@@ -68,10 +68,20 @@ public sealed class AdPlacementTests : IDisposable
         Assert.False(Shown("AdDialogNormal"));
         Assert.False(flow.Host.Runtime.QuitRequested);
 
+        // A second press, meant to dismiss the question, closes it: only its Yes ends the program.
         flow.Host.RunFor(TimeSpan.FromSeconds(1.1));
         flow.Host.PressKey(Key.Escape);
         flow.Host.RunFrames(2);
+        Assert.True(Shown("AdDialogNormal"));
         flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        Assert.False(Shown("AdDialogNormal"));
+        Assert.False(flow.Host.Runtime.QuitRequested);
+
+        flow.Host.RunFor(TimeSpan.FromSeconds(1.1));
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        flow.Click("AdDialogNormal/Card/Positive");
         flow.Host.RunFrames(2);
         Assert.True(flow.Host.Runtime.QuitRequested);
     }

@@ -188,7 +188,7 @@ public sealed class SettingsTests : IDisposable
         var frame = host.Get(Frame).WorldRect;
         var controls = host.Get(Frame).GetComponentsInChildren<Selectable>().Select(c => (c.gameObject.Name, Rect: c.gameObject.WorldRect)).ToList();
 
-        Assert.Equal(9, controls.Count); // three switches, two languages, contact, two transfers, close
+        Assert.Equal(10, controls.Count); // three switches, two languages, contact, two transfers, display, close
         foreach (var (name, r) in controls)
         {
             Assert.True(r.X >= frame.X && r.Y >= frame.Y && r.Right <= frame.Right && r.Bottom <= frame.Bottom, $"{name} leaves the frame");
@@ -203,6 +203,90 @@ public sealed class SettingsTests : IDisposable
                 Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{controls[i].Name} overlaps {controls[j].Name}");
             }
         }
+    }
+
+    private sealed class DesktopScheme(bool? dark) : IColorSchemeSource
+    {
+        public bool? PrefersDark() => dark;
+    }
+
+    [Theory]
+    [InlineData("ThemeDark", 1, null, "Dark")]
+    [InlineData("ThemeHighContrast", 2, null, "High contrast")]
+    [InlineData("ThemeSystem", 3, true, "Dark")]
+    [InlineData("ThemeSystem", 3, false, "Classic")]
+    [InlineData("ThemeSystem", 3, null, "Classic")]
+    public void A_theme_chosen_in_settings_is_saved_and_the_title_is_built_again_in_its_colours(string button, int saved, bool? desktopDark, string palette)
+    {
+        host.Runtime.Items[typeof(IColorSchemeSource)] = new DesktopScheme(desktopDark);
+        Boot();
+        Assert.Equal(CelvaneTheme.Classic, CelvaneTheme.Current);
+        OpenSettings();
+        host.Click($"{Frame}/DisplaySettings");
+        host.RunFor(TimeSpan.FromSeconds(0.4));
+
+        host.Click($"Canvas/{DisplaySettings.DialogName}/Frame/{button}");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+
+        Assert.Contains("ThemeSave", storage.Content ?? string.Empty, StringComparison.Ordinal); // flushed at once
+        Assert.Equal(saved, host.Settings.GetInt("ThemeSave"));
+        Assert.Equal(palette, CelvaneTheme.Current.Name);
+        Assert.Equal(CelvaneTheme.Current.Ink, host.Get("Canvas/TitleText").GetComponent<Text>()!.color);
+        Assert.Equal(CelvaneTheme.Current.FocusRing, host.Runtime.FocusRingColor);
+        Assert.True(host.Get(Dialog).ActiveSelf);
+        Assert.True(host.Get($"Canvas/{DisplaySettings.DialogName}").ActiveSelf);
+        Assert.True(host.Get($"Canvas/{DisplaySettings.DialogName}/Frame/{button}/Chosen").ActiveSelf);
+
+        // A later start reads the saved choice before it builds anything.
+        CelvaneTheme.Current = CelvaneTheme.Classic;
+        host.LoadScene(CelvaneScenes.Boot);
+        Assert.Equal(palette, CelvaneTheme.Current.Name);
+    }
+
+    [Theory]
+    [InlineData("TextSize125", 125, 45)]
+    [InlineData("TextSize150", 150, 54)]
+    public void A_larger_text_size_is_saved_and_every_text_grows_as_far_as_its_box_holds_it(string button, int percent, float caption)
+    {
+        Boot();
+        OpenSettings();
+        host.Click($"{Frame}/DisplaySettings");
+        host.RunFor(TimeSpan.FromSeconds(0.4));
+        host.Click($"Canvas/{DisplaySettings.DialogName}/Frame/{button}");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+
+        Assert.Equal(percent, host.Settings.GetInt(DisplaySettings.TextSizeSave));
+        Assert.Equal(percent / 100f, host.Runtime.TextScale);
+        Assert.True(host.Get($"Canvas/{DisplaySettings.DialogName}/Frame/{button}/Chosen").ActiveSelf);
+        host.Click($"Canvas/{DisplaySettings.DialogName}/Frame/Close");
+        host.Click($"{Frame}/Close");
+        host.RunFor(TimeSpan.FromSeconds(0.6));
+        Assert.Equal(caption, host.Get("Canvas/StageSelect/Text").GetComponent<Text>()!.EffectiveFontSize);
+
+        // Nothing shrinks below its own size, nothing grows past the chosen one, and a grown text still fits its box.
+        var texts = host.Runtime.Scenes.AllRoots().SelectMany(r => r.GetComponentsInChildren<Text>()).Where(t => t.gameObject.ActiveInHierarchy && t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.InRange(t.EffectiveFontSize, t.fontSize, MathF.Round(t.fontSize * percent / 100f)));
+        foreach (var t in texts.Where(t => t.EffectiveFontSize > t.fontSize && !t.text.Contains('\n', StringComparison.Ordinal)))
+        {
+            var box = t.gameObject.WorldRect;
+            var width = host.Runtime.TextMeasurer.MeasureText(t.text, t.EffectiveFontSize * t.gameObject.WorldScale.Y).X;
+            Assert.True(t.EffectiveFontSize * t.gameObject.WorldScale.Y <= box.Height + 0.5f, $"{t.gameObject.Path} grew taller than its box");
+            Assert.True(t.horizontalOverflow == HorizontalWrapMode.Wrap || width <= box.Width + 0.5f, $"{t.gameObject.Path} grew wider than its box");
+        }
+
+        // A later start reads the size before anything is drawn.
+        host.Runtime.TextScale = 1;
+        host.LoadScene(CelvaneScenes.Boot);
+        Assert.Equal(percent / 100f, host.Runtime.TextScale);
+    }
+
+    [Fact]
+    public void A_damaged_theme_value_starts_in_classic()
+    {
+        Boot(s => s.SetInt("ThemeSave", 77));
+        Assert.Equal(CelvaneTheme.Classic, CelvaneTheme.Current);
+        Assert.Equal(CelvaneTheme.Classic.Ink, host.Get("Canvas/TitleText").GetComponent<Text>()!.color);
     }
 
     [Fact]

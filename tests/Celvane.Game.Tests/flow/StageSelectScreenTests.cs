@@ -100,6 +100,23 @@ public sealed class StageSelectScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_a_lock_message_and_only_over_the_list_goes_to_the_title()
+    {
+        flow.Boot();
+        flow.Change(CelvaneScenes.StageSelect);
+        flow.Click("Difficulty_Normal");
+        Assert.True(flow.Get("NoMoreNormalDialog").ActiveSelf);
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(30);
+        Assert.False(flow.Get("NoMoreNormalDialog").ActiveSelf);
+        Assert.Equal(CelvaneScenes.StageSelect, flow.Shown);
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Settle(CelvaneScenes.Title);
+    }
+
+    [Fact]
     public void Numbers_of_four_digits_are_set_at_size_30()
     {
         Open(2000, 999);

@@ -15,6 +15,7 @@ public sealed class TitleRoadTests : IDisposable
     [InlineData("StageSelect", CelvaneScenes.StageSelect)]
     [InlineData("FreeStart", CelvaneScenes.Play)]
     [InlineData("DailyStart", CelvaneScenes.DailyCalendar)]
+    [InlineData("MyPuzzles", CelvaneScenes.MyPuzzles)]
     public void Title_buttons_fade_to_their_scene_with_no_daily_day_left_chosen(string button, int scene)
     {
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Hard;
@@ -81,7 +82,7 @@ public sealed class TitleRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_asks_first_and_quits_on_the_second_press()
+    public void The_back_key_asks_and_closes_the_question_again_while_its_quit_button_and_ctrl_q_end_the_program()
     {
         flow.Host.PressKey(Key.Escape);
         Assert.True(flow.Get(nameof(AppEndDialog)).ActiveSelf);
@@ -90,10 +91,70 @@ public sealed class TitleRoadTests : IDisposable
         flow.Click("Canvas/AppEndDialog/Frame/Close");
         Assert.False(flow.Get(nameof(AppEndDialog)).ActiveSelf);
 
+        // A key pressed to dismiss the question never ends the program.
         flow.Host.PressKey(Key.Escape);
         flow.Host.PressKey(Key.Escape);
-        Assert.True(flow.Host.Runtime.QuitRequested);
+        Assert.False(flow.Host.Runtime.QuitRequested);
         Assert.False(flow.Get(nameof(AppEndDialog)).ActiveSelf);
+
+        flow.Host.PressKey(Key.Escape);
+        flow.Click("Canvas/AppEndDialog/Frame/Quit");
+        Assert.True(flow.Host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(CelvaneScenes.Title)]
+    [InlineData(CelvaneScenes.StageSelect)]
+    [InlineData(CelvaneScenes.DailyCalendar)]
+    public void Ctrl_q_quits_from_any_screen_and_q_alone_does_not(int scene)
+    {
+        flow.Change(scene);
+
+        flow.Host.PressKey(Key.Q);
+        Assert.False(flow.Host.Runtime.QuitRequested);
+        flow.Host.PressWith(Key.Q, Key.LeftControl);
+        Assert.True(flow.Host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(CelvaneScenes.Title, "F1", 0, "閉じる／終了の確認")]
+    [InlineData(CelvaneScenes.StageSelect, "?", 1, "Turn the page")]
+    [InlineData(CelvaneScenes.Play, "F1", 1, "Undo")]
+    [InlineData(CelvaneScenes.DailyCalendar, "?", 0, "このキー一覧")]
+    public void F1_or_a_question_mark_lists_the_keys_of_the_screen_and_escape_closes_only_the_list(int scene, string how, int language, string listed)
+    {
+        MultipleLanguage.Language = language;
+        flow.Change(scene);
+        if (scene == CelvaneScenes.Play)
+        {
+            flow.Host.RunFrames(5);
+        }
+
+        if (how == "F1")
+        {
+            flow.Host.PressKey(Key.F1);
+        }
+        else
+        {
+            flow.Host.Type("?");
+        }
+
+        Assert.True(flow.Active(ShortcutOverlay.Name));
+        var texts = flow.Host.Snapshot().Where(o => o.Active && o.Path.StartsWith(ShortcutOverlay.Name + "/", StringComparison.Ordinal)).Select(o => o.Text).ToList();
+        Assert.Contains(listed, texts);
+        Assert.Contains("Ctrl+Q", texts);
+
+        // Escape takes the list down and nothing else: no pause, no quit question, no change of screen.
+        flow.Host.PressKey(Key.Escape);
+        flow.Host.RunFrames(2);
+        Assert.False(flow.Active(ShortcutOverlay.Name));
+        Assert.Equal(scene, flow.Shown);
+        Assert.False(flow.Active("pauseDialog"));
+        Assert.False(flow.Active(nameof(AppEndDialog)));
+
+        flow.Host.PressKey(Key.F1);
+        flow.Host.PressKey(Key.F1);
+        Assert.False(flow.Active(ShortcutOverlay.Name));
     }
 
     [Fact]

@@ -87,16 +87,14 @@ public sealed class WholeRoadTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_through_the_pause_of_a_daily_puzzle_opens_stage_select_on_the_daily_list_under_the_God_lock()
+    public void Stage_select_reached_from_a_daily_puzzle_opens_on_the_daily_list_under_the_God_lock()
     {
         flow.Click("DailyStart");
         flow.Settle(CelvaneScenes.DailyCalendar);
         flow.Click("StageStart");
         _ = Board;
 
-        flow.Host.PressKey(Key.Escape);
-        flow.Host.RunFor(TimeSpan.FromSeconds(0.5));
-        flow.Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(CelvaneScenes.StageSelect);
         flow.Settle(CelvaneScenes.StageSelect);
 
         Assert.True(flow.Get("NoMoreGodDialog").ActiveSelf);

@@ -626,7 +626,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_opens_the_pause_dialog_then_leaves_for_stage_select()
+    public void The_back_key_opens_the_pause_dialog_and_closes_it_again_and_only_the_dialog_leaves()
     {
         play.Start(StageSelectManager.Difficulty.Hard, 1);
         Assert.Equal("Hard : 1", play.TextOf("stageText"));
@@ -641,8 +641,15 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(play.Active("pauseDialog"));
         Host.PressKey(Key.Escape);
         Assert.True(play.Active("pauseDialog"));
-        Assert.Equal(3, play.Shown);
+
+        // On the pause dialog the back key resumes play, as its Resume button does.
         Host.PressKey(Key.Escape);
+        Host.RunFor(TimeSpan.FromSeconds(1));
+        Assert.False(play.Active("pauseDialog"));
+        Assert.Equal(3, play.Shown);
+
+        Host.PressKey(Key.Escape);
+        Host.Click("PauseLeave");
         Assert.True(Host.RunUntil(() => play.Shown == 2));
     }
 
@@ -704,6 +711,132 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(d, gm.panelNodeArray[x][y].number);
         Host.PressKey(Key.Delete);
         Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        Host.PressKey(Key.Kp1 + (d - 1));
+        Assert.Equal(d, gm.panelNodeArray[x][y].number);
+    }
+
+    [Fact]
+    public void A_player_with_keys_only_solves_the_stage_and_leaves_the_clear_dialog_by_the_focus_ring()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var solution = play.Solution();
+        Host.PressKey(Key.Down);
+        var (at, aty) = (4, 4);
+        foreach (var (x, y) in play.Empties())
+        {
+            var keys = new List<Key>();
+            keys.AddRange(Enumerable.Repeat(x > at ? Key.Right : Key.Left, Math.Abs(x - at)));
+            keys.AddRange(Enumerable.Repeat(y > aty ? Key.Down : Key.Up, Math.Abs(y - aty)));
+            keys.Add(Key.Zero + solution[x][y]);
+            Host.PressKeys([.. keys]);
+            (at, aty) = (x, y);
+        }
+
+        Assert.True(gm.GameClear);
+        Assert.True(play.Active("stageClearDialog"));
+
+        // The ring stays inside the dialog; Enter on Home leaves for the title.
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 12 && Host.Runtime.FocusedControl?.gameObject.Name != "Home"; i++)
+        {
+            Host.PressKey(Key.Tab);
+            Assert.True(Host.Runtime.FocusedControl!.gameObject.IsWithin(Host.Get("stageClearDialog")));
+            seen.Add(Host.Runtime.FocusedControl.gameObject.Name);
+        }
+
+        Assert.Equal("Home", Host.Runtime.FocusedControl?.gameObject.Name);
+        Assert.Contains("Retry", seen);
+        Host.PressKey(Key.Enter);
+        Assert.True(Host.RunUntil(() => play.Shown == 1));
+    }
+
+    [Fact]
+    public void A_right_click_on_a_cell_notes_the_next_digit_only_and_on_a_pad_digit_writes_it_as_a_note()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var empties = play.Empties();
+        var (x, y) = empties[0];
+        Host.RightClick($"Cell_{x}_{y}");
+        Assert.Same(gm.panelNodeArray[x][y], gm.selectNode);
+        Assert.True(gm.testMode);
+
+        Host.PressKey(Key.Four);
+        Assert.True(gm.panelNodeArray[x][y].HasNote(4));
+        Assert.Equal(0, gm.panelNodeArray[x][y].number);
+        Assert.False(gm.testMode);
+        Host.PressKey(Key.Four);
+        Assert.Equal(4, gm.panelNodeArray[x][y].number);
+
+        // From note mode the right-click gives one digit back to the board.
+        var (x2, y2) = empties[1];
+        Host.Click("testChengeButton");
+        Host.RightClick($"Cell_{x2}_{y2}");
+        Assert.False(gm.testMode);
+        Host.Click("NumberButton_6");
+        Assert.Equal(6, gm.panelNodeArray[x2][y2].number);
+        Assert.True(gm.testMode);
+        Host.Click("testChengeButton");
+
+        // A right-click on a digit button notes that digit in the selected cell; note mode stays as it was.
+        var (x3, y3) = empties[2];
+        play.ClickCell(x3, y3);
+        Host.RightClick("NumberButton_7");
+        Host.RightClick("NumberButton_2");
+        Assert.True(gm.panelNodeArray[x3][y3].HasNote(7) && gm.panelNodeArray[x3][y3].HasNote(2));
+        Assert.Equal(0, gm.panelNodeArray[x3][y3].number);
+        Assert.False(gm.testMode);
+    }
+
+    [Fact]
+    public void Hover_marks_the_cell_and_the_button_under_the_pointer_and_the_wheel_over_board_and_pad_changes_nothing()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        var (x, y) = play.Empties()[0];
+        var cell = Host.Get($"Cell_{x}_{y}");
+        Host.Hover(cell.WorldRect.Center.X, cell.WorldRect.Center.Y);
+        Host.RunFrames(1);
+        Assert.True(gm.panelNodeArray[x][y].hoverImage!.ActiveSelf);
+        Assert.Single(gm.panelNodeArray.SelectMany(c => c), c => c.hoverImage!.ActiveSelf);
+
+        var pad = Host.Get("NumberButton_5");
+        Host.Hover(pad.WorldRect.Center.X, pad.WorldRect.Center.Y);
+        Host.RunFrames(1);
+        Assert.False(gm.panelNodeArray[x][y].hoverImage!.ActiveSelf);
+        var padImage = pad.GetComponent<Image>()!;
+        Assert.Equal(pad.GetComponent<Button>()!.highlightedColor, padImage.StateTint);
+        Host.Hover(-10, -10);
+        Assert.Equal(Colors.White, padImage.StateTint);
+
+        play.ClickCell(x, y);
+        var before = Fingerprint(gm);
+        foreach (var at in new[] { cell.WorldRect.Center, pad.WorldRect.Center })
+        {
+            Host.Wheel(3, at.X, at.Y);
+            Host.Wheel(-5, at.X, at.Y);
+        }
+
+        Host.RunFrames(2);
+        Assert.Equal(before, Fingerprint(gm));
+        Assert.Same(gm.panelNodeArray[x][y], gm.selectNode);
+        Assert.Equal(3, play.Shown);
+
+        static string Fingerprint(GameController g) =>
+            string.Concat(g.panelNodeArray.SelectMany(c => c).Select(c => $"{c.number}{c.testActiveCount}{(int)c.panelState}")) + g.content!.WorldRect;
+    }
+
+    [Fact]
+    public void Every_press_counts_also_several_of_one_key_between_two_frames()
+    {
+        var gm = play.Start(StageSelectManager.Difficulty.Easy, 1);
+        Host.PressKey(Key.Down);
+        Assert.Same(gm.panelNodeArray[4][4], gm.selectNode);
+
+        Host.PressKeys(Key.Right, Key.Right, Key.Right, Key.Right);
+        Assert.Same(gm.panelNodeArray[8][4], gm.selectNode);
+
+        // In the order pressed: up twice, then left once.
+        Host.PressKeys(Key.Up, Key.Up, Key.Left);
+        Assert.Same(gm.panelNodeArray[7][2], gm.selectNode);
     }
 
     [Fact]

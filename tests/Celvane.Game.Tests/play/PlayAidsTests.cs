@@ -207,7 +207,7 @@ public sealed class PlayAidsTests : IDisposable
                 break;
             case "back key":
                 Host.PressKey(Key.Escape);
-                Host.PressKey(Key.Escape);
+                Host.Click("PauseLeave");
                 Assert.True(Host.RunUntil(() => play.Shown == 2));
                 break;
             case "quit":
@@ -241,14 +241,12 @@ public sealed class PlayAidsTests : IDisposable
         var gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
         Apply(gm, "d0", play.Empties(), play.Solution());
         Assert.True(StageResume.Has(StageResume.KeyOf(2, 1, StageSelectManager.Difficulty.Daily)));
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
 
         play.Start(StageSelectManager.Difficulty.Daily, 2, dayNo: 3);
         Assert.False(play.Active("ResumeDialog"));
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
         gm = play.Start(StageSelectManager.Difficulty.Daily, 1, dayNo: 2);
         Assert.True(play.Active("ResumeDialog"));
@@ -284,8 +282,7 @@ public sealed class PlayAidsTests : IDisposable
 
         // A kept board with a given changed is damaged.
         Apply(gm, "d0", play.Empties(), play.Solution());
-        Host.PressKey(Key.Escape);
-        Host.PressKey(Key.Escape);
+        SceneChanger.SceneChangeStart(2);
         Assert.True(Host.RunUntil(() => play.Shown == 2));
         var text = SavedSettings.GetString(key);
         var parts = text.Split('/');
@@ -320,8 +317,7 @@ public sealed class PlayAidsTests : IDisposable
         // Leaves the stage for the title, built where the harness keeps its stand-in, and presses the Challenge button.
         void LeaveAndPressChallenge()
         {
-            Host.PressKey(Key.Escape);
-            Host.PressKey(Key.Escape);
+            SceneChanger.SceneChangeStart(2);
             Assert.True(Host.RunUntil(() => play.Shown == 2));
             TitleManager.Build(SceneManager.GetActiveScene());
             Host.RunFrames(2);
@@ -458,9 +454,10 @@ public sealed class PlayAidsTests : IDisposable
         var first = new LogicSolver().Solve(board).Steps[0];
         Assert.Equal(first.Technique, english.Technique);
         Assert.Equal(tier, TechniqueInfo.TierOf(english.Technique!.Value));
-        Assert.StartsWith(TechniqueInfo.DisplayName(first.Technique) + ": ", english.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Look at ", english.Text, StringComparison.Ordinal);
+        Assert.Contains(TechniqueInfo.DisplayName(first.Technique)[1..], english.Text, StringComparison.Ordinal);
         Assert.Equal(first.Changes.Select(c => c.Cell).Distinct().Order(), english.KeyCells.Order());
-        Assert.StartsWith(HintExplainer.Name(first.Technique, true) + "：", HintExplainer.Explain(grid, grid, japanese: true).Text, StringComparison.Ordinal);
+        Assert.Contains("に注目：" + HintExplainer.Name(first.Technique, true), HintExplainer.Explain(grid, grid, japanese: true).Text, StringComparison.Ordinal);
         Assert.Equal(copy, grid);
     }
 
@@ -474,9 +471,13 @@ public sealed class PlayAidsTests : IDisposable
         var (px, py) = (placed.Cell % 9, placed.Cell / 9);
         Host.PressKey(Key.E);
         Assert.True(play.Active("explainPanel"));
-        Assert.StartsWith(TechniqueInfo.DisplayName(first.Technique) + ": ", play.TextOf("explainText"), StringComparison.Ordinal);
+        Assert.Contains(TechniqueInfo.DisplayName(first.Technique)[1..], play.TextOf("explainText"), StringComparison.Ordinal);
+
+        // The placement itself shows on the last rung, lit as the step's target; nothing is filled until it is applied.
+        Host.PressKey(Key.E);
+        Host.PressKey(Key.E);
         Assert.Contains(placed.Digit.ToString(CultureInfo.InvariantCulture), play.TextOf("explainText"), StringComparison.Ordinal);
-        Assert.Equal(PanelState.numberSelectRink, gm.panelNodeArray[px][py].panelState);
+        Assert.Equal(PanelState.explainTarget, gm.panelNodeArray[px][py].panelState);
         Assert.Equal(0, gm.numberArray[px][py]);
         Assert.Equal((9, 0, 0), (gm.hintCount, gm.hintUseCount, gm.history.UndoCount));
 

@@ -58,6 +58,18 @@ internal sealed class PlayHarness : IDisposable
         return Gm;
     }
 
+    /// <summary>Starts a board of one's own (compact board string, piece i screen row i) as stage 0 of Easy.</summary>
+    public GameController StartBoard(string board)
+    {
+        StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Easy;
+        DailyChallengeManager.dayNo = 0;
+        Session.startPanel = board;
+        Session.StageStart(0);
+        Assert.True(Host.RunUntil(() => Shown == GameScene.Index && !ScreenFade.Shared.IsFading && Host.Runtime.Find(GameController.ObjectName) is not null));
+        Host.RunFrames(2);
+        return Gm;
+    }
+
     /// <summary>Waits until a scene load replaced the board of <paramref name="old"/>.</summary>
     public GameController WaitForNewBoard(GameController old)
     {

@@ -63,6 +63,21 @@ public sealed class RankingScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_name_field_in_front_takes_typing_without_a_click_and_enter_registers()
+    {
+        host.Replies["loadRankingTotal"] = RankingHost.List(3, (RankingHost.OwnPublicId, "Kei", 3));
+        host.Open();
+        Assert.False(Screen.registerInputField!.isFocused);
+
+        host.Host.Type("Kei");
+        host.Host.PressKey(Key.Enter);
+        host.Frames(8);
+
+        Assert.Equal("Kei", RankingManager.RankingUserName);
+        Assert.False(host.Active(nameof(RankingManager.registerNameDialog)));
+    }
+
+    [Fact]
     public void A_first_name_the_rule_or_the_server_refuses_is_not_kept_and_the_player_types_again()
     {
         host.Replies["loadRankingTotal"] = RankingHost.List(3, (RankingHost.OwnPublicId, "Aki", 3));
@@ -274,7 +289,7 @@ public sealed class RankingScreenTests : IDisposable
     public void The_open_screen_lies_over_every_title_button()
     {
         Named();
-        string[] buttons = ["StageSelect", "FreeStart", "DailyStart", "Review", "ConfigOpen", "Statistics", "Ranking"];
+        string[] buttons = ["StageSelect", "FreeStart", "MyPuzzles", "DailyStart", "Review", "ConfigOpen", "Statistics", "Ranking"];
         var centres = buttons.Select(b => host.Host.Get(b).WorldRect.Center).ToList();
         host.Open();
 

@@ -1,3 +1,4 @@
+using Celvane.Game.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>The lint on small broken catalogues: each defect gives its compiler-style error at the string that has it.</summary>
@@ -80,6 +81,89 @@ public class CatalogueLinterTests
         }
 
         Assert.Matches(@"^.+\(\d+,\d+\): error CAT00\d: .+$", error.ToString());
+    }
+
+    /// <summary>
+    /// Plants a puzzle made from the small catalogue's daily puzzle of 2017-01-03 at 2017-01-10, the same weekday, so
+    /// that it fits its band and only the planted likeness is wrong: the first of <paramref name="tries"/> that does.
+    /// </summary>
+    private static List<CatalogueError> LintWithPlanted(Func<byte[], int, byte[]?> make, int tries = 400)
+    {
+        var catalogue = CatalogueFixtures.Small();
+        var daily = catalogue.Lists["daily"];
+        var from = DiversityTests.Cells(daily[2]);
+        var band = DailyCalendar.BandOf(DailyCalendar.DateOf(9).DayOfWeek);
+        for (var i = 0; i < tries; i++)
+        {
+            if (make(from, i) is { } planted && CelvaneProgram.HasOneSolution(BoardText.ToGrid(planted)) && band.Holds(CatalogueFixtures.Rate(BoardText.Format(planted))))
+            {
+                daily[9] = BoardText.Format(planted);
+                return [.. CatalogueLinter.Lint(CatalogueFixtures.Write(catalogue)).Where(e => e.Code != "CAT006")];
+            }
+        }
+
+        Assert.Fail("no planted puzzle fits the band");
+        return [];
+    }
+
+    [Fact]
+    public void A_planted_near_twin_is_reported_at_the_later_one()
+    {
+        // One more given from the solution: every given of the smaller one is the other's too.
+        var errors = LintWithPlanted((from, i) =>
+        {
+            var solution = Diversity.SolutionOf(from)!;
+            var empty = Enumerable.Range(0, 81).Where(c => from[c] == 0).ToList();
+            var twin = (byte[])from.Clone();
+            twin[empty[i % empty.Count]] = solution[empty[i % empty.Count]];
+            return twin;
+        });
+
+        // A twin of a puzzle also has its solution: both are named.
+        Assert.Equal(["CAT011", "CAT012"], errors.Select(e => e.Code).Order());
+        Assert.All(errors, e => Assert.StartsWith("daily[9] ", e.Message, StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Message.Contains("shares", StringComparison.Ordinal) && e.Message.Contains("daily[2]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_planted_puzzle_on_the_solution_of_another_is_reported()
+    {
+        var errors = LintWithPlanted((from, i) =>
+        {
+            var other = PuzzleFactory.Dig(Diversity.SolutionOf(from)!, DigKind.Medium, new Random(i));
+            return Diversity.Common(other, from) * 5 < Diversity.Givens(other) * 4 ? other : null;
+        }, 4000);
+
+        var error = Assert.Single(errors);
+        Assert.Equal("CAT011", error.Code);
+        Assert.StartsWith("daily[9] has the solution grid of daily[2]", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_planted_neighbour_of_a_published_hard_puzzle_is_reported()
+    {
+        // Givens of its solution added to a published puzzle until the weekday's band: more than half are still the published one's.
+        Assert.True(CatalogueCommands.TryReadHardSet(CatalogueCommands.DefaultHardSetPath(), out var hardSet));
+        var published = DiversityTests.Cells(hardSet[0]);
+        var solution = Diversity.SolutionOf(published)!;
+        var errors = LintWithPlanted((_, i) =>
+        {
+            var random = new Random(i);
+            var next = (byte[])published.Clone();
+            var empty = Enumerable.Range(0, 81).Where(c => published[c] == 0).ToArray();
+            random.Shuffle(empty);
+            foreach (var c in empty.Take(4 + (i % (Diversity.Givens(published) - 4))))
+            {
+                next[c] = solution[c];
+            }
+
+            return next;
+        });
+
+        var error = Assert.Single(errors);
+        Assert.Equal("CAT013", error.Code);
+        Assert.StartsWith($"daily[9] keeps {Diversity.Givens(published)} of its", error.Message, StringComparison.Ordinal);
+        Assert.Contains("published hard puzzle 1;", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Celvane.Game.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>The report of a small catalogue: its table and its chart.</summary>
@@ -30,6 +31,23 @@ public class CatalogueReportTests
         var god = report.Lists.Single(l => l.Key == "god").Ratings.Select(r => r.Value).Order().ToList();
         Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| god | {god[0]:0.000} / {god[0]:0.000} / {god[1]:0.000} / {god[2]:0.000} / {god[2]:0.000} |"), text, StringComparison.Ordinal);
         Assert.Contains("| Sunday |", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_diversity_table_counts_pairs_and_puzzles_per_list()
+    {
+        var catalogue = CatalogueFixtures.Small();
+        var hard = DiversityTests.Cells(catalogue.Lists["hard"][0]);
+        catalogue.Lists["daily"][2] = BoardText.Format(DiversityTests.Changed(hard, 1));
+        catalogue.Lists["daily"][3] = BoardText.Format(DiversityTests.OtherOnSameSolution(DiversityTests.Cells(catalogue.Lists["master"][1]), 5));
+        var path = CatalogueFixtures.Write(catalogue);
+        var errors = new List<CatalogueError>();
+        var report = CatalogueReport.Create(StageCatalogue.Read(path, File.ReadAllText(path), errors)!, 2, [DiversityTests.Cells(catalogue.Lists["legend"][0])]);
+
+        var text = report.ToText();
+        Assert.Contains("| one solution grid shared | 1 | 2 | master 1, daily 1 |", text, StringComparison.Ordinal);
+        Assert.Contains("| near-twins (80 %+ of the smaller one's givens in place) | 1 | 2 | hard 1, daily 1 |", text, StringComparison.Ordinal);
+        Assert.Contains("| more than 50 % of its givens in place from a published hard puzzle | — | 1 | legend 1 |", text, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -68,7 +68,20 @@ public sealed class HiddenSingle : SolvingTechnique
 
     public override bool TryApply(CandidateGrid grid)
     {
-        foreach (var u in unitOrder)
+        if (Find(grid, unitOrder) is not { } single)
+        {
+            return false;
+        }
+
+        inLine = single.Unit < 18;
+        grid.Place(single.Cell, single.Digit);
+        return true;
+    }
+
+    /// <summary>The first digit of the first of <paramref name="units"/> that has one place left there, and that place.</summary>
+    internal static (int Cell, int Digit, int Unit)? Find(CandidateGrid grid, ReadOnlySpan<int> units)
+    {
+        foreach (var u in units)
         {
             var cells = Geometry.UnitCells[u];
             var single = grid.LoneDigits(cells);
@@ -82,14 +95,12 @@ public sealed class HiddenSingle : SolvingTechnique
             {
                 if ((grid.Cand[c] & (1 << d)) != 0)
                 {
-                    inLine = u < 18;
-                    grid.Place(c, d);
-                    return true;
+                    return (c, d, u);
                 }
             }
         }
 
-        return false;
+        return null;
     }
 }
 
@@ -114,17 +125,28 @@ public sealed class NakedSingle : SolvingTechnique
     }
 
     /// <summary>True when a digit has one place left in some unit.</summary>
-    internal static bool AnyHiddenSingle(CandidateGrid grid)
+    internal static bool AnyHiddenSingle(CandidateGrid grid) => FirstHiddenSingle(grid) is not null;
+
+    /// <summary>The first digit, in unit order, with one place left in a unit (in unit <paramref name="only"/> when given), and that place.</summary>
+    internal static (int Cell, int Digit)? FirstHiddenSingle(CandidateGrid grid, int only = -1) =>
+        HiddenSingle.Find(grid, only >= 0 ? [only] : AllUnits) is { } single ? (single.Cell, single.Digit) : null;
+
+    private static readonly int[] AllUnits = [.. Enumerable.Range(0, Geometry.Units)];
+
+    /// <summary>
+    /// A direct technique's step: the hidden single that its eliminations leave in <paramref name="struck"/> (a copy of
+    /// <paramref name="grid"/> with them made; in unit <paramref name="only"/> when given) is placed, and the eliminations themselves are not kept, since the
+    /// player who spots a direct form only writes the digit it gives; false when they leave none.
+    /// </summary>
+    internal static bool PlaceDirectSingle(CandidateGrid grid, CandidateGrid struck, int only = -1)
     {
-        for (var u = 0; u < Geometry.Units; u++)
+        if (FirstHiddenSingle(struck, only) is not { } single)
         {
-            if (grid.LoneDigits(Geometry.UnitCells[u]) != 0)
-            {
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        grid.Place(single.Cell, single.Digit);
+        return true;
     }
 }
 
@@ -184,8 +206,15 @@ public sealed class LockedCandidates : SolvingTechnique
                     }
 
                     var victims = target & ~shared;
-                    if (direct && !LeavesSingle(grid, victims, d))
+                    if (direct)
                     {
+                        scratch.CopyFrom(grid);
+                        scratch.EliminateAll(victims, d);
+                        if (NakedSingle.PlaceDirectSingle(grid, scratch))
+                        {
+                            return true;
+                        }
+
                         continue;
                     }
 
@@ -196,12 +225,5 @@ public sealed class LockedCandidates : SolvingTechnique
         }
 
         return false;
-    }
-
-    private bool LeavesSingle(CandidateGrid grid, UInt128 victims, int d)
-    {
-        scratch.CopyFrom(grid);
-        scratch.EliminateAll(victims, d);
-        return NakedSingle.AnyHiddenSingle(scratch);
     }
 }

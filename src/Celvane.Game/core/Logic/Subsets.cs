@@ -93,7 +93,7 @@ public sealed class NakedSubset : SolvingTechnique
 
 /// <summary>
 /// N digits of a unit confined to the same N cells: the other candidates of those cells go. The direct forms take only
-/// an instance whose eliminations at once leave a hidden single.
+/// an instance whose eliminations at once leave a hidden single in the subset's own unit, the one a player looks at.
 /// </summary>
 public sealed class HiddenSubset : SolvingTechnique
 {
@@ -172,10 +172,7 @@ public sealed class HiddenSubset : SolvingTechnique
                     struck |= scratch.Eliminate(cells[Low(m)], ~digits & Geometry.AllDigits);
                 }
 
-                if (!struck || !NakedSingle.AnyHiddenSingle(scratch))
-                {
-                    return false;
-                }
+                return struck && NakedSingle.PlaceDirectSingle(grid, scratch, unit);
             }
 
             var any = false;

@@ -1,0 +1,385 @@
+using System.Globalization;
+using Celvane.Engine;
+
+/// <summary>
+/// The player's own puzzles (scene 5): the list kept in the saved settings, a puzzle taken from the clipboard (the paste
+/// button or Ctrl+V) or typed into an empty grid, checked and rated before it joins the list, and each played like a stage.
+/// </summary>
+public sealed class MyPuzzlesManager : Behaviour
+{
+    /// <summary>Puzzles on one page of the list.</summary>
+    public const int PageSize = 7;
+
+    private static readonly Key[] DigitKeys = [Key.Zero, Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.Seven, Key.Eight, Key.Nine];
+
+    public Text? messageText;
+    public Text? pageText;
+    public Text? emptyText;
+    public GameObject? listRoot;
+    public GameObject? entryPanel;
+    public Text[] entryCells = [];
+    public Image[] entryBacks = [];
+
+    /// <summary>The shown page of the list, from 0.</summary>
+    public int page;
+
+    /// <summary>The cell of the entry grid taking typed digits (row · 9 + column).</summary>
+    public int entrySelected;
+
+    private readonly char[] entry = new string('0', 81).ToCharArray();
+    private List<MyPuzzleEntry> list = [];
+
+    /// <summary>The list as shown.</summary>
+    public IReadOnlyList<MyPuzzleEntry> Puzzles => list;
+
+    /// <summary>The typed grid, 81 characters.</summary>
+    public string EntryText => new(entry);
+
+    protected override void Start()
+    {
+        if (EscapeManager.instance is { } escape)
+        {
+            escape.escapeAction = Back;
+        }
+
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        var input = Input.Snapshot;
+        if (input.KeysPressed.Count == 0 && input.Typed.Length == 0)
+        {
+            return;
+        }
+
+        var ctrl = input.KeysHeld.Contains(Key.LeftControl) || input.KeysHeld.Contains(Key.RightControl);
+        if (ctrl && input.Pressed(Key.V))
+        {
+            Paste();
+            return;
+        }
+
+        if (entryPanel?.ActiveSelf == true && !ctrl)
+        {
+            EntryKeys(input);
+        }
+    }
+
+    /// <summary>Bound to the paste button and Ctrl+V: checks the clipboard's puzzle and adds it.</summary>
+    public void Paste()
+    {
+        var text = GUIUtility.systemCopyBuffer;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Say(MyPuzzleTexts.EmptyClipboard);
+            return;
+        }
+
+        Take(text);
+    }
+
+    /// <summary>Checks <paramref name="text"/> as a puzzle and adds it to the list; the message says what came of it.</summary>
+    public bool Take(string text)
+    {
+        if (OwnPuzzle.Check(text, out var error) is not { } puzzle)
+        {
+            GameLog.Log("My puzzles: refused: " + error);
+            Say(error);
+            return false;
+        }
+
+        var at = list.FindIndex(e => e.Board == puzzle.Board);
+        if (at >= 0 || !MyPuzzleList.Add(puzzle))
+        {
+            Say(MyPuzzleTexts.Already(at + 1));
+            return false;
+        }
+
+        list = MyPuzzleList.Load();
+        page = (list.Count - 1) / PageSize;
+        Refresh();
+        Say(MyPuzzleTexts.Added(list.Count, list[^1]));
+        GameLog.Log("My puzzles: added " + puzzle.Board + ".");
+        return true;
+    }
+
+    /// <summary>Plays puzzle <paramref name="no"/> (from 1) like a stage.</summary>
+    public void Play(int no)
+    {
+        if (no < 1 || no > list.Count || CelvaneSingleton.instance is not { } session)
+        {
+            return;
+        }
+
+        session.StartOwn(no, list[no - 1].Board);
+    }
+
+    public void Delete(int no)
+    {
+        if (no < 1 || no > list.Count)
+        {
+            return;
+        }
+
+        MyPuzzleList.Remove(no - 1);
+        StageResume.Drop(StageResume.KeyPrefix + "Mine" + list[no - 1].Board);
+        Refresh();
+    }
+
+    public void NextPage()
+    {
+        if ((page + 1) * PageSize < list.Count)
+        {
+            page++;
+            Refresh();
+        }
+    }
+
+    public void PrevPage()
+    {
+        if (page > 0)
+        {
+            page--;
+            Refresh();
+        }
+    }
+
+    /// <summary>Opens the empty grid to type a puzzle into.</summary>
+    public void OpenEntry()
+    {
+        Array.Fill(entry, '0');
+        entrySelected = 0;
+        EntryWrite();
+        entryPanel?.SetActive(true);
+        if (EscapeManager.instance is { } escape)
+        {
+            escape.escapeAction = CloseEntry;
+        }
+    }
+
+    public void CloseEntry()
+    {
+        entryPanel?.SetActive(false);
+        if (EscapeManager.instance is { } escape)
+        {
+            escape.escapeAction = Back;
+        }
+    }
+
+    /// <summary>Bound to the entry grid's check button: the typed grid joins the list when it passes the check.</summary>
+    public void CheckEntry()
+    {
+        if (Take(EntryText))
+        {
+            CloseEntry();
+        }
+    }
+
+    public void ClearEntry()
+    {
+        Array.Fill(entry, '0');
+        EntryWrite();
+    }
+
+    public void SelectEntry(int cell)
+    {
+        entrySelected = Math.Clamp(cell, 0, 80);
+        EntryWrite();
+    }
+
+    /// <summary>Types <paramref name="digit"/> (0 empties) into the selected cell of the entry grid.</summary>
+    public void TypeEntry(int digit)
+    {
+        entry[entrySelected] = (char)('0' + Math.Clamp(digit, 0, 9));
+        EntryWrite();
+    }
+
+    public void Back() => SceneChanger.SceneChangeStart(CelvaneScenes.Title);
+
+    /// <summary>What the print button offers here: the whole list.</summary>
+    public PrintChoice PrintList() => new(PrintTexts.List, "My puzzles",
+        [.. list.Select((e, i) => (MyPuzzleTexts.ItemName(i + 1), MyPuzzleTexts.Tier(e.Tier), e.Board))]);
+
+    private void EntryKeys(InputSnapshot input)
+    {
+        for (var d = 0; d <= 9; d++)
+        {
+            if (input.Pressed(DigitKeys[d]))
+            {
+                TypeEntry(d);
+                SelectEntry(entrySelected + 1);
+            }
+        }
+
+        foreach (var ch in input.Typed)
+        {
+            if (ch is >= '0' and <= '9' && !input.Pressed(DigitKeys[ch - '0']))
+            {
+                TypeEntry(ch - '0');
+                SelectEntry(entrySelected + 1);
+            }
+        }
+
+        if (input.Pressed(Key.Delete) || input.Pressed(Key.Backspace))
+        {
+            TypeEntry(0);
+        }
+
+        var (row, col) = (entrySelected / 9, entrySelected % 9);
+        if (input.Pressed(Key.Left))
+        {
+            SelectEntry((row * 9) + Math.Max(0, col - 1));
+        }
+        else if (input.Pressed(Key.Right))
+        {
+            SelectEntry((row * 9) + Math.Min(8, col + 1));
+        }
+        else if (input.Pressed(Key.Up))
+        {
+            SelectEntry((Math.Max(0, row - 1) * 9) + col);
+        }
+        else if (input.Pressed(Key.Down))
+        {
+            SelectEntry((Math.Min(8, row + 1) * 9) + col);
+        }
+    }
+
+    private void EntryWrite()
+    {
+        for (var c = 0; c < entryCells.Length; c++)
+        {
+            entryCells[c].text = entry[c] == '0' ? string.Empty : entry[c].ToString();
+            entryBacks[c].color = c == entrySelected ? CelvaneTheme.AccentSoft : CelvaneTheme.Surface;
+        }
+    }
+
+    private void Say(string text)
+    {
+        if (messageText is not null)
+        {
+            messageText.text = text;
+        }
+    }
+
+    /// <summary>Rebuilds the shown page of the list from the saved settings.</summary>
+    public void Refresh()
+    {
+        list = MyPuzzleList.Load();
+        page = Math.Clamp(page, 0, Math.Max(0, (list.Count - 1) / PageSize));
+        if (listRoot is null)
+        {
+            return;
+        }
+
+        // The old rows leave at the end of the frame; renamed and hidden now, so the new rows are the ones found by name.
+        foreach (var child in listRoot.Children.ToList())
+        {
+            child.Name = "removed";
+            child.SetActive(false);
+            GameObject.Destroy(child);
+        }
+
+        for (var i = page * PageSize; i < Math.Min(list.Count, (page + 1) * PageSize); i++)
+        {
+            MyPuzzlesScreen.Item(listRoot, this, i - (page * PageSize), i + 1, list[i]);
+        }
+
+        emptyText?.gameObject.SetActive(list.Count == 0);
+        if (pageText is not null)
+        {
+            var pages = Math.Max(1, (list.Count + PageSize - 1) / PageSize);
+            pageText.text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Builds scene 5.</summary>
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        MyPuzzlesScreen.Build();
+    }
+}
+
+/// <summary>The objects of the My puzzles screen, every position in this one class.</summary>
+public static class MyPuzzlesScreen
+{
+    private const float Left = 40;
+    private const float Width = CelvaneTheme.CanvasWidth - (2 * Left);
+    private const float ListTop = 400;
+    private const float ItemHeight = 92;
+    private const float EntryCell = 64;
+
+    public static void Build()
+    {
+        SceneBasics.Add(0);
+        var canvas = UiKit.Screen("Canvas", CelvaneTheme.Background);
+        var manager = new GameObject(nameof(MyPuzzlesManager), canvas).AddComponent<MyPuzzlesManager>();
+        UiKit.Button("BackButton", canvas, new RectF(Left, 50, 160, 80), MyPuzzleTexts.Back, manager.Back, ButtonStyle.Quiet.Sized(30));
+        UiKit.Label("MyPuzzlesTitle", canvas, new RectF(200, 50, 480, 80), MyPuzzleTexts.Title, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleRight);
+
+        var third = (Width - 40) / 3;
+        UiKit.Button("PasteButton", canvas, new RectF(Left, 170, third, 90), MyPuzzleTexts.Paste, manager.Paste, ButtonStyle.Primary.Sized(30));
+        UiKit.Button("TypeButton", canvas, new RectF(Left + third + 20, 170, third, 90), MyPuzzleTexts.TypeIn, manager.OpenEntry, ButtonStyle.Quiet.Sized(30));
+        var print = PrintDialog.Build(canvas, manager.PrintList);
+        UiKit.Button("PrintButton", canvas, new RectF(Left + (2 * (third + 20)), 170, third, 90), PrintTexts.Button, print.Open, ButtonStyle.Quiet.Sized(30));
+        manager.messageText = UiKit.Label("myPuzzleMessage", canvas, new RectF(Left, 280, Width, 100), string.Empty, 26, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        manager.messageText.resizeTextForBestFit = true;
+        manager.messageText.resizeTextMinSize = 18;
+
+        var listRoot = new GameObject("MyPuzzleList", canvas);
+        listRoot.SetRect(Left, ListTop, Width, MyPuzzlesManager.PageSize * ItemHeight);
+        manager.listRoot = listRoot;
+        manager.emptyText = UiKit.Label("myPuzzleEmpty", canvas, new RectF(Left, ListTop, Width, 200), MyPuzzleTexts.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.UpperLeft);
+
+        var pageY = ListTop + (MyPuzzlesManager.PageSize * ItemHeight) + 20;
+        UiKit.Button("PrevPage", canvas, new RectF(Left, pageY, 180, 84), "◀", manager.PrevPage, ButtonStyle.Tool.Sized(30));
+        manager.pageText = UiKit.Label("myPuzzlePage", canvas, new RectF(Left + 180, pageY, Width - 360, 84), string.Empty, 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
+        UiKit.Button("NextPage", canvas, new RectF(Left + Width - 180, pageY, 180, 84), "▶", manager.NextPage, ButtonStyle.Tool.Sized(30));
+
+        BuildEntry(canvas, manager);
+    }
+
+    /// <summary>One row of the list: the puzzle's name and rating (a tap plays it) and its delete button.</summary>
+    public static void Item(GameObject listRoot, MyPuzzlesManager manager, int row, int no, MyPuzzleEntry entry)
+    {
+        var y = row * ItemHeight;
+        var item = UiKit.Button("MyPuzzleItem_" + no.ToString(CultureInfo.InvariantCulture), listRoot, new RectF(0, y, Width - 150, ItemHeight - 12),
+            string.Empty, () => manager.Play(no), ButtonStyle.Tool.Sized(26)).gameObject;
+        UiKit.Label("itemName", item, new RectF(20, 4, Width - 190, 40), MyPuzzleTexts.ItemName(no), 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
+        UiKit.Label("itemRating", item, new RectF(20, 42, Width - 190, 34), MyPuzzleTexts.Rating(entry), 22, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        UiKit.Button("MyPuzzleDelete_" + no.ToString(CultureInfo.InvariantCulture), listRoot, new RectF(Width - 140, y, 140, ItemHeight - 12),
+            MyPuzzleTexts.Delete, () => manager.Delete(no), ButtonStyle.Quiet.Sized(26));
+    }
+
+    // The empty grid to type a puzzle into, over the list.
+    private static void BuildEntry(GameObject canvas, MyPuzzlesManager manager)
+    {
+        var panel = UiKit.Panel("MyPuzzleEntry", canvas, new RectF(0, ListTop - 20, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight - ListTop + 20), CelvaneTheme.Background).gameObject;
+        UiKit.Label("entryHint", panel, new RectF(Left, 10, Width, 60), MyPuzzleTexts.TypeHint, 26, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
+        var gridLeft = (CelvaneTheme.CanvasWidth - (9 * EntryCell)) / 2;
+        manager.entryCells = new Text[81];
+        manager.entryBacks = new Image[81];
+        for (var c = 0; c < 81; c++)
+        {
+            var (row, col) = (c / 9, c % 9);
+            var x = gridLeft + (col * EntryCell) + ((col / 3) * 2);
+            var y = 90 + (row * EntryCell) + ((row / 3) * 2);
+            var cell = c;
+            var button = UiKit.Button($"EntryCell_{col}_{row}", panel, new RectF(x, y, EntryCell - 2, EntryCell - 2), string.Empty, () => manager.SelectEntry(cell),
+                new ButtonStyle(CelvaneTheme.Surface, CelvaneTheme.Ink, 34) { Radius = 4, Outline = CelvaneTheme.Line });
+            manager.entryBacks[c] = button.gameObject.GetComponent<Image>()!;
+            manager.entryCells[c] = UiKit.Label("digit", button.gameObject, new RectF(0, 0, EntryCell - 2, EntryCell - 2), string.Empty, 34, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
+        }
+
+        var buttonsY = 90 + (9 * EntryCell) + 30;
+        var third = (Width - 40) / 3;
+        UiKit.Button("EntryCancel", panel, new RectF(Left, buttonsY, third, 90), MyPuzzleTexts.Back, manager.CloseEntry, ButtonStyle.Quiet.Sized(28));
+        UiKit.Button("EntryClear", panel, new RectF(Left + third + 20, buttonsY, third, 90), MyPuzzleTexts.Clear, manager.ClearEntry, ButtonStyle.Quiet.Sized(28));
+        UiKit.Button("CheckButton", panel, new RectF(Left + (2 * (third + 20)), buttonsY, third, 90), MyPuzzleTexts.Check, manager.CheckEntry, ButtonStyle.Primary.Sized(28));
+
+        // The check's message shows above the grid while it is open.
+        manager.entryPanel = panel;
+        panel.SetActive(false);
+    }
+}
