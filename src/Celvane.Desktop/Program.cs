@@ -221,7 +221,7 @@ internal static class Program
             stop.Cancel();
             if (server is null && serverStart is not null)
             {
-                server = serverStart.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default).GetAwaiter().GetResult();
+                server = serverStart.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result.Server : null, TaskScheduler.Default).GetAwaiter().GetResult();
             }
 
             server?.StopAsync().GetAwaiter().GetResult();
@@ -230,14 +230,22 @@ internal static class Program
     }
 
     /// <summary>
-    /// The embedded server once started; none when its store cannot be opened (a read-only data folder, a full disk, a
-    /// damaged file), said once in the log and once in the window, and the game plays on without it.
+    /// The embedded server once started; none when its store cannot be opened (a read-only data folder, a full disk), said
+    /// once in the log and once in the window, and the game plays on without it. A damaged database kept aside is told
+    /// too, and the saved generate id, which only that database knew, is forgotten so the game registers with the new one.
     /// </summary>
-    private static RunningCelvaneServer? StartedServer(Task<RunningCelvaneServer> start, string dataFolder, EngineRuntime runtime)
+    private static RunningCelvaneServer? StartedServer(Task<EmbeddedStart> start, string dataFolder, EngineRuntime runtime)
     {
         try
         {
-            return start.GetAwaiter().GetResult();
+            var started = start.GetAwaiter().GetResult();
+            if (started.KeptAside is not null)
+            {
+                runtime.Notices.Post(PlayerNotice.LocalServerDataSetAside);
+                runtime.Settings.DeleteKey(Utility.GenerateIdKeySave);
+            }
+
+            return started.Server;
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {

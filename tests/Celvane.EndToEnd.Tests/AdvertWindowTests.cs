@@ -23,6 +23,22 @@ public sealed partial class AdvertWindowTests : IDisposable
     [WindowFact]
     public async Task A_clear_shows_the_result_interstitial_until_the_operator_switches_its_row_off()
     {
+        // A new player's first clears show no full-window advert and the seed gives the house advert a modest share, so the
+        // operator first opens the cap and gives the result row the whole share; a title visit takes the settings in.
+        using (var first = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--ServerOperatorKey", OperatorKey],
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") }))
+        {
+            first.CloseLoginBonus(30);
+            var server = ServerLine().Match(first.UntilLog("Server: embedded on")).Groups[1].Value;
+            await Operator(server, "/admin/ads/3", "{\"active\":1,\"state04\":100}");
+            await Operator(server, "/admin/settings/15", "{\"int01\":0,\"int02\":0}");
+            first.Click("Canvas/ConfigOpen");
+            first.UntilStill("Canvas/configDialog", timeout: 15);
+            first.Click("Canvas/configDialog/Frame/LangugeChenge_1");
+            first.UntilSetting("ServerFullAdFreeClearsSave", 0, 15);
+            Assert.True(first.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
+        }
+
         string baseUrl;
         using (var app = Start("easy:1"))
         {
@@ -38,6 +54,19 @@ public sealed partial class AdvertWindowTests : IDisposable
             app.UntilScene(1);
             app.Until("IconLeft", timeout: 10);
             app.UntilStill("NendIcon", timeout: 10);
+
+            // Four tiles, four of the server's seeded creatives: none shows twice.
+            List<string?> titles = [];
+            for (var tries = 0; tries < 40 && titles.Count < 4; tries++)
+            {
+                app.Wait(0.25);
+                titles = [.. app.Tree().Select(o => o!.AsObject())
+                    .Where(o => o["name"]!.GetValue<string>() == "Title" && o["path"]!.GetValue<string>().Contains("NendIcon", StringComparison.Ordinal))
+                    .Select(o => o["text"]?.GetValue<string>())];
+            }
+
+            Assert.Equal(4, titles.Count);
+            Assert.Equal(4, titles.Distinct().Count());
             Shot(app, "title-icons.png");
 
             var logs = string.Join("\n", app.Ok("""{"cmd":"logs"}""")["lines"]!.AsArray().Select(l => l!.GetValue<string>()));
@@ -46,14 +75,7 @@ public sealed partial class AdvertWindowTests : IDisposable
             baseUrl = ServerLine().Match(logs + "\n" + app.Errors).Groups[1].Value;
             Assert.StartsWith("http://127.0.0.1:", baseUrl, StringComparison.Ordinal);
 
-            using var http = new HttpClient();
-            using var request = new HttpRequestMessage(HttpMethod.Put, baseUrl + "/admin/ads/3")
-            {
-                Content = new StringContent("{\"active\":0,\"state04\":100}", Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
-            };
-            request.Headers.Add("X-Operator-Key", OperatorKey);
-            using var reply = await http.SendAsync(request);
-            Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
+            await Operator(baseUrl, "/admin/ads/3", "{\"active\":0,\"state04\":100}");
             Assert.True(app.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         }
 
@@ -71,6 +93,19 @@ public sealed partial class AdvertWindowTests : IDisposable
             WaitForBoard(again);
             Assert.True(again.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());
         }
+    }
+
+    // The operator API of the embedded server: one row replaced.
+    private static async Task Operator(string baseUrl, string path, string json)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Put, baseUrl + path)
+        {
+            Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
+        };
+        request.Headers.Add("X-Operator-Key", OperatorKey);
+        using var reply = await http.SendAsync(request);
+        Assert.True(reply.IsSuccessStatusCode, await reply.Content.ReadAsStringAsync());
     }
 
     private DesktopDriver Start(string stage) =>

@@ -65,8 +65,20 @@ internal sealed class DesktopDriver : IDisposable
         return File.Exists(dll) ? dll : throw new FileNotFoundException($"The program is not built at {dll}.");
     }
 
-    /// <summary>Starts the program with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static DesktopDriver Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// The locale a test's program runs in unless the test names another: one without a language, so a first start comes up
+    /// in the game's own default (Japanese) and the device has no country, whatever the desktop running the tests uses.
+    /// </summary>
+    public const string DefaultLocale = "C.UTF-8";
+
+    /// <summary>The variables that choose the program's language and country; the first set of the first three decides.</summary>
+    private static readonly string[] localeVariables = ["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"];
+
+    /// <summary>
+    /// Starts the program with <paramref name="args"/> in <paramref name="locale"/> (LANG; the other locale variables
+    /// removed); <paramref name="environment"/> entries come last, and those with a null value are removed.
+    /// </summary>
+    public static DesktopDriver Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string locale = DefaultLocale)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -89,6 +101,12 @@ internal sealed class DesktopDriver : IDisposable
             info.Environment.Remove(key);
         }
 
+        foreach (var key in localeVariables)
+        {
+            info.Environment.Remove(key);
+        }
+
+        info.Environment["LANG"] = locale;
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

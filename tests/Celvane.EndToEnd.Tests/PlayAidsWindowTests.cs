@@ -96,8 +96,8 @@ public sealed partial class PlayWindowTests
     [WindowFact]
     public void The_first_start_follows_an_English_system_and_a_saved_choice_wins_later()
     {
-        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg"), ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = null };
-        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") };
+        using var app = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env, "en_US.UTF-8");
         app.Until("Canvas/SubtitleText", timeout: 30);
         Assert.Equal("Sudoku", Text(app, "Canvas/SubtitleText"));
         Assert.Equal(1, app.Ok("""{"cmd":"settings"}""")["settings"]!["isJapanese"]!.GetValue<int>());
@@ -109,7 +109,7 @@ public sealed partial class PlayWindowTests
         var text = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"isJapanese\"\\s*:\\s*1", "\"isJapanese\": 0");
         Assert.Contains("\"isJapanese\": 0", text, StringComparison.Ordinal);
         File.WriteAllText(file, text);
-        using var again = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env);
+        using var again = DesktopDriver.Start(["--drive", "--data-dir", dataDir], env, "en_US.UTF-8");
         again.Until("Canvas/SubtitleText", timeout: 30);
         Assert.Equal("数独", Text(again, "Canvas/SubtitleText"));
         Assert.True(again.Ok("""{"cmd":"quit"}""")["settingsSaved"]!.GetValue<bool>());

@@ -57,11 +57,7 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"a\":\"text\"}}")]
-    [InlineData("{\"int\":{\"a\":1.5}}")]
-    [InlineData("{\"string\":{\"a\":{\"x\":1}}}")]
     [InlineData("{\"int\":{\"a\":1,\"a\":2}}")]
-    [InlineData("{\"int\":[1]}")]
     public void A_damaged_file_is_set_aside_and_the_game_starts_on_defaults(string content)
     {
         Directory.CreateDirectory(dir);
@@ -78,6 +74,51 @@ public sealed class SettingsTests : IDisposable
         store.SetInt("a", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new SettingsStore(new FileSettingsStorage(FilePath)).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("\"a\":\"text\"", "", "", "\"a\" (int)")]
+    [InlineData("\"a\":1.5,\"b\":[1]", "", "", "\"a\" (int), \"b\" (int)")]
+    [InlineData("", "\"f\":\"abc\",\"g\":true", "", "\"f\" (float), \"g\" (float)")]
+    [InlineData("", "", "\"s\":{\"x\":1},\"t\":7", "\"s\" (string), \"t\" (string)")]
+    public void Values_that_do_not_read_are_set_aside_alone_and_every_other_value_is_kept(string ints, string floats, string strings, string dropped)
+    {
+        static string Join(string good, string bad) => bad.Length == 0 ? good : good + "," + bad;
+        var content = "{\"version\":1,\"int\":{" + Join("\"HitHaveSave\":3", ints) + "},\"float\":{" + Join("\"Volume\":0.25", floats)
+            + "},\"string\":{" + Join("\"Name\":\"名前\"", strings) + "}}";
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+        GameLog.ClearRecent();
+        var notices = new List<PlayerNotice>();
+        var store = new SettingsStore(new FileSettingsStorage(FilePath));
+        store.Trouble += notices.Add;
+
+        Assert.Equal(3, store.GetInt("HitHaveSave"));
+        Assert.Equal(0.25f, store.GetFloat("Volume"));
+        Assert.Equal("名前", store.GetString("Name"));
+        Assert.Equal(["HitHaveSave", "Name", "Volume"], store.All().Select(e => e.Key));
+        Assert.Equal([PlayerNotice.SettingsValuesSetAside], notices);
+
+        // The file as it was is kept aside; the store is written again without the values that did not read.
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var again = new SettingsStore(new FileSettingsStorage(FilePath));
+        Assert.Equal(["HitHaveSave", "Name", "Volume"], again.All().Select(e => e.Key));
+        Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"));
+        var line = Assert.Single(GameLog.Recent(), e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains("could not be read and were set aside: " + dropped + ";", line, StringComparison.Ordinal);
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_section_of_another_shape_is_set_aside_alone()
+    {
+        var storage = new MemorySettingsStorage("{\"int\":[1],\"string\":{\"Name\":\"x\"}}");
+        var store = new SettingsStore(storage);
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.Equal(["{\"int\":[1],\"string\":{\"Name\":\"x\"}}"], storage.SetAsideContents);
+        Assert.Contains("\"Name\"", storage.Content, StringComparison.Ordinal);
+        Assert.DoesNotContain("[1]", storage.Content, StringComparison.Ordinal);
     }
 
     [Fact]

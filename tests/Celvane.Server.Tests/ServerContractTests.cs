@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -224,12 +225,12 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     // ---- main, settings, server time, ad table, stages, dialogs
 
     [SkippableFact]
-    public async Task LoadMain_answers_fifteen_settings_rows_with_the_built_in_defaults()
+    public async Task LoadMain_answers_the_settings_rows_with_the_built_in_defaults()
     {
         var main = (await S.Game("/main/loadMain", "id", "")).Object();
         JsonAssert.Keys(main, "status", "eof", "count", "result", "data");
         var rows = main.List("data");
-        Assert.Equal(15, rows.Length);
+        Assert.Equal(16, rows.Length);
         Assert.Equal(24, rows[0].EnumerateObject().Count());
         int?[] Ints(int row, int n) => [.. Enumerable.Range(1, n).Select(i => rows[row].GetProperty($"int{i:00}") is { ValueKind: System.Text.Json.JsonValueKind.Number } v ? v.GetInt32() : (int?)null)];
         Assert.Equal([10, 30, 30, 30], Ints(0, 4));
@@ -241,6 +242,8 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         Assert.Equal([600, 30, 5, 5], Ints(9, 4));
         Assert.Equal([0, 1, 1, 0], Ints(10, 4));
         Assert.Equal([0], Ints(13, 1));
+        // The full-window advert cap: clears without one, then seconds between two.
+        Assert.Equal([3, 180], Ints(15, 2));
         Assert.Equal("", rows[11].Str("string02"));
         Assert.Null(Ints(3, 2)[1]);
 
@@ -263,16 +266,40 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
     }
 
     [SkippableFact]
-    public async Task LoadAdTable_answers_one_row_per_placement_with_the_house_network_for_interstitials()
+    public async Task A_database_made_before_a_settings_row_was_added_gets_that_row_with_its_defaults_at_the_next_start()
+    {
+        var database = S.Options.Database;
+        await using (DbConnection db = database.Provider == DatabaseProvider.Sqlite
+            ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database.SqlitePath)
+            : new Npgsql.NpgsqlConnection(database.PostgresConnection))
+        {
+            await db.OpenAsync();
+            await using var delete = db.CreateCommand();
+            delete.CommandText = "DELETE FROM settings_rows WHERE row_no = 15";
+            Assert.Equal(1, await delete.ExecuteNonQueryAsync());
+        }
+
+        Assert.Equal(15, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
+        await S.RestartAsync();
+        var rows = (await S.Game("/main/loadMain", "id", "")).Object().List("data");
+        Assert.Equal(16, rows.Length);
+        Assert.Equal(3, rows[15].Int("int01"));
+        Assert.Equal(180, rows[15].Int("int02"));
+    }
+
+    [SkippableFact]
+    public async Task LoadAdTable_answers_one_row_per_placement_with_modest_house_shares_for_full_window_adverts()
     {
         var table = (await S.Game("/ad/loadAdTable", "a", "a")).Object();
         JsonAssert.Keys(table, "list", "status", "eof");
         var rows = table.List();
         Assert.Equal([.. Enumerable.Range(1, 9), 1004], rows.Select(r => r.Int("id")));
         Assert.All(rows, r => Assert.Equal(17, r.EnumerateObject().Count()));
+        // Full-window adverts take the house network at a modest share; the rest of 100 shows none.
         foreach (var interstitial in new[] { 2, 3, 9 })
         {
-            Assert.Equal(100, rows[interstitial - 1].Int("state04"));
+            Assert.InRange(rows[interstitial - 1].Int("state04"), 1, 30);
+            Assert.Equal(rows[interstitial - 1].Int("state04"), Enumerable.Range(1, 10).Sum(i => rows[interstitial - 1].Int($"state{i:00}")));
         }
         // The quit dialog has no share, so it falls to the house advert.
         Assert.Equal(0, Enumerable.Range(1, 10).Sum(i => rows[3].Int($"state{i:00}")));
@@ -346,7 +373,9 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var seeded = (await S.Game("/ad/loadAdCreatives", "a", "a")).Object();
         JsonAssert.Keys(seeded, "list", "status", "eof");
         var list = seeded.List();
-        Assert.Equal([1, 2, 3], list.Select(c => c.Int("id")));
+        // Four, so the title's four tiles each show another.
+        Assert.Equal([1, 2, 3, 4], list.Select(c => c.Int("id")));
+        Assert.Equal(4, list.Select(c => c.Str("title")).Distinct().Count());
         // Seeded links name the server's own listing page and go out as an address of the server that answered.
         Assert.All(list, c => Assert.Equal(S.Running.BaseUrl + "/celvane", c.Str("link")));
         Assert.Contains("デイリー", list[0].Str("title"), StringComparison.Ordinal);
@@ -360,9 +389,9 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Object();
         (await admin.SendRaw(HttpMethod.Delete, "/admin/creatives/3", null, key)).Refused(HttpStatusCode.NotFound);
         var served = (await admin.Game("/ad/loadAdCreatives", "a", "a")).Object().List();
-        Assert.Equal([1, 7], served.Select(c => c.Int("id")));
-        Assert.Equal("https://example.org/x", served[1].Str("link"));
-        Assert.Equal(3, (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null, key)).Object().List().Length);
+        Assert.Equal([1, 4, 7], served.Select(c => c.Int("id")));
+        Assert.Equal("https://example.org/x", served[2].Str("link"));
+        Assert.Equal(4, (await admin.SendRaw(HttpMethod.Get, "/admin/creatives", null, key)).Object().List().Length);
 
         foreach (var bad in new[]
         {
@@ -771,7 +800,7 @@ public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLife
         var rows = (await S.Game("/ranking/loadRankingTotal", "id", "")).Object().List();
         Assert.Equal("Stay", Assert.Single(rows).Str("userName"));
         // A restart does not seed the settings rows a second time.
-        Assert.Equal(15, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
+        Assert.Equal(16, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
     }
 
     // ---- the configured services

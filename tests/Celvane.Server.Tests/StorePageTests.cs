@@ -196,7 +196,7 @@ public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
         AssertHtml(await S.Send(ServicePaths.StoreReview, "rating", "3"), "en");
         Assert.Equal(1, await S.Running.Store.CountAsync(StoreTable.Reviews));
         // Settings rows were seeded once, with the first schema, and are not seeded again.
-        Assert.Equal(15, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
+        Assert.Equal(16, (await S.Game("/main/loadMain", "id", "")).Object().List("data").Length);
         // A ranking row is written again over the column added for blanked names.
         var player = await S.RegisterAsync();
         foreach (var total in new[] { "3", "5" })

@@ -10,7 +10,7 @@ public sealed partial class DriveSession
     private static readonly Dictionary<string, Action<DriveSession, Call>> Commands = new(StringComparer.Ordinal)
     {
         ["tree"] = static (s, c) => s.Reply(Tree(c.Host, c.Runtime)),
-        ["info"] = static (s, c) => s.Reply(Info(c.Host)),
+        ["info"] = static (s, c) => s.Reply(Info(c.Host, c.Command.ContainsKey("collect") && Flag(c.Command, "collect"))),
         ["settings"] = static (s, c) => s.Reply(Settings(c.Runtime)),
         ["logs"] = static (s, _) => s.Logs(),
         ["click"] = static (s, c) => s.Click(c),

@@ -280,7 +280,8 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
         };
     }
 
-    private static JsonObject Info(RaylibHost host)
+    /// <summary>The host's figures; <paramref name="collect"/> first collects the whole managed heap, so its size shows what stays.</summary>
+    private static JsonObject Info(RaylibHost host, bool collect)
     {
         var size = host.WindowSize;
         var (fast, idle) = host.FrameKinds;
@@ -303,6 +304,9 @@ public sealed partial class DriveSession : IFrameHook, ILogSink, IDisposable
             ["idleFrames"] = idle,
             ["firstFrameMs"] = host.FirstFrameAfterStart is { } t ? Math.Round(t.TotalMilliseconds) : null,
             ["audio"] = host.Audio is not SilentAudioBackend,
+            ["managedBytes"] = GC.GetTotalMemory(forceFullCollection: collect),
+            ["allocatedBytes"] = GC.GetTotalAllocatedBytes(),
+            ["gcCommittedBytes"] = GC.GetGCMemoryInfo().TotalCommittedBytes,
         };
     }
 

@@ -232,11 +232,43 @@ public abstract class Behaviour
     /// <inheritdoc />
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Path} ({GetType().Name})";
 
-    internal void RunStart() => Safe(Start, nameof(Start));
+    // The hooks of every frame are called straight: a method group passed on is a new delegate at each call, and those of
+    // every behaviour, twice a frame, were most of what an idle frame allocated.
+    internal void RunStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception ex)
+        {
+            HookFailed(nameof(Start), ex);
+        }
+    }
 
-    internal void RunUpdate() => Safe(Update, nameof(Update));
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception ex)
+        {
+            HookFailed(nameof(Update), ex);
+        }
+    }
 
-    internal void RunLateUpdate() => Safe(LateUpdate, nameof(LateUpdate));
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception ex)
+        {
+            HookFailed(nameof(LateUpdate), ex);
+        }
+    }
 
     internal void RunPause(bool paused) => Safe(() => OnApplicationPause(paused), nameof(OnApplicationPause));
 
@@ -335,7 +367,9 @@ public abstract class Behaviour
         }
         catch (Exception ex)
         {
-            GameLog.Error($"{GetType().Name}.{hookName} on '{owner?.Path}': {ex}");
+            HookFailed(hookName, ex);
         }
     }
+
+    private void HookFailed(string hookName, Exception ex) => GameLog.Error($"{GetType().Name}.{hookName} on '{owner?.Path}': {ex}");
 }

@@ -44,6 +44,11 @@ public sealed class EngineRuntime : IDisposable
     private static EngineRuntime? processCurrent;
 
     private readonly List<Behaviour> behaviours = [];
+
+    // The frame's copy of the behaviours, kept between frames so an idle frame allocates none; a frame run from inside a
+    // frame takes a copy of its own.
+    private readonly List<Behaviour> frameBehaviours = [];
+    private bool inFrame;
     private readonly List<object> destroyQueue = [];
     private readonly List<Behaviour> deferred = [];
     private int deferDepth;
@@ -240,7 +245,26 @@ public sealed class EngineRuntime : IDisposable
         ApplyLayouts();
         Ui.Process(Input);
 
-        var snapshot = behaviours.ToArray();
+        var own = !inFrame;
+        var snapshot = own ? frameBehaviours : [];
+        snapshot.AddRange(behaviours);
+        inFrame = true;
+        try
+        {
+            RunFrame(snapshot);
+        }
+        finally
+        {
+            if (own)
+            {
+                inFrame = false;
+                snapshot.Clear();
+            }
+        }
+    }
+
+    private void RunFrame(List<Behaviour> snapshot)
+    {
         foreach (var b in snapshot)
         {
             if (b.isActiveAndEnabled && !b.Started)

@@ -219,7 +219,21 @@ public sealed class SceneLoader
             list.AddRange(building.Roots);
         }
 
-        return [.. list.Select((r, i) => (r, i)).OrderBy(t => t.r.SortOrder).ThenBy(t => t.i).Select(t => t.r)];
+        // A stable insertion sort by sort order: the roots are few, and this runs several times a frame.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var root = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].SortOrder > root.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = root;
+        }
+
+        return list;
     }
 
     internal GameObject? Find(string nameOrPath, bool includeInactive)

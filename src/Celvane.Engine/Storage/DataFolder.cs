@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Celvane.Engine;
 
 /// <summary>The player's data folder: saved settings, the log and the local server database live here.</summary>
@@ -52,4 +54,20 @@ public static class DataFolder
 
     /// <summary>The log file inside <paramref name="folder"/>.</summary>
     public static string LogFile(string folder) => Path.Combine(folder, "celvane.log");
+
+    /// <summary>
+    /// Where a damaged data file at <paramref name="path"/> is kept aside: beside it, named with the time in UTC, and a
+    /// number when an earlier copy of the same second is there.
+    /// </summary>
+    public static string DamagedCopyPath(string path, DateTimeOffset now)
+    {
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (var i = 1; File.Exists(target); i++)
+        {
+            target = $"{path}.damaged-{stamp}-{i}";
+        }
+
+        return target;
+    }
 }

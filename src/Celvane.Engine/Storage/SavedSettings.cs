@@ -39,6 +39,12 @@ public interface ISettingsStorage
     /// <summary>Puts a damaged store aside so the game starts on defaults; returns where it went (none when nothing was moved).</summary>
     string? SetAside(DateTimeOffset now);
 
+    /// <summary>
+    /// Keeps <paramref name="content"/>, a store with values that did not read, as a damaged copy beside the store, which
+    /// stays in place; returns where the copy went (none from a storage that cannot keep one).
+    /// </summary>
+    string? KeepCopy(string content, DateTimeOffset now) => null;
+
     /// <summary>Where the store lives, for log lines.</summary>
     string Description { get; }
 }
@@ -83,6 +89,13 @@ public sealed class MemorySettingsStorage : ISettingsStorage
         Content = null;
         return "memory";
     }
+
+    /// <inheritdoc />
+    public string? KeepCopy(string content, DateTimeOffset now)
+    {
+        SetAsideContents.Add(content);
+        return "memory";
+    }
 }
 
 /// <summary>
@@ -114,22 +127,30 @@ public sealed class FileSettingsStorage : ISettingsStorage
             return null;
         }
 
-        var stamp = now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.damaged-{stamp}";
-        for (var i = 1; File.Exists(target); i++)
-        {
-            target = $"{FilePath}.damaged-{stamp}-{i}";
-        }
-
+        var target = DamagedPath(now);
         File.Move(FilePath, target);
         return target;
     }
+
+    /// <inheritdoc />
+    public string? KeepCopy(string content, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        // Written as the store is, so a full disk leaves no half copy behind.
+        var target = DamagedPath(now);
+        DataFiles.ReplaceAtomically(target, content);
+        return target;
+    }
+
+    private string DamagedPath(DateTimeOffset now) => DataFolder.DamagedCopyPath(FilePath, now);
 }
 
 /// <summary>
 /// The persistent key–value store: ints, floats and texts. Setters change memory only; <see cref="Save"/> writes the whole store.
 /// A key holds one type: reading it as another type gives the default. The store loads on first use; a file that cannot be read
-/// or parsed is put aside, the game starts on defaults, and the log says so.
+/// or parsed is put aside, the game starts on defaults, and the log says so. Values that do not read as their type (in a file
+/// that parses) are dropped alone: the file as it was is kept as a damaged copy, the store is written again with every other
+/// value, and the log names the dropped ones.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -282,15 +303,47 @@ public sealed class SettingsStore
             return;
         }
 
+        List<string> dropped;
         try
         {
-            Parse(text);
+            dropped = Parse(text);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
             // ArgumentException: a key written twice in one section.
             values.Clear();
             PutAside($"is damaged ({ex.Message})");
+            return;
+        }
+
+        if (dropped.Count > 0)
+        {
+            KeepReadableValues(text, dropped);
+        }
+    }
+
+    private void KeepReadableValues(string text, List<string> dropped)
+    {
+        string? copy = null;
+        try
+        {
+            copy = storage.KeepCopy(text, clock.GetUtcNow());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"Saved settings at {storage.Description}: the damaged values could not be kept in a copy: {ex.Message}");
+        }
+
+        const int Named = 20;
+        var names = string.Join(", ", dropped.Take(Named)) + (dropped.Count > Named ? $" and {dropped.Count - Named} more" : string.Empty);
+        GameLog.Warning($"Saved settings at {storage.Description}: {dropped.Count} value(s) could not be read and were set aside: {names}; "
+            + $"the other {values.Count} were kept" + (copy is null ? "." : $", the file as it was kept as {copy}."));
+        Trouble?.Invoke(PlayerNotice.SettingsValuesSetAside);
+
+        // Without a copy the dropped values stay in the file until the next save, rather than going at once.
+        if (copy is not null)
+        {
+            Save();
         }
     }
 
@@ -310,8 +363,10 @@ public sealed class SettingsStore
         Trouble?.Invoke(PlayerNotice.SettingsSetAside);
     }
 
-    private void Parse(string text)
+    /// <summary>Reads every value that reads as its section's type; the names of those that do not (a whole section of another shape, too).</summary>
+    private List<string> Parse(string text)
     {
+        var dropped = new List<string>();
         var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the store is not a JSON object");
         foreach (var (section, kind) in new[] { ("int", SettingKind.Int), ("float", SettingKind.Float), ("string", SettingKind.String) })
         {
@@ -321,31 +376,46 @@ public sealed class SettingsStore
                 continue;
             }
 
-            // A section of another shape is damage, not an empty section: skipping it would let the next save drop its values.
-            var obj = sectionNode as JsonObject ?? throw new FormatException($"section '{section}' is not an object");
+            // A section of another shape holds no value that reads; the damaged copy keeps it.
+            if (sectionNode is not JsonObject obj)
+            {
+                dropped.Add($"the {section} section");
+                continue;
+            }
 
             foreach (var (key, node) in obj)
             {
-                if (node is not JsonValue v)
+                if (Read(node, kind) is { } value)
                 {
-                    throw new FormatException($"'{key}' has no plain value");
+                    values[key] = new SettingEntry(key, kind, value);
                 }
-
-                object value = kind switch
+                else
                 {
-                    SettingKind.Int => v.GetValue<int>(),
-                    SettingKind.Float => ReadFloat(v),
-                    _ => v.GetValue<string>(),
-                };
-                values[key] = new SettingEntry(key, kind, value);
+                    // Quoted and escaped: the key comes from the file, whatever it holds.
+                    dropped.Add($"{JsonSerializer.Serialize(key)} ({section})");
+                }
             }
         }
+
+        return dropped;
     }
 
-    private static float ReadFloat(JsonValue v) =>
-        v.TryGetValue<string>(out var s)
-            ? float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture)
-            : v.GetValue<float>();
+    private static object? Read(JsonNode? node, SettingKind kind)
+    {
+        if (node is not JsonValue v)
+        {
+            return null;
+        }
+
+        return kind switch
+        {
+            SettingKind.Int => v.TryGetValue<int>(out var i) ? i : null,
+            SettingKind.Float when v.TryGetValue<string>(out var s) =>
+                float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) ? parsed : null,
+            SettingKind.Float => v.TryGetValue<float>(out var f) ? f : null,
+            _ => v.TryGetValue<string>(out var text) ? text : null,
+        };
+    }
 
     private string Serialize()
     {

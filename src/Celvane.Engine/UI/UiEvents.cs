@@ -441,17 +441,19 @@ internal sealed class UiEvents
                 return;
             }
 
-            foreach (var c in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Selectable s)
+                if (components[i] is Selectable s)
                 {
                     s.ApplyTint();
                 }
             }
 
-            foreach (var child in node.Children)
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Tint(child);
+                Tint(children[i]);
             }
         }
     }
@@ -507,8 +509,10 @@ internal sealed class UiEvents
             return null;
         }
 
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyRequested || !c.enabled)
             {
                 continue;
@@ -565,8 +569,10 @@ internal sealed class UiEvents
             parts?.Add(new DrawPart(mask, part, node.WorldRect));
         }
 
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Graphic g && g.enabled && !g.IsDestroyRequested && (!masking || mask!.showMaskGraphic || !ReferenceEquals(g, node.GetComponent<Graphic>())))
             {
                 var own = default(HashCode);
@@ -585,9 +591,10 @@ internal sealed class UiEvents
             }
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            PrintNode(child, ref print, alpha, parts);
+            PrintNode(children[i], ref print, alpha, parts);
         }
 
         if (masking)
@@ -634,8 +641,10 @@ internal sealed class UiEvents
 
         var mask = node.GetComponent<Mask>();
         var masking = mask is { enabled: true };
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Graphic g && g.enabled && !g.IsDestroyRequested && (!masking || mask!.showMaskGraphic || !ReferenceEquals(g, node.GetComponent<Graphic>())))
             {
                 g.DrawNow(painter, alpha);

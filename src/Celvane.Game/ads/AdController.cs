@@ -289,6 +289,13 @@ public partial class AdController : AndroidButton, IAdController
 
     private void JudgeHandler(int n, AdTable.Status? row)
     {
+        // An interstitial that shows as soon as it loads meets the cap on full-window adverts here, after the draw: held
+        // back, it counts as no network drawn.
+        if (n >= 1 && adType == AdType.Interstitial && show && !FullWindowAdverts.Allowed)
+        {
+            n = 0;
+        }
+
         adCompany = n - 1;
         JudgeEvent?.Invoke(n >= 1);
         if (n < 1)
@@ -408,6 +415,14 @@ public partial class AdController : AndroidButton, IAdController
         ShowEvent = result;
         if (adObject is null)
         {
+            result?.Invoke(false);
+            return;
+        }
+
+        // A loaded interstitial that the cap on full-window adverts holds back stays loaded for a later show.
+        if (adType == AdType.Interstitial && !FullWindowAdverts.Allowed)
+        {
+            EventLog("held back by the full-window advert cap");
             result?.Invoke(false);
             return;
         }
@@ -534,6 +549,11 @@ public partial class AdController : AndroidButton, IAdController
     public void OnShowSuccess()
     {
         showPending = false;
+        if (adType == AdType.Interstitial)
+        {
+            FullWindowAdverts.Shown();
+        }
+
         EventLog(nameof(OnShowSuccess));
         ShowEvent?.Invoke(true);
     }
@@ -632,6 +652,16 @@ public partial class AdController : AndroidButton, IAdController
         if (onDisable)
         {
             CloseAndForget();
+        }
+    }
+
+    // A slot that goes with its screen stops waiting for the table: the list lives all run and would keep it for good.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (tableContinuation is not null)
+        {
+            AdManager.StopWaiting(gameObject.Runtime, tableContinuation);
         }
     }
 

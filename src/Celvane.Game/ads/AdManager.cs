@@ -55,19 +55,29 @@ public sealed class AdManager : Singleton<AdManager>
     /// <summary>The instance's scene object, whose name the device library reports to; none without an instance.</summary>
     public static GameObject? ManagerObject => HasInstance ? Instance!.gameObject : null;
 
-    private static AdManagerState State
-    {
-        get
-        {
-            var runtime = EngineRuntime.Require();
-            if (!runtime.Items.TryGetValue(StateKey, out var state))
-            {
-                state = new AdManagerState();
-                runtime.Items[StateKey] = state;
-            }
+    private static AdManagerState State => StateOf(EngineRuntime.Require());
 
-            return (AdManagerState)state;
+    /// <summary>
+    /// Takes <paramref name="continuation"/> out of <see cref="StartExecute"/> of <paramref name="runtime"/> (a slot that goes
+    /// with its screen, also while the runtime shuts down and is no longer current).
+    /// </summary>
+    internal static void StopWaiting(EngineRuntime runtime, Action<AdTable?> continuation)
+    {
+        if (runtime.Items.TryGetValue(StateKey, out var state))
+        {
+            ((AdManagerState)state).startExecute -= continuation;
         }
+    }
+
+    private static AdManagerState StateOf(EngineRuntime runtime)
+    {
+        if (!runtime.Items.TryGetValue(StateKey, out var state))
+        {
+            state = new AdManagerState();
+            runtime.Items[StateKey] = state;
+        }
+
+        return (AdManagerState)state;
     }
 
     /// <summary>Creates the manager on its own kept object, or returns the one there is.</summary>

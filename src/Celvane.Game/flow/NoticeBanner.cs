@@ -20,9 +20,15 @@ public sealed class NoticeBanner : Behaviour
         PlayerNotice.LocalServerUnavailable => MultipleLanguage.Pick(
             "ゲームサーバーを起動できませんでした。ランキングと記録の送信なしで遊べます。",
             "The game server could not start. You can play on; rankings and records are not sent."),
+        PlayerNotice.LocalServerDataSetAside => MultipleLanguage.Pick(
+            "ゲームサーバーの記録が読めなかったため、別名で残して新しく始めました。",
+            "The game server's records could not be read; they were kept aside and new ones were started."),
         PlayerNotice.SettingsSetAside => MultipleLanguage.Pick(
             "保存データが読めなかったため、別名で残して最初から始めます。",
             "The saved data could not be read; it was kept aside and the game starts afresh."),
+        PlayerNotice.SettingsValuesSetAside => MultipleLanguage.Pick(
+            "保存データの一部が読めなかったため、その値だけ別名のファイルに残し、ほかはそのまま使います。",
+            "Some saved values could not be read. They were kept aside in a copy; everything else is as you left it."),
         PlayerNotice.ProgressMovedAway => MultipleLanguage.Pick(
             "進行データは別のパソコンに移されました。このパソコンでは新しく始めます（元のデータは控えとして残してあります）。",
             "Your progress moved to another computer. This one starts afresh; its old progress is kept as a backup."),

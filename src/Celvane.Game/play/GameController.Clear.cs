@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Celvane.Engine;
+using Tarn.Android.Ad;
 
 /// <summary>The play timer, the clear test and sequence, prompts, the ways out, the back key, pause and resume.</summary>
 public sealed partial class GameController
@@ -12,6 +14,9 @@ public sealed partial class GameController
 
     /// <summary>The player went to the store page from the rating prompt; its reward is due on return.</summary>
     public static bool RateSelectFlg;
+
+    /// <summary>How long the clear dialog stands fully open, for "Clear!" and the time to be read, before an advert may cover it.</summary>
+    public const float ClearReadSeconds = 1.5f;
 
     public DateTime gameStartTime;
     public DateTime pauseStartTime;
@@ -212,8 +217,39 @@ public sealed partial class GameController
         }
 
         gameEndFlg = true;
-        MainManager.ShowInterstitial(InterstitialShowReslt);
+        FullWindowAdverts.CountClear();
+        StartCoroutine(ClearInterstitial());
         ClearDataSend();
+    }
+
+    // The clear dialog comes first: an advert that will show waits until the dialog has opened and been on view a moment.
+    // With none to show the answer comes at once, and with it the dialog's buttons.
+    private IEnumerator ClearInterstitial()
+    {
+        if (FullWindowAdverts.Allowed && MainManager.GetInterstitial() is AdController { IsLoaded: true })
+        {
+            yield return ClearDialogRead();
+        }
+
+        MainManager.ShowInterstitial(InterstitialShowReslt);
+    }
+
+    // Until the clear dialog has opened and then stood for its reading time.
+    private IEnumerator ClearDialogRead()
+    {
+        while (stageClearDialog?.GetComponent<DialogOpenClose>()?.frameAnim is { isPlaying: true })
+        {
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(ClearReadSeconds);
+    }
+
+    // The result video's interstitial covers the window too: its lottery waits for the clear dialog's reading time as well.
+    private IEnumerator ResultVideoAfterClearDialog()
+    {
+        yield return ClearDialogRead();
+        ResultVideoJudge();
     }
 
     /// <summary>Closes a dialog with its closing animation when it has one, else hides it.</summary>
@@ -313,7 +349,7 @@ public sealed partial class GameController
         resultButtonParent?.SetActive(true);
         if (!result)
         {
-            Invoke(ResultVideoJudge, 0.1f);
+            StartCoroutine(ResultVideoAfterClearDialog());
         }
     }
 

@@ -230,9 +230,11 @@ public sealed partial class GameController
         VideoInitialize();
         var entry = DrawResultVideo(ServerKeyGet.ServerVeloAds1, ServerKeyGet.ServerAppLovin1, ServerKeyGet.ServerAdColony1,
             ServerKeyGet.ServerChartboost1);
-        if (entry == 2)
+        // Its interstitial covers the whole window, so the server's cap on such adverts has the last word after the draw.
+        if (entry == 2 && Tarn.Android.Ad.FullWindowAdverts.Allowed)
         {
             AppLovin.ShowInterstitial();
+            Tarn.Android.Ad.FullWindowAdverts.Shown();
         }
 
         resultVideoShown = true;

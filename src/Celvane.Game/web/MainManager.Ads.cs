@@ -17,7 +17,7 @@ public partial class MainManager
     public AdController? adMenuDialog;
 
     /// <summary>Where the banner strip sits on a screen with room for it, in canvas units.</summary>
-    public static readonly RectF BannerRect = new(40, 1206, 640, 66);
+    public static readonly RectF BannerRect = new(40, 1210, 640, 66);
 
     private bool advertsSetUp;
 

@@ -29,6 +29,14 @@ public partial class ServerKeyGet : Behaviour
     public const string ServerRepairTimeSave = "ServerRepairTimeSave";
     public const int ServerRepairPriceDefault = 10;
     public const string ServerRepairPriceSave = "ServerRepairPriceSave";
+    /// <summary>A player's first clears that show no full-window advert.</summary>
+    public const int ServerFullAdFreeClearsDefault = 3;
+    public const string ServerFullAdFreeClearsSave = "ServerFullAdFreeClearsSave";
+
+    /// <summary>The least time between two full-window adverts, in seconds.</summary>
+    public const int ServerFullAdIntervalDefault = 180;
+    public const string ServerFullAdIntervalSave = "ServerFullAdIntervalSave";
+
     public const int ServerResultInterstitialLevelDefault = 10;
     public const string ServerResultInterstitialLevelSave = "ServerResultInterstitialLevelSave";
     public const int ServerLoginBonus1Default = 1;
@@ -107,7 +115,7 @@ public partial class ServerKeyGet : Behaviour
     public static string ServerDailyMessageUS = "";
 
     /// <summary>
-    /// Where each value comes from in a "loadMain" reply, in the order the reply is applied: rows 0 to 14, and within a row
+    /// Where each value comes from in a "loadMain" reply, in the order the reply is applied: rows 0 to 15, and within a row
     /// the saved values before the run values.
     /// </summary>
     private static readonly Cell[] cells =
@@ -167,6 +175,8 @@ public partial class ServerKeyGet : Behaviour
         Cell.Int(13, d => d.int01, v => ServerRectangleShow = v),
         Cell.Text(14, d => d.string02, v => ServerDailyMessageJP = v),
         Cell.Text(14, d => d.string03, v => ServerDailyMessageUS = v),
+        Cell.Int(15, d => d.int01, v => ServerFullAdFreeClears = v),
+        Cell.Int(15, d => d.int02, v => ServerFullAdInterval = v),
     ];
 
     /// <summary>1 once the defaults have been seeded on this installation, 0 before.</summary>
@@ -248,6 +258,19 @@ public partial class ServerKeyGet : Behaviour
 
     public static int ServerAppVer { get => SavedSettings.GetInt(ServerAppVerSave); set => SavedSettings.SetInt(ServerAppVerSave, value); }
 
+    // The advert cap came after the first installations were seeded: a key they never had reads as its default, not 0.
+    public static int ServerFullAdFreeClears
+    {
+        get => SavedSettings.GetInt(ServerFullAdFreeClearsSave, ServerFullAdFreeClearsDefault);
+        set => SavedSettings.SetInt(ServerFullAdFreeClearsSave, value);
+    }
+
+    public static int ServerFullAdInterval
+    {
+        get => SavedSettings.GetInt(ServerFullAdIntervalSave, ServerFullAdIntervalDefault);
+        set => SavedSettings.SetInt(ServerFullAdIntervalSave, value);
+    }
+
     /// <summary>
     /// Places a settings object in the current scene: it seeds the first run's defaults, asks the server for the settings rows
     /// and applies the stored life refill time.
@@ -324,6 +347,8 @@ public partial class ServerKeyGet : Behaviour
         ServerVideoCountLimitBoost = ServerVideoCountLimitBoostDefault;
         LoginTimer.LifeWatchLimit = ServerVideoCountLimitLife;
         ServerAppVer = ServerAppVerDefault;
+        ServerFullAdFreeClears = ServerFullAdFreeClearsDefault;
+        ServerFullAdInterval = ServerFullAdIntervalDefault;
         SavedSettings.Save();
     }
 

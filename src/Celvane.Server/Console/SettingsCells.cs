@@ -26,10 +26,10 @@ public sealed record SettingsCell(int Row, string Column, CellKind Kind, string 
     };
 }
 
-/// <summary>The fifteen settings rows as the game reads them: every cell it takes, and nothing it ignores.</summary>
+/// <summary>The settings rows as the game reads them: every cell it takes, and nothing it ignores.</summary>
 public static class SettingsCells
 {
-    public const int Rows = 15;
+    public const int Rows = 16;
 
     public static readonly IReadOnlyList<(string English, string Japanese)> RowTitles =
     [
@@ -48,6 +48,7 @@ public static class SettingsCells
         ("Notice", "お知らせ"),
         ("Result rectangle advert", "リザルトのレクタングル広告"),
         ("Daily puzzle notification", "デイリーパズルの通知"),
+        ("Full-window adverts", "全画面広告"),
     ];
 
     public static readonly IReadOnlyList<SettingsCell> All =
@@ -107,6 +108,8 @@ public static class SettingsCells
         new(13, "int01", CellKind.Switch, "result rectangle advert on", "リザルトのレクタングル広告を表示"),
         new(14, "string02", CellKind.Text, "daily puzzle notification, Japanese", "デイリーパズル通知の文(日本語)"),
         new(14, "string03", CellKind.Text, "daily puzzle notification, English", "デイリーパズル通知の文(英語)"),
+        new(15, "int01", CellKind.Count, "first clears of a player without a full-window advert", "全画面広告を出さない最初のクリア数"),
+        new(15, "int02", CellKind.Seconds, "least time between two full-window adverts (seconds)", "全画面広告どうしの最短の間隔(秒)"),
     ];
 
     public static IEnumerable<SettingsCell> OfRow(int row) => All.Where(c => c.Row == row);

@@ -5,7 +5,10 @@ namespace Celvane.Server.Storage;
 /// <summary>What a new server hands out before an operator changes anything.</summary>
 internal static class Seed
 {
-    /// <summary>The fifteen settings rows with the game's built-in defaults, so a fresh server changes nothing.</summary>
+    /// <summary>The first settings row added after the first databases were made: a database without it gets it at its next start.</summary>
+    public const int FirstLaterSettingsRow = 15;
+
+    /// <summary>The settings rows with the game's built-in defaults, so a fresh server changes nothing.</summary>
     public static IEnumerable<SettingsRowRecord> SettingsRows(long nowMs)
     {
         int?[][] ints =
@@ -25,6 +28,7 @@ internal static class Seed
             [0, 0],                           // 12: information dialog switch and version
             [0],                              // 13: result rectangle advert
             [],                               // 14: daily notification texts
+            [3, 180],                         // 15: full-window adverts: first clears without one, least seconds between two
         ];
         for (var row = 0; row < ints.Length; row++)
         {
@@ -57,22 +61,23 @@ internal static class Seed
     }
 
     /// <summary>
-    /// One row per placement. Interstitials go to the house network (number 4); the quit dialog takes the
-    /// house network when no share wins. Banner and icon placements have no house network in their number
-    /// table, so they name network 1, which the desktop platform draws as a house advert.
+    /// One row per placement. Interstitials go to the house network (number 4) at a modest share, the rest of
+    /// 100 showing none, since each covers the whole window; the quit dialog takes the house network when no
+    /// share wins. Banner and icon placements have no house network in their number table, so they name
+    /// network 1, which the desktop platform draws as a house advert.
     /// </summary>
     public static IEnumerable<AdRow> AdRows()
     {
         yield return new AdRow { Id = 1, Active = 1, State01 = 100 };  // banner
-        yield return new AdRow { Id = 2, Active = 1, State04 = 100 };  // interstitial at start
-        yield return new AdRow { Id = 3, Active = 1, State04 = 100 };  // interstitial on the result screen
+        yield return new AdRow { Id = 2, Active = 1, State04 = 20 };   // interstitial at start
+        yield return new AdRow { Id = 3, Active = 1, State04 = 30 };   // interstitial on the result screen
         // Quit dialog: house advert; its neutral button leads to the listing page (a path of the game server).
         yield return new AdRow { Id = 4, Active = 1, String01 = StorePagePath, String02 = "詳しく見る" };
         yield return new AdRow { Id = 5, Active = 1, State01 = 100 };  // left icon
         yield return new AdRow { Id = 6, Active = 1, State01 = 100 };  // centre icon
         yield return new AdRow { Id = 7, Active = 1, State01 = 100 };  // right icon
         yield return new AdRow { Id = 8, Active = 1, State01 = 100 };  // title "more"
-        yield return new AdRow { Id = 9, Active = 1, State04 = 100 };  // interstitial at a scene change
+        yield return new AdRow { Id = 9, Active = 1, State04 = 20 };   // interstitial at a scene change
         yield return new AdRow { Id = 1004, Active = 1, String01 = StorePagePath, String02 = "Learn more" }; // quit dialog outside Japan
     }
 
@@ -107,6 +112,16 @@ internal static class Seed
             TitleEn = "Support Celvane",
             TextEn = "Enjoying it? Leave a review on our page.",
             Color = "#5E7A4C",
+            Link = StorePagePath,
+        };
+        yield return new AdCreative
+        {
+            Id = 4,
+            Title = "チャレンジに挑戦",
+            Text = "その場で作られる新しい問題に、何度でも挑もう。",
+            TitleEn = "Take the Challenge",
+            TextEn = "A fresh puzzle made on the spot, as often as you like.",
+            Color = "#6A5A8C",
             Link = StorePagePath,
         };
     }

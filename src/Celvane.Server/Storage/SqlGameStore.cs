@@ -150,6 +150,7 @@ public abstract partial class SqlGameStore : IGameStore
                 await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
             }
         }
+        await SeedLaterSettingsRows(connection, tx, nowMs);
         foreach (var ddl in Schema.Summaries())
         {
             await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
@@ -163,6 +164,16 @@ public abstract partial class SqlGameStore : IGameStore
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
         }
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>Settings rows added to the seed after a database was made start there from their defaults; rows it has stay as they are.</summary>
+    private static async Task SeedLaterSettingsRows(DbConnection c, DbTransaction tx, long nowMs)
+    {
+        var present = (await c.QueryAsync<int>("SELECT row_no FROM settings_rows WHERE row_no >= @first", new { first = Seed.FirstLaterSettingsRow }, tx)).ToHashSet();
+        foreach (var row in Seed.SettingsRows(nowMs).Where(r => r.RowNo >= Seed.FirstLaterSettingsRow && !present.Contains(r.RowNo)))
+        {
+            await UpsertSettingsRow(c, tx, row);
+        }
     }
 
     /// <summary>Builds the value counts of every list from the rows already stored.</summary>

@@ -262,4 +262,81 @@ public sealed class AdControllerTests : IDisposable
         AdManager.StartExecute!(AdManager.AdTable);
         Assert.Single(waiting.CallsOf("load"));
     }
+
+    [Fact]
+    public void Slots_removed_while_they_wait_for_the_table_leave_its_wait_list()
+    {
+        using var waiting = new AdHarness();
+        var slots = new[] { AdSetting.IconLeft, AdSetting.IconCenter, AdSetting.IconRight, AdSetting.TitleMore }
+            .Select(s => waiting.Controller(s, AdController.AdType.Icon)).ToArray();
+        foreach (var slot in slots)
+        {
+            slot.Load();
+        }
+
+        Assert.Equal(4, AdManager.StartExecute!.GetInvocationList().Length);
+        GameObject.Destroy(slots[0].gameObject);
+        waiting.Host.RunFrames(1);
+        Assert.Equal(3, AdManager.StartExecute!.GetInvocationList().Length);
+        foreach (var slot in slots[1..])
+        {
+            GameObject.Destroy(slot.gameObject);
+        }
+
+        waiting.Host.RunFrames(1);
+        Assert.Null(AdManager.StartExecute);
+    }
+
+    [Fact]
+    public void The_cap_holds_an_interstitial_back_over_the_first_clears_and_keeps_two_the_least_time_apart()
+    {
+        using var capped = new AdHarness(capOpen: false);
+        capped.Table(AdHarness.Row(3, s4: 100));
+        var slot = capped.Controller(AdSetting.ReslutInterstitial, AdController.AdType.Interstitial);
+        slot.Load();
+        capped.Report(slot, nameof(AdController.OnLoadSuccess));
+        var shows = new List<bool>();
+
+        // Three clears free of full-window adverts: the loaded advert waits, loaded, for a show the cap allows.
+        for (var clear = 1; clear <= 3; clear++)
+        {
+            FullWindowAdverts.CountClear();
+            slot.Show(shows.Add);
+        }
+
+        Assert.Equal([false, false, false], shows);
+        Assert.Empty(capped.CallsOf("show"));
+        Assert.True(slot.IsLoaded);
+
+        FullWindowAdverts.CountClear();
+        slot.Show(shows.Add);
+        Assert.Single(capped.CallsOf("show"));
+        capped.Report(slot, nameof(AdController.OnShowSuccess));
+        Assert.Equal([false, false, false, true], shows);
+
+        // The next one waits three minutes from the last.
+        FullWindowAdverts.CountClear();
+        capped.Host.RunFor(TimeSpan.FromSeconds(170));
+        slot.Show(shows.Add);
+        Assert.False(shows[^1]);
+        Assert.Single(capped.CallsOf("show"));
+        capped.Host.RunFor(TimeSpan.FromSeconds(11));
+        slot.Show(shows.Add);
+        Assert.Equal(2, capped.CallsOf("show").Count());
+    }
+
+    [Fact]
+    public void An_interstitial_that_shows_on_load_and_is_held_back_by_the_cap_counts_as_no_network_drawn()
+    {
+        using var capped = new AdHarness(capOpen: false);
+        capped.Table(AdHarness.Row(3, s4: 100));
+        var slot = capped.Controller(AdSetting.ReslutInterstitial, AdController.AdType.Interstitial, c => c.show = true);
+        var judged = new List<bool>();
+        slot.JudgeEvent = judged.Add;
+        slot.Load();
+
+        Assert.Equal([false], judged);
+        Assert.Empty(capped.CallsOf("load"));
+        Assert.Equal(-1, slot.adCompany);
+    }
 }

@@ -10,10 +10,17 @@ internal sealed class AdHarness : IDisposable
 {
     public const string Base = "http://celvane.test";
 
-    public AdHarness(string country = "JP", bool manager = true, bool adClasses = true)
+    public AdHarness(string country = "JP", bool manager = true, bool adClasses = true, bool capOpen = true)
     {
         Host = new HeadlessHost();
         Host.Runtime.MakeCurrent();
+        if (capOpen)
+        {
+            // The cap on full-window adverts has tests of its own; elsewhere every drawn interstitial may show.
+            ServerKeyGet.ServerFullAdFreeClears = 0;
+            ServerKeyGet.ServerFullAdInterval = 0;
+        }
+
         Host.Runtime.Items[typeof(BuildSettings)] = new BuildSettings { ServerUrl = Base + "/" };
         Country = country;
         Host.Runtime.Native.Register(new NativeClass(Tarn.Android.UserData.ClassName).Static("getCountryCode", _ => Country));

@@ -1,6 +1,7 @@
 using Celvane.Engine;
 using Celvane.Game.Tests.GameFlow;
 using Celvane.Platform;
+using Tarn.Android.Ad;
 
 /// <summary>The app-wide advert slots in the game's real scenes, over the desktop house adverts and a scripted game server.</summary>
 public sealed class AdPlacementTests : IDisposable
@@ -93,23 +94,40 @@ public sealed class AdPlacementTests : IDisposable
         flow.Settle(CelvaneScenes.DailyCalendar);
         Assert.True(flow.Host.RunUntil(() => Shown("MediationBunnerManager"), 300));
         Assert.Equal(MainManager.BannerRect, flow.Get("MediationBunnerManager").WorldRect);
-        Assert.True(flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height <= MainManager.BannerRect.Y);
+        // Clear of the start button by 24 pixels of the default 540-pixel-wide window: 32 canvas units.
+        var gap = MainManager.BannerRect.Y - (flow.Get("StageStart").WorldRect.Y + flow.Get("StageStart").WorldRect.Height);
+        Assert.True(gap * 540 / CelvaneTheme.CanvasWidth >= 24, $"the banner is {gap} canvas units under the start button");
+        Assert.True(MainManager.BannerRect.Y + MainManager.BannerRect.Height <= CelvaneTheme.CanvasHeight);
 
         flow.Change(CelvaneScenes.StageSelect);
         Assert.False(Shown("MediationBunnerManager"));
         Assert.DoesNotContain(flow.Host.Snapshot(), o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal));
     }
 
+    // The cap on full-window adverts has its own test below; these follow the table alone.
+    private void OpenCap()
+    {
+        ServerKeyGet.ServerFullAdFreeClears = 0;
+        ServerKeyGet.ServerFullAdInterval = 0;
+    }
+
     [Fact]
-    public void A_clear_shows_the_house_interstitial_whose_close_gives_back_the_clear_dialog()
+    public void A_clear_shows_the_house_interstitial_once_the_clear_dialog_is_open_and_its_close_gives_the_dialog_back()
     {
         flow.Boot();
+        OpenCap();
         flow.Click("StageSelect");
         flow.Settle(CelvaneScenes.StageSelect);
         flow.Click("StageNode_1");
         var gm = SolveToClear();
+        var cleared = flow.Host.Clock.GetUtcNow();
 
+        // "Clear!" comes first: the advert waits until the dialog has opened and stood a moment.
+        var dialog = flow.Get("stageClearDialog").GetComponent<DialogOpenClose>()!;
+        Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial") || dialog.frameAnim is not { isPlaying: true }, 300));
+        Assert.False(Shown("TarnWickInterstitial"));
         Assert.True(flow.Host.RunUntil(() => Shown("TarnWickInterstitial"), 300));
+        Assert.True(flow.Host.Clock.GetUtcNow() - cleared >= TimeSpan.FromSeconds(GameController.ClearReadSeconds));
         Assert.Equal("今日のデイリーパズル", flow.TextOf("TarnWickInterstitial/Card/Creative/Title"));
         Assert.False(gm.resultVideoShown);
 
@@ -181,6 +199,7 @@ public sealed class AdPlacementTests : IDisposable
     {
         table = Table(resultActive: 0);
         flow.Boot();
+        OpenCap();
         flow.Click("StageSelect");
         flow.Settle(CelvaneScenes.StageSelect);
         flow.Click("StageNode_1");
@@ -188,6 +207,9 @@ public sealed class AdPlacementTests : IDisposable
         flow.Host.RunFor(TimeSpan.FromSeconds(1));
         Assert.False(Shown("TarnWickInterstitial"));
         Assert.True(flow.Active("resultButtonParent"));
+        // The result video's lottery, a full-window advert too, waits for the clear dialog's reading time.
+        Assert.False(gm.resultVideoShown);
+        flow.Host.RunFor(TimeSpan.FromSeconds(GameController.ClearReadSeconds));
         Assert.True(gm.resultVideoShown);
 
         flow.Click("Retry");
@@ -201,6 +223,63 @@ public sealed class AdPlacementTests : IDisposable
         Assert.Equal(CelvaneScenes.Play, flow.Shown);
         flow.Click("TarnWickInterstitial/Card/Close");
         flow.Settle(CelvaneScenes.StageSelect);
+    }
+
+    [Fact]
+    public void Without_any_ad_table_title_visits_leave_only_the_slots_on_show_waiting_for_one()
+    {
+        flow.Host.Http.Responder = r => r.Url.EndsWith("/ad/loadAdTable", StringComparison.Ordinal)
+            ? HttpReply.Unreachable()
+            : HttpReply.Ok("""{"status":true,"eof":true}""");
+        flow.Boot();
+        flow.Host.RunFrames(10);
+        Assert.Null(AdManager.AdTable);
+        var first = AdManager.StartExecute!.GetInvocationList().Length;
+        Assert.True(first >= 4, "the title's four tiles wait for a table");
+        for (var visit = 0; visit < 3; visit++)
+        {
+            flow.Change(CelvaneScenes.StageSelect);
+            flow.Change(CelvaneScenes.Title);
+            flow.Host.RunFrames(5);
+        }
+
+        // The tiles of the title on show and the run's own slots; the tiles of earlier visits went with their screen.
+        Assert.Equal(first, AdManager.StartExecute!.GetInvocationList().Length);
+    }
+
+    [Fact]
+    public void A_new_player_meets_no_full_window_advert_over_the_first_three_clears_and_then_one_in_three_minutes_at_most()
+    {
+        flow.Boot();
+        flow.Click("StageSelect");
+        flow.Settle(CelvaneScenes.StageSelect);
+        flow.Click("StageNode_1");
+        var shownAt = new List<int>();
+        for (var clear = 1; clear <= 5; clear++)
+        {
+            var gm = SolveToClear();
+            Assert.True(flow.Host.RunUntil(() => flow.Active("resultButtonParent") || Shown("TarnWickInterstitial"), 600));
+            if (Shown("TarnWickInterstitial"))
+            {
+                shownAt.Add(clear);
+                flow.Click("TarnWickInterstitial/Card/Close");
+                Assert.True(flow.Host.RunUntil(() => flow.Active("resultButtonParent"), 300));
+            }
+
+            if (clear == 5)
+            {
+                break;
+            }
+
+            flow.Host.RunFor(TimeSpan.FromSeconds(1));
+            flow.Click("Retry");
+            Assert.True(flow.Host.RunUntil(() => flow.Host.Runtime.Find(GameController.ObjectName) is { } g && !ReferenceEquals(g.GetComponent<GameController>(), gm)
+                && !ScreenFade.Shared.IsFading, 600), $"no new stage after clear {clear}");
+        }
+
+        // The fourth clear is the first with one; the fifth comes within three minutes of it.
+        Assert.Equal([4], shownAt);
+        Assert.Equal(5, FullWindowAdverts.Clears);
     }
 
     private GameController SolveToClear()

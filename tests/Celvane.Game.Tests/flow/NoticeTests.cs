@@ -65,4 +65,13 @@ public sealed class NoticeTests : IDisposable
         host.RunFrames(2);
         Assert.Equal(NoticeBanner.TextOf(PlayerNotice.SettingsNotSaved), host.Get("Notice/Text").GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void A_value_that_does_not_read_is_told_and_every_other_value_stays()
+    {
+        Boot("{\"int\":{\"isJapanese\":1,\"HitHaveSave\":\"seven\"}}");
+        host!.RunFrames(2);
+        Assert.Equal(NoticeBanner.TextOf(PlayerNotice.SettingsValuesSetAside), host.Get("Notice/Text").GetComponent<Text>()!.text);
+        Assert.StartsWith("Some saved values", host.Get("Notice/Text").GetComponent<Text>()!.text, StringComparison.Ordinal);
+    }
 }

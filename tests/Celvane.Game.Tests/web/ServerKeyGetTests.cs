@@ -23,6 +23,7 @@ public sealed class ServerKeyGetTests : IDisposable
         { "ServerBoostPeSave", 30, 8, 2 }, { "ServerBoostCCSave", 30, 8, 3 }, { "ServerVideoCoolTimeLifeSave", 600, 9, 1 },
         { "ServerVideoCoolTimeBoostSave", 30, 9, 2 }, { "ServerVideoCountLimitLifeSave", 5, 9, 3 },
         { "ServerVideoCountLimitBoostSave", 5, 9, 4 }, { "ServerAppVerSave", 1, 10, 2 },
+        { "ServerFullAdFreeClearsSave", 3, 15, 1 }, { "ServerFullAdIntervalSave", 180, 15, 2 },
     };
 
     private readonly HeadlessHost host = new();
@@ -54,7 +55,7 @@ public sealed class ServerKeyGetTests : IDisposable
     }
 
     /// <summary>A full reply: int column c of row r holds r × 100 + c, text column c holds "r{r}s{c}".</summary>
-    private static Tarn.WebService.Main FullReply(int rows = 15) => new()
+    private static Tarn.WebService.Main FullReply(int rows = 16) => new()
     {
         data = [.. Enumerable.Range(0, rows).Select(r => Row(r))],
     };
@@ -99,6 +100,19 @@ public sealed class ServerKeyGetTests : IDisposable
         Assert.Equal(1, reread.GetInt("ServerFirstSave"));
         Assert.Equal(900, reread.GetInt("ServerRepairTimeSave"));
         Assert.Equal(5, reread.GetInt("LifeWatchLimitSave"));
+    }
+
+    [Fact]
+    public void An_installation_seeded_before_the_advert_cap_existed_reads_its_defaults()
+    {
+        Create().FirstCheck();
+        host.Settings.DeleteKey("ServerFullAdFreeClearsSave");
+        host.Settings.DeleteKey("ServerFullAdIntervalSave");
+
+        Assert.Equal(3, ServerKeyGet.ServerFullAdFreeClears);
+        Assert.Equal(180, ServerKeyGet.ServerFullAdInterval);
+        ServerKeyGet.ServerFullAdFreeClears = 0;
+        Assert.Equal(0, ServerKeyGet.ServerFullAdFreeClears);
     }
 
     [Fact]
