@@ -156,6 +156,7 @@ public sealed class AdPlacementTests : IDisposable
     public void Adverts_follow_a_change_of_shape_while_they_are_up_and_keep_what_they_show()
     {
         flow.Boot();
+        OpenCap();
         Assert.True(flow.Host.RunUntil(() => flow.Host.Snapshot().Count(o => o.Name.StartsWith("NendIcon", StringComparison.Ordinal)) == 4, 300));
         flow.Host.Resize(new System.Numerics.Vector2(1280, 720));
         flow.Host.RunFrames(1);
