@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// A puzzle the player brings: read from pasted or typed text, checked against the rules, for exactly one solution and

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>Player-facing texts of the player's own puzzles, in Japanese and English.</summary>
 public static class MyPuzzleTexts

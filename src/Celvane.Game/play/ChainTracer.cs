@@ -1,5 +1,5 @@
 using System.Numerics;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>One link of a drawn chain between two candidates (cell index row · 9 + column, digit 1–9).</summary>
 /// <param name="FromCell">The cell the link leaves.</param>

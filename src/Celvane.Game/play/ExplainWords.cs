@@ -1,5 +1,5 @@
 using System.Globalization;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// The words of one explanation in one language: cells are named in full the first time ("row 4, column 4") and as

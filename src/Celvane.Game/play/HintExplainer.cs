@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>One rung of the explanation ladder: its sentence and the cells it lights.</summary>
 /// <param name="Text">The sentence in the player's language.</param>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>What a step's explanation shows beyond its result: where to look, the pattern, its links and the reasoning.</summary>
 /// <param name="Look">Cells lit on the first rung: the unit or cells to study.</param>

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>The name and the idea of every technique the rater uses, in Japanese and English.</summary>
 public static class TechniqueTexts

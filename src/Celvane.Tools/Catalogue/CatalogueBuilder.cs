@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Spectre.Console;
 
 namespace Celvane.Tools.Catalogue;
@@ -437,8 +437,8 @@ internal static class CatalogueCommands
 
     private static int[][] CelvaneProgramGrid(string board)
     {
-        Celvane.Game.Logic.BoardText.TryParse(board, out byte[] cells);
-        return Celvane.Game.Logic.BoardText.ToGrid(cells);
+        Celvane.Sudoku.Logic.BoardText.TryParse(board, out byte[] cells);
+        return Celvane.Sudoku.Logic.BoardText.ToGrid(cells);
     }
 
     private static Command LintCommand()

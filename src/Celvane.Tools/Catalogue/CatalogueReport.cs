@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 

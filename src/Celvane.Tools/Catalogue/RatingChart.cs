@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 

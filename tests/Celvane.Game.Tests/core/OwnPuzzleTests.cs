@@ -1,5 +1,5 @@
 using Celvane.Engine;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>A puzzle the player pastes or types: the forms it is read in, and what is refused with which message.</summary>
 [Collection(GameStateCollection.Name)]

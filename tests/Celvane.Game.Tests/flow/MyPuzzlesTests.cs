@@ -1,5 +1,5 @@
 using Celvane.Engine;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 namespace Celvane.Game.Tests.GameFlow;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Celvane.Engine;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>The explanation ladder: where to look, why, and the result, on a board of each technique family.</summary>
 [Collection(GameStateCollection.Name)]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Celvane.Engine;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>Undo and redo, candidate filling, explanations, resume and statistics, driven headless on the real play scene.</summary>
 [Collection(GameStateCollection.Name)]

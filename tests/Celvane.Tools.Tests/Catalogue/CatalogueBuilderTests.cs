@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>Small builds: what a seed makes, in which order, and that the thread count never changes it.</summary>

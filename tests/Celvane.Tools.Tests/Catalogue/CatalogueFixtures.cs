@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>Small catalogues cut from the shipped asset, written to temporary files for the lint and the report.</summary>

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>The lint on small broken catalogues: each defect gives its compiler-style error at the string that has it.</summary>

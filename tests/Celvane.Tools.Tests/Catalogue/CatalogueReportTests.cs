@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>The report of a small catalogue: its table and its chart.</summary>

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>How alike puzzles are: one solution grid, givens shared in place with another puzzle or with a published one.</summary>

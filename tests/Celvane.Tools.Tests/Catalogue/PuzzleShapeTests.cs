@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>Copies in disguise: turned, mirrored, lines, bands and digits swapped, all known as the same puzzle; others not.</summary>

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 using Celvane.Tools.Catalogue;
 
 /// <summary>The shipped asset: full size, clean under the lint, and a daily week that climbs from Monday to Sunday.</summary>

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>The solver's whole paths on shipped puzzles, its ratings and the difficulty they give.</summary>
 public class LogicSolverTests

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Puzzles the rating once got wrong: a grave with several extras taken for a chain, a direct hidden pair taken from a

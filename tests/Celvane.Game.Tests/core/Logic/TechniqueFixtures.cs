@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Puzzles whose simplest solving path reaches a point where the named technique is the simplest one that makes

@@ -1,4 +1,4 @@
-using Celvane.Game.Logic;
+using Celvane.Sudoku.Logic;
 
 /// <summary>Every technique finds its step on a grid that needs it, sound against the solution, and nothing where it is absent.</summary>
 public class TechniqueTests

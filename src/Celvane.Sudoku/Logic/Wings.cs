@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>A pivot XY seeing pincers XZ and YZ: Z leaves every cell that sees both pincers.</summary>
 public sealed class XYWing : SolvingTechnique

@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>One step of a logical solve: the technique and what it changed.</summary>
 public sealed record LogicStep(Technique Technique, IReadOnlyList<LogicChange> Changes)

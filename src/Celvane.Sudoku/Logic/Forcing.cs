@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// The strong and weak links between candidates as implications: a true candidate makes its peers with the digit and

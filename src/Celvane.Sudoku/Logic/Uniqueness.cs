@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Unique rectangles: four unsolved cells in two lines, two columns and two blocks must not end up holding only the

@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Cell and unit tables of the 9×9 board. A cell is numbered line * 9 + position, where the line is the piece of the

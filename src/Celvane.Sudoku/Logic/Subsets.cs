@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>N cells of a unit whose candidates together are N digits: those digits leave the unit's other cells.</summary>
 public sealed class NakedSubset : SolvingTechnique

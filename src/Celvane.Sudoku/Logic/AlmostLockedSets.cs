@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Almost locked sets: N cells of one unit that hold N + 1 digits together. Two sets with a restricted common digit X

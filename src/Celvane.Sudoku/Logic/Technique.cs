@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Solving techniques from the simplest to the hardest; the solver always tries them in this order, and the order

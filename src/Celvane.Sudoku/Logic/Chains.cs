@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Chains of alternating strong and weak inferences between candidates. From a start candidate assumed false, a strong

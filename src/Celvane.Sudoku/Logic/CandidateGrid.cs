@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>One placement or elimination made by a solving step. <see cref="Digit"/> is 1–9.</summary>
 public readonly record struct LogicChange(int Cell, int Digit, bool Placed)

@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>Which stage difficulty a rated puzzle belongs to.</summary>
 public static class StageTiers

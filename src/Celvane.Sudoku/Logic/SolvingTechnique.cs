@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>One solving technique: finds one instance of itself on the board and applies it.</summary>
 public abstract class SolvingTechnique

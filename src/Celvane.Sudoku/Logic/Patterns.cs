@@ -1,4 +1,4 @@
-namespace Celvane.Game.Logic;
+namespace Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Single-digit patterns of two strong links whose near ends see each other: one far end holds the digit, so it leaves
