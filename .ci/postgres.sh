@@ -14,7 +14,8 @@ start_postgres() {
   rm -rf "$dir"
   mkdir -p "$dir"
   chown postgres:postgres "$dir"
-  runuser -u postgres -- "$bin/initdb" -D "$dir/data" -A trust -U postgres >/dev/null
+  # initdb refuses a locale the machine has not generated; the cluster's locale does not matter to the tests.
+  LC_ALL=C.UTF-8 runuser -u postgres -- "$bin/initdb" -D "$dir/data" -A trust -U postgres >/dev/null
   runuser -u postgres -- "$bin/pg_ctl" -D "$dir/data" -l "$dir/log" -o "-p $port -k $dir -c listen_addresses=127.0.0.1" -w start >/dev/null
   runuser -u postgres -- "$bin/psql" -h 127.0.0.1 -p $port -U postgres -c "CREATE DATABASE celvane_test" >/dev/null
   export CELVANE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Database=celvane_test"

@@ -72,6 +72,10 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
     private static async Task Run(string file, params string[] args)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // initdb refuses a locale the machine has not generated (an English desktop's en_US.UTF-8 on a bare system);
+        // the cluster's own locale does not matter to the test.
+        start.Environment["LC_ALL"] = "C.UTF-8";
+        start.Environment.Remove("LANGUAGE");
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
