@@ -384,7 +384,7 @@ public partial class DailyChallengeManager
 
         UiKit.Label("ClearLabel", canvas, new RectF(160, 980, 200, 80), MultipleLanguage.Pick("クリア", "Solved"), CelvaneTheme.FontBody, CelvaneTheme.InkSoft, TextAnchor.MiddleRight);
         manager.ClearText = UiKit.Label(nameof(ClearText), canvas, new RectF(380, 980, 200, 80), string.Empty, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
-        UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet);
+        UiKit.Button("DailyRankingButton", canvas, new RectF(24, 984, 132, 72), MultipleLanguage.Pick("世界順位", "World list"), manager.OpenDailyRanking, ButtonStyle.Quiet.Sized(26));
         var start = UiKit.Button(nameof(StageStart), canvas, new RectF(160, MainManager.BannerRect.Y - BannerGap - CelvaneTheme.ButtonHeight, 400, CelvaneTheme.ButtonHeight), MultipleLanguage.Pick("スタート", "Start"), manager.StageStart);
         PrintDialog? print = null;
         UiKit.Button("PrintButton", canvas, new RectF(570, 48, 126, 72), PrintTexts.Button, () => print?.Open(), ButtonStyle.Quiet.Sized(28));
