@@ -23,7 +23,7 @@ public sealed partial class AdvertWindowTests : IDisposable
     [WindowFact]
     public async Task A_clear_shows_the_result_interstitial_until_the_operator_switches_its_row_off()
     {
-        // A new player's first clears show no full-window advert and the seed gives the house advert a modest share, so the
+        // A new player's first clears show no full-window advert and a new ad table gives the house advert a modest share, so the
         // operator first opens the cap and gives the result row the whole share; a title visit takes the settings in.
         using (var first = DesktopDriver.Start(["--drive", "--data-dir", dataDir, "--ServerOperatorKey", OperatorKey],
             new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dataDir, "xdg") }))

@@ -166,7 +166,7 @@ public abstract partial class SqlGameStore : IGameStore
         await tx.CommitAsync(ct);
     }
 
-    /// <summary>Settings rows added to the seed after a database was made start there from their defaults; rows it has stay as they are.</summary>
+    /// <summary>Settings rows that a newer server brings, missing from a database made before it, are added with their defaults; rows it has stay as they are.</summary>
     private static async Task SeedLaterSettingsRows(DbConnection c, DbTransaction tx, long nowMs)
     {
         var present = (await c.QueryAsync<int>("SELECT row_no FROM settings_rows WHERE row_no >= @first", new { first = Seed.FirstLaterSettingsRow }, tx)).ToHashSet();
