@@ -19,15 +19,7 @@ public sealed class SingleDigitPattern : SolvingTechnique
         for (var d = 0; d < 9; d++)
         {
             var with = grid.CellsWith(d);
-            links.Clear();
-            for (var u = 0; u < Geometry.Units; u++)
-            {
-                var places = with & Geometry.UnitSet[u];
-                if (Pop(places) == 2)
-                {
-                    links.Add((First(places), First(places & (places - 1)), u));
-                }
-            }
+            ConjugateLinks(with, links);
 
             for (var i = 0; i < links.Count; i++)
             {

@@ -22,6 +22,23 @@ public abstract class SolvingTechnique
     internal static int Pop(UInt128 set) => (int)UInt128.PopCount(set);
 
     internal static int First(UInt128 set) => (int)UInt128.TrailingZeroCount(set);
+
+    /// <summary>
+    /// The conjugate links of a digit whose cells are <paramref name="with"/>: for every unit where it has exactly two
+    /// places, those two cells (lower first) and the unit, in unit order, into <paramref name="links"/> (cleared first).
+    /// </summary>
+    internal static void ConjugateLinks(UInt128 with, List<(int A, int B, int Unit)> links)
+    {
+        links.Clear();
+        for (var u = 0; u < Geometry.Units; u++)
+        {
+            var places = with & Geometry.UnitSet[u];
+            if (Pop(places) == 2)
+            {
+                links.Add((First(places), First(places & (places - 1)), u));
+            }
+        }
+    }
 }
 
 /// <summary>The last empty cell of a unit.</summary>

@@ -180,6 +180,8 @@ public sealed class WWing : SolvingTechnique
 /// </summary>
 public sealed class SimpleColouring : SolvingTechnique
 {
+    private readonly List<(int A, int B, int Unit)> pairs = [];
+
     public override Technique Kind => Technique.SimpleColouring;
 
     public override bool TryApply(CandidateGrid grid)
@@ -193,16 +195,11 @@ public sealed class SimpleColouring : SolvingTechnique
 
             // Conjugate links: cells of the units where d has exactly two places.
             links.Clear();
-            for (var u = 0; u < Geometry.Units; u++)
+            ConjugateLinks(with, pairs);
+            foreach (var (p, q, _) in pairs)
             {
-                var places = with & Geometry.UnitSet[u];
-                if (Pop(places) == 2)
-                {
-                    var p = First(places);
-                    var q = First(places & (places - 1));
-                    links[p] |= Geometry.Bit(q);
-                    links[q] |= Geometry.Bit(p);
-                }
+                links[p] |= Geometry.Bit(q);
+                links[q] |= Geometry.Bit(p);
             }
 
             colour.Clear();
