@@ -102,18 +102,23 @@ public sealed class GroupCommitTests : IAsyncLifetime
     {
         var (holding, gate) = await HoldWriterAsync();
         var before = store.Commits;
+        var slowRuns = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var slow = store.WriteAsync((c, tx) =>
         {
+            slowRuns.SetResult();
             Thread.Sleep(store.MaxBatchTime * 10);
             return c.ExecuteAsync("INSERT INTO dialogs (id, body) VALUES (1, '{}')", transaction: tx);
         });
+        gate.SetResult();
+
+        // The quick write arrives while the slow one runs: queued beside it, the two could be taken together.
+        await slowRuns.Task;
         var commitsSeenByQuick = -1L;
         var quick = store.WriteAsync((c, tx) =>
         {
             commitsSeenByQuick = store.Commits - before;
             return c.ExecuteAsync("INSERT INTO dialogs (id, body) VALUES (2, '{}')", transaction: tx);
         });
-        gate.SetResult();
         await Task.WhenAll(holding, slow, quick);
 
         // The held write, then the slow one alone, then the quick one in a batch of its own.
