@@ -44,13 +44,17 @@ public static class Solver
         return found;
     }
 
-    /// <summary>The first solution of <paramref name="cells"/>, or none.</summary>
-    public static int[]? Solve(ReadOnlySpan<int> cells)
+    /// <summary>
+    /// Hands each solution of <paramref name="cells"/> (a buffer, valid during the call) to <paramref name="onSolution"/>,
+    /// stopping after <paramref name="limit"/>; returns how many it handed on.
+    /// </summary>
+    public static int ForEachSolution(ReadOnlySpan<int> cells, int limit, Action<int[]> onSolution)
     {
         if (cells.Length != Board.Cells || Board.HasConflict(cells))
         {
-            return null;
+            return 0;
         }
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
         var state = new State();
         for (var i = 0; i < Board.Cells; i++)
         {
@@ -61,8 +65,15 @@ public static class Solver
             }
         }
         var found = 0;
+        Search(state, limit, ref found, onSolution);
+        return found;
+    }
+
+    /// <summary>The first solution of <paramref name="cells"/>, or none.</summary>
+    public static int[]? Solve(ReadOnlySpan<int> cells)
+    {
         int[]? solution = null;
-        Search(state, 1, ref found, s => solution = [.. s]);
+        ForEachSolution(cells, 1, s => solution = [.. s]);
         return solution;
     }
 

@@ -242,7 +242,9 @@ internal static class CatalogueCommands
         var steps = new Option<int>("--steps") { Description = "Clue swaps per walk.", DefaultValueFactory = _ => 2000 };
         var min = new Option<double>("--min") { Description = "Least rating (points) of a walk's end to keep.", DefaultValueFactory = _ => 9.0 };
         var output = new Option<string>("--out", "-o") { Description = "File the kept puzzles are added to, one a line.", DefaultValueFactory = _ => DefaultTopPath() };
-        var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output };
+        var rounds = new Option<int>("--rounds") { Description = "Rounds of the climb through all puzzles one clue move away (any digit) that follows each walk's swaps.", DefaultValueFactory = _ => 0 };
+        var from = new Option<string?>("--from") { Description = "Puzzles to climb from instead of fresh ones, one a line (a file of this command's own finds); walk n takes the n-th hardest, and there are no more walks than puzzles." };
+        var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output, rounds, from };
         command.SetAction(parse =>
         {
             var search = new TopSearch(parse.GetValue(seed));
@@ -251,7 +253,27 @@ internal static class CatalogueCommands
             var path = parse.GetValue(output)!;
             var floor = (int)Math.Round(parse.GetValue(min) * 10);
             var workers = Math.Max(1, parse.GetValue(threads));
+            var climbRounds = parse.GetValue(rounds);
             using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
+            List<RatedPuzzle>? starts = null;
+            if (parse.GetValue(from) is { } fromPath)
+            {
+                if (!TryReadTop(fromPath, out var boards))
+                {
+                    return 1;
+                }
+
+                starts = [.. boards.AsParallel().WithDegreeOfParallelism(workers).Select((b, i) => new RatedPuzzle(b, solvers.Value!.Rate(b), i))
+                    .Where(p => p.Rating.Solved).OrderByDescending(p => p.Rating.Score).ThenBy(p => p.Board, StringComparer.Ordinal)];
+                if (starts.Count == 0)
+                {
+                    Console.Error.WriteLine($"catalogue search: no solvable puzzle in {fromPath}");
+                    return 1;
+                }
+
+                // A climb is the same from the same puzzle: more walks than puzzles would repeat one.
+                n = (int)Math.Clamp(starts.Count - start, 0, n);
+            }
             var watch = Stopwatch.StartNew();
             var done = 0;
             var kept = 0;
@@ -260,7 +282,11 @@ internal static class CatalogueCommands
             Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
             {
                 var job = start + i;
-                var end = search.Walk(solvers.Value!, job, parse.GetValue(steps));
+                var end = starts is null ? search.Walk(solvers.Value!, job, parse.GetValue(steps)) : starts[(int)job] with { Job = job };
+                if (end is not null && climbRounds > 0)
+                {
+                    end = TopSearch.Climb(solvers.Value!, end, climbRounds);
+                }
                 lock (gate)
                 {
                     done++;

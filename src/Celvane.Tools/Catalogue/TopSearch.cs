@@ -1,3 +1,4 @@
+using Celvane.Sudoku;
 using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
@@ -68,6 +69,129 @@ internal sealed class TopSearch(int seed)
         }
 
         return best;
+    }
+
+    /// <summary>Solutions of a puzzle less one clue that <see cref="Neighbours"/> looks through at most; with more, a move of that clue is not tried.</summary>
+    public const int NeighbourSolutions = 4000;
+
+    /// <summary>
+    /// A climb through the puzzles one clue move away, where the solution may change: every round rates all the
+    /// neighbours of the puzzle it stands on and goes to the hardest it has not stood on before, harder or not, so it
+    /// walks off a top instead of stopping there; it ends on the hardest puzzle it met. Ratings are kept for the whole
+    /// climb, as neighbouring puzzles share most of their neighbours.
+    /// </summary>
+    public static RatedPuzzle Climb(LogicSolver solver, RatedPuzzle start, int rounds)
+    {
+        BoardText.TryParse(start.Board, out var puzzle);
+        var rated = new Dictionary<string, LogicRating> { [start.Board] = start.Rating };
+        var visited = new HashSet<string> { start.Board };
+        var best = start;
+        for (var round = 0; round < rounds; round++)
+        {
+            string? next = null;
+            LogicRating nextRating = default;
+            foreach (var neighbour in Neighbours(puzzle))
+            {
+                var board = BoardText.Format(neighbour);
+                if (visited.Contains(board))
+                {
+                    continue;
+                }
+
+                if (!rated.TryGetValue(board, out var r))
+                {
+                    r = solver.Rate(board);
+                    rated[board] = r;
+                }
+
+                if (r.Solved && (next is null || r.Score > nextRating.Score))
+                {
+                    (next, nextRating) = (board, r);
+                }
+            }
+
+            if (next is null)
+            {
+                break;
+            }
+
+            visited.Add(next);
+            BoardText.TryParse(next, out puzzle);
+            if (nextRating.Score > best.Rating.Score)
+            {
+                best = new RatedPuzzle(next, nextRating, start.Job);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Every puzzle with one solution that <paramref name="puzzle"/> becomes when a clue goes and any digit goes into an
+    /// empty cell (or the clue's own cell): a clue's removal leaves a set of solutions, and a digit placed in a cell
+    /// leaves one solution exactly when one of them has it there.
+    /// </summary>
+    internal static List<byte[]> Neighbours(byte[] puzzle)
+    {
+        var found = new List<byte[]>();
+        var counts = new byte[81 * 10];
+        var work = (byte[])puzzle.Clone();
+        for (var g = 0; g < 81; g++)
+        {
+            if (puzzle[g] == 0)
+            {
+                continue;
+            }
+
+            work[g] = 0;
+            Array.Clear(counts);
+            if (Enumerate(work, counts, NeighbourSolutions) is > 0 and <= NeighbourSolutions)
+            {
+                for (var cell = 0; cell < 81; cell++)
+                {
+                    if (work[cell] != 0)
+                    {
+                        continue;
+                    }
+
+                    for (var d = 1; d <= 9; d++)
+                    {
+                        if (counts[(cell * 10) + d] == 1 && (cell != g || d != puzzle[g]))
+                        {
+                            var next = (byte[])work.Clone();
+                            next[cell] = (byte)d;
+                            found.Add(next);
+                        }
+                    }
+                }
+            }
+
+            work[g] = puzzle[g];
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Counts, up to two, how many solutions of <paramref name="cells"/> hold each digit in each cell
+    /// (<paramref name="counts"/>[cell * 10 + digit]); returns the solutions, or <paramref name="limit"/> + 1 when there are more.
+    /// </summary>
+    internal static int Enumerate(byte[] cells, byte[] counts, int limit)
+    {
+        var board = new int[81];
+        for (var i = 0; i < 81; i++)
+        {
+            board[i] = cells[i];
+        }
+
+        return Solver.ForEachSolution(board, limit + 1, solution =>
+        {
+            for (var i = 0; i < 81; i++)
+            {
+                ref var c = ref counts[(i * 10) + solution[i]];
+                c = (byte)Math.Min(2, c + 1);
+            }
+        });
     }
 
     /// <summary>

@@ -48,6 +48,55 @@ public class TopSearchTests
     }
 
     [Fact]
+    public void The_neighbours_are_every_one_clue_move_that_keeps_one_solution()
+    {
+        var puzzle = DiversityTests.Cells(CatalogueFixtures.ShippedLists["god"][1990]);
+        var expected = new SortedSet<string>(StringComparer.Ordinal);
+        for (var g = 0; g < 81; g++)
+        {
+            if (puzzle[g] == 0)
+            {
+                continue;
+            }
+
+            for (var cell = 0; cell < 81; cell++)
+            {
+                for (var d = 1; d <= 9; d++)
+                {
+                    if ((puzzle[cell] == 0 || cell == g) && (cell != g || d != puzzle[g]))
+                    {
+                        var next = (byte[])puzzle.Clone();
+                        next[g] = 0;
+                        next[cell] = (byte)d;
+                        if (CelvaneProgram.HasOneSolution(BoardText.ToGrid(next)))
+                        {
+                            expected.Add(BoardText.Format(next));
+                        }
+                    }
+                }
+            }
+        }
+
+        var found = TopSearch.Neighbours(puzzle).Select(n => BoardText.Format(n)).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(found.Count, found.Distinct().Count());
+        Assert.Equal(expected, new SortedSet<string>(found, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_climb_ends_on_the_hardest_puzzle_it_stood_on_rated_as_it_says()
+    {
+        var board = CatalogueFixtures.ShippedLists["god"][1200];
+        var solver = new LogicSolver();
+        var start = new RatedPuzzle(board, solver.Rate(board), 8);
+        var end = TopSearch.Climb(solver, start, 3);
+        Assert.True(end.Rating >= start.Rating);
+        Assert.Equal(end.Rating, CatalogueFixtures.Rate(end.Board));
+        Assert.Equal(8, end.Job);
+        Assert.True(CelvaneProgram.HasOneSolution(BoardText.ToGrid(DiversityTests.Cells(end.Board))));
+    }
+
+    [Fact]
     public void The_guard_turns_away_a_shared_solution_a_near_twin_and_a_published_neighbour()
     {
         var shipped = CatalogueFixtures.ShippedLists;
