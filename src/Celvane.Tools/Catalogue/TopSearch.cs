@@ -75,22 +75,35 @@ internal sealed class TopSearch(int seed)
     public const int NeighbourSolutions = 4000;
 
     /// <summary>
-    /// A climb through the puzzles one clue move away, where the solution may change: every round rates all the
-    /// neighbours of the puzzle it stands on and goes to the hardest it has not stood on before, harder or not, so it
-    /// walks off a top instead of stopping there; it ends on the hardest puzzle it met. Ratings are kept for the whole
-    /// climb, as neighbouring puzzles share most of their neighbours.
+    /// A climb through the puzzles one clue move away, where the solution may change: every round rates the neighbours
+    /// of the puzzle it stands on (all of them, or <paramref name="sample"/> drawn at random) and goes to the hardest it
+    /// has not stood on before, harder or not, so it walks off a top instead of stopping there. It ends on the hardest
+    /// puzzle it met. Ratings are kept for the whole climb, as neighbouring puzzles share most of their neighbours.
+    /// With <paramref name="keep"/> it harvests: it offers every puzzle it stands on, and once it has points of
+    /// <paramref name="floor"/> or more it goes, among the neighbours that keep them, to the one with the fewest givens
+    /// in place of the last puzzle kept, so it drifts away from it instead of circling in one family.
     /// </summary>
-    public static RatedPuzzle Climb(LogicSolver solver, RatedPuzzle start, int rounds)
+    public static RatedPuzzle Climb(LogicSolver solver, RatedPuzzle start, int rounds, int sample = 0, Random? random = null, Func<RatedPuzzle, bool>? keep = null, int floor = int.MaxValue)
     {
         BoardText.TryParse(start.Board, out var puzzle);
         var rated = new Dictionary<string, LogicRating> { [start.Board] = start.Rating };
         var visited = new HashSet<string> { start.Board };
         var best = start;
+        var anchor = keep?.Invoke(start) == true ? puzzle : null;
+        var anchorSolution = anchor is null ? null : Diversity.SolutionOf(anchor);
         for (var round = 0; round < rounds; round++)
         {
+            var neighbours = Neighbours(puzzle);
+            if (sample > 0 && neighbours.Count > sample)
+            {
+                (random ?? Random.Shared).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(neighbours));
+                neighbours.RemoveRange(sample, neighbours.Count - sample);
+            }
+
             string? next = null;
             LogicRating nextRating = default;
-            foreach (var neighbour in Neighbours(puzzle))
+            var nextCommon = int.MaxValue;
+            foreach (var neighbour in neighbours)
             {
                 var board = BoardText.Format(neighbour);
                 if (visited.Contains(board))
@@ -104,9 +117,19 @@ internal sealed class TopSearch(int seed)
                     rated[board] = r;
                 }
 
-                if (r.Solved && (next is null || r.Score > nextRating.Score))
+                if (!r.Solved)
                 {
-                    (next, nextRating) = (board, r);
+                    continue;
+                }
+
+                // Drifting: at the floor, another solution grid than the last kept puzzle's and fewer givens shared
+                // with it first, then the rating.
+                var common = anchor is not null && r.Points >= floor
+                    ? Diversity.Common(neighbour, anchor) + (Diversity.SolutionOf(neighbour).AsSpan().SequenceEqual(anchorSolution) ? Geometry.Cells : 0)
+                    : int.MaxValue;
+                if (next is null || common < nextCommon || (common == nextCommon && r.Score > nextRating.Score))
+                {
+                    (next, nextRating, nextCommon) = (board, r, common);
                 }
             }
 
@@ -117,9 +140,16 @@ internal sealed class TopSearch(int seed)
 
             visited.Add(next);
             BoardText.TryParse(next, out puzzle);
+            var stand = new RatedPuzzle(next, nextRating, start.Job);
+            if (keep?.Invoke(stand) == true)
+            {
+                anchor = puzzle;
+                anchorSolution = Diversity.SolutionOf(anchor);
+            }
+
             if (nextRating.Score > best.Rating.Score)
             {
-                best = new RatedPuzzle(next, nextRating, start.Job);
+                best = stand;
             }
         }
 

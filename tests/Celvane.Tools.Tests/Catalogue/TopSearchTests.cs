@@ -89,11 +89,27 @@ public class TopSearchTests
         var board = CatalogueFixtures.ShippedLists["god"][1200];
         var solver = new LogicSolver();
         var start = new RatedPuzzle(board, solver.Rate(board), 8);
-        var end = TopSearch.Climb(solver, start, 3);
+        var stood = new List<RatedPuzzle>();
+        var end = TopSearch.Climb(solver, start, 3, keep: p =>
+        {
+            stood.Add(p);
+            return true;
+        }, floor: start.Rating.Points);
         Assert.True(end.Rating >= start.Rating);
         Assert.Equal(end.Rating, CatalogueFixtures.Rate(end.Board));
         Assert.Equal(8, end.Job);
         Assert.True(CelvaneProgram.HasOneSolution(BoardText.ToGrid(DiversityTests.Cells(end.Board))));
+
+        // It offers the start and then every puzzle it goes to, each one clue move from the one before.
+        Assert.Equal(4, stood.Count);
+        Assert.Equal(start, stood[0]);
+        Assert.Contains(end, stood);
+        for (var i = 1; i < stood.Count; i++)
+        {
+            var before = DiversityTests.Cells(stood[i - 1].Board);
+            Assert.Contains(stood[i].Board, TopSearch.Neighbours(before).Select(n => BoardText.Format(n)));
+            Assert.Equal(stood[i].Rating, CatalogueFixtures.Rate(stood[i].Board));
+        }
     }
 
     [Fact]
