@@ -150,6 +150,21 @@ public class TopSearchTests
     }
 
     [Fact]
+    public void The_builds_climbs_start_below_the_nested_chains()
+    {
+        // A published puzzle of the nested level, and a God stage below it.
+        const string Nested = "800000000,003600000,070090200,050007000,000045700,000100030,001000068,008500010,090000400";
+        var below = CatalogueFixtures.ShippedLists["god"][1500];
+        var solver = new LogicSolver();
+        var nested = new RatedPuzzle(Nested, solver.Rate(Nested), 1);
+        Assert.Equal(Technique.NestedForcingChain, nested.Rating.Hardest);
+
+        var under = new RatedPuzzle(below, solver.Rate(below), 2);
+        Assert.Equal([under], CatalogueBuilder.ClimbStarts([nested, under], 2));
+        Assert.Empty(new CatalogueBuilder(5, 2, 4, 21).TopClimb([nested], 2, 10));
+    }
+
+    [Fact]
     public void The_searched_puzzles_file_is_read_with_its_comments_and_a_bad_line_is_named()
     {
         var path = Path.Combine(Path.GetTempPath(), $"top-{Guid.NewGuid():N}.txt");
