@@ -384,10 +384,7 @@ public sealed class DynamicForcingChain : SolvingTechnique
                 for (; m != 0; m &= m - 1)
                 {
                     var d = Low(m);
-                    inner.CopyFrom(state);
-                    inner.Place(cell, d);
-                    Propagate(inner, int.MaxValue);
-                    if (inner.IsBroken())
+                    if (Breaks(state, inner, cell, d))
                     {
                         state.Eliminate(cell, 1 << d);
                         inners++;
@@ -444,6 +441,52 @@ public sealed class DynamicForcingChain : SolvingTechnique
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether singles and contradictions of single placements alone solve <paramref name="grid"/> (changed on the way):
+    /// each pass strikes every candidate whose placement breaks the grid through singles. Striking candidates only ever
+    /// helps these, so when they solve the start, every state a rating passes through is solved by them as well and no
+    /// step needs a nested chain; when they stall, a rating may still get past with other techniques.
+    /// </summary>
+    internal static bool Settles(CandidateGrid grid, CandidateGrid branch)
+    {
+        while (true)
+        {
+            Propagate(grid, int.MaxValue);
+            if (grid.IsSolved || grid.IsBroken())
+            {
+                return grid.IsSolved;
+            }
+
+            var progress = false;
+            for (var cell = 0; cell < Geometry.Cells; cell++)
+            {
+                for (var m = (int)grid.Cand[cell]; m != 0; m &= m - 1)
+                {
+                    var d = Low(m);
+                    if (Breaks(grid, branch, cell, d))
+                    {
+                        grid.Eliminate(cell, 1 << d);
+                        progress = true;
+                    }
+                }
+            }
+
+            if (!progress)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Whether placing digit index <paramref name="d"/> in <paramref name="cell"/> breaks the grid through singles (tried on <paramref name="scratch"/>).</summary>
+    private static bool Breaks(CandidateGrid grid, CandidateGrid scratch, int cell, int d)
+    {
+        scratch.CopyFrom(grid);
+        scratch.Place(cell, d);
+        Propagate(scratch, int.MaxValue);
+        return scratch.IsBroken();
     }
 
     /// <summary>Fills in singles until none is left or <paramref name="limit"/> placements were made; returns the placements.</summary>

@@ -64,6 +64,7 @@ public sealed class LogicSolver
 {
     private readonly SolvingTechnique[] techniques;
     private readonly CandidateGrid grid = new();
+    private readonly CandidateGrid scratch = new();
     private readonly int[] counts = new int[TechniqueInfo.Count];
     private readonly List<(int Points, double Effort)> work = [];
 
@@ -136,6 +137,12 @@ public sealed class LogicSolver
 
     /// <summary>Rates a grid[x][y].</summary>
     public LogicRating Rate(int[][] panel) => grid.Load(panel) ? Run(null) : default;
+
+    /// <summary>
+    /// A quick bound for searches: true when singles and dynamic forcing chains alone solve the board, and then its
+    /// rating needs no nested chain; false for an unreadable board or one they leave unsolved.
+    /// </summary>
+    public bool BelowNested(string board) => grid.Load(board) && DynamicForcingChain.Settles(grid, scratch);
 
     /// <summary>Solves with a record of every step.</summary>
     public LogicSolution Solve(string board)

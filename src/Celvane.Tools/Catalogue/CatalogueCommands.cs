@@ -245,7 +245,7 @@ internal static class CatalogueCommands
         var rounds = new Option<int>("--rounds") { Description = "Rounds of the climb through all puzzles one clue move away (any digit) that follows each walk's swaps.", DefaultValueFactory = _ => 0 };
         var sample = new Option<int>("--sample") { Description = "Neighbours the climb rates per round, drawn at random; 0 rates them all.", DefaultValueFactory = _ => 0 };
         var every = new Option<bool>("--every") { Description = "Keep every puzzle a climb stands on that rates the least or more and is unlike all kept by this run, not just each walk's hardest." };
-        var from = new Option<string?>("--from") { Description = "Puzzles to climb from instead of fresh ones, one a line (a file of this command's own finds); walk n takes the n-th hardest, and there are no more walks than puzzles." };
+        var from = new Option<string?>("--from") { Description = "Puzzles to climb from instead of fresh ones, one a line (a file of this command's own finds); walk n takes the n-th hardest, round the list; walks from one puzzle part where they draw neighbours at random." };
         var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output, rounds, from, sample, every };
         command.SetAction(parse =>
         {
@@ -273,8 +273,6 @@ internal static class CatalogueCommands
                     return 1;
                 }
 
-                // A climb is the same from the same puzzle: more walks than puzzles would repeat one.
-                n = (int)Math.Clamp(starts.Count - start, 0, n);
             }
             var watch = Stopwatch.StartNew();
             var done = 0;
@@ -301,7 +299,7 @@ internal static class CatalogueCommands
             Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
             {
                 var job = start + i;
-                var end = starts is null ? search.Walk(solvers.Value!, job, parse.GetValue(steps)) : starts[(int)job] with { Job = job };
+                var end = starts is null ? search.Walk(solvers.Value!, job, parse.GetValue(steps)) : starts[(int)(job % starts.Count)] with { Job = job };
                 if (end is not null && climbRounds > 0)
                 {
                     end = TopSearch.Climb(solvers.Value!, end, climbRounds, parse.GetValue(sample), new Random(unchecked((int)job)), keepEvery ? Keep : null, floor);

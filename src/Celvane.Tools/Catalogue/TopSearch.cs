@@ -71,6 +71,8 @@ internal sealed class TopSearch(int seed)
         return best;
     }
 
+    private static readonly int NestedPoints = TechniqueInfo.Points(Technique.NestedForcingChain);
+
     /// <summary>Solutions of a puzzle less one clue that <see cref="Neighbours"/> looks through at most; with more, a move of that clue is not tried.</summary>
     public const int NeighbourSolutions = 4000;
 
@@ -93,43 +95,66 @@ internal sealed class TopSearch(int seed)
         var anchorSolution = anchor is null ? null : Diversity.SolutionOf(anchor);
         for (var round = 0; round < rounds; round++)
         {
+            // Aiming at nested chains, the quick bound sorts out the neighbours that may need them: they go first, and
+            // the others (the sample of them) are rated only when none of those is solved.
             var neighbours = Neighbours(puzzle);
+            var open = new List<byte[]>();
+            if (floor >= NestedPoints)
+            {
+                var below = new List<byte[]>();
+                foreach (var n in neighbours)
+                {
+                    var board = BoardText.Format(n);
+                    if (!visited.Contains(board))
+                    {
+                        (solver.BelowNested(board) ? below : open).Add(n);
+                    }
+                }
+
+                neighbours = below;
+            }
+
             if (sample > 0 && neighbours.Count > sample)
             {
                 (random ?? Random.Shared).Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(neighbours));
                 neighbours.RemoveRange(sample, neighbours.Count - sample);
             }
 
+            List<byte[]>[] choices = [open, neighbours];
+
             string? next = null;
             LogicRating nextRating = default;
-            var nextCommon = int.MaxValue;
-            foreach (var neighbour in neighbours)
+            for (var c = 0; c < choices.Length && next is null; c++)
             {
-                var board = BoardText.Format(neighbour);
-                if (visited.Contains(board))
+                var nextCommon = int.MaxValue;
+                foreach (var neighbour in choices[c])
                 {
-                    continue;
-                }
+                    var board = BoardText.Format(neighbour);
+                    if (visited.Contains(board))
+                    {
+                        continue;
+                    }
 
-                if (!rated.TryGetValue(board, out var r))
-                {
-                    r = solver.Rate(board);
-                    rated[board] = r;
-                }
+                    if (!rated.TryGetValue(board, out var r))
+                    {
+                        r = solver.Rate(board);
+                        rated[board] = r;
+                    }
 
-                if (!r.Solved)
-                {
-                    continue;
-                }
+                    if (!r.Solved)
+                    {
+                        continue;
+                    }
 
-                // Drifting: at the floor, another solution grid than the last kept puzzle's and fewer givens shared
-                // with it first, then the rating.
-                var common = anchor is not null && r.Points >= floor
-                    ? Diversity.Common(neighbour, anchor) + (Diversity.SolutionOf(neighbour).AsSpan().SequenceEqual(anchorSolution) ? Geometry.Cells : 0)
-                    : int.MaxValue;
-                if (next is null || common < nextCommon || (common == nextCommon && r.Score > nextRating.Score))
-                {
-                    (next, nextRating, nextCommon) = (board, r, common);
+                    // Drifting: at the floor, another solution grid than the last kept puzzle's and fewer givens shared
+                    // with it first, then the rating.
+                    var common = anchor is not null && r.Points >= floor
+                        ? Diversity.Common(neighbour, anchor) + (Diversity.SolutionOf(neighbour).AsSpan().SequenceEqual(anchorSolution) ? Geometry.Cells : 0)
+                        : int.MaxValue;
+                    if (next is null || common < nextCommon || (common == nextCommon && r.Score > nextRating.Score))
+                    {
+                        (next, nextRating, nextCommon) = (board, r, common);
+                    }
                 }
             }
 
