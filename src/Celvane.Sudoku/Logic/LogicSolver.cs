@@ -70,6 +70,7 @@ public sealed class LogicSolver
 
     public LogicSolver()
     {
+        var links = new Implications();
         techniques =
         [
             new FullHouse(),
@@ -118,9 +119,9 @@ public sealed class LogicSolver
             new AlmostLockedSets(chain: false),
             new Chain(ChainKind.Mixed),
             new AlmostLockedSets(chain: true),
-            new StaticForcingChain(Technique.ForcingChain),
-            new StaticForcingChain(Technique.CellForcingChain),
-            new StaticForcingChain(Technique.RegionForcingChain),
+            new StaticForcingChain(Technique.ForcingChain, links),
+            new StaticForcingChain(Technique.CellForcingChain, links),
+            new StaticForcingChain(Technique.RegionForcingChain, links),
             new DynamicForcingChain(nested: false),
             new DynamicForcingChain(nested: true),
         ];
