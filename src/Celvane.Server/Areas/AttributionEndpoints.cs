@@ -56,40 +56,42 @@ internal static class AttributionEndpoints
             return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
         });
 
-        var admin = app.MapGroup(ServicePaths.Admin);
-        AdminEndpoints.Handle(admin, "GET", "/analytics", server, key, async (http, _) =>
-        {
-            var days = Days(http);
-            var clock = server.Clock;
-            // From the start of the first day asked for, in the server's zone.
-            var firstDay = DateOnly.FromDayNumber(clock.Today - days + 1);
-            var since = new DateTimeOffset(firstDay.ToDateTime(TimeOnly.MinValue), clock.Zone.GetUtcOffset(firstDay.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
-            var slots = await server.Store.CountAnalyticsAsync(since);
-            string Day(long slot) => DateOnly.FromDayNumber(clock.DayOf(slot * AnalyticsSlotCount.SlotMs)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        AdminEndpoints.Handle(app.MapGroup(ServicePaths.Admin), "GET", "/analytics", server, key, Analytics);
+    }
 
-            var screens = slots.Where(s => s.Kind is "appview" or "screenview" or "pageview")
-                .GroupBy(s => (Day: Day(s.Slot), s.Kind, Title: s.Title ?? ""))
-                .Select(g => new ScreenViewCount { Day = g.Key.Day, Kind = g.Key.Kind, Title = g.Key.Title, Count = g.Sum(s => s.N) })
-                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Kind, StringComparer.Ordinal).ThenBy(c => c.Title, StringComparer.Ordinal)
-                .ToList();
-            var events = slots.Where(s => s.Kind == "event")
-                .GroupBy(s => (Day: Day(s.Slot), Name: s.Category ?? "", Action: s.Action ?? ""))
-                .Select(g => new EventCount { Day = g.Key.Day, Name = g.Key.Name, Action = g.Key.Action, Count = g.Sum(s => s.N) })
-                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Action, StringComparer.Ordinal)
-                .ToList();
-            var referrers = (await server.Store.CountReferrersAsync(ReferrerListMax))
-                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = SourceOf(r.Referrer), Count = r.N }).ToList();
-            var types = (await server.Store.CountReferrerTypesAsync(ReferrerListMax))
-                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = r.Referrer, Count = r.N }).ToList();
-            return Json(new AnalyticsSummary
-            {
-                From = firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-                Days = days,
-                ScreenViews = screens,
-                Events = events,
-                Referrers = referrers,
-                ReferrerTypes = types,
-            });
+    /// <summary>The operator's view of what the collector and the install referrer stored, day by day.</summary>
+    private static async Task<IResult> Analytics(HttpContext http, Func<string, int> route, ServerContext server)
+    {
+        var days = Days(http);
+        var clock = server.Clock;
+        // From the start of the first day asked for, in the server's zone.
+        var firstDay = DateOnly.FromDayNumber(clock.Today - days + 1);
+        var since = new DateTimeOffset(firstDay.ToDateTime(TimeOnly.MinValue), clock.Zone.GetUtcOffset(firstDay.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
+        var slots = await server.Store.CountAnalyticsAsync(since);
+        string Day(long slot) => DateOnly.FromDayNumber(clock.DayOf(slot * AnalyticsSlotCount.SlotMs)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+        var screens = slots.Where(s => s.Kind is "appview" or "screenview" or "pageview")
+            .GroupBy(s => (Day: Day(s.Slot), s.Kind, Title: s.Title ?? ""))
+            .Select(g => new ScreenViewCount { Day = g.Key.Day, Kind = g.Key.Kind, Title = g.Key.Title, Count = g.Sum(s => s.N) })
+            .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Kind, StringComparer.Ordinal).ThenBy(c => c.Title, StringComparer.Ordinal)
+            .ToList();
+        var events = slots.Where(s => s.Kind == "event")
+            .GroupBy(s => (Day: Day(s.Slot), Name: s.Category ?? "", Action: s.Action ?? ""))
+            .Select(g => new EventCount { Day = g.Key.Day, Name = g.Key.Name, Action = g.Key.Action, Count = g.Sum(s => s.N) })
+            .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Action, StringComparer.Ordinal)
+            .ToList();
+        var referrers = (await server.Store.CountReferrersAsync(ReferrerListMax))
+            .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = SourceOf(r.Referrer), Count = r.N }).ToList();
+        var types = (await server.Store.CountReferrerTypesAsync(ReferrerListMax))
+            .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = r.Referrer, Count = r.N }).ToList();
+        return Json(new AnalyticsSummary
+        {
+            From = firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            Days = days,
+            ScreenViews = screens,
+            Events = events,
+            Referrers = referrers,
+            ReferrerTypes = types,
         });
     }
 
