@@ -23,40 +23,46 @@ internal static class AttributionEndpoints
     public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorDoor key)
     {
         var user = app.MapGroup(ServicePaths.User);
-        user.Op("/Register", server, async call =>
-        {
-            var f = call.Form;
-            var language = f.Text("language", LanguageMax) ?? "";
-            var appVer = f.Text("appVer", 64) ?? "";
-            var model = f.Text("model", UserEndpoints.ModelMax) ?? "";
-            var generateId = PlayerIds.NewGenerateId();
-            var record = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), "", "", AppVersionCode(appVer), model, call.Clock.NowMs);
-            call.Server.Log.LogInformation("registered library user {PublicId}", record.PublicId);
-            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, generateId, record, language, appVer) });
-        });
+        user.Op("/Register", server, Register);
 
-        user.Op("/Login", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var appVer = call.Form.Text("appVer", 64) ?? "";
-            var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
-            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
-        });
+        user.Op("/Login", server, Login);
 
-        app.MapGroup(ServicePaths.Referrer).Op("/RegisterUser", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var type = call.Form.RequiredText("referrerType", ReferrerTypeMax, trim: true);
-            if (type.Length == 0)
-            {
-                throw RefusalException.Bad("field referrerType empty");
-            }
-            // The first type a player reports is kept; a repeat is answered the same so the client stops sending it.
-            await call.Store.RegisterReferrerTypeAsync(player.User.UserId, type, call.Clock.NowMs);
-            return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
-        });
+        app.MapGroup(ServicePaths.Referrer).Op("/RegisterUser", server, RegisterUser);
 
         AdminEndpoints.Handle(app.MapGroup(ServicePaths.Admin), "GET", "/analytics", server, key, Analytics);
+    }
+
+    private static async Task<IResult> Register(Call call)
+    {
+        var f = call.Form;
+        var language = f.Text("language", LanguageMax) ?? "";
+        var appVer = f.Text("appVer", 64) ?? "";
+        var model = f.Text("model", UserEndpoints.ModelMax) ?? "";
+        var generateId = PlayerIds.NewGenerateId();
+        var record = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), "", "", AppVersionCode(appVer), model, call.Clock.NowMs);
+        call.Server.Log.LogInformation("registered library user {PublicId}", record.PublicId);
+        return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, generateId, record, language, appVer) });
+    }
+
+    private static async Task<IResult> Login(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var appVer = call.Form.Text("appVer", 64) ?? "";
+        var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+        return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
+    }
+
+    private static async Task<IResult> RegisterUser(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var type = call.Form.RequiredText("referrerType", ReferrerTypeMax, trim: true);
+        if (type.Length == 0)
+        {
+            throw RefusalException.Bad("field referrerType empty");
+        }
+        // The first type a player reports is kept; a repeat is answered the same so the client stops sending it.
+        await call.Store.RegisterReferrerTypeAsync(player.User.UserId, type, call.Clock.NowMs);
+        return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
     }
 
     /// <summary>The operator's view of what the collector and the install referrer stored, day by day.</summary>
