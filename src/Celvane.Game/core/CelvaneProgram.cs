@@ -27,6 +27,14 @@ public static partial class CelvaneProgram
     /// <summary>The probe's candidate list, sorted by conflict count.</summary>
     private static List<PencilMarks>? pencilMarksList;
 
+    /// <summary>Forgets the last search's counters and candidate list (a new run of the engine).</summary>
+    internal static void ResetRunValues()
+    {
+        thinkCount = 0;
+        depthCount = 0;
+        pencilMarksList = null;
+    }
+
     /// <summary>True when <paramref name="k"/> occurs in none of the 27 cells of the units of (x, y).</summary>
     public static bool IsOkeru(int[][] panel, int x, int y, int k)
     {
