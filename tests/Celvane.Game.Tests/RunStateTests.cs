@@ -40,21 +40,12 @@ public sealed class RunStateTests
 
         // Caches of what ships with the game.
         ["StageData.instance"] = "the stage catalogue, read once from the shipped asset",
-        ["CompletionSearch.spare"] = "a search kept for reuse; every search starts by clearing it",
         ["LoginBonusManager.LoginBonus1List"] = "a fixed table, filled on first use",
         ["LoginBonusManager.LoginBonus2List"] = "a fixed table, filled on first use",
 
         // Fixed tables of texts, keys and numbers that no code writes to.
         ["CelvaneAnalytics.mainButtons"] = "a fixed table",
         ["CelvaneProgram.baseBoard"] = "a fixed table",
-        ["CompletionSearch.blockRestCells"] = "a fixed table",
-        ["CompletionSearch.cellsOfUnit"] = "a fixed table",
-        ["CompletionSearch.intersectionCells"] = "a fixed table",
-        ["CompletionSearch.intersectionUnits"] = "a fixed table",
-        ["CompletionSearch.lineRestCells"] = "a fixed table",
-        ["CompletionSearch.peersOfCell"] = "a fixed table",
-        ["CompletionSearch.unitMaskOfCell"] = "a fixed table",
-        ["CompletionSearch.unitsOfCell"] = "a fixed table",
         ["DailyChallengeManager.Header"] = "a fixed table",
         ["DailyChallengeManager.Solved"] = "a fixed table",
         ["DailyChallengeManager.WeekdaysEnglish"] = "a fixed table",

@@ -167,7 +167,7 @@ public static partial class CelvaneProgram
     public static void DeepThink(int[][] panel, Action<int[][], int>? action)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        CompletionSearch.Enumerate(panel, action, ref thinkCount);
+        Celvane.Sudoku.CompletionSearch.Enumerate(panel, action, ref thinkCount);
     }
 
     /// <summary>
@@ -181,7 +181,7 @@ public static partial class CelvaneProgram
         CopyArray(grid, panel);
         int[][]? first = null;
         thinkCount = 0;
-        CompletionSearch.Enumerate(panel, (done, _) =>
+        Celvane.Sudoku.CompletionSearch.Enumerate(panel, (done, _) =>
         {
             first = new int[width][];
             CopyArray(done, first);
@@ -194,7 +194,7 @@ public static partial class CelvaneProgram
     public static int CountSolutions(int[][] grid, int limit)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        return CompletionSearch.Count(grid, limit);
+        return Celvane.Sudoku.CompletionSearch.Count(grid, limit);
     }
 
     /// <summary>True when <paramref name="grid"/> has exactly one completion.</summary>
