@@ -111,7 +111,7 @@ public sealed class RunStateTests
                 var now = Render(field.GetValue(null));
                 if (now != fresh[field])
                 {
-                    problems.Add(Name(field) + " keeps " + now + " after CelvaneGame.ResetRunState, where a fresh process holds " + fresh[field]
+                    problems.Add(Name(field) + " keeps " + Short(now) + " after CelvaneGame.ResetRunState, where a fresh process holds " + Short(fresh[field])
                         + ": reset it there, or list it in RunStateTests.ProcessWide with the reason it outlives a run");
                 }
             }
@@ -206,6 +206,13 @@ public sealed class RunStateTests
                     entries.Add(constant
                         ? new Entry(field, Kind.Constant)
                         : new Entry(field, Kind.Unknown, Name(field) + " is a changeable static of a generic type: move it to a plain type"));
+                    continue;
+                }
+
+                if (field.IsDefined(typeof(ThreadStaticAttribute)) && !ProcessWide.ContainsKey(Name(field)))
+                {
+                    // One thread's copy is all a test can see or the reset can put back.
+                    entries.Add(new Entry(field, Kind.Unknown, Name(field) + " is kept per thread: keep run state in a plain static, or list it in RunStateTests.ProcessWide"));
                     continue;
                 }
 
@@ -425,6 +432,8 @@ public sealed class RunStateTests
             ? type
             : Scanned.Append(typeof(Celvane.Platform.DesktopPlatform).Assembly).Append(typeof(RunStateTests).Assembly).SelectMany(a => a.GetTypes())
                 .FirstOrDefault(t => type.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters);
+
+    private static string Short(string rendered) => rendered.Length <= 160 ? rendered : rendered[..160] + "…";
 
     /// <summary>A value as text that compares alike across the two copies of the assemblies.</summary>
     private static string Render(object? value)
