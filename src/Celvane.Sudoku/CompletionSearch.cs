@@ -1,7 +1,9 @@
 using System.Numerics;
 
+namespace Celvane.Sudoku;
+
 /// <summary>
-/// The completion search behind <see cref="CelvaneProgram.DeepThink"/> and <see cref="CelvaneProgram.CountSolutions"/>.
+/// The completion search behind <see cref="Solver"/>, the game's hint and uniqueness checks and the catalogue tools.
 /// </summary>
 /// <remarks>
 /// The completions of a grid are the ways of filling its empty cells so that no filled-in digit repeats a given of its
