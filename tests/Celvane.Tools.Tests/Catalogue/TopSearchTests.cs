@@ -50,7 +50,8 @@ public class TopSearchTests
     [Fact]
     public void The_neighbours_are_every_one_clue_move_that_keeps_one_solution()
     {
-        var puzzle = DiversityTests.Cells(CatalogueFixtures.ShippedLists["god"][1990]);
+        // A God puzzle of 9.16 whose every clue, taken away, leaves fewer solutions than the search looks through.
+        var puzzle = DiversityTests.Cells("008000700,000608049,000240008,700800004,600000020,050009010,090050000,003000400,200100070");
         var expected = new SortedSet<string>(StringComparer.Ordinal);
         for (var g = 0; g < 81; g++)
         {
