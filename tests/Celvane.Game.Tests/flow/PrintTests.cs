@@ -97,6 +97,7 @@ public sealed class PrintTests : IDisposable
         flow.Change(CelvaneScenes.MyPuzzles);
         flow.Host.Services.Clipboard = Puzzle;
         flow.Click("PasteButton");
+        flow.UntilPuzzleChecked();
         using (var pdf = Print(1, "PaperLetter"))
         {
             Assert.Equal(2, pdf.NumberOfPages);
