@@ -15,7 +15,7 @@ internal sealed record StepShape(IReadOnlyList<int> Look, string Area, int Size,
 /// singles, locked candidates, naked and hidden subsets, fish, the XYZ-Wing, the first unique rectangle, and every step a
 /// chain of strong and weak links explains. None when a step's pattern is not one of these.
 /// </summary>
-internal static class StepShapes
+internal static partial class StepShapes
 {
     public static StepShape? Of(LogicStep step, CandidateGrid before, ExplainWords w)
     {
@@ -33,7 +33,7 @@ internal static class StepShapes
                     return NakedSingle(before, cell, digit, w);
             }
 
-            return Chain(step.Technique, before, step.Changes, w);
+            return IsForcing(step.Technique) ? Forcing(step.Technique, before, placed[0], w) : Chain(step.Technique, before, step.Changes, w);
         }
 
         if (placed.Count > 0)
@@ -42,6 +42,11 @@ internal static class StepShapes
         }
 
         var removed = step.Changes;
+        if (IsForcing(step.Technique))
+        {
+            return removed.Count == 1 ? Forcing(step.Technique, before, removed[0], w) : null;
+        }
+
         return step.Technique switch
         {
             Technique.Pointing or Technique.DirectPointing => Locked(before, removed, pointing: true, step.Technique == Technique.DirectPointing, w),
@@ -57,9 +62,18 @@ internal static class StepShapes
             Technique.Jellyfish => Fish(before, removed, 4, w),
             Technique.XYZWing => XyzWing(before, removed, w),
             Technique.UniqueRectangle1 => Rectangle(before, removed, w),
+            Technique.UniqueRectangle2 or Technique.UniqueRectangle3 or Technique.UniqueRectangle4 or Technique.UniqueRectangle5
+                or Technique.UniqueRectangle6 or Technique.HiddenRectangle => Rectangles(step.Technique, before, removed, w),
+            Technique.UniqueLoop1 or Technique.UniqueLoop2 or Technique.UniqueLoop3 or Technique.UniqueLoop4 => Loops(step.Technique, before, removed, w),
+            Technique.AlignedPairExclusion => PairExclusion(before, removed, w),
+            Technique.AlmostLockedSetXZ => AlmostLocked(chain: false, before, removed, w),
+            Technique.AlmostLockedSetChain => AlmostLocked(chain: true, before, removed, w),
             _ => Chain(step.Technique, before, removed, w),
         };
     }
+
+    private static bool IsForcing(Technique t) =>
+        t is Technique.ForcingChain or Technique.CellForcingChain or Technique.RegionForcingChain or Technique.DynamicForcingChain or Technique.NestedForcingChain;
 
     private static int[] Empty(CandidateGrid g, int unit) => [.. Geometry.UnitCells[unit].Where(c => g.Value[c] == 0)];
 
