@@ -71,7 +71,7 @@ internal static partial class StepShapes
 
                     return RectangleShape(corners, w, (all, p) => w.Japanese
                         ? $"{all}にはどれも{p}が入りえます。{w.Cells(others)}のどれも{z + 1}でなければ、4マスが{p}だけになって2つの数字を入れ替えられ、解が2つになります。だから{w.Cells(others)}のどれかが{z + 1}で、それらすべてから見えるマスから{z + 1}が消えます。"
-                        : $"The corners {all} can all hold {p}. Were none of {w.Cells(others)} {z + 1}, the four would hold only {p}, the two digits could swap round the rectangle and the puzzle would have two solutions. So one of them is {z + 1}, and {z + 1} leaves every cell that sees them all.",
+                        : $"The corners {all} can all hold {p}. Were {(others.Length == 2 ? $"neither {w.Cell(others[0])} nor {w.Cell(others[1])}" : "none of " + w.Cells(others))} {z + 1}, the four would hold only {p}, the two digits could swap round the rectangle and the puzzle would have two solutions. So one of them is {z + 1}, and {z + 1} leaves every cell that sees them all.",
                         corners, pair);
                 }
 

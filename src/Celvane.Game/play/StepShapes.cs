@@ -66,6 +66,8 @@ internal static partial class StepShapes
                 or Technique.UniqueRectangle6 or Technique.HiddenRectangle => Rectangles(step.Technique, before, removed, w),
             Technique.UniqueLoop1 or Technique.UniqueLoop2 or Technique.UniqueLoop3 or Technique.UniqueLoop4 => Loops(step.Technique, before, removed, w),
             Technique.AlignedPairExclusion => PairExclusion(before, removed, w),
+            Technique.FinnedFish or Technique.SashimiFish => FinnedFish(before, removed, step.Technique == Technique.SashimiFish, w) ?? Chain(step.Technique, before, removed, w),
+            Technique.SimpleColouring => Colouring(before, removed, w) ?? Chain(step.Technique, before, removed, w),
             Technique.AlmostLockedSetXZ => AlmostLocked(chain: false, before, removed, w),
             Technique.AlmostLockedSetChain => AlmostLocked(chain: true, before, removed, w),
             _ => Chain(step.Technique, before, removed, w),

@@ -42,6 +42,8 @@ public sealed class ExplainLadderTests : IDisposable
         { Technique.UniqueLoop2, "302645780,875921364,640837025,020503846,063284057,584706230,258479613,006358402,430162508" },
         { Technique.UniqueLoop4, "250700100,460301700,107002000,006175004,910030057,574829613,640518070,701243000,005967401" },
         { Technique.AlmostLockedSetXZ, "712040000,893712546,654398271,030904000,080003092,906000000,109400005,000039710,300001000" },
+        { Technique.FinnedFish, "800703020,432010700,670402300,200007140,700200905,004000872,046020587,920805000,080600290" },
+        { Technique.SashimiFish, "090060374,460700050,000004006,306040002,049612530,002009460,900050603,600000000,008406010" },
         { Technique.AlignedPairExclusion, "300007006,080005010,002090005,030001002,200049600,400003197,700902501,000010000,020500000" },
     };
 
@@ -51,6 +53,7 @@ public sealed class ExplainLadderTests : IDisposable
     [
         Technique.UniqueRectangle5, Technique.UniqueLoop3, Technique.AlmostLockedSetChain, Technique.ForcingChain, Technique.CellForcingChain,
         Technique.RegionForcingChain, Technique.DynamicForcingChain, Technique.NestedForcingChain,
+        Technique.NakedQuad, Technique.Jellyfish, Technique.HiddenQuad, Technique.TurbotFish, Technique.EmptyRectangle, Technique.FinnedFish, Technique.SashimiFish, Technique.SimpleColouring,
     ];
 
     // Families whose pattern the explanation spells out, and those it draws as a chain of links.
@@ -145,6 +148,14 @@ public sealed class ExplainLadderTests : IDisposable
         if (Chains.Contains(technique))
         {
             LinksHold(e.Rungs[1].Links, e.Candidates);
+        }
+
+        if (technique == Technique.SimpleColouring)
+        {
+            // The colouring's links: each a strong link of the digit, joining two places of it in a unit that has no other.
+            Assert.NotEmpty(e.Rungs[1].Links);
+            Assert.All(e.Rungs[1].Links, l => Assert.True(l.Strong && l.FromDigit == l.ToDigit
+                && Units(l.FromCell).Intersect(Units(l.ToCell)).Any(u => UnitCells(u).Count(c => (e.Candidates[c] & (1 << (l.FromDigit - 1))) != 0) == 2)));
         }
 
         if (Forcings.Contains(technique))
