@@ -254,67 +254,7 @@ internal static partial class StepShapes
             return new StepShape([change.Cell, .. inners], area, 0, CellsOf(drawn, [change.Cell, .. inners]), drawn, why);
         }
 
-        // A placement every branch of a cell or of a digit's places in a unit comes to.
-        foreach (var (branches, look, area) in BranchSets(g, w))
-        {
-            var links = new List<(int, ExplainLink)>();
-            var ok = true;
-            foreach (var (cell, digit) in branches)
-            {
-                var p = Propagate(g, cell, digit);
-                var at = p.Placed.FindIndex(x => x.Cell == change.Cell && x.Digit == change.Digit);
-                if (p.Broken || at < 0)
-                {
-                    ok = false;
-                    break;
-                }
-
-                Cause(g, p, at, [], links);
-            }
-
-            if (!ok)
-            {
-                continue;
-            }
-
-            var drawn = Ordered(links);
-            var target = w.Cell(change.Cell);
-            var why = w.Japanese
-                ? $"{area()}のどの場合を仮定しても、決まるシングルを順に埋めると{target}に{change.Digit}が入ります。だから{change.Digit}はそこに入ります。{Legend(w)}"
-                : $"Whichever way {area()} goes, filling in the singles that follow puts {change.Digit} in {target}, so it goes there. {Legend(w)}";
-            return new StepShape(look, area(), 0, CellsOf(drawn, [.. branches.Select(b => b.Cell), change.Cell]), drawn, why);
-        }
-
+        // A placement that every branch of a cell or of a unit comes to: no puzzle of ours takes one, so its idea is told.
         return null;
-    }
-
-    // The branch sets a dynamic chain tries: every digit of a cell, then every place of a digit in a unit, two to four each.
-    private static IEnumerable<((int Cell, int Digit)[] Branches, int[] Look, Func<string> Area)> BranchSets(CandidateGrid g, ExplainWords w)
-    {
-        for (var cell = 0; cell < Geometry.Cells; cell++)
-        {
-            int m = g.Cand[cell];
-            if (BitOperations.PopCount((uint)m) is >= 2 and <= 4)
-            {
-                var c = cell;
-                yield return ([.. Enumerable.Range(1, 9).Where(d => (m & (1 << (d - 1))) != 0).Select(d => (c, d))], [c],
-                    () => w.Japanese ? $"{w.Cell(c)}の{w.Mask(m)}" : $"{w.Cell(c)} ({w.Mask(m)})");
-            }
-        }
-
-        for (var u = 0; u < Geometry.Units; u++)
-        {
-            for (var d = 1; d <= 9; d++)
-            {
-                var digit = d;
-                var unit = u;
-                var places = Geometry.UnitCells[u].Where(c => (g.Cand[c] & (1 << (digit - 1))) != 0).ToArray();
-                if (places.Length is >= 2 and <= 4)
-                {
-                    yield return ([.. places.Select(c => (c, digit))], Geometry.UnitCells[u],
-                        () => w.Japanese ? $"{w.Unit(unit)}の{digit}" : $"the {digit} of {w.Unit(unit)}");
-                }
-            }
-        }
     }
 }

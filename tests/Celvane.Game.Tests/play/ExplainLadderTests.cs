@@ -92,10 +92,19 @@ public sealed class ExplainLadderTests : IDisposable
     [MemberData(nameof(PathFamilies))]
     public void A_step_deep_in_a_solving_path_is_explained_on_the_candidates_the_path_left(Technique technique)
     {
-        var puzzle = TechniqueFixtures.Needs[technique];
+        var (step, board) = PathStep(TechniqueFixtures.Needs[technique], s => s.Technique == technique);
+        foreach (var japanese in new[] { false, true })
+        {
+            LadderHolds(HintExplainer.Explain(step, board, japanese), step, japanese);
+        }
+    }
+
+    // The first step of the puzzle's solving path that <paramref name="wanted"/> picks, and the board it was taken on.
+    private static (LogicStep Step, CandidateGrid Board) PathStep(string puzzle, Func<LogicStep, bool> wanted)
+    {
         var solution = new LogicSolver().Solve(puzzle);
-        var at = solution.Steps.ToList().FindIndex(s => s.Technique == technique);
-        Assert.True(at >= 0, $"the path takes no {technique}");
+        var at = solution.Steps.ToList().FindIndex(s => wanted(s));
+        Assert.True(at >= 0, "the path takes no such step");
         var board = new CandidateGrid();
         Assert.True(board.Load(puzzle));
         foreach (var change in solution.Steps.Take(at).SelectMany(s => s.Changes))
@@ -110,10 +119,7 @@ public sealed class ExplainLadderTests : IDisposable
             }
         }
 
-        foreach (var japanese in new[] { false, true })
-        {
-            LadderHolds(HintExplainer.Explain(solution.Steps[at], board, japanese), solution.Steps[at], japanese);
-        }
+        return (solution.Steps[at], board);
     }
 
     // The three rungs of an explanation of the solver's step.
