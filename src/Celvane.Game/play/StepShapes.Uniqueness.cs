@@ -373,3 +373,76 @@ internal static partial class StepShapes
         return null;
     }
 }
+
+/// <summary>
+/// The bivalue universal grave: every empty cell would hold two possible digits, each digit two places or none in every
+/// unit, but for a few extra candidates; without them the puzzle would have two solutions, so one of them is true.
+/// </summary>
+internal static partial class StepShapes
+{
+    private static StepShape? Grave(CandidateGrid g, IReadOnlyList<LogicChange> changes, ExplainWords w)
+    {
+        var extras = new List<(int Cell, int Digit)>();
+        for (var c = 0; c < Geometry.Cells; c++)
+        {
+            var n = BitOperations.PopCount((uint)g.Cand[c]);
+            if (n <= 2)
+            {
+                continue;
+            }
+
+            // A cell's extras are its digits with more than two places in each of its units.
+            var many = Digits(g.Cand[c]).Where(d => Geometry.CellUnits[c].All(u => UInt128.PopCount(g.CellsWith(d) & Geometry.UnitSet[u]) > 2)).ToArray();
+            if (many.Length != n - 2)
+            {
+                return null;
+            }
+
+            extras.AddRange(many.Select(d => (c, d + 1)));
+        }
+
+        var grave = Enumerable.Range(0, 9).All(d => Enumerable.Range(0, Geometry.Units).All(u =>
+            Geometry.UnitCells[u].Count(c => (g.Cand[c] & (1 << d)) != 0 && !extras.Contains((c, d + 1))) is 0 or 2));
+        if (extras.Count == 0 || !grave)
+        {
+            return null;
+        }
+
+        var empty = Enumerable.Range(0, Geometry.Cells).Where(c => g.Value[c] == 0).ToArray();
+        var holders = extras.Select(x => x.Cell).Distinct().ToArray();
+        var area = w.Cells(holders);
+        string why;
+        if (extras.Count == 1)
+        {
+            var (cell, d) = extras[0];
+            if (changes.Count != 1 || !changes[0].Placed || (changes[0].Cell, changes[0].Digit) != (cell, d))
+            {
+                return null;
+            }
+
+            why = w.Japanese
+                ? $"{w.Cell(cell)}のほかの空きマスはどれも{w.Possible}が2つで、どの行・列・ブロックでも各数字の入る場所が2つか0です。{w.Cell(cell)}が{d}でなければ盤面全体がそうなり、2つの数字を入れ替えた解ができてしまいます。だから{w.Cell(cell)}は{d}です。"
+                : $"Every empty cell but {w.Cell(cell)} has two {w.Possible}, and every digit has two places or none in each row, column and block. Were {w.Cell(cell)} not {d}, the whole board would be like that and its digits could swap, giving two solutions; so it is {d}.";
+        }
+        else
+        {
+            // A candidate goes when every extra, if true, rules it out; a cell keeps at least one.
+            var strikes = Enumerable.Range(0, Geometry.Cells).SelectMany(c =>
+            {
+                var dead = Digits(g.Cand[c]).Where(d => extras.All(x => x.Cell == c ? x.Digit != d + 1 : x.Digit == d + 1 && Geometry.Sees(x.Cell, c))).ToArray();
+                return dead.Length == BitOperations.PopCount((uint)g.Cand[c]) ? [] : dead.Select(d => (c, d + 1));
+            });
+            if (changes.Any(x => x.Placed) || !Same(strikes, changes.Select(x => (x.Cell, x.Digit)).ToHashSet()))
+            {
+                return null;
+            }
+
+            var list = w.List([.. extras.Select(x => w.Japanese ? $"{w.Cell(x.Cell)}の{x.Digit}" : $"{x.Digit} in {w.Cell(x.Cell)}")]);
+            why = w.Japanese
+                ? $"{list}を除くと、空きマスはどれも{w.Possible}が2つで、各数字の入る場所はどの行・列・ブロックでも2つか0になり、解が2つになってしまいます。だからこのどれかが正しく、そのどれとも両立しない候補は消えます。"
+                : $"Without {list}, every empty cell would have two {w.Possible} and every digit two places or none in each unit, which gives two solutions. So one of them is true, and a candidate that none of them leaves standing goes.";
+        }
+
+        return new StepShape(holders, area, 0, empty, [], why);
+    }
+}

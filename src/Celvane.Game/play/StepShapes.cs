@@ -12,8 +12,10 @@ internal sealed record StepShape(IReadOnlyList<int> Look, string Area, int Size,
 
 /// <summary>
 /// Finds the pattern behind a solver's step from the step's changes and the board it was taken on, family by family:
-/// singles, locked candidates, naked and hidden subsets, fish, the XYZ-Wing, the first unique rectangle, and every step a
-/// chain of strong and weak links explains. None when a step's pattern is not one of these.
+/// singles, locked candidates, naked and hidden subsets, fish with and without fins, the XYZ-Wing, the unique
+/// rectangles and loops of every type, the bivalue universal grave, simple colouring, aligned pair exclusion, almost
+/// locked sets, forcing chains, and every step a chain of strong and weak links explains. None when a step's pattern is
+/// not one of these.
 /// </summary>
 internal static partial class StepShapes
 {
@@ -31,6 +33,8 @@ internal static partial class StepShapes
                     return HiddenSingle(before, cell, digit, w);
                 case Technique.NakedSingle:
                     return NakedSingle(before, cell, digit, w);
+                case Technique.BivalueUniversalGrave:
+                    return Grave(before, step.Changes, w);
             }
 
             return IsForcing(step.Technique) ? Forcing(step.Technique, before, placed[0], w) : Chain(step.Technique, before, step.Changes, w);
@@ -65,6 +69,7 @@ internal static partial class StepShapes
             Technique.UniqueRectangle2 or Technique.UniqueRectangle3 or Technique.UniqueRectangle4 or Technique.UniqueRectangle5
                 or Technique.UniqueRectangle6 or Technique.HiddenRectangle => Rectangles(step.Technique, before, removed, w),
             Technique.UniqueLoop1 or Technique.UniqueLoop2 or Technique.UniqueLoop3 or Technique.UniqueLoop4 => Loops(step.Technique, before, removed, w),
+            Technique.BivalueUniversalGrave => Grave(before, removed, w),
             Technique.AlignedPairExclusion => PairExclusion(before, removed, w),
             Technique.FinnedFish or Technique.SashimiFish => FinnedFish(before, removed, step.Technique == Technique.SashimiFish, w) ?? Chain(step.Technique, before, removed, w),
             Technique.SimpleColouring => Colouring(before, removed, w) ?? Chain(step.Technique, before, removed, w),

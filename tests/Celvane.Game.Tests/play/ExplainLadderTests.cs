@@ -54,13 +54,12 @@ public sealed class ExplainLadderTests : IDisposable
         Technique.UniqueRectangle5, Technique.UniqueLoop3, Technique.AlmostLockedSetChain, Technique.ForcingChain, Technique.CellForcingChain,
         Technique.RegionForcingChain, Technique.DynamicForcingChain, Technique.NestedForcingChain,
         Technique.NakedQuad, Technique.Jellyfish, Technique.HiddenQuad, Technique.TurbotFish, Technique.EmptyRectangle, Technique.FinnedFish, Technique.SashimiFish, Technique.SimpleColouring,
+        Technique.BivalueUniversalGrave,
     ];
 
-    // Families whose pattern the explanation spells out, and those it draws as a chain of links.
+    // Families the explanation draws as a chain of alternating links.
     private static readonly Technique[] Chains =
         [Technique.XYWing, Technique.Skyscraper, Technique.TwoStringKite, Technique.WWing, Technique.XChain, Technique.XYChain, Technique.AlternatingInferenceChain];
-
-    private static readonly Technique[] IdeaOnly = [Technique.BivalueUniversalGrave];
 
     // Forcing chains: branches of links from an assumption; the dynamic ones on the board as the singles left it.
     private static readonly Technique[] Forcings =
@@ -140,16 +139,9 @@ public sealed class ExplainLadderTests : IDisposable
         // Rung 2: the pattern in one colour, the targets in another, and the reasoning.
         Assert.Equal(targets, e.Rungs[1].Targets.Order());
         Assert.NotEqual(e.Rungs[0].Text, e.Rungs[1].Text);
-        if (IdeaOnly.Contains(technique))
-        {
-            Assert.StartsWith(TechniqueTexts.Idea(technique, japanese), e.Rungs[1].Text, StringComparison.Ordinal);
-        }
-        else
-        {
-            Assert.NotEmpty(e.Rungs[1].Pattern);
-            Assert.DoesNotContain(TechniqueTexts.Idea(technique, japanese), e.Rungs[1].Text, StringComparison.Ordinal);
-            Assert.Equal(japanese, e.Rungs[1].Text.Any(c => c > 0x3000));
-        }
+        Assert.NotEmpty(e.Rungs[1].Pattern);
+        Assert.DoesNotContain(TechniqueTexts.Idea(technique, japanese), e.Rungs[1].Text, StringComparison.Ordinal);
+        Assert.Equal(japanese, e.Rungs[1].Text.Any(c => c > 0x3000));
 
         if (Chains.Contains(technique))
         {
