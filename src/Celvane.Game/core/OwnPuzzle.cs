@@ -107,7 +107,7 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(rate);
         var panel = Panel(board);
-        switch (CompletionSearch.Count(panel, 2))
+        switch (Celvane.Sudoku.CompletionSearch.Count(panel, 2))
         {
             case 0:
                 return (null, OwnPuzzleTexts.NoSolution);
