@@ -102,16 +102,19 @@ public sealed class MyPuzzlesTests : IDisposable
         Assert.StartsWith("Added as number 1: Easy", flow.TextOf("myPuzzleMessage"), StringComparison.Ordinal);
         Assert.True(flow.Active("MyPuzzleItem_1"));
 
-        // A check still running when the player leaves never reaches the list.
+        // A check still rating when the player leaves never reaches the list.
         release.Reset();
+        using var entered = new ManualResetEventSlim();
         manager.rater = panel =>
         {
+            entered.Set();
             release.Wait(TimeSpan.FromSeconds(20));
             Interlocked.Increment(ref rated);
             return new LogicSolver().Rate(panel);
         };
         Host.Services.Clipboard = string.Concat(Enumerable.Range(0, 81).Select(i => Puzzle[((i % 9) * 9) + (i / 9)]));
         flow.Click("PasteButton");
+        flow.UntilWorkDone(() => entered.IsSet);
         Assert.True(manager.Checking);
         flow.Click("BackButton");
         flow.Settle(CelvaneScenes.Title);
