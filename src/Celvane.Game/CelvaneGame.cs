@@ -84,5 +84,6 @@ public static class CelvaneGame
         ItemManager.DebugCoin = 5000;
         ItemManager.CoinPlus = 0;
         CelvaneStageGetManager.ResetRunValues();
+        PracticeSet.Reset();
     }
 }
