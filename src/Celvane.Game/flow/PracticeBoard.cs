@@ -72,6 +72,16 @@ public sealed class PracticeBoard : Behaviour
         return board;
     }
 
+    /// <summary>Scales the cells to the board's size, after a layout gave it a new one.</summary>
+    public void Fit()
+    {
+        if (gameObject.Find("content") is { } content)
+        {
+            var scale = gameObject.Size.X / (9 * Pitch);
+            content.LocalScale = new Vector2(scale, scale);
+        }
+    }
+
     /// <summary>
     /// Shows <paramref name="digit"/> (0 empty) and <paramref name="candidates"/> (bit d − 1 for d) of every cell; givens
     /// bold, the player's digits in the player's ink; <paramref name="pattern"/> and <paramref name="targets"/> lit,

@@ -114,8 +114,9 @@ public sealed partial class PracticeManager : Behaviour
             startButton.interactable = positions.Count > 0;
         }
 
-        // The diagram is the first position with its step lit as the ladder's second rung lights it.
-        var example = positions.Select(p => PracticeCheck.For(p, out _)).FirstOrDefault(c => c is not null);
+        // The diagram is the last position with its step lit as the ladder's second rung lights it; practice starts from
+        // the first, so the example gives no position's answer away before the player has seen the others.
+        var example = positions.Reverse().Select(p => PracticeCheck.For(p, out _)).FirstOrDefault(c => c is not null);
         if (diagram is null)
         {
             return;

@@ -66,6 +66,8 @@ public static class PracticeScreen
                 }
             }
 
+            manager.diagram?.Fit();
+            manager.board?.Fit();
             manager.landscape = landscape;
             Items(manager);
         });
@@ -124,17 +126,17 @@ public static class PracticeScreen
         var intro = UiKit.Panel("PracticeIntro", canvas, new RectF(0, 0, W, H), CelvaneTheme.Background).gameObject;
         manager.introPanel = intro;
         put(UiKit.Button("PracticeIntroBack", intro, new RectF(40, 50, 160, 80), PracticeTexts.Back, manager.ShowList, ButtonStyle.Quiet.Sized(30)).gameObject,
-            new(40, 50, 160, 80), new(680, 24, 160, 72));
-        manager.introTitle = Label("practiceIntroTitle", intro, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleRight, put, new(200, 50, 480, 80), new(850, 24, 406, 72));
-        manager.introTier = Label("practiceIntroTier", intro, 26, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft, put, new(40, 150, 640, 44), new(680, 110, 576, 44));
+            new(40, 50, 160, 80), new(712, 24, 160, 72));
+        manager.introTitle = Label("practiceIntroTitle", intro, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleRight, put, new(200, 50, 480, 80), new(880, 24, 376, 72));
+        manager.introTier = Label("practiceIntroTier", intro, 26, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft, put, new(40, 150, 640, 44), new(712, 110, 544, 44));
         manager.diagram = PracticeBoard.Build(intro, "PracticeDiagram", new RectF(90, 210, 540, 540), "DiagramCell_");
         put(manager.diagram.gameObject, new(90, 210, 540, 540), new(40, 40, 640, 640));
-        Label("practiceDiagramNote", intro, 22, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft, put, new(40, 760, 640, 60), new(680, 450, 576, 70)).text = PracticeTexts.Diagram;
-        manager.introIdea = Label("practiceIntroIdea", intro, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft, put, new(40, 830, 640, 200), new(680, 170, 576, 270));
-        manager.introScore = Label("practiceIntroScore", intro, 26, CelvaneTheme.Accent, TextAnchor.MiddleLeft, put, new(40, 1040, 640, 44), new(680, 530, 576, 44));
+        Label("practiceDiagramNote", intro, 22, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft, put, new(40, 760, 640, 60), new(712, 450, 544, 70)).text = PracticeTexts.Diagram;
+        manager.introIdea = Label("practiceIntroIdea", intro, 28, CelvaneTheme.Ink, TextAnchor.UpperLeft, put, new(40, 830, 640, 200), new(712, 170, 544, 270));
+        manager.introScore = Label("practiceIntroScore", intro, 26, CelvaneTheme.Accent, TextAnchor.MiddleLeft, put, new(40, 1040, 640, 44), new(712, 530, 544, 44));
         var start = UiKit.Button("PracticeStart", intro, new RectF(140, 1110, 440, CelvaneTheme.ButtonHeight), PracticeTexts.Start, manager.StartPractice);
         manager.startButton = start;
-        put(start.gameObject, new(140, 1110, 440, CelvaneTheme.ButtonHeight), new(748, 596, 440, CelvaneTheme.ButtonHeight));
+        put(start.gameObject, new(140, 1110, 440, CelvaneTheme.ButtonHeight), new(764, 596, 440, CelvaneTheme.ButtonHeight));
         intro.SetActive(false);
     }
 
