@@ -38,13 +38,13 @@ internal static class PracticeCommand
             }
 
             var watch = Stopwatch.StartNew();
-            var set = Build(boards, Math.Max(1, parse.GetValue(per)), Math.Max(1, parse.GetValue(threads)), out var solved);
+            var set = Build(boards, Math.Max(1, parse.GetValue(per)), Math.Max(1, parse.GetValue(threads)), out var solved, out var refused);
             var counts = string.Join(", ", Enum.GetValues<Technique>().Select(t => $"{t} {(set.TryGetValue(t, out var l) ? l.Count : 0)}"));
             var header = $"Practice positions from {Path.GetFileName(path)}: technique, cells (0 empty, 1-9 given, a-i placed), struck candidates.\n{counts}";
             var temp = target + ".tmp";
             File.WriteAllText(temp, PracticeSet.Write(set, header), new UTF8Encoding(false));
             File.Move(temp, target, overwrite: true);
-            Console.WriteLine($"catalogue practice: {target}: {set.Values.Sum(l => l.Count)} positions from {solved} puzzles ({watch.Elapsed.TotalSeconds:F1} s)");
+            Console.WriteLine($"catalogue practice: {target}: {set.Values.Sum(l => l.Count)} positions from {solved} puzzles, {refused} refused by the check ({watch.Elapsed.TotalSeconds:F1} s)");
             Console.WriteLine(counts);
             return 0;
         });
@@ -76,10 +76,11 @@ internal static class PracticeCommand
     /// Up to <paramref name="per"/> positions per technique, at most one per puzzle and technique (the middle one of its
     /// steps there), puzzles taken in order until every technique has its share or the puzzles run out.
     /// </summary>
-    internal static Dictionary<Technique, List<PracticePosition>> Build(IReadOnlyList<string> boards, int per, int threads, out int solved)
+    internal static Dictionary<Technique, List<PracticePosition>> Build(IReadOnlyList<string> boards, int per, int threads, out int solved, out int refused)
     {
         var set = new Dictionary<Technique, List<PracticePosition>>();
         solved = 0;
+        refused = 0;
         for (var start = 0; start < boards.Count && !Full(set, per); start += Batch)
         {
             var count = Math.Min(Batch, boards.Count - start);
@@ -99,9 +100,18 @@ internal static class PracticeCommand
                         set[p.Technique] = list = [];
                     }
 
-                    if (list.Count < per && PracticeCheck.For(p, out _) is not null)
+                    if (list.Count >= per)
+                    {
+                        continue;
+                    }
+
+                    if (PracticeCheck.For(p, out _) is not null)
                     {
                         list.Add(p);
+                    }
+                    else
+                    {
+                        refused++;
                     }
                 }
             }

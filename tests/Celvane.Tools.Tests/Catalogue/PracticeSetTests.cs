@@ -63,10 +63,10 @@ public class PracticeSetTests
     {
         Assert.True(PracticeCommand.TryReadBoards(CatalogueCommands.DefaultAssetPath(), out var boards));
         var some = boards.Where((_, i) => i % 40 == 0).Take(300).ToList();
-        var one = PracticeSet.Write(PracticeCommand.Build(some, 5, 1, out var solved), "h");
-        var many = PracticeSet.Write(PracticeCommand.Build(some, 5, 6, out _), "h");
+        var one = PracticeSet.Write(PracticeCommand.Build(some, 5, 1, out var solved, out var refused), "h");
+        var many = PracticeSet.Write(PracticeCommand.Build(some, 5, 6, out _, out _), "h");
         Assert.Equal(one, many);
-        Assert.Equal(some.Count, solved);
+        Assert.Equal((some.Count, 0), (solved, refused));
         Assert.Contains("\nPointing ", one, StringComparison.Ordinal);
     }
 }
