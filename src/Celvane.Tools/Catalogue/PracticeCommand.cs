@@ -73,18 +73,37 @@ internal static class PracticeCommand
     }
 
     /// <summary>
-    /// Up to <paramref name="per"/> positions per technique, at most one per puzzle and technique (the middle one of its
-    /// steps there), puzzles taken in order until every technique has its share or the puzzles run out.
+    /// Up to <paramref name="per"/> positions per technique: one per puzzle and technique first (the middle one of its
+    /// steps there), puzzles taken in order until every technique has its share or the puzzles run out; a technique still
+    /// short then takes its other steps of the same puzzles, in the same order.
     /// </summary>
     internal static Dictionary<Technique, List<PracticePosition>> Build(IReadOnlyList<string> boards, int per, int threads, out int solved, out int refused)
     {
         var set = new Dictionary<Technique, List<PracticePosition>>();
+        var spare = new Dictionary<Technique, List<PracticePosition>>();
+        var refusedCount = 0;
         solved = 0;
-        refused = 0;
+        void Take(List<PracticePosition> list, PracticePosition p)
+        {
+            if (list.Count >= per)
+            {
+                return;
+            }
+
+            if (PracticeCheck.For(p, out _) is not null)
+            {
+                list.Add(p);
+            }
+            else
+            {
+                refusedCount++;
+            }
+        }
+
         for (var start = 0; start < boards.Count && !Full(set, per); start += Batch)
         {
             var count = Math.Min(Batch, boards.Count - start);
-            var found = new List<PracticePosition>[count];
+            var found = new List<(PracticePosition Position, bool Middle)>[count];
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new LogicSolver(), (i, _, solver) =>
             {
                 found[i] = Positions(solver, boards[start + i], t => !set.TryGetValue(t, out var l) || l.Count < per);
@@ -93,30 +112,35 @@ internal static class PracticeCommand
             solved += count;
             foreach (var positions in found)
             {
-                foreach (var p in positions)
+                foreach (var (p, middle) in positions)
                 {
-                    if (!set.TryGetValue(p.Technique, out var list))
+                    var into = middle ? set : spare;
+                    if (!into.TryGetValue(p.Technique, out var list))
                     {
-                        set[p.Technique] = list = [];
+                        into[p.Technique] = list = [];
                     }
 
-                    if (list.Count >= per)
+                    if (middle)
                     {
-                        continue;
+                        Take(list, p);
                     }
-
-                    if (PracticeCheck.For(p, out _) is not null)
+                    else if (list.Count < per)
                     {
                         list.Add(p);
-                    }
-                    else
-                    {
-                        refused++;
                     }
                 }
             }
         }
 
+        foreach (var (technique, extra) in spare)
+        {
+            if (set.TryGetValue(technique, out var list))
+            {
+                extra.ForEach(p => Take(list, p));
+            }
+        }
+
+        refused = refusedCount;
         return set;
     }
 
@@ -167,11 +191,12 @@ internal static class PracticeCommand
     private static bool Full(Dictionary<Technique, List<PracticePosition>> set, int per) =>
         Enum.GetValues<Technique>().All(t => set.TryGetValue(t, out var l) && l.Count >= per);
 
-    // The solving path replayed step by step: the board before each step is a position of that step's technique.
-    private static List<PracticePosition> Positions(LogicSolver solver, string board, Func<Technique, bool> wanted)
+    // The solving path replayed step by step: the board before each step of a wanted technique is a position of it, the
+    // middle one of the technique's steps marked.
+    private static List<(PracticePosition Position, bool Middle)> Positions(LogicSolver solver, string board, Func<Technique, bool> wanted)
     {
         var solution = solver.Solve(board);
-        var result = new List<PracticePosition>();
+        var result = new List<(PracticePosition, bool)>();
         if (!solution.Rating.Solved)
         {
             return result;
@@ -187,11 +212,13 @@ internal static class PracticeCommand
 
         var middle = solution.Steps.Select((s, i) => (s.Technique, i)).GroupBy(s => s.Technique)
             .Where(g => wanted(g.Key)).ToDictionary(g => g.ElementAt(g.Count() / 2).i, g => g.Key);
+        var kinds = middle.Values.ToHashSet();
         for (var i = 0; i < solution.Steps.Count; i++)
         {
-            if (middle.TryGetValue(i, out var technique))
+            var technique = solution.Steps[i].Technique;
+            if (kinds.Contains(technique))
             {
-                result.Add(PracticePosition.Of(technique, grid, given));
+                result.Add((PracticePosition.Of(technique, grid, given), middle.ContainsKey(i)));
             }
 
             foreach (var change in solution.Steps[i].Changes)
