@@ -24,6 +24,9 @@ public enum PracticeVerdict
 
     /// <summary>A strike of a candidate that may go, but not by this step.</summary>
     OtherStrike,
+
+    /// <summary>Moves of two different instances of the technique at once.</summary>
+    TwoSteps,
 }
 
 /// <summary>The verdict and the move it speaks of (the first move outside the step for the wrong ones).</summary>
@@ -136,13 +139,13 @@ public sealed class PracticeCheck
             }
         }
 
-        // Every move is in some instance; moves taken from two instances are named from the first move's one.
+        // Every move is in some instance; moves of two instances name the first that is not of the first move's one.
         var holding = instances.Where(i => moves.All(i.Contains)).ToList();
         if (holding.Count == 0)
         {
             var first = instances.First(i => i.Contains(moves[0]));
             var outside = moves.First(m => !first.Contains(m));
-            return new PracticeJudgement(Wrong(outside), outside, 0);
+            return new PracticeJudgement(PracticeVerdict.TwoSteps, outside, 0);
         }
 
         var remaining = holding.Min(i => i.Count - moves.Count);

@@ -359,6 +359,7 @@ public sealed partial class PracticeManager : Behaviour
             PracticeVerdict.WrongDigit => PracticeTexts.WrongDigit(move.Digit, cell),
             PracticeVerdict.OtherDigit => PracticeTexts.OtherDigit(move.Digit, cell, technique),
             PracticeVerdict.StruckAnswer => PracticeTexts.StruckAnswer(move.Digit, cell),
+            PracticeVerdict.TwoSteps => PracticeTexts.TwoSteps(technique),
             _ => PracticeTexts.OtherStrike(move.Digit, cell, technique),
         });
         GameLog.Log($"Practice: {technique} position {positionIndex + 1}: {Judgement.Verdict}.");

@@ -72,6 +72,10 @@ public static class PracticeTexts
         T($"{cell}の{digit}はいずれ消えますが、この{Name(technique)}では消えません。「戻す」で元に戻しましょう。",
             $"{digit} will leave {cell} in the end, but not by this {Name(technique)}. Undo the strike and look again.");
 
+    public static string TwoSteps(Technique technique) =>
+        T($"別の{Name(technique)}の一手が混ざっています。一度に一つずつ、「戻す」で取り消してください。",
+            $"That move belongs to another {Name(technique)}. One step at a time: undo it and finish the first.");
+
     public static string NotEmpty => T("数字の入ったマスです。", "That cell holds a digit already.");
 
     public static string NoCandidate(int digit) => T($"このマスに候補{digit}はありません。", $"{digit} is not a candidate of this cell.");

@@ -78,6 +78,17 @@ public sealed class PracticeTests : IDisposable
     }
 
     [Fact]
+    public void Another_instance_of_the_technique_is_right_too_but_two_at_once_are_not()
+    {
+        var check = PracticeSet.Shipped[Technique.Pointing].Select(p => PracticeCheck.For(p, out _)!).First(c => c.Instances.Count >= 2);
+        var second = check.Instances[1].ToList();
+        Assert.Equal(PracticeVerdict.Done, check.Judge(second).Verdict);
+        var other = second.First(m => !check.Instances[0].Contains(m));
+        var judged = check.Judge([.. check.Step.Changes.Take(1), other]);
+        Assert.Equal((PracticeVerdict.TwoSteps, other), (judged.Verdict, judged.Move));
+    }
+
+    [Fact]
     public void A_position_whose_technique_is_not_the_simplest_step_or_that_is_malformed_has_no_check()
     {
         var pointing = PracticeSet.Shipped[Technique.Pointing][0];
