@@ -1,37 +1,6 @@
 using Celvane.Sudoku;
 using Celvane.Sudoku.Logic;
 
-/// <summary>What the player's moves on a practice position come to.</summary>
-public enum PracticeVerdict
-{
-    /// <summary>Nothing changed yet.</summary>
-    Waiting,
-
-    /// <summary>Every move so far is part of the technique's step, and some remain.</summary>
-    OnTrack,
-
-    /// <summary>The moves make the technique's whole step.</summary>
-    Done,
-
-    /// <summary>A digit that is not the cell's answer.</summary>
-    WrongDigit,
-
-    /// <summary>The cell's answer, but not the digit this technique gives now.</summary>
-    OtherDigit,
-
-    /// <summary>A strike of the cell's answer.</summary>
-    StruckAnswer,
-
-    /// <summary>A strike of a candidate that may go, but not by this step.</summary>
-    OtherStrike,
-
-    /// <summary>Moves of two different instances of the technique at once.</summary>
-    TwoSteps,
-}
-
-/// <summary>The verdict and the move it speaks of (the first move outside the step for the wrong ones).</summary>
-public readonly record struct PracticeJudgement(PracticeVerdict Verdict, LogicChange Move, int Remaining);
-
 /// <summary>
 /// The check of a player's step on a practice position: the rater's simplest next step there, and the other instances of
 /// the same technique on the board (a second pointing pair is as right as the first), each a set of placements and strikes.

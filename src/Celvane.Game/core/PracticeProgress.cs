@@ -2,9 +2,6 @@ using System.Globalization;
 using Celvane.Engine;
 using Celvane.Sudoku.Logic;
 
-/// <summary>How far the player got with one technique: positions solved and positions seen.</summary>
-public readonly record struct PracticeScore(int Solved, int Seen);
-
 /// <summary>
 /// Practice progress per technique in the saved settings under "PracticeProgressSave": "Technique:solved/seen" entries
 /// joined by ';'. An entry that does not read counts as none, with a log line, and the others are kept.
