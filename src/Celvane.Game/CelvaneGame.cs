@@ -91,5 +91,6 @@ public static class CelvaneGame
         CelvaneProgram.ResetRunValues();
         SavedValue.ResetReports();
         LoginBonusManager.LoginBonusList = LoginBonusManager.LoginBonus1List;
+        PracticeSet.Reset();
     }
 }
