@@ -180,6 +180,10 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         app.UntilScene(1);
 
         Open("Canvas/StageSelect", "Canvas/ScrollField/Content/StageNode_1", "stage-select");
+        Open("Canvas/PrintButton", "Canvas/PrintDialog", "stage-select-print");
+        Open("Canvas/PrintDialog/printFrame/PrintChoose", "Canvas/PrintDialog/printFrame/PrintPicks", "print-choose");
+        Close("Canvas/PrintDialog/printFrame/PrintPicks/PrintPicksDone", "Canvas/PrintDialog/printFrame/PrintPicks");
+        Close("Canvas/PrintDialog/printFrame/PrintCancel", "Canvas/PrintDialog");
         Open("Canvas/Difficulty_God", "Canvas/NoMoreGodDialog", "stage-select-locked");
         Close("Canvas/NoMoreGodDialog/Frame/OK", "Canvas/NoMoreGodDialog");
         app.Click("Canvas/Home");

@@ -60,6 +60,22 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
     /// <summary>Reads, checks and rates <paramref name="text"/>; null with a message that names what is wrong.</summary>
     public static OwnPuzzle? Check(string? text, out string error)
     {
+        if (Precheck(text, out error) is not { } board)
+        {
+            return null;
+        }
+
+        var (puzzle, why) = Finish(board, panel => new LogicSolver().Rate(panel), CancellationToken.None);
+        error = why;
+        return puzzle;
+    }
+
+    /// <summary>
+    /// The quick part of the check: the text reads as 81 cells, no unit repeats a given and there are enough givens.
+    /// The board, or null with the message.
+    /// </summary>
+    public static string? Precheck(string? text, out string error)
+    {
         if (Read(text, out error) is not { } board)
         {
             return null;
@@ -78,18 +94,33 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
             return null;
         }
 
+        return board;
+    }
+
+    /// <summary>
+    /// The slow part of the check of a board that passed <see cref="Precheck"/>: exactly one solution, then the rating
+    /// by <paramref name="rate"/>, which can take a second on a puzzle of nested chains. None with the message when the
+    /// solutions are wrong; none with no message when <paramref name="cancel"/> was cancelled before the rating.
+    /// </summary>
+    public static (OwnPuzzle? Puzzle, string Error) Finish(string board, Func<int[][], LogicRating> rate, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(rate);
         var panel = Panel(board);
         switch (Celvane.Sudoku.CompletionSearch.Count(panel, 2))
         {
             case 0:
-                error = OwnPuzzleTexts.NoSolution;
-                return null;
+                return (null, OwnPuzzleTexts.NoSolution);
             case > 1:
-                error = OwnPuzzleTexts.ManySolutions;
-                return null;
+                return (null, OwnPuzzleTexts.ManySolutions);
         }
 
-        return new OwnPuzzle(board, givens, new LogicSolver().Rate(panel));
+        if (cancel.IsCancellationRequested)
+        {
+            return (null, string.Empty);
+        }
+
+        return (new OwnPuzzle(board, board.Count(c => c != '0'), rate(panel)), string.Empty);
     }
 
     /// <summary>The board as the game's columns of rows (panel[x][y]).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Celvane.Engine;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// The player's own puzzles (scene 5): the list kept in the saved settings, a puzzle taken from the clipboard (the paste
@@ -26,8 +27,19 @@ public sealed class MyPuzzlesManager : Behaviour
     /// <summary>The cell of the entry grid taking typed digits (row · 9 + column).</summary>
     public int entrySelected;
 
+    /// <summary>Rates a board that passed the quick checks; called off the frame thread.</summary>
+    public Func<int[][], LogicRating> rater = panel => new LogicSolver().Rate(panel);
+
     private readonly char[] entry = new string('0', 81).ToCharArray();
     private List<MyPuzzleEntry> list = [];
+
+    // The check under way: its solution count and rating run on a worker so the screen keeps drawing and taking input.
+    private Task<(OwnPuzzle? Puzzle, string Error)>? checking;
+    private CancellationTokenSource? checkCancel;
+    private bool checkFromEntry;
+
+    /// <summary>True while a puzzle's check runs.</summary>
+    public bool Checking => checking is not null;
 
     /// <summary>The list as shown.</summary>
     public IReadOnlyList<MyPuzzleEntry> Puzzles => list;
@@ -47,6 +59,11 @@ public sealed class MyPuzzlesManager : Behaviour
 
     protected override void Update()
     {
+        if (checking is { IsCompleted: true } done)
+        {
+            CheckDone(done);
+        }
+
         var input = Input.Snapshot;
         if (input.KeysPressed.Count == 0 && input.Typed.Length == 0)
         {
@@ -79,21 +96,63 @@ public sealed class MyPuzzlesManager : Behaviour
         Take(text);
     }
 
-    /// <summary>Checks <paramref name="text"/> as a puzzle and adds it to the list; the message says what came of it.</summary>
-    public bool Take(string text)
+    /// <summary>
+    /// Checks <paramref name="text"/> as a puzzle: what is quick to find wrong is said at once; the solution count and the
+    /// rating follow on a worker while the message says "checking", and the puzzle joins the list on the frame the
+    /// result comes back. False when the text was refused at once.
+    /// </summary>
+    public bool Take(string text) => Take(text, fromEntry: false);
+
+    private bool Take(string text, bool fromEntry)
     {
-        if (OwnPuzzle.Check(text, out var error) is not { } puzzle)
+        if (OwnPuzzle.Precheck(text, out var error) is not { } board)
         {
-            GameLog.Log("My puzzles: refused: " + error);
-            Say(error);
+            Refuse(error);
             return false;
+        }
+
+        var at = list.FindIndex(e => e.Board == board);
+        if (at >= 0)
+        {
+            Say(MyPuzzleTexts.Already(at + 1));
+            return false;
+        }
+
+        CancelCheck();
+        var cancel = new CancellationTokenSource();
+        var rate = rater;
+        checkCancel = cancel;
+        checkFromEntry = fromEntry;
+        checking = Task.Factory.StartNew(() => OwnPuzzle.Finish(board, rate, cancel.Token), cancel.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Say(MyPuzzleTexts.Checking);
+        return true;
+    }
+
+    // The worker's result, taken on the frame thread.
+    private void CheckDone(Task<(OwnPuzzle? Puzzle, string Error)> done)
+    {
+        checking = null;
+        checkCancel?.Dispose();
+        checkCancel = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            GameLog.Error("My puzzles: the check failed: " + done.Exception?.GetBaseException().Message);
+            Say(MyPuzzleTexts.CheckFailed);
+            return;
+        }
+
+        var (puzzle, error) = done.GetAwaiter().GetResult();
+        if (puzzle is null)
+        {
+            Refuse(error);
+            return;
         }
 
         var at = list.FindIndex(e => e.Board == puzzle.Board);
         if (at >= 0 || !MyPuzzleList.Add(puzzle))
         {
             Say(MyPuzzleTexts.Already(at + 1));
-            return false;
+            return;
         }
 
         list = MyPuzzleList.Load();
@@ -101,8 +160,28 @@ public sealed class MyPuzzlesManager : Behaviour
         Refresh();
         Say(MyPuzzleTexts.Added(list.Count, list[^1]));
         GameLog.Log("My puzzles: added " + puzzle.Board + ".");
-        return true;
+        if (checkFromEntry)
+        {
+            CloseEntry();
+        }
     }
+
+    private void Refuse(string error)
+    {
+        GameLog.Log("My puzzles: refused: " + error);
+        Say(error);
+    }
+
+    // A check whose screen is gone or that a newer paste replaces: its result is never taken.
+    private void CancelCheck()
+    {
+        checkCancel?.Cancel();
+        checkCancel?.Dispose();
+        checkCancel = null;
+        checking = null;
+    }
+
+    protected override void OnDestroy() => CancelCheck();
 
     /// <summary>Plays puzzle <paramref name="no"/> (from 1) like a stage.</summary>
     public void Play(int no)
@@ -168,13 +247,7 @@ public sealed class MyPuzzlesManager : Behaviour
     }
 
     /// <summary>Bound to the entry grid's check button: the typed grid joins the list when it passes the check.</summary>
-    public void CheckEntry()
-    {
-        if (Take(EntryText))
-        {
-            CloseEntry();
-        }
-    }
+    public void CheckEntry() => Take(EntryText, fromEntry: true);
 
     public void ClearEntry()
     {

@@ -73,6 +73,18 @@ public static class HintExplainer
         return new Explanation(step.Technique, step, Rungs(step, before, w), candidates);
     }
 
+    /// <summary>
+    /// Explains a step the solver took on <paramref name="before"/>, a board with its candidates as the solving path left
+    /// them (not only as its digits give them): the way a position taken from a solving path is explained.
+    /// </summary>
+    internal static Explanation Explain(LogicStep step, CandidateGrid before, bool japanese, bool notes = true)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        ArgumentNullException.ThrowIfNull(before);
+        var candidates = Enumerable.Range(0, 81).Select(before.Candidates).ToArray();
+        return new Explanation(step.Technique, step, Rungs(step, before, new ExplainWords(japanese, notes)), candidates);
+    }
+
     /// <summary>The solver's first step on <paramref name="board"/>, made on it; <paramref name="before"/> keeps the board it was found on.</summary>
     internal static LogicStep? FirstStep(CandidateGrid board, CandidateGrid before)
     {
