@@ -24,16 +24,37 @@ public static class Solver
         return CompletionSearch.Count(Rows(cells), limit);
     }
 
-    /// <summary>The first solution of <paramref name="cells"/>, or none.</summary>
-    public static int[]? Solve(ReadOnlySpan<int> cells)
+    /// <summary>
+    /// Hands each solution of <paramref name="cells"/> (a buffer, valid during the call) to <paramref name="onSolution"/>,
+    /// stopping after <paramref name="limit"/>; returns how many it handed on.
+    /// </summary>
+    public static int ForEachSolution(ReadOnlySpan<int> cells, int limit, Action<int[]> onSolution)
     {
         if (cells.Length != Board.Cells || Board.HasConflict(cells))
         {
-            return null;
+            return 0;
         }
-        int[]? solution = null;
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        var buffer = new int[Board.Cells];
+        var found = 0;
         var steps = 0;
-        CompletionSearch.Enumerate(Rows(cells), (done, _) => solution = [.. done.SelectMany(row => row)], 1, ref steps);
+        CompletionSearch.Enumerate(Rows(cells), (done, _) =>
+        {
+            for (var r = 0; r < 9; r++)
+            {
+                done[r].CopyTo(buffer, r * 9);
+            }
+            found++;
+            onSolution(buffer);
+        }, limit, ref steps);
+        return found;
+    }
+
+    /// <summary>The first solution of <paramref name="cells"/>, or none.</summary>
+    public static int[]? Solve(ReadOnlySpan<int> cells)
+    {
+        int[]? solution = null;
+        ForEachSolution(cells, 1, s => solution = [.. s]);
         return solution;
     }
 

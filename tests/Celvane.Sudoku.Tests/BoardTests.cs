@@ -44,4 +44,23 @@ public sealed class BoardTests
         Assert.Equal(1, Solver.CountSolutions(empty, 1));
         Assert.Equal(5, Solver.CountSolutions(empty, 5));
     }
+
+    [Fact]
+    public void Every_solution_is_handed_on_once_each_keeping_the_givens()
+    {
+        var cells = Board.Parse(Puzzle)!;
+        Array.Clear(cells, 0, 9);
+        var seen = new HashSet<string>();
+        var count = Solver.ForEachSolution(cells, 1000, s =>
+        {
+            Assert.False(Board.HasConflict(s));
+            Assert.All(Enumerable.Range(0, 81), i => Assert.True(cells[i] == 0 || cells[i] == s[i]));
+            Assert.True(seen.Add(string.Concat(s)));
+        });
+        Assert.InRange(count, 2, 999);
+        Assert.Equal(Solver.CountSolutions(cells, 1000), count);
+        Assert.Contains(Solution, seen);
+        Assert.Equal(0, Solver.ForEachSolution(Board.Parse("111111111,111111111,111111111,111111111,111111111,111111111,111111111,111111111,111111111")!, 5, _ => { }));
+        Assert.Equal(5, Solver.ForEachSolution(new int[81], 5, _ => { }));
+    }
 }

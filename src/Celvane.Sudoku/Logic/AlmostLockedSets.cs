@@ -18,6 +18,17 @@ public sealed class AlmostLockedSets : SolvingTechnique
 
     public override Technique Kind => chain ? Technique.AlmostLockedSetChain : Technique.AlmostLockedSetXZ;
 
+    /// <summary>Cells of the sets of the last step.</summary>
+    internal int LastCells { get; private set; }
+
+    /// <summary>
+    /// Larger sets rate higher, as longer chains do: a point for every cell past the smallest usual sets (five cells for
+    /// two sets, seven for three), up to half a point.
+    /// </summary>
+    public override int LastPoints => TechniqueInfo.Points(Kind) + Math.Clamp(LastCells - (chain ? 7 : 5), 0, 5);
+
+    private static int Cells(Set set) => (int)UInt128.PopCount(set.Cells);
+
     private sealed class Set
     {
         public UInt128 Cells;
@@ -37,6 +48,7 @@ public sealed class AlmostLockedSets : SolvingTechnique
             {
                 if (Strike(grid, sets[a], sets[b], 1 << x))
                 {
+                    LastCells = Cells(sets[a]) + Cells(sets[b]);
                     return true;
                 }
             }
@@ -77,6 +89,7 @@ public sealed class AlmostLockedSets : SolvingTechnique
 
                     if (Strike(grid, sets[a], sets[c], (1 << x) | (1 << y)))
                     {
+                        LastCells = Cells(sets[a]) + Cells(sets[b]) + Cells(sets[c]);
                         return true;
                     }
                 }

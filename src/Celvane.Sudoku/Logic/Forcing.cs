@@ -11,10 +11,29 @@ internal sealed class Implications
     private readonly int[] unitPartner = new int[Nodes * 3];
     private readonly UInt128[] digitCells = new UInt128[9];
     private readonly int[] queue = new int[Nodes * 2];
+    private readonly bool[] scratch = new bool[Nodes * 2];
+    private readonly ushort[] seenCand = new ushort[Geometry.Cells];
+    private readonly byte[] seenValue = new byte[Geometry.Cells];
+    private readonly int[]?[] trueClosures = new int[]?[Nodes];
+    private readonly bool[] trueBreaks = new bool[Nodes];
     private CandidateGrid grid = new();
+    private bool prepared;
 
+    /// <summary>
+    /// Links of <paramref name="current"/>. The forcing chains are tried one after the other on the same grid: what the
+    /// last grid's links and closures were is kept while the grid holds the same candidates.
+    /// </summary>
     public void Prepare(CandidateGrid current)
     {
+        if (prepared && ReferenceEquals(grid, current) && current.Cand.AsSpan().SequenceEqual(seenCand) && current.Value.AsSpan().SequenceEqual(seenValue))
+        {
+            return;
+        }
+
+        prepared = true;
+        current.Cand.CopyTo(seenCand, 0);
+        current.Value.CopyTo(seenValue, 0);
+        Array.Clear(trueClosures);
         grid = current;
         for (var d = 0; d < 9; d++)
         {
@@ -39,6 +58,31 @@ internal sealed class Implications
                 unitPartner[((q * 9) + d) * 3 + k] = (p * 9) + d;
             }
         }
+    }
+
+    /// <summary>
+    /// The states that follow from <paramref name="node"/> being true, in ascending order, and whether they hold a
+    /// candidate both true and false; kept until the grid changes.
+    /// </summary>
+    public int[] TrueClosure(int node, out bool contradiction)
+    {
+        if (trueClosures[node] is not { } states)
+        {
+            var n = Closure((node * 2) + 1, scratch);
+            states = queue[..n];
+            Array.Sort(states);
+            var broken = false;
+            foreach (var s in states)
+            {
+                broken |= (s & 1) == 1 && scratch[s - 1];
+            }
+
+            trueClosures[node] = states;
+            trueBreaks[node] = broken;
+        }
+
+        contradiction = trueBreaks[node];
+        return states;
     }
 
     /// <summary>Marks every state that follows from <paramref name="start"/>; returns how many states it reached.</summary>
@@ -128,13 +172,22 @@ internal sealed class Implications
 public sealed class StaticForcingChain : SolvingTechnique
 {
     private readonly Technique kind;
-    private readonly Implications links = new();
-    private readonly bool[] mark = new bool[Implications.Nodes * 2];
+    private readonly Implications links;
     private readonly bool[] other = new bool[Implications.Nodes * 2];
     private readonly int[] agreed = new int[Implications.Nodes * 2];
     private int lastBranches;
 
-    public StaticForcingChain(Technique kind) => this.kind = kind;
+    public StaticForcingChain(Technique kind)
+        : this(kind, new Implications())
+    {
+    }
+
+    /// <summary>A forcing chain of <paramref name="kind"/>; the kinds of one solver share <paramref name="links"/>.</summary>
+    internal StaticForcingChain(Technique kind, Implications links)
+    {
+        this.kind = kind;
+        this.links = links;
+    }
 
     public override Technique Kind => kind;
 
@@ -162,8 +215,8 @@ public sealed class StaticForcingChain : SolvingTechnique
                 continue;
             }
 
-            links.Closure((node * 2) + 1, mark);
-            if (Contradiction(mark))
+            var truths = links.TrueClosure(node, out var broken);
+            if (broken)
             {
                 grid.Eliminate(node / 9, 1 << (node % 9));
                 return true;
@@ -176,9 +229,9 @@ public sealed class StaticForcingChain : SolvingTechnique
                 return true;
             }
 
-            for (var s = 0; s < mark.Length; s++)
+            foreach (var s in truths)
             {
-                if (mark[s] && other[s] && (s >> 1) != node && Implications.Apply(grid, s))
+                if (other[s] && (s >> 1) != node && Implications.Apply(grid, s))
                 {
                     return true;
                 }
@@ -242,20 +295,17 @@ public sealed class StaticForcingChain : SolvingTechnique
         var count = 0;
         for (var m = options; m != 0; m &= m - 1)
         {
-            links.Closure((node(Low(m)) * 2) + 1, mark);
-            if (Contradiction(mark))
+            var truths = links.TrueClosure(node(Low(m)), out var broken);
+            if (broken)
             {
                 // A branch that cannot hold is the plain kind's business; it agrees with everything.
                 continue;
             }
 
             count++;
-            for (var s = 0; s < mark.Length; s++)
+            foreach (var s in truths)
             {
-                if (mark[s])
-                {
-                    agreed[s]++;
-                }
+                agreed[s]++;
             }
         }
 
@@ -384,10 +434,7 @@ public sealed class DynamicForcingChain : SolvingTechnique
                 for (; m != 0; m &= m - 1)
                 {
                     var d = Low(m);
-                    inner.CopyFrom(state);
-                    inner.Place(cell, d);
-                    Propagate(inner, int.MaxValue);
-                    if (inner.IsBroken())
+                    if (Breaks(state, inner, cell, d))
                     {
                         state.Eliminate(cell, 1 << d);
                         inners++;
@@ -444,6 +491,52 @@ public sealed class DynamicForcingChain : SolvingTechnique
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether singles and contradictions of single placements alone solve <paramref name="grid"/> (changed on the way):
+    /// each pass strikes every candidate whose placement breaks the grid through singles. Striking candidates only ever
+    /// helps these, so when they solve the start, every state a rating passes through is solved by them as well and no
+    /// step needs a nested chain; when they stall, a rating may still get past with other techniques.
+    /// </summary>
+    internal static bool Settles(CandidateGrid grid, CandidateGrid branch)
+    {
+        while (true)
+        {
+            Propagate(grid, int.MaxValue);
+            if (grid.IsSolved || grid.IsBroken())
+            {
+                return grid.IsSolved;
+            }
+
+            var progress = false;
+            for (var cell = 0; cell < Geometry.Cells; cell++)
+            {
+                for (var m = (int)grid.Cand[cell]; m != 0; m &= m - 1)
+                {
+                    var d = Low(m);
+                    if (Breaks(grid, branch, cell, d))
+                    {
+                        grid.Eliminate(cell, 1 << d);
+                        progress = true;
+                    }
+                }
+            }
+
+            if (!progress)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Whether placing digit index <paramref name="d"/> in <paramref name="cell"/> breaks the grid through singles (tried on <paramref name="scratch"/>).</summary>
+    private static bool Breaks(CandidateGrid grid, CandidateGrid scratch, int cell, int d)
+    {
+        scratch.CopyFrom(grid);
+        scratch.Place(cell, d);
+        Propagate(scratch, int.MaxValue);
+        return scratch.IsBroken();
     }
 
     /// <summary>Fills in singles until none is left or <paramref name="limit"/> placements were made; returns the placements.</summary>

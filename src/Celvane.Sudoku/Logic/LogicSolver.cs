@@ -64,11 +64,13 @@ public sealed class LogicSolver
 {
     private readonly SolvingTechnique[] techniques;
     private readonly CandidateGrid grid = new();
+    private readonly CandidateGrid scratch = new();
     private readonly int[] counts = new int[TechniqueInfo.Count];
     private readonly List<(int Points, double Effort)> work = [];
 
     public LogicSolver()
     {
+        var links = new Implications();
         techniques =
         [
             new FullHouse(),
@@ -117,9 +119,9 @@ public sealed class LogicSolver
             new AlmostLockedSets(chain: false),
             new Chain(ChainKind.Mixed),
             new AlmostLockedSets(chain: true),
-            new StaticForcingChain(Technique.ForcingChain),
-            new StaticForcingChain(Technique.CellForcingChain),
-            new StaticForcingChain(Technique.RegionForcingChain),
+            new StaticForcingChain(Technique.ForcingChain, links),
+            new StaticForcingChain(Technique.CellForcingChain, links),
+            new StaticForcingChain(Technique.RegionForcingChain, links),
             new DynamicForcingChain(nested: false),
             new DynamicForcingChain(nested: true),
         ];
@@ -136,6 +138,12 @@ public sealed class LogicSolver
 
     /// <summary>Rates a grid[x][y].</summary>
     public LogicRating Rate(int[][] panel) => grid.Load(panel) ? Run(null) : default;
+
+    /// <summary>
+    /// A quick bound for searches: true when singles and dynamic forcing chains alone solve the board, and then its
+    /// rating needs no nested chain; false for an unreadable board or one they leave unsolved.
+    /// </summary>
+    public bool BelowNested(string board) => grid.Load(board) && DynamicForcingChain.Settles(grid, scratch);
 
     /// <summary>Solves with a record of every step.</summary>
     public LogicSolution Solve(string board)

@@ -206,6 +206,7 @@ public sealed class FinnedFish : SolvingTechnique
 
     private bool Search(CandidateGrid grid, int d, int baseKind, int size, ReadOnlySpan<int> masks)
     {
+        Span<int> covers = stackalloc int[9];
         for (var bases = 0; bases < 512; bases++)
         {
             if (Pop(bases) != size)
@@ -222,14 +223,36 @@ public sealed class FinnedFish : SolvingTechnique
                 union |= line;
             }
 
-            if (!usable || Pop(union) <= size)
+            // The fins lie in one block, so the positions left out of the cover lie in one group of three.
+            var extra = Pop(union) - size;
+            if (!usable || extra is < 1 or > 3)
             {
                 continue;
             }
 
-            for (var cover = union; cover != 0; cover = (cover - 1) & union)
+            var n = 0;
+            for (var group = 0; group < 3; group++)
             {
-                if (Pop(cover) == size && Try(grid, d, baseKind, masks, bases, cover))
+                var left = union & (0b111 << (group * 3));
+                if (Pop(left) < extra)
+                {
+                    continue;
+                }
+
+                for (var fins = left; fins != 0; fins = (fins - 1) & left)
+                {
+                    if (Pop(fins) == extra)
+                    {
+                        covers[n++] = union & ~fins;
+                    }
+                }
+            }
+
+            // Highest cover first, the order a walk over all subsets of the union takes.
+            covers[..n].Sort((a, b) => b.CompareTo(a));
+            foreach (var cover in covers[..n])
+            {
+                if (Try(grid, d, baseKind, masks, bases, cover))
                 {
                     return true;
                 }

@@ -87,7 +87,7 @@ public static class TechniqueInfo
     /// <summary>
     /// Points of a technique on the rating scale, in tenths: a step of it rates at least this. The scale follows the
     /// community's usual order of difficulty (hidden single 1.2, naked pair 3.0, XY-Wing 4.2, X-chain 6.6, forcing
-    /// chains from 7.5, nested forcing chains from 9.5); chains add points for their length.
+    /// chains from 7.5, nested forcing chains from 9.5); chains add points for their length, almost locked sets for their cells.
     /// </summary>
     public static int Points(Technique technique) => technique switch
     {

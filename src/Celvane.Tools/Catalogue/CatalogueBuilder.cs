@@ -223,11 +223,18 @@ internal sealed class CatalogueBuilder
 
     /// <summary>
     /// <paramref name="walks"/> walks of <see cref="TopClimbSteps"/> steps, one from each of the hardest puzzles of
-    /// <paramref name="pool"/> in turn (hardest first, ties by job); the end of each walk that rated harder than its start.
+    /// <paramref name="pool"/> below the nested chains in turn (hardest first, ties by job); the end of each walk that
+    /// rated harder than its start. Nested puzzles come from the searches: a step from one rates a hundred times slower,
+    /// and what a short walk finds next to one is a near-twin the build turns away.
     /// </summary>
     internal List<RatedPuzzle> TopClimb(List<RatedPuzzle> pool, int walks, long firstJob, CancellationToken cancel = default)
     {
-        var top = pool.OrderByDescending(p => p.Rating.Score).ThenBy(p => p.Job).Take(walks).ToList();
+        var top = ClimbStarts(pool, walks);
+        if (top.Count == 0)
+        {
+            return [];
+        }
+
         var results = new RatedPuzzle?[walks];
         Parallel.For(0, walks, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, i =>
         {
@@ -238,6 +245,10 @@ internal sealed class CatalogueBuilder
         });
         return [.. results.Where(r => r is not null).Select(r => r!)];
     }
+
+    /// <summary>The puzzles <see cref="TopClimb"/> walks from: the hardest of <paramref name="pool"/> below the nested chains.</summary>
+    internal static List<RatedPuzzle> ClimbStarts(List<RatedPuzzle> pool, int walks) =>
+        [.. pool.Where(p => p.Rating.Points < TechniqueInfo.Points(Technique.NestedForcingChain)).OrderByDescending(p => p.Rating.Score).ThenBy(p => p.Job).Take(walks)];
 
     /// <summary>The dig kinds worth running while these tiers are still short.</summary>
     private static DigKind[] KindsFor(Func<StageTier, bool> isShort)

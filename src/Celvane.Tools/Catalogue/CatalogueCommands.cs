@@ -243,7 +243,11 @@ internal static class CatalogueCommands
         var steps = new Option<int>("--steps") { Description = "Clue swaps per walk.", DefaultValueFactory = _ => 2000 };
         var min = new Option<double>("--min") { Description = "Least rating (points) of a walk's end to keep.", DefaultValueFactory = _ => 9.0 };
         var output = new Option<string>("--out", "-o") { Description = "File the kept puzzles are added to, one a line.", DefaultValueFactory = _ => DefaultTopPath() };
-        var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output };
+        var rounds = new Option<int>("--rounds") { Description = "Rounds of the climb through all puzzles one clue move away (any digit) that follows each walk's swaps.", DefaultValueFactory = _ => 0 };
+        var sample = new Option<int>("--sample") { Description = "Neighbours the climb rates per round, drawn at random; 0 rates them all.", DefaultValueFactory = _ => 0 };
+        var every = new Option<bool>("--every") { Description = "Keep every puzzle a climb stands on that rates the least or more and is unlike all kept by this run, not just each walk's hardest." };
+        var from = new Option<string?>("--from") { Description = "Puzzles to climb from instead of fresh ones, one a line (a file of this command's own finds); walk n takes the n-th hardest, round the list; walks from one puzzle part where they draw neighbours at random." };
+        var command = new Command("search", "Independent walks from fresh minimal God puzzles that climb by clue swaps; adds the hardest ends to a file the build takes in.") { seed, threads, first, walks, steps, min, output, rounds, from, sample, every };
         command.SetAction(parse =>
         {
             var search = new TopSearch(parse.GetValue(seed));
@@ -252,34 +256,72 @@ internal static class CatalogueCommands
             var path = parse.GetValue(output)!;
             var floor = (int)Math.Round(parse.GetValue(min) * 10);
             var workers = Math.Max(1, parse.GetValue(threads));
+            var climbRounds = parse.GetValue(rounds);
             using var solvers = new ThreadLocal<LogicSolver>(() => new LogicSolver());
+            List<RatedPuzzle>? starts = null;
+            if (parse.GetValue(from) is { } fromPath)
+            {
+                if (!TryReadTop(fromPath, out var boards))
+                {
+                    return 1;
+                }
+
+                starts = [.. boards.AsParallel().WithDegreeOfParallelism(workers).Select((b, i) => new RatedPuzzle(b, solvers.Value!.Rate(b), i))
+                    .Where(p => p.Rating.Solved).OrderByDescending(p => p.Rating.Score).ThenBy(p => p.Board, StringComparer.Ordinal)];
+                if (starts.Count == 0)
+                {
+                    Console.Error.WriteLine($"catalogue search: no solvable puzzle in {fromPath}");
+                    return 1;
+                }
+
+            }
             var watch = Stopwatch.StartNew();
             var done = 0;
             var kept = 0;
             var byPoints = new SortedDictionary<int, int>();
             var gate = new object();
+            var keepEvery = parse.GetValue(every);
+            var guard = new DiversityGuard([]);
+            bool Keep(RatedPuzzle found)
+            {
+                lock (gate)
+                {
+                    if (found.Rating.Points < floor || (keepEvery && !(BoardText.TryParse(found.Board, out var cells) && guard.TryAdd(cells))))
+                    {
+                        return false;
+                    }
+
+                    kept++;
+                    File.AppendAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{found.Board} # {found.Rating.Value:0.000} {TechniqueInfo.DisplayName(found.Rating.Hardest)}, walk {found.Job}\n"));
+                    return true;
+                }
+            }
+
             Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
             {
                 var job = start + i;
-                var end = search.Walk(solvers.Value!, job, parse.GetValue(steps));
+                var end = starts is null ? search.Walk(solvers.Value!, job, parse.GetValue(steps)) : starts[(int)(job % starts.Count)] with { Job = job };
+                if (end is not null && climbRounds > 0)
+                {
+                    end = TopSearch.Climb(solvers.Value!, end, climbRounds, parse.GetValue(sample), new Random(unchecked((int)job)), keepEvery ? Keep : null, floor);
+                }
+
                 lock (gate)
                 {
                     done++;
                     if (end is not null)
                     {
                         byPoints[end.Rating.Points] = byPoints.GetValueOrDefault(end.Rating.Points) + 1;
-                        if (end.Rating.Points >= floor)
+                        if (!keepEvery)
                         {
-                            kept++;
-                            var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{end.Board} # {end.Rating.Value:0.000} {TechniqueInfo.DisplayName(end.Rating.Hardest)}, walk {job}\n");
-                            File.AppendAllText(path, line);
+                            Keep(end);
                         }
                     }
 
                     if (done % 10 == 0 || done == n)
                     {
                         var spread = string.Join(' ', byPoints.Select(kv => $"{kv.Key / 10.0:0.0}:{kv.Value}"));
-                        Console.WriteLine($"catalogue search: {done}/{n} walks, {kept} kept, {watch.Elapsed:hh\\:mm\\:ss}; ends by points {spread}");
+                        Console.WriteLine($"catalogue search: {done}/{n} walks, {kept} kept, {watch.Elapsed:hh\\:mm\\:ss}; ends by points {spread}" + (keepEvery ? $"; turned away {guard.SharedSolutions} on a solution kept, {guard.NearTwins} near-twins" : ""));
                     }
                 }
             });

@@ -48,6 +48,72 @@ public class TopSearchTests
     }
 
     [Fact]
+    public void The_neighbours_are_every_one_clue_move_that_keeps_one_solution()
+    {
+        // A God puzzle of 9.16 whose every clue, taken away, leaves fewer solutions than the search looks through.
+        var puzzle = DiversityTests.Cells("008000700,000608049,000240008,700800004,600000020,050009010,090050000,003000400,200100070");
+        var expected = new SortedSet<string>(StringComparer.Ordinal);
+        for (var g = 0; g < 81; g++)
+        {
+            if (puzzle[g] == 0)
+            {
+                continue;
+            }
+
+            for (var cell = 0; cell < 81; cell++)
+            {
+                for (var d = 1; d <= 9; d++)
+                {
+                    if ((puzzle[cell] == 0 || cell == g) && (cell != g || d != puzzle[g]))
+                    {
+                        var next = (byte[])puzzle.Clone();
+                        next[g] = 0;
+                        next[cell] = (byte)d;
+                        if (CelvaneProgram.HasOneSolution(BoardText.ToGrid(next)))
+                        {
+                            expected.Add(BoardText.Format(next));
+                        }
+                    }
+                }
+            }
+        }
+
+        var found = TopSearch.Neighbours(puzzle).Select(n => BoardText.Format(n)).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(found.Count, found.Distinct().Count());
+        Assert.Equal(expected, new SortedSet<string>(found, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_climb_ends_on_the_hardest_puzzle_it_stood_on_rated_as_it_says()
+    {
+        var board = CatalogueFixtures.ShippedLists["god"][1200];
+        var solver = new LogicSolver();
+        var start = new RatedPuzzle(board, solver.Rate(board), 8);
+        var stood = new List<RatedPuzzle>();
+        var end = TopSearch.Climb(solver, start, 3, keep: p =>
+        {
+            stood.Add(p);
+            return true;
+        }, floor: start.Rating.Points);
+        Assert.True(end.Rating >= start.Rating);
+        Assert.Equal(end.Rating, CatalogueFixtures.Rate(end.Board));
+        Assert.Equal(8, end.Job);
+        Assert.True(CelvaneProgram.HasOneSolution(BoardText.ToGrid(DiversityTests.Cells(end.Board))));
+
+        // It offers the start and then every puzzle it goes to, each one clue move from the one before.
+        Assert.Equal(4, stood.Count);
+        Assert.Equal(start, stood[0]);
+        Assert.Contains(end, stood);
+        for (var i = 1; i < stood.Count; i++)
+        {
+            var before = DiversityTests.Cells(stood[i - 1].Board);
+            Assert.Contains(stood[i].Board, TopSearch.Neighbours(before).Select(n => BoardText.Format(n)));
+            Assert.Equal(stood[i].Rating, CatalogueFixtures.Rate(stood[i].Board));
+        }
+    }
+
+    [Fact]
     public void The_guard_turns_away_a_shared_solution_a_near_twin_and_a_published_neighbour()
     {
         var shipped = CatalogueFixtures.ShippedLists;
@@ -82,6 +148,21 @@ public class TopSearchTests
         var findings = Diversity.Check(all, [.. all.Select(c => Diversity.SolutionOf(c))], [], 2);
         Assert.Empty(findings.SharedSolutions);
         Assert.Empty(findings.NearTwins);
+    }
+
+    [Fact]
+    public void The_builds_climbs_start_below_the_nested_chains()
+    {
+        // A published puzzle of the nested level, and a God stage below it.
+        const string Nested = "800000000,003600000,070090200,050007000,000045700,000100030,001000068,008500010,090000400";
+        var below = CatalogueFixtures.ShippedLists["god"][1500];
+        var solver = new LogicSolver();
+        var nested = new RatedPuzzle(Nested, solver.Rate(Nested), 1);
+        Assert.Equal(Technique.NestedForcingChain, nested.Rating.Hardest);
+
+        var under = new RatedPuzzle(below, solver.Rate(below), 2);
+        Assert.Equal([under], CatalogueBuilder.ClimbStarts([nested, under], 2));
+        Assert.Empty(new CatalogueBuilder(5, 2, 4, 21).TopClimb([nested], 2, 10));
     }
 
     [Fact]

@@ -4,11 +4,13 @@ using Celvane.Sudoku.Logic;
 /// <summary>The solver's whole paths on shipped puzzles, its ratings and the difficulty they give.</summary>
 public class LogicSolverTests
 {
-    public static TheoryData<string> SampleOfTheCatalogue()
+    public static TheoryData<string> SampleOfTheCatalogue() => [.. Sample()];
+
+    private static List<string> Sample()
     {
         using var stream = typeof(CelvaneProgram).Assembly.GetManifestResourceStream("StageData");
         var lists = JsonSerializer.Deserialize<Dictionary<string, string[]>>(stream!)!;
-        var data = new TheoryData<string>();
+        var data = new List<string>();
         foreach (var list in lists.Values)
         {
             for (var i = 0; i < list.Length; i += list.Length / 12)
@@ -18,6 +20,27 @@ public class LogicSolverTests
         }
 
         return data;
+    }
+
+    [Fact]
+    public void The_nested_bound_holds_only_for_boards_that_need_no_nested_chain()
+    {
+        var solver = new LogicSolver();
+        foreach (var board in Sample())
+        {
+            if (solver.BelowNested(board))
+            {
+                Assert.True(solver.Rate(board).Points < TechniqueInfo.Points(Technique.NestedForcingChain), board);
+            }
+        }
+
+        // Singles and dynamic chains settle an easy board and a dynamic one, not one that needs a nested chain, nor garbage.
+        Assert.True(solver.BelowNested(TechniqueFixtures.Needs[Technique.HiddenSingle]));
+        Assert.True(solver.BelowNested(TechniqueFixtures.Needs[Technique.DynamicForcingChain]));
+        const string Nested = "800000000,003600000,070090200,050007000,000045700,000100030,001000068,008500010,090000400";
+        Assert.Equal(Technique.NestedForcingChain, solver.Rate(Nested).Hardest);
+        Assert.False(solver.BelowNested(Nested));
+        Assert.False(solver.BelowNested("12345"));
     }
 
     [Theory]

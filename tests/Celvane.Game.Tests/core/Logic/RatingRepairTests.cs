@@ -2,7 +2,7 @@ using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// Puzzles the rating once got wrong: a grave with several extras taken for a chain, a direct hidden pair taken from a
-/// single in another unit, and a W-Wing priced below the chains it is. Each is solved to its solution with sound steps.
+/// single in another unit, a W-Wing priced below the chains it is, and large almost locked sets priced as small ones. Each is solved to its solution with sound steps.
 /// </summary>
 public class RatingRepairTests
 {
@@ -20,6 +20,11 @@ public class RatingRepairTests
 
         // A W-Wing is a chain of six nodes: it rates with the chains, above simple colouring (it rated 6.2 as Master).
         { "091000000,000503000,605004100,000000390,060070008,407000000,000060040,200300700,030200006", Technique.WWing, 65, StageTier.Legend },
+
+        // Almost locked sets of seven and nine cells: a larger set is harder to see and to follow, as a longer chain is
+        // (both rated at the smallest sets' 7.0 and 7.2, under the chains of their puzzles).
+        { "003002009,085007030,270000800,000500023,000069000,100000000,006050398,009000000,300070405", Technique.AlmostLockedSetXZ, 72, StageTier.Legend },
+        { "010300002,906002030,000000080,000070060,000800205,100029007,070003000,000900070,653000800", Technique.AlmostLockedSetChain, 74, StageTier.Legend },
     };
 
     [Theory]
