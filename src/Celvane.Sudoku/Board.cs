@@ -1,22 +1,5 @@
 namespace Celvane.Sudoku;
 
-/// <summary>What checking a board found.</summary>
-public enum BoardVerdict
-{
-    /// <summary>Exactly one solution: a puzzle.</summary>
-    Unique,
-
-    /// <summary>Not 81 cells of the digits 0 to 9.</summary>
-    Malformed,
-
-    /// <summary>A digit repeats in a row, column or block among the givens.</summary>
-    Conflict,
-
-    NoSolution,
-
-    SeveralSolutions,
-}
-
 /// <summary>
 /// A 9×9 board as 81 cells in row order, 0 empty and 1 to 9 a digit, read from the forms the stage tables use: the
 /// board string (nine groups of nine digits split by commas), 81 comma-separated values, or 81 digits in a row.

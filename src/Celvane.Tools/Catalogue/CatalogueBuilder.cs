@@ -3,12 +3,6 @@ using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 
-/// <summary>A rated candidate puzzle.</summary>
-internal sealed record RatedPuzzle(string Board, LogicRating Rating, long Job);
-
-/// <summary>Progress of a build, reported after every batch.</summary>
-internal sealed record BuildProgress(long Candidates, int Filled, int Needed, TimeSpan Elapsed, IReadOnlyDictionary<StageTier, int> Pools);
-
 /// <summary>
 /// Generates, rates and arranges the stage catalogue. Candidates are made in numbered jobs, each with its own random
 /// source seeded from the build seed and the job number, and are taken in job order, so a seed always gives the same
@@ -38,7 +32,6 @@ internal sealed class CatalogueBuilder
     public const int TopClimbRounds = 8;
 
     public const int TopClimbSteps = 500;
-
 
     private readonly int seed;
     private readonly int threads;

@@ -2,12 +2,6 @@ using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 
-/// <summary>A weekday's share of the rating scale: its difficulty and the points its puzzles rate, both ends included.</summary>
-internal readonly record struct DailyBand(StageTier Tier, int MinPoints, int MaxPoints)
-{
-    public bool Holds(LogicRating rating) => StageTiers.Classify(rating) == Tier && rating.Points >= MinPoints && rating.Points <= MaxPoints;
-}
-
 /// <summary>
 /// The daily puzzles: element n of the list is the puzzle of the date n days after the first day. The week climbs every
 /// day, each weekday a band of points above the one before: Monday Normal, Tuesday and Wednesday Hard, Thursday and

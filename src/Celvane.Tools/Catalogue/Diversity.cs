@@ -2,19 +2,6 @@ using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
 
-/// <summary>A puzzle that is too close to another: the two indices (the later one first), the givens they share in place, and the smaller one's givens.</summary>
-internal readonly record struct ClosePair(int Puzzle, int Other, int Shared, int Givens);
-
-/// <summary>What <see cref="Diversity.Check"/> found over a list of puzzles.</summary>
-internal sealed record DiversityFindings(List<ClosePair> SharedSolutions, List<ClosePair> NearTwins, List<ClosePair> PublishedNeighbours)
-{
-    /// <summary>Puzzles in at least one near-twin pair.</summary>
-    public int NearTwinPuzzles => NearTwins.SelectMany(p => new[] { p.Puzzle, p.Other }).Distinct().Count();
-
-    /// <summary>Puzzles whose solution another puzzle of the list shares.</summary>
-    public int SharedSolutionPuzzles => SharedSolutions.SelectMany(p => new[] { p.Puzzle, p.Other }).Distinct().Count();
-}
-
 /// <summary>
 /// Whether the puzzles of a catalogue are different puzzles to a player, not just different strings: two puzzles on one
 /// solution grid, two that keep most givens in the same cells with the same digits, and a puzzle that keeps most of a
@@ -192,98 +179,5 @@ internal static class Diversity
         }
 
         return cells;
-    }
-}
-
-/// <summary>
-/// The puzzles a build has taken so far, for the checks of <see cref="Diversity"/> one candidate at a time: a candidate
-/// is taken only when it shares its solution with none of them, is no near-twin of any and keeps no more than half its
-/// givens from a published puzzle. Not thread-safe.
-/// </summary>
-internal sealed class DiversityGuard(IReadOnlyList<byte[]> published)
-{
-    private readonly List<int>[] index = Diversity.IndexOf([]);
-    private readonly List<byte> givens = [];
-    private readonly HashSet<string> solutions = new(StringComparer.Ordinal);
-    private int[] counts = new int[1024];
-
-    public int Count => givens.Count;
-
-    /// <summary>Candidates turned away, by reason.</summary>
-    public int SharedSolutions { get; private set; }
-
-    public int NearTwins { get; private set; }
-
-    public int PublishedNeighbours { get; private set; }
-
-    /// <summary>Takes <paramref name="puzzle"/> when it is unlike every puzzle taken and every published one.</summary>
-    public bool TryAdd(byte[] puzzle)
-    {
-        var solution = Diversity.SolutionOf(puzzle);
-        var key = solution is null ? null : Convert.ToHexString(solution);
-        if (key is not null && solutions.Contains(key))
-        {
-            SharedSolutions++;
-            return false;
-        }
-
-        var own = Diversity.Givens(puzzle);
-        if (published.Any(p => Diversity.Common(puzzle, p) > Diversity.PublishedLimit(own)))
-        {
-            PublishedNeighbours++;
-            return false;
-        }
-
-        if (counts.Length < givens.Count)
-        {
-            counts = new int[givens.Count * 2];
-        }
-
-        var twin = false;
-        var touched = new List<int>();
-        for (var c = 0; c < 81; c++)
-        {
-            if (puzzle[c] == 0)
-            {
-                continue;
-            }
-
-            foreach (var other in index[(c * 9) + puzzle[c] - 1])
-            {
-                if (counts[other]++ == 0)
-                {
-                    touched.Add(other);
-                }
-            }
-        }
-
-        foreach (var other in touched)
-        {
-            twin |= counts[other] >= Diversity.TwinThreshold(own, givens[other]);
-            counts[other] = 0;
-        }
-
-        if (twin)
-        {
-            NearTwins++;
-            return false;
-        }
-
-        var id = givens.Count;
-        givens.Add((byte)own);
-        if (key is not null)
-        {
-            solutions.Add(key);
-        }
-
-        for (var c = 0; c < 81; c++)
-        {
-            if (puzzle[c] != 0)
-            {
-                index[(c * 9) + puzzle[c] - 1].Add(id);
-            }
-        }
-
-        return true;
     }
 }

@@ -3,15 +3,6 @@ using System.Text;
 
 namespace Celvane.Tools.Catalogue;
 
-/// <summary>A board string of the catalogue file and where it stands in the file.</summary>
-internal sealed record CatalogueEntry(string Text, int Line, int Column);
-
-/// <summary>A defect of the catalogue file, in the form compilers use.</summary>
-internal sealed record CatalogueError(string Path, int Line, int Column, string Code, string Message)
-{
-    public override string ToString() => $"{Path}({Line},{Column}): error {Code}: {Message}";
-}
-
 /// <summary>
 /// The "StageData" asset: one JSON object whose members are arrays of compact board strings. Written with one string
 /// per line so a diff shows single puzzles; read by a small reader that keeps the line and column of every string.

@@ -6,9 +6,6 @@ using Tarn;
 
 namespace Celvane.Tools.Stages;
 
-/// <summary>What to fetch: ids one by one, one range, or local puzzle strings.</summary>
-internal sealed record StageFetchRequest(string ServerUrl, string? DataDir, int[]? Ids, int[]? Range, string? LocalFile);
-
 /// <summary>The "stages" command group: turns the server's stage table into stage-list source text.</summary>
 internal static class StageCommands
 {
