@@ -2,27 +2,6 @@ using System.Collections.Concurrent;
 
 namespace Celvane.Engine;
 
-/// <summary>The three levels of the game's log.</summary>
-public enum LogLevel
-{
-    /// <summary>An ordinary line.</summary>
-    Log,
-    /// <summary>Something unexpected that the game recovered from.</summary>
-    Warning,
-    /// <summary>A failure.</summary>
-    Error,
-}
-
-/// <summary>One line of the log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTimeOffset Time);
-
-/// <summary>A destination for log lines (standard error, a file, a test's list).</summary>
-public interface ILogSink
-{
-    /// <summary>Receives one line; must not throw.</summary>
-    void Write(in LogEntry entry);
-}
-
 /// <summary>
 /// The game's log. Lines are never shown to the player. Sinks are added by the host;
 /// a bounded in-memory tail is always kept so tests and the driver can read recent lines.

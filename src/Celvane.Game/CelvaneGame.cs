@@ -37,7 +37,9 @@ public static class CelvaneGame
 
     /// <summary>
     /// Puts every value the game keeps for one run (outside the saved settings and the runtime) back to how a fresh
-    /// process has it, so a second game in the same process starts as the first did.
+    /// process has it, so a second game in the same process starts as the first did. A test finds every static field of
+    /// the game and the engine by reflection and fails on one that this neither puts back nor knows as constant or
+    /// process-wide.
     /// </summary>
     public static void ResetRunState()
     {
@@ -84,5 +86,10 @@ public static class CelvaneGame
         ItemManager.DebugCoin = 5000;
         ItemManager.CoinPlus = 0;
         CelvaneStageGetManager.ResetRunValues();
+        CelvaneStageGetService.CelvaneStageGet = null;
+        CelvaneStageGetService.IsConnect = false;
+        CelvaneProgram.ResetRunValues();
+        SavedValue.ResetReports();
+        LoginBonusManager.LoginBonusList = LoginBonusManager.LoginBonus1List;
     }
 }

@@ -3,19 +3,6 @@ using Celvane.Engine;
 
 namespace Celvane.Platform;
 
-/// <summary>What the desktop window offers the screen class: its monitor and its full-screen mode.</summary>
-public interface IDesktopWindow
-{
-    /// <summary>Width and height of the monitor the window is on.</summary>
-    (int Width, int Height) MonitorSize { get; }
-
-    /// <summary>Whether the window covers its monitor.</summary>
-    bool IsFullScreen { get; }
-
-    /// <summary>Switches full screen on or off.</summary>
-    void SetFullScreen(bool fullScreen);
-}
-
 /// <summary>
 /// The desktop's "com.tarnwick.utility.Screen" and "com.tarnwick.utility.UrlScheme": the monitor's size, full screen for the
 /// full-screen codes of the system interface, and links through the engine's checked opener.

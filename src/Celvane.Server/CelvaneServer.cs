@@ -89,34 +89,7 @@ public static class CelvaneServer
         // The framework's request lines carry the query text, where a careless client may put a generate id;
         // our own request line below logs the path only.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.MaxRequestLineSize = 8 * 1024;
-            // A client that trickles its headers or its body is dropped within a few seconds; a phone on a poor
-            // network still sends a form of a few hundred bytes well inside these.
-            k.Limits.RequestHeadersTimeout = HeadersTimeout;
-            k.Limits.MinRequestBodyDataRate = new MinDataRate(MinBodyBytesPerSecond, BodyGrace);
-            if (string.IsNullOrWhiteSpace(options.Urls))
-            {
-                k.Listen(ParseHost(options.Host), options.Port);
-                return;
-            }
-
-            foreach (var (address, port) in ParseUrls(options.Urls))
-            {
-                if (address is null)
-                {
-                    k.ListenAnyIP(port);
-                }
-                else
-                {
-                    k.Listen(address, port);
-                }
-            }
-        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => ConfigureKestrel(k, options));
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Celvane.Server");
@@ -147,6 +120,13 @@ public static class CelvaneServer
         app.UseRouting();
         app.Use(gate.InvokeAsync);
 
+        MapRoutes(app, server, metrics);
+        return app;
+    }
+
+    /// <summary>Every area's routes: the game's under its base path, the maker's services, the operator's API and console.</summary>
+    private static void MapRoutes(WebApplication app, ServerContext server, RequestMetrics metrics)
+    {
         var game = app.MapGroup(ServicePaths.GameServer);
         UserEndpoints.Map(game, server);
         MainEndpoints.Map(game, server);
@@ -158,12 +138,40 @@ public static class CelvaneServer
         TakeoverEndpoints.Map(game, server);
         ServiceEndpoints.Map(app, server);
         StorePageEndpoints.Map(app, server);
-        var door = new OperatorDoor(new OperatorKey(options.OperatorKey), store as IConsoleStore, server);
+        var door = new OperatorDoor(new OperatorKey(server.Options.OperatorKey), server.Store as IConsoleStore, server);
         AdminEndpoints.Map(app, server, door);
         MetricsEndpoints.Map(app, server, door, metrics);
         AttributionEndpoints.Map(app, server, door);
         ConsoleEndpoints.Map(app, server, door, app.Services);
-        return app;
+    }
+
+    private static void ConfigureKestrel(KestrelServerOptions k, CelvaneServerOptions options)
+    {
+        k.AddServerHeader = false;
+        k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
+        k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        k.Limits.MaxRequestLineSize = 8 * 1024;
+        // A client that trickles its headers or its body is dropped within a few seconds; a phone on a poor
+        // network still sends a form of a few hundred bytes well inside these.
+        k.Limits.RequestHeadersTimeout = HeadersTimeout;
+        k.Limits.MinRequestBodyDataRate = new MinDataRate(MinBodyBytesPerSecond, BodyGrace);
+        if (string.IsNullOrWhiteSpace(options.Urls))
+        {
+            k.Listen(ParseHost(options.Host), options.Port);
+            return;
+        }
+
+        foreach (var (address, port) in ParseUrls(options.Urls))
+        {
+            if (address is null)
+            {
+                k.ListenAnyIP(port);
+            }
+            else
+            {
+                k.Listen(address, port);
+            }
+        }
     }
 
     /// <summary>

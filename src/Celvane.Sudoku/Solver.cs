@@ -1,15 +1,11 @@
-using System.Numerics;
-
 namespace Celvane.Sudoku;
 
 /// <summary>
-/// An exhaustive solver over candidate bit masks: it fills the cell with the fewest candidates first and backtracks,
-/// which settles even hard boards in well under a millisecond.
+/// Counts and finds the solutions of a board through the completion search, which propagates forced cells and
+/// branches on the most constrained one, so even the hardest boards settle in well under a millisecond.
 /// </summary>
 public static class Solver
 {
-    private const int All = 0x3FE; // bits 1 to 9
-
     /// <summary>
     /// How many solutions <paramref name="cells"/> has, counting no further than <paramref name="limit"/>; a board whose
     /// givens repeat a digit has none.
@@ -25,23 +21,7 @@ public static class Solver
         {
             return 0;
         }
-        var state = new State();
-        for (var i = 0; i < Board.Cells; i++)
-        {
-            var d = cells[i];
-            if (d is < 0 or > 9)
-            {
-                throw new ArgumentException("cells hold 0 to 9", nameof(cells));
-            }
-            state.Grid[i] = d;
-            if (d != 0)
-            {
-                state.Place(i, d);
-            }
-        }
-        var found = 0;
-        Search(state, limit, ref found, null);
-        return found;
+        return CompletionSearch.Count(Rows(cells), limit);
     }
 
     /// <summary>The first solution of <paramref name="cells"/>, or none.</summary>
@@ -51,86 +31,29 @@ public static class Solver
         {
             return null;
         }
-        var state = new State();
-        for (var i = 0; i < Board.Cells; i++)
-        {
-            state.Grid[i] = cells[i];
-            if (cells[i] != 0)
-            {
-                state.Place(i, cells[i]);
-            }
-        }
-        var found = 0;
         int[]? solution = null;
-        Search(state, 1, ref found, s => solution = [.. s]);
+        var steps = 0;
+        CompletionSearch.Enumerate(Rows(cells), (done, _) => solution = [.. done.SelectMany(row => row)], 1, ref steps);
         return solution;
     }
 
-    private sealed class State
+    /// <summary>The board as nine rows of nine cells, the form the completion search reads.</summary>
+    private static int[][] Rows(ReadOnlySpan<int> cells)
     {
-        public readonly int[] Grid = new int[Board.Cells];
-        public readonly int[] Rows = new int[9];
-        public readonly int[] Cols = new int[9];
-        public readonly int[] Blocks = new int[9];
-
-        public static int BlockOf(int i) => (i / 27 * 3) + (i % 9 / 3);
-
-        public int Candidates(int i) => All & ~(Rows[i / 9] | Cols[i % 9] | Blocks[BlockOf(i)]);
-
-        public void Place(int i, int d)
+        var rows = new int[9][];
+        for (var r = 0; r < 9; r++)
         {
-            var bit = 1 << d;
-            Rows[i / 9] |= bit;
-            Cols[i % 9] |= bit;
-            Blocks[BlockOf(i)] |= bit;
-        }
-
-        public void Remove(int i, int d)
-        {
-            var bit = ~(1 << d);
-            Rows[i / 9] &= bit;
-            Cols[i % 9] &= bit;
-            Blocks[BlockOf(i)] &= bit;
-        }
-    }
-
-    private static void Search(State s, int limit, ref int found, Action<int[]>? onSolution)
-    {
-        var best = -1;
-        var bestCount = 10;
-        var bestMask = 0;
-        for (var i = 0; i < Board.Cells; i++)
-        {
-            if (s.Grid[i] != 0)
+            rows[r] = new int[9];
+            for (var c = 0; c < 9; c++)
             {
-                continue;
-            }
-            var mask = s.Candidates(i);
-            var n = BitOperations.PopCount((uint)mask);
-            if (n < bestCount)
-            {
-                (best, bestCount, bestMask) = (i, n, mask);
-                if (n <= 1)
+                var d = cells[(r * 9) + c];
+                if (d is < 0 or > 9)
                 {
-                    break;
+                    throw new ArgumentException("cells hold 0 to 9", nameof(cells));
                 }
+                rows[r][c] = d;
             }
         }
-        if (best < 0)
-        {
-            found++;
-            onSolution?.Invoke(s.Grid);
-            return;
-        }
-        while (bestMask != 0 && found < limit)
-        {
-            var d = BitOperations.TrailingZeroCount(bestMask);
-            bestMask &= bestMask - 1;
-            s.Grid[best] = d;
-            s.Place(best, d);
-            Search(s, limit, ref found, onSolution);
-            s.Remove(best, d);
-            s.Grid[best] = 0;
-        }
+        return rows;
     }
 }

@@ -76,20 +76,20 @@ public sealed class GameFlowRoadTests : IDisposable
             for (var y = 0; y < 9; y++)
             {
                 var text = Node(tree, $"Cell_{x}_{y}/numberText")?["text"]?.GetValue<string>();
-                grid[y, x] = string.IsNullOrEmpty(text) ? 0 : int.Parse(text, CultureInfo.InvariantCulture);
+                grid[x, y] = string.IsNullOrEmpty(text) ? 0 : int.Parse(text, CultureInfo.InvariantCulture);
             }
         }
 
-        var start = (int[,])grid.Clone();
-        Assert.True(Solve(grid), "the board has no solution");
+        var solution = PlayWindowTests.Solve(grid);
+        Assert.True(solution is not null, "the board has no solution");
         for (var y = 0; y < 9; y++)
         {
             for (var x = 0; x < 9; x++)
             {
-                if (start[y, x] == 0)
+                if (grid[x, y] == 0)
                 {
                     Click(app, $"Cell_{x}_{y}");
-                    app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = grid[y, x].ToString(CultureInfo.InvariantCulture) }));
+                    app.Ok(JsonSerializer.Serialize(new { cmd = "type", text = solution[x, y].ToString(CultureInfo.InvariantCulture) }));
                 }
             }
         }
@@ -109,50 +109,5 @@ public sealed class GameFlowRoadTests : IDisposable
                 app.Until(dialog, false);
             }
         }
-    }
-
-    private static bool Solve(int[,] g)
-    {
-        for (var r = 0; r < 9; r++)
-        {
-            for (var c = 0; c < 9; c++)
-            {
-                if (g[r, c] != 0)
-                {
-                    continue;
-                }
-
-                for (var v = 1; v <= 9; v++)
-                {
-                    if (Fits(g, r, c, v))
-                    {
-                        g[r, c] = v;
-                        if (Solve(g))
-                        {
-                            return true;
-                        }
-
-                        g[r, c] = 0;
-                    }
-                }
-
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool Fits(int[,] g, int r, int c, int v)
-    {
-        for (var i = 0; i < 9; i++)
-        {
-            if (g[r, i] == v || g[i, c] == v || g[(r / 3 * 3) + (i / 3), (c / 3 * 3) + (i % 3)] == v)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

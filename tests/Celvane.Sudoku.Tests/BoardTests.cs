@@ -30,6 +30,14 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public void A_full_board_is_its_own_one_solution()
+    {
+        var solution = Solution.Select(c => c - '0').ToArray();
+        Assert.Equal(1, Solver.CountSolutions(solution, 2));
+        Assert.Equal(Solution, string.Concat(Solver.Solve(solution)!));
+    }
+
+    [Fact]
     public void Counting_stops_at_the_limit()
     {
         var empty = new int[81];

@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Celvane.Engine.Raylib;
 
-/// <summary>A font face chosen for the game's texts: where it came from and the face ready to load.</summary>
-public sealed record FontChoice(string Path, int Index, FontFile Face);
-
 /// <summary>
 /// Finds a face that covers Japanese and English: a configured file first, then what fontconfig suggests for Japanese
 /// sans-serif, then every Japanese face fontconfig knows, then the usual Noto CJK paths. A candidate counts only when

@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace Celvane.Engine;
 
-/// <summary>What a host hands to the runtime; everything has a working default.</summary>
-public sealed class EngineOptions
-{
-    /// <summary>Wall clock (local now); hosts pass the system clock, tests a fake one.</summary>
-    public TimeProvider Clock { get; init; } = TimeProvider.System;
-
-    /// <summary>Size of the canvas at start in canvas units (the host changes it as the window changes shape).</summary>
-    public Vector2 CanvasSize { get; init; } = CanvasShape.Portrait;
-
-    /// <summary>Measures text the way the host draws it.</summary>
-    public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
-
-    /// <summary>Sound output.</summary>
-    public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
-
-    /// <summary>Where the saved settings live; in memory unless a host gives a file.</summary>
-    public ISettingsStorage SettingsStorage { get; init; } = new MemorySettingsStorage();
-
-    /// <summary>Links, device facts; the real desktop unless a host gives others.</summary>
-    public IHostServices? Host { get; init; }
-
-    /// <summary>The HTTP handler under every request (the caller keeps ownership); the system stack when none.</summary>
-    public HttpMessageHandler? HttpHandler { get; init; }
-
-    /// <summary>How long an HTTP request may take before it ends with "Request timeout".</summary>
-    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(100);
-}
-
 /// <summary>
 /// The frame loop. A host calls <see cref="Frame"/> once per frame with that frame's input and length, then <see cref="Draw"/>.
 /// A frame runs, in this order: HTTP completions and queued messages, pointer and key input to the interface,
@@ -590,82 +562,4 @@ public sealed class EngineRuntime : IDisposable
             }
         }
     }
-}
-
-/// <summary>Frame timing in the engine idiom, from the runtime of this thread.</summary>
-public static class Time
-{
-    /// <summary>Length of this frame in game seconds.</summary>
-    public static float deltaTime => EngineRuntime.Current?.DeltaTime ?? 0;
-
-    /// <summary>Length of this frame in real seconds.</summary>
-    public static float unscaledDeltaTime => EngineRuntime.Current?.UnscaledDeltaTime ?? 0;
-
-    /// <summary>Game seconds since the first frame.</summary>
-    public static float time => (float)(EngineRuntime.Current?.Time ?? 0);
-
-    /// <summary>Real seconds since the first frame.</summary>
-    public static float unscaledTime => (float)(EngineRuntime.Current?.UnscaledTime ?? 0);
-
-    /// <summary>Real seconds since the first frame (the frame clock; the same as <see cref="unscaledTime"/>).</summary>
-    public static float realtimeSinceStartup => unscaledTime;
-
-    /// <summary>Frames run so far.</summary>
-    public static int frameCount => (int)(EngineRuntime.Current?.FrameCount ?? 0);
-
-    /// <summary>Factor from real to game time.</summary>
-    public static float timeScale
-    {
-        get => EngineRuntime.Current?.TimeScale ?? 1;
-        set => EngineRuntime.Require().TimeScale = value;
-    }
-}
-
-/// <summary>The input of the current frame in the engine idiom.</summary>
-public static class Input
-{
-    private static InputSnapshot Now => EngineRuntime.Current?.Input ?? InputSnapshot.Empty;
-
-    /// <summary>The whole snapshot of this frame.</summary>
-    public static InputSnapshot Snapshot => Now;
-
-    /// <summary>The pointer in canvas units.</summary>
-    public static Vector2 mousePosition => Now.Pointer;
-
-    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went down in this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => button switch
-    {
-        0 => Now.PointerPressed,
-        1 => Now.SecondaryPressed,
-        _ => false,
-    };
-
-    /// <summary>Whether the pointer (button 0) is held.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && Now.PointerHeld;
-
-    /// <summary>Whether button <paramref name="button"/> (0 the pointer, 1 the right button) went up in this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => button switch
-    {
-        0 => Now.PointerReleased,
-        1 => Now.SecondaryReleased,
-        _ => false,
-    };
-
-    /// <summary>Whether <paramref name="key"/> went down in this frame.</summary>
-    public static bool GetKeyDown(Key key) => Now.KeysPressed.Contains(key);
-
-    /// <summary>Whether <paramref name="key"/> is held.</summary>
-    public static bool GetKey(Key key) => Now.KeysHeld.Contains(key);
-
-    /// <summary>Whether any key or the pointer went down in this frame.</summary>
-    public static bool anyKeyDown => Now.KeysPressed.Count > 0 || Now.PointerPressed;
-
-    /// <summary>Characters typed in this frame.</summary>
-    public static string inputString => Now.Typed;
-
-    /// <summary>Wheel movement in notches, positive up.</summary>
-    public static float mouseScrollDelta => Now.Wheel;
-
-    /// <summary>Whether the back key (Escape) went down in this frame.</summary>
-    public static bool BackPressed => Now.BackPressed;
 }

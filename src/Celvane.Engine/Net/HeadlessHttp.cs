@@ -3,51 +3,6 @@ using System.Text;
 
 namespace Celvane.Engine;
 
-/// <summary>A request as the headless server saw it.</summary>
-public sealed class SentRequest
-{
-    internal SentRequest(string method, string url, string body, IReadOnlyList<KeyValuePair<string, string>> form)
-    {
-        Method = method;
-        Url = url;
-        Body = body;
-        Form = form;
-    }
-
-    /// <summary>"GET" or "POST".</summary>
-    public string Method { get; }
-
-    /// <summary>The full URL.</summary>
-    public string Url { get; }
-
-    /// <summary>The body exactly as sent ("" for a GET).</summary>
-    public string Body { get; }
-
-    /// <summary>The form fields decoded from the body, in order.</summary>
-    public IReadOnlyList<KeyValuePair<string, string>> Form { get; }
-
-    /// <summary>Whether an answer was given.</summary>
-    public bool IsAnswered => Answer.Task.IsCompleted;
-
-    /// <summary>The value of the first field named <paramref name="name"/>, or none.</summary>
-    public string? this[string name] => Form.FirstOrDefault(f => f.Key == name) is { Key: not null } f ? f.Value : null;
-
-    internal TaskCompletionSource<HttpReply> Answer { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    /// <summary>"POST url a=1&amp;b=2" or "GET url".</summary>
-    public override string ToString() => Body.Length > 0 ? $"{Method} {Url} {Body}" : $"{Method} {Url}";
-}
-
-/// <summary>An answer of the headless server: a status and a body, or a connection failure.</summary>
-public sealed record HttpReply(int Status, string Body, string? ConnectionError = null)
-{
-    /// <summary>200 with <paramref name="body"/>.</summary>
-    public static HttpReply Ok(string body) => new(200, body);
-
-    /// <summary>No reply at all: the connection fails with <paramref name="message"/>.</summary>
-    public static HttpReply Unreachable(string message = "Cannot connect to destination host") => new(0, string.Empty, message);
-}
-
 /// <summary>
 /// An HTTP handler for headless tests: records every request and lets a responder answer it with a status and body,
 /// fail its connection, or leave it pending (the responder returns none) to be answered later with <see cref="Reply"/>.

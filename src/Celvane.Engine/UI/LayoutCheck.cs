@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Celvane.Engine;
 
-/// <summary>One control as a layout check sees it: its path and its rectangle, in any one unit (canvas units or window pixels).</summary>
-/// <param name="Path">"A/B/C" from the root.</param>
-/// <param name="Rect">Its rectangle.</param>
-public readonly record struct LayoutControl(string Path, RectF Rect);
-
 /// <summary>
 /// Checks a screen's layout as a player meets it: every control a press can reach lies inside the window, no two of them
 /// overlap, and the bars around the canvas cover under 5 % of the window. Controls that something lies over (a dialog's

@@ -4,40 +4,6 @@ using System.Text;
 
 namespace Celvane.Engine;
 
-/// <summary>Where a text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-#pragma warning disable CS1591 // the nine anchors speak for themselves
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-#pragma warning restore CS1591
-}
-
-/// <summary>What happens to text wider than its rectangle.</summary>
-public enum HorizontalWrapMode
-{
-    /// <summary>Lines break at spaces, and anywhere between CJK characters.</summary>
-    Wrap,
-    /// <summary>Lines run past the edge.</summary>
-    Overflow,
-}
-
-/// <summary>What happens to lines below the rectangle.</summary>
-public enum VerticalWrapMode
-{
-    /// <summary>Lines that do not fit are not drawn.</summary>
-    Truncate,
-    /// <summary>Lines run past the bottom.</summary>
-    Overflow,
-}
-
 /// <summary>A text in the object's rectangle: size, colour, alignment, wrapping; laid out with the host's text measurer.</summary>
 public sealed class Text : Graphic
 {

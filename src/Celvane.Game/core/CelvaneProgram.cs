@@ -27,6 +27,14 @@ public static partial class CelvaneProgram
     /// <summary>The probe's candidate list, sorted by conflict count.</summary>
     private static List<PencilMarks>? pencilMarksList;
 
+    /// <summary>Forgets the last search's counters and candidate list (a new run of the engine).</summary>
+    internal static void ResetRunValues()
+    {
+        thinkCount = 0;
+        depthCount = 0;
+        pencilMarksList = null;
+    }
+
     /// <summary>True when <paramref name="k"/> occurs in none of the 27 cells of the units of (x, y).</summary>
     public static bool IsOkeru(int[][] panel, int x, int y, int k)
     {
@@ -159,7 +167,7 @@ public static partial class CelvaneProgram
     public static void DeepThink(int[][] panel, Action<int[][], int>? action)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        CompletionSearch.Enumerate(panel, action, ref thinkCount);
+        Celvane.Sudoku.CompletionSearch.Enumerate(panel, action, ref thinkCount);
     }
 
     /// <summary>
@@ -173,7 +181,7 @@ public static partial class CelvaneProgram
         CopyArray(grid, panel);
         int[][]? first = null;
         thinkCount = 0;
-        CompletionSearch.Enumerate(panel, (done, _) =>
+        Celvane.Sudoku.CompletionSearch.Enumerate(panel, (done, _) =>
         {
             first = new int[width][];
             CopyArray(done, first);
@@ -186,7 +194,7 @@ public static partial class CelvaneProgram
     public static int CountSolutions(int[][] grid, int limit)
     {
         ArgumentNullException.ThrowIfNull(grid);
-        return CompletionSearch.Count(grid, limit);
+        return Celvane.Sudoku.CompletionSearch.Count(grid, limit);
     }
 
     /// <summary>True when <paramref name="grid"/> has exactly one completion.</summary>

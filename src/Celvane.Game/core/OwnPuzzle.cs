@@ -79,7 +79,7 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
         }
 
         var panel = Panel(board);
-        switch (CompletionSearch.Count(panel, 2))
+        switch (Celvane.Sudoku.CompletionSearch.Count(panel, 2))
         {
             case 0:
                 error = OwnPuzzleTexts.NoSolution;

@@ -25,13 +25,13 @@ public sealed partial class LoginBonusManager : Behaviour
     public static readonly string[] usItemNameString = ["Hint"];
 
     /// <summary>Gift table of the first seven login days.</summary>
-    public static List<DLB> LoginBonus1List { get; } = [];
+    public static List<DLB> LoginBonus1List { get; } = Table();
 
     /// <summary>Gift table from the eighth login day on.</summary>
-    public static List<DLB> LoginBonus2List { get; } = [];
+    public static List<DLB> LoginBonus2List { get; } = Table();
 
     /// <summary>The table in use, picked at creation from the stored login total.</summary>
-    public static List<DLB> LoginBonusList { get; private set; } = LoginBonus1List;
+    public static List<DLB> LoginBonusList { get; internal set; } = LoginBonus1List;
 
     public GameObject? LoginBonusDialog;
     public Text? totalText;
@@ -70,7 +70,6 @@ public sealed partial class LoginBonusManager : Behaviour
 
     protected override void Awake()
     {
-        FillTables();
         LoginBonusList = SavedValue.ReadInt(TotalLoginSave, 0) < CycleDays ? LoginBonus1List : LoginBonus2List;
         for (var k = 0; k < numTextList.Length && k < LoginBonusList.Count; k++)
         {
@@ -239,19 +238,7 @@ public sealed partial class LoginBonusManager : Behaviour
         }
     }
 
-    private static void FillTables()
-    {
-        if (LoginBonus1List.Count > 0)
-        {
-            return;
-        }
-
-        for (var i = 0; i < CycleDays; i++)
-        {
-            LoginBonus1List.Add(new DLB { giftType = GiftType.Hint, giftNum = 1 });
-            LoginBonus2List.Add(new DLB { giftType = GiftType.Hint, giftNum = 1 });
-        }
-    }
+    private static List<DLB> Table() => [.. Enumerable.Range(0, CycleDays).Select(_ => new DLB { giftType = GiftType.Hint, giftNum = 1 })];
 
     // The date is written as invariant round-trip text so a change of the system's language or region cannot make it
     // unreadable; a text written in the device's own format is still read.

@@ -23,73 +23,81 @@ internal static class AttributionEndpoints
     public static void Map(IEndpointRouteBuilder app, ServerContext server, OperatorDoor key)
     {
         var user = app.MapGroup(ServicePaths.User);
-        user.Op("/Register", server, async call =>
-        {
-            var f = call.Form;
-            var language = f.Text("language", LanguageMax) ?? "";
-            var appVer = f.Text("appVer", 64) ?? "";
-            var model = f.Text("model", UserEndpoints.ModelMax) ?? "";
-            var generateId = PlayerIds.NewGenerateId();
-            var record = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), "", "", AppVersionCode(appVer), model, call.Clock.NowMs);
-            call.Server.Log.LogInformation("registered library user {PublicId}", record.PublicId);
-            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, generateId, record, language, appVer) });
-        });
+        user.Op("/Register", server, Register);
 
-        user.Op("/Login", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var appVer = call.Form.Text("appVer", 64) ?? "";
-            var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
-            return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
-        });
+        user.Op("/Login", server, Login);
 
-        app.MapGroup(ServicePaths.Referrer).Op("/RegisterUser", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var type = call.Form.RequiredText("referrerType", ReferrerTypeMax, trim: true);
-            if (type.Length == 0)
-            {
-                throw RefusalException.Bad("field referrerType empty");
-            }
-            // The first type a player reports is kept; a repeat is answered the same so the client stops sending it.
-            await call.Store.RegisterReferrerTypeAsync(player.User.UserId, type, call.Clock.NowMs);
-            return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
-        });
+        app.MapGroup(ServicePaths.Referrer).Op("/RegisterUser", server, RegisterUser);
 
-        var admin = app.MapGroup(ServicePaths.Admin);
-        AdminEndpoints.Handle(admin, "GET", "/analytics", server, key, async (http, _) =>
-        {
-            var days = Days(http);
-            var clock = server.Clock;
-            // From the start of the first day asked for, in the server's zone.
-            var firstDay = DateOnly.FromDayNumber(clock.Today - days + 1);
-            var since = new DateTimeOffset(firstDay.ToDateTime(TimeOnly.MinValue), clock.Zone.GetUtcOffset(firstDay.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
-            var slots = await server.Store.CountAnalyticsAsync(since);
-            string Day(long slot) => DateOnly.FromDayNumber(clock.DayOf(slot * AnalyticsSlotCount.SlotMs)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        AdminEndpoints.Handle(app.MapGroup(ServicePaths.Admin), "GET", "/analytics", server, key, Analytics);
+    }
 
-            var screens = slots.Where(s => s.Kind is "appview" or "screenview" or "pageview")
-                .GroupBy(s => (Day: Day(s.Slot), s.Kind, Title: s.Title ?? ""))
-                .Select(g => new ScreenViewCount { Day = g.Key.Day, Kind = g.Key.Kind, Title = g.Key.Title, Count = g.Sum(s => s.N) })
-                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Kind, StringComparer.Ordinal).ThenBy(c => c.Title, StringComparer.Ordinal)
-                .ToList();
-            var events = slots.Where(s => s.Kind == "event")
-                .GroupBy(s => (Day: Day(s.Slot), Name: s.Category ?? "", Action: s.Action ?? ""))
-                .Select(g => new EventCount { Day = g.Key.Day, Name = g.Key.Name, Action = g.Key.Action, Count = g.Sum(s => s.N) })
-                .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Action, StringComparer.Ordinal)
-                .ToList();
-            var referrers = (await server.Store.CountReferrersAsync(ReferrerListMax))
-                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = SourceOf(r.Referrer), Count = r.N }).ToList();
-            var types = (await server.Store.CountReferrerTypesAsync(ReferrerListMax))
-                .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = r.Referrer, Count = r.N }).ToList();
-            return Json(new AnalyticsSummary
-            {
-                From = firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-                Days = days,
-                ScreenViews = screens,
-                Events = events,
-                Referrers = referrers,
-                ReferrerTypes = types,
-            });
+    private static async Task<IResult> Register(Call call)
+    {
+        var f = call.Form;
+        var language = f.Text("language", LanguageMax) ?? "";
+        var appVer = f.Text("appVer", 64) ?? "";
+        var model = f.Text("model", UserEndpoints.ModelMax) ?? "";
+        var generateId = PlayerIds.NewGenerateId();
+        var record = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), "", "", AppVersionCode(appVer), model, call.Clock.NowMs);
+        call.Server.Log.LogInformation("registered library user {PublicId}", record.PublicId);
+        return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, generateId, record, language, appVer) });
+    }
+
+    private static async Task<IResult> Login(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var appVer = call.Form.Text("appVer", 64) ?? "";
+        var record = await call.Store.LoginAsync(player.User, null, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+        return Json(new LibraryUserReply { ServerDateTime = Stamp(call), User = ToDto(call, player.GenerateId, record, "", appVer) });
+    }
+
+    private static async Task<IResult> RegisterUser(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var type = call.Form.RequiredText("referrerType", ReferrerTypeMax, trim: true);
+        if (type.Length == 0)
+        {
+            throw RefusalException.Bad("field referrerType empty");
+        }
+        // The first type a player reports is kept; a repeat is answered the same so the client stops sending it.
+        await call.Store.RegisterReferrerTypeAsync(player.User.UserId, type, call.Clock.NowMs);
+        return Reply.Json(new JsonBaseReply { ServerDateTime = Stamp(call) });
+    }
+
+    /// <summary>The operator's view of what the collector and the install referrer stored, day by day.</summary>
+    private static async Task<IResult> Analytics(HttpContext http, Func<string, int> route, ServerContext server)
+    {
+        var days = Days(http);
+        var clock = server.Clock;
+        // From the start of the first day asked for, in the server's zone.
+        var firstDay = DateOnly.FromDayNumber(clock.Today - days + 1);
+        var since = new DateTimeOffset(firstDay.ToDateTime(TimeOnly.MinValue), clock.Zone.GetUtcOffset(firstDay.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
+        var slots = await server.Store.CountAnalyticsAsync(since);
+        string Day(long slot) => DateOnly.FromDayNumber(clock.DayOf(slot * AnalyticsSlotCount.SlotMs)).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+        var screens = slots.Where(s => s.Kind is "appview" or "screenview" or "pageview")
+            .GroupBy(s => (Day: Day(s.Slot), s.Kind, Title: s.Title ?? ""))
+            .Select(g => new ScreenViewCount { Day = g.Key.Day, Kind = g.Key.Kind, Title = g.Key.Title, Count = g.Sum(s => s.N) })
+            .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Kind, StringComparer.Ordinal).ThenBy(c => c.Title, StringComparer.Ordinal)
+            .ToList();
+        var events = slots.Where(s => s.Kind == "event")
+            .GroupBy(s => (Day: Day(s.Slot), Name: s.Category ?? "", Action: s.Action ?? ""))
+            .Select(g => new EventCount { Day = g.Key.Day, Name = g.Key.Name, Action = g.Key.Action, Count = g.Sum(s => s.N) })
+            .OrderBy(c => c.Day, StringComparer.Ordinal).ThenBy(c => c.Name, StringComparer.Ordinal).ThenBy(c => c.Action, StringComparer.Ordinal)
+            .ToList();
+        var referrers = (await server.Store.CountReferrersAsync(ReferrerListMax))
+            .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = SourceOf(r.Referrer), Count = r.N }).ToList();
+        var types = (await server.Store.CountReferrerTypesAsync(ReferrerListMax))
+            .Select(r => new ReferrerSource { Referrer = r.Referrer, Source = r.Referrer, Count = r.N }).ToList();
+        return Json(new AnalyticsSummary
+        {
+            From = firstDay.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+            Days = days,
+            ScreenViews = screens,
+            Events = events,
+            Referrers = referrers,
+            ReferrerTypes = types,
         });
     }
 

@@ -12,59 +12,67 @@ internal static class HistoryEndpoints
     {
         var g = root.MapGroup("/history");
 
-        g.Op("/insertCommonHistory", server, async call =>
-        {
-            var f = call.Form;
-            // The history request carries the generate id in string01.
-            var player = await call.PlayerAsync("string01");
-            // type is optional on the wire; a record without it is kept under type 0 and is no clear.
-            var type = f.Int("type", 1, 4) ?? 0;
-            var ints = new int?[30];
-            for (var i = 0; i < 30; i++)
-            {
-                ints[i] = f.Int($"int{i + 1:00}");
-            }
-            var now = call.Clock.NowMs;
-            var record = new CommonHistoryRecord(player.User.UserId, type, f.Text("string02", 200), f.Text("string03", 200), ints, now);
-            PlayRecord? play = null;
-            if (type == 1)
-            {
-                // A Stage record is a clear: int02 stage number, int04 play time in seconds, int05 difficulty.
-                var stage = ints[1] is >= 0 and <= StageIdMax ? ints[1]!.Value : 0;
-                var time = ints[3] is >= 0 ? ints[3] : null;
-                play = new PlayRecord(PlaySource.CommonHistory, player.User.UserId, stage, null, time, PlayResult.Success, ints[..5], now);
-            }
-            await call.Store.InsertCommonHistoryAsync(record, play);
-            return Reply.Json(new UtilityReply { Count = 1 });
-        });
+        g.Op("/insertCommonHistory", server, InsertCommonHistory);
 
-        g.Op("/addStageHistoryPlay", server, async call =>
-        {
-            var f = call.Form;
-            var stage = f.RequiredInt("stageId", 0, StageIdMax);
-            var ver = f.Int("stageVer", 0);
-            var time = f.Int("playTime", 0);
-            var result = (PlayResult)f.RequiredInt("resultType", 0, 3);
-            var ints = Enumerable.Range(1, 5).Select(i => f.Int($"int{i:00}")).ToArray();
-            await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, time, result, ints, call.Clock.NowMs));
-            return Reply.Json(new UtilityReply { Count = 1 });
-        });
+        g.Op("/addStageHistoryPlay", server, AddStageHistoryPlay);
 
-        g.Op("/updateStageHistoryContinue", server, async call =>
-        {
-            var f = call.Form;
-            var stage = f.RequiredInt("stageId", 0, StageIdMax);
-            var ver = f.Int("stageVer", 0);
-            await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, null, PlayResult.Continue, [], call.Clock.NowMs));
-            return Reply.Json(new UtilityReply { Count = 1 });
-        });
+        g.Op("/updateStageHistoryContinue", server, UpdateStageHistoryContinue);
 
-        g.Op("/updateUserDailyHistory", server, async call =>
+        g.Op("/updateUserDailyHistory", server, UpdateUserDailyHistory);
+    }
+
+    private static async Task<IResult> InsertCommonHistory(Call call)
+    {
+        var f = call.Form;
+        // The history request carries the generate id in string01.
+        var player = await call.PlayerAsync("string01");
+        // type is optional on the wire; a record without it is kept under type 0 and is no clear.
+        var type = f.Int("type", 1, 4) ?? 0;
+        var ints = new int?[30];
+        for (var i = 0; i < 30; i++)
         {
-            var player = await call.PlayerAsync("generateId");
-            await call.Store.RecordVisitAsync(player.User.UserId, call.Clock.Today, call.Clock.NowMs);
-            return Reply.Json(new UtilityReply { Count = 1 });
-        });
+            ints[i] = f.Int($"int{i + 1:00}");
+        }
+        var now = call.Clock.NowMs;
+        var record = new CommonHistoryRecord(player.User.UserId, type, f.Text("string02", 200), f.Text("string03", 200), ints, now);
+        PlayRecord? play = null;
+        if (type == 1)
+        {
+            // A Stage record is a clear: int02 stage number, int04 play time in seconds, int05 difficulty.
+            var stage = ints[1] is >= 0 and <= StageIdMax ? ints[1]!.Value : 0;
+            var time = ints[3] is >= 0 ? ints[3] : null;
+            play = new PlayRecord(PlaySource.CommonHistory, player.User.UserId, stage, null, time, PlayResult.Success, ints[..5], now);
+        }
+        await call.Store.InsertCommonHistoryAsync(record, play);
+        return Reply.Json(new UtilityReply { Count = 1 });
+    }
+
+    private static async Task<IResult> AddStageHistoryPlay(Call call)
+    {
+        var f = call.Form;
+        var stage = f.RequiredInt("stageId", 0, StageIdMax);
+        var ver = f.Int("stageVer", 0);
+        var time = f.Int("playTime", 0);
+        var result = (PlayResult)f.RequiredInt("resultType", 0, 3);
+        var ints = Enumerable.Range(1, 5).Select(i => f.Int($"int{i:00}")).ToArray();
+        await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, time, result, ints, call.Clock.NowMs));
+        return Reply.Json(new UtilityReply { Count = 1 });
+    }
+
+    private static async Task<IResult> UpdateStageHistoryContinue(Call call)
+    {
+        var f = call.Form;
+        var stage = f.RequiredInt("stageId", 0, StageIdMax);
+        var ver = f.Int("stageVer", 0);
+        await call.Store.InsertPlayAsync(new PlayRecord(PlaySource.StageHistory, null, stage, ver, null, PlayResult.Continue, [], call.Clock.NowMs));
+        return Reply.Json(new UtilityReply { Count = 1 });
+    }
+
+    private static async Task<IResult> UpdateUserDailyHistory(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        await call.Store.RecordVisitAsync(player.User.UserId, call.Clock.Today, call.Clock.NowMs);
+        return Reply.Json(new UtilityReply { Count = 1 });
     }
 }
 
@@ -75,35 +83,41 @@ internal static class StatisticsEndpoints
     {
         var g = root.MapGroup("/loadHistoryCommon");
 
-        g.Op("/loadHistoryCommonUserData", server, async call =>
-        {
-            var player = await call.PlayerAsync("generate_id");
-            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
-            return Figures(await call.Store.GetPlayTotalsAsync(player.User.UserId, stage));
-        });
+        g.Op("/loadHistoryCommonUserData", server, LoadHistoryCommonUserData);
 
-        g.Op("/loadHistoryCommonAllData", server, async call =>
-        {
-            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
-            return Figures(await call.Store.GetPlayTotalsAsync(0, stage));
-        });
+        g.Op("/loadHistoryCommonAllData", server, LoadHistoryCommonAllData);
 
-        root.MapGroup("/loadCommonData").Op("/loadHistoryCommonData", server, async call =>
+        root.MapGroup("/loadCommonData").Op("/loadHistoryCommonData", server, LoadHistoryCommonData);
+    }
+
+    private static async Task<IResult> LoadHistoryCommonData(Call call)
+    {
+        var player = await call.OptionalPlayerAsync("generate_id");
+        var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+        var all = await call.Store.GetPlayTotalsAsync(0, stage);
+        var own = player is null ? all : await call.Store.GetPlayTotalsAsync(player.User.UserId, stage);
+        var row = new CommonDataFigures
         {
-            var player = await call.OptionalPlayerAsync("generate_id");
-            var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
-            var all = await call.Store.GetPlayTotalsAsync(0, stage);
-            var own = player is null ? all : await call.Store.GetPlayTotalsAsync(player.User.UserId, stage);
-            var row = new CommonDataFigures
-            {
-                Excellent = Clamp(own.Excellent),
-                Great = Clamp(own.Great),
-                Good = Clamp(own.Good),
-                Shoot = Clamp(own.Plays),
-                ShootAll = Clamp(all.Plays),
-            };
-            return Reply.Json(new LoadCommonDataReply { Count = 1, List = [row] });
-        });
+            Excellent = Clamp(own.Excellent),
+            Great = Clamp(own.Great),
+            Good = Clamp(own.Good),
+            Shoot = Clamp(own.Plays),
+            ShootAll = Clamp(all.Plays),
+        };
+        return Reply.Json(new LoadCommonDataReply { Count = 1, List = [row] });
+    }
+
+    private static async Task<IResult> LoadHistoryCommonAllData(Call call)
+    {
+        var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+        return Figures(await call.Store.GetPlayTotalsAsync(0, stage));
+    }
+
+    private static async Task<IResult> LoadHistoryCommonUserData(Call call)
+    {
+        var player = await call.PlayerAsync("generate_id");
+        var stage = call.Form.Int("stageNum", 0, HistoryEndpoints.StageIdMax) ?? 0;
+        return Figures(await call.Store.GetPlayTotalsAsync(player.User.UserId, stage));
     }
 
     private static IResult Figures(PlayTotals t)

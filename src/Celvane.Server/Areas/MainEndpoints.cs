@@ -10,29 +10,35 @@ internal static class MainEndpoints
 {
     public static void Map(IEndpointRouteBuilder root, ServerContext server)
     {
-        root.MapGroup("/main").Op("/loadMain", server, async call =>
-        {
-            var ids = ParseIds(call.Form.Text("id", 200));
-            var rows = await call.Store.GetSettingsRowsAsync();
-            IEnumerable<SettingsRowRecord> chosen = rows;
-            if (ids.Count > 0)
-            {
-                // Asked-for ids in the order given; an id without a row is left out.
-                chosen = ids.Select(id => rows.FirstOrDefault(r => r.Id == id)).OfType<SettingsRowRecord>();
-            }
-            var data = chosen.Select(r => ToMainRow(call.Clock, r)).ToList();
-            return Reply.Json(new MainReply { Count = data.Count, Data = data });
-        });
+        root.MapGroup("/main").Op("/loadMain", server, LoadMain);
 
-        root.MapGroup("/main").Op("/loadServerTime", server, call =>
-            Task.FromResult(Reply.Json(new ServerTimeReply { Count = 1, ServerTime = call.Clock.Now })));
+        root.MapGroup("/main").Op("/loadServerTime", server, LoadServerTime);
 
-        root.MapGroup("/dialog").Op("/loadDialog", server, async call =>
+        root.MapGroup("/dialog").Op("/loadDialog", server, LoadDialog);
+    }
+
+    private static async Task<IResult> LoadMain(Call call)
+    {
+        var ids = ParseIds(call.Form.Text("id", 200));
+        var rows = await call.Store.GetSettingsRowsAsync();
+        IEnumerable<SettingsRowRecord> chosen = rows;
+        if (ids.Count > 0)
         {
-            var bodies = await call.Store.GetDialogsAsync();
-            var list = bodies.Select(b => JsonSerializer.Deserialize(b, WireJson.Default.DialogDto)).OfType<DialogDto>().ToList();
-            return Reply.Json(new DialogReply { Count = list.Count, List = list });
-        });
+            // Asked-for ids in the order given; an id without a row is left out.
+            chosen = ids.Select(id => rows.FirstOrDefault(r => r.Id == id)).OfType<SettingsRowRecord>();
+        }
+        var data = chosen.Select(r => ToMainRow(call.Clock, r)).ToList();
+        return Reply.Json(new MainReply { Count = data.Count, Data = data });
+    }
+
+    private static Task<IResult> LoadServerTime(Call call) =>
+        Task.FromResult(Reply.Json(new ServerTimeReply { Count = 1, ServerTime = call.Clock.Now }));
+
+    private static async Task<IResult> LoadDialog(Call call)
+    {
+        var bodies = await call.Store.GetDialogsAsync();
+        var list = bodies.Select(b => JsonSerializer.Deserialize(b, WireJson.Default.DialogDto)).OfType<DialogDto>().ToList();
+        return Reply.Json(new DialogReply { Count = list.Count, List = list });
     }
 
     /// <summary>"3_5_12" gives 3, 5, 12; empty text gives no ids (every row).</summary>

@@ -15,78 +15,106 @@ internal static class RankingEndpoints
     {
         var g = root.MapGroup("/ranking");
 
-        g.Op("/replaceRanking", server, async call =>
-        {
-            var f = call.Form;
-            var player = await call.PlayerAsync("generate_id");
-            _ = f.Int("daily"); // derived from the total, so what the client sends is only checked
-            _ = f.Int("order");
-            var (day, week) = Today(call);
-            var write = new RankingWrite(
-                player.User.UserId,
-                CheckedName(f, "user_name"),
-                f.Text("country_code", UserEndpoints.CountryCodeMax),
-                f.Int("total", 0, TotalMax),
-                f.Int("score", 0, TotalMax),
-                f.Int("int01", 0),
-                f.Int("int02", 0),
-                f.Int("int03", 0),
-                f.Int("app_ver", UserEndpoints.AppVerMin),
-                f.Text("model", UserEndpoints.ModelMax),
-                call.Clock.NowMs, day, week);
-            var (row, rank) = await call.Store.ReplaceRankingAsync(write);
-            return OwnRow(call, (row, rank), RankingList.Total);
-        });
+        g.Op("/replaceRanking", server, ReplaceRanking);
 
-        g.Op("/updateRankingName", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var name = CheckedName(call.Form, "userName") ?? throw RefusalException.Bad("field userName missing");
-            if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
-            {
-                throw RefusalException.NotFound("no ranking row");
-            }
-            var (day, week) = Today(call);
-            return await OwnRow(call, player, RankingList.Total, day, week);
-        });
+        g.Op("/updateRankingName", server, UpdateRankingName);
 
-        g.Op("/updateScore", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var score = call.Form.RequiredInt("score", 0, TotalMax);
-            if (!await call.Store.UpdateRankingScoreAsync(player.User.UserId, score, call.Clock.NowMs))
-            {
-                throw RefusalException.NotFound("no ranking row");
-            }
-            var (day, week) = Today(call);
-            return await OwnRow(call, player, RankingList.Total, day, week);
-        });
+        g.Op("/updateScore", server, UpdateScore);
 
-        g.Op("/updateTotal", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var total = call.Form.RequiredInt("total", 0, TotalMax);
-            var (day, week) = Today(call);
-            if (!await call.Store.UpdateRankingTotalAsync(player.User.UserId, total, call.Clock.NowMs, day, week))
-            {
-                throw RefusalException.NotFound("no ranking row");
-            }
-            return await OwnRow(call, player, RankingList.Total, day, week);
-        });
+        g.Op("/updateTotal", server, UpdateTotal);
 
-        g.Op("/loadRankingDaily", server, call => LoadList(call, RankingList.Daily));
-        g.Op("/loadRankingHigh", server, call => LoadList(call, RankingList.Weekly));
-        g.Op("/loadRankingTotal", server, call => LoadList(call, RankingList.Total));
-        g.Op("/loadRankingInt01", server, call => LoadList(call, RankingList.Int01));
-        g.Op("/loadRankingInt02", server, call => LoadList(call, RankingList.Int02));
-        g.Op("/loadRankingInt03", server, call => LoadList(call, RankingList.Int03));
+        g.Op("/loadRankingDaily", server, LoadRankingDaily);
+        g.Op("/loadRankingHigh", server, LoadRankingHigh);
+        g.Op("/loadRankingTotal", server, LoadRankingTotal);
+        g.Op("/loadRankingInt01", server, LoadRankingInt01);
+        g.Op("/loadRankingInt02", server, LoadRankingInt02);
+        g.Op("/loadRankingInt03", server, LoadRankingInt03);
 
-        g.Op("/loadRankingUserStatus", server, async call =>
+        g.Op("/loadRankingUserStatus", server, LoadRankingUserStatus);
+    }
+
+    private static async Task<IResult> ReplaceRanking(Call call)
+    {
+        var f = call.Form;
+        var player = await call.PlayerAsync("generate_id");
+        _ = f.Int("daily"); // derived from the total, so what the client sends is only checked
+        _ = f.Int("order");
+        var (day, week) = Today(call);
+        var write = new RankingWrite(
+            player.User.UserId,
+            CheckedName(f, "user_name"),
+            f.Text("country_code", UserEndpoints.CountryCodeMax),
+            f.Int("total", 0, TotalMax),
+            f.Int("score", 0, TotalMax),
+            f.Int("int01", 0),
+            f.Int("int02", 0),
+            f.Int("int03", 0),
+            f.Int("app_ver", UserEndpoints.AppVerMin),
+            f.Text("model", UserEndpoints.ModelMax),
+            call.Clock.NowMs, day, week);
+        var (row, rank) = await call.Store.ReplaceRankingAsync(write);
+        return OwnRow(call, (row, rank), RankingList.Total);
+    }
+
+    private static async Task<IResult> UpdateRankingName(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var name = CheckedName(call.Form, "userName") ?? throw RefusalException.Bad("field userName missing");
+        if (!await call.Store.UpdateRankingNameAsync(player.User.UserId, name, call.Clock.NowMs))
         {
-            var player = await call.PlayerAsync("generateId");
-            var (day, week) = Today(call);
-            return await OwnRow(call, player, RankingList.Total, day, week);
-        });
+            throw RefusalException.NotFound("no ranking row");
+        }
+        var (day, week) = Today(call);
+        return await OwnRow(call, player, RankingList.Total, day, week);
+    }
+
+    private static async Task<IResult> UpdateScore(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var score = call.Form.RequiredInt("score", 0, TotalMax);
+        if (!await call.Store.UpdateRankingScoreAsync(player.User.UserId, score, call.Clock.NowMs))
+        {
+            throw RefusalException.NotFound("no ranking row");
+        }
+        var (day, week) = Today(call);
+        return await OwnRow(call, player, RankingList.Total, day, week);
+    }
+
+    private static async Task<IResult> UpdateTotal(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var total = call.Form.RequiredInt("total", 0, TotalMax);
+        var (day, week) = Today(call);
+        if (!await call.Store.UpdateRankingTotalAsync(player.User.UserId, total, call.Clock.NowMs, day, week))
+        {
+            throw RefusalException.NotFound("no ranking row");
+        }
+        return await OwnRow(call, player, RankingList.Total, day, week);
+    }
+
+    private static Task<IResult> LoadRankingDaily(Call call) =>
+        LoadList(call, RankingList.Daily);
+
+    private static Task<IResult> LoadRankingHigh(Call call) =>
+        LoadList(call, RankingList.Weekly);
+
+    private static Task<IResult> LoadRankingTotal(Call call) =>
+        LoadList(call, RankingList.Total);
+
+    private static Task<IResult> LoadRankingInt01(Call call) =>
+        LoadList(call, RankingList.Int01);
+
+    private static Task<IResult> LoadRankingInt02(Call call) =>
+        LoadList(call, RankingList.Int02);
+
+    private static Task<IResult> LoadRankingInt03(Call call) =>
+        LoadList(call, RankingList.Int03);
+
+    private static async Task<IResult> LoadRankingUserStatus(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var (day, week) = Today(call);
+        return await OwnRow(call, player, RankingList.Total, day, week);
     }
 
     private static (int Day, int Week) Today(Call call)

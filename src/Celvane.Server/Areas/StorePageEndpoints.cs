@@ -22,34 +22,38 @@ internal static class StorePageEndpoints
 
     public static void Map(IEndpointRouteBuilder app, ServerContext server)
     {
-        app.MapGet(ServicePaths.StorePage, async http =>
-        {
-            var texts = PageTexts.For(http.Request.Query[ServicePaths.StoreLanguageParameter].ToString());
-            var summary = await server.Store.GetReviewSummaryAsync();
-            var recent = (server.Store is OperatorConsole.IConsoleStore console ? await console.GetShownReviewsAsync(50) : await server.Store.GetReviewsAsync(0, 50)).Where(r => r.Comment.Length > 0).Take(RecentComments).ToList();
-            await Html(http, StatusCodes.Status200OK, texts, ListingBody(texts, summary, recent));
-        });
+        app.MapGet(ServicePaths.StorePage, http => ListingAsync(http, server));
 
-        app.MapPost(ServicePaths.StoreReview, async http =>
+        app.MapPost(ServicePaths.StoreReview, http => ReviewAsync(http, server));
+    }
+
+    private static async Task ReviewAsync(HttpContext http, ServerContext server)
+    {
+        var texts = PageTexts.English;
+        try
         {
-            var texts = PageTexts.English;
-            try
+            var form = await FormFields.ReadAsync(http);
+            texts = PageTexts.For(form.Raw(ServicePaths.StoreLanguageParameter));
+            var review = Read(form, texts, server.Clock.NowMs);
+            if (!server.Limits.AllowReview(http.Connection.RemoteIpAddress?.ToString() ?? ""))
             {
-                var form = await FormFields.ReadAsync(http);
-                texts = PageTexts.For(form.Raw(ServicePaths.StoreLanguageParameter));
-                var review = Read(form, texts, server.Clock.NowMs);
-                if (!server.Limits.AllowReview(http.Connection.RemoteIpAddress?.ToString() ?? ""))
-                {
-                    throw RefusalException.TooMany();
-                }
-                await server.Store.InsertReviewAsync(review);
-                await Html(http, StatusCodes.Status200OK, texts, ThanksBody(texts));
+                throw RefusalException.TooMany();
             }
-            catch (RefusalException refusal)
-            {
-                await Reply.Refused(refusal).ExecuteAsync(http);
-            }
-        });
+            await server.Store.InsertReviewAsync(review);
+            await Html(http, StatusCodes.Status200OK, texts, ThanksBody(texts));
+        }
+        catch (RefusalException refusal)
+        {
+            await Reply.Refused(refusal).ExecuteAsync(http);
+        }
+    }
+
+    private static async Task ListingAsync(HttpContext http, ServerContext server)
+    {
+        var texts = PageTexts.For(http.Request.Query[ServicePaths.StoreLanguageParameter].ToString());
+        var summary = await server.Store.GetReviewSummaryAsync();
+        var recent = (server.Store is OperatorConsole.IConsoleStore console ? await console.GetShownReviewsAsync(50) : await server.Store.GetReviewsAsync(0, 50)).Where(r => r.Comment.Length > 0).Take(RecentComments).ToList();
+        await Html(http, StatusCodes.Status200OK, texts, ListingBody(texts, summary, recent));
     }
 
     /// <summary>Checks the posted form: a rating 1-5 and an optional comment of plain text lines.</summary>

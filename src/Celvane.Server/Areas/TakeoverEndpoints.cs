@@ -24,61 +24,67 @@ internal static class TakeoverEndpoints
         var snapshotMax = server.Options.Limits.TakeoverSnapshotBytes;
 
         // A form field is URL-encoded on the wire: JSON grows up to three times.
-        g.Op("/insertTakeover", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var snapshot = call.Form.RequiredText("snapshot", snapshotMax);
-            if (!IsJsonObject(snapshot))
-            {
-                throw RefusalException.Bad("snapshot is not a JSON object");
-            }
-            var now = call.Clock.NowMs;
-            for (var attempt = 0; attempt < 8; attempt++)
-            {
-                var code = TakeoverCodes.NewCode();
-                var record = new TakeoverRecord
-                {
-                    Lookup = TakeoverCodes.Lookup(code),
-                    SecretHash = TakeoverCodes.Secret(code),
-                    UserId = player.User.UserId,
-                    Snapshot = snapshot,
-                    CreatedMs = now,
-                    ExpiresMs = now + (long)Validity.TotalMilliseconds,
-                };
-                if (await call.Store.InsertTakeoverAsync(record))
-                {
-                    return Reply.Json(new TakeoverCodeReply { Count = 1, Code = TakeoverCodes.Display(code), ExpiresAt = call.Clock.ToZone(record.ExpiresMs) });
-                }
-            }
-            throw new RefusalException(StatusCodes.Status503ServiceUnavailable, "no free transfer code; try again");
-        }, maxBodyBytes: snapshotMax * 3 + 1024);
+        g.Op("/insertTakeover", server, call => InsertTakeover(call, snapshotMax), maxBodyBytes: snapshotMax * 3 + 1024);
 
-        g.Op("/loadTakeover", server, async call =>
-        {
-            var (code, record) = await Find(call);
-            var generateId = PlayerIds.NewGenerateId();
-            await call.Store.SetTakeoverPendingAsync(record.Lookup, PlayerIds.Hash(generateId));
-            return Reply.Json(new TakeoverLoadReply
-            {
-                Count = 1,
-                Snapshot = record.Snapshot,
-                GenerateId = generateId,
-                ExpiresAt = call.Clock.ToZone(record.ExpiresMs),
-            });
-        });
+        g.Op("/loadTakeover", server, LoadTakeover);
 
-        g.Op("/commitTakeover", server, async call =>
+        g.Op("/commitTakeover", server, CommitTakeover);
+    }
+
+    private static async Task<IResult> InsertTakeover(Call call, int snapshotMax)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var snapshot = call.Form.RequiredText("snapshot", snapshotMax);
+        if (!IsJsonObject(snapshot))
         {
-            var code = Code(call);
-            var generateId = PlayerIds.Normalize(call.Form.Raw("generateId"));
-            var moved = await call.Store.CommitTakeoverAsync(TakeoverCodes.Lookup(code), PlayerIds.Hash(generateId), call.Clock.NowMs);
-            if (moved != TakeoverCommit.Moved)
+            throw RefusalException.Bad("snapshot is not a JSON object");
+        }
+        var now = call.Clock.NowMs;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var code = TakeoverCodes.NewCode();
+            var record = new TakeoverRecord
             {
-                throw new RefusalException(StatusCodes.Status409Conflict, "transfer not made: load the code again");
+                Lookup = TakeoverCodes.Lookup(code),
+                SecretHash = TakeoverCodes.Secret(code),
+                UserId = player.User.UserId,
+                Snapshot = snapshot,
+                CreatedMs = now,
+                ExpiresMs = now + (long)Validity.TotalMilliseconds,
+            };
+            if (await call.Store.InsertTakeoverAsync(record))
+            {
+                return Reply.Json(new TakeoverCodeReply { Count = 1, Code = TakeoverCodes.Display(code), ExpiresAt = call.Clock.ToZone(record.ExpiresMs) });
             }
-            call.Server.Log.LogInformation("a player moved to another installation");
-            return Reply.Json(new UtilityReply { Count = 1 });
+        }
+        throw new RefusalException(StatusCodes.Status503ServiceUnavailable, "no free transfer code; try again");
+    }
+
+    private static async Task<IResult> LoadTakeover(Call call)
+    {
+        var (code, record) = await Find(call);
+        var generateId = PlayerIds.NewGenerateId();
+        await call.Store.SetTakeoverPendingAsync(record.Lookup, PlayerIds.Hash(generateId));
+        return Reply.Json(new TakeoverLoadReply
+        {
+            Count = 1,
+            Snapshot = record.Snapshot,
+            GenerateId = generateId,
+            ExpiresAt = call.Clock.ToZone(record.ExpiresMs),
         });
+    }
+
+    private static async Task<IResult> CommitTakeover(Call call)
+    {
+        var code = Code(call);
+        var generateId = PlayerIds.Normalize(call.Form.Raw("generateId"));
+        var moved = await call.Store.CommitTakeoverAsync(TakeoverCodes.Lookup(code), PlayerIds.Hash(generateId), call.Clock.NowMs);
+        if (moved != TakeoverCommit.Moved)
+        {
+            throw new RefusalException(StatusCodes.Status409Conflict, "transfer not made: load the code again");
+        }
+        call.Server.Log.LogInformation("a player moved to another installation");
+        return Reply.Json(new UtilityReply { Count = 1 });
     }
 
     private static string Code(Call call)

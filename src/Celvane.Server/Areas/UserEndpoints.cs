@@ -19,71 +19,83 @@ internal static class UserEndpoints
     {
         var g = root.MapGroup("/user");
 
-        g.Op("/register", server, async call =>
-        {
-            var f = call.Form;
-            var country = f.Text("countryCode", CountryCodeMax) ?? "";
-            var name = f.Text("userName", UserNameMax, trim: true) ?? "";
-            var appVer = f.Int("appVer", AppVerMin) ?? 0;
-            var model = f.Text("model", ModelMax) ?? "";
-            var generateId = PlayerIds.NewGenerateId();
-            var user = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), country, name, appVer, model, call.Clock.NowMs);
-            call.Server.Log.LogInformation("registered player {PublicId}", user.PublicId);
-            return Reply.Json(ToReply(call, generateId, user));
-        });
+        g.Op("/register", server, Register);
 
-        g.Op("/login", server, async call =>
-        {
-            Player player;
-            try
-            {
-                player = await call.PlayerAsync("generateId");
-            }
-            catch (RefusalException e) when (e.StatusCode == StatusCodes.Status403Forbidden && !string.IsNullOrEmpty(call.Form.Raw("generateId")))
-            {
-                if (await call.Store.IsMovedAsync(PlayerIds.Hash(PlayerIds.Normalize(call.Form.Raw("generateId")))))
-                {
-                    // The player took its progress to another installation: this one starts afresh.
-                    throw new RefusalException(StatusCodes.Status410Gone, "generate id moved to another installation");
-                }
-                throw;
-            }
-            var appVer = call.Form.Int("appVer", AppVerMin);
-            var user = await call.Store.LoginAsync(player.User, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
-            return Reply.Json(ToReply(call, player.GenerateId, user));
-        });
+        g.Op("/login", server, Login);
 
-        g.Op("/loadStatus", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            return Reply.Json(ToReply(call, player.GenerateId, player.User));
-        });
+        g.Op("/loadStatus", server, LoadStatus);
 
-        g.Op("/updateUserName", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var name = call.Form.RequiredText("userName", UserNameMax, trim: true);
-            return await Update(call, player, UserField.UserName, name);
-        });
+        g.Op("/updateUserName", server, UpdateUserName);
 
-        g.Op("/updateCountryCode", server, async call =>
-        {
-            var player = await call.PlayerAsync("generateId");
-            var country = call.Form.RequiredText("countryCode", CountryCodeMax);
-            return await Update(call, player, UserField.CountryCode, country);
-        });
+        g.Op("/updateCountryCode", server, UpdateCountryCode);
 
         for (var n = 1; n <= 10; n++)
         {
             var field = $"int{n:00}";
             var column = UserField.Int01 + (n - 1);
-            g.Op($"/updateInt{n:00}", server, async call =>
-            {
-                var player = await call.PlayerAsync("generateId");
-                var value = call.Form.RequiredInt(field);
-                return await Update(call, player, column, value);
-            });
+            g.Op($"/updateInt{n:00}", server, call => UpdateInt(call, field, column));
         }
+    }
+
+    private static async Task<IResult> UpdateInt(Call call, string field, UserField column)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var value = call.Form.RequiredInt(field);
+        return await Update(call, player, column, value);
+    }
+
+    private static async Task<IResult> Register(Call call)
+    {
+        var f = call.Form;
+        var country = f.Text("countryCode", CountryCodeMax) ?? "";
+        var name = f.Text("userName", UserNameMax, trim: true) ?? "";
+        var appVer = f.Int("appVer", AppVerMin) ?? 0;
+        var model = f.Text("model", ModelMax) ?? "";
+        var generateId = PlayerIds.NewGenerateId();
+        var user = await call.Store.CreateUserAsync(PlayerIds.Hash(generateId), PlayerIds.NewPublicId(), country, name, appVer, model, call.Clock.NowMs);
+        call.Server.Log.LogInformation("registered player {PublicId}", user.PublicId);
+        return Reply.Json(ToReply(call, generateId, user));
+    }
+
+    private static async Task<IResult> Login(Call call)
+    {
+        Player player;
+        try
+        {
+            player = await call.PlayerAsync("generateId");
+        }
+        catch (RefusalException e) when (e.StatusCode == StatusCodes.Status403Forbidden && !string.IsNullOrEmpty(call.Form.Raw("generateId")))
+        {
+            if (await call.Store.IsMovedAsync(PlayerIds.Hash(PlayerIds.Normalize(call.Form.Raw("generateId")))))
+            {
+                // The player took its progress to another installation: this one starts afresh.
+                throw new RefusalException(StatusCodes.Status410Gone, "generate id moved to another installation");
+            }
+            throw;
+        }
+        var appVer = call.Form.Int("appVer", AppVerMin);
+        var user = await call.Store.LoginAsync(player.User, appVer, call.Clock.NowMs) ?? throw RefusalException.UnknownPlayer();
+        return Reply.Json(ToReply(call, player.GenerateId, user));
+    }
+
+    private static async Task<IResult> LoadStatus(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        return Reply.Json(ToReply(call, player.GenerateId, player.User));
+    }
+
+    private static async Task<IResult> UpdateUserName(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var name = call.Form.RequiredText("userName", UserNameMax, trim: true);
+        return await Update(call, player, UserField.UserName, name);
+    }
+
+    private static async Task<IResult> UpdateCountryCode(Call call)
+    {
+        var player = await call.PlayerAsync("generateId");
+        var country = call.Form.RequiredText("countryCode", CountryCodeMax);
+        return await Update(call, player, UserField.CountryCode, country);
     }
 
     private static async Task<IResult> Update(Call call, Player player, UserField field, object value)

@@ -71,188 +71,20 @@ internal static class ConsoleEndpoints
             return;
         }
         var sessions = new ConsoleSessions(store, server.Options.TimeProvider, door);
-        // The pages are UTF-8: Japanese goes out as text, not as a character reference per letter.
-        var loggers = services.GetRequiredService<ILoggerFactory>();
-        var rendering = new ServiceCollection()
-            .AddSingleton(loggers)
-            .AddSingleton(HtmlEncoder.Create(UnicodeRanges.All))
-            .BuildServiceProvider();
 #pragma warning disable CA2000 // disposed when the application stops
-        var renderer = new HtmlRenderer(rendering, loggers);
+        var pages = new ConsolePages(server, store, Renderer(services), door, sessions);
 #pragma warning restore CA2000
-        services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopped.Register(() =>
-        {
-            renderer.Dispose();
-            rendering.Dispose();
-        });
-        var pages = new ConsolePages(server, store, renderer, door, sessions);
-        app.MapGet(Root + "/console.css", http =>
-        {
-            http.Response.Headers.CacheControl = "max-age=3600";
-            http.Response.Headers.XContentTypeOptions = "nosniff";
-            return Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8").ExecuteAsync(http);
-        });
+        var site = new ConsoleSite(server, store, door, sessions, pages);
+        app.MapGet(Root + "/console.css", http => StyleSheet(http));
+        app.MapGet(Root + "/signin", http => ConsoleSignInEndpoints.ShowAsync(http, site));
+        app.MapPost(Root + "/signin", http => ConsoleSignInEndpoints.SignInAsync(http, site));
 
-        async Task<bool> Closed(HttpContext http, ConsoleTexts t)
-        {
-            if (door.KeyConfigured || await door.AccountsExistAsync())
-            {
-                return false;
-            }
-            await pages.Closed(http, t);
-            return true;
-        }
-
-        app.MapGet(Root + "/signin", async http =>
-        {
-            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (await Closed(http, t))
-            {
-                return;
-            }
-            if (await sessions.CurrentAsync(http) is not null)
-            {
-                http.Response.Redirect(Root, false);
-                return;
-            }
-            await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), null, StatusCodes.Status200OK);
-        });
-
-        app.MapPost(Root + "/signin", async http =>
-        {
-            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (await Closed(http, t))
-            {
-                return;
-            }
-            var form = await ReadForm(http);
-            var address = AddressOf(http);
-            if (form is null || !ConsoleSessions.SameText(http.Request.Cookies[ConsoleSessions.SignInCookieName], form[ConsoleSessions.CsrfField]))
-            {
-                var tooLarge = http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge;
-                await door.RefusedAsync(OperatorDoor.ConsoleDoor, tooLarge ? "sign-in form too large" : "sign-in form without its token",
-                    form?["operator"].ToString() ?? "", address, everyOne: false);
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), Refusal(http, t), tooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status403Forbidden);
-                return;
-            }
-            var name = form["operator"].ToString().Trim();
-            var accounts = await door.AccountsExistAsync();
-            var answer = accounts
-                ? await door.ByPasswordAsync(OperatorDoor.ConsoleDoor, name, form["password"].ToString(), address)
-                : await door.ByKeyAsync(OperatorDoor.ConsoleDoor, name, form["key"].ToString(), address);
-            if (answer.Who is not { } who)
-            {
-                if (answer.Status == StatusCodes.Status429TooManyRequests)
-                {
-                    http.Response.Headers.RetryAfter = ((int)Math.Ceiling(answer.RetryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-                }
-                var why = answer.Status switch
-                {
-                    StatusCodes.Status429TooManyRequests => string.Format(CultureInfo.InvariantCulture, t["too-many"], Math.Max(1, (int)Math.Ceiling(answer.RetryAfter.TotalSeconds))),
-                    StatusCodes.Status401Unauthorized => accounts ? t["bad-password"] : t["bad-key"],
-                    _ => t["closed"],
-                };
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), why, answer.Status);
-                return;
-            }
-            if (who.ByKey && (name.Length is < 1 or > OperatorNames.MaxLength || UnverifiedText.Clean(name) != name))
-            {
-                await pages.SignIn(http, t, ConsoleSessions.SignInToken(http), t["bad-name"], StatusCodes.Status400BadRequest);
-                return;
-            }
-            await sessions.StartAsync(http, who, address);
-            await store.AddAuditAsync(Audit(server, who.Name, address, "signed in", "console",
-                "", (who.ByKey ? "operator key; " : OperatorNames.RoleName(who.Role) + "; ") + http.Request.Headers.UserAgent.ToString()));
-            http.Response.Redirect(Root, false);
-        });
-
-        // Every other page needs a session and the role it names; a post also needs the session's anti-forgery token.
         void Get(string pattern, Func<ConsoleCall, Task> page, OperatorRole need = OperatorRole.Viewer) =>
-            app.MapGet(Root + pattern, async http =>
-            {
-                if (await Signed(http, need) is { } call)
-                {
-                    await page(call);
-                }
-            });
-
-        // An upload reads its own body (readForm false): it checks the token itself, before the file it streams.
+            ConsoleRoutes.Page(app, site, pattern, page, need);
         void Post(string pattern, Func<ConsoleCall, Task<string>> change, Func<ConsoleCall, string?, Task> page, OperatorRole need = OperatorRole.Editor, bool readForm = true) =>
-            app.MapPost(Root + pattern, async http =>
-            {
-                if (await Signed(http, need) is not { } call)
-                {
-                    return;
-                }
-                var form = readForm ? await ReadForm(http) : null;
-                if (readForm && (form is null || !ConsoleSessions.SameText(call.Session.Csrf, form[ConsoleSessions.CsrfField])))
-                {
-                    var why = Refusal(http, call.T);
-                    if (http.Response.StatusCode != StatusCodes.Status413PayloadTooLarge)
-                    {
-                        http.Response.StatusCode = StatusCodes.Status403Forbidden;
-                    }
-                    await door.RefusedAsync(OperatorDoor.ConsoleDoor, "post without its session token", call.Session.Operator, call.Address, everyOne: false);
-                    await page(call, why);
-                    return;
-                }
-                call = call with { Form = form };
-                try
-                {
-                    var next = await change(call);
-                    http.Response.Redirect(next, false);
-                }
-                catch (ConsoleError e)
-                {
-                    if (http.Response.StatusCode < 400)
-                    {
-                        http.Response.StatusCode = StatusCodes.Status400BadRequest;
-                    }
-                    await page(call, e.Message);
-                }
-                catch (BadHttpRequestException e) when (!readForm && e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-                {
-                    http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-                    await page(call, string.Format(CultureInfo.InvariantCulture, call.T["upload-too-large"], StageImport.UploadMaxBytes / (1024 * 1024)));
-                }
-                catch (Exception e) when (!readForm && e is IOException or InvalidDataException or BadHttpRequestException)
-                {
-                    http.Response.StatusCode = StatusCodes.Status400BadRequest;
-                    await page(call, call.T["upload-bad"]);
-                }
-            });
+            ConsoleRoutes.Change(app, site, pattern, change, page, need, readForm);
 
-        async Task<ConsoleCall?> Signed(HttpContext http, OperatorRole need)
-        {
-            var t = ConsoleTexts.For(http.Request.Headers.AcceptLanguage);
-            if (await Closed(http, t))
-            {
-                return null;
-            }
-            if (await sessions.CurrentAsync(http) is not { } session)
-            {
-                http.Response.Redirect(Root + "/signin", false);
-                return null;
-            }
-            var call = new ConsoleCall(http, session, t, null);
-            if (session.RoleValue < need)
-            {
-                await store.AddAuditAsync(Audit(server, call, "refused: needs " + OperatorNames.RoleName(need), http.Request.Method + " " + http.Request.Path, "",
-                    OperatorNames.RoleName(session.RoleValue)));
-                http.Response.StatusCode = StatusCodes.Status403Forbidden;
-                await pages.NoRight(call, need);
-                return null;
-            }
-            return call;
-        }
-
-        Post("/signout", async call =>
-        {
-            await sessions.EndAsync(call.Http, call.Session);
-            await store.AddAuditAsync(Audit(server, call, "signed out", "console", "", ""));
-            return Root + "/signin";
-        }, (call, error) => pages.Home(call, error), OperatorRole.Viewer);
-
+        Post("/signout", call => ConsoleSignInEndpoints.SignOutAsync(call, site), (call, error) => pages.Home(call, error), OperatorRole.Viewer);
         Get("", call => pages.Home(call, null));
         Get("/settings", call => pages.Settings(call, null));
         Post("/settings/{row:int}", call => pages.SaveSettingsRow(call, RouteInt(call, "row"), Root + "/settings"), pages.Settings);
@@ -299,6 +131,31 @@ internal static class ConsoleEndpoints
         Post("/account", pages.ChangePassword, pages.Account, OperatorRole.Viewer);
     }
 
+    /// <summary>The pages' renderer, disposed with the services it owns when the application stops.</summary>
+    private static HtmlRenderer Renderer(IServiceProvider services)
+    {
+        // The pages are UTF-8: Japanese goes out as text, not as a character reference per letter.
+        var loggers = services.GetRequiredService<ILoggerFactory>();
+        var rendering = new ServiceCollection()
+            .AddSingleton(loggers)
+            .AddSingleton(HtmlEncoder.Create(UnicodeRanges.All))
+            .BuildServiceProvider();
+        var renderer = new HtmlRenderer(rendering, loggers);
+        services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopped.Register(() =>
+        {
+            renderer.Dispose();
+            rendering.Dispose();
+        });
+        return renderer;
+    }
+
+    private static Task StyleSheet(HttpContext http)
+    {
+        http.Response.Headers.CacheControl = "max-age=3600";
+        http.Response.Headers.XContentTypeOptions = "nosniff";
+        return Results.Text(ConsoleStyle.Sheet, "text/css; charset=utf-8").ExecuteAsync(http);
+    }
+
     /// <summary>The client's address as the server sees it: behind a known proxy, the address it forwarded.</summary>
     public static string AddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
 
@@ -309,7 +166,7 @@ internal static class ConsoleEndpoints
         int.Parse((string)call.Http.Request.RouteValues[name]!, CultureInfo.InvariantCulture);
 
     /// <summary>The posted form; none when the body is not a form, or too large (then the status says 413).</summary>
-    private static async Task<IFormCollection?> ReadForm(HttpContext http)
+    internal static async Task<IFormCollection?> ReadForm(HttpContext http)
     {
         if (!http.Request.HasFormContentType)
         {
@@ -337,7 +194,7 @@ internal static class ConsoleEndpoints
     }
 
     /// <summary>Why a post was refused before its change was looked at.</summary>
-    private static string Refusal(HttpContext http, ConsoleTexts t) =>
+    internal static string Refusal(HttpContext http, ConsoleTexts t) =>
         http.Response.StatusCode == StatusCodes.Status413PayloadTooLarge ? t["too-large"] : t["forged"];
 
     public static string Clip(string text, int max) => text.Length <= max ? text : text[..max];

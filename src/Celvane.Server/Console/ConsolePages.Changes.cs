@@ -121,80 +121,92 @@ internal sealed partial class ConsolePages
             throw new ConsoleError(t["no-restore"]);
         }
         var before = entry.BeforeText;
-        string now;
-        switch (entry.Action)
+        var now = entry.Action switch
         {
-            case "deleted ad row" or "changed ad row":
-                {
-                    var row = AuditRecords.FromJson<AdRow>(before) ?? throw new ConsoleError(t["no-restore"]);
-                    var current = (await Game.GetAdRowsAsync()).FirstOrDefault(r => r.Id == row.Id);
-                    now = current is null ? "" : ToJson(current);
-                    await Game.UpsertAdRowAsync(row);
-                    break;
-                }
-            case "deleted creative" or "changed creative":
-                {
-                    var creative = AuditRecords.FromJson<AdCreative>(before) ?? throw new ConsoleError(t["no-restore"]);
-                    var current = (await Game.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == creative.Id);
-                    now = current is null ? "" : ToJson(current);
-                    await Game.UpsertAdCreativeAsync(creative);
-                    break;
-                }
-            case "deleted dialog" or "changed dialog":
-                {
-                    var dialog = DialogOf(before) ?? throw new ConsoleError(t["no-restore"]);
-                    var current = (await DialogList()).FirstOrDefault(x => x.Id == dialog.Id);
-                    now = current is null ? "" : JsonSerializer.Serialize(current, WireJson.Default.DialogDto);
-                    await Game.UpsertDialogAsync(dialog.Id!.Value, JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto));
-                    break;
-                }
-            case "changed settings row":
-                {
-                    var row = AuditRecords.FromJson<SettingsRowRecord>(before) ?? throw new ConsoleError(t["no-restore"]);
-                    if (row.RowNo is < 0 or >= SettingsCells.Rows)
-                    {
-                        throw new ConsoleError(t["no-restore"]);
-                    }
-                    now = ToJson((await Rows())[row.RowNo]);
-                    await Game.UpsertSettingsRowAsync(row);
-                    break;
-                }
-            case "deleted stage" or "changed stage":
-                {
-                    var stageId = TargetInt(entry.Target, "stage ") ?? throw new ConsoleError(t["no-restore"]);
-                    var stage = before.StartsWith('{') ? AuditRecords.FromJson<StageRecord>(before) : new StageRecord { Id = stageId, Stage = before };
-                    if (stage is null || Celvane.Sudoku.Board.Parse(stage.Stage) is null)
-                    {
-                        throw new ConsoleError(t["no-restore"]);
-                    }
-                    stage.Id = stageId;
-                    stage.InsertMs = server.Clock.NowMs;
-                    var current = await Game.GetStageAsync(stageId);
-                    now = current?.Stage ?? "";
-                    await Game.UpsertStageAsync(stage);
-                    break;
-                }
-            case "blanked ranking name":
-                {
-                    var publicId = entry.Target.StartsWith("player ", StringComparison.Ordinal) ? entry.Target["player ".Length..] : "";
-                    now = await store.RestoreRankingNameAsync(publicId, before) ?? throw new ConsoleError(t["no-ranking-row"]);
-                    server.RankingCache.Clear();
-                    break;
-                }
-            default:
-                {
-                    var reviewId = TargetInt(entry.Target, "review ") ?? throw new ConsoleError(t["no-restore"]);
-                    if (!await store.SetReviewHiddenAsync(reviewId, false))
-                    {
-                        throw new ConsoleError(t["no-row"]);
-                    }
-                    now = "hidden";
-                    break;
-                }
-        }
+            "deleted ad row" or "changed ad row" => await RestoreAdRow(entry.BeforeText, t),
+            "deleted creative" or "changed creative" => await RestoreCreative(entry.BeforeText, t),
+            "deleted dialog" or "changed dialog" => await RestoreDialog(entry.BeforeText, t),
+            "changed settings row" => await RestoreSettingsRow(entry.BeforeText, t),
+            "deleted stage" or "changed stage" => await RestoreStage(entry, entry.BeforeText, t),
+            "blanked ranking name" => await RestoreRankingName(entry, entry.BeforeText, t),
+            _ => await ShowReview(entry, t),
+        };
         await store.AddAuditAsync(ConsoleEndpoints.Audit(server, call, "restored", entry.Target, now,
             entry.Action == "hid review" ? "shown" : before));
         return Root + "/audit?ok=restored";
+    }
+
+    private async Task<string> RestoreAdRow(string before, ConsoleTexts t)
+    {
+        var row = AuditRecords.FromJson<AdRow>(before) ?? throw new ConsoleError(t["no-restore"]);
+        var current = (await Game.GetAdRowsAsync()).FirstOrDefault(r => r.Id == row.Id);
+        var now = current is null ? "" : ToJson(current);
+        await Game.UpsertAdRowAsync(row);
+        return now;
+    }
+
+    private async Task<string> RestoreCreative(string before, ConsoleTexts t)
+    {
+        var creative = AuditRecords.FromJson<AdCreative>(before) ?? throw new ConsoleError(t["no-restore"]);
+        var current = (await Game.GetAdCreativesAsync(activeOnly: false)).FirstOrDefault(c => c.Id == creative.Id);
+        var now = current is null ? "" : ToJson(current);
+        await Game.UpsertAdCreativeAsync(creative);
+        return now;
+    }
+
+    private async Task<string> RestoreDialog(string before, ConsoleTexts t)
+    {
+        var dialog = DialogOf(before) ?? throw new ConsoleError(t["no-restore"]);
+        var current = (await DialogList()).FirstOrDefault(x => x.Id == dialog.Id);
+        var now = current is null ? "" : JsonSerializer.Serialize(current, WireJson.Default.DialogDto);
+        await Game.UpsertDialogAsync(dialog.Id!.Value, JsonSerializer.Serialize(dialog, WireJson.Default.DialogDto));
+        return now;
+    }
+
+    private async Task<string> RestoreSettingsRow(string before, ConsoleTexts t)
+    {
+        var row = AuditRecords.FromJson<SettingsRowRecord>(before) ?? throw new ConsoleError(t["no-restore"]);
+        if (row.RowNo is < 0 or >= SettingsCells.Rows)
+        {
+            throw new ConsoleError(t["no-restore"]);
+        }
+        var now = ToJson((await Rows())[row.RowNo]);
+        await Game.UpsertSettingsRowAsync(row);
+        return now;
+    }
+
+    private async Task<string> RestoreStage(AuditEntry entry, string before, ConsoleTexts t)
+    {
+        var stageId = TargetInt(entry.Target, "stage ") ?? throw new ConsoleError(t["no-restore"]);
+        var stage = before.StartsWith('{') ? AuditRecords.FromJson<StageRecord>(before) : new StageRecord { Id = stageId, Stage = before };
+        if (stage is null || Celvane.Sudoku.Board.Parse(stage.Stage) is null)
+        {
+            throw new ConsoleError(t["no-restore"]);
+        }
+        stage.Id = stageId;
+        stage.InsertMs = server.Clock.NowMs;
+        var current = await Game.GetStageAsync(stageId);
+        var now = current?.Stage ?? "";
+        await Game.UpsertStageAsync(stage);
+        return now;
+    }
+
+    private async Task<string> RestoreRankingName(AuditEntry entry, string before, ConsoleTexts t)
+    {
+        var publicId = entry.Target.StartsWith("player ", StringComparison.Ordinal) ? entry.Target["player ".Length..] : "";
+        var now = await store.RestoreRankingNameAsync(publicId, before) ?? throw new ConsoleError(t["no-ranking-row"]);
+        server.RankingCache.Clear();
+        return now;
+    }
+
+    private async Task<string> ShowReview(AuditEntry entry, ConsoleTexts t)
+    {
+        var reviewId = TargetInt(entry.Target, "review ") ?? throw new ConsoleError(t["no-restore"]);
+        if (!await store.SetReviewHiddenAsync(reviewId, false))
+        {
+            throw new ConsoleError(t["no-row"]);
+        }
+        return "hidden";
     }
 
     private static DialogDto? DialogOf(string json)

@@ -118,76 +118,87 @@ internal static class OperatorCommands
             return 1;
         }
         await console.InitializeConsoleAsync(CancellationToken.None);
-        var clock = new ServerClock(options.TimeProvider, options.TimeZone);
-        var who = "command line (" + Environment.UserName + ")";
-        AuditEntry Audit(string action, string target, string before, string after) => new()
+        var run = new Run(console, new ServerClock(options.TimeProvider, options.TimeZone), now, "command line (" + Environment.UserName + ")", output, error);
+        return command.Verb switch
         {
-            AtMs = now,
-            Operator = who,
+            "list" => await ListAsync(run),
+            "add" => await AddAsync(run, command, role, password!),
+            "remove" => await RemoveAsync(run, command),
+            _ => await ResetAsync(run, command, role, password),
+        };
+    }
+
+    /// <summary>What one run of a command works with: the store's accounts, its clock and time, who ran it, where it writes.</summary>
+    private sealed record Run(IConsoleStore Console, ServerClock Clock, long Now, string Who, TextWriter Output, TextWriter Error)
+    {
+        public AuditEntry Audit(string action, string target, string before, string after) => new()
+        {
+            AtMs = Now,
+            Operator = Who,
             Address = "",
             Action = action,
             Target = target,
             BeforeText = before,
             AfterText = after,
         };
+    }
 
-        switch (command.Verb)
+    private static async Task<int> ListAsync(Run run)
+    {
+        var accounts = await run.Console.ListOperatorsAsync();
+        var sessions = await run.Console.ListSessionsAsync(run.Now);
+        if (accounts.Count == 0)
         {
-            case "list":
-                {
-                    var accounts = await console.ListOperatorsAsync();
-                    var sessions = await console.ListSessionsAsync(now);
-                    if (accounts.Count == 0)
-                    {
-                        await output.WriteLineAsync("no operator accounts: the console signs in with the operator key");
-                    }
-                    foreach (var a in accounts)
-                    {
-                        await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                            $"{a.Name}\t{OperatorNames.RoleName(a.RoleValue)}\tcreated {clock.ToZone(a.CreatedMs):yyyy-MM-dd HH:mm}\tpassword set {clock.ToZone(a.ChangedMs):yyyy-MM-dd HH:mm}\t{sessions.Count(s => s.Operator == a.Name)} sessions"));
-                    }
-                    return 0;
-                }
-            case "add":
-                {
-                    var account = NewAccount(command.Name!, role ?? OperatorRole.Viewer, password!, now);
-                    if (!await console.AddOperatorAsync(account))
-                    {
-                        await error.WriteLineAsync($"an operator named {command.Name} exists already; use reset to give it a new password");
-                        return 1;
-                    }
-                    await console.AddAuditAsync(Audit("added operator", "operator " + account.Name, "", OperatorNames.RoleName(account.RoleValue)));
-                    await output.WriteLineAsync($"added {account.Name} ({OperatorNames.RoleName(account.RoleValue)})");
-                    return 0;
-                }
-            case "remove":
-                {
-                    var existing = await console.FindOperatorAsync(OperatorNames.Key(command.Name!));
-                    if (existing is null || !await console.RemoveOperatorAsync(existing.NameKey))
-                    {
-                        await error.WriteLineAsync($"no operator named {command.Name}");
-                        return 1;
-                    }
-                    await console.AddAuditAsync(Audit("removed operator", "operator " + existing.Name, OperatorNames.RoleName(existing.RoleValue), ""));
-                    await output.WriteLineAsync($"removed {existing.Name}; its sessions have ended");
-                    return 0;
-                }
-            default:
-                {
-                    var existing = await console.FindOperatorAsync(OperatorNames.Key(command.Name!));
-                    if (existing is null)
-                    {
-                        await error.WriteLineAsync($"no operator named {command.Name}");
-                        return 1;
-                    }
-                    var before = OperatorNames.RoleName(existing.RoleValue);
-                    Reset(existing, password, role, now);
-                    await console.UpdateOperatorAsync(existing);
-                    await console.AddAuditAsync(Audit("reset operator", "operator " + existing.Name, before, OperatorNames.RoleName(existing.RoleValue) + "; new password"));
-                    await output.WriteLineAsync($"reset {existing.Name} ({OperatorNames.RoleName(existing.RoleValue)}); its sessions have ended");
-                    return 0;
-                }
+            await run.Output.WriteLineAsync("no operator accounts: the console signs in with the operator key");
         }
+        foreach (var a in accounts)
+        {
+            await run.Output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
+                $"{a.Name}\t{OperatorNames.RoleName(a.RoleValue)}\tcreated {run.Clock.ToZone(a.CreatedMs):yyyy-MM-dd HH:mm}\tpassword set {run.Clock.ToZone(a.ChangedMs):yyyy-MM-dd HH:mm}\t{sessions.Count(s => s.Operator == a.Name)} sessions"));
+        }
+        return 0;
+    }
+
+    private static async Task<int> AddAsync(Run run, Command command, OperatorRole? role, string password)
+    {
+        var account = NewAccount(command.Name!, role ?? OperatorRole.Viewer, password, run.Now);
+        if (!await run.Console.AddOperatorAsync(account))
+        {
+            await run.Error.WriteLineAsync($"an operator named {command.Name} exists already; use reset to give it a new password");
+            return 1;
+        }
+        await run.Console.AddAuditAsync(run.Audit("added operator", "operator " + account.Name, "", OperatorNames.RoleName(account.RoleValue)));
+        await run.Output.WriteLineAsync($"added {account.Name} ({OperatorNames.RoleName(account.RoleValue)})");
+        return 0;
+    }
+
+    private static async Task<int> RemoveAsync(Run run, Command command)
+    {
+        var existing = await run.Console.FindOperatorAsync(OperatorNames.Key(command.Name!));
+        if (existing is null || !await run.Console.RemoveOperatorAsync(existing.NameKey))
+        {
+            await run.Error.WriteLineAsync($"no operator named {command.Name}");
+            return 1;
+        }
+        await run.Console.AddAuditAsync(run.Audit("removed operator", "operator " + existing.Name, OperatorNames.RoleName(existing.RoleValue), ""));
+        await run.Output.WriteLineAsync($"removed {existing.Name}; its sessions have ended");
+        return 0;
+    }
+
+    private static async Task<int> ResetAsync(Run run, Command command, OperatorRole? role, string? password)
+    {
+        var existing = await run.Console.FindOperatorAsync(OperatorNames.Key(command.Name!));
+        if (existing is null)
+        {
+            await run.Error.WriteLineAsync($"no operator named {command.Name}");
+            return 1;
+        }
+        var before = OperatorNames.RoleName(existing.RoleValue);
+        Reset(existing, password, role, run.Now);
+        await run.Console.UpdateOperatorAsync(existing);
+        await run.Console.AddAuditAsync(run.Audit("reset operator", "operator " + existing.Name, before, OperatorNames.RoleName(existing.RoleValue) + "; new password"));
+        await run.Output.WriteLineAsync($"reset {existing.Name} ({OperatorNames.RoleName(existing.RoleValue)}); its sessions have ended");
+        return 0;
     }
 
     public static OperatorAccount NewAccount(string name, OperatorRole role, string password, long nowMs) => new()
