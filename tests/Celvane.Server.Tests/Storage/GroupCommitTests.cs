@@ -101,6 +101,8 @@ public sealed class GroupCommitTests : IAsyncLifetime
     public async Task A_batch_commits_once_its_work_has_run_its_time_so_a_quick_write_never_waits_behind_a_long_one()
     {
         var (holding, gate) = await HoldWriterAsync();
+        // The held write's batch is past its time before the slow one is queued, so it cannot take the slow one in.
+        await Task.Delay(store.MaxBatchTime * 5);
         var before = store.Commits;
         var slowRuns = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var slow = store.WriteAsync((c, tx) =>
