@@ -1,13 +1,6 @@
 using Celvane.Engine;
 using Tarn.WebService;
 
-/// <summary>What a host brings that the game cannot make itself: the phone's services, or their desktop stand-ins.</summary>
-public interface IGamePlatform
-{
-    /// <summary>Registers the platform's services with <paramref name="runtime"/> for a game built with <paramref name="build"/>.</summary>
-    void Install(EngineRuntime runtime, BuildSettings build);
-}
-
 /// <summary>
 /// The one entry that installs the game into a runtime: its build settings, its platform and its scenes, after a reset of
 /// the run state a previous game in the same process left behind. The program and every test harness start through it.
@@ -91,5 +84,6 @@ public static class CelvaneGame
         CelvaneProgram.ResetRunValues();
         SavedValue.ResetReports();
         LoginBonusManager.LoginBonusList = LoginBonusManager.LoginBonus1List;
+        PracticeSet.Reset();
     }
 }

@@ -8,12 +8,13 @@ public sealed partial class PlayWindowTests
 {
     private const string OwnPuzzle = "530070000600195000098000060800060003400803001700020006060000280000419005000080079";
 
-    // Boards on which the first step is a pointing pair, an X-Wing and an X-chain.
+    // Boards on which the first step is a pointing pair, an X-Wing, an X-chain and a cell forcing chain.
     private static readonly (string Name, string Board)[] LadderBoards =
     [
         ("pointing", "008300642103640800004890031380004210200008400405000068542000006837056004000400000"),
         ("xwing", "900210800510086200820037100758341962631792485492060713169073520280659301305120690"),
         ("chain", "200417698169258743080639125008004009900300071000000002070000004302846007000073206"),
+        ("forcing", "600200340830900005000000890010070000000000700005106000000030400060052000200800030"),
     ];
 
     [WindowFact]
@@ -43,7 +44,7 @@ public sealed partial class PlayWindowTests
     }
 
     [WindowFact]
-    public void The_three_rungs_show_on_a_pointing_pair_an_x_wing_and_a_chain()
+    public void The_three_rungs_show_on_a_pointing_pair_an_x_wing_a_chain_and_a_forcing_chain()
     {
         using var app = StartAtMyPuzzles();
         for (var i = 0; i < LadderBoards.Length; i++)

@@ -169,7 +169,21 @@ public sealed class ScreenLayoutWindowTests : IDisposable
         app.Click("Canvas/BackButton");
         app.UntilScene(1);
 
+        // Technique practice: the fullest tier of the list, an explanation with its diagram, and a position.
+        app.Click("Canvas/Practice");
+        app.UntilScene(6);
+        Open("Canvas/PracticeList/PracticeTier_Master", "Canvas/PracticeList/practiceItems/PracticeItem_XYWing", "practice-list");
+        Open("Canvas/PracticeList/practiceItems/PracticeItem_XYWing", "Canvas/PracticeIntro", "practice-intro");
+        Open("Canvas/PracticeIntro/PracticeStart", "Canvas/PracticePosition", "practice-position");
+        Close("Canvas/PracticePosition/PracticeBoardBack", "Canvas/PracticePosition");
+        app.Click("Canvas/PracticeList/PracticeBack");
+        app.UntilScene(1);
+
         Open("Canvas/StageSelect", "Canvas/ScrollField/Content/StageNode_1", "stage-select");
+        Open("Canvas/PrintButton", "Canvas/PrintDialog", "stage-select-print");
+        Open("Canvas/PrintDialog/printFrame/PrintChoose", "Canvas/PrintDialog/printFrame/PrintPicks", "print-choose");
+        Close("Canvas/PrintDialog/printFrame/PrintPicks/PrintPicksDone", "Canvas/PrintDialog/printFrame/PrintPicks");
+        Close("Canvas/PrintDialog/printFrame/PrintCancel", "Canvas/PrintDialog");
         Open("Canvas/Difficulty_God", "Canvas/NoMoreGodDialog", "stage-select-locked");
         Close("Canvas/NoMoreGodDialog/Frame/OK", "Canvas/NoMoreGodDialog");
         app.Click("Canvas/Home");

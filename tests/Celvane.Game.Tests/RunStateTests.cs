@@ -40,6 +40,7 @@ public sealed class RunStateTests
 
         // Caches of what ships with the game.
         ["StageData.instance"] = "the stage catalogue, read once from the shipped asset",
+        ["PracticeSet.loaded"] = "the practice set, read once from the shipped asset",
         ["LoginBonusManager.LoginBonus1List"] = "a fixed table, filled on first use",
         ["LoginBonusManager.LoginBonus2List"] = "a fixed table, filled on first use",
 
@@ -68,6 +69,9 @@ public sealed class RunStateTests
         ["MyPuzzlesScreen.List"] = "a fixed table",
         ["MyPuzzlesScreen.Pages"] = "a fixed table",
         ["PlayStatistics.BestWords"] = "a fixed table",
+        ["PracticeManager.DigitKeys"] = "a fixed table",
+        ["PracticeManager.PadKeys"] = "a fixed table",
+        ["PracticeScreen.Tiers"] = "a fixed table",
         ["PlayStatistics.ProgressKeys"] = "a fixed table",
         ["PrintJob.PageCounts"] = "a fixed table",
         ["ProgressTransfer.ProgressPrefixes"] = "a fixed table",

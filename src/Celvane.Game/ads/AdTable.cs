@@ -1,20 +1,5 @@
 namespace Tarn;
 
-/// <summary>An advert placement; the value is the placement's row id in the ad table.</summary>
-public enum AdSetting
-{
-    None = -1,
-    BannerMediation = 1,
-    InitializeInterstitial = 2,
-    ReslutInterstitial = 3,
-    ExitDialog = 4,
-    IconLeft = 5,
-    IconCenter = 6,
-    IconRight = 7,
-    TitleMore = 8,
-    SceneChangeInterstitial = 9,
-}
-
 /// <summary>
 /// The ad table of the game server: one row per placement with its switch, the share of each candidate network and the
 /// quit dialog's texts. Row id + 1000 is the same placement for devices outside Japan.
@@ -94,4 +79,3 @@ public sealed class AdTable
         };
     }
 }
-

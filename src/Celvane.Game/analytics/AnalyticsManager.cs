@@ -43,30 +43,3 @@ public sealed class AnalyticsManager : Tarn.SingletonDontDestroy<AnalyticsManage
         return manager is { id.Length: > 0 } ? manager : null;
     }
 }
-
-/// <summary>Reports an event on each click of the button on its object.</summary>
-public sealed class AnalyticsButton : Behaviour
-{
-    public string category = "Title";
-    public string action = "Click";
-    public string label = "Title_Play";
-
-    private bool hooked;
-
-    protected override void OnEnable()
-    {
-        if (!hooked && GetComponent<Button>() is { } button)
-        {
-            hooked = true;
-            button.onClick.AddListener(() => AnalyticsManager.SendEvent(category, action, label));
-        }
-    }
-}
-
-/// <summary>Reports a screen view when its object becomes active.</summary>
-public sealed class AnalyticsPageView : Behaviour
-{
-    public string page = "Title";
-
-    protected override void OnEnable() => AnalyticsManager.SendScreenView(page);
-}

@@ -187,28 +187,3 @@ public static class InstallReferrer
     // A desktop has its network or not; a request that cannot go out fails by itself, so only a missing host is "no network".
     private static bool Reachable() => EngineRuntime.Current is not null;
 }
-
-/// <summary>Holds the callback of one referrer request until the device library's one delivery, then removes itself.</summary>
-public sealed class InstallReferrerReceiver : Behaviour
-{
-    private Action<string?>? onReceive;
-
-    /// <summary>Makes the receiver object <paramref name="name"/>, kept over scene changes.</summary>
-    public static InstallReferrerReceiver Create(string name, Action<string?> result)
-    {
-        var go = new GameObject(name);
-        GameObject.DontDestroyOnLoad(go);
-        var receiver = go.AddComponent<InstallReferrerReceiver>();
-        receiver.onReceive = result;
-        return receiver;
-    }
-
-    /// <summary>The library's delivery: referrer, click time and install-begin time joined by ",".</summary>
-    public void OnReceive(string message)
-    {
-        var callback = onReceive;
-        onReceive = null;
-        Destroy(gameObject);
-        callback?.Invoke(message);
-    }
-}

@@ -1,4 +1,3 @@
-using System.Collections;
 using Celvane.Engine;
 
 namespace Tarn.Android;
@@ -44,52 +43,5 @@ public abstract class AndroidButton : Behaviour
         {
             span = 0;
         }
-    }
-}
-
-/// <summary>Asks in a native dialog whether to leave the app; yes ends it, no does nothing.</summary>
-public sealed class AndroidButtonDialogQuit : AndroidButton
-{
-    /// <summary>The question for a device in Japan.</summary>
-    public AlertDialog.Paramater paramaterJP = new();
-
-    /// <summary>The question for every other device.</summary>
-    public AlertDialog.Paramater paramaterUS = new();
-
-    /// <summary>Called back by the dialog's yes button.</summary>
-    public void DialogQuit() => AndroidManager.Finish();
-
-    protected override void Awake()
-    {
-        paramaterJP = Question("確認", "アプリを終了しますか？", "はい", "いいえ");
-        paramaterUS = Question("Check", "App Exit?", "Yes", "No");
-    }
-
-    protected override void Execute() => AlertDialog.Show(UserData.CountryCode.Equals("jp", StringComparison.OrdinalIgnoreCase) ? paramaterJP : paramaterUS);
-
-    private AlertDialog.Paramater Question(string title, string message, string yes, string no) => new()
-    {
-        icon = R.drawable.ic_dialog_alert,
-        title = title,
-        message = message,
-        positiveButton = new AlertDialog.Paramater.Button { text = yes, gameObject = gameObject, method = nameof(DialogQuit) },
-        negativeButton = new AlertDialog.Paramater.Button { text = no },
-    };
-}
-
-/// <summary>Opens the native options menu of its six items at the end of the frame.</summary>
-public sealed class AndroidButtonMenuQuit : AndroidButton
-{
-    public const int MenuCount = 6;
-
-    /// <summary>The menu's entries (missing ones are left out).</summary>
-    public AndroidMenu.Item?[] items = new AndroidMenu.Item?[MenuCount];
-
-    protected override void Execute() => StartCoroutine(OpenAtEndOfFrame());
-
-    private IEnumerator OpenAtEndOfFrame()
-    {
-        yield return new WaitForEndOfFrame();
-        AndroidMenu.Open(items);
     }
 }

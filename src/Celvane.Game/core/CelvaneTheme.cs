@@ -1,52 +1,5 @@
 using Celvane.Engine;
 
-/// <summary>The themes a player can choose; the saved value under <see cref="CelvaneTheme.ThemeSave"/>.</summary>
-public enum ThemeChoice
-{
-    Classic = 0,
-    Dark = 1,
-    HighContrast = 2,
-    /// <summary>Follows the desktop's light or dark preference; Classic where the desktop does not say.</summary>
-    System = 3,
-}
-
-/// <summary>
-/// The colours of one theme. Every text colour meets WCAG 4.5:1 against every surface it is drawn on, the board's state
-/// backgrounds included, and the three state backgrounds stay apart for the three common colour-vision deficiencies.
-/// </summary>
-public sealed record ThemePalette(
-    string Name,
-    Color32 Background,
-    Color32 Surface,
-    Color32 SurfaceMuted,
-    Color32 Ink,
-    Color32 InkSoft,
-    Color32 InkOnAccent,
-    Color32 Accent,
-    Color32 AccentSoft,
-    Color32 Danger,
-    Color32 SwitchOff,
-    Color32 SwitchKnob,
-    Color32 Scrim,
-    Color32 Line,
-    Color32 FocusRing,
-    Color32 Board,
-    Color32 ThinLine,
-    Color32 ThickLine,
-    Color32 Selection,
-    Color32 GivenInk,
-    Color32 PlayerInk,
-    Color32 NoteInk,
-    Color32 DigitDoneInk,
-    Color32 LineSelect,
-    Color32 NumberSelect,
-    Color32 Conflict,
-    Color32 ConflictMark)
-{
-    /// <summary>Whether the theme is dark (light text on dark surfaces).</summary>
-    public bool IsDark => Background.R + Background.G + Background.B < 3 * 128;
-}
-
 /// <summary>
 /// The one table of colours, corner radii and font sizes every screen draws with, in canvas units of the
 /// 720×1280 portrait canvas. Calm and flat: a paper background, one ink, one accent, soft cards. Screens read the
@@ -200,11 +153,4 @@ public static class CelvaneTheme
     public const float Margin = 48;
     public const float ButtonHeight = 96;
     public const float RowHeight = 104;
-}
-
-/// <summary>The desktop's light or dark preference, where the platform can ask for it.</summary>
-public interface IColorSchemeSource
-{
-    /// <summary>True for a dark preference, false for light or none, null when nothing answered.</summary>
-    bool? PrefersDark();
 }

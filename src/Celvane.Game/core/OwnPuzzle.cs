@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Celvane.Sudoku.Logic;
 
@@ -60,6 +59,22 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
     /// <summary>Reads, checks and rates <paramref name="text"/>; null with a message that names what is wrong.</summary>
     public static OwnPuzzle? Check(string? text, out string error)
     {
+        if (Precheck(text, out error) is not { } board)
+        {
+            return null;
+        }
+
+        var (puzzle, why) = Finish(board, panel => new LogicSolver().Rate(panel), CancellationToken.None);
+        error = why;
+        return puzzle;
+    }
+
+    /// <summary>
+    /// The quick part of the check: the text reads as 81 cells, no unit repeats a given and there are enough givens.
+    /// The board, or null with the message.
+    /// </summary>
+    public static string? Precheck(string? text, out string error)
+    {
         if (Read(text, out error) is not { } board)
         {
             return null;
@@ -78,18 +93,33 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
             return null;
         }
 
+        return board;
+    }
+
+    /// <summary>
+    /// The slow part of the check of a board that passed <see cref="Precheck"/>: exactly one solution, then the rating
+    /// by <paramref name="rate"/>, which can take a second on a puzzle of nested chains. None with the message when the
+    /// solutions are wrong; none with no message when <paramref name="cancel"/> was cancelled before the rating.
+    /// </summary>
+    public static (OwnPuzzle? Puzzle, string Error) Finish(string board, Func<int[][], LogicRating> rate, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        ArgumentNullException.ThrowIfNull(rate);
         var panel = Panel(board);
         switch (Celvane.Sudoku.CompletionSearch.Count(panel, 2))
         {
             case 0:
-                error = OwnPuzzleTexts.NoSolution;
-                return null;
+                return (null, OwnPuzzleTexts.NoSolution);
             case > 1:
-                error = OwnPuzzleTexts.ManySolutions;
-                return null;
+                return (null, OwnPuzzleTexts.ManySolutions);
         }
 
-        return new OwnPuzzle(board, givens, new LogicSolver().Rate(panel));
+        if (cancel.IsCancellationRequested)
+        {
+            return (null, string.Empty);
+        }
+
+        return (new OwnPuzzle(board, board.Count(c => c != '0'), rate(panel)), string.Empty);
     }
 
     /// <summary>The board as the game's columns of rows (panel[x][y]).</summary>
@@ -156,39 +186,4 @@ public sealed record OwnPuzzle(string Board, int Givens, LogicRating Rating)
 
         return null;
     }
-}
-
-/// <summary>Messages about a brought puzzle, in the player's language.</summary>
-public static class OwnPuzzleTexts
-{
-    private static string T(string japanese, string english) => GameTexts.IsJapanese ? japanese : english;
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    public static string UnexpectedCharacter(char c, int line, int column) => T(
-        $"{N(line)} 行目 {N(column)} 文字目の「{c}」は読めません。数字と、空きマスには 0 か . を使ってください。",
-        $"'{c}' at line {N(line)}, column {N(column)} is not part of a puzzle: use digits, and 0 or . for an empty cell.");
-
-    public static string WrongCount(int cells) => T(
-        $"マスが {N(cells)} 個あります。問題は 81 マスです。",
-        $"{N(cells)} cells found; a puzzle has 81.");
-
-    public static string Clash(int digit, int unit) => T(
-        $"{Unit(unit, japanese: true)}に {N(digit)} が2つあります。",
-        $"Two {N(digit)}s in {Unit(unit, japanese: false)}.");
-
-    public static string TooFewGivens(int givens) => T(
-        $"ヒント数字が {N(givens)} 個しかありません。答えが1つの問題には 17 個以上必要です。",
-        $"Only {N(givens)} givens: a puzzle with one solution needs at least 17.");
-
-    public static string NoSolution => T("この問題には答えがありません。", "This puzzle has no solution.");
-
-    public static string ManySolutions => T("この問題には答えが2つ以上あります。", "This puzzle has more than one solution.");
-
-    private static string Unit(int unit, bool japanese) => unit switch
-    {
-        < 9 => japanese ? $"{N(unit + 1)} 行目" : $"row {N(unit + 1)}",
-        < 18 => japanese ? $"{N(unit - 8)} 列目" : $"column {N(unit - 8)}",
-        _ => japanese ? $"ブロック {N(unit - 17)}" : $"block {N(unit - 17)}",
-    };
 }

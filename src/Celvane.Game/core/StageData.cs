@@ -157,9 +157,3 @@ public sealed class StageData
     /// <summary>Replaces the loaded catalogue (tests, tools); none loads the asset again on next use.</summary>
     internal static void Replace(StageData? data) => instance = data is null ? null : Checked(data);
 }
-
-/// <summary>A stage index record kept with the catalogue.</summary>
-public sealed class Stage
-{
-    public int Index { get; set; }
-}

@@ -12,6 +12,7 @@ public static class CelvaneScenes
     public const int Play = 3;
     public const int DailyCalendar = 4;
     public const int MyPuzzles = 5;
+    public const int Practice = 6;
 
     /// <summary>Registers the builder of every scene the game has with <paramref name="scenes"/>.</summary>
     public static void Register(SceneLoader scenes)
@@ -24,6 +25,7 @@ public static class CelvaneScenes
         scenes.Register(Play, GameScene.Name, GameScene.Build);
         scenes.Register(DailyCalendar, "Daily", DailyChallengeManager.Build);
         scenes.Register(MyPuzzles, "MyPuzzles", MyPuzzlesManager.Build);
+        scenes.Register(Practice, "Practice", PracticeManager.Build);
     }
 
     /// <summary>Registers every scene with <paramref name="runtime"/> and makes it current, ready to load <see cref="Boot"/>.</summary>

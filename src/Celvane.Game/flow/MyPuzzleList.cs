@@ -2,9 +2,6 @@ using System.Globalization;
 using Celvane.Engine;
 using Celvane.Sudoku.Logic;
 
-/// <summary>One puzzle of the player's list: the 81-character board (row by row, '0' empty), its tier and hardest technique.</summary>
-public sealed record MyPuzzleEntry(string Board, StageTier Tier, Technique Hardest, bool Solved);
-
 /// <summary>
 /// The player's own puzzles, kept in the saved settings under "MyPuzzlesSave": one entry per puzzle, separated by ';',
 /// each "board/tier/hardest technique/solved". The rating is kept with the board, so a hard puzzle is not rated again at

@@ -27,6 +27,10 @@ public static class MyPuzzleTexts
 
     public static string EmptyClipboard => T("クリップボードに文字がありません。", "The clipboard holds no text.");
 
+    public static string Checking => T("問題を確認しています…", "Checking the puzzle…");
+
+    public static string CheckFailed => T("問題を確認できませんでした。もう一度お試しください。", "The puzzle could not be checked. Please try again.");
+
     public static string Already(int no) => T($"この問題はすでに{no}番にあります。", $"This puzzle is already number {no} of the list.");
 
     public static string ItemName(int no) => T($"自作 {no}", $"My puzzle {no}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Celvane.Engine;
+using Celvane.Sudoku.Logic;
 
 /// <summary>
 /// The player's own puzzles (scene 5): the list kept in the saved settings, a puzzle taken from the clipboard (the paste
@@ -26,8 +27,19 @@ public sealed class MyPuzzlesManager : Behaviour
     /// <summary>The cell of the entry grid taking typed digits (row · 9 + column).</summary>
     public int entrySelected;
 
+    /// <summary>Rates a board that passed the quick checks; called off the frame thread.</summary>
+    public Func<int[][], LogicRating> rater = panel => new LogicSolver().Rate(panel);
+
     private readonly char[] entry = new string('0', 81).ToCharArray();
     private List<MyPuzzleEntry> list = [];
+
+    // The check under way: its solution count and rating run on a worker so the screen keeps drawing and taking input.
+    private Task<(OwnPuzzle? Puzzle, string Error)>? checking;
+    private CancellationTokenSource? checkCancel;
+    private bool checkFromEntry;
+
+    /// <summary>True while a puzzle's check runs.</summary>
+    public bool Checking => checking is not null;
 
     /// <summary>The list as shown.</summary>
     public IReadOnlyList<MyPuzzleEntry> Puzzles => list;
@@ -47,6 +59,11 @@ public sealed class MyPuzzlesManager : Behaviour
 
     protected override void Update()
     {
+        if (checking is { IsCompleted: true } done)
+        {
+            CheckDone(done);
+        }
+
         var input = Input.Snapshot;
         if (input.KeysPressed.Count == 0 && input.Typed.Length == 0)
         {
@@ -79,21 +96,63 @@ public sealed class MyPuzzlesManager : Behaviour
         Take(text);
     }
 
-    /// <summary>Checks <paramref name="text"/> as a puzzle and adds it to the list; the message says what came of it.</summary>
-    public bool Take(string text)
+    /// <summary>
+    /// Checks <paramref name="text"/> as a puzzle: what is quick to find wrong is said at once; the solution count and the
+    /// rating follow on a worker while the message says "checking", and the puzzle joins the list on the frame the
+    /// result comes back. False when the text was refused at once.
+    /// </summary>
+    public bool Take(string text) => Take(text, fromEntry: false);
+
+    private bool Take(string text, bool fromEntry)
     {
-        if (OwnPuzzle.Check(text, out var error) is not { } puzzle)
+        if (OwnPuzzle.Precheck(text, out var error) is not { } board)
         {
-            GameLog.Log("My puzzles: refused: " + error);
-            Say(error);
+            Refuse(error);
             return false;
+        }
+
+        var at = list.FindIndex(e => e.Board == board);
+        if (at >= 0)
+        {
+            Say(MyPuzzleTexts.Already(at + 1));
+            return false;
+        }
+
+        CancelCheck();
+        var cancel = new CancellationTokenSource();
+        var rate = rater;
+        checkCancel = cancel;
+        checkFromEntry = fromEntry;
+        checking = Task.Factory.StartNew(() => OwnPuzzle.Finish(board, rate, cancel.Token), cancel.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Say(MyPuzzleTexts.Checking);
+        return true;
+    }
+
+    // The worker's result, taken on the frame thread.
+    private void CheckDone(Task<(OwnPuzzle? Puzzle, string Error)> done)
+    {
+        checking = null;
+        checkCancel?.Dispose();
+        checkCancel = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            GameLog.Error("My puzzles: the check failed: " + done.Exception?.GetBaseException().Message);
+            Say(MyPuzzleTexts.CheckFailed);
+            return;
+        }
+
+        var (puzzle, error) = done.GetAwaiter().GetResult();
+        if (puzzle is null)
+        {
+            Refuse(error);
+            return;
         }
 
         var at = list.FindIndex(e => e.Board == puzzle.Board);
         if (at >= 0 || !MyPuzzleList.Add(puzzle))
         {
             Say(MyPuzzleTexts.Already(at + 1));
-            return false;
+            return;
         }
 
         list = MyPuzzleList.Load();
@@ -101,8 +160,28 @@ public sealed class MyPuzzlesManager : Behaviour
         Refresh();
         Say(MyPuzzleTexts.Added(list.Count, list[^1]));
         GameLog.Log("My puzzles: added " + puzzle.Board + ".");
-        return true;
+        if (checkFromEntry)
+        {
+            CloseEntry();
+        }
     }
+
+    private void Refuse(string error)
+    {
+        GameLog.Log("My puzzles: refused: " + error);
+        Say(error);
+    }
+
+    // A check whose screen is gone or that a newer paste replaces: its result is never taken.
+    private void CancelCheck()
+    {
+        checkCancel?.Cancel();
+        checkCancel?.Dispose();
+        checkCancel = null;
+        checking = null;
+    }
+
+    protected override void OnDestroy() => CancelCheck();
 
     /// <summary>Plays puzzle <paramref name="no"/> (from 1) like a stage.</summary>
     public void Play(int no)
@@ -168,13 +247,7 @@ public sealed class MyPuzzlesManager : Behaviour
     }
 
     /// <summary>Bound to the entry grid's check button: the typed grid joins the list when it passes the check.</summary>
-    public void CheckEntry()
-    {
-        if (Take(EntryText))
-        {
-            CloseEntry();
-        }
-    }
+    public void CheckEntry() => Take(EntryText, fromEntry: true);
 
     public void ClearEntry()
     {
@@ -298,92 +371,5 @@ public sealed class MyPuzzlesManager : Behaviour
     {
         _ = scene;
         MyPuzzlesScreen.Build();
-    }
-}
-
-/// <summary>The objects of the My puzzles screen, every position in this one class.</summary>
-public static partial class MyPuzzlesScreen
-{
-    private const float Left = 40;
-    private const float Width = CelvaneTheme.CanvasWidth - (2 * Left);
-    private const float ListTop = 400;
-    private const float ItemHeight = 92;
-    private const float EntryCell = 64;
-
-    public static void Build()
-    {
-        SceneBasics.Add(0);
-        var canvas = UiKit.Screen("Canvas", CelvaneTheme.Background);
-        var manager = new GameObject(nameof(MyPuzzlesManager), canvas).AddComponent<MyPuzzlesManager>();
-        UiKit.Button("BackButton", canvas, new RectF(Left, 50, 160, 80), MyPuzzleTexts.Back, manager.Back, ButtonStyle.Quiet.Sized(30));
-        UiKit.Label("MyPuzzlesTitle", canvas, new RectF(200, 50, 480, 80), MyPuzzleTexts.Title, CelvaneTheme.FontHeading, CelvaneTheme.Ink, TextAnchor.MiddleRight);
-
-        var third = (Width - 40) / 3;
-        UiKit.Button("PasteButton", canvas, new RectF(Left, 170, third, 90), MyPuzzleTexts.Paste, manager.Paste, ButtonStyle.Primary.Sized(30));
-        UiKit.Button("TypeButton", canvas, new RectF(Left + third + 20, 170, third, 90), MyPuzzleTexts.TypeIn, manager.OpenEntry, ButtonStyle.Quiet.Sized(30));
-        PrintDialog? print = null;
-        UiKit.Button("PrintButton", canvas, new RectF(Left + (2 * (third + 20)), 170, third, 90), PrintTexts.Button, () => print?.Open(), ButtonStyle.Quiet.Sized(30));
-        manager.messageText = UiKit.Label("myPuzzleMessage", canvas, new RectF(Left, 280, Width, 100), string.Empty, 26, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
-        manager.messageText.resizeTextForBestFit = true;
-        manager.messageText.resizeTextMinSize = 18;
-
-        var listRoot = new GameObject("MyPuzzleList", canvas);
-        listRoot.SetRect(Left, ListTop, Width, MyPuzzlesManager.PageSize * ItemHeight);
-        manager.listRoot = listRoot;
-        manager.emptyText = UiKit.Label("myPuzzleEmpty", canvas, new RectF(Left, ListTop, Width, 200), MyPuzzleTexts.Empty, 28, CelvaneTheme.InkSoft, TextAnchor.UpperLeft);
-
-        var pageY = ListTop + (MyPuzzlesManager.PageSize * ItemHeight) + 20;
-        UiKit.Button("PrevPage", canvas, new RectF(Left, pageY, 180, 84), "◀", manager.PrevPage, ButtonStyle.Tool.Sized(30));
-        manager.pageText = UiKit.Label("myPuzzlePage", canvas, new RectF(Left + 180, pageY, Width - 360, 84), string.Empty, 30, CelvaneTheme.InkSoft, TextAnchor.MiddleCenter);
-        UiKit.Button("NextPage", canvas, new RectF(Left + Width - 180, pageY, 180, 84), "▶", manager.NextPage, ButtonStyle.Tool.Sized(30));
-
-        BuildEntry(canvas, manager);
-
-        // The print dialog lies over the whole screen, the list's rows and the typing grid included.
-        print = PrintDialog.Build(canvas, manager.PrintList);
-        FollowCanvas(canvas);
-    }
-
-    /// <summary>One row of the list: the puzzle's name and rating (a tap plays it) and its delete button.</summary>
-    public static void Item(GameObject listRoot, MyPuzzlesManager manager, int row, int no, MyPuzzleEntry entry)
-    {
-        var y = row * ItemHeight;
-        var item = UiKit.Button("MyPuzzleItem_" + no.ToString(CultureInfo.InvariantCulture), listRoot, new RectF(0, y, Width - 150, ItemHeight - 12),
-            string.Empty, () => manager.Play(no), ButtonStyle.Tool.Sized(26)).gameObject;
-        UiKit.Label("itemName", item, new RectF(20, 4, Width - 190, 40), MyPuzzleTexts.ItemName(no), 28, CelvaneTheme.Ink, TextAnchor.MiddleLeft);
-        UiKit.Label("itemRating", item, new RectF(20, 42, Width - 190, 34), MyPuzzleTexts.Rating(entry), 22, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
-        UiKit.Button("MyPuzzleDelete_" + no.ToString(CultureInfo.InvariantCulture), listRoot, new RectF(Width - 140, y, 140, ItemHeight - 12),
-            MyPuzzleTexts.Delete, () => manager.Delete(no), ButtonStyle.Quiet.Sized(26));
-    }
-
-    // The empty grid to type a puzzle into, over the list.
-    private static void BuildEntry(GameObject canvas, MyPuzzlesManager manager)
-    {
-        var panel = UiKit.Panel("MyPuzzleEntry", canvas, new RectF(0, ListTop - 20, CelvaneTheme.CanvasWidth, CelvaneTheme.CanvasHeight - ListTop + 20), CelvaneTheme.Background).gameObject;
-        UiKit.Label("entryHint", panel, new RectF(Left, 10, Width, 60), MyPuzzleTexts.TypeHint, 26, CelvaneTheme.InkSoft, TextAnchor.MiddleLeft);
-        var gridLeft = (CelvaneTheme.CanvasWidth - (9 * EntryCell)) / 2;
-        manager.entryCells = new Text[81];
-        manager.entryBacks = new Image[81];
-        for (var c = 0; c < 81; c++)
-        {
-            var (row, col) = (c / 9, c % 9);
-            var x = gridLeft + (col * EntryCell) + ((col / 3) * 2);
-            var y = 90 + (row * EntryCell) + ((row / 3) * 2);
-            var cell = c;
-            var button = UiKit.Button($"EntryCell_{col}_{row}", panel, new RectF(x, y, EntryCell - 2, EntryCell - 2), string.Empty, () => manager.SelectEntry(cell),
-                new ButtonStyle(CelvaneTheme.Surface, CelvaneTheme.Ink, 34) { Radius = 4, Outline = CelvaneTheme.Line });
-            manager.entryBacks[c] = button.gameObject.GetComponent<Image>()!;
-            manager.entryCells[c] = UiKit.Label("digit", button.gameObject, new RectF(0, 0, EntryCell - 2, EntryCell - 2), string.Empty, 34, CelvaneTheme.Ink, TextAnchor.MiddleCenter);
-        }
-
-        var buttonsY = 90 + (9 * EntryCell) + 30;
-        var third = (Width - 40) / 3;
-        UiKit.Button("EntryCancel", panel, new RectF(Left, buttonsY, third, 90), MyPuzzleTexts.Back, manager.CloseEntry, ButtonStyle.Quiet.Sized(28));
-        UiKit.Button("EntryClear", panel, new RectF(Left + third + 20, buttonsY, third, 90), MyPuzzleTexts.Clear, manager.ClearEntry, ButtonStyle.Quiet.Sized(28));
-        UiKit.Button("CheckButton", panel, new RectF(Left + (2 * (third + 20)), buttonsY, third, 90), MyPuzzleTexts.Check, manager.CheckEntry, ButtonStyle.Primary.Sized(28));
-
-        // The check's message shows above the grid while it is open.
-        manager.entryPanel = panel;
-        panel.SetActive(false);
     }
 }

@@ -18,6 +18,7 @@ public partial class StageSelectManager
             puzzles.Add((word + " " + n.ToString(CultureInfo.InvariantCulture), tier, MyPuzzleList.Board(session.StageBoard(n))));
         }
 
-        return new PrintChoice(PrintTexts.ShownPage, $"{NowDifficulty} {first}-{last}", puzzles);
+        return new PrintChoice(PrintTexts.ShownPage, $"{NowDifficulty} {first}-{last}", puzzles,
+            [.. Enumerable.Range(first, puzzles.Count).Select(n => n.ToString(CultureInfo.InvariantCulture))]);
     }
 }

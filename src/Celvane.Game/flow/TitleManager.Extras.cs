@@ -111,7 +111,7 @@ public sealed partial class TitleManager
 
     // The button sits with the title's other buttons, under every dialog.
     private static void BuildStatisticsButton(GameObject canvas, TitleManager title) =>
-        UiKit.Button("Statistics", canvas, new RectF(370, 1080, 210, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, title.OpenStatistics, ButtonStyle.Quiet);
+        UiKit.Button("Statistics", canvas, new RectF(370, 1088, 210, CelvaneTheme.ButtonHeight), PlayAidTexts.Statistics, title.OpenStatistics, ButtonStyle.Quiet);
 
     // The screen and the resume offer lie over the title's start-up messages; the quit question stays on top.
     private static void BuildExtras(GameObject canvas, TitleManager title)

@@ -9,7 +9,7 @@ public sealed partial class TitleManager
 {
     // The buttons' rows in the right half; a row of two shares its width.
     private static readonly string[][] Rows =
-        [[nameof(StageSelect)], [nameof(FreeStart), "MyPuzzles"], [nameof(DailyStart)], [nameof(Review)], ["ConfigOpen"], ["Ranking", "Statistics"]];
+        [[nameof(StageSelect)], [nameof(FreeStart), "MyPuzzles"], [nameof(DailyStart)], ["Practice"], [nameof(Review)], ["ConfigOpen"], ["Ranking", "Statistics"]];
 
     private static readonly string[] Name = ["TitleText", "SubtitleText"];
 
@@ -62,17 +62,18 @@ public sealed partial class TitleManager
             places.Put(Tiles[i], tile with { X = x0 + ((i % 2) * (tile.Width + gap)), Y = h - 32 - (2 * tile.Height) - gap + ((i / 2) * (tile.Height + gap)) });
         }
 
-        // The rows 16 apart, centred in the right half.
-        const float step = CelvaneTheme.ButtonHeight + 16;
+        // The rows 16 apart, centred in the right half; closer and lower where the height holds no more.
+        var step = Math.Min(CelvaneTheme.ButtonHeight + 16, (h - 32) / Rows.Length);
+        var buttonH = Math.Min(CelvaneTheme.ButtonHeight, step - 12);
         const float width = 440;
-        var top = (h - (Rows.Length * step) + 16) / 2;
+        var top = (h - (Rows.Length * step) + (step - buttonH)) / 2;
         var x = half + ((half - width) / 2);
         for (var r = 0; r < Rows.Length; r++)
         {
             var w = (width - ((Rows[r].Length - 1) * 20)) / Rows[r].Length;
             for (var i = 0; i < Rows[r].Length; i++)
             {
-                places.Put(Rows[r][i], new RectF(x + (i * (w + 20)), top + (r * step), w, CelvaneTheme.ButtonHeight));
+                places.Put(Rows[r][i], new RectF(x + (i * (w + 20)), top + (r * step), w, buttonH));
             }
         }
 

@@ -182,17 +182,18 @@ public sealed partial class TitleManager : Behaviour
         const float x = 140;
         const float w = 440;
         const float h = CelvaneTheme.ButtonHeight;
-        UiKit.Button(nameof(StageSelect), canvas, new RectF(x, 480, w, h), "ステージ選択", "Stage Select", title.StageSelect);
+        UiKit.Button(nameof(StageSelect), canvas, new RectF(x, 440, w, h), "ステージ選択", "Stage Select", title.StageSelect);
         // Challenge and the player's own puzzles share a row: both start a puzzle from outside the catalogue's stages.
-        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 600, (w - 20) / 2, h), "チャレンジ", "Challenge", title.ChallengeStart);
-        UiKit.Button("MyPuzzles", canvas, new RectF(x + ((w + 20) / 2), 600, (w - 20) / 2, h), "自作の問題", "My puzzles",
+        UiKit.Button(nameof(FreeStart), canvas, new RectF(x, 548, (w - 20) / 2, h), "チャレンジ", "Challenge", title.ChallengeStart);
+        UiKit.Button("MyPuzzles", canvas, new RectF(x + ((w + 20) / 2), 548, (w - 20) / 2, h), "自作の問題", "My puzzles",
             () => SceneChanger.SceneChangeStart(CelvaneScenes.MyPuzzles));
-        UiKit.Button(nameof(DailyStart), canvas, new RectF(x, 720, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
-        UiKit.Button(nameof(Review), canvas, new RectF(x, 840, w, h), "レビューを書く", "Write a Review", title.Review, ButtonStyle.Quiet);
-        UiKit.Button("ConfigOpen", canvas, new RectF(x, 960, w, h), "設定", "Settings", title.OpenConfig, ButtonStyle.Quiet);
+        UiKit.Button(nameof(DailyStart), canvas, new RectF(x, 656, w, h), "デイリーチャレンジ", "Daily Challenge", () => title.DailyStart(0));
+        UiKit.Button("Practice", canvas, new RectF(x, 764, w, h), "テクニック練習", "Practice", () => SceneChanger.SceneChangeStart(CelvaneScenes.Practice));
+        UiKit.Button(nameof(Review), canvas, new RectF(x, 872, w, h), "レビューを書く", "Write a Review", title.Review, ButtonStyle.Quiet);
+        UiKit.Button("ConfigOpen", canvas, new RectF(x, 980, w, h), "設定", "Settings", title.OpenConfig, ButtonStyle.Quiet);
         // Ranking and statistics share the last row; the ranking screen is built after every title button so that it lies over them.
         RankingManager? ranking = null;
-        UiKit.Button("Ranking", canvas, new RectF(x, 1080, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), ButtonStyle.Quiet);
+        UiKit.Button("Ranking", canvas, new RectF(x, 1088, (w - 20) / 2, h), "ランキング", "Ranking", () => ranking?.Open(), ButtonStyle.Quiet);
         BuildStatisticsButton(canvas, title);
 
         // The advert tiles lie under the ranking screen and every dialog.

@@ -2,31 +2,6 @@ using System.Globalization;
 using System.Text;
 using Celvane.Sudoku.Logic;
 
-/// <summary>One rung of the explanation ladder: its sentence and the cells it lights.</summary>
-/// <param name="Text">The sentence in the player's language.</param>
-/// <param name="Look">Cells to study, lit softly.</param>
-/// <param name="Pattern">Cells that make the pattern, lit in one colour.</param>
-/// <param name="Targets">Cells the step places in or strikes from, lit in another (the wrong digit's cell for a wrong digit).</param>
-/// <param name="Links">A chain's links, drawn over the board.</param>
-public sealed record ExplainRung(string Text, IReadOnlyList<int> Look, IReadOnlyList<int> Pattern, IReadOnlyList<int> Targets, IReadOnlyList<ExplainLink> Links);
-
-/// <summary>
-/// What the explain button shows, one rung per press: where to look, why, and the result. A wrong digit or a board
-/// without a logical step has one rung only. Cells are numbered row · 9 + column.
-/// </summary>
-/// <param name="Technique">The simplest technique that makes progress; none for a wrong digit or when nothing was found.</param>
-/// <param name="Step">The solver's step the rungs explain; none with the technique.</param>
-/// <param name="Rungs">The rungs in order.</param>
-/// <param name="Candidates">The possible digits of every cell on the board the step was found on (bit d − 1 for d).</param>
-public sealed record Explanation(Technique? Technique, LogicStep? Step, IReadOnlyList<ExplainRung> Rungs, IReadOnlyList<int> Candidates)
-{
-    /// <summary>The cells the step changes, or the wrong digit's cell.</summary>
-    public IReadOnlyList<int> KeyCells => Rungs[^1].Targets;
-
-    /// <summary>The first rung's sentence.</summary>
-    public string Text => Rungs[0].Text;
-}
-
 /// <summary>
 /// Explains the next logical step on a board without changing it: the first step of the human-style solver that rates
 /// the catalogue, so every technique it learns is explained too. A player's digit that differs from the solution is named
@@ -71,6 +46,18 @@ public static class HintExplainer
 
         var candidates = Enumerable.Range(0, 81).Select(before.Candidates).ToArray();
         return new Explanation(step.Technique, step, Rungs(step, before, w), candidates);
+    }
+
+    /// <summary>
+    /// Explains a step the solver took on <paramref name="before"/>, a board with its candidates as the solving path left
+    /// them (not only as its digits give them): the way a position taken from a solving path is explained.
+    /// </summary>
+    internal static Explanation Explain(LogicStep step, CandidateGrid before, bool japanese, bool notes = true)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        ArgumentNullException.ThrowIfNull(before);
+        var candidates = Enumerable.Range(0, 81).Select(before.Candidates).ToArray();
+        return new Explanation(step.Technique, step, Rungs(step, before, new ExplainWords(japanese, notes)), candidates);
     }
 
     /// <summary>The solver's first step on <paramref name="board"/>, made on it; <paramref name="before"/> keeps the board it was found on.</summary>

@@ -1,21 +1,6 @@
 using System.Globalization;
 using Celvane.Engine;
 
-/// <summary>Highlight state of a cell; a higher state is never lowered by a selection.</summary>
-public enum PanelState
-{
-    defaultC = 0,
-    lineSelect = 1,
-    numberSelectRink = 2,
-    numberKaburi = 3,
-
-    /// <summary>A cell of the pattern an explanation points at.</summary>
-    explainPattern = 4,
-
-    /// <summary>A cell an explained step places in or strikes from.</summary>
-    explainTarget = 5,
-}
-
 /// <summary>One cell of the board: its value, the given value, its place, highlight, selection frame and notes.</summary>
 public sealed class PanelNode : Behaviour
 {

@@ -1,25 +1,6 @@
 using System.Globalization;
 using Celvane.Engine;
 
-/// <summary>The rows of the statistics screen: the six difficulties by their values, then the daily puzzle and the Challenge.</summary>
-public enum StatsKind
-{
-    Easy = 0,
-    Normal = 1,
-    Hard = 2,
-    Master = 3,
-    Legend = 4,
-    God = 5,
-    Daily = 6,
-    Challenge = 7,
-
-    /// <summary>The player's own puzzles.</summary>
-    Mine = 8,
-}
-
-/// <summary>One row of the statistics: stages played and cleared, best and average clear time (seconds; none without a timed clear), hints used.</summary>
-public readonly record struct StatsRow(int Played, int Cleared, int? BestSeconds, int? AverageSeconds, int Hints);
-
 /// <summary>
 /// The player's statistics, kept in the saved settings under "StatsSave" + kind + field and counted from the first use on.
 /// Clears made before that are taken from the progress keys once: a stage with a best time counts as one clear in that

@@ -1,21 +1,14 @@
 using System.Numerics;
 using Celvane.Sudoku.Logic;
 
-/// <summary>What a step's explanation shows beyond its result: where to look, the pattern, its links and the reasoning.</summary>
-/// <param name="Look">Cells lit on the first rung: the unit or cells to study.</param>
-/// <param name="Area">The words for <paramref name="Look"/> ("block 4").</param>
-/// <param name="Size">Cells of the pattern where the name tells it (a pointing pair or triple); 0 otherwise.</param>
-/// <param name="Pattern">The cells that make the pattern.</param>
-/// <param name="Links">The chain's links, in order, for chains.</param>
-/// <param name="Why">One or two sentences of reasoning.</param>
-internal sealed record StepShape(IReadOnlyList<int> Look, string Area, int Size, IReadOnlyList<int> Pattern, IReadOnlyList<ExplainLink> Links, string Why);
-
 /// <summary>
 /// Finds the pattern behind a solver's step from the step's changes and the board it was taken on, family by family:
-/// singles, locked candidates, naked and hidden subsets, fish, the XYZ-Wing, the first unique rectangle, and every step a
-/// chain of strong and weak links explains. None when a step's pattern is not one of these.
+/// singles, locked candidates, naked and hidden subsets, fish with and without fins, the XYZ-Wing, the unique
+/// rectangles and loops of every type, the bivalue universal grave, simple colouring, aligned pair exclusion, almost
+/// locked sets, forcing chains, and every step a chain of strong and weak links explains. None when a step's pattern is
+/// not one of these.
 /// </summary>
-internal static class StepShapes
+internal static partial class StepShapes
 {
     public static StepShape? Of(LogicStep step, CandidateGrid before, ExplainWords w)
     {
@@ -31,9 +24,11 @@ internal static class StepShapes
                     return HiddenSingle(before, cell, digit, w);
                 case Technique.NakedSingle:
                     return NakedSingle(before, cell, digit, w);
+                case Technique.BivalueUniversalGrave:
+                    return Grave(before, step.Changes, w);
             }
 
-            return Chain(step.Technique, before, step.Changes, w);
+            return IsForcing(step.Technique) ? Forcing(step.Technique, before, placed[0], w) : Chain(step.Technique, before, step.Changes, w);
         }
 
         if (placed.Count > 0)
@@ -42,6 +37,11 @@ internal static class StepShapes
         }
 
         var removed = step.Changes;
+        if (IsForcing(step.Technique))
+        {
+            return removed.Count == 1 ? Forcing(step.Technique, before, removed[0], w) : null;
+        }
+
         return step.Technique switch
         {
             Technique.Pointing or Technique.DirectPointing => Locked(before, removed, pointing: true, step.Technique == Technique.DirectPointing, w),
@@ -57,9 +57,21 @@ internal static class StepShapes
             Technique.Jellyfish => Fish(before, removed, 4, w),
             Technique.XYZWing => XyzWing(before, removed, w),
             Technique.UniqueRectangle1 => Rectangle(before, removed, w),
+            Technique.UniqueRectangle2 or Technique.UniqueRectangle3 or Technique.UniqueRectangle4 or Technique.UniqueRectangle5
+                or Technique.UniqueRectangle6 or Technique.HiddenRectangle => Rectangles(step.Technique, before, removed, w),
+            Technique.UniqueLoop1 or Technique.UniqueLoop2 or Technique.UniqueLoop3 or Technique.UniqueLoop4 => Loops(step.Technique, before, removed, w),
+            Technique.BivalueUniversalGrave => Grave(before, removed, w),
+            Technique.AlignedPairExclusion => PairExclusion(before, removed, w),
+            Technique.FinnedFish or Technique.SashimiFish => FinnedFish(before, removed, step.Technique == Technique.SashimiFish, w) ?? Chain(step.Technique, before, removed, w),
+            Technique.SimpleColouring => Colouring(before, removed, w) ?? Chain(step.Technique, before, removed, w),
+            Technique.AlmostLockedSetXZ => AlmostLocked(chain: false, before, removed, w),
+            Technique.AlmostLockedSetChain => AlmostLocked(chain: true, before, removed, w),
             _ => Chain(step.Technique, before, removed, w),
         };
     }
+
+    private static bool IsForcing(Technique t) =>
+        t is Technique.ForcingChain or Technique.CellForcingChain or Technique.RegionForcingChain or Technique.DynamicForcingChain or Technique.NestedForcingChain;
 
     private static int[] Empty(CandidateGrid g, int unit) => [.. Geometry.UnitCells[unit].Where(c => g.Value[c] == 0)];
 

@@ -70,21 +70,3 @@ public sealed class LoadHistoryCommonManager : Behaviour
     // The server always sends the figure; an absent one reads as unknown, not as 0.
     private static string Figure(int? value) => value is { } v ? v.ToString(CultureInfo.InvariantCulture) : "-";
 }
-
-/// <summary>Shows the player's count of fast clears when it begins to run.</summary>
-public sealed class LoadCommonManager : Behaviour
-{
-    public Text? excellentText;
-    public Text? greatText;
-    public Text? goodText;
-    public Text? missText;
-    public Text? shootRate;
-
-    protected override void Start() => LoadCommonService.LoadLoadCommonUser(reply =>
-    {
-        if (reply?.list is [{ } row, ..] && excellentText is not null)
-        {
-            excellentText.text = "Excellent : " + (row.excellent is { } v ? v.ToString(CultureInfo.InvariantCulture) : "-");
-        }
-    });
-}

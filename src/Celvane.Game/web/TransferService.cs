@@ -2,54 +2,6 @@ using System.Globalization;
 
 namespace Tarn.WebService;
 
-/// <summary>Reply of a daily start: the token the clear of that puzzle hands back.</summary>
-public class DailyStartJsonObject : UtilityJsonObject
-{
-    public string? token;
-}
-
-/// <summary>Reply of a daily clear: listed or why not ("hint", "day", "implausible"), the best time, place and players of the day.</summary>
-public class DailyClearJsonObject : UtilityJsonObject
-{
-    public bool listed;
-    public string? reason;
-    public int bestMs;
-    public int place;
-    public int players;
-}
-
-/// <summary>A day's world list: count is the players of the day; own is the asking player's row, none without a time.</summary>
-public class DailyRankingJsonObject : UtilityJsonObject
-{
-    public string? date;
-    public DailyRankingItem?[]? list;
-    public DailyRankingItem? own;
-
-    public class DailyRankingItem
-    {
-        public int place;
-        public string? publicId;
-        public string? userName;
-        public string? countryCode;
-        public int timeMs;
-    }
-}
-
-/// <summary>Reply of an upload: the one-time code and until when it holds.</summary>
-public class TakeoverCodeJsonObject : UtilityJsonObject
-{
-    public string? code;
-    public DateTime expiresAt;
-}
-
-/// <summary>Reply of a code's load: the snapshot and the generate id this installation plays under once it commits.</summary>
-public class TakeoverLoadJsonObject : UtilityJsonObject
-{
-    public string? snapshot;
-    public string? generateId;
-    public DateTime expiresAt;
-}
-
 /// <summary>
 /// Client of the day's world list of clear times and of the move of a player's progress to another installation.
 /// Operations that name the player send nothing without a generate id and report failure at once.

@@ -19,6 +19,7 @@ internal static class CatalogueCommands
         catalogue.Subcommands.Add(MeasureCommand());
         catalogue.Subcommands.Add(SearchCommand());
         catalogue.Subcommands.Add(ExplainCommand());
+        catalogue.Subcommands.Add(PracticeCommand.Create());
         return catalogue;
     }
 
@@ -463,7 +464,10 @@ internal static class CatalogueCommands
             }
 
             Console.WriteLine($"catalogue lint: {path}: {errors.Count} errors ({watch.Elapsed.TotalSeconds:F1} s)");
-            return errors.Count == 0 ? 0 : 1;
+            var practice = PracticeCommand.Lint(PracticeCommand.DefaultPath(path), parse.GetValue(threads));
+            practice.ForEach(Console.Error.WriteLine);
+            Console.WriteLine($"catalogue lint: the practice set: {practice.Count} errors");
+            return errors.Count == 0 && practice.Count == 0 ? 0 : 1;
         });
         return command;
     }

@@ -69,6 +69,21 @@ internal sealed class FlowHost : IDisposable
 
     public void Click(string name) => Host.Click(name);
 
+    /// <summary>Runs frames, a millisecond of wall time apart, until <paramref name="condition"/> holds: for work done off the frame.</summary>
+    public void UntilWorkDone(Func<bool> condition, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "the work off the frame never finished");
+            Thread.Sleep(1);
+            Host.RunFrames(1);
+        }
+    }
+
+    /// <summary>Waits for the check of a pasted or typed puzzle on the My puzzles screen.</summary>
+    public void UntilPuzzleChecked() => UntilWorkDone(() => !Component<MyPuzzlesManager>(nameof(MyPuzzlesManager)).Checking);
+
     public GameObject Get(string name) => Host.Get(name);
 
     public T Component<T>(string name)

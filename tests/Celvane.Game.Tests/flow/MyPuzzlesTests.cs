@@ -38,6 +38,7 @@ public sealed class MyPuzzlesTests : IDisposable
     {
         Host.Services.Clipboard = text;
         flow.Click("PasteButton");
+        flow.UntilPuzzleChecked();
         Assert.Equal("Added as number 1: Easy · hardest: " + TechniqueTexts.Name(new LogicSolver().Rate(OwnPuzzle.Panel(Puzzle)).Hardest, false) + " · 30 givens",
             flow.TextOf("myPuzzleMessage"));
         Assert.True(flow.Active("MyPuzzleItem_1"));
@@ -54,16 +55,73 @@ public sealed class MyPuzzlesTests : IDisposable
     {
         Host.Services.Clipboard = Puzzle;
         Host.PressWith(Key.V, Key.LeftControl);
+        flow.UntilPuzzleChecked();
         Assert.Single(MyPuzzleList.Load());
 
         Host.Services.Clipboard = text;
         flow.Click("PasteButton");
+        flow.UntilPuzzleChecked();
         Assert.StartsWith(message, flow.TextOf("myPuzzleMessage"), StringComparison.Ordinal);
         Assert.Equal(Puzzle, Assert.Single(MyPuzzleList.Load()).Board);
 
         Host.Services.Clipboard = Puzzle;
         flow.Click("PasteButton");
         Assert.Equal("This puzzle is already number 1 of the list.", flow.TextOf("myPuzzleMessage"));
+    }
+
+    [Fact]
+    public void A_slow_rating_runs_off_the_frame_with_a_checking_message_and_leaving_the_screen_drops_it()
+    {
+        // The rater held at its boundary, as a puzzle of nested chains holds the real one for a second.
+        using var release = new ManualResetEventSlim();
+        var rated = 0;
+        var manager = flow.Component<MyPuzzlesManager>(nameof(MyPuzzlesManager));
+        manager.rater = panel =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref rated);
+            return new LogicSolver().Rate(panel);
+        };
+        Host.Services.Clipboard = Puzzle;
+        flow.Click("PasteButton");
+        var frame = Time.frameCount;
+        Host.RunFrames(30);
+        Assert.Equal(frame + 30, Time.frameCount);
+        Assert.True(manager.Checking);
+        Assert.Equal("Checking the puzzle…", flow.TextOf("myPuzzleMessage"));
+
+        // The screen takes input meanwhile: the typing grid opens and closes.
+        flow.Click("TypeButton");
+        Assert.True(flow.Active("MyPuzzleEntry"));
+        flow.Click("EntryCancel");
+        Assert.False(flow.Active("MyPuzzleEntry"));
+        Assert.Empty(MyPuzzleList.Load());
+
+        release.Set();
+        flow.UntilPuzzleChecked();
+        Assert.StartsWith("Added as number 1: Easy", flow.TextOf("myPuzzleMessage"), StringComparison.Ordinal);
+        Assert.True(flow.Active("MyPuzzleItem_1"));
+
+        // A check still rating when the player leaves never reaches the list.
+        release.Reset();
+        using var entered = new ManualResetEventSlim();
+        manager.rater = panel =>
+        {
+            entered.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref rated);
+            return new LogicSolver().Rate(panel);
+        };
+        Host.Services.Clipboard = string.Concat(Enumerable.Range(0, 81).Select(i => Puzzle[((i % 9) * 9) + (i / 9)]));
+        flow.Click("PasteButton");
+        flow.UntilWorkDone(() => entered.IsSet);
+        Assert.True(manager.Checking);
+        flow.Click("BackButton");
+        flow.Settle(CelvaneScenes.Title);
+        release.Set();
+        flow.UntilWorkDone(() => Volatile.Read(ref rated) == 2);
+        Host.RunFrames(5);
+        Assert.Equal(Puzzle, Assert.Single(MyPuzzleList.Load()).Board);
     }
 
     [Fact]
@@ -83,6 +141,7 @@ public sealed class MyPuzzlesTests : IDisposable
         flow.Click("EntryCell_4_4");
         Host.Type(Puzzle[40..]);
         flow.Click("CheckButton");
+        flow.UntilPuzzleChecked();
         Assert.False(flow.Active("MyPuzzleEntry"));
         Assert.Equal(Puzzle, Assert.Single(MyPuzzleList.Load()).Board);
         GameLog.RemoveSink(log);
@@ -94,6 +153,7 @@ public sealed class MyPuzzlesTests : IDisposable
     {
         Host.Services.Clipboard = Puzzle;
         flow.Click("PasteButton");
+        flow.UntilPuzzleChecked();
         SaveData.HitHaveKey = 3;
         var starsBefore = SaveData.StarSum;
         flow.Click("MyPuzzleItem_1");

@@ -92,11 +92,53 @@ public sealed class PrintTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_days_alone_are_printed_and_a_choice_of_none_prints_nothing()
+    {
+        flow.Change(CelvaneScenes.DailyCalendar);
+        var choice = flow.Component<PrintDialog>(PrintDialog.ObjectName).source!();
+        flow.Click("PrintButton");
+        flow.Click("PrintChoose");
+        Assert.True(flow.Active("PrintPicks"));
+        Assert.Equal("23", flow.Get("PrintPick_23").GetComponentInChildren<Text>(true)!.text);
+        Assert.False(flow.Active("PrintPickSlot_23"));
+        flow.Click("PrintPickNone");
+        flow.Click("PrintPicksDone");
+        flow.Click("PrintWrite");
+        Assert.Equal("No puzzle is chosen to print.", flow.TextOf("printMessage"));
+        Assert.Empty(Directory.GetFiles(folder));
+
+        flow.Click("PrintChoose");
+        flow.Click("PrintPick_2");
+        flow.Click("PrintPick_5");
+        flow.Click("PrintPick_9");
+        flow.Click("PrintPick_9");
+        Assert.Equal("Page 1 of 1 · 2 chosen", flow.TextOf("printPickPage"));
+
+        // Escape leaves the choice view and keeps the choice; the dialog stays open.
+        flow.Host.PressKey(Key.Escape);
+        Assert.False(flow.Active("PrintPicks"));
+        Assert.True(flow.Active(PrintDialog.ObjectName));
+        Assert.Equal("2 of 23 puzzles: the shown month", flow.TextOf("printSummary"));
+        flow.Click("PerPage_4");
+        flow.Click("PrintSolutions");
+        flow.Click("PrintWrite");
+        using var pdf = PdfDocument.Open(Assert.Single(Directory.GetFiles(folder, "*.pdf")));
+        Assert.Equal(1, pdf.NumberOfPages);
+
+        // The page's digits in the order drawn: each chosen day's caption, then its givens row by row.
+        var expected = string.Concat(new[] { 1, 4 }.Select(i => string.Concat(choice.Puzzles[i].Title.Where(char.IsAsciiDigit)) + choice.Puzzles[i].Board.Replace("0", string.Empty, StringComparison.Ordinal)));
+        Assert.Equal(expected, string.Concat(pdf.GetPage(1).Letters.Select(l => l.Value).Where(v => v.Length == 1 && char.IsAsciiDigit(v[0]))));
+        Assert.Contains("2026-12-05", pdf.GetPage(1).Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("2026-12-01", pdf.GetPage(1).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void My_puzzles_prints_the_list_on_letter_paper_and_a_failure_says_why()
     {
         flow.Change(CelvaneScenes.MyPuzzles);
         flow.Host.Services.Clipboard = Puzzle;
         flow.Click("PasteButton");
+        flow.UntilPuzzleChecked();
         using (var pdf = Print(1, "PaperLetter"))
         {
             Assert.Equal(2, pdf.NumberOfPages);

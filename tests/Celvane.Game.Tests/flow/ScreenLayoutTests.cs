@@ -137,4 +137,36 @@ public sealed class ScreenLayoutTests : IDisposable
         Open("Canvas/" + PrintDialog.ObjectName);
         AssertSound("with the print dialog");
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Practice_fits_the_window_with_its_fullest_tier_its_explanation_and_a_position(int w, int h)
+    {
+        flow.Host.Resize(new Vector2(w, h));
+        flow.Change(CelvaneScenes.Practice);
+        flow.Click("PracticeTier_Master");
+        AssertSound("on the practice list's Master tier");
+        AssertNotShrunk("on the practice list");
+        flow.Click("PracticeItem_XYWing");
+        AssertSound("on the XY-Wing's explanation");
+        AssertCellsFill("Canvas/PracticeIntro/PracticeDiagram", "DiagramCell_8_8");
+        flow.Click("PracticeStart");
+        AssertSound("on an XY-Wing position");
+        AssertCellsFill("Canvas/PracticePosition/practiceBoard", "PracticeCell_8_8");
+        AssertNotShrunk("on an XY-Wing position");
+        var canvas = flow.Host.Runtime.CanvasSize;
+        foreach (var path in new[] { "Canvas/PracticePosition/practiceBoard", "Canvas/PracticePosition/PracticeNext", "Canvas/PracticePosition/PracticeDigit_9" })
+        {
+            var rect = flow.Get(path).WorldRect;
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Bottom <= canvas.Y && rect.Right <= canvas.X, $"{path} lies at {rect} on a canvas of {canvas}");
+        }
+    }
+
+    // The cells of a practice board reach its corner, whatever size the layout gave the board.
+    private void AssertCellsFill(string board, string lastCell)
+    {
+        var sheet = flow.Get(board).WorldRect;
+        var cell = flow.Get(board + "/content/" + lastCell).WorldRect;
+        Assert.True(Math.Abs(cell.Right - sheet.Right) < 1 && Math.Abs(cell.Bottom - sheet.Bottom) < 1, $"{lastCell} ends at {cell} in {board} at {sheet}");
+    }
 }

@@ -16,6 +16,7 @@ public sealed class TitleRoadTests : IDisposable
     [InlineData("FreeStart", CelvaneScenes.Play)]
     [InlineData("DailyStart", CelvaneScenes.DailyCalendar)]
     [InlineData("MyPuzzles", CelvaneScenes.MyPuzzles)]
+    [InlineData("Practice", CelvaneScenes.Practice)]
     public void Title_buttons_fade_to_their_scene_with_no_daily_day_left_chosen(string button, int scene)
     {
         StageSelectManager.NowDifficulty = StageSelectManager.Difficulty.Hard;

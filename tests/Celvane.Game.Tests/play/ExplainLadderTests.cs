@@ -32,13 +32,38 @@ public sealed class ExplainLadderTests : IDisposable
         { Technique.AlternatingInferenceChain, "000809500,801000640,050004008,004378256,238050704,567400800,020000980,000083000,080200005" },
         { Technique.BivalueUniversalGrave, "281704030,764830010,953162478,417986523,628543197,395271864,842617359,030420780,070308040" },
         { Technique.CellForcingChain, "080704030,004830010,953162478,417986523,628543197,395271864,842617359,030420080,000308040" },
+        { Technique.DynamicForcingChain, "000104035,500009400,040200010,300082000,062501378,000306000,800003050,095007003,034000006" },
+        { Technique.UniqueRectangle2, "071230968,390068050,068009030,130920680,625817349,089603010,946571823,050386194,813492576" },
+        { Technique.UniqueRectangle3, "832047000,796203804,541896237,915462378,674380020,283079400,429600783,158734002,367928145" },
+        { Technique.UniqueRectangle4, "830010542,015480397,000053816,001324689,492678153,368195274,080061405,000830901,120549708" },
+        { Technique.UniqueRectangle6, "302645700,875921364,640837025,020503846,063284057,584706230,258479613,006358402,430162500" },
+        { Technique.HiddenRectangle, "010235078,528796143,007841250,671958432,000127080,285364791,152489367,700013820,803072014" },
+        { Technique.UniqueLoop1, "746928005,921354768,385001429,407895602,008030594,500046087,100500843,074083951,853419276" },
+        { Technique.UniqueLoop2, "302645780,875921364,640837025,020503846,063284057,584706230,258479613,006358402,430162508" },
+        { Technique.UniqueLoop4, "250700100,460301700,107002000,006175004,910030057,574829613,640518070,701243000,005967401" },
+        { Technique.AlmostLockedSetXZ, "712040000,893712546,654398271,030904000,080003092,906000000,109400005,000039710,300001000" },
+        { Technique.FinnedFish, "800703020,432010700,670402300,200007140,700200905,004000872,046020587,920805000,080600290" },
+        { Technique.SashimiFish, "090060374,460700050,000004006,306040002,049612530,002009460,900050603,600000000,008406010" },
+        { Technique.AlignedPairExclusion, "300007006,080005010,002090005,030001002,200049600,400003197,700902501,000010000,020500000" },
     };
 
-    // Families whose pattern the explanation spells out, and those it draws as a chain of links.
+    // Families no board of digits alone asks for in our puzzles: the step is explained where the solving path of the
+    // technique fixtures takes it, on the candidates the path left there, as a position drawn from a path is.
+    private static readonly Technique[] Paths =
+    [
+        Technique.UniqueRectangle5, Technique.UniqueLoop3, Technique.AlmostLockedSetChain, Technique.ForcingChain, Technique.CellForcingChain,
+        Technique.RegionForcingChain, Technique.DynamicForcingChain, Technique.NestedForcingChain,
+        Technique.NakedQuad, Technique.Jellyfish, Technique.HiddenQuad, Technique.TurbotFish, Technique.EmptyRectangle, Technique.FinnedFish, Technique.SashimiFish, Technique.SimpleColouring,
+        Technique.BivalueUniversalGrave,
+    ];
+
+    // Families the explanation draws as a chain of alternating links.
     private static readonly Technique[] Chains =
         [Technique.XYWing, Technique.Skyscraper, Technique.TwoStringKite, Technique.WWing, Technique.XChain, Technique.XYChain, Technique.AlternatingInferenceChain];
 
-    private static readonly Technique[] IdeaOnly = [Technique.BivalueUniversalGrave, Technique.CellForcingChain];
+    // Forcing chains: branches of links from an assumption; the dynamic ones on the board as the singles left it.
+    private static readonly Technique[] Forcings =
+        [Technique.ForcingChain, Technique.CellForcingChain, Technique.RegionForcingChain, Technique.DynamicForcingChain, Technique.NestedForcingChain];
 
     private readonly PlayHarness play = new();
 
@@ -56,41 +81,92 @@ public sealed class ExplainLadderTests : IDisposable
         Assert.Equal(technique, solverStep.Technique);
         foreach (var japanese in new[] { false, true })
         {
-            var e = HintExplainer.Explain(grid, grid, japanese);
-            Assert.Equal(technique, e.Technique);
-            Assert.Equal(solverStep.Changes, e.Step!.Changes);
-            Assert.Equal(3, e.Rungs.Count);
-            var targets = solverStep.Changes.Select(c => c.Cell).Distinct().Order().ToArray();
+            LadderHolds(HintExplainer.Explain(grid, grid, japanese), solverStep, japanese);
+        }
+    }
 
-            // Rung 1: where to look, with the name; nothing of the answer lit yet.
-            var name = TechniqueTexts.Name(technique, japanese);
-            Assert.Contains(japanese ? name : name[1..], e.Rungs[0].Text, StringComparison.Ordinal);
-            Assert.NotEmpty(e.Rungs[0].Look);
-            Assert.Empty(e.Rungs[0].Targets);
+    public static TheoryData<Technique> PathFamilies() => [.. Paths];
 
-            // Rung 2: the pattern in one colour, the targets in another, and the reasoning.
-            Assert.Equal(targets, e.Rungs[1].Targets.Order());
-            Assert.NotEqual(e.Rungs[0].Text, e.Rungs[1].Text);
-            if (IdeaOnly.Contains(technique))
+    [Theory]
+    [MemberData(nameof(PathFamilies))]
+    public void A_step_deep_in_a_solving_path_is_explained_on_the_candidates_the_path_left(Technique technique)
+    {
+        var (step, board) = PathStep(TechniqueFixtures.Needs[technique], s => s.Technique == technique);
+        foreach (var japanese in new[] { false, true })
+        {
+            LadderHolds(HintExplainer.Explain(step, board, japanese), step, japanese);
+        }
+    }
+
+    // The first step of the puzzle's solving path that <paramref name="wanted"/> picks, and the board it was taken on.
+    private static (LogicStep Step, CandidateGrid Board) PathStep(string puzzle, Func<LogicStep, bool> wanted)
+    {
+        var solution = new LogicSolver().Solve(puzzle);
+        var at = solution.Steps.ToList().FindIndex(s => wanted(s));
+        Assert.True(at >= 0, "the path takes no such step");
+        var board = new CandidateGrid();
+        Assert.True(board.Load(puzzle));
+        foreach (var change in solution.Steps.Take(at).SelectMany(s => s.Changes))
+        {
+            if (change.Placed)
             {
-                Assert.StartsWith(TechniqueTexts.Idea(technique, japanese), e.Rungs[1].Text, StringComparison.Ordinal);
+                board.Place(change.Cell, change.Digit - 1);
             }
             else
             {
-                Assert.NotEmpty(e.Rungs[1].Pattern);
+                board.Eliminate(change.Cell, 1 << (change.Digit - 1));
             }
+        }
 
-            if (Chains.Contains(technique))
-            {
-                LinksHold(e.Rungs[1].Links, e.Candidates);
-            }
+        return (solution.Steps[at], board);
+    }
 
-            // Rung 3: the result, every target named.
-            Assert.Equal(targets, e.Rungs[2].Targets.Order());
-            foreach (var c in targets)
-            {
-                Assert.Contains($"{(c / 9) + 1}", e.Rungs[2].Text, StringComparison.Ordinal);
-            }
+    // The three rungs of an explanation of the solver's step.
+    private static void LadderHolds(Explanation e, LogicStep solverStep, bool japanese)
+    {
+        var technique = solverStep.Technique;
+        Assert.Equal(technique, e.Technique);
+        Assert.Equal(solverStep.Changes, e.Step!.Changes);
+        Assert.Equal(3, e.Rungs.Count);
+        var targets = solverStep.Changes.Select(c => c.Cell).Distinct().Order().ToArray();
+
+        // Rung 1: where to look, with the name; nothing of the answer lit yet.
+        var name = TechniqueTexts.Name(technique, japanese);
+        Assert.Contains(japanese ? name : name[1..], e.Rungs[0].Text, StringComparison.Ordinal);
+        Assert.NotEmpty(e.Rungs[0].Look);
+        Assert.Empty(e.Rungs[0].Targets);
+
+        // Rung 2: the pattern in one colour, the targets in another, and the reasoning.
+        Assert.Equal(targets, e.Rungs[1].Targets.Order());
+        Assert.NotEqual(e.Rungs[0].Text, e.Rungs[1].Text);
+        Assert.NotEmpty(e.Rungs[1].Pattern);
+        Assert.DoesNotContain(TechniqueTexts.Idea(technique, japanese), e.Rungs[1].Text, StringComparison.Ordinal);
+        Assert.Equal(japanese, e.Rungs[1].Text.Any(c => c > 0x3000));
+
+        if (Chains.Contains(technique))
+        {
+            LinksHold(e.Rungs[1].Links, e.Candidates);
+        }
+
+        if (technique == Technique.SimpleColouring)
+        {
+            // The colouring's links: each a strong link of the digit, joining two places of it in a unit that has no other.
+            Assert.NotEmpty(e.Rungs[1].Links);
+            Assert.All(e.Rungs[1].Links, l => Assert.True(l.Strong && l.FromDigit == l.ToDigit
+                && Units(l.FromCell).Intersect(Units(l.ToCell)).Any(u => UnitCells(u).Count(c => (e.Candidates[c] & (1 << (l.FromDigit - 1))) != 0) == 2)));
+        }
+
+        if (Forcings.Contains(technique))
+        {
+            BranchesHold(e.Rungs[1], e.Candidates, dynamic: technique is Technique.DynamicForcingChain or Technique.NestedForcingChain);
+            Assert.Equal(e.Rungs[1].Links, e.Rungs[2].Links);
+        }
+
+        // Rung 3: the result, every target named.
+        Assert.Equal(targets, e.Rungs[2].Targets.Order());
+        foreach (var c in targets)
+        {
+            Assert.Contains($"{(c / 9) + 1}", e.Rungs[2].Text, StringComparison.Ordinal);
         }
     }
 
@@ -143,6 +219,10 @@ public sealed class ExplainLadderTests : IDisposable
     [InlineData(Technique.XWing)]
     [InlineData(Technique.XChain)]
     [InlineData(Technique.NakedPair)]
+    [InlineData(Technique.UniqueRectangle4)]
+    [InlineData(Technique.AlmostLockedSetXZ)]
+    [InlineData(Technique.DynamicForcingChain)]
+    [InlineData(Technique.CellForcingChain)]
     public void The_play_scene_climbs_the_rungs_on_E_and_applies_the_solvers_step_as_one_undo_step_without_spending(Technique technique)
     {
         SavedSettings.SetInt(GameTexts.LanguageKey, 1);
@@ -241,6 +321,40 @@ public sealed class ExplainLadderTests : IDisposable
             var shared = Units(l.FromCell).Intersect(Units(l.ToCell)).ToList();
             Assert.NotEmpty(shared);
             if (l.Strong)
+            {
+                Assert.Contains(shared, u => UnitCells(u).Count(c => (cand[c] & (1 << (l.FromDigit - 1))) != 0) == 2);
+            }
+        }
+    }
+
+    // Every link joins two candidates of the board the way a link can (weak: one cell, or one digit in cells that see
+    // each other; strong: a two-digit cell or a digit with two places in a unit, on the dynamic chains' board as the
+    // singles left it, so only the geometry is checked there), and leaves the assumption or a candidate an earlier link reached.
+    private static void BranchesHold(ExplainRung rung, IReadOnlyList<int> cand, bool dynamic)
+    {
+        Assert.NotEmpty(rung.Links);
+        Assert.Contains(rung.Links, l => l.Strong);
+        Assert.Contains(rung.Links, l => !l.Strong);
+        var reached = rung.Look.SelectMany(c => Enumerable.Range(1, 9).Select(d => (c, d))).ToHashSet();
+        foreach (var l in rung.Links)
+        {
+            Assert.Contains((l.FromCell, l.FromDigit), reached);
+            reached.Add((l.ToCell, l.ToDigit));
+            Assert.NotEqual(0, cand[l.FromCell] & (1 << (l.FromDigit - 1)));
+            Assert.NotEqual(0, cand[l.ToCell] & (1 << (l.ToDigit - 1)));
+            Assert.NotEqual((l.FromCell, l.FromDigit), (l.ToCell, l.ToDigit));
+            Assert.Contains(l.FromCell, rung.Pattern);
+            Assert.Contains(l.ToCell, rung.Pattern);
+            if (l.FromCell == l.ToCell)
+            {
+                Assert.True(dynamic || !l.Strong || BitOperations.PopCount((uint)cand[l.FromCell]) == 2);
+                continue;
+            }
+
+            Assert.Equal(l.FromDigit, l.ToDigit);
+            var shared = Units(l.FromCell).Intersect(Units(l.ToCell)).ToList();
+            Assert.NotEmpty(shared);
+            if (l.Strong && !dynamic)
             {
                 Assert.Contains(shared, u => UnitCells(u).Count(c => (cand[c] & (1 << (l.FromDigit - 1))) != 0) == 2);
             }

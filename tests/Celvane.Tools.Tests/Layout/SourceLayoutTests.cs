@@ -11,8 +11,7 @@ public class SourceLayoutTests
     /// <summary>Project folders whose files have not been split into a type each yet; empty it once they are.</summary>
     private static readonly string[] NotYetSplit =
     [
-        "src/Celvane.Game", "src/Celvane.Server", "src/Celvane.Sudoku", "src/Celvane.Tools",
-        "tests/Celvane.Game.Tests", "tests/Celvane.Server.Tests", "tests/Celvane.Sudoku.Tests", "tests/Celvane.Tools.Tests",
+        "src/Celvane.Server", "src/Celvane.Sudoku", "src/Celvane.Tools", "tests/Celvane.Server.Tests", "tests/Celvane.Tools.Tests",
     ];
 
     /// <summary>The longest a method of the server may be, in lines from its signature to its closing brace.</summary>

@@ -1,31 +1,6 @@
 using Celvane.Engine;
-using TW.Json;
 
 namespace TW.User;
-
-/// <summary>Reply of the library's user service.</summary>
-public class UserJson : JsonBase
-{
-    public UserDto? user;
-}
-
-/// <summary>The library's user record.</summary>
-public class UserDto
-{
-    public int Id;
-    public string? GenerateId;
-    public string? PublicId;
-    public string? GooglePlayGamesId;
-    public string? FacebookUserId;
-    public string? Language;
-    public string? Name;
-    public DateTime InsertDateTime;
-    public DateTime InsertDate;
-    public DateTime UpdateDateTime;
-    public DateTime UpdateDate;
-    public string? AppVer;
-    public string? Model;
-}
 
 /// <summary>
 /// The user registration of the maker's library, which no flow of the game calls. Its generate id is the asset

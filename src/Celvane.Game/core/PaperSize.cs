@@ -1,0 +1,5 @@
+public enum PaperSize
+{
+    A4,
+    Letter,
+}

@@ -1,0 +1,5 @@
+/// <summary>A stage index record kept with the catalogue.</summary>
+public sealed class Stage
+{
+    public int Index { get; set; }
+}
