@@ -76,7 +76,7 @@ try
 
     Console.WriteLine($"target {baseUrl} ({(embedded is null ? "external server" : "in-process server, " + settings.Store)}){(settings.Gzip ? ", gzip" : "")}");
     Console.WriteLine($"preparing {settings.Players} players with ranking rows ...");
-    var players = await game.PreparePlayersAsync(settings.Players, settings.Connections);
+    var players = await game.PreparePlayersAsync(settings.Players, settings.Connections, settings.ClearDailyWeight + settings.LoadDailyWeight > 0);
 
     var mix = new Mix([settings.LoginWeight, settings.ReplaceWeight, settings.LoadWeight, settings.ClearDailyWeight, settings.LoadDailyWeight]);
     Console.WriteLine($"warm-up {settings.Warmup.TotalSeconds:0} s, then {settings.Duration.TotalSeconds:0} s at {settings.Connections} connections, mix login:replaceRanking:loadRankingTotal:clearDaily:loadDailyRanking = {settings.LoginWeight}:{settings.ReplaceWeight}:{settings.LoadWeight}:{settings.ClearDailyWeight}:{settings.LoadDailyWeight}");
@@ -228,7 +228,8 @@ namespace Celvane.LoadTest
     {
         private const string Root = "/CelvaneWeb/rest";
 
-        public async Task<Player[]> PreparePlayersAsync(int count, int parallel)
+        // A mix without the daily (runs against a server from before the world list) starts no daily puzzle.
+        public async Task<Player[]> PreparePlayersAsync(int count, int parallel, bool daily)
         {
             var players = new Player[count];
             await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, async (i, token) =>
@@ -240,6 +241,10 @@ namespace Celvane.LoadTest
                 players[i] = player;
                 using var ranked = await SendAsync(Op.ReplaceRanking, player);
                 ranked.EnsureSuccessStatusCode();
+                if (!daily)
+                {
+                    return;
+                }
                 using var started = await PostAsync("/dailyRanking/startDaily", ("generateId", player.GenerateId));
                 started.EnsureSuccessStatusCode();
                 using var start = JsonDocument.Parse(await started.Content.ReadAsStringAsync(token));

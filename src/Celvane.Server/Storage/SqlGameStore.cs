@@ -40,21 +40,73 @@ public abstract partial class SqlGameStore : IGameStore
 
     /// <summary>Runs a writing transaction; SQLite serialises writers, PostgreSQL relies on row locks.</summary>
     protected internal virtual Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
-        OnceMoreIfDropped(async () =>
+        OnceMoreIfDropped(() => InOwnTransactionAsync(work, null));
+
+    /// <summary>
+    /// One write in a transaction of its own on a pooled connection; <paramref name="afterCommit"/>, when given, runs
+    /// on the same connection once the commit is done.
+    /// </summary>
+    private async Task<T> InOwnTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<DbConnection, Task>? afterCommit)
+    {
+        var called = Stopwatch.GetTimestamp();
+        await using var connection = await OpenAsync();
+        var opened = Stopwatch.GetTimestamp();
+        T result;
+        await using (var tx = await connection.BeginTransactionAsync())
         {
-            var called = Stopwatch.GetTimestamp();
-            await using var connection = await OpenAsync();
-            var opened = Stopwatch.GetTimestamp();
-            await using var tx = await connection.BeginTransactionAsync();
-            var result = await work(connection, tx);
+            result = await work(connection, tx);
             var worked = Stopwatch.GetTimestamp();
             await CommitAsync(tx);
             Timings.Add(WritePhase.Queued, called, opened);
             Timings.Add(WritePhase.Batch, opened, worked);
             Timings.Add(WritePhase.Commit, worked, Stopwatch.GetTimestamp());
             Timings.Committed(1);
-            return result;
-        });
+        }
+        if (afterCommit is not null)
+        {
+            await afterCommit(connection);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Whether a read that follows a write runs on the connection that committed it. Where writes take turns on a
+    /// writer of their own, the read goes to a reading connection instead, off the writer's path.
+    /// </summary>
+    protected virtual bool ReadsOnCommittingConnection => true;
+
+    /// <summary>
+    /// A write, then a read of what it left once the commit is done, so the read holds neither locks nor the writer's
+    /// turn. On the committing connection it takes no second connection from the pool; should that connection be
+    /// lost after the commit, the read runs again on another, the write standing.
+    /// </summary>
+    private async Task<TRead> WriteThenReadAsync<TRead>(Func<DbConnection, DbTransaction, Task> work, Func<DbConnection, Task<TRead>> read)
+    {
+        if (!ReadsOnCommittingConnection)
+        {
+            await WriteAsync(work);
+            return await ReadAsync(read);
+        }
+        (bool Done, TRead Value) after = default;
+        await OnceMoreIfDropped(() => InOwnTransactionAsync(
+            async (c, tx) =>
+            {
+                await work(c, tx);
+                return true;
+            },
+            async c =>
+            {
+                try
+                {
+                    after = (true, await read(c));
+                }
+                catch (Exception e) when (StoreFaults.IsConnectionLost(e))
+                {
+                    // Committed: only the read is tried again, below.
+                }
+            }));
+        return after.Done ? after.Value : await ReadAsync(read);
+    }
 
     protected async Task WriteAsync(Func<DbConnection, DbTransaction, Task> work) =>
         await WriteAsync<bool>(async (c, t) =>
@@ -63,12 +115,14 @@ public abstract partial class SqlGameStore : IGameStore
             return true;
         });
 
-    private Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work) =>
-        OnceMoreIfDropped(async () =>
-        {
-            await using var connection = await OpenAsync();
-            return await work(connection);
-        });
+    private Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work) => OnceMoreIfDropped(() => OnReaderAsync(work));
+
+    /// <summary>Runs a read on a connection of the store's choosing: by default one from the pool, opened for it alone.</summary>
+    protected virtual async Task<T> OnReaderAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        await using var connection = await OpenAsync();
+        return await work(connection);
+    }
 
     /// <summary>Held around schema creation so two servers starting on one database do not race.</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction tx) => Task.CompletedTask;
@@ -420,7 +474,9 @@ public abstract partial class SqlGameStore : IGameStore
 
     public async Task<(RankingListRow Row, long Rank)> ReplaceRankingAsync(RankingWrite w)
     {
-        await WriteAsync(async (c, tx) =>
+        // The rank is read after the commit: read inside, it would hold SQLite's only writer and PostgreSQL's locks on
+        // the shared count rows for the whole rank query.
+        var rank = await WriteThenReadAsync(async (c, tx) =>
         {
             // One read of the row and gains as they were, then the row, the gains and the counts in one batch.
             var before = await c.QuerySingleOrDefaultAsync<RankingBefore>(SelectBefore, w, tx);
@@ -482,13 +538,15 @@ public abstract partial class SqlGameStore : IGameStore
             }
             AddCounts(counts, batch);
             await batch.RunAsync(c, tx);
+        },
+        async c =>
+        {
+            var committed = Stopwatch.GetTimestamp();
+            var found = await RankOf(c, null, RankingList.Total, w.UserId, w.Day, w.Week);
+            Timings.Add(WritePhase.RankRead, committed, Stopwatch.GetTimestamp());
+            return found;
         });
-        // The rank is read after the commit, on a reading connection: read inside, it would hold SQLite's only writer
-        // and PostgreSQL's locks on the shared count rows for the whole rank query.
-        var committed = Stopwatch.GetTimestamp();
-        var rank = (await RankOfAsync(RankingList.Total, w.UserId, w.Day, w.Week))!.Value;
-        Timings.Add(WritePhase.RankRead, committed, Stopwatch.GetTimestamp());
-        return rank;
+        return rank!.Value;
     }
 
     /// <summary>

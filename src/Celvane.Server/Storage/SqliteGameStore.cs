@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Diagnostics;
 using System.Threading.Channels;
@@ -83,6 +84,8 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string ForUpdate => "";
 
+    protected override bool ReadsOnCommittingConnection => false;
+
     protected override async Task<bool> HasColumnAsync(DbConnection connection, DbTransaction tx, string table, string column) =>
         await connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column", new { table, column }, tx) > 0;
 
@@ -92,6 +95,65 @@ public sealed class SqliteGameStore : SqlGameStore
         var connection = new SqliteConnection(starting ? startConnectionString : connectionString);
         await connection.OpenAsync(ct);
         return connection;
+    }
+
+    /// <summary>Reading connections kept open between reads; past this many idle ones a returned one is closed.</summary>
+    private const int MaxIdleReaders = 32;
+
+    private readonly ConcurrentStack<ReusingSqliteConnection> idleReaders = new();
+    private int idleCount;
+    private volatile bool closing;
+    private long readersOpened;
+
+    /// <summary>Reading connections opened so far; fewer than the reads when they are kept.</summary>
+    internal long ReadersOpened => Interlocked.Read(ref readersOpened);
+
+    /// <summary>
+    /// Reads run on connections kept open with their statements prepared: the same few reads arrive thousands of
+    /// times a second, and compiling a statement costs nearly as much as running it. A connection whose read failed
+    /// is closed instead of kept.
+    /// </summary>
+    protected override async Task<T> OnReaderAsync<T>(Func<DbConnection, Task<T>> work)
+    {
+        if (starting)
+        {
+            return await base.OnReaderAsync(work);
+        }
+#pragma warning disable CA2000 // a connection either goes back to the idle stack, which DisposeAsync closes, or is closed in finally
+        ReusingSqliteConnection? connection = null;
+        try
+        {
+            if (idleReaders.TryPop(out connection))
+            {
+                Interlocked.Decrement(ref idleCount);
+            }
+            else
+            {
+                connection = new ReusingSqliteConnection(connectionString);
+                await connection.OpenAsync();
+                Interlocked.Increment(ref readersOpened);
+            }
+            var result = await work(connection);
+            if (!closing && Interlocked.Increment(ref idleCount) <= MaxIdleReaders)
+            {
+                idleReaders.Push(connection);
+                connection = null;
+            }
+            else
+            {
+                Interlocked.Decrement(ref idleCount);
+            }
+            return result;
+        }
+        finally
+        {
+            // A failed read's connection, or one past the idle ones kept, is closed.
+            if (connection is not null)
+            {
+                await connection.DisposeAsync();
+            }
+        }
+#pragma warning restore CA2000
     }
 
     public override async Task InitializeAsync(long nowMs, CancellationToken ct)
@@ -355,6 +417,11 @@ public sealed class SqliteGameStore : SqlGameStore
         await writerDone.Task;
         await checkpoints.DisposeAsync();
         DropWriter();
+        closing = true;
+        while (idleReaders.TryPop(out var reader))
+        {
+            await reader.DisposeAsync();
+        }
         // Pooled handles keep the file open (and the WAL unmerged) until they are cleared.
         using (var connection = new SqliteConnection(connectionString))
         {

@@ -73,6 +73,8 @@ public sealed class OperatorBrowserTests() : OperatorServerTest(() => new Sqlite
         browser.Navigate().GoToUrl(root + "/console/players");
         browser.FindElement(By.Id("q")).SendKeys("ａｒｏ");
         browser.FindElement(By.Id("find")).Click();
+        // The unfiltered list shows the player too: wait for the search's own page.
+        wait.Until(b => b.Url.Contains("q=", StringComparison.Ordinal));
         wait.Until(b => b.FindElements(By.CssSelector($"a[href='/console/players/{publicId}']")).Count == 1);
         Assert.Equal("1 players", browser.FindElement(By.Id("playercount")).Text);
         Both(browser, root, "/console/players?q=%EF%BD%81%EF%BD%92%EF%BD%8F", "players");

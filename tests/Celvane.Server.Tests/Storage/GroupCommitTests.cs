@@ -101,6 +101,8 @@ public sealed class GroupCommitTests : IAsyncLifetime
     public async Task A_batch_commits_once_its_work_has_run_its_time_so_a_quick_write_never_waits_behind_a_long_one()
     {
         var (holding, gate) = await HoldWriterAsync();
+        // The held write's batch is past its time before the slow one is queued, so it cannot take the slow one in.
+        await Task.Delay(store.MaxBatchTime * 5);
         var before = store.Commits;
         var slowRuns = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var slow = store.WriteAsync((c, tx) =>
@@ -143,6 +145,32 @@ public sealed class GroupCommitTests : IAsyncLifetime
         await c.OpenAsync();
         var (busy, log, copied) = await c.QuerySingleAsync<(long, long, long)>("PRAGMA wal_checkpoint(PASSIVE)");
         Assert.Equal((0, log), (busy, copied));
+    }
+
+    [Fact]
+    public async Task Reads_run_on_kept_connections_that_see_every_commit_and_a_failed_read_keeps_none()
+    {
+        var user = await Create("h", 1);
+        var opened = store.ReadersOpened;
+        for (var n = 0; n < 50; n++)
+        {
+            // A kept statement left open would pin its connection to the data as it was before this write.
+            await store.UpdateUserAsync("h", UserField.UserName, $"name{n}", 3_000 + n);
+            Assert.Equal($"name{n}", (await store.FindUserAsync("h"))?.UserName);
+            Assert.Equal(user.UserId, (await store.FindUserByPublicIdAsync("p1"))?.UserId);
+        }
+        // One after another, the reads share a connection opened once.
+        Assert.Equal(opened + 1, store.ReadersOpened);
+
+        await using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store.Path, Pooling = false }.ToString()))
+        {
+            await other.OpenAsync();
+            await other.ExecuteAsync("DROP TABLE tbl_review");
+        }
+        await Assert.ThrowsAsync<SqliteException>(() => store.GetReviewsAsync(0, 10));
+        // The failed read's connection was closed instead of kept: the next read opens another.
+        Assert.Equal(1, await store.CountAsync(StoreTable.Users));
+        Assert.Equal(opened + 2, store.ReadersOpened);
     }
 
     [Theory]
