@@ -4,10 +4,6 @@ using Dapper;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteBoundedGrowthTests() : BoundedGrowthTests(() => new SqliteKind());
-
-public sealed class PostgresBoundedGrowthTests() : BoundedGrowthTests(() => new PostgresKind());
-
 /// <summary>What grows with every player stays bounded: pruned tables, a one-row review summary, per-address limits.</summary>
 public abstract class BoundedGrowthTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

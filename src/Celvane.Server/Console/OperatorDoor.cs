@@ -5,12 +5,6 @@ using Celvane.Server.Security;
 
 namespace Celvane.Server.OperatorConsole;
 
-/// <summary>Who passed the door: the account (or the name typed with the operator key), its role and its stamp.</summary>
-internal sealed record OperatorIdentity(string Name, OperatorRole Role, string Stamp, bool ByKey);
-
-/// <summary>The door's answer: who came in, or the status and reason of the refusal.</summary>
-internal sealed record DoorAnswer(OperatorIdentity? Who, int Status, string Reason, TimeSpan RetryAfter);
-
 /// <summary>
 /// The one way in for operators, used by the console's sign-in and by the operator API alike: one guard counts the
 /// failures of both, every refusal is logged and audited, and a session lasts only while its account's stamp (or the

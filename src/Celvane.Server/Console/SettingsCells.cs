@@ -1,31 +1,5 @@
 namespace Celvane.Server.OperatorConsole;
 
-/// <summary>How a settings cell is checked: which whole numbers it may hold, or that it is a text.</summary>
-public enum CellKind
-{
-    Switch,
-    Count,
-    Percent,
-    Seconds,
-    Version,
-    Text,
-}
-
-/// <summary>One cell of a settings row that the game reads, with what it steers in both languages.</summary>
-public sealed record SettingsCell(int Row, string Column, CellKind Kind, string English, string Japanese)
-{
-    public bool IsText => Kind == CellKind.Text;
-
-    public string Label(bool japanese) => $"{(japanese ? "行" : "row")} {Row} {Column}: {(japanese ? Japanese : English)}";
-
-    public (int Min, int Max) Range => Kind switch
-    {
-        CellKind.Switch => (0, 1),
-        CellKind.Percent => (0, 100),
-        _ => (0, int.MaxValue),
-    };
-}
-
 /// <summary>The settings rows as the game reads them: every cell it takes, and nothing it ignores.</summary>
 public static class SettingsCells
 {

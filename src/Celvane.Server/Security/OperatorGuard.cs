@@ -1,14 +1,5 @@
 namespace Celvane.Server.Security;
 
-/// <summary>Why the guard refused an attempt before its secret was looked at.</summary>
-internal enum GuardRefusal
-{
-    None,
-    AccountWaiting,
-    AddressWaiting,
-    Ceiling,
-}
-
 /// <summary>
 /// Failed operator sign-ins, shared by the console and the operator API: one count per account, one per address and one
 /// for the whole server. A few tries are free, then each failure makes the next try wait twice as long as the last.

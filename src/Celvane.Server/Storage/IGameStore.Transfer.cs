@@ -1,40 +1,5 @@
 namespace Celvane.Server.Storage;
 
-/// <summary>A player's best clear time of one day's puzzle, with its place among that day's players.</summary>
-public sealed class DailyTimeRow
-{
-    public string PublicId { get; set; } = "";
-    public string UserName { get; set; } = "";
-    public string CountryCode { get; set; } = "";
-    public int TimeMs { get; set; }
-    public long UpdatedMs { get; set; }
-}
-
-/// <summary>A transfer snapshot as kept: only hashes of its code, the player it moves and how often it was guessed wrong.</summary>
-public sealed class TakeoverRecord
-{
-    public string Lookup { get; set; } = "";
-    public string SecretHash { get; set; } = "";
-    public long UserId { get; set; }
-    public string Snapshot { get; set; } = "";
-    public int Failures { get; set; }
-    public string? PendingHash { get; set; }
-
-    /// <summary>Set once the move is made: the snapshot is gone, the code is kept until it expires only to say it was used.</summary>
-    public long? UsedMs { get; set; }
-    public long CreatedMs { get; set; }
-    public long ExpiresMs { get; set; }
-}
-
-public enum TakeoverCommit
-{
-    /// <summary>The player now answers to the pending generate id; the old one is retired.</summary>
-    Moved,
-
-    /// <summary>Nothing to commit: no snapshot under the code, or another generate id was offered.</summary>
-    Refused,
-}
-
 public partial interface IGameStore
 {
     /// <summary>Keeps the start of a day's puzzle under the hash of the token handed to the player.</summary>

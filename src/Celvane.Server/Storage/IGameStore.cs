@@ -2,35 +2,6 @@ using Celvane.Server.Wire;
 
 namespace Celvane.Server.Storage;
 
-public sealed class SettingsRowRecord
-{
-    public int RowNo { get; set; }
-    public int? Id { get; set; }
-    public int? Int01 { get; set; }
-    public int? Int02 { get; set; }
-    public int? Int03 { get; set; }
-    public int? Int04 { get; set; }
-    public int? Int05 { get; set; }
-    public int? Int06 { get; set; }
-    public int? Int07 { get; set; }
-    public int? Int08 { get; set; }
-    public int? Int09 { get; set; }
-    public int? Int10 { get; set; }
-    public string String01 { get; set; } = "";
-    public string String02 { get; set; } = "";
-    public string String03 { get; set; } = "";
-    public string String04 { get; set; } = "";
-    public string String05 { get; set; } = "";
-    public string String06 { get; set; } = "";
-    public string String07 { get; set; } = "";
-    public string String08 { get; set; } = "";
-    public string String09 { get; set; } = "";
-    public string String10 { get; set; } = "";
-    public long Datetime01Ms { get; set; }
-    public long Datetime02Ms { get; set; }
-    public long Datetime03Ms { get; set; }
-}
-
 /// <summary>Everything the server keeps. SQLite and PostgreSQL implement it with the same behaviour.</summary>
 public partial interface IGameStore : IAsyncDisposable
 {
@@ -149,22 +120,4 @@ public partial interface IGameStore : IAsyncDisposable
 
     /// <summary>For tests and the operator: how many rows a table holds.</summary>
     Task<long> CountAsync(StoreTable table);
-}
-
-public enum StoreTable
-{
-    Users,
-    CommonHistory,
-    Plays,
-    DailyHistory,
-    Visits,
-    Ranking,
-    InstallReferrers,
-    InstallReports,
-    AnalyticsHits,
-    Reviews,
-    ReferrerTypes,
-    DailyTimes,
-    DailyRefused,
-    Takeovers,
 }

@@ -2,26 +2,6 @@ using Dapper;
 
 namespace Celvane.Server.Storage;
 
-/// <summary>Counts of the collector's hits per 15-minute slot; 15 minutes divides every time zone's offset from UTC.</summary>
-public sealed class AnalyticsSlotCount
-{
-    public const long SlotMs = 15 * 60 * 1000;
-
-    public string Kind { get; set; } = "";
-    public string? Title { get; set; }
-    public string? Category { get; set; }
-    public string? Action { get; set; }
-    public long Slot { get; set; }
-    public long N { get; set; }
-}
-
-/// <summary>How many players came with one referrer text.</summary>
-public sealed class ReferrerCount
-{
-    public string Referrer { get; set; } = "";
-    public long N { get; set; }
-}
-
 public abstract partial class SqlGameStore
 {
     public Task<IReadOnlyList<AnalyticsSlotCount>> CountAnalyticsAsync(long sinceMs) =>

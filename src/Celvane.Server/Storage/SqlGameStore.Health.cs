@@ -51,6 +51,3 @@ public abstract partial class SqlGameStore
         }
     }
 }
-
-/// <summary>The connection was lost while a commit was on its way: it may or may not be stored, so it is not tried again.</summary>
-public sealed class CommitUnknownException(Exception inner) : DbException("the connection was lost during the commit", inner);

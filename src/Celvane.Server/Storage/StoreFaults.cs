@@ -1,17 +1,7 @@
-using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Celvane.Server.Storage;
-
-/// <summary>A write that could not get the database within the request's wait: the server is busy, not broken.</summary>
-public sealed class StoreBusyException(string message) : DbException(message)
-{
-    public override bool IsTransient => true;
-}
-
-/// <summary>A database setting the driver refuses; the server cannot start on it.</summary>
-public sealed class StoreConfigurationException(string message, Exception? inner = null) : InvalidOperationException(message, inner);
 
 /// <summary>Tells a busy store (worth a retry in a moment) from a broken one.</summary>
 public static class StoreFaults

@@ -185,15 +185,3 @@ public sealed class FormFields
         return n;
     }
 }
-
-internal static class FormLimits
-{
-    public static void Apply(FormOptions options, int maxBodyBytes)
-    {
-        options.ValueCountLimit = 64;
-        options.KeyLengthLimit = 64;
-        options.ValueLengthLimit = maxBodyBytes;
-        options.MultipartBodyLengthLimit = maxBodyBytes;
-        options.BufferBodyLengthLimit = maxBodyBytes;
-    }
-}

@@ -2,10 +2,6 @@ using System.Net;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteAttributionServerTests() : AttributionServerTests(() => new SqliteKind());
-
-public sealed class PostgresAttributionServerTests() : AttributionServerTests(() => new PostgresKind());
-
 /// <summary>
 /// The library's user and referrer services, the install referrer, and the operator's counts of the collector's hits
 /// and of the referrer sources.

@@ -2,10 +2,6 @@ using System.Net;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteRetentionServerTests() : RetentionServerTests(() => new SqliteKind());
-
-public sealed class PostgresRetentionServerTests() : RetentionServerTests(() => new PostgresKind());
-
 /// <summary>
 /// What the operator steers for the retention screens (the update prompt, the review texts, the notice) reaches the
 /// game's settings reply, and a login bonus grant is kept and listed per player.

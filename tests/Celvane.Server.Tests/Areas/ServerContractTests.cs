@@ -6,10 +6,6 @@ using Microsoft.Extensions.Logging;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteServerTests() : ServerContractTests(() => new SqliteKind());
-
-public sealed class PostgresServerTests() : ServerContractTests(() => new PostgresKind());
-
 /// <summary>The whole wire contract over real HTTP; each store runs the same suite on a fresh database.</summary>
 public abstract class ServerContractTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

@@ -7,10 +7,6 @@ using Npgsql;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteStorePageTests() : StorePageTests(() => new SqliteKind());
-
-public sealed class PostgresStorePageTests() : StorePageTests(() => new PostgresKind());
-
 /// <summary>The game's listing page and its review form over real HTTP, on each store.</summary>
 public abstract class StorePageTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

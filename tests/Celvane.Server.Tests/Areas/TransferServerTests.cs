@@ -4,10 +4,6 @@ using Celvane.Server.Storage;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteTransferServerTests() : TransferServerTests(() => new SqliteKind());
-
-public sealed class PostgresTransferServerTests() : TransferServerTests(() => new PostgresKind());
-
 /// <summary>The day's world list of clear times and moving a player to another installation, against the real store.</summary>
 public abstract class TransferServerTests(Func<IStoreKind> newKind) : OperatorServerTest(newKind, "transfer-operator")
 {

@@ -6,10 +6,6 @@ using Microsoft.Extensions.Logging;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteOperatorAccessTests() : OperatorAccessTests(() => new SqliteKind());
-
-public sealed class PostgresOperatorAccessTests() : OperatorAccessTests(() => new PostgresKind());
-
 /// <summary>
 /// Named operator accounts and the one guard in front of the console and the operator API, over real HTTP on each store:
 /// roles, shared failure counts, audited refusals and API changes, sessions that end with their password or key.

@@ -5,10 +5,6 @@ using Npgsql;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteRankingQueryPlanTests() : RankingQueryPlanTests(() => new SqliteKind());
-
-public sealed class PostgresRankingQueryPlanTests() : RankingQueryPlanTests(() => new PostgresKind());
-
 /// <summary>A list or a rank is read from an index range, never from a scan of the whole ranking table.</summary>
 public abstract class RankingQueryPlanTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

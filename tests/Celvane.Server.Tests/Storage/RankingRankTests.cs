@@ -6,10 +6,6 @@ using Npgsql;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteRankingRankTests() : RankingRankTests(() => new SqliteKind());
-
-public sealed class PostgresRankingRankTests() : RankingRankTests(() => new PostgresKind());
-
 /// <summary>Ranks from the value counts agree with a full sort of the rows, through writes and a rebuild.</summary>
 public abstract class RankingRankTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

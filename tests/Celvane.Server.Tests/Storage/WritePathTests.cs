@@ -2,10 +2,6 @@ using Celvane.Server.Storage;
 
 namespace Celvane.Server.Tests;
 
-public sealed class SqliteWritePathTests() : WritePathTests(() => new SqliteKind());
-
-public sealed class PostgresWritePathTests() : WritePathTests(() => new PostgresKind());
-
 /// <summary>Writes the server skips because nothing would change are skipped without losing what matters.</summary>
 public abstract class WritePathTests(Func<IStoreKind> newKind) : IAsyncLifetime
 {

@@ -1,0 +1,9 @@
+namespace Celvane.Server.OperatorConsole;
+
+public enum DialogFieldKind
+{
+    Number,
+    Switch,
+    Date,
+    Text,
+}

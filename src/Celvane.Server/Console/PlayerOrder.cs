@@ -1,0 +1,7 @@
+namespace Celvane.Server.OperatorConsole;
+
+public enum PlayerOrder
+{
+    LastLogin,
+    Created,
+}

@@ -1,0 +1,7 @@
+namespace Celvane.Server;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,7 @@
+namespace Celvane.Server;
+
+public enum SqliteSynchronous
+{
+    Normal,
+    Full,
+}

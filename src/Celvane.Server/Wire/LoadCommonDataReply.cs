@@ -1,0 +1,6 @@
+namespace Celvane.Server.Wire;
+
+public sealed class LoadCommonDataReply : UtilityReply
+{
+    public List<CommonDataFigures> List { get; set; } = [];
+}

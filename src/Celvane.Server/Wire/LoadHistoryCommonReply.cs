@@ -1,0 +1,6 @@
+namespace Celvane.Server.Wire;
+
+public sealed class LoadHistoryCommonReply : UtilityReply
+{
+    public List<HistoryFigures> List { get; set; } = [];
+}

@@ -1,0 +1,6 @@
+namespace Celvane.Server.Wire;
+
+public sealed class ServerTimeReply : UtilityReply
+{
+    public DateTimeOffset ServerTime { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Celvane.Server.Tests;
+
+public sealed class SqliteBoundedGrowthTests() : BoundedGrowthTests(() => new SqliteKind());
