@@ -8,7 +8,10 @@ internal static class Schema
     private static string Cols(string prefix, int count, string type) =>
         string.Join(", ", Enumerable.Range(1, count).Select(i => $"{prefix}{i:00} {type}"));
 
-    public static IEnumerable<string> Version1()
+    public static IEnumerable<string> Version1() => PlayerTables().Concat(RankingTables()).Concat(ContentTables());
+
+    /// <summary>The players, their visits, plays and histories.</summary>
+    private static IEnumerable<string> PlayerTables()
     {
         yield return $"""
             CREATE TABLE users (
@@ -83,6 +86,11 @@ internal static class Schema
                 created_ms {big} NOT NULL)
             """;
         yield return "CREATE INDEX daily_history_user ON daily_history (user_id, created_ms)";
+    }
+
+    /// <summary>The ranking rows, their orders and the period gains.</summary>
+    private static IEnumerable<string> RankingTables()
+    {
         yield return """
             CREATE TABLE ranking (
                 user_id {big} PRIMARY KEY,
@@ -116,6 +124,11 @@ internal static class Schema
                 PRIMARY KEY (kind, period, user_id))
             """;
         yield return "CREATE INDEX ranking_gain_order ON ranking_gain (kind, period, gain DESC, reached_ms, user_id)";
+    }
+
+    /// <summary>What operators and the listing page keep: settings, adverts, dialogs, stages, referrers, analytics.</summary>
+    private static IEnumerable<string> ContentTables()
+    {
         yield return $"""
             CREATE TABLE settings_rows (
                 row_no INTEGER PRIMARY KEY,

@@ -140,10 +140,7 @@ public abstract partial class SqlGameStore : IGameStore
         }
         if (version < 1)
         {
-            foreach (var ddl in Schema.Version1())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version1());
             foreach (var row in Seed.SettingsRows(nowMs))
             {
                 await UpsertSettingsRow(connection, tx, row);
@@ -155,32 +152,20 @@ public abstract partial class SqlGameStore : IGameStore
         }
         if (version < 2)
         {
-            foreach (var ddl in Schema.Version2())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version2());
         }
         if (version < 3)
         {
-            foreach (var ddl in Schema.Version3())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version3());
             await FillRankingCounts(connection, tx);
         }
         if (version < 4 && !await HasColumnAsync(connection, tx, "ranking", "blanked_name"))
         {
-            foreach (var ddl in Schema.Version4())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version4());
         }
         if (version < 5)
         {
-            foreach (var ddl in Schema.Version5())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version5());
             foreach (var creative in Seed.AdCreatives())
             {
                 await UpsertAdCreative(connection, tx, creative);
@@ -188,10 +173,7 @@ public abstract partial class SqlGameStore : IGameStore
         }
         if (version < 6)
         {
-            foreach (var ddl in Schema.Version6())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version6());
             if (!await HasColumnAsync(connection, tx, "analytics_hits", "label"))
             {
                 await connection.ExecuteAsync(Schema.Version6Label, transaction: tx);
@@ -199,25 +181,25 @@ public abstract partial class SqlGameStore : IGameStore
         }
         if (version < 7 && !await HasColumnAsync(connection, tx, "ranking_count", "shard"))
         {
-            foreach (var ddl in Schema.Version7())
-            {
-                await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-            }
+            await RunDdlAsync(connection, tx, Schema.Version7());
         }
         await SeedLaterSettingsRows(connection, tx, nowMs);
-        foreach (var ddl in Schema.Summaries())
-        {
-            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-        }
-        foreach (var ddl in Schema.Transfer())
-        {
-            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
-        }
+        await RunDdlAsync(connection, tx, Schema.Summaries());
+        await RunDdlAsync(connection, tx, Schema.Transfer());
         if (version < Schema.Version)
         {
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = Schema.Version }, tx);
         }
         await tx.CommitAsync(ct);
+    }
+
+    /// <summary>Runs a schema step's statements in the dialect of this store.</summary>
+    private async Task RunDdlAsync(DbConnection connection, DbTransaction tx, IEnumerable<string> statements)
+    {
+        foreach (var ddl in statements)
+        {
+            await connection.ExecuteAsync(Dialect(ddl), transaction: tx);
+        }
     }
 
     /// <summary>Settings rows that a newer server brings, missing from a database made before it, are added with their defaults; rows it has stay as they are.</summary>

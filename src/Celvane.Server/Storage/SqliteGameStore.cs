@@ -236,22 +236,9 @@ public sealed class SqliteGameStore : SqlGameStore
     /// <summary>Runs a batch of the writes queued and commits it; the writes are answered only after the commit.</summary>
     private void RunBatch()
     {
-        SqliteTransaction tx;
         var locking = Stopwatch.GetTimestamp();
-        try
+        if (!TryBeginBatch(out var tx))
         {
-            writeConnection ??= OpenWriter();
-            // IMMEDIATE: the write lock is taken here, or the batch is answered busy, before any work runs.
-            tx = writeConnection.BeginTransaction(deferred: false);
-        }
-        catch (Exception e)
-        {
-            DropWriter();
-            while (running.Count < MaxBatch && writes.Reader.TryRead(out var job))
-            {
-                running.Add(job);
-            }
-            FailAll(running, e);
             return;
         }
         var started = Stopwatch.GetTimestamp();
@@ -269,36 +256,9 @@ public sealed class SqliteGameStore : SqlGameStore
                     job.Fail(new StoreBusyException("the database writer stayed busy"));
                     continue;
                 }
-                jobCounts = new CountChanges();
-                try
+                if (!RunJob(job, tx, done))
                 {
-                    Run(Savepoint);
-                    job.RunAsync(writeConnection, tx).GetAwaiter().GetResult();
-                    Run(ReleaseSavepoint);
-                    batchCounts.Merge(jobCounts);
-                    done.Add(job);
-                }
-                catch (Exception e)
-                {
-                    try
-                    {
-                        Run(RollbackSavepoint);
-                        Run(ReleaseSavepoint);
-                    }
-                    catch (SqliteException)
-                    {
-                        // SQLite ended the whole transaction on this failure: nothing of the batch is kept.
-                        DropWriter();
-                        job.Fail(e);
-                        FailAll(done, e);
-                        return;
-                    }
-                    // Its own changes are gone and the others' are untouched, so it can be told at once.
-                    job.Fail(e);
-                }
-                finally
-                {
-                    jobCounts = null;
+                    return;
                 }
             }
             long worked;
@@ -306,7 +266,7 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 if (!batchCounts.IsEmpty)
                 {
-                    batchCounts.RunAsync(writeConnection, tx).GetAwaiter().GetResult();
+                    batchCounts.RunAsync(writeConnection!, tx).GetAwaiter().GetResult();
                 }
                 worked = Stopwatch.GetTimestamp();
                 tx.Commit();
@@ -330,13 +290,76 @@ public sealed class SqliteGameStore : SqlGameStore
             }
             Timings.Committed(done.Count);
         }
+    }
 
-        void Run(string sql)
+    /// <summary>Takes the write lock for a batch, or refuses the writes the batch would have taken.</summary>
+    private bool TryBeginBatch(out SqliteTransaction tx)
+    {
+        try
         {
-            var command = writeConnection!.Kept(sql);
-            command.Transaction = tx;
-            command.ExecuteNonQuery();
+            writeConnection ??= OpenWriter();
+            // IMMEDIATE: the write lock is taken here, or the batch is answered busy, before any work runs.
+            tx = writeConnection.BeginTransaction(deferred: false);
+            return true;
         }
+        catch (Exception e)
+        {
+            DropWriter();
+            while (running.Count < MaxBatch && writes.Reader.TryRead(out var job))
+            {
+                running.Add(job);
+            }
+            FailAll(running, e);
+            tx = null!;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Runs one write of the batch inside its own savepoint. False when SQLite ended the whole transaction, after which
+    /// the batch's writes so far have been refused.
+    /// </summary>
+    private bool RunJob(WriteJob job, SqliteTransaction tx, List<WriteJob> done)
+    {
+        jobCounts = new CountChanges();
+        try
+        {
+            RunInBatch(tx, Savepoint);
+            job.RunAsync(writeConnection!, tx).GetAwaiter().GetResult();
+            RunInBatch(tx, ReleaseSavepoint);
+            batchCounts.Merge(jobCounts);
+            done.Add(job);
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                RunInBatch(tx, RollbackSavepoint);
+                RunInBatch(tx, ReleaseSavepoint);
+            }
+            catch (SqliteException)
+            {
+                // SQLite ended the whole transaction on this failure: nothing of the batch is kept.
+                DropWriter();
+                job.Fail(e);
+                FailAll(done, e);
+                return false;
+            }
+            // Its own changes are gone and the others' are untouched, so it can be told at once.
+            job.Fail(e);
+        }
+        finally
+        {
+            jobCounts = null;
+        }
+        return true;
+    }
+
+    private void RunInBatch(SqliteTransaction tx, string sql)
+    {
+        var command = writeConnection!.Kept(sql);
+        command.Transaction = tx;
+        command.ExecuteNonQuery();
     }
 
     private const string Savepoint = "SAVEPOINT w";

@@ -8,17 +8,8 @@ using Microsoft.CodeAnalysis.CSharp.Syntax;
 /// </summary>
 public class SourceLayoutTests
 {
-    /// <summary>Project folders whose files have not been split into a type each yet; empty it once they are.</summary>
-    private static readonly string[] NotYetSplit =
-    [
-        "src/Celvane.Server", "tests/Celvane.Server.Tests",
-    ];
-
     /// <summary>The longest a method of the server may be, in lines from its signature to its closing brace.</summary>
     private const int ServerMethodLinesMax = 80;
-
-    /// <summary>Server methods still over the limit, as Type.Method, each waiting for its own change.</summary>
-    private static readonly string[] LongServerMethods = ["Schema.Version1", "SqliteGameStore.RunBatch", "SqlGameStore.InitializeAsync"];
 
     private static readonly string Root = FindRoot();
 
@@ -44,7 +35,7 @@ public class SourceLayoutTests
     {
         var files = Directory.EnumerateFiles(Path.Combine(Root, "src", "Celvane.Server"), "*.cs", SearchOption.AllDirectories).Where(f => !IsBuildOutput(f));
         var tooLong = files.SelectMany(f => Methods(Parse(f)).Select(m => (File: f, m.Name, m.Lines)))
-            .Where(m => m.Lines > ServerMethodLinesMax && !LongServerMethods.Contains(m.Name))
+            .Where(m => m.Lines > ServerMethodLinesMax)
             .Select(m => $"{m.Name} in {Relative(m.File)}: {m.Lines} lines").ToList();
         Assert.True(tooLong.Count == 0, $"server methods over {ServerMethodLinesMax} lines:\n" + string.Join("\n", tooLong));
     }
@@ -131,7 +122,6 @@ public class SourceLayoutTests
 
     private static IEnumerable<string> SourceFiles() =>
         new[] { "src", "tests" }.SelectMany(top => Directory.EnumerateDirectories(Path.Combine(Root, top)))
-            .Where(project => !NotYetSplit.Contains(Relative(project)))
             .SelectMany(project => Directory.EnumerateFiles(project, "*.cs", SearchOption.AllDirectories))
             .Where(f => !IsBuildOutput(f));
 
