@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Text;
-using System.Text.Json;
 using Celvane.Sudoku.Logic;
 
 namespace Celvane.Tools.Catalogue;
@@ -55,21 +54,30 @@ internal static class PracticeCommand
     internal static bool TryReadBoards(string path, out List<string> boards)
     {
         boards = [];
+        string text;
         try
         {
-            var lists = JsonSerializer.Deserialize<Dictionary<string, List<string>>>(File.ReadAllText(path)) ?? [];
-            foreach (var key in StageCatalogue.Keys)
-            {
-                boards.AddRange(lists.GetValueOrDefault(key) ?? []);
-            }
-
-            return true;
+            text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"catalogue practice: cannot read the catalogue {path}: {e.Message}");
             return false;
         }
+
+        var errors = new List<CatalogueError>();
+        if (StageCatalogue.Read(path, text, errors) is not { } lists || errors.Count > 0)
+        {
+            Console.Error.WriteLine(errors.Count > 0 ? $"catalogue practice: {errors[0]}" : $"catalogue practice: cannot read the catalogue {path}");
+            return false;
+        }
+
+        foreach (var key in StageCatalogue.Keys)
+        {
+            boards.AddRange(lists.GetValueOrDefault(key)?.Select(entry => entry.Text) ?? []);
+        }
+
+        return true;
     }
 
     /// <summary>
